@@ -37,6 +37,7 @@ public sealed class Engine : IDisposable
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         current = this;
+        Debug.FrameSource ??= static () => current?.Time.FrameCount;
     }
 
     /// <summary>The running engine; fails when none was created (or it was disposed).</summary>
