@@ -57,6 +57,37 @@ public abstract partial class EngineObject
         return found;
     }
 
+    /// <summary>
+    /// Copies a live object (or a component's object) with its children; references inside the copy point at the
+    /// copy. Without a parent the copy is a root at the original's world pose; with one it takes the original's local
+    /// pose under it, or keeps the world pose with <paramref name="keepWorldPose"/>. The copy's behaviours wake
+    /// together once the whole copy exists.
+    /// </summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool keepWorldPose = false) where T : EngineObject
+    {
+        switch (original)
+        {
+            case GameObject go when IsAlive(go):
+                return (T)(EngineObject)ObjectCloner.Clone(go, parent, keepWorldPose);
+            case Component component when IsAlive(component):
+                var root = component.GameObject;
+                var copy = ObjectCloner.Clone(root, parent, keepWorldPose);
+                return (T)(EngineObject)ObjectCloner.CopyOf(root, copy, component);
+            default:
+                throw new ArgumentException("Only live scene objects and components can be instantiated.", nameof(original));
+        }
+    }
+
+    /// <summary>Instantiates at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        where T : EngineObject
+    {
+        var copy = Instantiate(original, parent);
+        var transform = copy as Transform ?? (copy as GameObject)?.Transform ?? (copy as Component)!.Transform;
+        transform.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
     /// <summary>Tears an asset down (objects and components go through the engine's destroyer).</summary>
     internal void DestroyAsset() => MarkDestroyed();
 }
