@@ -64,7 +64,8 @@ public class NavigationGridTests
         { "along open floor", new Vector3(-4, 0, -4), new Vector3(4, 0, -4), true },
         { "through the pillar", new Vector3(-4, 0, 0), new Vector3(4, 0, 0), false },
         { "diagonally past the pillar", new Vector3(-4, 0, -2), new Vector3(-2, 0, 4), true },
-        { "grazing the pillar's corner", new Vector3(-2, 0, -2), new Vector3(2, 0, 2), false },
+        { "through the pillar's corner point exactly", new Vector3(0, 0, 2), new Vector3(2, 0, 0), false },
+        { "just past the pillar's corner", new Vector3(0.3f, 0, 2), new Vector3(2, 0, 0.3f), true },
         { "within one cell", new Vector3(3.1f, 0, 3.1f), new Vector3(3.2f, 0, 3.2f), true },
     };
 
