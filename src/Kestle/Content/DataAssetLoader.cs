@@ -43,7 +43,7 @@ internal static class DataAssetLoader
                 throw new ContentException(file.DisplayName, null, error.Describe(type), error);
             }
         }
-        asset.OnLoaded();
+        asset.NotifyLoaded();
         return asset;
     }
 }

@@ -24,7 +24,7 @@ internal sealed class ObjectBuilder
         try
         {
             foreach (var definition in definitions)
-                roots.Add(builder.Build(definition, parent, scope, onCreated: roots));
+                builder.Build(definition, parent, scope, onCreated: roots);
             foreach (var root in roots)
                 scope.AddRoot(root.Name, root);
             builder.BindAll();

@@ -11,7 +11,9 @@ public abstract class DataAsset : EngineObject
     public string? AssetPath { get; internal set; }
 
     /// <summary>Called once the asset's fields are set from its file, before the load returns.</summary>
-    protected internal virtual void OnLoaded()
+    protected virtual void OnLoaded()
     {
     }
+
+    internal void NotifyLoaded() => OnLoaded();
 }
