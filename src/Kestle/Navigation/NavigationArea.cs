@@ -4,14 +4,14 @@ namespace Kestle;
 
 /// <summary>
 /// Where characters may walk: the union of the floor rectangles, less the obstacle rectangles, kept clear of walls
-/// and obstacles by the agents' radius. Designer data, one per bank; a <see cref="NavigationSurface"/> puts it in
-/// play while its object is active.
+/// and obstacles by the agents' radius. A designer data asset, one per bank (rectangles in world coordinates); a
+/// <see cref="NavigationSurface"/> puts it in play while its object is active.
 /// </summary>
 /// <remarks>
-/// Defaults: cells of 0.25 units, agents of radius 0.3. Changing the rectangles through this class's methods
-/// rebuilds the walkable grid before the next navigation update.
+/// Defaults: cells of 0.25 units, agents of radius 0.3. Changing the area through this class's members rebuilds the
+/// walkable grid before the next navigation update.
 /// </remarks>
-public class NavigationArea
+public sealed class NavigationArea : DataAsset
 {
     [SerializeField] private float cellSize = 0.25f;
     [SerializeField] private float agentRadius = 0.3f;

@@ -124,18 +124,21 @@ internal sealed class NavigationSimulation : IFrameSystem
         }
     }
 
+    private static int VersionOf(NavigationSurface surface) => surface.Area?.Version ?? -2;
+
     private void RebuildIfChanged()
     {
         for (var i = 0; i < surfaces.Count && !areasChanged; i++)
-            areasChanged = surfaces[i].BuiltVersion != surfaces[i].Area.Version;
+            areasChanged = surfaces[i].BuiltVersion != VersionOf(surfaces[i]);
         if (!areasChanged)
             return;
         areasChanged = false;
         areas.Clear();
         for (var i = 0; i < surfaces.Count; i++)
         {
-            areas.Add(surfaces[i].Area);
-            surfaces[i].BuiltVersion = surfaces[i].Area.Version;
+            if (surfaces[i].Area is { } area)
+                areas.Add(area);
+            surfaces[i].BuiltVersion = VersionOf(surfaces[i]);
         }
         grid = NavigationGrid.Build(areas);
         // Routes planned on the old grid may cross new obstacles.

@@ -7,21 +7,21 @@ namespace Kestle;
 /// <remarks>The area's rectangles are in world coordinates.</remarks>
 public sealed class NavigationSurface : Behaviour
 {
-    [SerializeField] private NavigationArea area = new();
+    [SerializeField] private NavigationArea? area;
 
-    public NavigationArea Area
+    /// <summary>The area this surface adds; none adds nothing.</summary>
+    public NavigationArea? Area
     {
         get => area;
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
             area = value;
             if (IsActiveAndEnabled)
                 NavigationSimulation.Of(GameObject.Engine).MarkAreasChanged();
         }
     }
 
-    /// <summary>The area version the current grid was built from.</summary>
+    /// <summary>The area version the current grid was built from (-1: none yet).</summary>
     internal int BuiltVersion { get; set; } = -1;
 
     protected override void OnEnable() => NavigationSimulation.Of(GameObject.Engine).Add(this);

@@ -58,6 +58,28 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Same(button, found[0]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACameraRayThroughATouchedScreenPointHitsTheColliderShownThere(bool orthographic)
+    {
+        Screen.SetSize(1080, 1920);
+        var go = new GameObject("Camera") { Tag = Kestle.Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0, 14, -10);
+        go.Transform.EulerAngles = new Vector3(55, 0, 0);
+        var camera = go.AddComponent<Kestle.Camera>();
+        camera.Orthographic = orthographic;
+        Solid("Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var button = Solid("Button", new Vector3(2, 0.5f, 3), new Vector3(1, 1, 1));
+        var top = new Vector3(2.2f, 1f, 2.9f);
+
+        var touch = camera.WorldToScreenPoint(top);
+        Assert.True(Kestle.Physics.Raycast(camera.ScreenPointToRay(touch), out var hit));
+
+        Assert.Same(button, hit.Collider);
+        VectorAssert.Near(top, hit.Point, 1e-2f);
+    }
+
     [Fact]
     public void ADisabledColliderIsNotHit()
     {
