@@ -5,17 +5,10 @@ namespace Kestle.Tests.Physics;
 
 public sealed class PhysicsSettingsTests : PhysicsTest
 {
-    private readonly TemporaryFolder content = new();
-
-    public PhysicsSettingsTests()
-    {
-        Kestle.Resources.Reset();
-        Kestle.Resources.AddRoot(content.Path);
-    }
+    private readonly TemporaryContent content = new();
 
     public override void Dispose()
     {
-        Kestle.Resources.Reset();
         content.Dispose();
         base.Dispose();
     }
