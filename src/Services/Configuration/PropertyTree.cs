@@ -71,6 +71,16 @@ public class PropertyTree
         return tree.GetProperty(rest);
     }
 
+    /// <summary>The property at the key or path; null when any level is missing, without warnings.</summary>
+    public SmartProperty<string>? FindProperty(string key)
+    {
+        if (key is null)
+            return null;
+        if (properties.TryGetValue(key, out var property))
+            return property;
+        return TrySplit(key, out var head, out var rest) && propertyTrees.TryGetValue(head, out var tree) ? tree.FindProperty(rest) : null;
+    }
+
     /// <summary>The property at the key or path, created with <paramref name="defaultValue"/> (and missing sub-trees) when absent.</summary>
     public SmartProperty<string>? GetProperty(string key, string defaultValue)
     {

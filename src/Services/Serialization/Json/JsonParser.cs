@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tavrin.Configuration;
 using Tavrin.FilteredLogger;
+using Tavrin.Utilities;
 
 namespace Tavrin.Serialization.Json;
 
@@ -90,7 +91,7 @@ public static class JsonParser
                 if (valueStart < 0)
                     throw new InvalidJsonFormatException($"JSON error at '{i}' '{Excerpt(json, i)}': Read a '{c}' character, but there is no value before it.");
                 var text = buffer?.ToString() ?? json[valueStart..(valueEnd >= 0 ? valueEnd : i)];
-                tree.AddProperty(currentKey!, MakeProperty(text, valueQuoted));
+                tree.AddProperty(currentKey!, (SmartProperty<string>)MakeProperty(text, valueQuoted));
                 currentKey = null;
                 buffer = null;
                 expectingValue = false;

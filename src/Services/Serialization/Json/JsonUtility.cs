@@ -119,7 +119,7 @@ public static class JsonUtility
                 continue;
             if (field.IsPublic)
             {
-                if (field.IsNotSerialized && !marked)
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) && !marked)
                     continue;
             }
             else if (!marked)

@@ -8,6 +8,12 @@ namespace Tavrin.Serialization.Json;
 /// <summary>Turns the text of a JSON scalar into a value of a target type.</summary>
 public static class JsonValueConverter
 {
+    [ThreadStatic]
+    private static int failureCount;
+
+    /// <summary>How many conversions failed on this thread so far; lets a caller tell whether a read was clean.</summary>
+    public static int FailureCount => failureCount;
+
     /// <summary>
     /// The value of <paramref name="property"/> as <paramref name="target"/>. A failed conversion logs
     /// "Can't parse and match type for field: …" naming <paramref name="fieldName"/> and gives the type's
@@ -22,6 +28,7 @@ public static class JsonValueConverter
             ok = true;
             return value;
         }
+        failureCount++;
         Log.ErrorFormat("Can't parse and match type for field: {0} with value '{1}'", fieldName, text);
         ok = false;
         return FallbackFor(target);
