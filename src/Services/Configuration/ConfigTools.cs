@@ -118,7 +118,12 @@ public static class ConfigTools
     {
         try
         {
-            return Json.GetPropertyTreeFromJson(text);
+            var tree = JsonParser.ParseDocument(text, out var complete);
+            // A document whose outer structure never closes was cut short: taking the part before the cut would
+            // silently drop settings.
+            if (!complete)
+                throw new InvalidJsonFormatException("The configuration text ends before its outer structure is closed.");
+            return tree;
         }
         catch (Exception failure) when (failure is InvalidJsonFormatException or ArgumentException)
         {
@@ -142,12 +147,11 @@ public static class ConfigTools
         PropertyTree patch;
         try
         {
-            patch = Json.GetPropertyTreeFromJson(patchText);
+            patch = Parse(patchText);
         }
         catch (Exception failure) when (failure is InvalidJsonFormatException or ArgumentException)
         {
             // A damaged patch must not keep the application from starting: drop it and run on the packaged text.
-            Log.Error(CorruptedConfigMessage);
             Log.ErrorFormat("The saved configuration patch '{0}' is unreadable and was discarded: {1}", LastPatchFileName, failure.Message);
             DiscardSavedPatch();
             return;

@@ -25,6 +25,15 @@ public static class JsonParser
     public static PropertyTree ParseJsonToPropertyTree(string? json, int start, out int end) =>
         Parse(json, start, out end, out _, 0);
 
+    /// <summary>Parses a whole document; <paramref name="complete"/> tells whether its outer structure was closed.</summary>
+    /// <exception cref="InvalidJsonFormatException">The text is malformed.</exception>
+    public static PropertyTree ParseDocument(string? json, out bool complete)
+    {
+        var tree = Parse(json, 0, out _, out complete, 0);
+        complete |= string.IsNullOrWhiteSpace(json);
+        return tree;
+    }
+
     private static PropertyTree Parse(string? json, int start, out int end, out bool closed, int depth)
     {
         end = start;
