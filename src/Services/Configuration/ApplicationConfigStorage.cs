@@ -4,30 +4,12 @@ using Tavrin.Utilities;
 namespace Tavrin.Configuration;
 
 /// <summary>
-/// The configuration storage of the running application: packaged texts from the content folder (a resource
-/// path plus ".json" or ".txt"), files in the application's folders, preferences in the engine's preference store
-/// (unset while it is not open).
+/// The configuration storage of the running application: packaged texts through the engine's resources, files
+/// in the application's folders, preferences in the engine's preference store (unset while it is not open).
 /// </summary>
 public sealed class ApplicationConfigStorage : IConfigStorage
 {
-    private static readonly string[] textExtensions = [".json", ".txt"];
-
-    private readonly string contentRoot;
-
-    /// <param name="contentRoot">The folder of packaged content; the application's data folder when null.</param>
-    public ApplicationConfigStorage(string? contentRoot = null) => this.contentRoot = contentRoot ?? "";
-
-    private string ContentRoot => contentRoot.Length > 0 ? contentRoot : Application.DataPath;
-
-    public string? LoadPackagedText(string resourcePath)
-    {
-        foreach (var extension in textExtensions)
-        {
-            if (ReadFile(ContentRoot, resourcePath + extension) is { } text)
-                return text;
-        }
-        return null;
-    }
+    public string? LoadPackagedText(string resourcePath) => Resources.Load<TextAsset>(resourcePath)?.Text;
 
     public string? ReadPackagedFile(string relativePath) => ReadFile(Application.StreamingAssetsPath, relativePath);
 
