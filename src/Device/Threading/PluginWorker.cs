@@ -14,6 +14,7 @@ public sealed class PluginWorker : IDisposable
     private Thread? thread;
     private ITimer? wakeUp;
     private long sequence;
+    private DateTimeOffset runningDue;
     private bool running;
     private bool stopped;
 
@@ -53,7 +54,11 @@ public sealed class PluginWorker : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on the worker thread once <paramref name="delay"/> has passed on the plugin clock. Any thread.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the worker thread once <paramref name="delay"/> has passed on the plugin clock.
+    /// Any thread; posted from the worker's own work, the delay counts from when that work was due, so that chains of
+    /// delays take the same simulated time however coarsely the clock is stepped.
+    /// </summary>
     internal void Post(TimeSpan delay, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
@@ -61,7 +66,8 @@ public sealed class PluginWorker : IDisposable
         {
             if (stopped)
                 return;
-            var due = time.GetUtcNow() + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero);
+            var from = running && Environment.CurrentManagedThreadId == ThreadId ? runningDue : time.GetUtcNow();
+            var due = from + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero);
             queue.Enqueue(work, (due, sequence++));
             if (thread is null)
             {
@@ -128,6 +134,7 @@ public sealed class PluginWorker : IDisposable
                         if (wait <= TimeSpan.Zero)
                         {
                             work = queue.Dequeue();
+                            runningDue = key.Due;
                             running = true;
                             break;
                         }

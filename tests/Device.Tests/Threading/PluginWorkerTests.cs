@@ -48,6 +48,22 @@ public sealed class PluginWorkerTests : IDisposable
     }
 
     [Fact]
+    public void WorkPostedByWorkCountsItsDelayFromWhenThatWorkWasDue()
+    {
+        var ran = new List<string>();
+        worker.Post(TimeSpan.FromMilliseconds(100), () =>
+        {
+            ran.Add("first");
+            worker.Post(TimeSpan.FromMilliseconds(100), () => ran.Add("second"));
+        });
+
+        // One coarse step past both: the second is due at 200 ms, not 100 ms after the step.
+        Step(TimeSpan.FromMilliseconds(250));
+
+        Assert.Equal(["first", "second"], ran);
+    }
+
+    [Fact]
     public void AnExceptionIsReportedAndLaterWorkStillRuns()
     {
         var ran = false;
