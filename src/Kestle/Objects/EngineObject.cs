@@ -8,7 +8,7 @@ namespace Kestle;
 /// <c>if (target == null)</c> and <c>if (!target)</c> mean "missing or destroyed". Use
 /// <see cref="object.ReferenceEquals"/> or <c>is null</c> to test the reference alone.
 /// </remarks>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int nextInstanceId;
 

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Kestle;
+
+/// <summary>
+/// The preference file's format and its atomic replacement.
+/// </summary>
+/// <remarks>
+/// Format (UTF-8 JSON): <c>{"version":1,"values":{"key":{"int":5},"other":{"float":0.5},"name":{"string":"x"}}}</c>.
+/// Each value names its kind, so an int, a float and a text stay apart. Floats use the shortest text that
+/// reads back exactly; NaN and the infinities are the texts "NaN", "Infinity", "-Infinity".
+/// </remarks>
+internal static class PreferenceFile
+{
+    public const int Version = 1;
+
+    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        var text = new StringBuilder(64 + values.Count * 32);
+        text.Append("{\"version\":").Append(Version).Append(",\"values\":{");
+        var first = true;
+        foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        {
+            if (!first)
+                text.Append(',');
+            first = false;
+            RecordJsonWriter.AppendString(text, key);
+            switch (value.Kind)
+            {
+                case PreferenceValue.Kinds.Int:
+                    text.Append(":{\"int\":").Append(value.Int.ToString(CultureInfo.InvariantCulture)).Append('}');
+                    break;
+                case PreferenceValue.Kinds.Float:
+                    text.Append(":{\"float\":");
+                    RecordJsonWriter.AppendFloat(text, value.Float);
+                    text.Append('}');
+                    break;
+                default:
+                    text.Append(":{\"string\":");
+                    RecordJsonWriter.AppendString(text, value.Text!);
+                    text.Append('}');
+                    break;
+            }
+        }
+        text.Append("}}");
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>The values of a file's bytes, or null with the reason when the bytes are not a valid store.</summary>
+    public static Dictionary<string, PreferenceValue>? Decode(byte[] bytes, out string? problem)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return Fail("the text is not a JSON object", out problem);
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
+                !version.TryGetInt32(out var number) || number != Version)
+                return Fail($"it is not version {Version} of the format", out problem);
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return Fail("it has no \"values\" object", out problem);
+
+            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (DecodeValue(entry.Value) is not { } value)
+                    return Fail($"the value of '{entry.Name}' is not one int, float or string", out problem);
+                if (!values.TryAdd(entry.Name, value))
+                    return Fail($"the key '{entry.Name}' appears twice", out problem);
+            }
+            problem = null;
+            return values;
+        }
+        catch (Exception error) when (error is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return Fail(error.Message, out problem);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> so that a crash at any moment leaves either the old or the
+    /// new content: the bytes go to <paramref name="temporaryPath"/> in the same folder, are flushed to the disk,
+    /// and the temporary file is renamed over the old one.
+    /// </summary>
+    public static void Replace(string path, string temporaryPath, byte[] bytes)
+    {
+        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporaryPath, path, overwrite: true);
+    }
+
+    private static PreferenceValue? DecodeValue(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            return null;
+        PreferenceValue? result = null;
+        foreach (var property in json.EnumerateObject())
+        {
+            if (result is not null)
+                return null;
+            result = (property.Name, property.Value.ValueKind) switch
+            {
+                ("int", JsonValueKind.Number) when property.Value.TryGetInt32(out var i) => PreferenceValue.Of(i),
+                ("float", JsonValueKind.Number) when float.TryParse(property.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) => PreferenceValue.Of(f),
+                ("float", JsonValueKind.String) => NonFinite(property.Value.GetString()),
+                ("string", JsonValueKind.String) => PreferenceValue.Of(property.Value.GetString()!),
+                _ => null,
+            };
+            if (result is null)
+                return null;
+        }
+        return result;
+    }
+
+    private static PreferenceValue? NonFinite(string? text) => text switch
+    {
+        "NaN" => PreferenceValue.Of(float.NaN),
+        "Infinity" => PreferenceValue.Of(float.PositiveInfinity),
+        "-Infinity" => PreferenceValue.Of(float.NegativeInfinity),
+        _ => null,
+    };
+
+    private static Dictionary<string, PreferenceValue>? Fail(string reason, out string? problem)
+    {
+        problem = reason;
+        return null;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Kestle;
+
+/// <summary>
+/// Resumes suspended routines at their points of the frame: after the fixed step's physics, after the frame's
+/// updates, and at the end of the frame. Each point runs the routines that were waiting when it began; a routine
+/// that yields to the same point again waits for its next occurrence.
+/// </summary>
+internal sealed class RoutineScheduler(EngineTime time)
+{
+    private List<Routine> frame = [];
+    private List<Routine> frameRunning = [];
+    private List<Routine> endOfFrame = [];
+    private List<Routine> endOfFrameRunning = [];
+    private List<Routine> fixedStep = [];
+    private List<Routine> fixedRunning = [];
+
+    public int Count => frame.Count + endOfFrame.Count + fixedStep.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (routine.Advance(time))
+            Park(routine);
+        return routine;
+    }
+
+    public void RunFixedStep() => Run(ref fixedStep, ref fixedRunning);
+
+    public void RunFrame() => Run(ref frame, ref frameRunning);
+
+    public void RunEndOfFrame() => Run(ref endOfFrame, ref endOfFrameRunning);
+
+    private void Run(ref List<Routine> waiting, ref List<Routine> running)
+    {
+        if (waiting.Count == 0)
+            return;
+        (running, waiting) = (waiting, running);
+        for (var i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (routine.IsCancelled)
+                continue;
+            if (!routine.IsReady(time))
+            {
+                Park(routine);
+                continue;
+            }
+            if (routine.Advance(time))
+                Park(routine);
+        }
+        running.Clear();
+    }
+
+    private void Park(Routine routine)
+    {
+        var list = routine.Wait switch
+        {
+            RoutineWait.EndOfFrame => endOfFrame,
+            RoutineWait.FixedStep => fixedStep,
+            _ => frame,
+        };
+        list.Add(routine);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Kestle;
+
+/// <summary>What a suspended routine waits for.</summary>
+internal enum RoutineWait
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Until,
+    While,
+    Routine,
+    EndOfFrame,
+    FixedStep,
+}

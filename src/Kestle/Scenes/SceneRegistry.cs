@@ -1,0 +1,188 @@
+namespace Kestle;
+
+/// <summary>
+/// The engine's scene list (builders by build index) and its loaded scenes, including the scene of objects kept
+/// across loads.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly Engine engine;
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> builders = [];
+    private readonly List<Scene> loaded = [];
+    private readonly List<(int BuildIndex, bool Additive, bool Unload)> requests = [];
+    private readonly Scene templates = new("Templates", -1);
+    private Scene? building;
+
+    internal SceneRegistry(Engine engine)
+    {
+        this.engine = engine;
+        Persistent = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene("Untitled", -1);
+        loaded.Add(ActiveScene);
+    }
+
+    /// <summary>Raised after a scene was built, before its behaviours start.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after a scene's objects were destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>The scene new objects go into when no load is in progress.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<Scene> Loaded => loaded;
+
+    internal Scene SceneForNewObjects => building ?? ActiveScene;
+
+    /// <summary>Registers how to build the scene with <paramref name="buildIndex"/>; the builder creates its objects.</summary>
+    public void Register(int buildIndex, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (buildIndex < 0)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "Build indexes start at 0.");
+        builders[buildIndex] = (name, build);
+    }
+
+    public bool IsRegistered(int buildIndex) => builders.ContainsKey(buildIndex);
+
+    /// <summary>Queues a load for the end of the frame.</summary>
+    public void LoadScene(int buildIndex, bool additive = false)
+    {
+        EnsureRegistered(buildIndex);
+        requests.Add((buildIndex, additive, false));
+    }
+
+    /// <summary>Queues an unload for the end of the frame.</summary>
+    public void UnloadScene(int buildIndex) => requests.Add((buildIndex, false, true));
+
+    /// <summary>
+    /// Loads a scene now: unloads the other scenes unless <paramref name="additive"/>, builds the new one in a load
+    /// batch (every object exists before any wakes) and makes it the active scene. Its behaviours start at the next
+    /// frame's start point.
+    /// </summary>
+    public Scene LoadNow(int buildIndex, bool additive = false)
+    {
+        EnsureRegistered(buildIndex);
+        if (building != null)
+            throw new InvalidOperationException($"Scene {buildIndex} cannot load while '{building.Name}' is being built.");
+        if (!additive)
+        {
+            for (var i = loaded.Count - 1; i >= 0; i--)
+                Unload(loaded[i]);
+            loaded.RemoveAll(static s => s.BuildIndex < 0 && s.RootCount == 0);
+        }
+        var (name, build) = builders[buildIndex];
+        var scene = new Scene(name, buildIndex);
+        loaded.Add(scene);
+        building = scene;
+        try
+        {
+            using (engine.BeginLoadBatch())
+                build(scene);
+        }
+        finally
+        {
+            building = null;
+        }
+        ActiveScene = scene;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.Transform.Parent != null)
+            throw new InvalidOperationException($"'{go.Name}' is not a root object; only root objects can be kept across loads.");
+        if (ReferenceEquals(go.Scene, Persistent))
+            return;
+        go.Scene.RemoveRoot(go);
+        go.MoveToScene(Persistent);
+        Persistent.AddRoot(go);
+    }
+
+    /// <summary>
+    /// Moves a root object into the scene of loaded templates: never loaded, unloaded or searched, so objects kept
+    /// there (under an inactive holder) neither wake nor turn up in scene look-ups.
+    /// </summary>
+    internal void MoveToTemplates(GameObject go)
+    {
+        go.Scene.RemoveRoot(go);
+        go.MoveToScene(templates);
+        templates.AddRoot(go);
+    }
+
+    internal void ProcessRequests()
+    {
+        if (requests.Count == 0)
+            return;
+        // Loads queued while these run wait for the next frame.
+        var batch = requests.ToArray();
+        requests.Clear();
+        foreach (var (index, additive, unload) in batch)
+        {
+            if (!unload)
+            {
+                LoadNow(index, additive);
+                continue;
+            }
+            var scene = loaded.Find(s => s.BuildIndex == index);
+            if (scene != null)
+                Unload(scene);
+        }
+    }
+
+    internal GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        GameObject? found = null;
+        VisitObjects(go =>
+        {
+            if (found == null && go.ActiveInHierarchy && match(go))
+                found = go;
+        });
+        return found;
+    }
+
+    /// <summary>Visits every object of the loaded scenes and the persistent scene, depth first in sibling order.</summary>
+    internal void VisitObjects(Action<GameObject> visit)
+    {
+        foreach (var scene in loaded)
+            VisitScene(scene, visit);
+        VisitScene(Persistent, visit);
+    }
+
+    private static void VisitScene(Scene scene, Action<GameObject> visit)
+    {
+        foreach (var root in scene.RootTransforms.ToArray())
+            VisitTree(root, visit);
+    }
+
+    private static void VisitTree(Transform t, Action<GameObject> visit)
+    {
+        visit(t.GameObject);
+        foreach (var child in t.ChildList.ToArray())
+            VisitTree(child, visit);
+    }
+
+    private void Unload(Scene scene)
+    {
+        foreach (var root in scene.RootTransforms.ToArray())
+            engine.Destroyer.DestroyNow(root.GameObject);
+        scene.IsLoaded = false;
+        loaded.Remove(scene);
+        if (ReferenceEquals(ActiveScene, scene))
+            ActiveScene = loaded.Count > 0 ? loaded[^1] : new Scene("Untitled", -1);
+        if (!loaded.Contains(ActiveScene))
+            loaded.Add(ActiveScene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private void EnsureRegistered(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene with build index {buildIndex} is registered.");
+    }
+}

@@ -1,0 +1,27 @@
+using System.Reflection;
+
+namespace Kestle;
+
+/// <summary>One serialized field of a type: its name, its value's shape and access to it.</summary>
+internal sealed class SerializedField
+{
+    private readonly FieldInfo info;
+
+    public SerializedField(FieldInfo info, SerializedType type)
+    {
+        this.info = info;
+        Type = type;
+    }
+
+    public string Name => info.Name;
+
+    public SerializedType Type { get; }
+
+    /// <summary>The class or struct that declares the field.</summary>
+    public Type DeclaringType => info.DeclaringType!;
+
+    public object? GetValue(object owner) => info.GetValue(owner);
+
+    /// <summary>Sets the field; <paramref name="owner"/> may be a boxed struct, which is changed in place.</summary>
+    public void SetValue(object owner, object? value) => info.SetValue(owner, value);
+}

@@ -1,0 +1,271 @@
+using System.Text;
+using Kestle.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Kestle.Tests.Preferences;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private static readonly TimeSpan delay = TimeSpan.FromSeconds(0.25);
+
+    private readonly TemporaryFolder folder = new();
+    private readonly FakeTimeProvider time = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
+    private readonly LogCapture log;
+
+    public PreferenceStoreTests()
+    {
+        Debug.DefaultSink = null;
+        log = Debug.Capture();
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        Debug.Reset();
+        folder.Dispose();
+    }
+
+    private PreferenceStore Open(string? path = null) =>
+        new(path ?? folder.Path, new PreferenceStoreOptions { WriteDelay = delay, TimeProvider = time });
+
+    private string FileText(PreferenceStore store) => File.ReadAllText(store.FilePath);
+
+    [Fact]
+    public void EachKindIsKeptApartAndAReadOfAnotherKindGivesTheDefault()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("count", 3);
+            store.SetFloat("volume", 0.1f);
+            store.SetString("name", "Zoë");
+            store.SetString("count", "replaced by text");
+            store.SetInt("count", -7);
+        }
+
+        using var reopened = Open();
+        Assert.Equal((-7, 0.1f, "Zoë"), (reopened.GetInt("count"), reopened.GetFloat("volume"), reopened.GetString("name")));
+        Assert.Equal(5, reopened.GetInt("name", 5));
+        Assert.Equal("none", reopened.GetString("count", "none"));
+        Assert.Equal(2.5f, reopened.GetFloat("count", 2.5f));
+        Assert.Equal(9, reopened.GetInt("missing", 9));
+        Assert.True(reopened.HasKey("name"));
+        Assert.False(reopened.HasKey("missing"));
+    }
+
+    [Fact]
+    public void ExtremeValuesSurviveReopening()
+    {
+        var json = "{\"a\":[1,2],\"b\":\"x\\\"y\"}";
+        using (var store = Open())
+        {
+            store.SetInt("min", int.MinValue);
+            store.SetFloat("nan", float.NaN);
+            store.SetFloat("-inf", float.NegativeInfinity);
+            store.SetFloat("tiny", float.Epsilon);
+            store.SetString("saveKey", json);
+            store.SetString("", "empty key");
+            store.SetString("ключ \n\t\u0001", new string('x', 100_000));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("-inf"));
+        Assert.Equal(float.Epsilon, reopened.GetFloat("tiny"));
+        Assert.Equal(json, reopened.GetString("saveKey"));
+        Assert.Equal("empty key", reopened.GetString(""));
+        Assert.Equal(100_000, reopened.GetString("ключ \n\t\u0001").Length);
+    }
+
+    [Fact]
+    public void ChangesAreWrittenOnceInTheBackgroundWithinTheWriteDelay()
+    {
+        using var store = Open();
+        for (var i = 0; i < 100; i++)
+            store.SetInt($"k{i}", i);
+        Assert.False(File.Exists(store.FilePath));
+
+        time.Advance(delay - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(0, store.WriteCount);
+        store.SetInt("late", 1);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Contains("\"k99\":{\"int\":99}", FileText(store));
+        Assert.Contains("\"late\":{\"int\":1}", FileText(store));
+
+        time.Advance(delay * 4);
+        Assert.Equal(1, store.WriteCount);
+        store.DeleteKey("late");
+        time.Advance(delay);
+        Assert.Equal(2, store.WriteCount);
+        Assert.DoesNotContain("late", FileText(store));
+    }
+
+    [Fact]
+    public void SettingAnUnchangedValueWritesNothing()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 1);
+        store.DeleteKey("missing");
+        time.Advance(delay);
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    [Fact]
+    public void SaveAndDisposeWriteAtOnce()
+    {
+        var store = Open();
+        store.SetString("a", "1");
+        Assert.True(store.Save());
+        Assert.Contains("\"a\":{\"string\":\"1\"}", FileText(store));
+
+        store.DeleteAll();
+        store.Dispose();
+        Assert.Equal("{\"version\":1,\"values\":{}}", FileText(store));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("b", 1));
+    }
+
+    [Fact]
+    public void AWriteInterruptedAtAnyByteLeavesThePreviousContent()
+    {
+        using (var before = Open())
+        {
+            before.SetInt("coins", 100);
+            before.SetString("saveKey", "{\"CurrentBank\":1}");
+        }
+        var previous = File.ReadAllBytes(Path.Combine(folder.Path, "preferences.json"));
+
+        // The bytes the next write would produce.
+        using var other = new TemporaryFolder();
+        using (var after = Open(other.Path))
+        {
+            after.SetInt("coins", 250);
+            after.SetString("saveKey", "{\"CurrentBank\":2,\"ItemData\":[1,2,3]}");
+        }
+        var next = File.ReadAllBytes(Path.Combine(other.Path, "preferences.json"));
+
+        var temporary = Path.Combine(folder.Path, "preferences.json.tmp");
+        for (var length = 0; length <= next.Length; length++)
+        {
+            File.WriteAllBytes(temporary, next[..length]);
+            using var reopened = Open();
+            Assert.Equal(100, reopened.GetInt("coins"));
+            Assert.False(File.Exists(temporary));
+        }
+        Assert.Equal(previous, File.ReadAllBytes(Path.Combine(folder.Path, "preferences.json")));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void ATemporaryFileWithoutAStoreIsNotTakenAsTheStore()
+    {
+        var temporary = folder.Write("preferences.json.tmp", "{\"version\":1,\"values\":{\"a\":{\"int\":1}}}");
+        using var store = Open();
+        Assert.False(store.HasKey("a"));
+        Assert.False(File.Exists(temporary));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":1}}")]
+    [InlineData("{\"version\":2,\"values\":{}}")]
+    [InlineData("{\"values\":{}}")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":\"5\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":1.5}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":2147483648}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"float\":1e39}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"string\":null}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":1,\"float\":2}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":5}}")]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":1},\"a\":{\"int\":2}}}")]
+    public void ADamagedFileIsMovedAsideWithALoggedErrorAndTheStoreStartsEmpty(string content)
+    {
+        var path = folder.Write("preferences.json", content);
+        var original = File.ReadAllBytes(path);
+
+        using var store = Open();
+
+        Assert.False(store.HasKey("a"));
+        var aside = Path.Combine(folder.Path, "preferences.json.damaged-20240506T070809Z");
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(path));
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogSeverity.Error, error.Severity);
+        Assert.Contains("preferences.json is damaged", error.Message);
+        Assert.Contains(aside, error.Message);
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(original, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void ASecondDamagedFileDoesNotReplaceTheFirstOneMovedAside()
+    {
+        folder.Write("preferences.json", "first");
+        Open().Dispose();
+        folder.Write("preferences.json", "second");
+        Open().Dispose();
+
+        var stamp = Path.Combine(folder.Path, "preferences.json.damaged-20240506T070809Z");
+        Assert.Equal("first", File.ReadAllText(stamp));
+        Assert.Equal("second", File.ReadAllText(stamp + "-2"));
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedOnceAndRetriedWithNothingLost()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        Directory.CreateDirectory(store.TemporaryFilePath); // nothing can be written there now
+
+        Assert.False(store.Save());
+        time.Advance(delay);
+        Assert.Single(log.Messages(LogSeverity.Error));
+        Assert.Contains("could not write", log.Messages(LogSeverity.Error)[0]);
+
+        Directory.Delete(store.TemporaryFilePath);
+        time.Advance(delay);
+        Assert.Contains("\"a\":{\"int\":1}", FileText(store));
+    }
+
+    [Fact]
+    public async Task ChangesFromManyThreadsWhileSavingAreAllWritten()
+    {
+        using var store = new PreferenceStore(folder.Path, new PreferenceStoreOptions { WriteDelay = TimeSpan.FromMilliseconds(1) });
+        var writers = Enumerable.Range(0, 4).Select(thread => Task.Run(() =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                store.SetInt($"{thread}-{i}", i);
+                if (i % 50 == 0)
+                    store.Save();
+            }
+        }));
+        await Task.WhenAll(writers);
+        store.Save();
+
+        using var reopened = Open();
+        for (var thread = 0; thread < 4; thread++)
+            Assert.Equal(199, reopened.GetInt($"{thread}-199", -1));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void TheFileIsUtf8JsonOfTypedValuesInKeyOrder()
+    {
+        using var store = Open();
+        store.SetString("b", "é");
+        store.SetFloat("a", 1.5f);
+        store.Save();
+        Assert.Equal("{\"version\":1,\"values\":{\"a\":{\"float\":1.5},\"b\":{\"string\":\"é\"}}}",
+            Encoding.UTF8.GetString(File.ReadAllBytes(store.FilePath)));
+    }
+}

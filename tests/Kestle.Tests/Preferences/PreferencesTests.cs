@@ -1,0 +1,54 @@
+using Kestle.Tests.Support;
+
+namespace Kestle.Tests.Preferences;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TemporaryFolder folder = new();
+
+    public void Dispose()
+    {
+        Kestle.Preferences.Close();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void UsingPreferencesBeforeOpeningThemSaysWhatToDo()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => Kestle.Preferences.GetInt("a"));
+        Assert.Contains("Preferences.Open", error.Message);
+    }
+
+    [Fact]
+    public void TheFacadeForwardsToTheOpenStoreAndClosingSavesIt()
+    {
+        var store = Kestle.Preferences.Open(folder.Path);
+        Kestle.Preferences.SetInt("event_game_first_launch_tracked", 1);
+        Assert.Equal(1, store.GetInt("event_game_first_launch_tracked"));
+
+        Kestle.Preferences.Close();
+        Assert.False(Kestle.Preferences.IsOpen);
+        Kestle.Preferences.SaveIfOpen();
+
+        Kestle.Preferences.Open(folder.Path);
+        Assert.Equal(1, Kestle.Preferences.GetInt("event_game_first_launch_tracked"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PausingOrQuittingTheEngineWritesThePreferencesAtOnce(bool pause)
+    {
+        var store = Kestle.Preferences.Open(folder.Path, new PreferenceStoreOptions { WriteDelay = TimeSpan.FromHours(1) });
+        using var engine = new Engine(new SimulatedClock());
+        Kestle.Preferences.SetString("saveKey", "{}");
+        Assert.False(File.Exists(store.FilePath));
+
+        if (pause)
+            engine.Pause(true);
+        else
+            engine.Quit();
+
+        Assert.Contains("saveKey", File.ReadAllText(store.FilePath));
+    }
+}
