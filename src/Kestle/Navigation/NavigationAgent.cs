@@ -112,7 +112,7 @@ public sealed class NavigationAgent : Behaviour
 
     internal bool IsQueued { get; set; }
 
-    private NavigationSimulation Simulation => NavigationSimulation.Of(GameObject.Engine);
+    private NavigationSimulation Simulation => NavigationSimulation.Current;
 
     /// <summary>
     /// Sends the agent to <paramref name="target"/>; its route is planned in the next navigation update. False, with a

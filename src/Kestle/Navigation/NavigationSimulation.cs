@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Kestle;
 
@@ -14,9 +13,7 @@ internal sealed class NavigationSimulation : IFrameSystem
     /// <summary>How far off the walkable cells an agent or a destination may lie and still be placed on them.</summary>
     public const float SnapDistance = 3f;
 
-    private static readonly ConditionalWeakTable<Engine, NavigationSimulation> Simulations = new();
-    private static WeakReference<Engine>? lastEngine;
-    private static NavigationSimulation? lastSimulation;
+    private static readonly PerEngine<NavigationSimulation> Simulations = new(static engine => Create(engine));
 
     private readonly Engine engine;
     private readonly List<NavigationSurface> surfaces = new();
@@ -42,18 +39,13 @@ internal sealed class NavigationSimulation : IFrameSystem
         }
     }
 
-    public static NavigationSimulation Of(Engine engine)
+    /// <summary>The simulation of the running engine, made and registered with it on first use.</summary>
+    public static NavigationSimulation Current => Simulations.Value;
+
+    private static NavigationSimulation Create(Engine engine)
     {
-        if (lastSimulation != null && lastEngine != null && lastEngine.TryGetTarget(out var last) && ReferenceEquals(last, engine))
-            return lastSimulation;
-        if (!Simulations.TryGetValue(engine, out var simulation))
-        {
-            simulation = new NavigationSimulation(engine);
-            Simulations.Add(engine, simulation);
-            engine.AddFrameSystem(simulation);
-        }
-        lastEngine = new WeakReference<Engine>(engine);
-        lastSimulation = simulation;
+        var simulation = new NavigationSimulation(engine);
+        engine.AddFrameSystem(simulation);
         return simulation;
     }
 

@@ -17,14 +17,14 @@ public sealed class NavigationSurface : Behaviour
         {
             area = value;
             if (IsActiveAndEnabled)
-                NavigationSimulation.Of(GameObject.Engine).MarkAreasChanged();
+                NavigationSimulation.Current.MarkAreasChanged();
         }
     }
 
     /// <summary>The area version the current grid was built from (-1: none yet).</summary>
     internal int BuiltVersion { get; set; } = -1;
 
-    protected override void OnEnable() => NavigationSimulation.Of(GameObject.Engine).Add(this);
+    protected override void OnEnable() => NavigationSimulation.Current.Add(this);
 
-    protected override void OnDisable() => NavigationSimulation.Of(GameObject.Engine).Remove(this);
+    protected override void OnDisable() => NavigationSimulation.Current.Remove(this);
 }

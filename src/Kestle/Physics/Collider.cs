@@ -80,7 +80,7 @@ public abstract class Collider : Behaviour
     /// <summary>The shape in world space from the transform's current pose and scale.</summary>
     internal abstract WorldShape ComputeShape();
 
-    protected override void OnEnable() => PhysicsSimulation.Of(GameObject.Engine).Add(this);
+    protected override void OnEnable() => PhysicsSimulation.Current.Add(this);
 
     protected override void OnDisable() => Simulation?.Remove(this);
 

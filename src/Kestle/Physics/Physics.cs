@@ -15,7 +15,7 @@ public static class Physics
     /// <summary>A layer mask of every layer.</summary>
     public const int AllLayers = -1;
 
-    private static PhysicsSimulation Simulation => PhysicsSimulation.Of(Engine.Current);
+    private static PhysicsSimulation Simulation => PhysicsSimulation.Current;
 
     /// <summary>Acceleration of dynamic bodies that use gravity; (0, -9.81, 0) by default.</summary>
     public static Vector3 Gravity
@@ -54,6 +54,13 @@ public static class Physics
     public static int OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, List<Collider> results,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Simulation.Overlap(WorldShape.Box(centre, rotation, halfExtents), results, layerMask, triggers);
+
+    /// <summary>Puts designer settings in force for the running engine; layer pairs not listed meet again.</summary>
+    public static void Apply(PhysicsSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Simulation.Apply(settings);
+    }
 
     /// <summary>Keeps layers <paramref name="layerA"/> and <paramref name="layerB"/> from meeting (or lets them again).</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>

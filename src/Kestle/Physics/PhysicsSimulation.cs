@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Kestle;
 
@@ -13,9 +12,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
 {
     private const int ContactIterations = 2;
 
-    private static readonly ConditionalWeakTable<Engine, PhysicsSimulation> Simulations = new();
-    private static WeakReference<Engine>? lastEngine;
-    private static PhysicsSimulation? lastSimulation;
+    private static readonly PerEngine<PhysicsSimulation> Simulations = new(static engine => Create(engine));
 
     private readonly Engine engine;
     private readonly List<Rigidbody> bodies = new();
@@ -26,9 +23,15 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     private readonly List<ulong> stayed = new();
     private readonly List<ulong> exited = new();
     private readonly List<int> scratch = new();
+    private readonly string[] layerNames = new string[LayerCollisionMatrix.LayerCount];
     private Collider?[] byProxy = new Collider?[64];
 
-    private PhysicsSimulation(Engine engine) => this.engine = engine;
+    private PhysicsSimulation(Engine engine)
+    {
+        this.engine = engine;
+        Array.Fill(layerNames, "");
+        layerNames[0] = "Default";
+    }
 
     public PhysicsWorld World { get; } = new();
 
@@ -38,20 +41,42 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     /// <summary>Whether queries hit triggers when they do not say; true by default.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public static PhysicsSimulation Of(Engine engine)
+    /// <summary>The simulation of the running engine, made and registered with it on first use.</summary>
+    public static PhysicsSimulation Current => Simulations.Value;
+
+    private static PhysicsSimulation Create(Engine engine)
     {
-        if (lastSimulation != null && lastEngine != null && lastEngine.TryGetTarget(out var last) && ReferenceEquals(last, engine))
-            return lastSimulation;
-        if (!Simulations.TryGetValue(engine, out var simulation))
-        {
-            simulation = new PhysicsSimulation(engine);
-            Simulations.Add(engine, simulation);
-            engine.AddFixedStepSystem(simulation);
-        }
-        lastEngine = new WeakReference<Engine>(engine);
-        lastSimulation = simulation;
+        var simulation = new PhysicsSimulation(engine);
+        engine.AddFixedStepSystem(simulation);
         return simulation;
     }
+
+    /// <summary>
+    /// Puts designer settings in force: gravity, trigger queries, layer names and a fresh contact matrix. Settings
+    /// that name too many layers or keep apart an unnamed one are refused whole.
+    /// </summary>
+    public void Apply(PhysicsSettings settings)
+    {
+        var names = settings.LayerNames;
+        if (names.Count > LayerCollisionMatrix.LayerCount)
+            throw new ArgumentException($"Physics settings '{settings.Name}' name {names.Count} layers; there are {LayerCollisionMatrix.LayerCount}.", nameof(settings));
+        var apart = new List<(int, int)>();
+        foreach (var pair in settings.IgnoredPairs)
+            apart.Add((LayerNamed(pair.A, settings), LayerNamed(pair.B, settings)));
+
+        Array.Fill(layerNames, "");
+        for (var i = 0; i < names.Count; i++)
+            layerNames[i] = names[i] ?? "";
+        World.Layers.Reset();
+        foreach (var (a, b) in apart)
+            World.Layers.SetCollides(a, b, false);
+        Gravity = settings.Gravity;
+        QueriesHitTriggers = settings.QueriesHitTriggers;
+    }
+
+    public int NameToLayer(string name) => string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(layerNames, name);
+
+    public string LayerToName(int layer) => (uint)layer < (uint)layerNames.Length ? layerNames[layer] : "";
 
     public void Add(Collider collider)
     {
@@ -160,6 +185,13 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         for (var i = 0; i < scratch.Count; i++)
             results.Add(byProxy[scratch[i]]!);
         return results.Count;
+    }
+
+    private static int LayerNamed(string name, PhysicsSettings settings)
+    {
+        var layer = string.IsNullOrEmpty(name) ? -1 : settings.LayerNames.IndexOf(name);
+        return layer >= 0 ? layer
+            : throw new ArgumentException($"Physics settings '{settings.Name}' keep apart the layer '{name}', which has no number.", nameof(settings));
     }
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) => triggers switch

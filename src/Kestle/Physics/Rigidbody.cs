@@ -123,9 +123,9 @@ public sealed class Rigidbody : Behaviour
 
     public void MoveRotation(Quaternion rotation) => pendingRotation = rotation;
 
-    protected override void OnEnable() => PhysicsSimulation.Of(GameObject.Engine).Add(this);
+    protected override void OnEnable() => PhysicsSimulation.Current.Add(this);
 
-    protected override void OnDisable() => PhysicsSimulation.Of(GameObject.Engine).Remove(this);
+    protected override void OnDisable() => PhysicsSimulation.Current.Remove(this);
 
     private float FixedStepSeconds => GameObject.Engine.Time.FixedDeltaTime;
 

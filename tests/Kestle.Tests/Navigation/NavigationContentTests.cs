@@ -5,17 +5,10 @@ namespace Kestle.Tests.Navigation;
 
 public sealed class NavigationContentTests : EngineTest
 {
-    private readonly TemporaryFolder content = new();
-
-    public NavigationContentTests()
-    {
-        Kestle.Resources.Reset();
-        Kestle.Resources.AddRoot(content.Path);
-    }
+    private readonly TemporaryContent content = new();
 
     public override void Dispose()
     {
-        Kestle.Resources.Reset();
         content.Dispose();
         base.Dispose();
     }
