@@ -110,51 +110,28 @@ public static class ThreadUtility
     }
 
     /// <summary>Runs <paramref name="method"/> on a new thread named after it, then <paramref name="callback"/> on that thread.</summary>
-    public static Thread? RunMethodInThread(Action? method, Action? callback = null)
-    {
-        if (method is null)
-        {
-            Log.Error("Target method passed to the thread is null");
-            return null;
-        }
-        var name = method.Method.Name;
-        var thread = new Thread(() =>
-        {
-            Log.InfoFormat("[Thread / {0}] Started", name);
-            string result;
-            try
-            {
-                method();
-                result = "Success";
-            }
-            catch (Exception failure)
-            {
-                Log.ErrorFormat("Exception while executing thread:\n{0}", failure);
-                result = "Unexpected error";
-            }
-            Log.InfoFormat("[Thread / {0}] Result: {1}", name, result);
-            callback?.Invoke();
-        }) { Name = name, IsBackground = true };
-        thread.Start();
-        return thread;
-    }
+    public static Thread? RunMethodInThread(Action? method, Action? callback = null) =>
+        method is null ? MissingMethod() : StartNamed(method.Method.Name, method, callback);
 
     /// <summary>As <see cref="RunMethodInThread"/> for a method that returns a task, waited for on that thread.</summary>
-    public static Thread? RunMethodInThreadAsync(Func<Task>? method, Action? callback = null)
+    public static Thread? RunMethodInThreadAsync(Func<Task>? method, Action? callback = null) =>
+        method is null ? MissingMethod() : StartNamed(method.Method.Name, () => method().GetAwaiter().GetResult(), callback);
+
+    private static Thread? MissingMethod()
     {
-        if (method is null)
-        {
-            Log.Error("Target method passed to the thread is null");
-            return null;
-        }
-        var name = method.Method.Name;
+        Log.Error("Target method passed to the thread is null");
+        return null;
+    }
+
+    private static Thread StartNamed(string name, Action body, Action? callback)
+    {
         var thread = new Thread(() =>
         {
             Log.InfoFormat("[Thread / {0}] Started", name);
             string result;
             try
             {
-                method().GetAwaiter().GetResult();
+                body();
                 result = "Success";
             }
             catch (OperationCanceledException)

@@ -102,4 +102,19 @@ public sealed class ThreadUtilityTests : FrameworkTest
         Assert.Equal([1, 3], ran);
         Assert.False(ThreadUtility.RemoveAwaitingCallback(second));
     }
+
+    [Fact]
+    public void ANamedThreadRunsTheMethodThenTheCallbackAndLogsTheResult()
+    {
+        using var done = new ManualResetEventSlim();
+
+        var thread = ThreadUtility.RunMethodInThread(() => throw new InvalidOperationException("worker failed"), () => done.Set());
+
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        thread!.Join();
+        Assert.Contains(Errors, e => e.StartsWith("Exception while executing thread:", StringComparison.Ordinal));
+        Assert.Contains(Console.Messages(), m => m.EndsWith("Result: Unexpected error", StringComparison.Ordinal));
+        Assert.Null(ThreadUtility.RunMethodInThread(null));
+        Assert.Contains("Target method passed to the thread is null", Errors);
+    }
 }
