@@ -5,4 +5,6 @@ namespace Tavrin.Localization;
 [ServiceInitializationConfiguration(true)]
 public interface ILocalizationService : ICoreService
 {
+    /// <summary>The key's text in the active language; a key without a translation yields the key itself.</summary>
+    string GetString(string key);
 }

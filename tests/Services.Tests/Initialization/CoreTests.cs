@@ -22,6 +22,8 @@ public sealed class CoreTests : EngineFrameworkTest
 
     public CoreTests()
     {
+        // The doubles stand in for the platform services.
+        Core.Registry = ServiceRegistry.CreateFramework();
         ServiceJournal.Entries.Clear();
         ManualAsyncService.Instances.Clear();
         Core.InitializationSucceeded += () => events.Add("succeeded");
@@ -151,7 +153,7 @@ public sealed class CoreTests : EngineFrameworkTest
         Core.Initialize();
         var first = Core.GetService<ThrowingService>();
 
-        Core.Registry = ServiceRegistry.CreateDefault().Add<ManualAsyncService>();
+        Core.Registry = ServiceRegistry.CreateFramework().Add<ManualAsyncService>();
         Core.Initialize();
         ManualAsyncService.Instances[^1].FinishStart(true);
 

@@ -57,7 +57,10 @@ public sealed class CrossPromoService : RecordingService;
 
 [RequiredServices]
 [InitializeAfterServices(typeof(ILoggerConfiguratorService), typeof(IDataService))]
-public sealed class FakeLocalizationService : RecordingService, ILocalizationService;
+public sealed class FakeLocalizationService : RecordingService, ILocalizationService
+{
+    public string GetString(string key) => key;
+}
 
 [RequiredServices]
 public sealed class FakeAssetsService : RecordingService, IAssetsService;
