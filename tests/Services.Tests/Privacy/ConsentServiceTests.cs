@@ -28,6 +28,8 @@ public sealed class ConsentServiceTests : PhoneServicesTest
             Nodes["consent"] = ConsentNode(views);
         Assert.True(StartServices(typeof(ApplicationMetadataService), typeof(ConsentService), typeof(AndroidAdvertisingIdService)));
         var consent = Core.GetService<IConsentService>()!;
+        // The start's own ask first waits for the advertising identifier, whose first reply is itself a change.
+        Settle(() => ((ConsentService)consent).AutomaticAsk is not { IsCompleted: false } || Phone.PrivacyPopup.OpenPopup is not null);
         consent.ConsentStatusChanged += (type, status) => changes.Add((type, status, Environment.CurrentManagedThreadId));
         return consent;
     }
@@ -142,8 +144,9 @@ public sealed class ConsentServiceTests : PhoneServicesTest
     [Fact]
     public void TheAdvertisingIdentifierConsentFollowsThePlatformAndIsAnnouncedOnTheMainThread()
     {
-        Phone.AdvertisingId.LimitAdTracking = true;
         var consent = Start();
+        Assert.Equal(ConsentStatus.Granted, consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
+        Phone.AdvertisingId.LimitAdTracking = true;
         consent.SetConsentStatus(ConsentType.AdvertisingIdentifier, ConsentStatus.Granted);
 
         Await(Core.GetService<IAdvertisingIdService>()!.GetAdvertisingIdInfoAsync());
@@ -204,13 +207,16 @@ public sealed class ConsentServiceTests : PhoneServicesTest
     public void ASilentAdvertisingIdPluginEndsTheWaitAfterTheTimeOut()
     {
         Nodes["advertising_id"] = """{"nativeResponseTimeoutSeconds":2}""";
+        Nodes["consent"] = ConsentNode((Answering, "PrivacyPolicy, Analytics", false));
         Phone.AdvertisingId.Mode = Device.Plugins.AdvertisingId.AdvertisingIdMode.Silent;
-        var consent = Start((Answering, "PrivacyPolicy, Analytics", false));
+        Assert.True(StartServices(typeof(ApplicationMetadataService), typeof(ConsentService), typeof(AndroidAdvertisingIdService)));
+        var consent = Core.GetService<IConsentService>()!;
 
         var ask = consent.AskForConsentAsync(ConsentType.Analytics);
         var frames = Settle(() => ask.IsCompleted, maxFrames: 300);
 
-        Assert.InRange(frames, 115, 125);
+        // 2 s of real time at 60 frames a second.
+        Assert.InRange(frames, 119, 122);
         Assert.False(Await(ask).HasError);
         Assert.Equal(ConsentStatus.Granted, consent.GetConsentStatus(ConsentType.Analytics));
         Assert.Equal(ConsentStatus.Unknown, consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));

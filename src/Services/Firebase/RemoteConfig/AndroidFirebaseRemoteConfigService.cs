@@ -61,6 +61,8 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
     /// <summary>Plugin thread.</summary>
     internal void OnInitializeSucceeded() => ThreadUtility.ExecuteOnMainThread(() =>
     {
+        if (IsStopped)
+            return;
         IsRemoteConfigInitialized = true;
         LogStep("OnFirebaseRemoteConfigInitializedSuccessful");
         FirebaseRemoteConfigInitializedSuccessful?.Invoke();
@@ -83,6 +85,8 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
         }
         ThreadUtility.ExecuteOnMainThread(() =>
         {
+            if (IsStopped)
+                return;
             remoteConfig.Clear();
             foreach (var (key, value) in entries)
                 remoteConfig[key] = value;
@@ -97,10 +101,15 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
         LogStep("OnFetchFailed");
         ThreadUtility.ExecuteOnMainThread(() =>
         {
+            if (IsStopped)
+                return;
             LogStep("OnFirebaseRemoteConfigFetchFailed");
             RemoteConfigLoadingFailed?.Invoke();
         });
     }
+
+    // An answer still on its way to the main thread when the service stopped is dropped.
+    private bool IsStopped => plugin is null;
 
     private List<KeyValuePair<string, string>> ReadEntries()
     {
