@@ -1,24 +1,12 @@
 using Kestle;
-using Tavrin;
-using Tavrin.Configuration;
-using Tavrin.FilteredLogger;
 
 namespace Bank.Tests.Startup;
 
 public sealed class ServicesBootTests : IDisposable
 {
-    public ServicesBootTests() => ResetStatics();
+    public ServicesBootTests() => BankStatics.Reset();
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        Core.Reset();
-        ConfigTools.Reset();
-        Log.SetLogger(null);
-        Resources.Reset();
-        Debug.Reset();
-    }
+    public void Dispose() => BankStatics.Reset();
 
     [Fact]
     public void TheProgramStartsTheFrameworkFromThePackagedConfigurationAndLogsTheStartOrder()
@@ -26,9 +14,13 @@ public sealed class ServicesBootTests : IDisposable
         Debug.DefaultSink = null;
         using var log = Debug.Capture();
 
-        Assert.True(Program.BootServices());
+        using var data = new TemporaryDataFolder();
+        Assert.True(Program.BootServices(data.Path));
 
-        Assert.Contains("Service start order: LoggerConfiguratorService, ActivityService, HostService, InputService", log.Messages(LogSeverity.Info));
+        Assert.Contains(
+            "Service start order: ApplicationMetadataService, ConsentService, LoggerConfiguratorService, ActivityService, HostService, InputService, " +
+            "AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
+            log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
