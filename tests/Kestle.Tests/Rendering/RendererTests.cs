@@ -21,5 +21,4 @@ public class RendererTests : EngineTest
         renderer.MaterialName = null!;
         Assert.Equal("", renderer.MaterialName);
     }
-
 }
