@@ -3,27 +3,37 @@ namespace Kestle;
 /// <summary>
 /// An animator's state without the animation: its parameters by name, the state played on each layer, layer
 /// weights and speed. The parameters and each layer's default state are designer data
-/// (<see cref="AddParameter"/>, <see cref="SetDefaultState"/>); as on the engine, using a parameter that was not
-/// added, or as another type, logs a warning and changes nothing.
+/// (the serialized <c>parameters</c> and <c>defaultStates</c>, or <see cref="AddParameter"/> and
+/// <see cref="SetDefaultState"/>); as on the engine, using a parameter that was not added, or as another type,
+/// logs a warning and changes nothing.
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, Parameter> parameters = new(StringComparer.Ordinal);
-    private readonly List<Layer> layers = [new Layer()];
+    [SerializeField] private List<AnimatorParameter> parameters = [];
+    [SerializeField] private List<string> defaultStates = [];
+    [SerializeField] private float speed = 1f;
+
+    private Dictionary<string, Parameter>? values;
+    private List<Layer>? layers;
 
     /// <summary>Playback speed; 1 is normal.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
 
-    public int LayerCount => layers.Count;
+    public int LayerCount => Layers.Count;
 
-    /// <summary>Adds a parameter with its default value (designer data); a float default for floats, 0 or 1 for flags.</summary>
+    /// <summary>Adds a parameter with its value at start (designer data): a number for floats and ints, 0 or 1 for flags.</summary>
     public void AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        parameters[name] = new Parameter(type, defaultValue);
+        parameters.Add(new AnimatorParameter { name = name, type = type, defaultValue = defaultValue });
+        Values[name] = new Parameter(type, defaultValue);
     }
 
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
+    public bool HasParameter(string name) => Values.ContainsKey(name);
 
     public bool GetBool(string name) => Read(name, AnimatorParameterType.Bool) != 0f;
 
@@ -49,6 +59,9 @@ public sealed class Animator : Behaviour
     {
         var l = LayerAt(layer);
         l.DefaultState = stateName ?? "";
+        while (defaultStates.Count <= layer)
+            defaultStates.Add("");
+        defaultStates[layer] = l.DefaultState;
         if (l.CurrentState.Length == 0)
             l.CurrentState = l.DefaultState;
     }
@@ -61,10 +74,10 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The state <paramref name="layer"/> is in; "" for a layer that never played one.</summary>
-    public string GetCurrentState(int layer = 0) => layer >= 0 && layer < layers.Count ? layers[layer].CurrentState : "";
+    public string GetCurrentState(int layer = 0) => layer >= 0 && layer < Layers.Count ? Layers[layer].CurrentState : "";
 
     /// <summary>A layer's weight; 1 for a layer never set.</summary>
-    public float GetLayerWeight(int layer) => layer >= 0 && layer < layers.Count ? layers[layer].Weight : 1f;
+    public float GetLayerWeight(int layer) => layer >= 0 && layer < Layers.Count ? Layers[layer].Weight : 1f;
 
     public void SetLayerWeight(int layer, float weight) => LayerAt(layer).Weight = Math.Clamp(weight, 0f, 1f);
 
@@ -74,9 +87,9 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Rebind()
     {
-        foreach (var parameter in parameters.Values)
+        foreach (var parameter in Values.Values)
             parameter.Value = parameter.Default;
-        foreach (var layer in layers)
+        foreach (var layer in Layers)
         {
             layer.CurrentState = layer.DefaultState;
             layer.Weight = 1f;
@@ -94,7 +107,7 @@ public sealed class Animator : Behaviour
 
     private bool Find(string name, AnimatorParameterType type, out Parameter parameter)
     {
-        if (!parameters.TryGetValue(name, out parameter!))
+        if (!Values.TryGetValue(name, out parameter!))
         {
             Debug.LogWarning($"Parameter '{name}' does not exist.", this);
             return false;
@@ -111,9 +124,39 @@ public sealed class Animator : Behaviour
     {
         if (layer is < 0 or > 31)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer index is 0 to 31.");
-        while (layers.Count <= layer)
-            layers.Add(new Layer());
-        return layers[layer];
+        while (Layers.Count <= layer)
+            Layers.Add(new Layer(""));
+        return Layers[layer];
+    }
+
+    private Dictionary<string, Parameter> Values
+    {
+        get
+        {
+            if (values == null)
+            {
+                values = new Dictionary<string, Parameter>(StringComparer.Ordinal);
+                foreach (var parameter in parameters)
+                    values[parameter.name] = new Parameter(parameter.type, parameter.defaultValue);
+            }
+            return values;
+        }
+    }
+
+    private List<Layer> Layers
+    {
+        get
+        {
+            if (layers == null)
+            {
+                layers = [];
+                foreach (var state in defaultStates)
+                    layers.Add(new Layer(state ?? ""));
+                if (layers.Count == 0)
+                    layers.Add(new Layer(""));
+            }
+            return layers;
+        }
     }
 
     private sealed class Parameter(AnimatorParameterType type, float defaultValue)
@@ -123,10 +166,10 @@ public sealed class Animator : Behaviour
         public float Value { get; set; } = defaultValue;
     }
 
-    private sealed class Layer
+    private sealed class Layer(string defaultState)
     {
-        public string DefaultState = "";
-        public string CurrentState = "";
+        public string DefaultState = defaultState;
+        public string CurrentState = defaultState;
         public float Weight = 1f;
     }
 }

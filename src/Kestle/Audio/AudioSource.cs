@@ -11,15 +11,25 @@ namespace Kestle;
 /// </remarks>
 public sealed class AudioSource : Behaviour
 {
-    private float volume = 1f;
-    private float pitch = 1f;
+    [SerializeField] private AudioClip? clip;
+    [SerializeField] private float volume = 1f;
+    [SerializeField] private float pitch = 1f;
+    [SerializeField] private bool loop;
+    [SerializeField] private bool mute;
+    [SerializeField] private bool playOnAwake;
+    [SerializeField] private string outputChannel = "";
+
     private bool playing;
     private float startedAt;
 
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => clip;
+        set => clip = value;
+    }
 
     /// <summary>The clip's name, or "" without a clip.</summary>
-    public string ClipName => Clip?.Name ?? "";
+    public string ClipName => clip?.Name ?? "";
 
     /// <summary>Loudness from 0 to 1 (clamped).</summary>
     public float Volume
@@ -35,17 +45,33 @@ public sealed class AudioSource : Behaviour
         set => pitch = Math.Clamp(value, -3f, 3f);
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set => loop = value;
+    }
 
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => mute;
+        set => mute = value;
+    }
 
-    public bool PlayOnAwake { get; set; }
+    public bool PlayOnAwake
+    {
+        get => playOnAwake;
+        set => playOnAwake = value;
+    }
 
     /// <summary>Name of the mixer parameter (channel) this source is heard through, or "" for none.</summary>
-    public string OutputChannel { get; set; } = "";
+    public string OutputChannel
+    {
+        get => outputChannel;
+        set => outputChannel = value ?? "";
+    }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping clip has run out.</summary>
-    public bool IsPlaying => playing && Clip != null && (Loop || PlayedSeconds * MathF.Abs(pitch) < Clip.LengthSeconds);
+    public bool IsPlaying => playing && clip != null && (loop || PlayedSeconds * MathF.Abs(pitch) < clip.LengthSeconds);
 
     /// <summary>Real seconds since the last <see cref="Play"/>; 0 when not playing.</summary>
     public float PlayedSeconds => playing ? Now - startedAt : 0f;
@@ -65,17 +91,17 @@ public sealed class AudioSource : Behaviour
 
     public void Stop() => playing = false;
 
-    /// <summary>Fires <paramref name="clip"/> over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>Fires <paramref name="oneShot"/> over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
-        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(oneShot);
         OneShotCount++;
-        LastOneShot = new OneShot(clip, volumeScale, pitch);
+        LastOneShot = new OneShot(oneShot, volumeScale, pitch);
     }
 
     protected override void OnEnable()
     {
-        if (PlayOnAwake)
+        if (playOnAwake)
             Play();
     }
 

@@ -11,9 +11,11 @@ namespace Kestle;
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
-    private float duration = 1f;
-    private float startLifetime = 1f;
-    private bool loop = true;
+    [SerializeField] private float duration = 1f;
+    [SerializeField] private float startLifetime = 1f;
+    [SerializeField] private bool loop = true;
+    [SerializeField] private bool playOnAwake;
+
     private bool started;
     private float startedAt;
 
@@ -52,7 +54,11 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    public bool PlayOnAwake { get; set; }
+    public bool PlayOnAwake
+    {
+        get => playOnAwake;
+        set => playOnAwake = value;
+    }
 
     /// <summary>True while emitting.</summary>
     public bool IsPlaying => IsEmitting;
@@ -93,7 +99,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        if (PlayOnAwake)
+        if (playOnAwake)
             Play();
     }
 

@@ -1,17 +1,15 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace Kestle;
 
-/// <summary>A colour with red, green, blue and alpha components, nominally from 0 to 1.</summary>
-public readonly struct Color : IEquatable<Color>
+/// <summary>A colour of linear red, green, blue and alpha channels, each normally in 0..1.</summary>
+/// <remarks>Content files write colours as "#RRGGBB", "#RRGGBBAA" or four numbers.</remarks>
+public struct Color : IEquatable<Color>
 {
-    public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
-    public static readonly Color Clear = new(0, 0, 0, 0);
-    public static readonly Color Red = new(1, 0, 0);
-    public static readonly Color Green = new(0, 1, 0);
-    public static readonly Color Blue = new(0, 0, 1);
+    public float R;
+    public float G;
+    public float B;
+    public float A;
 
     public Color(float r, float g, float b, float a = 1f)
     {
@@ -21,33 +19,45 @@ public readonly struct Color : IEquatable<Color>
         A = a;
     }
 
-    public float R { get; }
-    public float G { get; }
-    public float B { get; }
-    public float A { get; }
+    public static Color White => new(1, 1, 1);
+    public static Color Black => new(0, 0, 0);
+    public static Color Clear => new(0, 0, 0, 0);
+    public static Color Red => new(1, 0, 0);
+    public static Color Green => new(0, 1, 0);
+    public static Color Blue => new(0, 0, 1);
+    public static Color Yellow => new(1, 0.92f, 0.016f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
-    /// <summary>This colour with alpha <paramref name="alpha"/>.</summary>
-    public Color WithAlpha(float alpha) => new(R, G, B, alpha);
+    /// <summary>The same colour with alpha <paramref name="alpha"/>.</summary>
+    public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
-    /// <summary>Blends from <paramref name="a"/> to <paramref name="b"/>, <paramref name="t"/> clamped to 0..1.</summary>
+    /// <summary>Interpolates every channel; <paramref name="t"/> is clamped to 0..1.</summary>
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
 
-    public static Color LerpUnclamped(Color a, Color b, float t) => Vector4.Lerp(a, b, t);
+    /// <summary>Interpolates every channel without clamping (for overshooting eases).</summary>
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>"#RRGGBBAA" of the channels clamped to 0..1.</summary>
+    public readonly string ToHex() =>
+        string.Create(CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}");
 
-    public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color operator *(Color a, float f) => new(a.R * f, a.G * f, a.B * f, a.A * f);
 
     public static bool operator ==(Color a, Color b) => a.Equals(b);
 
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
 
-    public bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
-    public override bool Equals(object? obj) => obj is Color other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
 
-    public override string ToString() =>
+    public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
+
+    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

@@ -6,18 +6,30 @@ namespace Kestle;
 /// </summary>
 public class Renderer : Component, IColorTarget
 {
-    public bool Enabled { get; set; } = true;
+    [SerializeField] private bool enabled = true;
+    [SerializeField] private string materialName = "";
+    [SerializeField] private Color color = Color.White;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
 
     /// <summary>Name of the material drawn with; "" for the default.</summary>
     public string MaterialName
     {
-        get => field;
-        set => field = value ?? "";
-    } = "";
+        get => materialName;
+        set => materialName = value ?? "";
+    }
 
     /// <summary>Tint of the material; white unless set.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>True when enabled on an object active in the hierarchy.</summary>
-    public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsVisible => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 }

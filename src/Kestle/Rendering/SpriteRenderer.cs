@@ -3,10 +3,12 @@ namespace Kestle;
 /// <summary>A flat picture in the scene.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    [SerializeField] private string spriteName = "";
+
     /// <summary>Name of the picture drawn; "" for none.</summary>
     public string SpriteName
     {
-        get => field;
-        set => field = value ?? "";
-    } = "";
+        get => spriteName;
+        set => spriteName = value ?? "";
+    }
 }

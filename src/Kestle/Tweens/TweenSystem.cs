@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestle;
 
 /// <summary>
@@ -13,9 +11,7 @@ namespace Kestle;
 /// </remarks>
 internal sealed class TweenSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Engine, TweenSystem> systems = new();
-    private static Engine? cachedEngine;
-    private static TweenSystem? cachedSystem;
+    private static readonly PerEngine<TweenSystem> Systems = new(static engine => new TweenSystem(engine));
 
     private readonly EngineTime time;
     private readonly TweenPool pool = new();
@@ -29,19 +25,7 @@ internal sealed class TweenSystem : IFrameSystem
     }
 
     /// <summary>The running engine's system.</summary>
-    public static TweenSystem Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (!ReferenceEquals(engine, cachedEngine))
-            {
-                cachedSystem = systems.GetValue(engine, static e => new TweenSystem(e));
-                cachedEngine = engine;
-            }
-            return cachedSystem!;
-        }
-    }
+    public static TweenSystem Current => Systems.Value;
 
     /// <summary>Tweens and sequences that are running or waiting to start (nested ones not counted).</summary>
     public int LiveCount

@@ -6,7 +6,7 @@ namespace Kestle;
 public static class ValueTweens
 {
     public static Tween ColorTo(this IColorTarget target, Color color, float duration) =>
-        New(target, ColorPlugin.Full, color, duration);
+        New(target, ColorPlugin.Full, color.ToVector(), duration);
 
     /// <summary>Fades the alpha to <paramref name="alpha"/>, leaving red, green and blue as they are.</summary>
     public static Tween FadeTo(this IColorTarget target, float alpha, float duration) =>

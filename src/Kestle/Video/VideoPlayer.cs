@@ -11,27 +11,36 @@ namespace Kestle;
 /// </remarks>
 public sealed class VideoPlayer : Behaviour
 {
+    [SerializeField] private string url = "";
+    [SerializeField] private bool isLooping;
+    [SerializeField] private float lengthSeconds;
+    [SerializeField] private string targetTextureName = "";
+
     /// <summary>Where the video comes from (a local path or address); "" for none.</summary>
     public string Url
     {
-        get => field;
-        set => field = value ?? "";
-    } = "";
+        get => url;
+        set => url = value ?? "";
+    }
 
-    public bool IsLooping { get; set; }
+    public bool IsLooping
+    {
+        get => isLooping;
+        set => isLooping = value;
+    }
 
     public float LengthSeconds
     {
-        get => field;
-        set => field = Math.Max(0f, value);
+        get => lengthSeconds;
+        set => lengthSeconds = Math.Max(0f, value);
     }
 
     /// <summary>Name of the texture the video is drawn into, or "" for the surface's own.</summary>
     public string TargetTextureName
     {
-        get => field;
-        set => field = value ?? "";
-    } = "";
+        get => targetTextureName;
+        set => targetTextureName = value ?? "";
+    }
 
     public bool IsPlaying { get; private set; }
 

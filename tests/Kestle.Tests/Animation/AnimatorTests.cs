@@ -68,4 +68,25 @@ public class AnimatorTests : EngineTest
         Assert.False(animator.IsTriggerSet("Sit"));
         Assert.Equal(2f, animator.Speed);
     }
+
+    [Fact]
+    public void ParametersAndDefaultStatesComeFromContentAndCopiesStartFromThem()
+    {
+        using var content = new TemporaryContent();
+        content.Write("Templates/Worker.json", """
+            {"kind":"template","root":{"name":"Worker","components":[{"type":"Animator","fields":{
+              "parameters":[{"name":"IsCarrying","type":"Bool"},{"name":"MoveSpeed","type":"Float","defaultValue":0.25}],
+              "defaultStates":["Idle","Breathing"],"speed":1.5}}]}}
+            """);
+
+        var worker = ContentLoader.Instantiate("Templates/Worker").GetComponent<Animator>()!;
+        worker.SetBool("IsCarrying", true);
+        var copy = EngineObject.Instantiate(worker.GameObject).GetComponent<Animator>()!;
+
+        Assert.True(worker.GetBool("IsCarrying"));
+        Assert.False(copy.GetBool("IsCarrying"));
+        Assert.Equal(0.25f, copy.GetFloat("MoveSpeed"));
+        Assert.Equal("Breathing", copy.GetCurrentState(1));
+        Assert.Equal(1.5f, copy.Speed);
+    }
 }

@@ -74,4 +74,23 @@ public class AudioSourceTests : EngineTest
         Assert.True(machine.IsPlaying);
         Assert.Equal("take", machine.ClipName);
     }
+
+    [Fact]
+    public void ASourceAndItsClipComeFromContent()
+    {
+        using var content = new TemporaryContent();
+        content.Write("Sounds/siren.json", """{"kind":"asset","type":"AudioClip","fields":{"lengthSeconds":2.5}}""");
+        content.Write("Templates/Alarm.json", """
+            {"kind":"template","root":{"name":"Alarm","components":[{"type":"AudioSource","fields":{
+              "clip":{"asset":"Sounds/siren"},"loop":true,"volume":0.4,"playOnAwake":true,"outputChannel":"Effects"}}]}}
+            """);
+
+        var alarm = ContentLoader.Instantiate("Templates/Alarm").GetComponent<AudioSource>()!;
+
+        Assert.Equal("siren", alarm.ClipName);
+        Assert.Equal(2.5f, alarm.Clip!.LengthSeconds);
+        Assert.True(alarm.IsPlaying);
+        Assert.Equal(0.4f, alarm.Volume);
+        Assert.Equal("Effects", alarm.OutputChannel);
+    }
 }

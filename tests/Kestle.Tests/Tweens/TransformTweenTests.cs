@@ -17,9 +17,6 @@ public class TransformTweenTests : EngineTest
         box.SetParent(parent, false);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void WorldAndLocalMovesAimAtTheirOwnSpace()
     {
@@ -31,7 +28,7 @@ public class TransformTweenTests : EngineTest
 
         Assert.Equal(new Vector3(0, 0, 4), box.LocalPosition);
         Assert.Equal(new Vector3(10, 0, 4), box.Position);
-        Near(new Vector3(0, 0, 4), other.Position);
+        VectorAssert.Near(new Vector3(0, 0, 4), other.Position);
     }
 
     [Fact]
@@ -89,8 +86,8 @@ public class TransformTweenTests : EngineTest
         box.TurnTowards(box.Position + new Vector3(5, 7, 0), 0.5f);
         Engine.StepFrames(2);
 
-        Near(Vector3.UnitX, box.Forward);
-        Near(Vector3.UnitY, box.Up);
+        VectorAssert.Near(Vector3.UnitX, box.Forward);
+        VectorAssert.Near(Vector3.UnitY, box.Up);
     }
 
     [Fact]

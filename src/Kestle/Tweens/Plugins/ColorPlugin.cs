@@ -6,7 +6,7 @@ internal sealed class ColorPlugin(bool alphaOnly) : TweenPlugin
     public static readonly ColorPlugin Full = new(false);
     public static readonly ColorPlugin Alpha = new(true);
 
-    public override void Capture(TweenerCore tween) => tween.StartValue = ((IColorTarget)tween.Target!).Color;
+    public override void Capture(TweenerCore tween) => tween.StartValue = ((IColorTarget)tween.Target!).Color.ToVector();
 
     public override void Apply(TweenerCore tween, float progress)
     {
@@ -14,6 +14,6 @@ internal sealed class ColorPlugin(bool alphaOnly) : TweenPlugin
         if (alphaOnly)
             target.Color = target.Color.WithAlpha(TweenMath.Lerp(tween.StartValue.W, tween.EndValue.W, progress));
         else
-            target.Color = TweenMath.Lerp(tween.StartValue, tween.EndValue, progress);
+            target.Color = TweenMath.Lerp(tween.StartValue, tween.EndValue, progress).ToColor();
     }
 }

@@ -14,4 +14,8 @@ internal static class TweenMath
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => t == 0f ? a : t == 1f ? b : Quaternion.Slerp(a, b, t);
 
     public static Vector3 Xyz(this Vector4 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector4 ToVector(this Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static Color ToColor(this Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
