@@ -181,6 +181,9 @@ public sealed class Engine : IDisposable
     /// <summary>Tells every behaviour that the application was paused (true) or resumed.</summary>
     public void Pause(bool paused)
     {
+        // A paused application may be killed without another word: put the preferences on the disk first.
+        if (paused)
+            Preferences.SaveIfOpen();
         Broadcast(BehaviourCallback.Pause, paused);
         Paused?.Invoke(paused);
     }
@@ -199,6 +202,7 @@ public sealed class Engine : IDisposable
         IsQuitting = true;
         Broadcast(BehaviourCallback.Quit, false);
         Quitting?.Invoke();
+        Preferences.SaveIfOpen();
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ public sealed class SceneRegistry
     private readonly Dictionary<int, (string Name, Action<Scene> Build)> builders = [];
     private readonly List<Scene> loaded = [];
     private readonly List<(int BuildIndex, bool Additive, bool Unload)> requests = [];
+    private readonly Scene templates = new("Templates", -1);
     private Scene? building;
 
     internal SceneRegistry(Engine engine)
@@ -101,6 +102,17 @@ public sealed class SceneRegistry
         go.Scene.RemoveRoot(go);
         go.MoveToScene(Persistent);
         Persistent.AddRoot(go);
+    }
+
+    /// <summary>
+    /// Moves a root object into the scene of loaded templates: never loaded, unloaded or searched, so objects kept
+    /// there (under an inactive holder) neither wake nor turn up in scene look-ups.
+    /// </summary>
+    internal void MoveToTemplates(GameObject go)
+    {
+        go.Scene.RemoveRoot(go);
+        go.MoveToScene(templates);
+        templates.AddRoot(go);
     }
 
     internal void ProcessRequests()

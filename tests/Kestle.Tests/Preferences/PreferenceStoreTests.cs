@@ -1,5 +1,5 @@
 using System.Text;
-using Kestle.Tests.TestSupport;
+using Kestle.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kestle.Tests.Preferences;

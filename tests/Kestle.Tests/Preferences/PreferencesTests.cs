@@ -1,4 +1,4 @@
-using Kestle.Tests.TestSupport;
+using Kestle.Tests.Support;
 
 namespace Kestle.Tests.Preferences;
 
@@ -32,5 +32,23 @@ public sealed class PreferencesTests : IDisposable
 
         Kestle.Preferences.Open(folder.Path);
         Assert.Equal(1, Kestle.Preferences.GetInt("event_game_first_launch_tracked"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PausingOrQuittingTheEngineWritesThePreferencesAtOnce(bool pause)
+    {
+        var store = Kestle.Preferences.Open(folder.Path, new PreferenceStoreOptions { WriteDelay = TimeSpan.FromHours(1) });
+        using var engine = new Engine(new SimulatedClock());
+        Kestle.Preferences.SetString("saveKey", "{}");
+        Assert.False(File.Exists(store.FilePath));
+
+        if (pause)
+            engine.Pause(true);
+        else
+            engine.Quit();
+
+        Assert.Contains("saveKey", File.ReadAllText(store.FilePath));
     }
 }

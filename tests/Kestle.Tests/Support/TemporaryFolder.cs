@@ -1,4 +1,4 @@
-namespace Kestle.Tests.TestSupport;
+namespace Kestle.Tests.Support;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
 public sealed class TemporaryFolder : IDisposable

@@ -1,0 +1,125 @@
+using System.Reflection;
+
+namespace Kestle;
+
+/// <summary>
+/// Finds the classes content files name: by short name (the game's classes have no namespace) or by full name,
+/// among the concrete types of a required base class in the program's assemblies.
+/// </summary>
+internal static class ContentTypes
+{
+    private static readonly object gate = new();
+    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> byBase = new();
+    private static bool referencesLoaded;
+
+    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Forget();
+
+    /// <summary>The concrete <paramref name="baseType"/> named <paramref name="name"/>; otherwise the problem in words.</summary>
+    public static Type? Find(string name, Type baseType, out string? problem)
+    {
+        List<Type>? matches;
+        lock (gate)
+        {
+            if (!byBase.TryGetValue(baseType, out var index))
+                byBase[baseType] = index = Index(baseType);
+            index.TryGetValue(name, out matches);
+        }
+
+        switch (matches?.Count ?? 0)
+        {
+            case 0:
+                problem = $"unknown {Describe(baseType)} type '{name}'";
+                return null;
+            case 1:
+                problem = null;
+                return matches![0];
+            default:
+                var names = string.Join(", ", matches!.Select(t => t.FullName).Order(StringComparer.Ordinal));
+                problem = $"ambiguous {Describe(baseType)} type '{name}': {names}; use the full name";
+                return null;
+        }
+    }
+
+    private static string Describe(Type baseType) => baseType == typeof(DataAsset) ? "data asset" : baseType.Name.ToLowerInvariant();
+
+    private static void Forget()
+    {
+        lock (gate)
+            byBase.Clear();
+    }
+
+    private static Dictionary<string, List<Type>> Index(Type baseType)
+    {
+        LoadProgramReferences();
+        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic)
+                continue;
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.IsAbstract || type.ContainsGenericParameters || !baseType.IsAssignableFrom(type))
+                    continue;
+                Add(index, type.Name, type);
+                if (type.FullName is { } full && full != type.Name)
+                    Add(index, full.Replace('+', '.'), type);
+            }
+        }
+        return index;
+    }
+
+    private static void Add(Dictionary<string, List<Type>> index, string name, Type type)
+    {
+        if (!index.TryGetValue(name, out var list))
+            index[name] = list = [];
+        if (!list.Contains(type))
+            list.Add(type);
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partial)
+        {
+            return partial.Types.Where(t => t is not null).ToArray()!;
+        }
+    }
+
+    /// <summary>
+    /// The program's own assemblies load lazily, when first used; content may name a class of one not used yet,
+    /// so load every non-framework assembly the program references, once.
+    /// </summary>
+    private static void LoadProgramReferences()
+    {
+        if (referencesLoaded || Assembly.GetEntryAssembly() is not { } entry)
+            return;
+        referencesLoaded = true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>();
+        pending.Push(entry);
+        while (pending.Count > 0)
+        {
+            foreach (var reference in pending.Pop().GetReferencedAssemblies())
+            {
+                if (reference.Name is not { } name || IsFramework(name) || !seen.Add(name))
+                    continue;
+                try
+                {
+                    pending.Push(Assembly.Load(reference));
+                }
+                catch (Exception error) when (error is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // Not deployed with the program: nothing content could name lives there.
+                }
+            }
+        }
+    }
+
+    private static bool IsFramework(string name) =>
+        name is "netstandard" or "mscorlib" ||
+        name.StartsWith("System", StringComparison.Ordinal) ||
+        name.StartsWith("Microsoft", StringComparison.Ordinal);
+}
