@@ -78,6 +78,27 @@ public static class OstrelSDK
     /// <summary>A remote or local setting of the facade; empty when unknown.</summary>
     public static string GetParameter(string key) => "";
 
+    // The ad mechanisms report through these.
+    internal static void RaiseVideoSuccessEvent() => VideoSuccessEvent?.Invoke();
+
+    internal static void RaiseVideoFailEvent() => VideoFailEvent?.Invoke();
+
+    internal static void RaiseVideoCancelEvent() => VideoCancelEvent?.Invoke();
+
+    internal static void RaiseVideoDisplayEvent() => VideoDisplayEvent?.Invoke();
+
+    internal static void RaiseVideoClickEvent() => VideoClickEvent?.Invoke();
+
+    internal static void RaiseInterstitialCloseEvent() => InterstitialCloseEvent?.Invoke();
+
+    internal static void RaiseInterstitialDisplayEvent() => InterstitialDisplayEvent?.Invoke();
+
+    internal static void RaiseInterstitialClickEvent() => InterstitialClickEvent?.Invoke();
+
+    internal static void RaiseInterstitialFailEvent() => InterstitialFailEvent?.Invoke();
+
+    internal static void RaiseBannerDisplayEvent() => BannerDisplayEvent?.Invoke();
+
     /// <summary>Forgets the start and every listener. For tests.</summary>
     public static void Reset()
     {
