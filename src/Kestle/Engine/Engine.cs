@@ -5,11 +5,11 @@ namespace Kestle;
 /// time (<see cref="Current"/>); it belongs to the thread that created it, its main thread.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="Step"/>): read the clock; for each due fixed step, start pending behaviours, run fixed
-/// updates, fixed-step systems and routines waiting for the step; start pending behaviours; run updates; resume
-/// routines; drain the main-thread queue (posted work and awaits); run <see cref="FrameStage.AfterUpdate"/>
-/// systems; late updates; <see cref="FrameStage.AfterLateUpdate"/> systems; end-of-frame routines; due
-/// destruction; queued scene loads; <see cref="FrameEnded"/>.
+/// A frame (<see cref="Step"/>): read the clock; run <see cref="FrameStage.FrameStart"/> systems (input); for each
+/// due fixed step, start pending behaviours, run fixed updates, fixed-step systems and routines waiting for the
+/// step; start pending behaviours; run updates; resume routines; drain the main-thread queue (posted work and
+/// awaits); run <see cref="FrameStage.AfterUpdate"/> systems; late updates; <see cref="FrameStage.AfterLateUpdate"/>
+/// systems; end-of-frame routines; due destruction; queued scene loads; <see cref="FrameEnded"/>.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
 
     private readonly SynchronizationContext? previousContext;
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
+    private readonly List<IFrameSystem> frameStartSystems = [];
     private readonly List<IFrameSystem> afterUpdateSystems = [];
     private readonly List<IFrameSystem> afterLateUpdateSystems = [];
     private long sequence;
@@ -95,10 +96,16 @@ public sealed class Engine : IDisposable
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Remove(system);
 
     public void AddFrameSystem(IFrameSystem system, FrameStage stage = FrameStage.AfterUpdate) =>
-        (stage == FrameStage.AfterUpdate ? afterUpdateSystems : afterLateUpdateSystems).Add(system);
+        (stage switch
+        {
+            FrameStage.FrameStart => frameStartSystems,
+            FrameStage.AfterUpdate => afterUpdateSystems,
+            _ => afterLateUpdateSystems,
+        }).Add(system);
 
     public void RemoveFrameSystem(IFrameSystem system)
     {
+        frameStartSystems.Remove(system);
         afterUpdateSystems.Remove(system);
         afterLateUpdateSystems.Remove(system);
     }
@@ -113,6 +120,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.BeginFrame();
+            RunSystems(frameStartSystems);
             while (Time.TryTakeFixedStep())
             {
                 Time.InFixedStep = true;

@@ -8,4 +8,7 @@ public enum FrameStage
 
     /// <summary>After late updates; before end-of-frame routines and destruction.</summary>
     AfterLateUpdate,
+
+    /// <summary>At the start of the frame, right after the clock is read and before fixed steps (input).</summary>
+    FrameStart,
 }

@@ -140,6 +140,7 @@ public sealed class RecordJsonTests
     [InlineData("42")]
     [InlineData("{\"Version\":\"\\ud800\"}")]
     [InlineData("{\"Version\":\"\\x\"}")]
+    [InlineData("{\"Version\":\"\u0001\"}")]
     public void MalformedTextThrowsRecordJsonExceptionOnly(string text)
     {
         Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<SaveRecord>(text));
