@@ -8,6 +8,7 @@ internal sealed class JvmClassBuilder
     private readonly List<JvmMethod> constructors = [];
     private readonly Dictionary<string, List<JvmMethod>> methods = [];
     private readonly Dictionary<string, JvmField> fields = [];
+    private JvmClass? built;
 
     public JvmClassBuilder(string name)
     {
@@ -39,6 +40,17 @@ internal sealed class JvmClassBuilder
     public JvmClassBuilder Void(string methodName, JavaType[] parameters, Action<JvmCall> body) =>
         Add(new JvmMethod(methodName, false, JavaType.Void, parameters, call => { body(call); return null; }));
 
+    /// <summary>
+    /// The plugin-singleton shape: static getInstance() answers one instance of this class, made on first call, and
+    /// setKestleProxyListener(listener) on it keeps the listener in <paramref name="listener"/>.
+    /// </summary>
+    public JvmClassBuilder Singleton(string listenerInterface, ListenerSlot listener)
+    {
+        var instance = new Lazy<JvmObject>(() => new JvmObject(built!), LazyThreadSafetyMode.ExecutionAndPublication);
+        Static("getInstance", JavaType.Reference(name), [], _ => instance.Value);
+        return Void("setKestleProxyListener", [JavaType.Reference(listenerInterface)], call => listener.Set(call.GetProxy(0)));
+    }
+
     public JvmClassBuilder Field(string fieldName, JavaType type)
     {
         fields.Add(fieldName, new JvmField(fieldName, type, null));
@@ -61,7 +73,7 @@ internal sealed class JvmClassBuilder
         if (!methods.ContainsKey("equals"))
             Method("equals", JavaType.Boolean, [JavaType.Object], call => ReferenceEquals(call.Self, call.Args[0]));
 
-        return new JvmClass(
+        return built = new JvmClass(
             name,
             supertypes,
             [.. constructors],

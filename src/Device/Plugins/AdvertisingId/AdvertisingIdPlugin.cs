@@ -29,7 +29,7 @@ public sealed class AdvertisingIdPlugin : SimulatedPlugin
     private string errorMessage = "The advertising id provider is not available on this device.";
     private int requestCount;
     private int identifiersSent;
-    private JvmProxyObject? advertisementsListener;
+    private readonly ListenerSlot advertisementsListener = new();
 
     internal AdvertisingIdPlugin(PluginHost host)
         : base("advertising-id", host)
@@ -89,24 +89,11 @@ public sealed class AdvertisingIdPlugin : SimulatedPlugin
             })
             .Build();
 
-        JvmClass? advertisementsClass = null;
-        JvmObject? instance = null;
-        advertisementsClass = new JvmClassBuilder(AdvertisementsClassName)
-            .Static("getInstance", JavaType.Reference(AdvertisementsClassName), [], _ =>
-            {
-                lock (gate)
-                    return instance ??= new JvmObject(advertisementsClass!);
-            })
-            .Void("setKestleProxyListener", [JavaType.Reference(AdvertisementsListenerInterface)], call =>
-            {
-                lock (gate)
-                    advertisementsListener = call.GetProxy(0);
-            })
+        var advertisementsClass = new JvmClassBuilder(AdvertisementsClassName)
+            .Singleton(AdvertisementsListenerInterface, advertisementsListener)
             .Void("determineAdvertisingInfo", [], _ =>
             {
-                JvmProxyObject? listener;
-                lock (gate)
-                    listener = advertisementsListener;
+                var listener = advertisementsListener.Current;
                 Request(reply => listener?.Invoke("onAdvertisingIdentifierStatusReceived", reply.Id, reply.Error, reply.Limit));
             })
             .Build();

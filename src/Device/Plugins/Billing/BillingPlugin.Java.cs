@@ -9,8 +9,7 @@ public sealed partial class BillingPlugin
     private readonly JvmClass productClass;
     private readonly JvmClass purchaseClass;
     private readonly JvmClass failedPurchaseClass;
-    private JvmObject? instance;
-    private JvmProxyObject? listener;
+    private readonly ListenerSlot listener = new();
     private bool connected;
     private List<JvmObject> inventory = [];
     private List<JvmObject> queriedPurchases = [];
@@ -18,26 +17,14 @@ public sealed partial class BillingPlugin
     internal override IEnumerable<JvmClass> DefineClasses()
     {
         var s = JavaType.String;
-        JvmClass? cls = null;
-        cls = new JvmClassBuilder(ClassName)
-            .Static("getInstance", JavaType.Reference(ClassName), [], _ =>
-            {
-                lock (gate)
-                    return instance ??= new JvmObject(cls!);
-            })
-            .Void("setKestleProxyListener", [JavaType.Reference(ListenerInterface)], call =>
-            {
-                lock (gate)
-                    listener = call.GetProxy(0);
-            })
+        var cls = new JvmClassBuilder(ClassName)
+            .Singleton(ListenerInterface, listener)
             .Void("initialize", [], _ => Post(Delays.Connect, Connect))
             .Void("destroy", [], _ =>
             {
                 lock (gate)
-                {
                     connected = false;
-                    listener = null;
-                }
+                listener.Set(null);
             })
             .Void("queryInventory", [JavaType.StringArray], call =>
             {
@@ -149,11 +136,5 @@ public sealed partial class BillingPlugin
         .With("billingResponse", BillingResponseNames.Of(code))
         .With("debugMessage", debugMessage);
 
-    private void Notify(string callback, params object?[] args)
-    {
-        JvmProxyObject? target;
-        lock (gate)
-            target = listener;
-        target?.Invoke(callback, args);
-    }
+    private void Notify(string callback, params object?[] args) => listener.Notify(callback, args);
 }

@@ -32,7 +32,7 @@ public sealed class AnalyticsPlugin : SimulatedPlugin
     private string? userId;
     private bool? consent;
     private string? logFilePath;
-    private JvmProxyObject? listener;
+    private readonly ListenerSlot listener = new();
 
     internal AnalyticsPlugin(PluginHost host)
         : base("firebase-analytics", host)
@@ -103,30 +103,9 @@ public sealed class AnalyticsPlugin : SimulatedPlugin
     internal override IEnumerable<JvmClass> DefineClasses()
     {
         var s = JavaType.String;
-        JvmClass? cls = null;
-        JvmObject? instance = null;
-        cls = new JvmClassBuilder(ClassName)
-            .Static("getInstance", JavaType.Reference(ClassName), [], _ =>
-            {
-                lock (gate)
-                    return instance ??= new JvmObject(cls!);
-            })
-            .Void("setKestleProxyListener", [JavaType.Reference(ListenerInterface)], call =>
-            {
-                lock (gate)
-                    listener = call.GetProxy(0);
-            })
-            .Void("getAppInstanceId", [], _ => Post(Delays.Reply, () =>
-            {
-                JvmProxyObject? target;
-                string id;
-                lock (gate)
-                {
-                    target = listener;
-                    id = appInstanceId;
-                }
-                target?.Invoke("AppInstanceIdReceived", id);
-            }))
+        var cls = new JvmClassBuilder(ClassName)
+            .Singleton(ListenerInterface, listener)
+            .Void("getAppInstanceId", [], _ => Post(Delays.Reply, () => listener.Notify("AppInstanceIdReceived", AppInstanceId)))
             .StaticVoid("logEvent", [s], call => Log(call.RequireString(0, "name"), []))
             .StaticVoid("logEvent", [s, JavaType.Reference(JavaNames.Bundle)], call =>
                 Log(call.RequireString(0, "name"), (call.GetObject(1)?.State as BundleData)?.Snapshot() ?? []))

@@ -31,7 +31,7 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
     private long? minimumFetchInterval;
     private int fetchCount;
     private string? lastFetchError;
-    private JvmProxyObject? listener;
+    private readonly ListenerSlot listener = new();
 
     internal RemoteConfigPlugin(PluginHost host)
         : base("firebase-remote-config", host)
@@ -118,19 +118,8 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
             .Build();
         yield return entryClass;
 
-        JvmClass? cls = null;
-        JvmObject? instance = null;
-        cls = new JvmClassBuilder(ClassName)
-            .Static("getInstance", JavaType.Reference(ClassName), [], _ =>
-            {
-                lock (gate)
-                    return instance ??= new JvmObject(cls!);
-            })
-            .Void("setKestleProxyListener", [JavaType.Reference(ListenerInterface)], call =>
-            {
-                lock (gate)
-                    listener = call.GetProxy(0);
-            })
+        var cls = new JvmClassBuilder(ClassName)
+            .Singleton(ListenerInterface, listener)
             .Void("initialize", [JavaType.Long], call =>
             {
                 lock (gate)
@@ -139,7 +128,7 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
                 {
                     lock (gate)
                         initialized = true;
-                    Notify("InitializeSucceeded");
+                    listener.Notify("InitializeSucceeded");
                 });
             })
             .Void("fetch", [], _ => Post(Delays.Network, Fetch))
@@ -194,7 +183,7 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
             if (entries is not null)
                 active = entries;
         }
-        Notify(error is null ? "FetchSucceeded" : "FetchFailed");
+        listener.Notify(error is null ? "FetchSucceeded" : "FetchFailed");
     }
 
     private List<KeyValuePair<string, string>> Collect()
@@ -210,13 +199,5 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
         foreach (var (key, value) in layered)
             RemoteConfigDefaults.Put(entries, key, value);
         return entries;
-    }
-
-    private void Notify(string callback)
-    {
-        JvmProxyObject? target;
-        lock (gate)
-            target = listener;
-        target?.Invoke(callback);
     }
 }
