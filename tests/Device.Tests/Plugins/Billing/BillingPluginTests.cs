@@ -325,6 +325,24 @@ public sealed class BillingPluginTests : IDisposable
         Assert.Null(Store.StateFileProblem);
     }
 
+    /// <summary>Both phones have the same seed, so their random draws repeat; the kept purchase number must not.</summary>
+    [Fact]
+    public void TokensStayUniqueAcrossARestartWithTheSameSeed()
+    {
+        var path = TempFile();
+        Store.UseStateFile(path);
+        Connect();
+        var first = Purchase("no_ads").Get<string>("purchaseToken");
+
+        Restart();
+        Store.UseStateFile(path);
+        Connect();
+        var second = Purchase("coins_small").Get<string>("purchaseToken");
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(2, Store.Owned.Select(o => o.Token).Distinct().Count());
+    }
+
     [Fact]
     public void AnUnreadableStateFileIsSetAsideAndTheStoreStartsEmpty()
     {
