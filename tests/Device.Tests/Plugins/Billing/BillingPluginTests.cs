@@ -358,6 +358,20 @@ public sealed class BillingPluginTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAConfiguredKeyThePluginMakesAKeyPairOfItsOwn()
+    {
+        using var own = TestPhone.Create();
+
+        var publicKey = own.Billing.PublicKey;
+
+        using var rsa = RSA.Create();
+        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _);
+        Assert.Equal(2048, rsa.KeySize);
+        Assert.Equal(publicKey, own.Billing.PublicKey);
+        Assert.NotEqual(Store.PublicKey, publicKey);
+    }
+
+    [Fact]
     public void ATamperedReceiptNoLongerVerifies()
     {
         Connect();
@@ -373,14 +387,16 @@ public sealed class BillingPluginTests : IDisposable
     [Fact]
     public void AConfiguredKeySignsReceiptsWithTheConfiguredHash()
     {
-        using var signer = PurchaseSigner.Generate(HashAlgorithmName.SHA256);
-        Store.UseSigningKey(signer.ExportPrivateKeyPem(), HashAlgorithmName.SHA256);
+        using var signer = PurchaseSigner.FromPrivateKeyPem(TestSigningKey.Pem, HashAlgorithmName.SHA256);
+        Store.UseSigningKey(TestSigningKey.Pem, HashAlgorithmName.SHA256);
         Connect();
 
         using var purchase = Purchase("no_ads");
 
         Assert.Equal(signer.PublicKeyBase64, Store.PublicKey);
+        Assert.Equal(HashAlgorithmName.SHA256, Store.SignatureHash);
         Assert.True(Verifies(signer.PublicKeyBase64, purchase.Get<string>("originalJson")!, purchase.Get<string>("signature")!, HashAlgorithmName.SHA256));
+        Assert.False(Verifies(signer.PublicKeyBase64, purchase.Get<string>("originalJson")!, purchase.Get<string>("signature")!, HashAlgorithmName.SHA1));
     }
 
     [Fact]
@@ -425,6 +441,7 @@ public sealed class BillingPluginTests : IDisposable
     {
         var started = TestPhone.Create();
         started.Billing.Catalogue = Catalogue;
+        started.Billing.UseSigningKey(TestSigningKey.Pem);
         var recorder = new RecordingListener(BillingPlugin.ListenerInterface);
         using var cls = new JavaClass(BillingPlugin.ClassName);
         var instance = cls.CallStatic<JavaObject>("getInstance")!;
