@@ -97,6 +97,20 @@ public class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void AColliderThatLosesItsBodyLeavesAStaticTriggerAtTheNextStep()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        StepAndTake();
+
+        EngineObject.DestroyImmediate(mover.GetComponent<Rigidbody>());
+
+        Assert.Empty(Calls.Calls);
+        Assert.Equal(["Zone:Exit Mover", "Mover:Exit Zone"], StepAndTake());
+        Assert.Null(mover.AttachedRigidbody);
+    }
+
+    [Fact]
     public void DestroyingTheOtherSideFromAnEnterHandlerEndsTheContactWithoutAStay()
     {
         var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
