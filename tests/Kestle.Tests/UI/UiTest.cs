@@ -76,6 +76,18 @@ public abstract class UiTest : EngineTest
         }
     }
 
+    /// <summary>Touches down at the first point, moves through the others a frame each and stays down.</summary>
+    protected void DragThrough(int finger, params Vector2[] points)
+    {
+        Feed.TouchBegan(finger, points[0]);
+        Engine.Step();
+        for (var i = 1; i < points.Length; i++)
+        {
+            Feed.TouchMoved(finger, points[i]);
+            Engine.Step();
+        }
+    }
+
     protected void Lift(Vector2 at, int finger = 0)
     {
         Feed.TouchEnded(finger, at);
