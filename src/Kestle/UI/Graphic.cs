@@ -5,7 +5,7 @@ namespace Kestle;
 /// A graphic that is a <see cref="RaycastTarget"/> catches pointers, so that nothing under it gets them.
 /// </summary>
 /// <remarks>Graphics hold what to draw; the host draws them (from <see cref="UIGraphics.CollectInDrawOrder"/>).</remarks>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool raycastTarget = true;

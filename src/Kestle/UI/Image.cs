@@ -1,7 +1,7 @@
 namespace Kestle;
 
 /// <summary>A picture by sprite name, tinted by its colour, drawn whole or filled in part (a progress bar, a ring).</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     [SerializeField] private string? sprite;
     [SerializeField] private ImageType type;

@@ -16,7 +16,7 @@ namespace Kestle;
 /// The local x and y are derived at once for changes made here and before the UI is routed or drawn for
 /// changes made otherwise; z, rotation and scale are the transform's own. Sibling order is draw order.</para>
 /// </remarks>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, IAnchoredTarget
 {
     [SerializeField] private Vector2 anchorMin = new(0.5f, 0.5f);
     [SerializeField] private Vector2 anchorMax = new(0.5f, 0.5f);

@@ -4,7 +4,7 @@ namespace Kestle;
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by the fill amount of
 /// <see cref="FillImage"/> and set by pressing or dragging across the slider while it is interactable.
 /// </summary>
-public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
+public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, ISliderValueTarget
 {
     [SerializeField] private float minValue;
     [SerializeField] private float maxValue = 1f;
