@@ -1,6 +1,8 @@
 namespace Tavrin.Firebase;
 
 /// <summary>Role of the remote-configuration service: fetched text values by text key, and the fetch's outcome.</summary>
+[ServiceIdentifyingType]
+[ServiceInitializationConfiguration(true)]
 public interface IFirebaseRemoteConfigService : ICoreService
 {
     event Action? FirebaseRemoteConfigInitializedSuccessful;

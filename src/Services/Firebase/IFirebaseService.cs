@@ -1,6 +1,8 @@
 namespace Tavrin.Firebase;
 
 /// <summary>Role of the analytics service: events, user properties and the user id, sent to the analytics plugin.</summary>
+[ServiceIdentifyingType]
+[ServiceInitializationConfiguration(true)]
 public interface IFirebaseService : ICoreService
 {
     /// <summary>The analytics app-instance id; null until the plugin reports it.</summary>

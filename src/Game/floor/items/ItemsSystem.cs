@@ -148,6 +148,19 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
             Destroy(inputItem.GameObject);
     }
 
+    /// <summary>Returns the item through the live system, or frees and destroys it when there is none.</summary>
+    public static void Return(ItemComponent item)
+    {
+        if (i)
+        {
+            i!.ReturnItem(item);
+            return;
+        }
+        item.Free();
+        if (item)
+            Destroy(item.GameObject);
+    }
+
     /// <summary>Allowed kinds become those of the live safes (when the bank moves on).</summary>
     public void ResetItemTypes()
     {

@@ -171,7 +171,7 @@ public class StackComponent : Behaviour
         {
             var item = contents[index];
             contents.RemoveAt(index);
-            ReturnToPool(item);
+            ItemsSystem.Return(item);
         }
         UpdateCarryAnimation();
     }
@@ -346,7 +346,7 @@ public class StackComponent : Behaviour
             if (item && Brannoc.Pooling.PoolingSystem.IsHandedOut(item.GameObject))
             {
                 item.Transform.SetParent(null, worldPositionStays: true);
-                ReturnToPool(item);
+                ItemsSystem.Return(item);
             }
         }
         contents.Clear();
@@ -375,18 +375,5 @@ public class StackComponent : Behaviour
     {
         item.Free();
         item.Transform.SetParent(null, worldPositionStays: true);
-    }
-
-    private static void ReturnToPool(ItemComponent item)
-    {
-        if (!item)
-            return;
-        if (ItemsSystem.i)
-        {
-            ItemsSystem.i!.ReturnItem(item);
-            return;
-        }
-        item.Free();
-        Destroy(item.GameObject);
     }
 }
