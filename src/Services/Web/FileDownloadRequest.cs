@@ -233,13 +233,10 @@ public sealed class FileDownloadRequest
             handlers();
     }
 
-    /// <summary>The last segment of the URL's path; a name that is empty or a dot segment is refused.</summary>
     private static string GetFileName(string url)
     {
-        ArgumentNullException.ThrowIfNull(url);
-        var path = Uri.TryCreate(url, UriKind.Absolute, out var address) ? address.AbsolutePath : url;
-        var name = Path.GetFileName(path);
-        if (name.Length == 0 || name is "." or "..")
+        var name = UrlFileName.Of(url);
+        if (name.Length == 0)
             throw new ArgumentException($"The URL '{url}' does not name a file.", nameof(url));
         return name;
     }
