@@ -1,0 +1,50 @@
+namespace Device.Java;
+
+/// <summary>
+/// Makes bridge calls fail as a broken or outdated plugin would: a call to the named class and method raises the
+/// given Java exception instead of running. Applies to static and instance calls and constructors ("&lt;init&gt;")
+/// made through <see cref="JavaClass"/> and <see cref="JavaObject"/>. Any thread.
+/// </summary>
+public sealed class JavaFaults
+{
+    private readonly object gate = new();
+    private readonly List<Rule> rules = [];
+
+    public void ThrowOnNextCall(string className, string methodName, string exceptionClassName = JavaException.Runtime, string? message = null) =>
+        Add(new Rule(className, methodName, exceptionClassName, message, Once: true));
+
+    public void ThrowOnEveryCall(string className, string methodName, string exceptionClassName = JavaException.Runtime, string? message = null) =>
+        Add(new Rule(className, methodName, exceptionClassName, message, Once: false));
+
+    public void Clear()
+    {
+        lock (gate)
+            rules.Clear();
+    }
+
+    internal void Check(string className, string methodName)
+    {
+        Rule? hit = null;
+        lock (gate)
+        {
+            var index = rules.FindIndex(r => r.ClassName == className && r.MethodName == methodName);
+            if (index < 0)
+                return;
+            hit = rules[index];
+            if (hit.Once)
+                rules.RemoveAt(index);
+        }
+        throw new JavaException(hit.ExceptionClassName, hit.Message ?? $"injected failure of {className}.{methodName}");
+    }
+
+    private void Add(Rule rule)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(rule.ClassName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(rule.MethodName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(rule.ExceptionClassName);
+        lock (gate)
+            rules.Add(rule);
+    }
+
+    private sealed record Rule(string ClassName, string MethodName, string ExceptionClassName, string? Message, bool Once);
+}

@@ -1,0 +1,49 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Device.Plugins.Firebase;
+
+/// <summary>One line of the analytics log: a compact JSON object per sent event.</summary>
+internal static class AnalyticsLogFormat
+{
+    /// <summary>{"time":"…Z","appInstanceId":"…","userId":…,"name":"…","params":{…}}; non-finite numbers are written as text.</summary>
+    public static string Line(AnalyticsEvent e)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("appInstanceId", e.AppInstanceId);
+            if (e.UserId is null)
+                writer.WriteNull("userId");
+            else
+                writer.WriteString("userId", e.UserId);
+            writer.WriteString("name", e.Name);
+            writer.WriteStartObject("params");
+            foreach (var (key, value) in e.Parameters)
+            {
+                writer.WritePropertyName(key);
+                WriteValue(writer, value);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): writer.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): writer.WriteNumberValue(d); break;
+            case float or double: writer.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            default: writer.WriteStringValue(value.ToString()); break;
+        }
+    }
+}

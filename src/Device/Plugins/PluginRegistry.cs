@@ -1,0 +1,89 @@
+using Device.Java;
+
+namespace Device.Plugins;
+
+/// <summary>
+/// The plugins installed on the phone, each reachable by its typed handle, with their Java classes defined in the
+/// VM under their Java class names. A class that no plugin defines (or that was uninstalled) is not found.
+/// </summary>
+public sealed class PluginRegistry : IDisposable
+{
+    private readonly JavaVm vm;
+    private readonly List<SimulatedPlugin> plugins = [];
+    private readonly List<PluginFault> faults = [];
+
+    internal PluginRegistry(JavaVm vm) => this.vm = vm;
+
+    /// <summary>Raised on the plugin's thread for every exception that escapes a plugin's work.</summary>
+    public event Action<PluginFault>? Faulted;
+
+    public IReadOnlyList<SimulatedPlugin> All
+    {
+        get
+        {
+            lock (plugins)
+                return [.. plugins];
+        }
+    }
+
+    public IReadOnlyList<PluginFault> Faults
+    {
+        get
+        {
+            lock (faults)
+                return [.. faults];
+        }
+    }
+
+    public T Get<T>() where T : SimulatedPlugin =>
+        All.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"No {typeof(T).Name} is installed.");
+
+    /// <summary>Removes one Java class, as on a phone whose build lacks that plugin; false when it was not there.</summary>
+    public bool Uninstall(string javaClassName) => vm.RemoveClass(javaClassName);
+
+    /// <summary>
+    /// Waits (wall clock, up to <paramref name="timeout"/>) until no plugin runs or has work due now; work due later
+    /// on the plugin clock may remain. Throws <see cref="TimeoutException"/> naming the plugins still busy.
+    /// </summary>
+    public void WaitUntilIdle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var all = All;
+        // One plugin's work may post to another's: done only when a whole pass finds all idle.
+        while (true)
+        {
+            foreach (var plugin in all)
+            {
+                var left = deadline - DateTime.UtcNow;
+                plugin.Worker.WaitUntilIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+            }
+            var busy = all.Where(p => !p.Worker.IsIdle).Select(p => p.Name).ToList();
+            if (busy.Count == 0)
+                return;
+            if (DateTime.UtcNow >= deadline)
+                throw new TimeoutException($"Plugins still busy after {timeout.TotalSeconds:0.###} s: {string.Join(", ", busy)}.");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var plugin in All)
+            plugin.Dispose();
+    }
+
+    internal T Register<T>(T plugin) where T : SimulatedPlugin
+    {
+        foreach (var cls in plugin.DefineClasses())
+            vm.DefineClass(cls);
+        lock (plugins)
+            plugins.Add(plugin);
+        return plugin;
+    }
+
+    internal void Report(PluginFault fault)
+    {
+        lock (faults)
+            faults.Add(fault);
+        Faulted?.Invoke(fault);
+    }
+}

@@ -1,0 +1,6 @@
+using Kestle;
+
+/// <summary>A designer-made item definition.</summary>
+public class ScriptableItem : DataAsset
+{
+}

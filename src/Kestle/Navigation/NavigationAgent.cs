@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace Kestle;
+
+/// <summary>
+/// Walks its object over the walkable area to a destination along a shortest route, accelerating, turning and
+/// braking to stop within <see cref="StoppingDistance"/> of it.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Defaults: speed 3.5 units/s, angular speed 120 degrees/s, acceleration 8 units/s², stopping distance 0, auto
+/// braking and rotation on. Paths are planned in the navigation update after the frame's updates, so
+/// <see cref="PathPending"/> holds from <see cref="SetDestination"/> until then; the agent moves in that same update,
+/// by game time (it stands still at time scale 0).
+/// </para>
+/// <para>
+/// After arriving the agent keeps its path: <see cref="HasPath"/> stays true, with <see cref="RemainingDistance"/> at
+/// most the stopping distance, until <see cref="ResetPath"/> or a new destination. Agents do not avoid each other.
+/// </para>
+/// </remarks>
+public sealed class NavigationAgent : Behaviour
+{
+    [SerializeField] private float speed = 3.5f;
+    [SerializeField] private float angularSpeed = 120f;
+    [SerializeField] private float acceleration = 8f;
+    [SerializeField] private float stoppingDistance;
+    [SerializeField] private bool autoBraking = true;
+    [SerializeField] private bool updateRotation = true;
+
+    private readonly List<Vector3> corners = new();
+    private int nextCorner;
+    private float currentSpeed;
+    private bool hasPath;
+    private Vector3 destination;
+
+    /// <summary>Top speed in units per second.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = MathF.Max(0f, value);
+    }
+
+    /// <summary>Fastest turn in degrees per second.</summary>
+    public float AngularSpeed
+    {
+        get => angularSpeed;
+        set => angularSpeed = MathF.Max(0f, value);
+    }
+
+    /// <summary>Largest change of speed in units per second per second; 0 changes speed at once.</summary>
+    public float Acceleration
+    {
+        get => acceleration;
+        set => acceleration = MathF.Max(0f, value);
+    }
+
+    /// <summary>How far from the destination the agent stops.</summary>
+    public float StoppingDistance
+    {
+        get => stoppingDistance;
+        set => stoppingDistance = MathF.Max(0f, value);
+    }
+
+    /// <summary>Whether the agent slows down in time to stop at the stopping distance instead of halting at full speed.</summary>
+    public bool AutoBraking
+    {
+        get => autoBraking;
+        set => autoBraking = value;
+    }
+
+    /// <summary>Whether the agent turns its object to face where it walks.</summary>
+    public bool UpdateRotation
+    {
+        get => updateRotation;
+        set => updateRotation = value;
+    }
+
+    /// <summary>Where the agent was last sent; setting it is <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>True while the agent has a route, including after it has arrived.</summary>
+    public bool HasPath => hasPath;
+
+    /// <summary>True from a new destination (or a warp) until its route is planned.</summary>
+    public bool PathPending { get; private set; }
+
+    /// <summary>How the last planned route reaches its destination.</summary>
+    public PathStatus PathStatus { get; private set; } = PathStatus.Invalid;
+
+    /// <summary>Distance left along the route; 0 without one, infinite while the first route is pending.</summary>
+    public float RemainingDistance =>
+        hasPath ? PathFollower.RemainingDistance(corners, nextCorner, Transform.Position)
+        : PathPending ? float.PositiveInfinity : 0f;
+
+    /// <summary>When true the agent stands still, keeping its route.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>Current velocity in units per second.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>True when the agent stands on (or close enough to) the walkable area.</summary>
+    public bool IsOnArea =>
+        IsActiveAndEnabled && Simulation.Grid is { } grid &&
+        grid.TryFindNearestWalkable(Transform.Position, NavigationSimulation.SnapDistance, out _);
+
+    /// <summary>The corners of the current route, from where it was planned to its end.</summary>
+    public IReadOnlyList<Vector3> PathCorners => corners;
+
+    internal bool IsQueued { get; set; }
+
+    private NavigationSimulation Simulation => NavigationSimulation.Current;
+
+    /// <summary>
+    /// Sends the agent to <paramref name="target"/>; its route is planned in the next navigation update. False, with a
+    /// warning, when the agent is disabled or not on the walkable area.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsOnArea)
+        {
+            Debug.LogWarning($"Navigation agent '{Name}' cannot go to {target}: it is disabled or not on the walkable area.", this);
+            return false;
+        }
+        destination = target;
+        PathPending = true;
+        Simulation.Request(this);
+        return true;
+    }
+
+    /// <summary>Forgets the route: the agent stops where it is.</summary>
+    public void ResetPath()
+    {
+        hasPath = false;
+        PathPending = false;
+        corners.Clear();
+        nextCorner = 0;
+        currentSpeed = 0f;
+        Velocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Moves the agent at once to the walkable point nearest <paramref name="position"/>; a route it was following is
+    /// planned anew from there. False, leaving it in place, when no walkable point is near.
+    /// </summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!IsActiveAndEnabled || Simulation.Grid is not { } grid ||
+            !grid.TryFindNearestWalkable(position, NavigationSimulation.SnapDistance, out var cell))
+            return false;
+        Transform.Position = grid.IsWalkable(position) ? new Vector3(position.X, grid.Height(cell), position.Z) : grid.Centre(cell);
+        currentSpeed = 0f;
+        Velocity = Vector3.Zero;
+        Replan();
+        return true;
+    }
+
+    protected override void OnEnable() => Simulation.Add(this);
+
+    protected override void OnDisable()
+    {
+        Simulation.Remove(this);
+        ResetPath();
+    }
+
+    /// <summary>Queues a new plan when the agent is going somewhere.</summary>
+    internal void Replan()
+    {
+        if (!hasPath && !PathPending)
+            return;
+        PathPending = true;
+        Simulation.Request(this);
+    }
+
+    internal void PlanNow()
+    {
+        PathPending = false;
+        PathStatus = Simulation.Plan(Transform.Position, destination, corners);
+        hasPath = PathStatus != PathStatus.Invalid;
+        nextCorner = 1;
+    }
+
+    /// <summary>Moves along the route for <paramref name="seconds"/> of game time.</summary>
+    internal void Step(float seconds)
+    {
+        if (!hasPath || IsStopped)
+        {
+            currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        if (seconds <= 0f)
+            return;
+        var position = Transform.Position;
+        var toStop = PathFollower.RemainingDistance(corners, nextCorner, position) - stoppingDistance;
+        if (toStop <= 0f)
+        {
+            currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        if (acceleration <= 0f)
+            currentSpeed = speed;
+        else
+        {
+            // Braking: never faster than the speed from which the stop point can still be reached.
+            var wanted = autoBraking ? MathF.Min(speed, MathF.Sqrt(2f * acceleration * toStop)) : speed;
+            currentSpeed = MoveTowards(currentSpeed, wanted, acceleration * seconds);
+        }
+        var travel = MathF.Min(currentSpeed * seconds, toStop);
+        Transform.Position = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
+        Velocity = direction * currentSpeed;
+        if (updateRotation && direction != Vector3.Zero)
+            TurnTowards(direction, angularSpeed * seconds);
+    }
+
+    private void TurnTowards(Vector3 direction, float maxDegrees)
+    {
+        var forward = Transform.Forward;
+        var current = MathF.Atan2(forward.X, forward.Z);
+        var target = MathF.Atan2(direction.X, direction.Z);
+        var delta = MathF.IEEERemainder(target - current, 2f * MathF.PI);
+        var limit = maxDegrees * MathF.PI / 180f;
+        var yaw = current + Math.Clamp(delta, -limit, limit);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}

@@ -1,0 +1,9 @@
+namespace Kestle;
+
+/// <summary>The local axis a capsule collider lies along.</summary>
+public enum CapsuleDirection
+{
+    X,
+    Y,
+    Z,
+}

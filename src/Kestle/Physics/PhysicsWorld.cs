@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Kestle;
+
+/// <summary>
+/// The collision proxies of one engine and the queries over them: trigger contacts (broad phase, then shapes),
+/// ray casts and overlap queries. Knows nothing of components; the physics scene maps proxies to colliders.
+/// </summary>
+/// <remarks>
+/// A proxy id stays valid until <see cref="Destroy"/>, after which it may be reused. Proxies that name the same
+/// non-zero body never meet each other. Main thread only.
+/// </remarks>
+internal sealed class PhysicsWorld
+{
+    private Proxy[] proxies = new Proxy[64];
+    private Aabb[] bounds = new Aabb[64];
+    private readonly Stack<int> freeIds = new();
+    private readonly SweepAndPrune broadPhase = new();
+    private readonly List<ulong> candidates = new();
+    private int used;
+
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    /// <summary>Number of live proxies.</summary>
+    public int Count => broadPhase.Count;
+
+    /// <summary>One past the highest id ever handed out; ids below it may be live.</summary>
+    public int IdLimit => used;
+
+    public int Create(in WorldShape shape, int layer, ProxyFlags flags, int body)
+    {
+        var id = freeIds.Count > 0 ? freeIds.Pop() : used++;
+        if (id >= proxies.Length)
+        {
+            Array.Resize(ref proxies, proxies.Length * 2);
+            Array.Resize(ref bounds, bounds.Length * 2);
+        }
+        proxies[id] = new Proxy { Shape = shape, Layer = layer, Flags = flags, Body = body, InUse = true };
+        bounds[id] = shape.Bounds;
+        broadPhase.Add(id);
+        return id;
+    }
+
+    public void Destroy(int id)
+    {
+        ref var proxy = ref Get(id);
+        proxy = default;
+        broadPhase.Remove(id);
+        freeIds.Push(id);
+    }
+
+    public bool IsAlive(int id) => (uint)id < (uint)used && proxies[id].InUse;
+
+    public ref readonly WorldShape ShapeOf(int id) => ref Get(id).Shape;
+
+    public int LayerOf(int id) => Get(id).Layer;
+
+    public ProxyFlags FlagsOf(int id) => Get(id).Flags;
+
+    public int BodyOf(int id) => Get(id).Body;
+
+    public void SetShape(int id, in WorldShape shape)
+    {
+        Get(id).Shape = shape;
+        bounds[id] = shape.Bounds;
+    }
+
+    public void Set(int id, int layer, ProxyFlags flags, int body)
+    {
+        ref var proxy = ref Get(id);
+        proxy.Layer = layer;
+        proxy.Flags = flags;
+        proxy.Body = body;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="contacts"/> and fills it, sorted, with the key of every overlapping pair that reports
+    /// trigger contacts: layers that meet, at least one trigger, at least one rigid body or character controller.
+    /// </summary>
+    public void FindTriggerContacts(List<ulong> contacts)
+    {
+        contacts.Clear();
+        candidates.Clear();
+        broadPhase.FindPairs(bounds, candidates);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var key = candidates[i];
+            ref readonly var a = ref proxies[SweepAndPrune.First(key)];
+            ref readonly var b = ref proxies[SweepAndPrune.Second(key)];
+            if (ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape))
+                contacts.Add(key);
+        }
+        contacts.Sort();
+    }
+
+    /// <summary>The nearest proxy on <paramref name="ray"/> within <paramref name="maxDistance"/>, or -1.</summary>
+    public int Raycast(in Ray ray, float maxDistance, uint layerMask, bool hitTriggers, out float distance, out Vector3 normal)
+    {
+        var hit = -1;
+        distance = maxDistance;
+        normal = default;
+        for (var id = 0; id < used; id++)
+        {
+            ref readonly var proxy = ref proxies[id];
+            if (!proxy.InUse || !Accepts(proxy, layerMask, hitTriggers, 0))
+                continue;
+            if (ShapeRaycast.Raycast(proxy.Shape, ray, distance, out var d, out var n) && (hit < 0 || d < distance))
+            {
+                hit = id;
+                distance = d;
+                normal = n;
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> every proxy overlapping <paramref name="shape"/> on the layers of
+    /// <paramref name="layerMask"/>, leaving out those of body <paramref name="ignoreBody"/> (0 leaves out none).
+    /// </summary>
+    public void Overlap(in WorldShape shape, uint layerMask, bool includeTriggers, int ignoreBody, List<int> results)
+    {
+        for (var id = 0; id < used; id++)
+        {
+            ref readonly var proxy = ref proxies[id];
+            if (proxy.InUse && Accepts(proxy, layerMask, includeTriggers, ignoreBody) &&
+                ShapeOverlap.Overlaps(shape, proxy.Shape))
+                results.Add(id);
+        }
+    }
+
+    private bool ReportsTrigger(in Proxy a, in Proxy b)
+    {
+        var either = a.Flags | b.Flags;
+        return (either & ProxyFlags.Trigger) != 0 &&
+               (either & (ProxyFlags.Body | ProxyFlags.Controller)) != 0 &&
+               (a.Body == 0 || a.Body != b.Body) &&
+               Layers.Collides(a.Layer, b.Layer);
+    }
+
+    private static bool Accepts(in Proxy proxy, uint layerMask, bool includeTriggers, int ignoreBody) =>
+        (layerMask & (1u << proxy.Layer)) != 0 &&
+        (includeTriggers || (proxy.Flags & ProxyFlags.Trigger) == 0) &&
+        (ignoreBody == 0 || proxy.Body != ignoreBody);
+
+    private ref Proxy Get(int id)
+    {
+        if (!IsAlive(id))
+            throw new ArgumentOutOfRangeException(nameof(id), id, "No such collision proxy.");
+        return ref proxies[id];
+    }
+
+    private struct Proxy
+    {
+        public WorldShape Shape;
+        public int Layer;
+        public ProxyFlags Flags;
+        public int Body;
+        public bool InUse;
+    }
+}

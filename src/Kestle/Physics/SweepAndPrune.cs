@@ -1,0 +1,76 @@
+namespace Kestle;
+
+/// <summary>
+/// Broad phase: keeps proxies sorted by the low x of their bounds and reports the pairs whose bounds overlap.
+/// </summary>
+/// <remarks>
+/// Objects move little between steps, so the order is repaired by insertion sort in close to linear time. Nothing is
+/// allocated once the arrays and the caller's pair list have grown to their working size.
+/// </remarks>
+internal sealed class SweepAndPrune
+{
+    private int[] order = new int[64];
+    private int count;
+
+    public int Count => count;
+
+    public void Add(int proxy)
+    {
+        if (count == order.Length)
+            Array.Resize(ref order, count * 2);
+        order[count++] = proxy;
+    }
+
+    public void Remove(int proxy)
+    {
+        var index = Array.IndexOf(order, proxy, 0, count);
+        if (index < 0)
+            return;
+        Array.Copy(order, index + 1, order, index, count - index - 1);
+        count--;
+    }
+
+    /// <summary>Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap.</summary>
+    public void FindPairs(Aabb[] bounds, List<ulong> pairs)
+    {
+        SortByMinX(bounds);
+        for (var i = 0; i < count; i++)
+        {
+            var a = order[i];
+            ref readonly var boxA = ref bounds[a];
+            for (var j = i + 1; j < count; j++)
+            {
+                var b = order[j];
+                ref readonly var boxB = ref bounds[b];
+                if (boxB.Min.X > boxA.Max.X)
+                    break;
+                if (boxA.Overlaps(boxB))
+                    pairs.Add(PairKey(a, b));
+            }
+        }
+    }
+
+    /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
+    public static ulong PairKey(int a, int b) =>
+        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    public static int First(ulong key) => (int)(key >> 32);
+
+    public static int Second(ulong key) => (int)(uint)key;
+
+    private void SortByMinX(Aabb[] bounds)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var proxy = order[i];
+            var x = bounds[proxy].Min.X;
+            var j = i - 1;
+            while (j >= 0 && bounds[order[j]].Min.X > x)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = proxy;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Kestle;
+
+/// <summary>
+/// Delivers trigger events to the behaviours on both sides of a contact: those on each collider's object and, when
+/// different, on its rigid body's object. Only active and enabled behaviours hear them.
+/// </summary>
+/// <remarks>
+/// Callbacks may enable, disable or destroy colliders. Exits caused that way are queued and delivered by one loop,
+/// never by nested ones; events of the step whose contact has meanwhile ended are dropped.
+/// </remarks>
+internal sealed class TriggerDispatcher
+{
+    private readonly List<ContactEvent> stepEvents = new();
+    private readonly List<ContactEvent> pendingExits = new();
+    private bool flushing;
+
+    public void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
+        stepEvents.Add(new ContactEvent(phase, a, a.AttachedRigidbody?.GameObject, true, b, b.AttachedRigidbody?.GameObject, true));
+
+    /// <summary>Delivers the step's events in the order added; an enter or stay whose contact ended meanwhile is dropped.</summary>
+    public void DispatchStep(ContactTracker tracker)
+    {
+        for (var i = 0; i < stepEvents.Count; i++)
+        {
+            var e = stepEvents[i];
+            if (e.Phase != TriggerCallbacks.Exit && !StillTouching(e, tracker))
+                continue;
+            Deliver(e);
+            FlushExits();
+        }
+        stepEvents.Clear();
+    }
+
+    /// <summary>
+    /// Queues the exit of <paramref name="other"/>'s contact with <paramref name="leaving"/>, which is leaving the
+    /// simulation. The side that stays hears it first; the leaving side only when <paramref name="leavingSideHears"/>.
+    /// </summary>
+    public void QueueExit(Collider leaving, bool leavingSideHears, Collider other) =>
+        pendingExits.Add(new ContactEvent(TriggerCallbacks.Exit,
+            other, other.AttachedRigidbody?.GameObject, true,
+            leaving, leaving.AttachedRigidbody?.GameObject, leavingSideHears));
+
+    /// <summary>Delivers the queued exits, including any queued while delivering; a no-op inside that loop.</summary>
+    public void FlushExits()
+    {
+        if (flushing || pendingExits.Count == 0)
+            return;
+        flushing = true;
+        try
+        {
+            for (var i = 0; i < pendingExits.Count; i++)
+                Deliver(pendingExits[i]);
+            pendingExits.Clear();
+        }
+        finally
+        {
+            flushing = false;
+        }
+    }
+
+    private static bool StillTouching(in ContactEvent e, ContactTracker tracker) =>
+        e.A.ProxyId >= 0 && e.B.ProxyId >= 0 && tracker.IsTouching(SweepAndPrune.PairKey(e.A.ProxyId, e.B.ProxyId));
+
+    private static void Deliver(in ContactEvent e)
+    {
+        if (e.AHears)
+            Notify(e.A, e.BodyA, e.Phase, e.B);
+        if (e.BHears)
+            Notify(e.B, e.BodyB, e.Phase, e.A);
+    }
+
+    private static void Notify(Collider self, GameObject? body, TriggerCallbacks phase, Collider other)
+    {
+        var own = self.GameObject;
+        NotifyObject(own, phase, other);
+        if (body is not null && !ReferenceEquals(body, own))
+            NotifyObject(body, phase, other);
+    }
+
+    private static void NotifyObject(GameObject target, TriggerCallbacks phase, Collider other)
+    {
+        // Index loop: a callback may add or remove components.
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
+                behaviour.SendTrigger(phase, other);
+        }
+    }
+
+    private readonly record struct ContactEvent(
+        TriggerCallbacks Phase, Collider A, GameObject? BodyA, bool AHears, Collider B, GameObject? BodyB, bool BHears);
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Tavrin.FilteredLogger;
+
+/// <summary>
+/// The category text of the code that logged: namespace, class and method joined by points, found by walking
+/// the stack to the first frame outside the logger.
+/// </summary>
+internal static class CallerCategory
+{
+    public static string? Find()
+    {
+        var frames = new StackTrace(2, false).GetFrames();
+        foreach (var frame in frames)
+        {
+            var method = frame.GetMethod();
+            var type = method?.DeclaringType;
+            if (method is null || type is null || type == typeof(Log) || type == typeof(Logger) || type == typeof(CallerCategory))
+                continue;
+            return Describe(type, method);
+        }
+        return null;
+    }
+
+    /// <summary>"Namespace.Class.Method"; for a class without namespace only the class name.</summary>
+    public static string Describe(Type type, MethodBase method)
+    {
+        var methodName = method.Name;
+        // Lambdas, iterators and async methods live in generated nested classes: report the declaring code.
+        while (type.IsDefined(typeof(CompilerGeneratedAttribute), false) && type.DeclaringType is { } outer)
+        {
+            methodName = GeneratedMethodName(type.Name) ?? GeneratedMethodName(methodName) ?? methodName;
+            type = outer;
+        }
+        methodName = GeneratedMethodName(methodName) ?? methodName;
+
+        var className = type.Name;
+        if (type.IsGenericType && className.Length > 2)
+            className = className[..^2];
+        if (string.IsNullOrEmpty(type.Namespace))
+            return className;
+        return type.Namespace + "." + className + "." + methodName;
+    }
+
+    private static string? GeneratedMethodName(string name)
+    {
+        if (name.Length < 3 || name[0] != '<')
+            return null;
+        var close = name.IndexOf('>');
+        return close > 1 ? name[1..close] : null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Kestle.Tests.Navigation;
+
+public class PathPlannerTests
+{
+    private readonly PathPlanner planner = new();
+    private readonly List<Vector3> corners = new();
+
+    /// <summary>A room 20 x 10 with a wall across its middle, open only at the top (z 3..5).</summary>
+    private static NavigationGrid WalledRoom() => NavigationGrid.Build([
+        new NavigationArea { AgentRadius = 0.3f }
+            .AddFloor(new Vector3(0, 0, 0), new Vector2(20, 10))
+            .AddObstacle(new Vector3(0, 0, -1), new Vector2(1, 8)),
+    ])!;
+
+    [Fact]
+    public void ARouteGoesRoundTheWallAndIsNearlyAsShortAsTheTautString()
+    {
+        var grid = WalledRoom();
+        var from = new Vector3(-6, 0, -2);
+        var to = new Vector3(6, 0, -2);
+
+        var status = planner.Plan(grid, from, to, 1f, corners);
+
+        Assert.Equal(PathStatus.Complete, status);
+        Assert.Equal(from, corners[0]);
+        Assert.Equal(to, corners[^1]);
+        Assert.InRange(corners.Count, 3, 5);
+        for (var i = 1; i < corners.Count; i++)
+            Assert.True(grid.IsClearLine(corners[i - 1], corners[i]), $"leg {i} crosses the wall");
+        // Taut string over the wall's top corners (x -0.5..0.5 at z 3, kept 0.3 clear).
+        var taut = 2f * Vector2.Distance(new Vector2(-6, -2), new Vector2(-0.8f, 3.3f)) + 1.6f;
+        Assert.InRange(Length(), taut - 0.1f, taut * 1.05f);
+    }
+
+    [Fact]
+    public void AnOpenFloorGivesAStraightRoute()
+    {
+        var status = planner.Plan(WalledRoom(), new Vector3(-8, 0, -4), new Vector3(-2, 0, 2), 1f, corners);
+
+        Assert.Equal(PathStatus.Complete, status);
+        Assert.Equal(2, corners.Count);
+    }
+
+    [Fact]
+    public void AnUnreachableGoalGivesAPartialRouteToTheNearestReachablePoint()
+    {
+        var grid = NavigationGrid.Build([
+            new NavigationArea { AgentRadius = 0f }
+                .AddFloor(new Vector3(0, 0, 0), new Vector2(10, 4))
+                .AddObstacle(new Vector3(2, 0, 0), new Vector2(1, 4)),
+        ])!;
+
+        var status = planner.Plan(grid, new Vector3(-4, 0, 0), new Vector3(4, 0, 0), 1f, corners);
+
+        Assert.Equal(PathStatus.Partial, status);
+        Assert.InRange(corners[^1].X, 1.2f, 1.5f);
+    }
+
+    [Fact]
+    public void EndsFarOffTheFloorGiveNoRoute()
+    {
+        var status = planner.Plan(WalledRoom(), new Vector3(-40, 0, 0), new Vector3(6, 0, 0), 1f, corners);
+
+        Assert.Equal(PathStatus.Invalid, status);
+        Assert.Empty(corners);
+    }
+
+    [Fact]
+    public void AStartJustOffTheFloorFirstStepsOntoIt()
+    {
+        var grid = WalledRoom();
+
+        planner.Plan(grid, new Vector3(-10.2f, 0, 0), new Vector3(-5, 0, 0), 1f, corners);
+
+        Assert.True(grid.IsWalkable(corners[1]));
+        Assert.Equal(new Vector3(-5, 0, 0), corners[^1]);
+    }
+
+    [Fact]
+    public void RoutesTakeTheHeightOfTheFloorTheyCross()
+    {
+        var grid = NavigationGrid.Build([new NavigationArea().AddFloor(new Vector3(0, 2f, 0), new Vector2(10, 10))])!;
+
+        planner.Plan(grid, new Vector3(-3, 0, 0), new Vector3(3, 5, 1), 1f, corners);
+
+        Assert.All(corners, c => Assert.Equal(2f, c.Y));
+    }
+
+    private float Length()
+    {
+        var total = 0f;
+        for (var i = 1; i < corners.Count; i++)
+            total += PathFollower.GroundDistance(corners[i - 1], corners[i]);
+        return total;
+    }
+}

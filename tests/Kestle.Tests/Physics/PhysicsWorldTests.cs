@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Kestle.Tests.Physics;
+
+public class PhysicsWorldTests
+{
+    private static readonly WorldShape Here = WorldShape.Box(Vector3.Zero, Quaternion.Identity, new Vector3(0.5f));
+    private static readonly WorldShape Near = WorldShape.Sphere(new Vector3(0.6f, 0, 0), 0.3f);
+
+    public static TheoryData<string, int, int, int, int, bool> Rules => new()
+    {
+        { "static trigger and a moving body", (int)ProxyFlags.Trigger, (int)ProxyFlags.Body, 0, 2, true },
+        { "static trigger and a character controller", (int)ProxyFlags.Trigger, (int)ProxyFlags.Controller, 0, 2, true },
+        { "trigger on a body and a static solid", (int)(ProxyFlags.Trigger | ProxyFlags.Body), (int)ProxyFlags.None, 1, 0, true },
+        { "two static triggers", (int)ProxyFlags.Trigger, (int)ProxyFlags.Trigger, 0, 0, false },
+        { "static trigger and a static solid", (int)ProxyFlags.Trigger, (int)ProxyFlags.None, 0, 0, false },
+        { "two solids with bodies", (int)ProxyFlags.Body, (int)(ProxyFlags.Body | ProxyFlags.Dynamic), 1, 2, false },
+        { "trigger and solid of one body", (int)(ProxyFlags.Trigger | ProxyFlags.Body), (int)ProxyFlags.Body, 1, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void TriggerContactsNeedATriggerAndABodyOnDifferentBodies(string situation, int a, int b, int bodyA, int bodyB, bool reported)
+    {
+        var world = new PhysicsWorld();
+        world.Create(Here, 0, (ProxyFlags)a, bodyA);
+        world.Create(Near, 0, (ProxyFlags)b, bodyB);
+        var contacts = new List<ulong>();
+
+        world.FindTriggerContacts(contacts);
+
+        Assert.True(reported == (contacts.Count == 1), situation);
+    }
+
+    [Fact]
+    public void LayersKeptApartInTheMatrixMakeNoContact()
+    {
+        var world = new PhysicsWorld();
+        world.Create(Here, 3, ProxyFlags.Trigger, 0);
+        world.Create(Near, 8, ProxyFlags.Body, 1);
+        var contacts = new List<ulong>();
+
+        world.Layers.SetCollides(8, 3, false);
+        world.FindTriggerContacts(contacts);
+        Assert.Empty(contacts);
+
+        world.Layers.SetCollides(3, 8, true);
+        world.FindTriggerContacts(contacts);
+        Assert.Single(contacts);
+    }
+
+    [Fact]
+    public void ARaycastReturnsTheNearestProxyItMayHit()
+    {
+        var world = new PhysicsWorld();
+        var far = world.Create(Box(10), 0, ProxyFlags.None, 0);
+        var trigger = world.Create(Box(4), 0, ProxyFlags.Trigger, 0);
+        var masked = world.Create(Box(2), 5, ProxyFlags.None, 0);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitX);
+        const uint allButFive = ~(1u << 5);
+
+        Assert.Equal(masked, world.Raycast(ray, 100f, uint.MaxValue, true, out var distance, out _));
+        Assert.Equal(1.5f, distance, 4);
+        Assert.Equal(trigger, world.Raycast(ray, 100f, allButFive, true, out _, out _));
+        Assert.Equal(far, world.Raycast(ray, 100f, allButFive, false, out distance, out _));
+        Assert.Equal(9.5f, distance, 4);
+        Assert.Equal(-1, world.Raycast(ray, 9f, allButFive, false, out _, out _));
+    }
+
+    [Fact]
+    public void AReusedIdDoesNotInheritTheOldProxysContacts()
+    {
+        var world = new PhysicsWorld();
+        var trigger = world.Create(Here, 0, ProxyFlags.Trigger, 0);
+        world.Destroy(trigger);
+        var reused = world.Create(Box(20), 0, ProxyFlags.Body, 1);
+        world.Create(Near, 0, ProxyFlags.Body, 2);
+        var contacts = new List<ulong>();
+
+        world.FindTriggerContacts(contacts);
+
+        Assert.Equal(trigger, reused);
+        Assert.Empty(contacts);
+        Assert.Equal(2, world.Count);
+    }
+
+    private static WorldShape Box(float x) => WorldShape.Box(new Vector3(x, 0, 0), Quaternion.Identity, new Vector3(0.5f));
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kestle.Tests.Support;
+
+namespace Kestle.Tests.Physics;
+
+public class TriggerContactTests : PhysicsTest
+{
+    [Fact]
+    public void ABodyPassingThroughATriggerEntersOnceStaysEachStepAndExitsOnce()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", new Vector3(-3, 0, 0));
+        var log = new List<string>();
+
+        for (var step = 0; step < 8; step++)
+        {
+            mover.Transform.Position = new Vector3(-3 + step, 0, 0);
+            log.AddRange(StepAndTake().Select(c => $"{step} {c}"));
+        }
+
+        // The unit box touches the zone from x = -1.5 to 1.5 (exclusive): steps 2, 3 and 4.
+        Assert.Equal([
+            "2 Zone:Enter Mover", "2 Mover:Enter Zone",
+            "3 Zone:Stay Mover", "3 Mover:Stay Zone",
+            "4 Zone:Stay Mover", "4 Mover:Stay Zone",
+            "5 Zone:Exit Mover", "5 Mover:Exit Zone",
+        ], log);
+    }
+
+    [Fact]
+    public void ContactsNeedATriggerABodyAndLayersThatMeet()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        Solid("Wall", Vector3.Zero, Vector3.One).GameObject.AddComponent<TriggerRecorder>();
+        var ghost = Mover("Ghost", Vector3.Zero);
+        ghost.GameObject.Layer = 9;
+        Kestle.Physics.IgnoreLayerCollision(0, 9);
+
+        Assert.Empty(StepAndTake());
+    }
+
+    [Fact]
+    public void BehavioursOnTheBodysObjectHearTheContactsOfItsChildColliders()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var body = new GameObject("Body");
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        body.AddComponent<TriggerRecorder>();
+        var part = new GameObject("Part");
+        part.Transform.SetParent(body.Transform);
+        part.AddComponent<SphereCollider>();
+
+        Assert.Equal(["Zone:Enter Part", "Body:Enter Zone"], StepAndTake());
+    }
+
+    [Fact]
+    public void DisablingAColliderInContactEndsItAtOnceForBothSidesAndEnablingStartsItAgain()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        StepAndTake();
+
+        mover.Enabled = false;
+        Assert.Equal(["Zone:Exit Mover", "Mover:Exit Zone"], Calls.Calls);
+        Calls.Clear();
+        Assert.Empty(StepAndTake());
+
+        mover.Enabled = true;
+        Assert.Equal(["Zone:Enter Mover", "Mover:Enter Zone"], StepAndTake());
+    }
+
+    [Fact]
+    public void DeactivatingAnObjectInContactTellsOnlyTheOtherSide()
+    {
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        Mover("Mover", Vector3.Zero);
+        StepAndTake();
+
+        zone.GameObject.SetActive(false);
+
+        Assert.Equal(["Mover:Exit Zone"], Calls.Calls);
+    }
+
+    [Fact]
+    public void DestroyingAnObjectInContactTellsTheOtherSideWhileItIsStillThere()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        StepAndTake();
+
+        EngineObject.Destroy(mover.GameObject);
+        var calls = StepAndTake();
+
+        Assert.Equal(["Zone:Stay Mover", "Mover:Stay Zone", "Zone:Exit Mover"], calls);
+        Assert.True(mover.IsDestroyed);
+        Assert.Empty(StepAndTake());
+    }
+
+    [Fact]
+    public void AColliderThatLosesItsBodyLeavesAStaticTriggerAtTheNextStep()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        StepAndTake();
+
+        EngineObject.DestroyImmediate(mover.GetComponent<Rigidbody>());
+
+        Assert.Empty(Calls.Calls);
+        Assert.Equal(["Zone:Exit Mover", "Mover:Exit Zone"], StepAndTake());
+        Assert.Null(mover.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void DestroyingTheOtherSideFromAnEnterHandlerEndsTheContactWithoutAStay()
+    {
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.GetComponent<TriggerRecorder>()!.OnEnter = other => EngineObject.DestroyImmediate(other.GameObject);
+        Mover("Mover", Vector3.Zero);
+
+        Assert.Equal(["Zone:Enter Mover", "Zone:Exit Mover"], StepAndTake());
+        Assert.Empty(StepAndTake());
+    }
+
+    [Fact]
+    public void LeavingOneZoneForTheNextInOneStepExitsBeforeItEnters()
+    {
+        Zone("First", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+        Zone("Second", new Vector3(4, 0, 0), new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        mover.GameObject.GetComponent<TriggerRecorder>()!.Enabled = false;
+        StepAndTake();
+
+        mover.Transform.Position = new Vector3(4, 0, 0);
+
+        Assert.Equal(["First:Exit Mover", "Second:Enter Mover"], StepAndTake());
+    }
+
+    [Fact]
+    public void AGrabBoxGrownAtRunTimeReachesWhatItDidNotBefore()
+    {
+        var client = Mover("Client", new Vector3(1.8f, 0, 0));
+        client.GameObject.GetComponent<TriggerRecorder>()!.Enabled = false;
+        var grab = Zone("Grab", Vector3.Zero, Vector3.One);
+        Assert.Empty(StepAndTake());
+
+        grab.Size = new Vector3(3, 1, 3);
+        Assert.Equal(["Grab:Enter Client"], StepAndTake());
+
+        grab.Center = new Vector3(0, 0, -1.5f);
+        grab.Size = Vector3.One;
+        Assert.Equal(["Grab:Exit Client"], StepAndTake());
+    }
+
+    [Fact]
+    public void AThrowingHandlerIsLoggedAndTheOtherSideStillHears()
+    {
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.GetComponent<TriggerRecorder>()!.OnEnter = _ => throw new InvalidOperationException("zone failed");
+        Mover("Mover", Vector3.Zero);
+
+        var calls = StepAndTake();
+
+        Assert.Equal(["Zone:Enter Mover", "Mover:Enter Zone"], calls);
+        Assert.Contains(Log.Entries, e => e.Message.Contains("zone failed"));
+    }
+}
