@@ -6,7 +6,8 @@ namespace Kestle;
 /// </summary>
 /// <remarks>
 /// The callback overloads with a state object call a (static) lambda with that object, so no closure is needed.
-/// Delay and loops must be set before the tween starts; ease, target, time source and callbacks any time.
+/// Delay and loops must be set before the tween starts; ease, target, time source and callbacks any time (a null
+/// callback clears it).
 /// </remarks>
 public static class TweenSettings
 {
@@ -55,44 +56,51 @@ public static class TweenSettings
     }
 
     /// <summary>Called once, when the tween starts after its delay.</summary>
-    public static T OnStart<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        Core(handle).OnStart = TweenCallback.Of(callback);
-        return handle;
-    }
+    public static T OnStart<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        SetCallback(handle, CallbackSlot.Start, TweenCallback.Of(callback));
 
     public static T OnStart<T, TState>(this T handle, TState state, Action<TState> callback)
-        where T : struct, ITweenHandle where TState : class
-    {
-        Core(handle).OnStart = TweenCallback.Of(state, callback);
-        return handle;
-    }
+        where T : struct, ITweenHandle where TState : class =>
+        SetCallback(handle, CallbackSlot.Start, TweenCallback.Of(state, callback));
 
     /// <summary>Called after every update that moved the tween.</summary>
-    public static T OnUpdate<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        Core(handle).OnUpdate = TweenCallback.Of(callback);
-        return handle;
-    }
+    public static T OnUpdate<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        SetCallback(handle, CallbackSlot.Update, TweenCallback.Of(callback));
 
     public static T OnUpdate<T, TState>(this T handle, TState state, Action<TState> callback)
-        where T : struct, ITweenHandle where TState : class
-    {
-        Core(handle).OnUpdate = TweenCallback.Of(state, callback);
-        return handle;
-    }
+        where T : struct, ITweenHandle where TState : class =>
+        SetCallback(handle, CallbackSlot.Update, TweenCallback.Of(state, callback));
 
     /// <summary>Called when the tween reaches its end (also when completed early; not when killed).</summary>
-    public static T OnComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        Core(handle).OnComplete = TweenCallback.Of(callback);
-        return handle;
-    }
+    public static T OnComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        SetCallback(handle, CallbackSlot.Complete, TweenCallback.Of(callback));
 
     public static T OnComplete<T, TState>(this T handle, TState state, Action<TState> callback)
-        where T : struct, ITweenHandle where TState : class
+        where T : struct, ITweenHandle where TState : class =>
+        SetCallback(handle, CallbackSlot.Complete, TweenCallback.Of(state, callback));
+
+    private enum CallbackSlot
     {
-        Core(handle).OnComplete = TweenCallback.Of(state, callback);
+        Start,
+        Update,
+        Complete,
+    }
+
+    private static T SetCallback<T>(T handle, CallbackSlot slot, TweenCallback callback) where T : struct, ITweenHandle
+    {
+        var core = Core(handle);
+        switch (slot)
+        {
+            case CallbackSlot.Start:
+                core.OnStart = callback;
+                break;
+            case CallbackSlot.Update:
+                core.OnUpdate = callback;
+                break;
+            default:
+                core.OnComplete = callback;
+                break;
+        }
         return handle;
     }
 

@@ -7,26 +7,18 @@ namespace Kestle;
 /// (<see cref="TweenerCore.Strength"/>) the given number of times (<see cref="TweenerCore.Count"/>), each hop rising
 /// fast and falling back, and lands exactly on the point.
 /// </summary>
-internal sealed class JumpPlugin(bool local) : TweenPlugin
+internal sealed class JumpPlugin(bool local) : PositionPluginBase(local)
 {
     public static readonly JumpPlugin World = new(false);
     public static readonly JumpPlugin Local = new(true);
 
-    public override void Capture(TweenerCore tween)
-    {
-        var transform = (Transform)tween.Target!;
-        tween.StartValue = new Vector4(local ? transform.LocalPosition : transform.Position, 0);
-    }
+    public override void Capture(TweenerCore tween) => tween.StartValue = new Vector4(ReadPosition(tween), 0);
 
     public override void Apply(TweenerCore tween, float progress)
     {
         var position = TweenMath.Lerp(tween.StartValue, tween.EndValue, progress).Xyz();
         position.Y += tween.Strength * Hop(progress, tween.Count);
-        var transform = (Transform)tween.Target!;
-        if (local)
-            transform.LocalPosition = position;
-        else
-            transform.Position = position;
+        WritePosition(tween, position);
     }
 
     /// <summary>Height of the current hop as a share of the power: a parabola from 0 up to 1 and back per hop.</summary>
