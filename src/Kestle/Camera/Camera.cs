@@ -10,7 +10,7 @@ namespace Kestle;
 /// Points mapped to the screen or viewport keep in z their depth: the distance in front of the camera along its
 /// forward axis (negative behind it). Points mapped back take that depth in z. The camera's scale is ignored.
 /// </remarks>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IOrthographicSizeTarget
 {
     public const string MainCameraTag = "MainCamera";
 

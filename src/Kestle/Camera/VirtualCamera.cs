@@ -11,7 +11,7 @@ namespace Kestle;
 /// <see cref="TrackedObjectOffset"/> (world axes) lies <see cref="CameraDistance"/> units ahead of it; without one
 /// it stays where its object is. The brain updates it every frame after the late updates.
 /// </remarks>
-public sealed class VirtualCamera : Behaviour
+public sealed class VirtualCamera : Behaviour, IOrthographicSizeTarget
 {
     private static readonly PerEngine<VirtualCameraSet> Sets = new(static _ => new VirtualCameraSet());
 

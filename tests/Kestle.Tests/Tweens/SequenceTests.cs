@@ -81,6 +81,29 @@ public class SequenceTests : EngineTest
         Assert.Equal(Vector3.One, c.Position);
     }
 
+    [Fact]
+    public void ASequenceNestedInASequencePlaysInItsPlaceAndRestartsWithIt()
+    {
+        var inner = Tweening.Sequence()
+            .Append(box.MoveTo(new Vector3(4, 0, 0), 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => Note("inner"));
+        Tweening.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .AppendCallback(() => Note("outer"))
+            .SetLoops(2);
+
+        var seen = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            Engine.Step();
+            seen.Add(box.Position.X);
+        }
+
+        Assert.Equal([0f, 2f, 0f, 0f, 2f, 4f], seen); // at 0.75 s the first loop ends and the second shows its start
+        Assert.Equal(["inner@3", "outer@3", "inner@6", "outer@6"], log);
+    }
+
     /// <summary>The tutorial hand's loop: punches and moves for ever must come back to the same spot every loop.</summary>
     [Fact]
     public void AnEndlessSequenceOfPunchesAndMovesComesBackToTheSameSpotEveryLoop()
