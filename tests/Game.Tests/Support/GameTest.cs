@@ -76,5 +76,6 @@ public abstract class GameTest : IDisposable
         ClassWideSets.ClearAll();
         OstrelSDK.Reset();
         Haptics.Reset();
+        Resources.Reset();
     }
 }

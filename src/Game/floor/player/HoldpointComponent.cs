@@ -1,6 +1,4 @@
 using Kestle;
 
-/// <summary>Marks a carrier's hold point: the node its stacked items hang from.</summary>
-public class HoldpointComponent : Behaviour
-{
-}
+/// <summary>Marks a carrier's hold point: the child whose children are the items of its stack.</summary>
+public sealed class HoldpointComponent : Behaviour;
