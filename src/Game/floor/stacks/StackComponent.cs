@@ -11,7 +11,7 @@ using Kestle;
 /// A carrier without an animator gets no pose refresh: it raises none of the stack events and is never slowed by
 /// its load. Stacks join <see cref="Hashset"/> while enabled. Main thread only.
 /// </remarks>
-public class StackComponent : Behaviour
+public class StackComponent : Behaviour, ISkinUser
 {
     /// <summary>Seconds after the last pick-up after which a loaded carrier is bored.</summary>
     public const float BoredDelay = 15f;
