@@ -1,24 +1,13 @@
+using Bank.Tests.Support;
 using Kestle;
-using Tavrin;
-using Tavrin.Configuration;
-using Tavrin.FilteredLogger;
 
 namespace Bank.Tests.Startup;
 
 public sealed class ServicesBootTests : IDisposable
 {
-    public ServicesBootTests() => ResetStatics();
+    public ServicesBootTests() => ProgramStatics.Reset();
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        Core.Reset();
-        ConfigTools.Reset();
-        Log.SetLogger(null);
-        Resources.Reset();
-        Debug.Reset();
-    }
+    public void Dispose() => ProgramStatics.Reset();
 
     [Fact]
     public void TheProgramStartsTheFrameworkFromThePackagedConfigurationAndLogsTheStartOrder()
