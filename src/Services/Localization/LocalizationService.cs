@@ -42,26 +42,8 @@ public partial class LocalizationService : AsyncCoreService, ILocalizationServic
 
     public event Action<ILanguage?>? LanguageChanged
     {
-        add
-        {
-            Action<ILanguage?>? seen, updated;
-            do
-            {
-                seen = languageChanged;
-                updated = (Action<ILanguage?>?)Delegate.Combine(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref languageChanged, updated, seen) != seen);
-        }
-        remove
-        {
-            Action<ILanguage?>? seen, updated;
-            do
-            {
-                seen = languageChanged;
-                updated = (Action<ILanguage?>?)Delegate.Remove(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref languageChanged, updated, seen) != seen);
-        }
+        add => AtomicHandlers.Add(ref languageChanged, value);
+        remove => AtomicHandlers.Remove(ref languageChanged, value);
     }
 
     public override void Initialize(Action<bool> callback)
