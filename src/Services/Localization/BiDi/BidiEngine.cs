@@ -102,7 +102,30 @@ public sealed class BidiEngine
                 i = end - 1;
             }
         }
+        KeepMarksAfterTheirBase(text, lineLevels);
         KeepSurrogatePairsInOrder(text);
+    }
+
+    // L3: a reversed run puts combining marks before their letter; move each letter back in front of its marks.
+    private static void KeepMarksAfterTheirBase(Span<char> text, Span<byte> lineLevels)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (lineLevels[i] % 2 == 0 || BidiClassifier.Classify(text[i]) != BidiClass.NSM)
+                continue;
+            var end = i;
+            while (end < text.Length && lineLevels[end] % 2 == 1 && BidiClassifier.Classify(text[end]) == BidiClass.NSM)
+                end++;
+            if (end == text.Length || lineLevels[end] % 2 == 0)
+            {
+                i = end - 1;
+                continue;
+            }
+            var letter = text[end];
+            text[i..end].CopyTo(text[(i + 1)..]);
+            text[i] = letter;
+            i = end;
+        }
     }
 
     // A reversed run turns a pair into low-then-high; put it back.
