@@ -197,6 +197,29 @@ public sealed class LocalizationServiceTests : LocalizationTest
         Assert.Contains("LocaleCommands is obsolete and will be removed in the future. Use LocalizationCommands instead.", Warnings);
     }
 
+    [Fact]
+    public void ApplyBiDiShapesAndReordersWithTheProgramsData()
+    {
+        Start();
+
+        Assert.True(Service.HasBidiData);
+        Assert.Equal("12 \uFEEA\uFEE4\uFEB4\uFED7", Service.ApplyBiDi("\u0642\u0633\u0645\u0647 12"));
+        Assert.Equal("abc", Service.ApplyBiDi("abc", Service.ActiveLanguage));
+    }
+
+    [Fact]
+    public void WithoutItsDataTheServiceStartsAndReordersWithoutShaping()
+    {
+        Resources.Reset();
+
+        Start();
+
+        Assert.True(Service.IsInitialized);
+        Assert.False(Service.HasBidiData);
+        Assert.Contains(Errors, e => e.StartsWith("Bidirectional text data 'Localization/BidiData' not found", StringComparison.Ordinal));
+        Assert.Equal("\u0628\u0627", Service.ApplyBiDi("\u0627\u0628"));
+    }
+
     private sealed class RecordingObserver(List<string> seen) : ILanguageChangeObserver
     {
         public void OnRegisteredToLanguageChanges() => seen.Add("registered");
