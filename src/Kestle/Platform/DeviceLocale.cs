@@ -4,7 +4,8 @@ namespace Kestle;
 
 /// <summary>
 /// The device's language as the engine reports it. Taken from the process's UI culture until the program (from
-/// the phone's locale) or a test sets it. Any thread may read it.
+/// the phone's locale) or a test sets it; a host without a configured locale (the invariant culture) counts as
+/// English, the phone's default locale. Any thread may read it.
 /// </summary>
 public static class DeviceLocale
 {
@@ -54,7 +55,7 @@ public static class DeviceLocale
     }
 
     private static SystemLanguage FromCulture(CultureInfo culture) =>
-        culture.Name.Length == 0 ? SystemLanguage.Unknown : FromIsoCode(culture.Name);
+        culture.Name.Length == 0 ? SystemLanguage.English : FromIsoCode(culture.Name);
 
     private static bool IsTraditionalChinese(string code, string? region)
     {

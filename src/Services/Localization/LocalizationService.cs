@@ -17,7 +17,7 @@ namespace Tavrin.Localization;
 [InitializeAfterServices(typeof(FilteredLogger.ILoggerConfiguratorService), typeof(IDataService))]
 public partial class LocalizationService : AsyncCoreService, ILocalizationService, ILocaleService, LocaleService
 {
-    /// <summary>The packaged text of the bidirectional engine's data, in the resource folder "Localization".</summary>
+    /// <summary>The resource of the bidirectional engine's data, in the resource folder "Localization".</summary>
     public const string BidiDataResourcePath = "Localization/BidiData";
 
     private const string LanguageNotDefinedMessage =
@@ -179,9 +179,24 @@ public partial class LocalizationService : AsyncCoreService, ILocalizationServic
         return controller.languagesCache.Count > 0 ? controller.languagesCache[0].Name : null;
     }
 
+    /// <summary>
+    /// The text of the bidirectional engine's data: the content's "Localization/BidiData" when there is one, else
+    /// the copy built into this assembly; null when neither exists.
+    /// </summary>
+    protected virtual string? LoadBidiDataText()
+    {
+        if (Resources.Load<TextAsset>(BidiDataResourcePath)?.Text is { } packaged)
+            return packaged;
+        using var builtIn = typeof(LocalizationService).Assembly.GetManifestResourceStream(BidiDataResourcePath);
+        if (builtIn is null)
+            return null;
+        using var reader = new StreamReader(builtIn);
+        return reader.ReadToEnd();
+    }
+
     private void LoadBidiData()
     {
-        var text = Resources.Load<TextAsset>(BidiDataResourcePath)?.Text;
+        var text = LoadBidiDataText();
         if (text is null)
         {
             Log.ErrorFormat("Bidirectional text data '{0}' not found; right-to-left text is reordered but not shaped.", BidiDataResourcePath);

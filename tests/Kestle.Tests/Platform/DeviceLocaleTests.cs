@@ -21,7 +21,8 @@ public sealed class DeviceLocaleTests : IDisposable
         Assert.Equal(SystemLanguage.Arabic, DeviceLocale.Language);
 
         DeviceLocale.Reset();
-        Assert.Equal(DeviceLocale.FromIsoCode(System.Globalization.CultureInfo.CurrentUICulture.Name), DeviceLocale.Language);
+        var culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        Assert.Equal(culture.Length == 0 ? SystemLanguage.English : DeviceLocale.FromIsoCode(culture), DeviceLocale.Language);
     }
 
     public void Dispose() => DeviceLocale.Reset();

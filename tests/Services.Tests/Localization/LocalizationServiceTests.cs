@@ -207,17 +207,42 @@ public sealed class LocalizationServiceTests : LocalizationTest
         Assert.Equal("abc", Service.ApplyBiDi("abc", Service.ActiveLanguage));
     }
 
-    [Fact]
-    public void WithoutItsDataTheServiceStartsAndReordersWithoutShaping()
+    [Theory]
+    [InlineData(null, "Bidirectional text data 'Localization/BidiData' not found; right-to-left text is reordered but not shaped.")]
+    [InlineData("{\"decompositions\": [ {\"code\": } ] }", "Bidirectional text data 'Localization/BidiData' could not be parsed: ")]
+    public void WithoutReadableDataTheServiceStartsAndReordersWithoutShaping(string? data, string error)
     {
-        Resources.Reset();
+        DataDouble.Text = data;
 
-        Start();
+        Start(serviceType: typeof(DataDouble).FullName!);
 
         Assert.True(Service.IsInitialized);
         Assert.False(Service.HasBidiData);
-        Assert.Contains(Errors, e => e.StartsWith("Bidirectional text data 'Localization/BidiData' not found", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.StartsWith(error, StringComparison.Ordinal));
         Assert.Equal("\u0628\u0627", Service.ApplyBiDi("\u0627\u0628"));
+    }
+
+    [Fact]
+    public void TheContentsDataTakesPrecedenceOverTheBuiltInCopy()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "bidi-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Localization"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Localization", "BidiData.json"), "{\"decompositions\":[{\"code\":\"FE8F\",\"form\":\"isolated\",\"chars\":\"0628\"},{\"code\":\"zz\"}]}");
+            Resources.Reset();
+            Resources.AddRoot(root);
+
+            Start();
+
+            Assert.Contains("Bidirectional text data 'Localization/BidiData': 1 entries could not be read and were skipped.", Warnings);
+            Assert.Equal("\uFE8F\uFE8F", Service.ApplyBiDi("\u0628\u0628"));
+        }
+        finally
+        {
+            Resources.Reset();
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private sealed class RecordingObserver(List<string> seen) : ILanguageChangeObserver

@@ -8,8 +8,8 @@ using Tavrin.Utilities;
 namespace Services.Tests.Localization;
 
 /// <summary>
-/// A framework test that starts the container with a given "localization" node, the program's bidirectional
-/// data on the content path and the device language set to English.
+/// A framework test that starts the container with a given "localization" node, the program's content folder as
+/// the only content root and the device language set to English.
 /// </summary>
 public abstract class LocalizationTest : EngineFrameworkTest
 {
@@ -31,10 +31,13 @@ public abstract class LocalizationTest : EngineFrameworkTest
 
     protected LocalizationService Service => (LocalizationService)Core.Localization!;
 
-    /// <summary>Starts the container with <paramref name="localizationNode"/> (JSON object text, or null for no node).</summary>
-    protected void Start(string? localizationNode = EnglishAndArabic)
+    /// <summary>
+    /// Starts the container with <paramref name="localizationNode"/> (JSON object text, or null for no node) and
+    /// the localization class <paramref name="serviceType"/> (full name; the default class when empty).
+    /// </summary>
+    protected void Start(string? localizationNode = EnglishAndArabic, string serviceType = "")
     {
-        PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false}" +
+        PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{\"localizationServiceType\":\"" + serviceType + "\"}}" +
                       (localizationNode is null ? "" : ",\"localization\":" + localizationNode) + "}");
         var result = (bool?)null;
         Core.Initialize(r => result = r);

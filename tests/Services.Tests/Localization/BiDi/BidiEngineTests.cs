@@ -1,16 +1,18 @@
+using Tavrin.Localization;
 using Tavrin.Localization.BiDi;
 using Tavrin.Serialization.Json;
 
 namespace Services.Tests.Localization.BiDi;
 
-/// <summary>Known logical and visual forms; the shaping data is the program's own.</summary>
+/// <summary>Known logical and visual forms; the shaping data is the built-in one.</summary>
 public sealed class BidiEngineTests
 {
     private readonly BidiEngine engine = new();
 
     public BidiEngineTests()
     {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", "BidiData.json"));
+        using var data = typeof(LocalizationService).Assembly.GetManifestResourceStream(LocalizationService.BidiDataResourcePath)!;
+        var text = new StreamReader(data).ReadToEnd();
         Assert.Equal(0, engine.LoadData(Json.DeserializeFromString<BidiEngineData>(text)!));
     }
 
