@@ -38,6 +38,7 @@ public sealed class GameStartTests : IDisposable
         Debug.Reset();
         Bootstrap.ResetStatics();
         UIManager.ResetStatics();
+        FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
         OstrelSDK.Reset();
     }
@@ -54,8 +55,23 @@ public sealed class GameStartTests : IDisposable
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
         Assert.False(UIManager.GetUIScreen(EGamestate.Loading).screen!.ActiveSelf);
         Assert.NotNull(VibrationsSystem.i);
+        Assert.True(UIManager.GetUIScreen(EGamestate.FadingShared).screen!.ActiveSelf);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void TheRuntimeRecordFollowsTheFader()
+    {
+        using var session = GameSession.Start(new SimulatedClock(), saveFolder);
+        session.Engine.Step();
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+
+        FadingScreenUI.i!.FadeIn(0.3f, UIManager.GetUIScreen(EGamestate.Pause));
+        Assert.True(game.IsFading);
+        session.Engine.StepSeconds(0.4);
+
+        Assert.False(game.IsFading);
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public abstract class GameTest : IDisposable
         Bootstrap.ResetStatics();
         RecordingSystem.Calls.Clear();
         UIManager.ResetStatics();
+        FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
         ClassWideSets.ClearAll();
         OstrelSDK.Reset();

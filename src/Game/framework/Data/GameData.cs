@@ -23,6 +23,9 @@ public sealed class GameData
     public bool IsRobberyInProgress;
     public bool IsCollectionInProgress;
 
+    /// <summary>The money and item counter panels by kind.</summary>
+    public Dictionary<ItemType, ItemPanelUI> ItemPanels = [];
+
     /// <summary>Added to every deposit reward.</summary>
     public int ExtraItemReward;
     public bool IsMinigamesEnabled = true;
@@ -76,6 +79,9 @@ public sealed class GameData
     public bool IsInteractingNpc;
     public bool IsPlayingMinigame;
     public bool IsShowingMinigameInterstitial = true;
+
+    /// <summary>The scene's upgradables by title.</summary>
+    public Dictionary<string, UpgradeComponent> UpgradablesData = [];
 
     /// <summary>The scene's printing machines by entity name; the newest machine of a name wins.</summary>
     public Dictionary<string, MachineryComponent> MachineryData = [];
