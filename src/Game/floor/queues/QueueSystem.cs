@@ -81,6 +81,8 @@ public sealed class QueueSystem : GameSystem, IIniting
     public void OnQueueLeft(ClientComponent client)
     {
         client.ShowTimer(false);
+        // A client that gave up waiting leaves here without passing its own leaving step; it is not queued any more either.
+        client.SetQueueTransform(null);
         if (clientsInQueues.TryGetValue(client, out var queue) && queue && queue.GetClients().Remove(client))
             RebuildQueue(queue);
         if (exitPoints.Count > 0 && client.GetNavAgent() is { } agent)
