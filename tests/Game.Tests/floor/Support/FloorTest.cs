@@ -28,7 +28,7 @@ public abstract class FloorTest : GameTest
     {
         base.Dispose();
         ResetFloorStatics();
-        FakeAnalytics.Stop();
+        TestServices.Stop();
         GC.SuppressFinalize(this);
     }
 
@@ -81,8 +81,8 @@ public abstract class FloorTest : GameTest
         return record;
     }
 
-    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box.</summary>
-    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f)
+    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box (moving with a kinematic body when asked).</summary>
+    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f, bool withBody = false)
     {
         var carrier = Inactive(name);
         carrier.AddComponent<MoveComponent>().speed = speed;
@@ -92,6 +92,8 @@ public abstract class FloorTest : GameTest
         stack.capacity = capacity;
         stack.weight = weight;
         carrier.AddComponent<AudioSource>();
+        if (withBody)
+            carrier.AddComponent<Rigidbody>().IsKinematic = true;
         var hold = new GameObject("Hold");
         hold.Transform.SetParent(carrier.Transform, false);
         hold.AddComponent<HoldpointComponent>();
