@@ -45,13 +45,18 @@ public abstract class FloorTest : GameTest
             typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), typeof(StorageSystem),
             typeof(DropzoneSystem), typeof(StackSystem), typeof(SwaySystem), .. moreSystems,
         ];
-        scene.State(EGamestate.Gameplay, systems);
+        ConfigureScene(scene, scene.State(EGamestate.Gameplay, systems));
         scene.Start(Engine);
         var recorder = Bootstrap.GetSystem<SystemA>();
         Player = recorder.Player;
         Game = recorder.Game;
         foreach (var kind in new[] { ItemType.Salary, ItemType.Cash, ItemType.Gold, ItemType.Securities })
             Game.ItemPanels[kind] = MakePanel(kind);
+    }
+
+    /// <summary>Adds to the scene before it starts (more states, transitions of the gameplay state).</summary>
+    protected virtual void ConfigureScene(TestScene scene, StateSpec gameplay)
+    {
     }
 
     /// <summary>An item record with a pooled template of its own.</summary>
