@@ -9,14 +9,12 @@ public sealed class PhoneSession : IDisposable
 {
     private readonly Engine engine;
     private readonly ManualTimeProvider? steppedTime;
-    private readonly bool ownsPreferences;
 
-    internal PhoneSession(Engine engine, Phone phone, ManualTimeProvider? steppedTime, bool ownsPreferences)
+    internal PhoneSession(Engine engine, Phone phone, ManualTimeProvider? steppedTime)
     {
         this.engine = engine;
         Phone = phone;
         this.steppedTime = steppedTime;
-        this.ownsPreferences = ownsPreferences;
         if (steppedTime is not null)
             engine.FrameEnded += AdvancePhoneClock;
     }
@@ -29,8 +27,6 @@ public sealed class PhoneSession : IDisposable
             engine.FrameEnded -= AdvancePhoneClock;
         Phone.NativeMessages.Detach();
         Phone.Dispose();
-        if (ownsPreferences)
-            Preferences.Close();
     }
 
     // On the simulated clock the plugins' delays follow the engine's real time, frame by frame.

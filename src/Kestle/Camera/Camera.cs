@@ -10,7 +10,7 @@ namespace Kestle;
 /// Points mapped to the screen or viewport keep in z their depth: the distance in front of the camera along its
 /// forward axis (negative behind it). Points mapped back take that depth in z. The camera's scale is ignored.
 /// </remarks>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IOrthographicSizeTarget
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -53,14 +53,14 @@ public sealed class Camera : Behaviour
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An orthographic size must be above 0.");
+        set => orthographicSize = LensValues.OrthographicSize(value);
     }
 
     /// <summary>The vertical angle of the perspective view in degrees, above 0 and below 180.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = LensValues.FieldOfView(value);
     }
 
     public float NearClipPlane

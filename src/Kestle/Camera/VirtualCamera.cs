@@ -11,7 +11,7 @@ namespace Kestle;
 /// <see cref="TrackedObjectOffset"/> (world axes) lies <see cref="CameraDistance"/> units ahead of it; without one
 /// it stays where its object is. The brain updates it every frame after the late updates.
 /// </remarks>
-public sealed class VirtualCamera : Behaviour
+public sealed class VirtualCamera : Behaviour, IOrthographicSizeTarget
 {
     private static readonly PerEngine<VirtualCameraSet> Sets = new(static _ => new VirtualCameraSet());
 
@@ -69,14 +69,14 @@ public sealed class VirtualCamera : Behaviour
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An orthographic size must be above 0.");
+        set => orthographicSize = LensValues.OrthographicSize(value);
     }
 
     /// <summary>The lens's vertical field of view in degrees for perspective cameras.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = LensValues.FieldOfView(value);
     }
 
     /// <summary>True while this virtual camera has the highest priority, the one brains show or blend to.</summary>

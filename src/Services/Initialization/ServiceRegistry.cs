@@ -35,8 +35,8 @@ public sealed class ServiceRegistry
         where T : ICoreService =>
         Add(typeof(T));
 
-    /// <summary>The framework's own roles (in role order) and service classes, without the platform services.</summary>
-    public static ServiceRegistry CreateFramework() => new([
+    /// <summary>The framework's own roles (in role order) and the service classes of this project.</summary>
+    public static ServiceRegistry CreateDefault() => new([
         typeof(IActivityService),
         typeof(IHostService),
         typeof(FilteredLogger.ILoggerConfiguratorService),
@@ -56,17 +56,4 @@ public sealed class ServiceRegistry
         typeof(FilteredLogger.LoggerConfiguratorService),
         typeof(Input.InputService),
     ]);
-
-    /// <summary>
-    /// The framework's services and this project's platform services: application metadata, consent, the
-    /// advertising identifier, Firebase analytics, remote configuration and crash reporting.
-    /// </summary>
-    public static ServiceRegistry CreateDefault() => CreateFramework()
-        .Add<ApplicationMetadata.ApplicationMetadataService>()
-        .Add<Privacy.ConsentService>()
-        .Add<AdvertisingId.AdvertisementsService>()
-        .Add<AdvertisingId.AndroidAdvertisingIdService>()
-        .Add<Firebase.AndroidFirebaseService>()
-        .Add<Firebase.RemoteConfig.AndroidFirebaseRemoteConfigService>()
-        .Add<Firebase.Crashlytics.AndroidFirebaseCrashlyticsService>();
 }

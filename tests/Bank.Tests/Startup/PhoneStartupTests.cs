@@ -1,95 +1,99 @@
-using Device.Plugins.Firebase;
+using Bank.Startup;
+using Bank.Tests.Support;
 using Kestle;
 using Tavrin;
 using Tavrin.Firebase;
-using Tavrin.Firebase.RemoteConfig;
 using Tavrin.Privacy;
 
 namespace Bank.Tests.Startup;
 
+/// <summary>The program's run with its simulated phone: the consent asked at the first start, analytics and remote values.</summary>
 public sealed class PhoneStartupTests : IDisposable
 {
     private readonly TemporaryDataFolder data = new();
+    private readonly LogCapture log;
 
     public PhoneStartupTests()
     {
-        BankStatics.Reset();
+        ProgramStatics.Reset();
         Debug.DefaultSink = null;
+        log = Debug.Capture();
     }
 
     public void Dispose()
     {
-        BankStatics.Reset();
+        log.Dispose();
+        ProgramStatics.Reset();
         data.Dispose();
     }
 
-    /// <summary>Steps the running program, letting the phone's plugins answer between frames.</summary>
-    private static bool StepUntil(Engine engine, global::Bank.Startup.PhoneSession session, Func<bool> done, int maxFrames = 600)
+    private GameSession Start(PhoneStartupOptions? phone = null) => GameSession.Start(new SimulatedClock(), data.Path, phone: phone);
+
+    /// <summary>Steps the run, letting the phone's plugins answer between frames; false when <paramref name="done"/> never held.</summary>
+    private static bool StepUntil(GameSession session, Func<bool> done, int maxFrames = 600)
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            session.Phone.WaitForPlugins();
-            engine.Step();
+            session.Phone.Phone.WaitForPlugins();
+            session.Engine.Step();
             if (done())
                 return true;
         }
         return false;
     }
 
-    [Fact]
-    public void TheFirstStartAsksThroughThePrivacyPopupAndTheNextStartRemembersTheAnswer()
-    {
-        var popups = 0;
-        Assert.True(Program.BootServices(data.Path, whileRunning: (engine, session) =>
-        {
-            Assert.True(StepUntil(engine, session, () => Core.GetService<IConsentService>()!.GetConsentStatus(ConsentType.Analytics) == ConsentStatus.Granted));
-            popups = session.Phone.PrivacyPopup.Shown.Count;
-            Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
-            session.Phone.WaitForPlugins();
-        }));
-        Assert.Equal(1, popups);
-        var stored = File.ReadAllText(Path.Combine(data.Path, "preferences.json"));
-        Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", stored);
-        Assert.Contains("\"name\":\"storageFull\"", File.ReadAllText(Path.Combine(data.Path, "analytics.jsonl")));
+    private static ConsentStatus AnalyticsConsent => Core.GetService<IConsentService>()!.GetConsentStatus(ConsentType.Analytics);
 
-        BankStatics.Reset();
-        Assert.True(Program.BootServices(data.Path, whileRunning: (engine, session) =>
+    [Fact]
+    public void TheFirstStartAsksThroughTheLocalizedPrivacyPopupAndTheNextStartRemembersTheAnswer()
+    {
+        using (var session = Start())
         {
-            StepUntil(engine, session, () => false, maxFrames: 180);
-            popups = session.Phone.PrivacyPopup.Shown.Count;
-            Assert.True(session.Phone.Analytics.Consent);
-        }));
-        Assert.Equal(0, popups);
+            Assert.True(StepUntil(session, () => AnalyticsConsent == ConsentStatus.Granted));
+            var popup = Assert.Single(session.Phone.Phone.PrivacyPopup.Shown);
+            Assert.Equal(("Important Notice", "Accept & Continue"), (popup.Title, popup.AcknowledgeButtonLabel));
+            Assert.Equal("https://www.velmora-games.example/privacy", popup.PrivacyPolicyUrl);
+            Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
+            session.Phone.Phone.WaitForPlugins();
+        }
+        Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.Path, "preferences.json")));
+        Assert.Contains("\"name\":\"storageFull\"", File.ReadAllText(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));
+        Assert.Empty(log.Messages(LogSeverity.Error));
+
+        ProgramStatics.Reset();
+        using var next = Start();
+        StepUntil(next, () => false, maxFrames: 180);
+        Assert.Empty(next.Phone.Phone.PrivacyPopup.Shown);
+        Assert.True(next.Phone.Phone.Analytics.Consent);
     }
 
     [Fact]
-    public void WithoutAnAnswerThePopupStaysOpenAndNothingLeavesTheDevice()
+    public void WhileThePopupIsUnansweredNoEventLeavesTheDevice()
     {
-        Assert.True(Program.BootServices(data.Path, new global::Bank.Startup.PhoneStartupOptions { AcceptPrivacyPopup = false }, (engine, session) =>
-        {
-            Assert.True(StepUntil(engine, session, () => session.Phone.PrivacyPopup.OpenPopup is not null));
-            Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
-            StepUntil(engine, session, () => false, maxFrames: 300);
+        using var session = Start(new PhoneStartupOptions { AcceptPrivacyPopup = false });
 
-            Assert.NotNull(session.Phone.PrivacyPopup.OpenPopup);
-            Assert.Equal(ConsentStatus.Unknown, Core.GetService<IConsentService>()!.GetConsentStatus(ConsentType.Analytics));
-            Assert.Equal([], session.Phone.Analytics.SentEvents.Select(e => e.Name));
-        }));
-        Assert.False(File.Exists(Path.Combine(data.Path, "analytics.jsonl")));
+        Assert.True(StepUntil(session, () => session.Phone.Phone.PrivacyPopup.OpenPopup is not null));
+        Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
+        StepUntil(session, () => false, maxFrames: 300);
+
+        Assert.NotNull(session.Phone.Phone.PrivacyPopup.OpenPopup);
+        Assert.Equal(ConsentStatus.Unknown, AnalyticsConsent);
+        Assert.NotEmpty(session.Phone.Phone.Analytics.PendingEvents);
+        Assert.Empty(session.Phone.Phone.Analytics.SentEvents);
+        Assert.False(File.Exists(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));
     }
 
     [Fact]
     public void RemoteValuesComeFromThePackagedDefaultsFile()
     {
+        using var session = Start();
+        var remote = Core.GetService<IFirebaseRemoteConfigService>()!;
         IReadOnlyDictionary<string, string>? loaded = null;
-        Assert.True(Program.BootServices(data.Path, whileRunning: (engine, session) =>
-        {
-            var remote = Core.GetService<IFirebaseRemoteConfigService>()!;
-            remote.RemoteConfigLoadingSucceeded += values => loaded = values;
-            Assert.True(StepUntil(engine, session, () => remote.IsRemoteConfigInitialized));
-            remote.FetchRemoteConfig();
-            Assert.True(StepUntil(engine, session, () => loaded is not null));
-        }));
+        remote.RemoteConfigLoadingSucceeded += values => loaded = values;
+        Assert.True(StepUntil(session, () => remote.IsRemoteConfigInitialized));
+
+        remote.FetchRemoteConfig();
+        Assert.True(StepUntil(session, () => loaded is not null));
 
         Assert.NotNull(loaded);
         Assert.True(loaded.TryGetInt("SELL_PROGRESSION", out var levels));

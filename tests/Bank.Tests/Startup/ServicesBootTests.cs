@@ -1,12 +1,13 @@
+using Bank.Tests.Support;
 using Kestle;
 
 namespace Bank.Tests.Startup;
 
 public sealed class ServicesBootTests : IDisposable
 {
-    public ServicesBootTests() => BankStatics.Reset();
+    public ServicesBootTests() => ProgramStatics.Reset();
 
-    public void Dispose() => BankStatics.Reset();
+    public void Dispose() => ProgramStatics.Reset();
 
     [Fact]
     public void TheProgramStartsTheFrameworkFromThePackagedConfigurationAndLogsTheStartOrder()
@@ -14,12 +15,12 @@ public sealed class ServicesBootTests : IDisposable
         Debug.DefaultSink = null;
         using var log = Debug.Capture();
 
-        using var data = new TemporaryDataFolder();
-        Assert.True(Program.BootServices(data.Path));
+        Assert.True(Program.BootServices());
 
         Assert.Contains(
-            "Service start order: ApplicationMetadataService, ConsentService, LoggerConfiguratorService, ActivityService, HostService, InputService, " +
-            "AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
+            "Service start order: ApplicationMetadataService, ConsentService, LoggerConfiguratorService, ActivityService, HostService, LocalizationService, " +
+            "InputService, AssetsService, AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, AndroidFirebaseRemoteConfigService, " +
+            "AndroidFirebaseCrashlyticsService",
             log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));

@@ -70,6 +70,7 @@ public sealed class JavaProxyTests : IDisposable
     public void JavaObjectsOfACallbackThatFindsNoMethodAreReleased()
     {
         phone.Billing.Catalogue = new BillingCatalogue([new CatalogueProduct("coins", StoreProductType.InApp, "Coins", new Dictionary<string, decimal> { ["USD"] = 0.99m })]);
+        phone.Billing.UseSigningKey(TestSigningKey.Pem);
         using var cls = new JavaClass(BillingPlugin.ClassName);
         using var billing = cls.CallStatic<JavaObject>("getInstance")!;
         billing.Call("setKestleProxyListener", new EmptyListener(BillingPlugin.ListenerInterface));

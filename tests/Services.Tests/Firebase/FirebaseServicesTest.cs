@@ -4,8 +4,6 @@ using Tavrin;
 using Tavrin.AdvertisingId;
 using Tavrin.ApplicationMetadata;
 using Tavrin.Firebase;
-using Tavrin.Firebase.Crashlytics;
-using Tavrin.Firebase.RemoteConfig;
 using Tavrin.Privacy;
 
 namespace Services.Tests.Firebase;

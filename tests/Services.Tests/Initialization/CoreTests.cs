@@ -22,8 +22,6 @@ public sealed class CoreTests : EngineFrameworkTest
 
     public CoreTests()
     {
-        // The doubles stand in for the platform services.
-        Core.Registry = ServiceRegistry.CreateFramework();
         ServiceJournal.Entries.Clear();
         ManualAsyncService.Instances.Clear();
         Core.InitializationSucceeded += () => events.Add("succeeded");
@@ -153,7 +151,7 @@ public sealed class CoreTests : EngineFrameworkTest
         Core.Initialize();
         var first = Core.GetService<ThrowingService>();
 
-        Core.Registry = ServiceRegistry.CreateFramework().Add<ManualAsyncService>();
+        Core.Registry = ServiceRegistry.CreateDefault().Add<ManualAsyncService>();
         Core.Initialize();
         ManualAsyncService.Instances[^1].FinishStart(true);
 

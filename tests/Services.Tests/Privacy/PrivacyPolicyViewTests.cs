@@ -66,16 +66,27 @@ public sealed class PrivacyPolicyViewTests : PhoneServicesTest
     {
         Nodes["consent"] = ConsentNode((PrivacyView, "PrivacyPolicy", false));
         Nodes["core.default_pp_screen"] = "{}";
+        Nodes["localization"] =
+            "{\"languages\":[{\"name\":\"English\",\"translatedName\":\"English\",\"cultureInfoName\":\"en-US\"}]," +
+            "\"languageTranslationsCollection\":{\"english\":{\"pp_popup_title\":\"Notice\",\"pp_ack_button_label\":\"OK\"}}}";
+        DeviceLocale.SetLanguage(SystemLanguage.English);
         Core.Registry.Add(typeof(ILocalizationService));
-        ServicesConfig += ",\"localizationServiceType\":\"Services.Tests.Privacy.UpperCaseLocalizationService\"";
-        Start();
+        ServicesConfig += ",\"localizationServiceType\":\"Tavrin.Localization.LocalizationService\"";
+        try
+        {
+            Start();
 
-        var shown = new PrivacyPolicyView().Show(UnknownPrivacyAndAnalytics);
-        AcceptPopup();
-        Await(shown);
+            var shown = new PrivacyPolicyView().Show(UnknownPrivacyAndAnalytics);
+            AcceptPopup();
+            Await(shown);
+        }
+        finally
+        {
+            DeviceLocale.Reset();
+        }
 
         var popup = Assert.Single(Phone.PrivacyPopup.Shown);
-        Assert.Equal(["PP_POPUP_TITLE", "PP_POPUP_CONTENTS_BOTH", "PP_TOS_BUTTON_LABEL", "PP_PRIVACY_POLICY_BUTTON_LABEL", "PP_ACK_BUTTON_LABEL", "PP_CANCEL_LABEL"],
+        Assert.Equal(["Notice", "pp_popup_contents_both", "pp_tos_button_label", "pp_privacy_policy_button_label", "OK", "pp_cancel_label"],
             [popup.Title, popup.Description, popup.TermsOfServiceButtonLabel, popup.PrivacyPolicyButtonLabel, popup.AcknowledgeButtonLabel, popup.CancelMessage]);
         Assert.True(popup.PausesEngine);
     }
@@ -149,20 +160,5 @@ public sealed class PrivacyPolicyViewTests : PhoneServicesTest
 
         Assert.True(result.IsCompletedSuccessfully);
         Assert.Equal(given, (await result).ConsentsStates);
-    }
-}
-
-/// <summary>A localization double that answers each key in upper case.</summary>
-[RequiredServices]
-public sealed class UpperCaseLocalizationService : CoreService, ILocalizationService
-{
-    public string GetString(string key) => key.ToUpperInvariant();
-
-    protected override void Initialize()
-    {
-    }
-
-    protected override void Deinitialize()
-    {
     }
 }

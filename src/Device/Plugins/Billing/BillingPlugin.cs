@@ -46,6 +46,7 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     private string? stateFile;
     private string? stateFileProblem;
     private bool tamperNextReceipt;
+    private long nextPurchaseNumber;
 
     internal BillingPlugin(PluginHost host, LocalePlugin locale, ApplicationPlugin application)
         : base("billing", host)
@@ -158,7 +159,9 @@ public sealed partial class BillingPlugin : SimulatedPlugin
                 return;
             try
             {
-                records.AddRange(BillingStateFile.Load(path));
+                var (loaded, next) = BillingStateFile.Load(path);
+                records.AddRange(loaded);
+                nextPurchaseNumber = Math.Max(nextPurchaseNumber, next);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
             {
@@ -242,10 +245,12 @@ public sealed partial class BillingPlugin : SimulatedPlugin
         Pending = pending,
     };
 
+    // The purchase number (kept in the state file) makes tokens unique across runs that share a seed.
     private string NewToken()
     {
         var bytes = new byte[36];
         random.NextBytes(bytes);
+        BitConverter.TryWriteBytes(bytes.AsSpan(0, 8), nextPurchaseNumber++);
         return Convert.ToBase64String(bytes).Replace('+', '-').Replace('/', '_');
     }
 
@@ -256,7 +261,7 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     private void SaveState()
     {
         if (stateFile is not null)
-            BillingStateFile.Save(stateFile, records);
+            BillingStateFile.Save(stateFile, records, nextPurchaseNumber);
     }
 
     // Under the lock.

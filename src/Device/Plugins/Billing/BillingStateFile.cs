@@ -11,17 +11,21 @@ internal static class BillingStateFile
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
-    public static List<StoreRecord> Load(string path)
+    /// <summary>The owned purchases, and the number the next purchase gets.</summary>
+    public static (List<StoreRecord> Records, long NextPurchaseNumber) Load(string path)
     {
         var state = JsonSerializer.Deserialize<State>(File.ReadAllText(path), Options)
             ?? throw new InvalidDataException("the file holds null");
-        return [.. (state.Purchases ?? []).Select(Validate)];
+        if (state.NextPurchaseNumber < 0)
+            throw new InvalidDataException("NextPurchaseNumber is negative");
+        return ([.. (state.Purchases ?? []).Select(Validate)], state.NextPurchaseNumber);
     }
 
-    public static void Save(string path, IEnumerable<StoreRecord> records)
+    public static void Save(string path, IEnumerable<StoreRecord> records, long nextPurchaseNumber)
     {
         var state = new State
         {
+            NextPurchaseNumber = nextPurchaseNumber,
             Purchases = [.. records.Select(r => new Entry
             {
                 Token = r.Token,
@@ -52,6 +56,7 @@ internal static class BillingStateFile
 
     private sealed class State
     {
+        public long NextPurchaseNumber { get; set; }
         public List<Entry>? Purchases { get; set; }
     }
 

@@ -325,6 +325,24 @@ public sealed class BillingPluginTests : IDisposable
         Assert.Null(Store.StateFileProblem);
     }
 
+    /// <summary>Both phones have the same seed, so their random draws repeat; the kept purchase number must not.</summary>
+    [Fact]
+    public void TokensStayUniqueAcrossARestartWithTheSameSeed()
+    {
+        var path = TempFile();
+        Store.UseStateFile(path);
+        Connect();
+        var first = Purchase("no_ads").Get<string>("purchaseToken");
+
+        Restart();
+        Store.UseStateFile(path);
+        Connect();
+        var second = Purchase("coins_small").Get<string>("purchaseToken");
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(2, Store.Owned.Select(o => o.Token).Distinct().Count());
+    }
+
     [Fact]
     public void AnUnreadableStateFileIsSetAsideAndTheStoreStartsEmpty()
     {
@@ -337,6 +355,20 @@ public sealed class BillingPluginTests : IDisposable
         Assert.Contains("lacks its token", Store.StateFileProblem);
         Assert.True(File.Exists(path + ".corrupt"));
         Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void WithoutAConfiguredKeyThePluginMakesAKeyPairOfItsOwn()
+    {
+        using var own = TestPhone.Create();
+
+        var publicKey = own.Billing.PublicKey;
+
+        using var rsa = RSA.Create();
+        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _);
+        Assert.Equal(2048, rsa.KeySize);
+        Assert.Equal(publicKey, own.Billing.PublicKey);
+        Assert.NotEqual(Store.PublicKey, publicKey);
     }
 
     [Fact]
@@ -355,14 +387,16 @@ public sealed class BillingPluginTests : IDisposable
     [Fact]
     public void AConfiguredKeySignsReceiptsWithTheConfiguredHash()
     {
-        using var signer = PurchaseSigner.Generate(HashAlgorithmName.SHA256);
-        Store.UseSigningKey(signer.ExportPrivateKeyPem(), HashAlgorithmName.SHA256);
+        using var signer = PurchaseSigner.FromPrivateKeyPem(TestSigningKey.Pem, HashAlgorithmName.SHA256);
+        Store.UseSigningKey(TestSigningKey.Pem, HashAlgorithmName.SHA256);
         Connect();
 
         using var purchase = Purchase("no_ads");
 
         Assert.Equal(signer.PublicKeyBase64, Store.PublicKey);
+        Assert.Equal(HashAlgorithmName.SHA256, Store.SignatureHash);
         Assert.True(Verifies(signer.PublicKeyBase64, purchase.Get<string>("originalJson")!, purchase.Get<string>("signature")!, HashAlgorithmName.SHA256));
+        Assert.False(Verifies(signer.PublicKeyBase64, purchase.Get<string>("originalJson")!, purchase.Get<string>("signature")!, HashAlgorithmName.SHA1));
     }
 
     [Fact]
@@ -407,6 +441,7 @@ public sealed class BillingPluginTests : IDisposable
     {
         var started = TestPhone.Create();
         started.Billing.Catalogue = Catalogue;
+        started.Billing.UseSigningKey(TestSigningKey.Pem);
         var recorder = new RecordingListener(BillingPlugin.ListenerInterface);
         using var cls = new JavaClass(BillingPlugin.ClassName);
         var instance = cls.CallStatic<JavaObject>("getInstance")!;

@@ -1,0 +1,52 @@
+using System.Globalization;
+
+/// <summary>Money and counts as short texts: plain below 1000, else one decimal and a power-of-ten suffix.</summary>
+public static class BigNumbersExtensions
+{
+    private const int LastPower = 27;
+
+    private static readonly Dictionary<int, string> suffixes = new()
+    {
+        [3] = "K",
+        [6] = "M",
+        [9] = "B",
+        [12] = "T",
+        [15] = "QRL",
+        [18] = "QTR",
+        [21] = "SXT",
+        [24] = "SPT",
+        [LastPower] = "OCT",
+    };
+
+    private static bool isFormatSet;
+
+    /// <summary>
+    /// The short text of <paramref name="value"/>: below 1000 (zero and negatives included) its plain text with up to
+    /// seven significant digits ("999", "12.5", "0.5"); else value / 10^k with one decimal and the suffix of k, k the
+    /// largest multiple of 3 not above its power of ten ("1.5K", "2.0M", "1000.0K" for 999 999). From 10^30 on the
+    /// last suffix stays ("10000.0OCT" for 10^31). Always in en-US.
+    /// </summary>
+    public static string ConvertToBigNumberString(this float value)
+    {
+        ChangeFormat();
+        if (!(value >= 1f) || float.IsInfinity(value))
+            return Plain(value);
+        var power = (int)MathF.Floor(MathF.Log10(value));
+        if (power <= 2)
+            return Plain(value);
+        var k = Math.Min(3 * (power / 3), LastPower);
+        var scaled = value / Math.Pow(10, k);
+        return scaled.ToString("F1", NumberTexts.Culture) + suffixes[k];
+    }
+
+    /// <summary>On its first call sets the calling thread's formatting culture to en-US; later calls do nothing.</summary>
+    public static void ChangeFormat()
+    {
+        if (isFormatSet)
+            return;
+        isFormatSet = true;
+        CultureInfo.CurrentCulture = NumberTexts.Culture;
+    }
+
+    private static string Plain(float value) => value.ToString("G7", NumberTexts.Culture);
+}

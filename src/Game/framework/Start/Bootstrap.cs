@@ -1,0 +1,136 @@
+using Brannoc.Pooling;
+using Kestle;
+
+namespace Brannoc;
+
+/// <summary>
+/// The scene's entry component and the game's static access point: starts the first game state, hands every
+/// frame and fixed step to the current state, and offers state changes, system look-up and saving.
+/// </summary>
+/// <remarks>
+/// At creation it clears its four events and the class-wide sets, so a reloaded scene starts with no stale
+/// listeners. When it starts (after the installers, see <see cref="StartOrder"/>) it appends the configuration and
+/// a fresh <see cref="GameData"/> to the injection list, raises <see cref="OnGamePreStartEvent"/> (injection) and
+/// then <see cref="OnGameStartEvent"/> (the first state is activated). Static state keeps its last values across a
+/// reload until the new scene overwrites it. Main thread only.
+/// </remarks>
+[ExecutionOrder(StartOrder.Bootstrap)]
+public sealed class Bootstrap : Behaviour
+{
+    private static readonly List<object> injectionList = [];
+    private static IReadOnlyList<GameState> states = [];
+
+    /// <summary>The designer configuration, injected into every system.</summary>
+    public GameConfig? config;
+
+    /// <summary>Raised by <see cref="SaveGame"/>; the player-data installer writes the saved record on it.</summary>
+    public static event Action? OnSaveEvent;
+
+    /// <summary>Raised when the game starts, before the first state: injection runs on it.</summary>
+    public static event Action? OnGamePreStartEvent;
+
+    /// <summary>Raised when the game starts: the state installer activates the start order on it.</summary>
+    public static event Action? OnGameStartEvent;
+
+    /// <summary>Raised by <see cref="ChangeGameState"/> with the requested state; the state installer changes on it.</summary>
+    public static event Action<EGamestate>? OnStateChangedEvent;
+
+    /// <summary>The objects injected into the systems, oldest first; kept for the whole run, so the newest win.</summary>
+    public static IReadOnlyList<object> ItemsToInject => injectionList;
+
+    /// <summary>Every game state of the scene, in building order.</summary>
+    public static IReadOnlyList<GameState> GameStates => states;
+
+    /// <summary>The scene's systems by class.</summary>
+    public static SystemRegistry Systems { get; private set; } = new();
+
+    internal static GameState? CurrentState { get; set; }
+
+    internal static EGamestate LastState { get; private set; }
+
+    /// <summary>Asks every listener to save; synchronous. Game systems call it after every change of saved progress.</summary>
+    public static void SaveGame() => OnSaveEvent?.Invoke();
+
+    /// <summary>
+    /// Requests a change to <paramref name="type"/>: remembers the current state as the last one, then the state
+    /// installer deactivates the current state, changes if the current state allows it (else logs an error) and
+    /// activates whatever state is then current.
+    /// </summary>
+    public static void ChangeGameState(EGamestate type)
+    {
+        LastState = GetCurrentGamestate();
+        OnStateChangedEvent?.Invoke(type);
+    }
+
+    /// <summary>The current state's key, or 0 before the state installer has built the states.</summary>
+    public static EGamestate GetCurrentGamestate() => CurrentState?.Type ?? default;
+
+    /// <summary>The state that was current before the last change request; 0 until the first request.</summary>
+    public static EGamestate GetLastGamestate() => LastState;
+
+    /// <summary>The registered system whose exact class is <typeparamref name="T"/>; registered before any state initializes.</summary>
+    /// <exception cref="KeyNotFoundException">No system of that class is registered.</exception>
+    public static T GetSystem<T>() where T : GameSystem => Systems.Get<T>();
+
+    /// <summary>
+    /// Tears the running game down and loads the scene with build index <paramref name="sceneIndex"/> at the end of
+    /// the frame: every state's own systems are disposed, the game is saved and the pools are cleared first.
+    /// </summary>
+    public static void GameRestart(int sceneIndex)
+    {
+        for (var i = 0; i < states.Count; i++)
+            states[i].Deactivate(true);
+        SaveGame();
+        PoolingSystem.Clear();
+        SceneManager.LoadScene(sceneIndex);
+    }
+
+    /// <summary>Forgets every static: events, states, systems, the injection list, the last state. For tests.</summary>
+    public static void ResetStatics()
+    {
+        ClearEvents();
+        injectionList.Clear();
+        states = [];
+        Systems = new SystemRegistry();
+        CurrentState = null;
+        LastState = default;
+    }
+
+    /// <summary>Appends an object to the injection list; installers call it before the game starts.</summary>
+    internal static void AddInjection(object item) => injectionList.Add(item);
+
+    /// <summary>Publishes the states the state installer built.</summary>
+    internal static void SetStates(IReadOnlyList<GameState> gameStates, SystemRegistry systems, GameState current)
+    {
+        states = gameStates;
+        Systems = systems;
+        CurrentState = current;
+    }
+
+    protected override void Awake()
+    {
+        ClearEvents();
+        ClassWideSets.ClearAll();
+    }
+
+    protected override void Start()
+    {
+        if (config is not null)
+            AddInjection(config);
+        AddInjection(new GameData());
+        OnGamePreStartEvent?.Invoke();
+        OnGameStartEvent?.Invoke();
+    }
+
+    protected override void Update() => CurrentState?.RunUpdate();
+
+    protected override void FixedUpdate() => CurrentState?.RunFixedUpdate();
+
+    private static void ClearEvents()
+    {
+        OnSaveEvent = null;
+        OnGamePreStartEvent = null;
+        OnGameStartEvent = null;
+        OnStateChangedEvent = null;
+    }
+}

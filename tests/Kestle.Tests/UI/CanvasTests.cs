@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kestle.Tests.Support;
+
+namespace Kestle.Tests.UI;
+
+public class CanvasTests : UiTest
+{
+    [Theory]
+    [InlineData(1080, 1920, 0.5f, 1f)]
+    [InlineData(2160, 3840, 0.5f, 2f)]
+    [InlineData(1080, 960, 0f, 1f)]
+    [InlineData(1080, 960, 1f, 0.5f)]
+    [InlineData(2160, 960, 0.5f, 1f)]
+    public void AScalerMatchesTheReferenceResolutionByWidthHeightOrBetween(int width, int height, float match, float scale)
+    {
+        var scaler = new GameObject("Scaled").AddComponent<CanvasScaler>();
+        scaler.MatchWidthOrHeight = match;
+
+        Assert.Equal(scale, scaler.ScaleFor(width, height), 4);
+    }
+
+    [Fact]
+    public void AScaledCanvasIsTheScreenDividedByItsScaleAndRefitsWhenTheScreenChanges()
+    {
+        var go = new GameObject("Hud");
+        go.AddComponent<CanvasScaler>();
+        var canvas = go.AddComponent<Canvas>();
+        var corner = Element("Corner", canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        corner.SetAnchors(Vector2.One, Vector2.One);
+        corner.Pivot = Vector2.One;
+
+        Screen.SetSize(2160, 3840);
+        var large = (canvas.RectTransform.Size, UIGeometry.ScreenRect(corner));
+        Screen.SetSize(540, 960);
+
+        Assert.Equal(new Vector2(1080, 1920), large.Size);
+        Assert.Equal(new Rect(1960, 3640, 200, 200), large.Item2);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Size);
+        Assert.Equal(new Rect(490, 910, 50, 50), UIGeometry.ScreenRect(corner));
+    }
+
+    [Fact]
+    public void AWorldSpaceCanvasIsSeenThroughItsCamera()
+    {
+        var cameraObject = new GameObject("Camera") { Tag = Kestle.Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Kestle.Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 5; // 10 x 10 units on the 1000 x 1000 screen
+        var label = MakeCanvas("Label", 0);
+        label.RenderMode = CanvasRenderMode.WorldSpace;
+        label.RectTransform.SizeDelta = new Vector2(2, 1);
+        label.RectTransform.Position = new Vector3(1, 2, 0);
+        var image = Panel("Bubble", label.Transform, Vector2.Zero, new Vector2(2, 1));
+
+        Assert.Equal(new Rect(500, 650, 200, 100), image.ScreenRect);
+        Assert.Same(image, UIGraphics.Raycast(new Vector2(600, 700)));
+        Assert.Null(UIGraphics.Raycast(new Vector2(450, 700)));
+    }
+
+    [Fact]
+    public void ScreenSpaceCanvasesLieOverWorldSpaceOnesAndHigherSortingOrdersOverLowerOnes()
+    {
+        var top = MakeCanvas("Top", sortingOrder: 5);
+        var world = MakeCanvas("World", sortingOrder: 99);
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        Panel("InWorld", world.Transform, Vector2.Zero, new Vector2(1, 1));
+        Panel("OnTop", top.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnBase", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var drawn = new List<Graphic>();
+
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        Assert.Equal(["InWorld", "OnBase", "OnTop"], drawn.Select(g => g.Name));
+    }
+
+    [Fact]
+    public void InactiveAndDisabledGraphicsAreNeitherDrawnNorHit()
+    {
+        var hidden = Panel("Hidden", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var off = Panel("Off", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        hidden.GameObject.SetActive(false);
+        off.Enabled = false;
+        var drawn = new List<Graphic>();
+
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        Assert.Empty(drawn);
+        Assert.Null(UIGraphics.Raycast(At(0, 0)));
+    }
+}
