@@ -179,8 +179,11 @@ public sealed class UpgradeScreens
         var price = Rect("Price", rect);
         button.pricePreset = price.GameObject;
         button.priceTexts = [Rect("Label", price).GameObject.AddComponent<Text>()];
+        // Made in the buy look, as the designer leaves it.
         button.advertPreset = Rect("Advert", rect).GameObject;
+        button.advertPreset.SetActive(false);
         button.noAdvertPreset = Rect("No Advert", rect).GameObject;
+        button.noAdvertPreset.SetActive(false);
         button.buyBackground = "buy";
         button.advertBackground = "advert";
         button.nomoneyBackground = "nomoney";

@@ -46,11 +46,12 @@ public class PurchaseButtonUI : Behaviour
     /// <summary>The last price shown.</summary>
     public int price;
 
-    private string maxString = "";
-    private string freeString = "";
+    private string? maxString;
+    private string? freeString;
     private Image? image;
     private Button? button;
     private RectTransform? rectTransform;
+    private bool hasParts;
     private ButtonState currentState = ButtonState.Buy;
     private bool reviewLabelsRegistered;
 
@@ -105,6 +106,7 @@ public class PurchaseButtonUI : Behaviour
     /// <summary>Shows the groups and background of <paramref name="state"/>; nothing without an image or when unchanged.</summary>
     public void SetupState(ButtonState state)
     {
+        FindParts();
         if (!image || state == currentState)
             return;
         currentState = state;
@@ -125,11 +127,11 @@ public class PurchaseButtonUI : Behaviour
         if (upgradeComponent is null)
             return;
         if (price <= 0)
-            SetPriceLabels(freeString);
+            SetPriceLabels(freeString ??= FloorTexts.Get("ui.button.free"));
         if (upgradeComponent.IsMaxed())
         {
             SetupState(ButtonState.Buy);
-            SetPriceLabels(maxString);
+            SetPriceLabels(maxString ??= FloorTexts.Get("ui.button.maxed"));
         }
     }
 
@@ -139,6 +141,7 @@ public class PurchaseButtonUI : Behaviour
     /// <summary>A short squeeze of the button.</summary>
     public void PressEffect()
     {
+        FindParts();
         if (rectTransform is null)
             return;
         Tweening.Rewind(rectTransform);
@@ -146,7 +149,11 @@ public class PurchaseButtonUI : Behaviour
         rectTransform.PunchScale(new System.Numerics.Vector3(-0.1f), 0.2f, 4, 1f);
     }
 
-    public Button? GetButton() => button;
+    public Button? GetButton()
+    {
+        FindParts();
+        return button;
+    }
 
     public ButtonState GetState() => currentState;
 
@@ -165,9 +172,7 @@ public class PurchaseButtonUI : Behaviour
     {
         maxString = FloorTexts.Get("ui.button.maxed");
         freeString = FloorTexts.Get("ui.button.free");
-        image = GetComponent<Image>();
-        button = GetComponent<Button>();
-        rectTransform = Transform as RectTransform;
+        FindParts();
     }
 
     protected override void OnEnable()
@@ -211,6 +216,17 @@ public class PurchaseButtonUI : Behaviour
     {
         yield return new WaitForSeconds(VideoRefreshDelay);
         UpdateState();
+    }
+
+    // A row is bound while its object is still inactive, before it wakes; its parts are looked up on first use.
+    private void FindParts()
+    {
+        if (hasParts)
+            return;
+        hasParts = true;
+        image = GetComponent<Image>();
+        button = GetComponent<Button>();
+        rectTransform = Transform as RectTransform;
     }
 
     private void SetPriceLabels(string text)
