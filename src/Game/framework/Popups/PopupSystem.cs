@@ -64,7 +64,9 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
         if (!PoolingSystem.HasPool(popupTemplate.Name))
             PoolingSystem.InitPool(popupTemplate, 0, false, 0f);
         var screenPoint = mainCamera!.WorldToScreenPoint(point.Position);
-        var instance = PoolingSystem.GetComponent(popupTemplate, out PopupTextUI popup);
+        var instance = PoolingSystem.GetObject(popupTemplate);
+        var popup = instance.GetComponent<PopupTextUI>()
+            ?? throw new InvalidOperationException($"The popup template '{popupTemplate.Name}' has no PopupTextUI.");
         var node = instance.Transform;
         node.SetParent(screen.screen ? screen.screen!.Transform : screen.Transform, worldPositionStays: true);
         node.Position = new Vector3(screenPoint.X + GameRandom.Range(-SpreadX, SpreadX), screenPoint.Y, screenPoint.Z);

@@ -52,6 +52,7 @@ public abstract class BankFloorTest : GameTest
         var scene = new TestScene();
         scene.StartOrder.Clear();
         scene.StartOrder.Add(EGamestate.Gameplay);
+        scene.Screen(EGamestate.ItemsShared, typeof(ItemsScreenUI));
         scene.Extra = () => Screens = UpgradeScreens.Build();
         scene.State(EGamestate.Gameplay, [typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), .. systems])
             .WithScreens(EGamestate.UpgradesShared, EGamestate.UpgradeHubShared, EGamestate.UpgradeShopShared, EGamestate.PopupsShared);
