@@ -33,7 +33,7 @@ public abstract class BankFloorTest : GameTest
     {
         base.Dispose();
         ResetProgressionStatics();
-        FakeAnalytics.Stop();
+        TestServices.Stop();
         GC.SuppressFinalize(this);
     }
 

@@ -1,10 +1,9 @@
 using Tavrin;
 using Tavrin.Firebase;
-using Tavrin.Initialization;
 
 namespace Game.Tests.Floor.Support;
 
-/// <summary>A remote configuration whose values a test sets and whose fetches it completes.</summary>
+/// <summary>A remote configuration whose values a test sets and whose successful fetch it announces.</summary>
 public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
 {
     private readonly Dictionary<string, string> values = [];
@@ -25,13 +24,20 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
     public int FetchRequests { get; private set; }
 
     /// <summary>The running instance.</summary>
-    public static FakeRemoteConfig Instance => Core.GetService<IFirebaseRemoteConfigService>() as FakeRemoteConfig
+    public static FakeRemoteConfig Instance => Core.GetService<FakeRemoteConfig>()
         ?? throw new InvalidOperationException("The fake remote configuration is not running.");
+
+    /// <summary>Starts the service container with the fake analytics and this remote configuration.</summary>
+    public static void Start()
+    {
+        FakeAnalytics.Events.Clear();
+        TestServices.Start(typeof(FakeAnalytics), typeof(FakeRemoteConfig));
+    }
 
     public void FetchRemoteConfig() => FetchRequests++;
 
-    /// <summary>A fetch succeeded with <paramref name="fetched"/> (on the calling thread).</summary>
-    public void Succeed(params (string Key, string Value)[] fetched)
+    /// <summary>Replaces the values and raises the success event (on the calling thread).</summary>
+    public void Deliver(Dictionary<string, string> fetched)
     {
         values.Clear();
         foreach (var (key, value) in fetched)
@@ -39,20 +45,17 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
         RemoteConfigLoadingSucceeded?.Invoke(values);
     }
 
-    public void Fail() => RemoteConfigLoadingFailed?.Invoke();
+    /// <summary>A fetch succeeded with <paramref name="fetched"/>.</summary>
+    public void Succeed(params (string Key, string Value)[] fetched) =>
+        Deliver(fetched.ToDictionary(entry => entry.Key, entry => entry.Value));
 
-    protected override void Initialize() => FirebaseRemoteConfigInitializedSuccessful?.Invoke();
+    protected override void Initialize()
+    {
+        FirebaseRemoteConfigInitializedSuccessful?.Invoke();
+        _ = RemoteConfigLoadingFailed;
+    }
 
     protected override void Deinitialize()
     {
-    }
-
-    /// <summary>Starts the service container with the fake analytics and this remote configuration.</summary>
-    public static void Start()
-    {
-        FakeAnalytics.Start();
-        Core.Reset();
-        Core.Registry = new ServiceRegistry().Add<FakeAnalytics>().Add<FakeRemoteConfig>();
-        Core.Initialize();
     }
 }
