@@ -38,14 +38,17 @@ public sealed class FakeAnalytics : CoreService, IFirebaseService
     {
     }
 
-    /// <summary>Starts the service container with this service alone, from an in-memory configuration.</summary>
-    public static void Start()
+    /// <summary>Starts the service container with this service and <paramref name="moreServices"/>, from an in-memory configuration.</summary>
+    public static void Start(params Type[] moreServices)
     {
         Events.Clear();
         Core.Reset();
         ConfigTools.Reset();
         ConfigTools.Storage = new MemoryStorage();
-        Core.Registry = new ServiceRegistry().Add<FakeAnalytics>();
+        var registry = new ServiceRegistry().Add<FakeAnalytics>();
+        foreach (var service in moreServices)
+            registry.Add(service);
+        Core.Registry = registry;
         Core.Initialize();
     }
 
