@@ -28,15 +28,16 @@ public abstract class CollectionFloorTest : FloorTest
     protected void StartCollection(params Type[] moreSystems)
     {
         StartFloor([typeof(CollectionSystem), .. moreSystems]);
-        // The gameplay state opens the panel's screen on top of its own.
-        Panel.Open();
         Collection.advertName = "RV_Collection";
         var surface = new GameObject("Floor").AddComponent<NavigationSurface>();
         surface.Area = new NavigationArea { AgentRadius = 0.3f }.AddFloor(Vector3.Zero, new Vector2(40, 40));
     }
 
-    protected override void AddScreens(TestScene scene) =>
+    protected override void ConfigureScene(TestScene scene, StateSpec gameplay)
+    {
         scene.Screen(EGamestate.CollectionShared, typeof(CollectionScreenUI), screen => BuildPanel((CollectionScreenUI)screen));
+        gameplay.WithScreens(EGamestate.CollectionShared);
+    }
 
     /// <summary>A collection zone (a 2 x 2 trigger) at <paramref name="position"/>; the system looks it up again.</summary>
     protected CollectionComponent MakeCollectionZone(Vector3 position, int cooldownTime = 60)

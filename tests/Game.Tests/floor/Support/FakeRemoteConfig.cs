@@ -3,42 +3,34 @@ using Tavrin.Firebase;
 
 namespace Game.Tests.Floor.Support;
 
-/// <summary>A remote-configuration service whose values a test sets and delivers.</summary>
+/// <summary>A remote configuration whose values a test sets and whose successful fetch it announces.</summary>
 public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
 {
+    private readonly Dictionary<string, string> values = [];
+
     public event Action? FirebaseRemoteConfigInitializedSuccessful;
 
     public event Action<IReadOnlyDictionary<string, string>>? RemoteConfigLoadingSucceeded;
 
     public event Action? RemoteConfigLoadingFailed;
 
-    public Dictionary<string, string> Values { get; } = [];
-
-    public int Fetches { get; private set; }
-
     public bool IsRemoteConfigInitialized => true;
 
-    public bool IsRemoteConfigLoaded => Values.Count > 0;
+    public bool IsRemoteConfigLoaded => values.Count > 0;
 
-    public IReadOnlyDictionary<string, string> RemoteConfig => Values;
+    public IReadOnlyDictionary<string, string> RemoteConfig => values;
 
-    public void FetchRemoteConfig() => Fetches++;
-
-    /// <summary>Replaces the values and raises the loaded event, as a successful fetch does.</summary>
-    public void Deliver(IReadOnlyDictionary<string, string> values)
+    public void FetchRemoteConfig()
     {
-        Values.Clear();
-        foreach (var (key, value) in values)
-            Values[key] = value;
-        RemoteConfigLoadingSucceeded?.Invoke(Values);
     }
 
-    /// <summary>Starts the service container with this service and <see cref="FakeAnalytics"/>; returns this service.</summary>
-    public static FakeRemoteConfig Start()
+    /// <summary>Replaces the values and raises the success event.</summary>
+    public void Deliver(Dictionary<string, string> fetched)
     {
-        FakeAnalytics.Start(typeof(FakeRemoteConfig));
-        return Core.GetService<IFirebaseRemoteConfigService>() as FakeRemoteConfig
-            ?? throw new InvalidOperationException("The fake remote configuration did not start.");
+        values.Clear();
+        foreach (var (key, value) in fetched)
+            values[key] = value;
+        RemoteConfigLoadingSucceeded?.Invoke(values);
     }
 
     protected override void Initialize()

@@ -28,7 +28,7 @@ public abstract class FloorTest : GameTest
     {
         base.Dispose();
         ResetFloorStatics();
-        FakeAnalytics.Stop();
+        TestServices.Stop();
         GC.SuppressFinalize(this);
     }
 
@@ -40,13 +40,12 @@ public abstract class FloorTest : GameTest
         scene.StartOrder.Add(EGamestate.Gameplay);
         scene.Screen(EGamestate.ItemsShared, typeof(ItemsScreenUI));
         scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI), screen => SetUpStoragesScreen((StoragesScreenUI)screen));
-        AddScreens(scene);
         Type[] systems =
         [
             typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), typeof(StorageSystem),
             typeof(DropzoneSystem), typeof(StackSystem), typeof(SwaySystem), .. moreSystems,
         ];
-        scene.State(EGamestate.Gameplay, systems);
+        ConfigureScene(scene, scene.State(EGamestate.Gameplay, systems));
         scene.Start(Engine);
         var recorder = Bootstrap.GetSystem<SystemA>();
         Player = recorder.Player;
@@ -60,8 +59,8 @@ public abstract class FloorTest : GameTest
     {
     }
 
-    /// <summary>Adds more screens to the scene <see cref="StartFloor"/> builds.</summary>
-    protected virtual void AddScreens(TestScene scene)
+    /// <summary>Adds to the scene before it starts (more states, transitions of the gameplay state).</summary>
+    protected virtual void ConfigureScene(TestScene scene, StateSpec gameplay)
     {
     }
 
@@ -87,8 +86,8 @@ public abstract class FloorTest : GameTest
         return record;
     }
 
-    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box.</summary>
-    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f)
+    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box (moving with a kinematic body when asked).</summary>
+    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f, bool withBody = false)
     {
         var carrier = Inactive(name);
         carrier.AddComponent<MoveComponent>().speed = speed;
@@ -98,6 +97,8 @@ public abstract class FloorTest : GameTest
         stack.capacity = capacity;
         stack.weight = weight;
         carrier.AddComponent<AudioSource>();
+        if (withBody)
+            carrier.AddComponent<Rigidbody>().IsKinematic = true;
         var hold = new GameObject("Hold");
         hold.Transform.SetParent(carrier.Transform, false);
         hold.AddComponent<HoldpointComponent>();
@@ -144,6 +145,7 @@ public abstract class FloorTest : GameTest
         storage.itemData = record;
         storage.uniqueID = uniqueId;
         storage.upgradeComponent = upgrade;
+        storage.bubbleSprite = "bubble_" + record.ItemType.ToString().ToLowerInvariant();
         root.SetActive(true);
         upgrade.InitializeUpgrades();
         return storage;

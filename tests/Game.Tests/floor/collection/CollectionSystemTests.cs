@@ -13,7 +13,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     [Fact]
     public void CollectorsWalkToTheirZonesAndTheFinishPays130OnceInItsOrder()
     {
-        FakeAnalytics.Start();
+        TestServices.Start(typeof(FakeAnalytics));
         StartCollection();
         UseCollectorTemplate();
         var zone = MakeCollectionZone(new Vector3(0, 0, -8));
@@ -190,7 +190,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     [Fact]
     public void AClaimWithNothingStoredDoesNothing()
     {
-        FakeAnalytics.Start();
+        TestServices.Start(typeof(FakeAnalytics));
         StartCollection();
         UseCollectorTemplate();
         var zone = MakeCollectionZone(new Vector3(0, 0, -8));
@@ -249,10 +249,10 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
-            var remote = FakeRemoteConfig.Start();
+            TestServices.Start(typeof(FakeRemoteConfig));
             var key = bank == 1 ? CollectionSystem.Bank1CooldownKey : CollectionSystem.Bank2CooldownKey;
             if (remoteValue is not null)
-                remote.Values[key] = remoteValue;
+                Tavrin.Core.GetService<FakeRemoteConfig>()!.Deliver(new Dictionary<string, string> { [key] = remoteValue });
             StartCollection();
             Player.CurrentBank = bank;
             MakeCollectionZone(Vector3.Zero, cooldownTime: 75);
@@ -269,7 +269,8 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     [Fact]
     public void RemoteValuesArrivingLaterChangeTheCooldownOfTheNextCollection()
     {
-        var remote = FakeRemoteConfig.Start();
+        TestServices.Start(typeof(FakeRemoteConfig));
+        var remote = Tavrin.Core.GetService<FakeRemoteConfig>()!;
         StartCollection();
         Player.CurrentBank = 1;
         MakeCollectionZone(Vector3.Zero, cooldownTime: 75);

@@ -177,6 +177,35 @@ public sealed class DropzoneSystemTests : FloorTest
         Assert.Equal(0, Brannoc.Pooling.PoolingSystem.BusyCount(cash.Models[0].Name));
     }
 
+    [Fact]
+    public void ACarrierWalkingItsGrabBoxIntoTheZonesTriggerIsServedAndLeavingSavesTheSafes()
+    {
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash);
+        var safe = Ready(MakeStorage(cash, uniqueId: 0, startingCapacity: 40));
+        var zone = MakeZone(safe);
+        var zoneBox = zone.GameObject.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new System.Numerics.Vector3(3, 1, 3);
+        var worker = MakeCarrier("Worker", withBody: true);
+        worker.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        Put(worker, cash);
+        Put(worker, cash);
+        var saves = 0;
+        DropzoneSystem.OnDropzoneSave += () => saves++;
+
+        Engine.StepSeconds(0.2);
+        Assert.Equal(0, safe.GetAmount());
+        worker.Transform.Position = System.Numerics.Vector3.Zero;
+        Engine.StepSeconds(0.6);
+        Assert.Equal(2, safe.GetAmount());
+        worker.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        Engine.StepSeconds(0.1);
+
+        Assert.Equal(1, saves);
+        Assert.Equal(2, Player.StorageData[0]);
+    }
+
     /// <summary>A restored, empty safe past its second of refused deposits.</summary>
     private StorageComponent Ready(StorageComponent storage)
     {
