@@ -37,7 +37,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     public const string SpawnTag = "CollectorSpawnPoint";
 
     /// <summary>Tag of the street exits where collectors (and clients) leave the scene.</summary>
-    public const string ExitTag = "ClientRemovePoint";
+    public const string ExitTag = ClientComponent.RemovePointTag;
 
     public const string Bank1CooldownKey = "COLLECTION_COOLDOWN_BANK1";
     public const string Bank2CooldownKey = "COLLECTION_COOLDOWN_BANK2";
