@@ -23,7 +23,7 @@ public sealed class SubscriptionInfo : ISubscriptionInfo
                     long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed)
             ? parsed
             : 0;
-        ExpiryDate = ticks >= 0 && ticks <= DateTime.MaxValue.Ticks ? new DateTime(ticks, DateTimeKind.Utc) : DateTime.MinValue;
+        ExpiryDate = new DateTime(ticks >= 0 && ticks <= DateTime.MaxValue.Ticks ? ticks : 0, DateTimeKind.Utc);
         State = ExpiryDate > utcNow ? SubscriptionState.Active : SubscriptionState.Inactive;
     }
 

@@ -8,6 +8,7 @@ public sealed class StoreEvents
 {
     private readonly List<string> lines = [];
     private readonly List<IPurchase> updates = [];
+    private readonly HashSet<int> threads = [];
 
     public StoreEvents(GoogleInAppPurchasesService store)
     {
@@ -44,5 +45,12 @@ public sealed class StoreEvents
         updates.Clear();
     }
 
-    private void Add(string line) => lines.Add(line);
+    /// <summary>The managed ids of the threads the events were raised on.</summary>
+    public IReadOnlySet<int> Threads => threads;
+
+    private void Add(string line)
+    {
+        lines.Add(line);
+        threads.Add(Environment.CurrentManagedThreadId);
+    }
 }

@@ -87,18 +87,16 @@ public abstract class StoreTest : IDisposable
         """;
 
     /// <summary>
-    /// Starts a phone and the framework with the store; runs frames until the start has ended. The phone can be
-    /// prepared before the store connects to it.
+    /// Starts a phone and the framework with the store (an empty <paramref name="storeNode"/> leaves the node out);
+    /// runs frames until the start has ended. The phone can be prepared before the store connects to it.
     /// </summary>
-    protected void Start(string? storeNode = null, Action<Phone>? preparePhone = null)
+    protected void Start(string? storeNode = null, Action<Phone>? preparePhone = null, PluginDelays? delays = null)
     {
-        File.WriteAllText(Path.Combine(folder, "content", "Core", "config.json"), $$"""
-            {
-                "servicesFacade": { "initializeCoreAutomatically": true },
-                "iapsAndroidGooglePlayStore": {{storeNode ?? StoreNode()}}
-            }
-            """);
-        phone = new Phone(new PhoneOptions { Time = Time, Seed = 7 });
+        storeNode ??= StoreNode();
+        var node = storeNode.Length == 0 ? "" : $$""", "iapsAndroidGooglePlayStore": {{storeNode}}""";
+        File.WriteAllText(Path.Combine(folder, "content", "Core", "config.json"),
+            $$"""{ "servicesFacade": { "initializeCoreAutomatically": true }{{node}} }""");
+        phone = new Phone(new PhoneOptions { Time = Time, Seed = 7, Delays = delays ?? PluginDelays.Realistic });
         phone.Billing.Catalogue = BillingCatalogue.Parse(PluginCatalogue);
         phone.Billing.UseSigningKey(TestSigningKey.Pem);
         phone.Billing.UseStateFile(StateFile);
