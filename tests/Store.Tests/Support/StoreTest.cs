@@ -144,6 +144,14 @@ public abstract class StoreTest : IDisposable
         }
     }
 
+    /// <summary>Runs <paramref name="action"/> on a thread of its own, as a plugin's callback comes, and waits for it.</summary>
+    protected static void OnAnotherThread(Action action)
+    {
+        var thread = new Thread(() => action()) { Name = "test plugin thread" };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(5)));
+    }
+
     /// <summary>Initializes the products and waits for the inventory answer.</summary>
     protected void InitializeProducts()
     {

@@ -53,7 +53,7 @@ public sealed class GooglePurchase : AndroidPurchase
     public override string Dump() => base.Dump() + "\nAcknowledged=" + Acknowledged;
 
     // The member "acknowledged" as text (a JSON true or a text "true", any case); absent or unreadable JSON counts as not acknowledged.
-    private static bool IsAcknowledged(string originalJson)
+    internal static bool IsAcknowledged(string originalJson)
     {
         if (string.IsNullOrEmpty(originalJson))
             return false;
