@@ -28,7 +28,7 @@ public sealed class ServicesBootTests : IDisposable
 
         Assert.True(Program.BootServices());
 
-        Assert.Contains("Service start order: LoggerConfiguratorService, ActivityService, HostService, InputService", log.Messages(LogSeverity.Info));
+        Assert.Contains("Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ActivityService, InputService", log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
