@@ -1,9 +1,6 @@
-using Device;
-using Device.Threading;
+using Brannoc;
 using Kestle;
 using Tavrin;
-using Tavrin.Initialization;
-using Tavrin.Utilities;
 
 namespace Bank;
 
@@ -11,37 +8,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var started = BootServices();
-        Console.WriteLine(started ? "Bank: services started; the game is not playable yet." : "Bank: services failed to start.");
+        using var session = GameSession.Start(new SimulatedClock(), SaveFolder);
+        session.Engine.StepSeconds(1);
+        var started = Core.IsInitialized && Bootstrap.GetCurrentGamestate() == EGamestate.Gameplay;
+        Console.WriteLine(started
+            ? $"Bank: services started and the game runs in {Bootstrap.GetCurrentGamestate()}; browser play is not built yet."
+            : "Bank: the game failed to start.");
         return started ? 0 : 1;
     }
 
+    /// <summary>The preferences folder next to the program.</summary>
+    public static string SaveFolder => Path.Combine(AppContext.BaseDirectory, "save");
+
     /// <summary>
-    /// Starts the engine on the simulated clock with an empty first scene, which starts the service framework over a
-    /// simulated phone whose clock follows the engine's frames; runs frames until the start has ended.
+    /// Starts a session on the simulated clock and runs frames until the service framework has finished starting
+    /// (services that wait for a phone plugin take a few frames), at most a minute of simulated time.
     /// </summary>
     public static bool BootServices()
     {
-        const int maxBootFrames = 60 * 60;
-        var baseFolder = AppContext.BaseDirectory;
-        var content = Path.Combine(baseFolder, "content");
-        var phoneClock = new ManualTimeProvider();
-        using var phone = new Phone(new PhoneOptions { Time = phoneClock });
-        var clock = new SimulatedClock();
-        using var engine = new Engine(clock);
-        Resources.AddRoot(content);
-        var persistent = Path.Combine(baseFolder, "save");
-        StoreStartup.Configure(phone.Billing, Core.Registry, content, persistent);
-        ServicesStartup.Attach(engine, new ApplicationPaths(content, persistent, Path.GetTempPath(), content), batchMode: true);
-        engine.Scenes.Register(0, "Boot", _ => { });
-        engine.Scenes.LoadNow(0);
-        engine.Step();
-        for (var frame = 0; Core.IsInitializing && frame < maxBootFrames; frame++)
-        {
-            phoneClock.Advance(TimeSpan.FromSeconds(clock.FrameDeltaSeconds));
-            phone.WaitForPlugins();
-            engine.Step();
-        }
+        using var session = GameSession.Start(new SimulatedClock(), SaveFolder);
+        session.Engine.Step();
+        for (var frame = 0; Core.IsInitializing && frame < 60 * 60; frame++)
+            session.Engine.Step();
         return Core.IsInitialized;
     }
 }

@@ -53,14 +53,14 @@ public sealed class Camera : Behaviour, IOrthographicSizeTarget
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An orthographic size must be above 0.");
+        set => orthographicSize = LensValues.OrthographicSize(value);
     }
 
     /// <summary>The vertical angle of the perspective view in degrees, above 0 and below 180.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = LensValues.FieldOfView(value);
     }
 
     public float NearClipPlane

@@ -69,14 +69,14 @@ public sealed class VirtualCamera : Behaviour, IOrthographicSizeTarget
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An orthographic size must be above 0.");
+        set => orthographicSize = LensValues.OrthographicSize(value);
     }
 
     /// <summary>The lens's vertical field of view in degrees for perspective cameras.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = LensValues.FieldOfView(value);
     }
 
     /// <summary>True while this virtual camera has the highest priority, the one brains show or blend to.</summary>

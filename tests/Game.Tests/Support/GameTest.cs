@@ -72,9 +72,11 @@ public abstract class GameTest : IDisposable
         Bootstrap.ResetStatics();
         RecordingSystem.Calls.Clear();
         UIManager.ResetStatics();
+        FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
         ClassWideSets.ClearAll();
         OstrelSDK.Reset();
         Haptics.Reset();
+        Resources.Reset();
     }
 }

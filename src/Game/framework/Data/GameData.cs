@@ -23,6 +23,9 @@ public sealed class GameData
     public bool IsRobberyInProgress;
     public bool IsCollectionInProgress;
 
+    /// <summary>The money and item counter panels by kind.</summary>
+    public Dictionary<ItemType, ItemPanelUI> ItemPanels = [];
+
     /// <summary>Added to every deposit reward.</summary>
     public int ExtraItemReward;
     public bool IsMinigamesEnabled = true;
@@ -55,6 +58,9 @@ public sealed class GameData
     /// <summary>Game-clock time before which drop zones stay idle after a collection.</summary>
     public float DropzoneExtraDelay;
 
+    /// <summary>The player, found by the input system when it initializes.</summary>
+    public PlayerComponent? PlayerComponent;
+
     /// <summary>The player's scene node.</summary>
     public Transform? PlayerTransform;
 
@@ -73,6 +79,9 @@ public sealed class GameData
     public bool IsInteractingNpc;
     public bool IsPlayingMinigame;
     public bool IsShowingMinigameInterstitial = true;
+
+    /// <summary>The scene's upgradables by title.</summary>
+    public Dictionary<string, UpgradeComponent> UpgradablesData = [];
 
     /// <summary>The scene's printing machines by entity name; the newest machine of a name wins.</summary>
     public Dictionary<string, MachineryComponent> MachineryData = [];

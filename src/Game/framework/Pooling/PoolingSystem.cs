@@ -60,6 +60,10 @@ public static class PoolingSystem
     /// <summary>Handed-out instances of the named pool.</summary>
     public static int BusyCount(string name) => busyDictionary.TryGetValue(name, out var busy) ? busy.Count : 0;
 
+    /// <summary>True when <paramref name="instance"/> is an instance a pool has handed out and not taken back.</summary>
+    public static bool IsHandedOut(GameObject instance) =>
+        instance is not null && busyDictionary.TryGetValue(instance.Name, out var busy) && busy.ContainsKey(instance.GetInstanceID());
+
     /// <summary>The group object that parks the named pool's idle instances, or null.</summary>
     public static GameObject? GroupOf(string name) => objectGroupDictinary.GetValueOrDefault(name);
 

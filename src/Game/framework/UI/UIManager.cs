@@ -15,17 +15,43 @@ public sealed class UIManager : Behaviour
 {
     private static Dictionary<EGamestate, UIScreen> stateScreens = [];
     private static Dictionary<Type, UIScreen> uiScreens = [];
+    private static Image? background;
+
+    /// <summary>The shared background shown behind main screens that ask for it.</summary>
+    public Image? backgroundScreen;
 
     /// <summary>The screen the designer's preview command shows.</summary>
     public EGamestate previewScreen;
 
-    /// <summary>Closes every registered screen, then opens the one of <paramref name="type"/> if there is one.</summary>
+    /// <summary>
+    /// Closes every registered screen, then opens the one of <paramref name="type"/> if there is one and shows or hides
+    /// the shared background as it asks. A state without a screen ends with all closed (the background unchanged).
+    /// </summary>
     public static void OpenScreen(EGamestate type)
     {
         foreach (var screen in stateScreens.Values)
             screen.Close();
-        if (stateScreens.TryGetValue(type, out var opened))
-            opened.Open();
+        if (!stateScreens.TryGetValue(type, out var opened))
+            return;
+        opened.Open();
+        if (background)
+        {
+            background!.GameObject.SetActive(opened.UseBackground);
+            background.Sprite = opened.BackgroundSprite;
+            background.Color = opened.BackgroundColor;
+        }
+    }
+
+    /// <summary>Gives the shared background <paramref name="sprite"/> in white.</summary>
+    public static void ChangeBackground(string? sprite) => ChangeBackground(sprite, Color.White);
+
+    /// <summary>Gives the shared background <paramref name="sprite"/> in <paramref name="color"/>.</summary>
+    public static void ChangeBackground(string? sprite, Color color)
+    {
+        if (!background)
+            return;
+        background!.Sprite = sprite;
+        background.Color = color;
     }
 
     /// <summary>Opens the screen of <paramref name="type"/> on top of the open ones.</summary>
@@ -53,6 +79,7 @@ public sealed class UIManager : Behaviour
     {
         stateScreens = [];
         uiScreens = [];
+        background = null;
     }
 
     /// <summary>Designer command: closes every screen of the scene and opens the first one of <see cref="previewScreen"/>.</summary>
@@ -77,7 +104,11 @@ public sealed class UIManager : Behaviour
             screen.Close();
     }
 
-    protected override void Awake() => Register(FindObjectsByType<UIScreen>());
+    protected override void Awake()
+    {
+        Register(FindObjectsByType<UIScreen>());
+        background = backgroundScreen;
+    }
 
     private static void Register(UIScreen[] screens)
     {

@@ -21,6 +21,12 @@ public class UIScreen : Behaviour, IUIScreen
     /// <summary>Show the shared background behind this screen when it opens as a state's main screen.</summary>
     public bool useBackground;
 
+    /// <summary>The background's colour while this screen is the main one.</summary>
+    public Color backgroundColor = Color.White;
+
+    /// <summary>The background's picture while this screen is the main one; none shows a plain colour.</summary>
+    public string? backgroundSprite;
+
     /// <summary>Hidden whenever the screen opens.</summary>
     public List<GameObject> elementsToHideOnOpen = [];
 
@@ -30,6 +36,10 @@ public class UIScreen : Behaviour, IUIScreen
     public EGamestate Type => type;
 
     public bool UseBackground => useBackground;
+
+    public Color BackgroundColor => backgroundColor;
+
+    public string? BackgroundSprite => backgroundSprite;
 
     /// <summary>Hides <see cref="elementsToHideOnOpen"/>, then shows the root.</summary>
     public virtual void Open()

@@ -57,16 +57,16 @@ public sealed class CrossPromoService : RecordingService;
 
 [RequiredServices]
 [InitializeAfterServices(typeof(ILoggerConfiguratorService), typeof(IDataService))]
-public sealed class FakeLocalizationService : RecordingService, ILocalizationService;
+public sealed class FakeLocalizationService : LocalizationService;
 
 [RequiredServices]
-public sealed class FakeAssetsService : RecordingService, IAssetsService;
+public sealed class FakeAssetsService : RecordingAssetsService;
 
 /// <summary>A second consent implementation, to make the requirement ambiguous.</summary>
 public sealed class SecondConsentService : RecordingService, IConsentService;
 
 /// <summary>A role implementation that declares no required list and so depends on itself.</summary>
-public sealed class SelfDependentAssetsService : RecordingService, IAssetsService;
+public sealed class SelfDependentAssetsService : RecordingAssetsService;
 
 /// <summary>Fails its start by throwing.</summary>
 [ServiceInitializationConfiguration(true)]

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Kestle;
+
+/// <summary>
+/// One counter on screen: an icon and a label that shows the amount with thousands grouped and a dollar sign. A
+/// tweened change counts the label up (or down) over 0.8 s and punches the panel.
+/// </summary>
+public class ItemPanelUI : Behaviour
+{
+    /// <summary>Length of a count-up, in seconds.</summary>
+    public const float CountDuration = 0.8f;
+
+    private static readonly Action<ItemPanelUI, float> ShowStep = static (panel, value) => panel.Show((int)value);
+
+    public Image? labelIcon;
+
+    public Text? labelText;
+
+    /// <summary>The value the label shows now; it runs behind the counter during a count-up.</summary>
+    public int amount;
+
+    /// <summary>The label text of <paramref name="value"/>: "{0:0,0}" (at least two digits) then "$".</summary>
+    public static string FormatAmount(int value) => value.ToString("0,0", CultureInfo.InvariantCulture) + "$";
+
+    /// <summary>Shows <paramref name="newAmount"/> at once, or counts the label to it and punches the panel.</summary>
+    public void SetAmount(int newAmount, bool isTweening)
+    {
+        if (!isTweening)
+        {
+            Show(newAmount);
+            return;
+        }
+        Tweening.To(this, amount, newAmount, CountDuration, ShowStep).SetEase(Ease.OutQuad);
+        Tweening.Rewind(Transform);
+        Tweening.Kill(Transform);
+        Transform.PunchScale(0.075f, 0.4f, 4, 1f);
+    }
+
+    /// <summary>Shows <paramref name="text"/> without changing <see cref="amount"/> (the panel's first "0$").</summary>
+    public void SetLabel(string text)
+    {
+        if (labelText)
+            labelText!.Value = text;
+    }
+
+    private void Show(int value)
+    {
+        amount = value;
+        SetLabel(FormatAmount(value));
+    }
+}

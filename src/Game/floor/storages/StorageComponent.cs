@@ -1,0 +1,331 @@
+using System.Numerics;
+using Brannoc;
+using Kestle;
+using Tavrin;
+using Tavrin.Firebase;
+
+/// <summary>
+/// A safe of one item kind. Every item put in pays its deposit reward into the money counter at once and stays
+/// counted until collectors empty the safe or thieves take it. Its capacity is its upgrade's value at the effective
+/// level (the upgrade's visible level plus <see cref="extraLevels"/>).
+/// </summary>
+/// <remarks>
+/// The amount lives in the scene and reaches the saved record only through <see cref="StorageSystem.SaveStorages"/>.
+/// For 1 s after each upgrade action the safe counts as full and refuses deposits. Main thread only.
+/// </remarks>
+public class StorageComponent : EntityComponent
+{
+    /// <summary>Seconds a safe refuses deposits after an upgrade action.</summary>
+    public const float UpgradeDropDelay = 1f;
+
+    /// <summary>Live safes.</summary>
+    public static readonly ClassWideSet<StorageComponent> Hashset = new();
+
+    /// <summary>Mission category every deposit counts towards.</summary>
+    public MissionType type;
+
+    /// <summary>Slot in the saved storage lists, 0 to 16.</summary>
+    public int uniqueID;
+
+    /// <summary>The kind accepted, its rewards and icons.</summary>
+    public ScriptableItem? itemData;
+
+    /// <summary>Gives the capacity by level, the cosmetic models and the analytics name.</summary>
+    public UpgradeComponent? upgradeComponent;
+
+    public string bubbleSprite = "";
+
+    public Canvas? canvas;
+
+    /// <summary>Shows amount/capacity; the label of the safe's bubble, handed in by the storage system.</summary>
+    public Text? textLabel;
+
+    /// <summary>Items fly through this point on their way in; income popups appear here.</summary>
+    public Transform? pathTransform;
+
+    /// <summary>Where carrying characters walk to.</summary>
+    public Transform? dropzoneTransform;
+
+    public bool isForNpcs;
+
+    /// <summary>Bonus levels on top of the upgrade level; saved.</summary>
+    public int extraLevels;
+
+    private int amount;
+    private int capacity;
+    private int nextCapacity;
+    private float nextDrop;
+    private bool isInitialized;
+    private Transform? dropTransform;
+    private Transform? modelTransform;
+    private Transform? bubbleTransform;
+    private Transform? bubbleAttachment;
+    private VisualFillingComponent? visualFillingComponent;
+
+    public static event Action<StorageComponent>? OnStorageUpgraded;
+
+    /// <summary>Item kind, credited money, and the point where the income shows.</summary>
+    public static event Action<ItemType, int, Transform?>? OnStorageReceivedItem;
+
+    public static event Action? OnStorageFilled;
+
+    public static event Action? OnStorageAmountUpdated;
+
+    public static event Action? OnStorageFilledByPlayer;
+
+    public static event Action<StorageComponent>? OnStorageFilledPointer;
+
+    /// <summary>The last amount change left room.</summary>
+    public static event Action<StorageComponent>? OnStorageValid;
+
+    /// <summary>The last amount change filled the safe.</summary>
+    public static event Action<StorageComponent>? OnStorageInvalid;
+
+    /// <summary>Raised on every upgrade action (so repeatedly); subscribers ignore repeats.</summary>
+    public static event Action<StorageComponent>? OnStorageEnabled;
+
+    public static event Action<StorageComponent>? OnStorageDisabled;
+
+    public MissionType Type => type;
+
+    /// <summary>
+    /// One deposit: refused while full or in the second after an upgrade action; else the amount grows, the item's
+    /// deposit reward is paid, and a safe that just filled tells the worker, raises the full events and sends
+    /// "storageFull".
+    /// </summary>
+    public void AddItemInStorage(ItemComponent? item, IWorker? worker)
+    {
+        if (amount >= capacity || nextDrop > Time.TimeSinceStart)
+            return;
+        SetAmount(amount + 1);
+        if (item)
+            AddMoney(item!.GetValue());
+        if (amount < capacity)
+            return;
+        worker?.CheckTargetStorage();
+        OnStorageFilled?.Invoke();
+        OnStorageFilledPointer?.Invoke(this);
+        if (item && item!.isOwned)
+            OnStorageFilledByPlayer?.Invoke();
+        Core.GetService<IFirebaseService>()?.LogEvent("storageFull", new Dictionary<string, object> { ["name"] = upgradeComponent?.eventName ?? "" });
+    }
+
+    /// <summary>Removes one unit and makes its item object at the drop point; null when empty.</summary>
+    public ItemComponent? TakeItemFromStorage()
+    {
+        if (amount == 0 || itemData is null || ItemsSystem.i is null)
+            return null;
+        SetAmount(amount - 1);
+        return ItemsSystem.i.CreateItem(itemData, GetDropTransform());
+    }
+
+    /// <summary>Sets the amount within 0..capacity, raises valid or invalid, and refreshes label (with a pulse) and fill.</summary>
+    public void SetAmount(int value)
+    {
+        amount = Math.Clamp(value, 0, Math.Max(capacity, 0));
+        if (amount < capacity)
+            OnStorageValid?.Invoke(this);
+        else
+            OnStorageInvalid?.Invoke(this);
+        RefreshLabel(true);
+        RefreshFill();
+    }
+
+    public void SetExtraLevels(int levels)
+    {
+        extraLevels = levels;
+        UpdateCapacity();
+    }
+
+    /// <summary>Grants bonus levels (VIP rewards).</summary>
+    public void AddExtraLevels(int levels)
+    {
+        extraLevels += levels;
+        UpdateCapacity();
+    }
+
+    /// <summary>Restores the saved amount and extra levels once per scene; the amount is clamped to the capacity with them.</summary>
+    public void InitializeStorage(int inputAmount, int inputExtraLevels)
+    {
+        if (isInitialized)
+            return;
+        extraLevels = inputExtraLevels;
+        if (upgradeComponent)
+            OnUpgradePurchased(upgradeComponent!, true);
+        isInitialized = true;
+        SetAmount(inputAmount);
+        UpdateCapacity();
+    }
+
+    /// <summary>Recomputes the capacities from the effective level and refreshes label and fill.</summary>
+    public void UpdateCapacity()
+    {
+        ComputeCapacities();
+        RefreshLabel(false);
+        RefreshFill();
+    }
+
+    /// <summary>Full, or refusing deposits after an upgrade action.</summary>
+    public bool IsFull() => amount >= capacity || nextDrop > Time.TimeSinceStart;
+
+    /// <summary>Collection value: amount x the kind's collect reward.</summary>
+    public int GetTotalValue() => CounterMath.Multiply(amount, itemData != null ? itemData.CollectReward : 0);
+
+    public override string GetInformation() =>
+        Big(amount) + "/" + Big(capacity) + " >> " + Big(nextCapacity);
+
+    /// <summary>A uniformly random model of the kind.</summary>
+    public GameObject? GetItemTemplate() =>
+        itemData is { Models.Count: > 0 } record ? record.Models[GameRandom.Range(0, record.Models.Count)] : null;
+
+    /// <summary>Takes the bubble's label; the bubble is the label's grandparent.</summary>
+    public void SetTextLabel(Text label)
+    {
+        textLabel = label;
+        bubbleTransform = label.Transform.Parent?.Parent;
+        RefreshLabel(false);
+        RefreshFill();
+    }
+
+    /// <summary>
+    /// The upgrade's level changed (or was applied at start): new capacities and model, the model's animation unless
+    /// starting, the enabled and upgraded events, and 1 s of refused deposits.
+    /// </summary>
+    public void OnUpgradePurchased(UpgradeComponent upgrade, bool isStarting)
+    {
+        var current = FirstObject(upgrade.GetCosmeticData());
+        var previous = FirstObject(upgrade.GetPreviousCosmeticData());
+        ComputeCapacities();
+        var model = current != null ? current.Transform : Transform;
+        visualFillingComponent = model.GameObject.GetComponentInChildren<VisualFillingComponent>(includeInactive: true);
+        dropTransform = model.Find("Drop Transform") ?? dropTransform;
+        bubbleAttachment = model.Find("Model/Canvas Attachment") ?? bubbleAttachment;
+        if (!isStarting && current != null)
+            StorageModelAnimation.Play(upgrade, current, previous);
+        SetAmount(amount);
+        OnStorageEnabled?.Invoke(this);
+        OnStorageUpgraded?.Invoke(this);
+        nextDrop = Time.TimeSinceStart + UpgradeDropDelay;
+        Tweening.DelayedCall(0.1f, this, static storage => storage.RefreshFill());
+    }
+
+    public int GetLevel() => upgradeComponent ? upgradeComponent!.GetLevel() : 0;
+
+    public int GetAmount() => amount;
+
+    public int GetCapacity() => capacity;
+
+    public int GetNextCapacity() => nextCapacity;
+
+    public int GetUniqueID() => uniqueID;
+
+    public int GetExtraLevels() => extraLevels;
+
+    public bool IsForNPCs() => isForNpcs;
+
+    public bool IsInitialized() => isInitialized;
+
+    public string GetBubbleSprite() => bubbleSprite;
+
+    public ItemType GetItemType() => itemData != null ? itemData.ItemType : ItemType.Salary;
+
+    public ScriptableItem? GetItemData() => itemData;
+
+    public UpgradeComponent? GetUpgrade() => upgradeComponent;
+
+    public Transform? GetBubble() => bubbleTransform;
+
+    public Transform GetBubbleAttachment() => bubbleAttachment ?? Transform;
+
+    public Transform GetDropTransform() => dropTransform ?? Transform;
+
+    public Transform GetPathTransform() => pathTransform ?? Transform;
+
+    public Transform GetModelTransform() => modelTransform ?? Transform;
+
+    public Transform GetDropzoneTransform() => dropzoneTransform ?? Transform;
+
+    /// <summary>Clears the class-wide events. For tests.</summary>
+    internal static void ResetStatics()
+    {
+        OnStorageUpgraded = null;
+        OnStorageReceivedItem = null;
+        OnStorageFilled = null;
+        OnStorageAmountUpdated = null;
+        OnStorageFilledByPlayer = null;
+        OnStorageFilledPointer = null;
+        OnStorageValid = null;
+        OnStorageInvalid = null;
+        OnStorageEnabled = null;
+        OnStorageDisabled = null;
+    }
+
+    protected override void Awake()
+    {
+        if (canvas)
+            canvas!.WorldCamera = Camera.Main;
+        modelTransform = Transform.Parent ?? Transform;
+        RefreshLabel(false);
+        RefreshFill();
+    }
+
+    protected override void OnEnable()
+    {
+        Hashset.Add(this);
+        if (upgradeComponent)
+        {
+            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
+            upgradeComponent.UpgradeAction += OnUpgradePurchased;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Hashset.Remove(this);
+        if (upgradeComponent)
+            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
+        OnStorageDisabled?.Invoke(this);
+    }
+
+    private void AddMoney(int value)
+    {
+        var credited = ItemsSystem.i ? ItemsSystem.i!.AddMoney(value) : 0;
+        OnStorageReceivedItem?.Invoke(ItemType.Salary, credited, GetPathTransform());
+        OnStorageAmountUpdated?.Invoke();
+    }
+
+    private void ComputeCapacities()
+    {
+        if (!upgradeComponent)
+        {
+            capacity = nextCapacity = 0;
+            return;
+        }
+        var effective = upgradeComponent!.GetLevel() + extraLevels;
+        capacity = (int)upgradeComponent.GetValue(effective);
+        nextCapacity = (int)upgradeComponent.GetValue(effective + 1);
+    }
+
+    private void RefreshLabel(bool pulse)
+    {
+        if (!textLabel)
+            return;
+        textLabel!.Value = Big(amount) + "/" + Big(capacity);
+        if (!pulse || textLabel.Transform.Parent is not { } parent)
+            return;
+        Tweening.Rewind(parent);
+        Tweening.Kill(parent);
+        parent.PunchScale(0.15f, 0.6f, 4, 1f);
+    }
+
+    private void RefreshFill()
+    {
+        if (visualFillingComponent)
+            visualFillingComponent!.Show(amount, capacity);
+    }
+
+    private static GameObject? FirstObject(CosmeticData? data) =>
+        data is { Objects.Count: > 0 } ? data.Objects[0] : null;
+
+    private static string Big(int value) => ((float)value).ConvertToBigNumberString();
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Brannoc;
+using Kestle;
+
+/// <summary>
+/// Gives every safe its floating counter bubble, keeps per kind the safes that still have room, raises the
+/// off-screen pointer of a safe that became full, and writes all safes' amounts into the saved record.
+/// </summary>
+/// <remarks>
+/// A safe is in its kind's free set exactly while its last amount change left room and it is enabled. Safes hold
+/// only <see cref="ItemType.Cash"/>, <see cref="ItemType.Gold"/> and <see cref="ItemType.Securities"/>. Main thread only.
+/// </remarks>
+public class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIniting, IUpdating
+{
+    /// <summary>Fraction per second of the remaining distance a bubble closes.</summary>
+    public float moveSpeed = 12f;
+
+    /// <summary>World offset of a bubble above its attachment point.</summary>
+    public Vector3 adjustPosition;
+
+    public GameObject? bubbleTemplate;
+
+    public string pointerSprite = "";
+
+    private readonly Dictionary<StorageComponent, GameObject> bubbleDictionary = [];
+    private readonly Dictionary<ItemType, HashSet<StorageComponent>> freeStorageDictionary = new()
+    {
+        [ItemType.Cash] = [],
+        [ItemType.Gold] = [],
+        [ItemType.Securities] = [],
+    };
+
+    private Camera? mainCamera;
+
+    /// <summary>Raised with the pointer id, its target and its sprite when a safe became full.</summary>
+    public static event Action<string, Transform, string>? OnStoragePointer;
+
+    /// <summary>The first safe of the kind with room, or null.</summary>
+    public StorageComponent? FindFreeStorage(ItemType itemType)
+    {
+        if (!freeStorageDictionary.TryGetValue(itemType, out var free))
+            return null;
+        foreach (var storage in free)
+            return storage ? storage : null;
+        return null;
+    }
+
+    /// <summary>The safes of the kind that have room now.</summary>
+    public IReadOnlyCollection<StorageComponent> GetFreeStorages(ItemType itemType) =>
+        freeStorageDictionary.TryGetValue(itemType, out var free) ? free : [];
+
+    /// <summary>Writes every live safe's amount and extra levels into the saved lists by unique id, then saves.</summary>
+    public void SaveStorages()
+    {
+        foreach (var storage in StorageComponent.Hashset)
+        {
+            var id = storage.GetUniqueID();
+            if (id < 0)
+                continue;
+            Pad(player.StorageData, id);
+            Pad(player.StorageExtraLevels, id);
+            player.StorageData[id] = storage.GetAmount();
+            player.StorageExtraLevels[id] = storage.GetExtraLevels();
+        }
+        Bootstrap.SaveGame();
+    }
+
+    public bool HasBubble(StorageComponent storage) => bubbleDictionary.ContainsKey(storage);
+
+    public void OnInit()
+    {
+        mainCamera = Camera.Main;
+        StorageComponent.OnStorageFilledPointer -= CreatePointer;
+        StorageComponent.OnStorageFilledPointer += CreatePointer;
+        DropzoneSystem.OnDropzoneSave -= SaveStorages;
+        DropzoneSystem.OnDropzoneSave += SaveStorages;
+    }
+
+    public void OnUpdate()
+    {
+        if (!mainCamera)
+            mainCamera = Camera.Main;
+        if (!mainCamera)
+            return;
+        var step = Math.Clamp(moveSpeed * Time.DeltaTime, 0f, 1f);
+        foreach (var (storage, bubble) in bubbleDictionary)
+        {
+            if (!storage || !bubble)
+                continue;
+            var target = mainCamera!.WorldToScreenPoint(storage.GetBubbleAttachment().Position + adjustPosition);
+            var node = bubble.Transform;
+            var position = node.Position;
+            node.Position = position + (target with { Z = position.Z } - position) * step;
+        }
+    }
+
+    /// <summary>Clears the class-wide event. For tests.</summary>
+    internal static void ResetStatics() => OnStoragePointer = null;
+
+    protected override void Awake() => Subscribe(true);
+
+    protected override void OnDestroy()
+    {
+        Subscribe(false);
+        StorageComponent.OnStorageFilledPointer -= CreatePointer;
+        DropzoneSystem.OnDropzoneSave -= SaveStorages;
+    }
+
+    // Made at creation and kept for the scene; removed when the system goes, so a reloaded scene's safes do not
+    // reach the old system.
+    private void Subscribe(bool subscribe)
+    {
+        StorageComponent.OnStorageEnabled -= CreateBubble;
+        StorageComponent.OnStorageDisabled -= RemoveBubble;
+        StorageComponent.OnStorageDisabled -= RemoveFromStorages;
+        StorageComponent.OnStorageValid -= AddToStorages;
+        StorageComponent.OnStorageInvalid -= RemoveFromStorages;
+        if (!subscribe)
+            return;
+        StorageComponent.OnStorageEnabled += CreateBubble;
+        StorageComponent.OnStorageDisabled += RemoveBubble;
+        StorageComponent.OnStorageDisabled += RemoveFromStorages;
+        StorageComponent.OnStorageValid += AddToStorages;
+        StorageComponent.OnStorageInvalid += RemoveFromStorages;
+    }
+
+    private void CreateBubble(StorageComponent storage)
+    {
+        if (bubbleDictionary.ContainsKey(storage) || bubbleTemplate is null)
+            return;
+        var holder = screen ? screen.bubbleHolder : null;
+        var bubble = Instantiate(bubbleTemplate, holder);
+        bubble.SetActive(true);
+        if (bubble.GetComponentInChildren<Image>(includeInactive: true) is { } image)
+            image.Sprite = storage.GetBubbleSprite();
+        bubbleDictionary[storage] = bubble;
+        if (bubble.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            storage.SetTextLabel(label);
+    }
+
+    private void RemoveBubble(StorageComponent storage)
+    {
+        if (!bubbleDictionary.Remove(storage, out var bubble))
+            return;
+        if (bubble)
+            Destroy(bubble);
+    }
+
+    private void AddToStorages(StorageComponent storage)
+    {
+        if (freeStorageDictionary.TryGetValue(storage.GetItemType(), out var free))
+            free.Add(storage);
+    }
+
+    private void RemoveFromStorages(StorageComponent storage)
+    {
+        if (freeStorageDictionary.TryGetValue(storage.GetItemType(), out var free))
+            free.Remove(storage);
+    }
+
+    private void CreatePointer(StorageComponent storage)
+    {
+        var eventName = storage.GetUpgrade() is { } upgrade ? upgrade.GetEventName() : "";
+        OnStoragePointer?.Invoke(eventName + "_pointer", storage.GetModelTransform(), pointerSprite);
+    }
+
+    private static void Pad(List<int> list, int index)
+    {
+        while (list.Count <= index)
+            list.Add(0);
+    }
+}

@@ -1,0 +1,16 @@
+using Kestle;
+
+/// <summary>An upgrade's looks, one <see cref="CosmeticData"/> per raw level from level 0.</summary>
+public class CosmeticsComponent : Behaviour
+{
+    public List<CosmeticData> cosmeticDatas = [];
+
+    /// <summary>Raised for every object of a level that a plain switch turns on or off (the hints listen).</summary>
+    public static event Action? OnCosmeticChanged;
+
+    public IReadOnlyList<CosmeticData> GetData() => cosmeticDatas;
+
+    internal static void RaiseCosmeticChanged() => OnCosmeticChanged?.Invoke();
+
+    internal static void ResetStatics() => OnCosmeticChanged = null;
+}

@@ -1,0 +1,243 @@
+using Tavrin.FilteredLogger;
+using Tavrin.Threading;
+using Tavrin.Utility;
+
+namespace Tavrin.Web;
+
+/// <summary>
+/// One HTTP download of one file to one local path, run on the thread pool. Progress, success and failure are
+/// raised on the thread that produced them, or posted to the main thread through
+/// <see cref="ThreadUtility.ExecuteOnMainThread"/> when <see cref="DispatchEventsInMainThread"/> is set.
+/// Exactly one of <see cref="Succeded"/> and <see cref="Failed"/> is raised, then <see cref="Executed"/>.
+/// Nothing is retried here.
+/// </summary>
+public sealed class FileDownloadRequest
+{
+    private const int IdleStepMilliseconds = 500;
+
+    private readonly string fileUrl;
+    private readonly string destinationPath;
+    private readonly CoreWebClient request;
+    private int idleSteps;
+    private int lastPercentage = -1;
+    private int finished;
+
+    public FileDownloadRequest(string url, string destinationPath)
+        : this(url, destinationPath, CoreWebClient.DefaultTimeout)
+    {
+    }
+
+    public FileDownloadRequest(string url, string destinationPath, TargetDirectory targetDirectory)
+        : this(url, FileUtility.GetGlobalPathToFile(destinationPath, targetDirectory), CoreWebClient.DefaultTimeout)
+    {
+    }
+
+    /// <summary>Downloads into the URL's file name in <paramref name="targetDirectory"/>.</summary>
+    public FileDownloadRequest(string url, TargetDirectory targetDirectory)
+        : this(url, FileUtility.GetGlobalPathToFile(GetFileName(url), targetDirectory), CoreWebClient.DefaultTimeout)
+    {
+    }
+
+    /// <param name="timeout">Milliseconds without progress after which the download fails; below 1 keeps 60000.</param>
+    public FileDownloadRequest(string url, string destinationPath, int timeout)
+        : this(url, destinationPath, timeout, new CoreWebClient())
+    {
+    }
+
+    public FileDownloadRequest(string url, string destinationPath, TargetDirectory targetDirectory, int timeout)
+        : this(url, FileUtility.GetGlobalPathToFile(destinationPath, targetDirectory), timeout)
+    {
+    }
+
+    public FileDownloadRequest(string url, TargetDirectory targetDirectory, int timeout)
+        : this(url, FileUtility.GetGlobalPathToFile(GetFileName(url), targetDirectory), timeout)
+    {
+    }
+
+    /// <summary>A download through the given web client, which the request then owns.</summary>
+    public FileDownloadRequest(string url, string destinationPath, int timeout, CoreWebClient webClient)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentException.ThrowIfNullOrEmpty(destinationPath);
+        fileUrl = url;
+        this.destinationPath = destinationPath;
+        request = webClient ?? throw new ArgumentNullException(nameof(webClient));
+        request.Timeout = timeout;
+        request.DownloadProgressChanged += OnProgressChanged;
+        request.DownloadFileCompleted += OnDownloadCompleted;
+        DispatchEventsInMainThread = DispatchEventsToMainThreadByDefault;
+    }
+
+    /// <summary>The dispatch flag that new requests start with; off unless set.</summary>
+    public static bool DispatchEventsToMainThreadByDefault { get; set; }
+
+    public event Action<float>? DownloadProgressChangedTo;
+    public event Action? DownloadProgressChanged;
+    public event Action? Succeded;
+    public event Action? Failed;
+    public event Action? Executed;
+
+    public string FileUrl => fileUrl;
+
+    /// <summary>The full local path of the file to write.</summary>
+    public string DestinationPath => destinationPath;
+
+    /// <summary>The last HTTP answer of the download, or null (its headers are read by the asset cache).</summary>
+    public WebResponseInfo? Response => request.Response;
+
+    /// <summary>0 to 1; only known when the server gave the body's length.</summary>
+    public float DownloadProgress { get; private set; }
+
+    /// <summary>Whether an existing file at the destination may be replaced (default off).</summary>
+    public bool OverwriteIfExists { get; set; }
+
+    /// <summary>Set once the request has succeeded or failed.</summary>
+    public bool Completed { get; private set; }
+
+    /// <summary>The failure's message; empty while none.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>A <see cref="FileDownloaderStatusCode"/>.</summary>
+    public int StatusCode { get; private set; }
+
+    public bool DispatchEventsInMainThread { get; set; }
+
+    /// <summary>
+    /// Starts the download and returns at once. An existing destination fails it at once with 102 unless
+    /// <see cref="OverwriteIfExists"/> is on; the file replaces it only when the whole body has arrived.
+    /// </summary>
+    public void StartDownload()
+    {
+        try
+        {
+            if (!OverwriteIfExists && File.Exists(destinationPath))
+            {
+                Fail($"Destination target file ({destinationPath}) exists. Set OverwriteIfExists to true, if you want to enable file overwrites.", FileDownloaderStatusCode.FileAlreadyExist);
+                return;
+            }
+            var parent = Path.GetDirectoryName(Path.GetFullPath(destinationPath));
+            if (!string.IsNullOrEmpty(parent))
+                Directory.CreateDirectory(parent);
+            _ = Task.Run(RunWorkerAsync);
+        }
+        catch (IOException failure) when (IoErrors.IsDiskFull(failure))
+        {
+            FailDiskFull();
+        }
+    }
+
+    /// <summary>Asks the download to stop; it then fails with 401.</summary>
+    public void CancelDownload() => request.CancelAsync();
+
+    private async Task RunWorkerAsync()
+    {
+        try
+        {
+            Volatile.Write(ref idleSteps, 0);
+            request.DownloadFileAsync(new Uri(fileUrl), destinationPath);
+            var idleLimit = request.Timeout / IdleStepMilliseconds;
+            while (request.IsBusy && Volatile.Read(ref idleSteps) <= idleLimit)
+            {
+                await Task.Delay(IdleStepMilliseconds).ConfigureAwait(false);
+                Interlocked.Increment(ref idleSteps);
+            }
+            if (request.IsBusy)
+            {
+                // more than the time-out passed without progress
+                request.DownloadFileCompleted -= OnDownloadCompleted;
+                request.CancelAsync();
+                Fail(FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout)!, FileDownloaderStatusCode.Timeout);
+            }
+        }
+        catch (Exception failure)
+        {
+            FailWithWriteError(failure);
+        }
+    }
+
+    private void OnProgressChanged(DownloadProgressChangedEventArgs progress)
+    {
+        Volatile.Write(ref idleSteps, 0);
+        var percentage = progress.ProgressPercentage;
+        if (Interlocked.Exchange(ref lastPercentage, percentage) == percentage)
+            return;
+        var value = percentage / 100f;
+        DownloadProgress = value;
+        Raise(DownloadProgressChanged);
+        var handlers = DownloadProgressChangedTo;
+        if (handlers is null)
+            return;
+        if (DispatchEventsInMainThread)
+            ThreadUtility.ExecuteOnMainThread(() => handlers(value));
+        else
+            handlers(value);
+    }
+
+    private void OnDownloadCompleted(DownloadCompletedEventArgs completed)
+    {
+        if (completed.Error is { } error)
+        {
+            if (completed.IsWriteError)
+                FailWithWriteError(error);
+            else
+                Fail(error.Message, FileDownloaderStatusCode.AnalyzeHttpStatusCode(request.StatusCode));
+        }
+        else if (completed.Cancelled)
+        {
+            Fail("Request has been cancelled.", FileDownloaderStatusCode.WebRequestCanceled);
+        }
+        else if (Interlocked.Exchange(ref finished, 1) == 0)
+        {
+            Completed = true;
+            StatusCode = FileDownloaderStatusCode.Success;
+            Raise(Succeded);
+            Raise(Executed);
+        }
+    }
+
+    private void FailWithWriteError(Exception failure)
+    {
+        if (IoErrors.IsDiskFull(failure))
+            FailDiskFull();
+        else if (failure is IOException)
+            Fail($"Unhandled IO exception during file download.\n{failure} ", FileDownloaderStatusCode.FileSaveFailed);
+        else
+            Fail($"Unhandled exception during file download.\n{failure} ", FileDownloaderStatusCode.FileSaveFailed);
+    }
+
+    private void FailDiskFull()
+    {
+        Log.Error("Can't start download, because disk is full");
+        Fail("There is no space on the disk to download the file", FileDownloaderStatusCode.NoSpaceOnDisk);
+    }
+
+    // The first outcome wins: a time-out and the cancelled client's late report never fail a request twice.
+    private void Fail(string message, int code)
+    {
+        if (Interlocked.Exchange(ref finished, 1) != 0)
+            return;
+        Error = message;
+        StatusCode = code == FileDownloaderStatusCode.Success ? FileDownloaderStatusCode.UnknownError : code;
+        Completed = true;
+        Raise(Failed);
+        Raise(Executed);
+    }
+
+    private void Raise(Action? handlers)
+    {
+        if (handlers is null)
+            return;
+        if (DispatchEventsInMainThread)
+            ThreadUtility.ExecuteOnMainThread(handlers);
+        else
+            handlers();
+    }
+
+    private static string GetFileName(string url)
+    {
+        var name = UrlFileName.Of(url);
+        if (name.Length == 0)
+            throw new ArgumentException($"The URL '{url}' does not name a file.", nameof(url));
+        return name;
+    }
+}

@@ -1,0 +1,33 @@
+using Game.Tests.Floor.Support;
+
+namespace Game.Tests.Floor.Items;
+
+public sealed class ItemPanelUITests : FloorTest
+{
+    [Theory]
+    [InlineData(0, "00$")]
+    [InlineData(5, "05$")]
+    [InlineData(999, "999$")]
+    [InlineData(1234567, "1,234,567$")]
+    public void TheLabelGroupsThousandsWithAtLeastTwoDigitsAndADollarSign(int value, string text) =>
+        Assert.Equal(text, ItemPanelUI.FormatAmount(value));
+
+    [Fact]
+    public void ATweenedChangeCountsTheLabelUpOverEightTenthsOfASecondAndTheNewestCountWins()
+    {
+        StartFloor();
+        var panel = Game.ItemPanels[ItemType.Salary];
+
+        Items.AddItem(ItemType.Salary, 1000);
+        Engine.StepSeconds(0.4);
+        var midway = panel.amount;
+        Items.AddItem(ItemType.Salary, 500);
+        Engine.StepSeconds(0.5);
+        Assert.NotEqual(1500, panel.amount);
+        Engine.StepSeconds(0.4);
+
+        Assert.InRange(midway, 1, 999);
+        Assert.Equal(1500, panel.amount);
+        Assert.Equal("1,500$", panel.labelText!.Value);
+    }
+}
