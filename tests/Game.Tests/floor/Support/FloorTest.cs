@@ -140,6 +140,7 @@ public abstract class FloorTest : GameTest
         storage.itemData = record;
         storage.uniqueID = uniqueId;
         storage.upgradeComponent = upgrade;
+        storage.bubbleSprite = "bubble_" + record.ItemType.ToString().ToLowerInvariant();
         root.SetActive(true);
         upgrade.InitializeUpgrades();
         return storage;
