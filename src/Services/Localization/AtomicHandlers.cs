@@ -4,25 +4,21 @@ namespace Tavrin.Localization;
 internal static class AtomicHandlers
 {
     public static void Add<T>(ref T? handlers, T? value)
-        where T : Delegate
-    {
-        T? seen, updated;
-        do
-        {
-            seen = handlers;
-            updated = (T?)Delegate.Combine(seen, value);
-        }
-        while (Interlocked.CompareExchange(ref handlers, updated, seen) != seen);
-    }
+        where T : Delegate =>
+        Exchange(ref handlers, value, Delegate.Combine);
 
     public static void Remove<T>(ref T? handlers, T? value)
+        where T : Delegate =>
+        Exchange(ref handlers, value, Delegate.Remove);
+
+    private static void Exchange<T>(ref T? handlers, T? value, Func<Delegate?, Delegate?, Delegate?> change)
         where T : Delegate
     {
         T? seen, updated;
         do
         {
             seen = handlers;
-            updated = (T?)Delegate.Remove(seen, value);
+            updated = (T?)change(seen, value);
         }
         while (Interlocked.CompareExchange(ref handlers, updated, seen) != seen);
     }

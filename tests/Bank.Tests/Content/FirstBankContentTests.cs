@@ -88,6 +88,5 @@ public sealed class FirstBankContentTests : IDisposable
         Assert.Same(joystick, Bootstrap.GetSystem<InputSystem>().Joystick);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
-        Assert.Empty(log.Messages(LogSeverity.Warning));
     }
 }

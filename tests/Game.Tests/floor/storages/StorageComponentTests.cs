@@ -134,6 +134,21 @@ public sealed class StorageComponentTests : FloorTest
         Assert.Equal(6, storage.GetAmount());
     }
 
+    [Fact]
+    public void TheLoaderRestoresAfterTheSavedUpgradeLevelsOfTheSameFrameSoNoAmountIsClampedAway()
+    {
+        StartFloor(typeof(LoadingStoragesSystem));
+        var storage = MakeStorage(MakeRecord(ItemType.Cash), uniqueId: 5, startingCapacity: 10, growth: 5);
+        var loader = Bootstrap.GetSystem<LoadingStoragesSystem>();
+        Player.StorageData[5] = 18;
+
+        loader.OnInit();
+        storage.GetUpgrade()!.UpgradeToLevel(3, true);
+        Engine.Step();
+
+        Assert.Equal((20, 18), (storage.GetCapacity(), storage.GetAmount()));
+    }
+
     private sealed class RecordingWorker : IWorker
     {
         public int Checks { get; private set; }

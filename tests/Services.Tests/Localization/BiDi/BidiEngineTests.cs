@@ -31,14 +31,6 @@ public sealed class BidiEngineTests
         { "Arabic-Indic digits keep their order", "\u0633\u0639\u0631 \u0661\u0662\u0663", "\u0661\u0662\u0663 \uFEAE\uFECC\uFEB3" },
     };
 
-    [Theory]
-    [MemberData(nameof(Reordering))]
-    public void LogicalTextIsReorderedForDisplay(string name, string logical, string visual)
-    {
-        Assert.True(name.Length > 0);
-        Assert.Equal(Escape(visual), Escape(engine.LogicalToVisual(logical)));
-    }
-
     public static TheoryData<string, string, string> Shaping => new()
     {
         // beh initial, yeh medial, teh final; drawn right to left.
@@ -54,8 +46,9 @@ public sealed class BidiEngineTests
     };
 
     [Theory]
+    [MemberData(nameof(Reordering))]
     [MemberData(nameof(Shaping))]
-    public void ArabicLettersTakeTheirJoinedForms(string name, string logical, string visual)
+    public void LogicalTextIsShapedAndReorderedForDisplay(string name, string logical, string visual)
     {
         Assert.True(name.Length > 0);
         Assert.Equal(Escape(visual), Escape(engine.LogicalToVisual(logical)));
