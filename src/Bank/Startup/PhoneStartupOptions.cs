@@ -1,8 +1,6 @@
-using Device.Threading;
-
 namespace Bank.Startup;
 
-/// <summary>Settings of the simulated phone the program starts.</summary>
+/// <summary>Settings of the simulated phone's services side.</summary>
 public sealed class PhoneStartupOptions
 {
     /// <summary>
@@ -10,10 +8,4 @@ public sealed class PhoneStartupOptions
     /// true; false holds it open until a presenter (the browser page) or a test answers.
     /// </summary>
     public bool AcceptPrivacyPopup { get; init; } = true;
-
-    /// <summary>How long the plugins take to answer. Default <see cref="PluginDelays.Realistic"/>.</summary>
-    public PluginDelays Delays { get; init; } = PluginDelays.Realistic;
-
-    /// <summary>Seeds the phone's ids; null picks a random seed.</summary>
-    public int? Seed { get; init; }
 }

@@ -27,14 +27,14 @@ public sealed class PhoneStartupTests : IDisposable
         data.Dispose();
     }
 
-    private GameSession Start(PhoneStartupOptions? phone = null) => GameSession.Start(new SimulatedClock(), data.Path, phone: phone);
+    private GameSession Start(PhoneStartupOptions? phone = null) => GameSession.Start(new SimulatedClock(), data.Path, phoneOptions: phone);
 
     /// <summary>Steps the run, letting the phone's plugins answer between frames; false when <paramref name="done"/> never held.</summary>
     private static bool StepUntil(GameSession session, Func<bool> done, int maxFrames = 600)
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            session.Phone.Phone.WaitForPlugins();
+            session.Phone.WaitForPlugins();
             session.Engine.Step();
             if (done())
                 return true;
@@ -50,11 +50,11 @@ public sealed class PhoneStartupTests : IDisposable
         using (var session = Start())
         {
             Assert.True(StepUntil(session, () => AnalyticsConsent == ConsentStatus.Granted));
-            var popup = Assert.Single(session.Phone.Phone.PrivacyPopup.Shown);
+            var popup = Assert.Single(session.Phone.PrivacyPopup.Shown);
             Assert.Equal(("Important Notice", "Accept & Continue"), (popup.Title, popup.AcknowledgeButtonLabel));
             Assert.Equal("https://www.velmora-games.example/privacy", popup.PrivacyPolicyUrl);
             Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
-            session.Phone.Phone.WaitForPlugins();
+            session.Phone.WaitForPlugins();
         }
         Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.Path, "preferences.json")));
         Assert.Contains("\"name\":\"storageFull\"", File.ReadAllText(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));
@@ -63,8 +63,8 @@ public sealed class PhoneStartupTests : IDisposable
         ProgramStatics.Reset();
         using var next = Start();
         StepUntil(next, () => false, maxFrames: 180);
-        Assert.Empty(next.Phone.Phone.PrivacyPopup.Shown);
-        Assert.True(next.Phone.Phone.Analytics.Consent);
+        Assert.Empty(next.Phone.PrivacyPopup.Shown);
+        Assert.True(next.Phone.Analytics.Consent);
     }
 
     [Fact]
@@ -72,14 +72,14 @@ public sealed class PhoneStartupTests : IDisposable
     {
         using var session = Start(new PhoneStartupOptions { AcceptPrivacyPopup = false });
 
-        Assert.True(StepUntil(session, () => session.Phone.Phone.PrivacyPopup.OpenPopup is not null));
+        Assert.True(StepUntil(session, () => session.Phone.PrivacyPopup.OpenPopup is not null));
         Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
         StepUntil(session, () => false, maxFrames: 300);
 
-        Assert.NotNull(session.Phone.Phone.PrivacyPopup.OpenPopup);
+        Assert.NotNull(session.Phone.PrivacyPopup.OpenPopup);
         Assert.Equal(ConsentStatus.Unknown, AnalyticsConsent);
-        Assert.NotEmpty(session.Phone.Phone.Analytics.PendingEvents);
-        Assert.Empty(session.Phone.Phone.Analytics.SentEvents);
+        Assert.NotEmpty(session.Phone.Analytics.PendingEvents);
+        Assert.Empty(session.Phone.Analytics.SentEvents);
         Assert.False(File.Exists(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));
     }
 

@@ -18,9 +18,9 @@ public sealed class ServicesBootTests : IDisposable
         Assert.True(Program.BootServices());
 
         Assert.Contains(
-            "Service start order: ApplicationMetadataService, ConsentService, LoggerConfiguratorService, ActivityService, HostService, LocalizationService, " +
-            "InputService, AssetsService, AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, AndroidFirebaseRemoteConfigService, " +
-            "AndroidFirebaseCrashlyticsService",
+            "Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ApplicationMetadataService, ConsentService, " +
+            "ActivityService, LocalizationService, InputService, AssetsService, AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, " +
+            "AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
             log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));

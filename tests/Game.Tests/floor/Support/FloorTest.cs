@@ -39,7 +39,7 @@ public abstract class FloorTest : GameTest
         scene.StartOrder.Clear();
         scene.StartOrder.Add(EGamestate.Gameplay);
         scene.Screen(EGamestate.ItemsShared, typeof(ItemsScreenUI));
-        scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI));
+        scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI), screen => SetUpStoragesScreen((StoragesScreenUI)screen));
         Type[] systems =
         [
             typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), typeof(StorageSystem),
@@ -52,6 +52,11 @@ public abstract class FloorTest : GameTest
         Game = recorder.Game;
         foreach (var kind in new[] { ItemType.Salary, ItemType.Cash, ItemType.Gold, ItemType.Securities })
             Game.ItemPanels[kind] = MakePanel(kind);
+    }
+
+    /// <summary>Fills in widgets of the storages' screen before the scene wakes.</summary>
+    protected virtual void SetUpStoragesScreen(StoragesScreenUI screen)
+    {
     }
 
     /// <summary>Adds to the scene before it starts (more states, transitions of the gameplay state).</summary>
