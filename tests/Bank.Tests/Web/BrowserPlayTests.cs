@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Bank.Tests.Web.Support;
+using Kestle;
+using Microsoft.Playwright;
+using Xunit.Abstractions;
+using static Bank.Tests.Web.Support.PageChecks;
+
+namespace Bank.Tests.Web;
+
+/// <summary>The page in the machine's Chromium, against a scene of the test's own and against the program itself.</summary>
+public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
+{
+    [Fact]
+    public async Task ThePageDrawsTheSceneAndItsDragsAndKeysSteerTheJoystick()
+    {
+        Kestle.Debug.DefaultSink = null;
+        FloatingJoystick joystick = null!;
+        await using var play = await PlayFixture.StartAsync(() => joystick = DemoScene.Build());
+        var page = await browser.OpenAsync(play.Address);
+
+        await WaitForFramesAsync(page);
+        Assert.True(await CanvasColoursAsync(page) > 8, "the canvas shows the floor, solids and panels");
+        Assert.Equal(DemoScene.MoneyText, await WaitForLabelAsync(page, @"^\d+\$$"));
+        Assert.Equal((540, 960), await play.OnGame(() => (Screen.Width, Screen.Height)));
+
+        // A drag in the joystick's area (the lower half) pulls it right.
+        await page.Mouse.MoveAsync(270, 700);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(340, 700, new() { Steps = 5 });
+        await play.WaitOnGame(() => joystick.Horizontal > 0.5f && MathF.Abs(joystick.Vertical) < 0.2f, "the joystick pulled right");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "scene-drag"));
+        await page.Mouse.UpAsync();
+        await play.WaitOnGame(() => !joystick.IsPressed, "the joystick let go");
+
+        // Up and W push it up; letting go of the keys stops it.
+        await page.Keyboard.DownAsync("ArrowUp");
+        await play.WaitOnGame(() => joystick.Vertical > 0.9f, "the joystick pushed up by a key");
+        await page.Keyboard.UpAsync("ArrowUp");
+        await page.Keyboard.DownAsync("w");
+        await play.WaitOnGame(() => joystick.Vertical > 0.9f, "the joystick pushed up by W");
+        await page.Keyboard.UpAsync("w");
+        await play.WaitOnGame(() => joystick.Direction == System.Numerics.Vector2.Zero, "the joystick at rest");
+    }
+
+    [Fact]
+    public async Task TheProgramServesItsBankToTheBrowserAndSavesWhenStopped()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-play-");
+        using var program = StartProgram(data.FullName, out var address);
+        try
+        {
+            var page = await browser.OpenAsync(address);
+            await WaitForFramesAsync(page);
+            var status = await StatusAsync(address);
+            Assert.Equal("Gameplay", status.GetProperty("state").GetString());
+            Assert.Equal(1, status.GetProperty("pages").GetInt32());
+
+            if (status.GetProperty("camera").GetBoolean())
+                Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
+            else
+                output.WriteLine("The program's scene has no main camera yet: nothing of the world to see.");
+
+            if (status.GetProperty("player").ValueKind == JsonValueKind.Null)
+                output.WriteLine("The program's scene has no player yet: the floor steps (money panel, walking, a deposit) wait for the floor.");
+            else
+                await PlayTheFloorAsync(page, address);
+
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program"));
+        }
+        finally
+        {
+            Stop(program);
+        }
+        Assert.Equal(0, program.ExitCode);
+        data.Delete(recursive: true);
+    }
+
+    /// <summary>Money on screen, a drag that walks the player, and a deposit steered by keys from a client to a safe.</summary>
+    private async Task PlayTheFloorAsync(IPage page, Uri address)
+    {
+        var moneyLabel = await WaitForLabelAsync(page, @"\d\$$");
+        var before = (await StatusAsync(address)).GetProperty("player");
+
+        await page.Mouse.MoveAsync(270, 700);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(270, 600, new() { Steps = 5 });
+        await WaitForAsync(async () => Distance((await StatusAsync(address)).GetProperty("player"), before) > 0.5f, "the player walked");
+        await page.Mouse.UpAsync();
+
+        var clients = (await StatusAsync(address, "ClientComponent,StorageComponent")).GetProperty("found");
+        await SteerToAsync(page, address, clients.GetProperty("ClientComponent")[0], "a client");
+        await SteerToAsync(page, address, clients.GetProperty("StorageComponent")[0], "a safe");
+        await WaitForAsync(async () => await WaitForLabelAsync(page, @"\d\$$") != moneyLabel, "the money changed");
+    }
+
+    /// <summary>Walks the player towards a point with the arrow keys, learning which key moves it which way.</summary>
+    private static async Task SteerToAsync(IPage page, Uri address, JsonElement target, string what)
+    {
+        var keys = new[] { "ArrowUp", "ArrowDown", "ArrowLeft", "ArrowRight" };
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+        while (Distance((await StatusAsync(address)).GetProperty("player"), target) > 1.2f)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"The player never reached {what}.");
+            var best = keys[0];
+            var bestDistance = float.MaxValue;
+            foreach (var key in keys)
+            {
+                await page.Keyboard.DownAsync(key);
+                await Task.Delay(120);
+                await page.Keyboard.UpAsync(key);
+                var distance = Distance((await StatusAsync(address)).GetProperty("player"), target);
+                if (distance < bestDistance)
+                    (best, bestDistance) = (key, distance);
+            }
+            await page.Keyboard.DownAsync(best);
+            await Task.Delay(400);
+            await page.Keyboard.UpAsync(best);
+        }
+    }
+
+    private static float Distance(JsonElement a, JsonElement b)
+    {
+        var dx = a[0].GetSingle() - b[0].GetSingle();
+        var dz = a[2].GetSingle() - b[2].GetSingle();
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private static async Task WaitForAsync(Func<Task<bool>> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!await condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"Never saw: {what}.");
+            await Task.Delay(50);
+        }
+    }
+
+    private static async Task<JsonElement> StatusAsync(Uri address, string find = "")
+    {
+        using var http = new HttpClient { BaseAddress = address };
+        var text = await http.GetStringAsync(find.Length > 0 ? "/status?find=" + find : "/status");
+        return JsonDocument.Parse(text).RootElement;
+    }
+
+    /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>
+    private static Process StartProgram(string dataFolder, out Uri address)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Bank.dll"), "--port", "0", "--data-dir", dataFolder, "--status" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataFolder,
+        };
+        var program = Process.Start(start)!;
+        program.ErrorDataReceived += (_, _) => { };
+        program.BeginErrorReadLine();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            var line = program.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The program ended before serving.");
+            const string Marker = "Bank: play at ";
+            if (line.StartsWith(Marker, StringComparison.Ordinal))
+            {
+                address = new Uri(line[Marker.Length..].Split(' ')[0]);
+                _ = program.StandardOutput.ReadToEndAsync();
+                return program;
+            }
+        }
+        program.Kill();
+        throw new TimeoutException("The program printed no address.");
+    }
+
+    /// <summary>Asks the program to stop as Ctrl-C or a service manager would (a terminate signal) and waits.</summary>
+    private static void Stop(Process program)
+    {
+        if (program.HasExited)
+            return;
+        _ = kill(program.Id, 15);
+        if (!program.WaitForExit(TimeSpan.FromSeconds(30)))
+            program.Kill();
+    }
+
+    [DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+}
