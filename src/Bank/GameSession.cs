@@ -1,3 +1,4 @@
+using Device;
 using Kestle;
 using Tavrin.Initialization;
 using Tavrin.Utilities;
@@ -5,19 +6,26 @@ using Tavrin.Utilities;
 namespace Bank;
 
 /// <summary>
-/// One run of the game: an engine on the given clock, the preferences of a save folder, the content folder, the
-/// service framework and the game's first scene, loaded and waiting for its first frame.
+/// One run of the game: an engine on the given clock, its simulated phone, the preferences of a save folder, the
+/// content folder, the service framework and the game's first scene, loaded and waiting for its first frame.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private bool disposed;
 
-    private GameSession(Engine engine) => Engine = engine;
+    private GameSession(Engine engine, Phone phone)
+    {
+        Engine = engine;
+        Phone = phone;
+    }
 
     /// <summary>The folder of the content next to the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     public Engine Engine { get; }
+
+    /// <summary>The simulated phone whose plugins the services call.</summary>
+    public Phone Phone { get; }
 
     /// <summary>
     /// Starts a run on the calling thread, which becomes the engine's main thread. The first frame runs the scene's
@@ -33,19 +41,22 @@ public sealed class GameSession : IDisposable
         // may not be loaded yet, and the content loader only sees loaded assemblies then.
         _ = typeof(Brannoc.Bootstrap).Assembly;
         var engine = new Engine(clock);
+        var phone = SessionPhone.Create(engine);
         try
         {
             Resources.AddRoot(content);
             Preferences.Open(saveFolder);
+            StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
-            return new GameSession(engine);
+            return new GameSession(engine, phone);
         }
         catch
         {
             Preferences.Close();
             engine.Dispose();
+            phone.Dispose();
             throw;
         }
     }
@@ -58,5 +69,6 @@ public sealed class GameSession : IDisposable
         disposed = true;
         Preferences.Close();
         Engine.Dispose();
+        Phone.Dispose();
     }
 }

@@ -59,37 +59,39 @@ public class FrameEncodingBenchmarks
         for (var x = -2; x <= 2; x++)
         {
             for (var z = -3; z <= 3; z++)
-                Solid("Floor", new Vector3(x * 2.4f, 0, z * 2.4f), bank, new Vector3(2.4f, 1, 2.4f));
+                Solid("floor", new Vector3(x * 2.4f, 0, z * 2.4f), bank, new Vector3(2.4f, 1, 2.4f));
         }
         for (var i = 0; i < 12; i++)
         {
-            Solid("Wall", new Vector3(-6 + i, 1.2f, 8.4f), bank);
-            Solid("Wall", new Vector3(-6.2f, 1.2f, -6 + i * 1.2f), bank).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-            Solid("Wall", new Vector3(6.2f, 1.2f, -6 + i * 1.2f), bank).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            Solid("wall", new Vector3(-6 + i, 0, 8.4f), bank, WallSize);
+            Solid("wall", new Vector3(-6.2f, 0, -6 + i * 1.2f), bank, WallSize).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            Solid("wall", new Vector3(6.2f, 0, -6 + i * 1.2f), bank, WallSize).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         }
         for (var i = 0; i < 4; i++)
-            Solid("Counter", new Vector3(-4.5f + i * 3, 0.5f, 3), bank);
+            Solid("counter", new Vector3(-4.5f + i * 3, 0, 3), bank, new Vector3(2, 1, 0.8f));
         var hud = new GameObject("HUD");
         hud.AddComponent<CanvasScaler>();
         var canvas = hud.AddComponent<Canvas>();
         for (var i = 0; i < 8; i++)
         {
-            var safe = Solid("Safe", new Vector3(-5 + i * 1.4f, 0.8f, 7), bank);
-            Solid("SafeDoor", new Vector3(0, 0, -0.52f), safe.Transform).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            var safe = Solid("safe", new Vector3(-5 + i * 1.4f, 0, 7), bank, new Vector3(1.2f, 1.6f, 1));
+            for (var row = 0; row < 4; row++)
+                Solid("safe_fill", new Vector3(-5 + i * 1.4f, 0.1f + row * 0.3f, 6.45f), bank, new Vector3(1, 0.25f, 0.1f));
             WorldLabel(safe.Transform.Position + new Vector3(0, 1.4f, 0), $"{i * 5}/40");
         }
 
         var items = 0;
         for (var c = 0; c < Clients; c++)
         {
-            var client = Solid("Client", new Vector3(-5 + c % 10 * 1.1f, 0, -1 - c / 10 * 1.2f), bank);
+            var client = Solid("client", new Vector3(-5 + c % 10 * 1.1f, 0, -1 - c / 10 * 1.2f), bank, PersonSize);
             for (var k = 0; k < CarriedItems / (Clients + 10) && items < CarriedItems; k++, items++)
-                Solid(k % 2 == 0 ? "Cash" : "Gold", new Vector3(0, 1.3f + k * 0.15f, 0.45f), client.Transform);
+                Item(k % 2 == 0 ? "item_cash" : "item_gold", client.Transform, k);
         }
-        player = Solid("Player", new Vector3(0, 0, -2), bank).Transform;
-        player.GameObject.Tag = "Player";
+        player = new GameObject("Player") { Tag = "Player" }.Transform;
+        player.SetParent(bank, worldPositionStays: false);
+        Solid("player", Vector3.Zero, player, PersonSize);
         for (var k = 0; items < CarriedItems; k++, items++)
-            Solid("Cash", new Vector3(0, 1.3f + k * 0.13f, 0.45f), player);
+            Item("item_cash", player, k);
 
         var panel = Element("Money", canvas.Transform, new Vector2(0, 880), new Vector2(420, 110));
         panel.GameObject.AddComponent<Image>().Sprite = "panel";
@@ -100,6 +102,18 @@ public class FrameEncodingBenchmarks
         var ring = Element("Ring", joystick, Vector2.Zero, new Vector2(260, 260));
         ring.GameObject.AddComponent<Image>().Sprite = "joystick_background";
         Element("Knob", ring, Vector2.Zero, new Vector2(110, 110)).GameObject.AddComponent<Image>().Sprite = "joystick_handle";
+    }
+
+    private static readonly Vector3 WallSize = new(1, 2.4f, 0.3f);
+    private static readonly Vector3 PersonSize = new(0.65f, 1.7f, 0.65f);
+
+    /// <summary>An item as its template makes it: an object on the stack with a scaled model below it.</summary>
+    private static void Item(string material, Transform carrier, int slot)
+    {
+        var item = new GameObject("Item").Transform;
+        item.SetParent(carrier, worldPositionStays: false);
+        item.LocalPosition = new Vector3(0, 1.1f + slot * 0.13f, 0.45f);
+        Solid(material, Vector3.Zero, item, new Vector3(0.5f, 0.12f, 0.3f));
     }
 
     private static MeshRenderer Solid(string material, Vector3 position, Transform parent, Vector3? scale = null)

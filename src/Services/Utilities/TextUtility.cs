@@ -189,7 +189,8 @@ public static class TextUtility
         return IsRightToLeft(char.ConvertToUtf32(text, position));
     }
 
-    private static bool IsRightToLeft(int codePoint)
+    /// <summary>Whether <paramref name="codePoint"/> is of bidirectional class R or AL.</summary>
+    public static bool IsRightToLeft(int codePoint)
     {
         int low = 0, high = rightToLeftRanges.Length / 2 - 1;
         while (low <= high)

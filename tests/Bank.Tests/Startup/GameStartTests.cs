@@ -1,9 +1,6 @@
+using Bank.Tests.Support;
 using Brannoc;
-using Brannoc.Pooling;
 using Kestle;
-using Tavrin;
-using Tavrin.Configuration;
-using Tavrin.FilteredLogger;
 using Velmora.Ostrel;
 
 namespace Bank.Tests.Startup;
@@ -16,7 +13,7 @@ public sealed class GameStartTests : IDisposable
 
     public GameStartTests()
     {
-        ResetStatics();
+        ProgramStatics.Reset();
         Debug.DefaultSink = null;
         log = Debug.Capture();
     }
@@ -24,23 +21,9 @@ public sealed class GameStartTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        ResetStatics();
+        ProgramStatics.Reset();
         if (Directory.Exists(saveFolder))
             Directory.Delete(saveFolder, recursive: true);
-    }
-
-    private static void ResetStatics()
-    {
-        Core.Reset();
-        ConfigTools.Reset();
-        Log.SetLogger(null);
-        Resources.Reset();
-        Debug.Reset();
-        Bootstrap.ResetStatics();
-        UIManager.ResetStatics();
-        FadingScreenUI.ResetStatics();
-        PoolingSystem.ResetStatics();
-        OstrelSDK.Reset();
     }
 
     [Fact]
@@ -96,7 +79,7 @@ public sealed class GameStartTests : IDisposable
         }
 
         // A new run reads the progress back from the preferences file.
-        ResetStatics();
+        ProgramStatics.Reset();
         using var next = GameSession.Start(new SimulatedClock(), saveFolder);
         next.Engine.Step();
         Assert.Equal(250, Bootstrap.GetSystem<PlayerGameData>().PlayerData.ItemData[0]);

@@ -1,24 +1,13 @@
+using Bank.Tests.Support;
 using Kestle;
-using Tavrin;
-using Tavrin.Configuration;
-using Tavrin.FilteredLogger;
 
 namespace Bank.Tests.Startup;
 
 public sealed class ServicesBootTests : IDisposable
 {
-    public ServicesBootTests() => ResetStatics();
+    public ServicesBootTests() => ProgramStatics.Reset();
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        Core.Reset();
-        ConfigTools.Reset();
-        Log.SetLogger(null);
-        Resources.Reset();
-        Debug.Reset();
-    }
+    public void Dispose() => ProgramStatics.Reset();
 
     [Fact]
     public void TheProgramStartsTheFrameworkFromThePackagedConfigurationAndLogsTheStartOrder()
@@ -28,7 +17,7 @@ public sealed class ServicesBootTests : IDisposable
 
         Assert.True(Program.BootServices());
 
-        Assert.Contains("Service start order: LoggerConfiguratorService, ActivityService, HostService, InputService, AssetsService", log.Messages(LogSeverity.Info));
+        Assert.Contains("Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ActivityService, LocalizationService, InputService, AssetsService", log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));
     }

@@ -10,7 +10,7 @@ namespace Game.Tests.Support;
 public sealed class TestScene
 {
     private readonly List<StateSpec> states = [];
-    private readonly List<(EGamestate Type, Type Class)> screens = [];
+    private readonly List<(EGamestate Type, Type Class, Action<UIScreen>? SetUp)> screens = [];
 
     /// <summary>The start order of the state installer.</summary>
     public List<EGamestate> StartOrder { get; } = [EGamestate.Loading];
@@ -31,10 +31,13 @@ public sealed class TestScene
         return spec;
     }
 
-    /// <summary>Adds a screen of <paramref name="screenClass"/> for <paramref name="type"/>, with a "Root" child.</summary>
-    public TestScene Screen(EGamestate type, Type? screenClass = null)
+    /// <summary>
+    /// Adds a screen of <paramref name="screenClass"/> for <paramref name="type"/>, with a "Root" child;
+    /// <paramref name="setUp"/> fills in its widgets before the scene wakes.
+    /// </summary>
+    public TestScene Screen(EGamestate type, Type? screenClass = null, Action<UIScreen>? setUp = null)
     {
-        screens.Add((type, screenClass ?? typeof(UIScreen)));
+        screens.Add((type, screenClass ?? typeof(UIScreen), setUp));
         return this;
     }
 
@@ -53,12 +56,14 @@ public sealed class TestScene
     {
         var ui = new GameObject("UI");
         ui.AddComponent<UIManager>();
-        foreach (var (type, screenClass) in screens)
+        foreach (var (type, screenClass, setUp) in screens)
         {
             var screen = new GameObject($"{type} Screen");
             screen.Transform.SetParent(ui.Transform);
-            ((UIScreen)screen.AddComponent(screenClass)).type = type;
+            var component = (UIScreen)screen.AddComponent(screenClass);
+            component.type = type;
             new GameObject("Root").Transform.SetParent(screen.Transform);
+            setUp?.Invoke(component);
         }
 
         var installers = new GameObject("Installers");

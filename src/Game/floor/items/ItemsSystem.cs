@@ -246,6 +246,9 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
     {
         i = this;
         remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
+        // The scene is created before the service container starts: look again once it has.
+        if (remoteConfig is null)
+            Core.InitializationSucceeded += FindRemoteConfig;
     }
 
     protected override void OnEnable() => Subscribe(true);
@@ -254,8 +257,17 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
 
     protected override void OnDestroy()
     {
+        Core.InitializationSucceeded -= FindRemoteConfig;
         if (ReferenceEquals(i, this))
             i = null;
+    }
+
+    private void FindRemoteConfig()
+    {
+        Core.InitializationSucceeded -= FindRemoteConfig;
+        remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
+        if (IsActiveAndEnabled)
+            Subscribe(true);
     }
 
     private void Subscribe(bool subscribe)

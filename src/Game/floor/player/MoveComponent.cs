@@ -1,32 +1,47 @@
+using System.Numerics;
+using Brannoc;
 using Kestle;
 
 /// <summary>
 /// The mover of every character: its current speed (never below <see cref="MinimumSpeed"/>), the maximum the load
-/// slowdown works from, and the joystick input it last received. Movers join <see cref="List"/> while enabled.
+/// slowdown works from, and the joystick input it last received. Characters with a navigation agent are moved by
+/// it; the others by <see cref="MoveSystem"/> through their character controller. Movers join <see cref="List"/>
+/// while enabled.
 /// </summary>
-public class MoveComponent : Behaviour
+public class MoveComponent : Behaviour, ISkinUser
 {
     /// <summary>The speed floor of every mover.</summary>
     public const float MinimumSpeed = 2.4f;
 
-    /// <summary>Movers now enabled.</summary>
-    public static readonly Brannoc.ClassWideSet<MoveComponent> List = new();
+    public const string MovingFlag = "IsMoving";
+    public const string MoveSpeedValue = "MoveSpeed";
 
-    /// <summary>Current speed; designer value at creation.</summary>
+    /// <summary>Movers now enabled.</summary>
+    public static readonly ClassWideSet<MoveComponent> List = new();
+
+    /// <summary>Current speed in units per second; designer value at creation.</summary>
     public float speed = 5f;
 
-    /// <summary>Radians per second of turning.</summary>
+    /// <summary>Radians per second of turning towards the joystick's direction.</summary>
     public float rotationSpeed = 10f;
 
+    private bool isNpc;
     private float maxSpeed;
     private float startingSpeed;
     private float hMovement;
     private float vMovement;
     private Animator? animatorComponent;
-    private bool isPlayer;
+    private NavigationAgent? navComponent;
+    private PlayerComponent? playerComponent;
+    private CharacterController? characterComponent;
 
-    /// <summary>Sets the speed, raised to <see cref="MinimumSpeed"/>.</summary>
-    public void SetSpeed(float value) => speed = MathF.Max(value, MinimumSpeed);
+    /// <summary>Sets the speed, raised to <see cref="MinimumSpeed"/>; the navigation agent, if any, takes it too.</summary>
+    public void SetSpeed(float value)
+    {
+        speed = MathF.Max(value, MinimumSpeed);
+        if (navComponent)
+            navComponent!.Speed = speed;
+    }
 
     public void SetMaxSpeed(float value) => maxSpeed = value;
 
@@ -36,14 +51,35 @@ public class MoveComponent : Behaviour
         vMovement = v;
     }
 
+    /// <summary>Moves the character controller by <paramref name="direction"/> x speed x frame time.</summary>
+    public void Move(Vector3 direction) => MoveCustom(direction, speed);
+
+    /// <summary>Moves the character controller by <paramref name="direction"/> x <paramref name="newSpeed"/> x frame time.</summary>
+    public void MoveCustom(Vector3 direction, float newSpeed)
+    {
+        if (characterComponent)
+            characterComponent!.Move(direction * newSpeed * Time.DeltaTime);
+    }
+
+    /// <summary>Sets an animator flag; a mover without an animator skips it.</summary>
+    public void SetAnimatorBool(string name, bool value)
+    {
+        if (animatorComponent)
+            animatorComponent!.SetBool(name, value);
+    }
+
     /// <summary>For the player only: the animator's "MoveSpeed" = speed / max speed.</summary>
     public void UpdateBlending()
     {
-        if (isPlayer && animatorComponent && maxSpeed > 0f)
-            animatorComponent!.SetFloat("MoveSpeed", speed / maxSpeed);
+        if (playerComponent && animatorComponent && maxSpeed > 0f)
+            animatorComponent!.SetFloat(MoveSpeedValue, speed / maxSpeed);
     }
 
-    public bool IsMoving() => hMovement != 0f || vMovement != 0f;
+    /// <summary>True for a character walked by an enabled navigation agent (never the player, whose agent is off).</summary>
+    public bool IsNpc() => isNpc && navComponent && navComponent!.Enabled;
+
+    /// <summary>True while the joystick input is not zero, or while a navigation-driven character has a route.</summary>
+    public bool IsMoving() => hMovement != 0f || vMovement != 0f || (isNpc && navComponent && navComponent!.HasPath);
 
     public (float H, float V) GetMovement() => (hMovement, vMovement);
 
@@ -55,11 +91,28 @@ public class MoveComponent : Behaviour
 
     public float GetRotationSpeed() => rotationSpeed;
 
+    public CharacterController? GetController() => characterComponent;
+
+    /// <summary>Re-finds the animator after a skin change and refreshes the blend.</summary>
+    public void OnSkinUpdated()
+    {
+        animatorComponent = GetComponentInChildren<Animator>(includeInactive: true);
+        UpdateBlending();
+    }
+
     protected override void Awake()
     {
+        animatorComponent = GetComponentInChildren<Animator>(includeInactive: true);
+        navComponent = GetComponent<NavigationAgent>();
+        playerComponent = GetComponent<PlayerComponent>();
+        characterComponent = GetComponent<CharacterController>();
+        if (navComponent)
+        {
+            isNpc = true;
+            navComponent!.Speed = speed;
+        }
         maxSpeed = startingSpeed = speed;
-        animatorComponent = GetComponentInChildren<Animator>();
-        isPlayer = GetComponent<PlayerComponent>() != null;
+        UpdateBlending();
     }
 
     protected override void OnEnable() => List.Add(this);

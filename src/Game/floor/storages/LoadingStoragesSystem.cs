@@ -1,3 +1,4 @@
+using System.Collections;
 using Brannoc;
 using Kestle;
 
@@ -16,8 +17,9 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     {
         Pad(player.StorageData);
         Pad(player.StorageExtraLevels);
-        // The bank raises no stage events yet; restore the safes that are active now.
-        UpdateStorages();
+        // The bank raises no stage events yet: restore the safes active at the end of this frame, once the loading
+        // state's other systems have applied the saved upgrade levels, so no amount is clamped to a designer capacity.
+        StartRoutine(UpdateStoragesAtEndOfFrame());
     }
 
     /// <summary>Restores every active, not yet restored safe that has a saved slot; the first safe of an id wins.</summary>
@@ -43,6 +45,12 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     }
 
     public void ButtonClick() => ResetData();
+
+    private IEnumerator UpdateStoragesAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        UpdateStorages();
+    }
 
     private void Pad(List<int> list)
     {

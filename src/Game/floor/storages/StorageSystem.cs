@@ -10,7 +10,7 @@ using Kestle;
 /// A safe is in its kind's free set exactly while its last amount change left room and it is enabled. Safes hold
 /// only <see cref="ItemType.Cash"/>, <see cref="ItemType.Gold"/> and <see cref="ItemType.Securities"/>. Main thread only.
 /// </remarks>
-public class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIniting, IUpdating
+public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIniting, IUpdating
 {
     /// <summary>Fraction per second of the remaining distance a bubble closes.</summary>
     public float moveSpeed = 12f;
@@ -74,10 +74,14 @@ public class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIniting, I
         StorageComponent.OnStorageFilledPointer += CreatePointer;
         DropzoneSystem.OnDropzoneSave -= SaveStorages;
         DropzoneSystem.OnDropzoneSave += SaveStorages;
+        CollectionSystem.OnCollectorsFinished -= SaveStorages;
+        CollectionSystem.OnCollectorsFinished += SaveStorages;
+        SubscribeOffer(true);
     }
 
     public void OnUpdate()
     {
+        UpdateOfferButton();
         if (!mainCamera)
             mainCamera = Camera.Main;
         if (!mainCamera)
@@ -104,6 +108,8 @@ public class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIniting, I
         Subscribe(false);
         StorageComponent.OnStorageFilledPointer -= CreatePointer;
         DropzoneSystem.OnDropzoneSave -= SaveStorages;
+        CollectionSystem.OnCollectorsFinished -= SaveStorages;
+        SubscribeOffer(false);
     }
 
     // Made at creation and kept for the scene; removed when the system goes, so a reloaded scene's safes do not

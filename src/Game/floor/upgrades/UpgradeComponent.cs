@@ -128,7 +128,7 @@ public class UpgradeComponent : Behaviour
             return listed;
         var geometric = IdleExtensions.GeometricProgression(startingPrice, priceProgression, rawLevel - skipAmount - priceFix);
         // Saturate instead of wrapping when the curve outgrows a 32-bit price.
-        var tens = Math.Clamp(geometric / 10f, int.MinValue / 10, int.MaxValue / 10);
+        var tens = Math.Clamp((double)(geometric / 10f), int.MinValue / 10, int.MaxValue / 10);
         return (int)tens * 10;
     }
 

@@ -58,6 +58,9 @@ public sealed class GameData
     /// <summary>Game-clock time before which drop zones stay idle after a collection.</summary>
     public float DropzoneExtraDelay;
 
+    /// <summary>The player, found by the input system when it initializes.</summary>
+    public PlayerComponent? PlayerComponent;
+
     /// <summary>The player's scene node.</summary>
     public Transform? PlayerTransform;
 

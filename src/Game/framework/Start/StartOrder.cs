@@ -21,4 +21,7 @@ public static class StartOrder
     public const int CameraInstaller = -360;
     public const int SystemsWithScreens = -200;
     public const int Bootstrap = -100;
+
+    /// <summary>Floor systems that register scene components as they enable: awake before those components.</summary>
+    public const int FloorSystems = -50;
 }

@@ -18,44 +18,11 @@ public sealed class MultiTouchScrollRect : ScrollRect
     /// <summary>The number of fingers when the current gesture began; 0 while no finger is down.</summary>
     public int InitialTouchCount => initialTouchCount;
 
-    public override void OnBeginDrag(PointerEventData eventData)
-    {
-        switch (SystemInfo.DeviceType)
-        {
-            case DeviceType.Desktop:
-                base.OnBeginDrag(eventData);
-                break;
-            case DeviceType.Handheld when TouchesAllowDrag():
-                WithMeanPosition(eventData, DragPhase.Begin);
-                break;
-        }
-    }
+    public override void OnBeginDrag(PointerEventData eventData) => Route(eventData, DragPhase.Begin);
 
-    public override void OnDrag(PointerEventData eventData)
-    {
-        switch (SystemInfo.DeviceType)
-        {
-            case DeviceType.Desktop:
-                base.OnDrag(eventData);
-                break;
-            case DeviceType.Handheld when TouchesAllowDrag():
-                WithMeanPosition(eventData, DragPhase.Drag);
-                break;
-        }
-    }
+    public override void OnDrag(PointerEventData eventData) => Route(eventData, DragPhase.Drag);
 
-    public override void OnEndDrag(PointerEventData eventData)
-    {
-        switch (SystemInfo.DeviceType)
-        {
-            case DeviceType.Desktop:
-                base.OnEndDrag(eventData);
-                break;
-            case DeviceType.Handheld when Input.TouchCount >= minimumTouchCount:
-                WithMeanPosition(eventData, DragPhase.End);
-                break;
-        }
-    }
+    public override void OnEndDrag(PointerEventData eventData) => Route(eventData, DragPhase.End);
 
     protected override void Update()
     {
@@ -68,14 +35,28 @@ public sealed class MultiTouchScrollRect : ScrollRect
             initialTouchCount = count;
     }
 
-    private bool TouchesAllowDrag()
+    /// <summary>A drag begins or goes on with the gesture's number of fingers; it ends with the minimum.</summary>
+    private bool TouchesAllow(DragPhase phase)
     {
         var count = Input.TouchCount;
-        return count >= minimumTouchCount && count == initialTouchCount;
+        return count >= minimumTouchCount && (phase == DragPhase.End || count == initialTouchCount);
+    }
+
+    private void Route(PointerEventData eventData, DragPhase phase)
+    {
+        switch (SystemInfo.DeviceType)
+        {
+            case DeviceType.Desktop:
+                Forward(eventData, phase);
+                break;
+            case DeviceType.Handheld when TouchesAllow(phase):
+                ForwardAtMeanPosition(eventData, phase);
+                break;
+        }
     }
 
     /// <summary>Hands the list the mean of the first fingers' positions, then gives the event its own position back.</summary>
-    private void WithMeanPosition(PointerEventData eventData, DragPhase phase)
+    private void ForwardAtMeanPosition(PointerEventData eventData, DragPhase phase)
     {
         var own = eventData.Position;
         var used = Math.Min(Input.TouchCount, Math.Max(1, maximumTouchCount));
@@ -88,22 +69,27 @@ public sealed class MultiTouchScrollRect : ScrollRect
         }
         try
         {
-            switch (phase)
-            {
-                case DragPhase.Begin:
-                    base.OnBeginDrag(eventData);
-                    break;
-                case DragPhase.Drag:
-                    base.OnDrag(eventData);
-                    break;
-                default:
-                    base.OnEndDrag(eventData);
-                    break;
-            }
+            Forward(eventData, phase);
         }
         finally
         {
             eventData.Position = own;
+        }
+    }
+
+    private void Forward(PointerEventData eventData, DragPhase phase)
+    {
+        switch (phase)
+        {
+            case DragPhase.Begin:
+                base.OnBeginDrag(eventData);
+                break;
+            case DragPhase.Drag:
+                base.OnDrag(eventData);
+                break;
+            default:
+                base.OnEndDrag(eventData);
+                break;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class FrameEncoderTests : IDisposable
     public FrameEncoderTests()
     {
         Debug.DefaultSink = null;
-        looks = new LookTable(Looks());
+        looks = new LookTable(TestLooks());
         encoder = new FrameEncoder(looks);
         Screen.SetSize(1080, 1920);
     }

@@ -44,7 +44,7 @@ public sealed class PlayFixture : IAsyncDisposable
                 build();
                 return engine;
             },
-            running => hub = BrowserPlay.Watch(running, TestScene.Looks()),
+            running => hub = BrowserPlay.Watch(running, TestScene.TestLooks()),
             () => engine?.Dispose());
         runner.Start();
         var started = await runner.Started;

@@ -10,7 +10,7 @@ public static class TestScene
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Web", "Content");
 
     /// <summary>The test looks (Web/Content/Browser/TestLooks.json), loaded through the engine's resources.</summary>
-    public static RenderLooks Looks()
+    public static RenderLooks TestLooks()
     {
         Resources.AddRoot(ContentFolder);
         return Resources.Load<RenderLooks>("Browser/TestLooks") ?? throw new InvalidOperationException("No test looks.");

@@ -1,7 +1,5 @@
 using Tavrin;
-using Tavrin.Configuration;
 using Tavrin.Firebase;
-using Tavrin.Initialization;
 
 namespace Game.Tests.Floor.Support;
 
@@ -11,6 +9,13 @@ public sealed class FakeAnalytics : CoreService, IFirebaseService
     public static readonly List<(string Name, IDictionary<string, object> Parameters)> Events = [];
 
     public string? AppInstanceId { get; set; }
+
+    /// <summary>Starts the service container with this service alone.</summary>
+    public static void Start()
+    {
+        Events.Clear();
+        TestServices.Start(typeof(FakeAnalytics));
+    }
 
     public void LogEvent(string eventName) => Events.Add((eventName, new Dictionary<string, object>()));
 
@@ -36,45 +41,5 @@ public sealed class FakeAnalytics : CoreService, IFirebaseService
 
     protected override void Deinitialize()
     {
-    }
-
-    /// <summary>Starts the service container with this service alone, from an in-memory configuration.</summary>
-    public static void Start()
-    {
-        Events.Clear();
-        Core.Reset();
-        ConfigTools.Reset();
-        ConfigTools.Storage = new MemoryStorage();
-        Core.Registry = new ServiceRegistry().Add<FakeAnalytics>();
-        Core.Initialize();
-    }
-
-    public static void Stop()
-    {
-        Events.Clear();
-        Core.Reset();
-        ConfigTools.Reset();
-    }
-
-    private sealed class MemoryStorage : IConfigStorage
-    {
-        public string? LoadPackagedText(string resourcePath) =>
-            resourcePath == ConfigTools.ConfigResourcePath ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{}}}" : null;
-
-        public string? ReadPackagedFile(string relativePath) => null;
-
-        public bool PersistentFileExists(string fileName) => false;
-
-        public string? ReadPersistentFile(string fileName) => null;
-
-        public void DeletePersistentFile(string fileName)
-        {
-        }
-
-        public string GetPreference(string key) => "";
-
-        public void SetPreference(string key, string value)
-        {
-        }
     }
 }

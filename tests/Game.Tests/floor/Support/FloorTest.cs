@@ -28,7 +28,7 @@ public abstract class FloorTest : GameTest
     {
         base.Dispose();
         ResetFloorStatics();
-        FakeAnalytics.Stop();
+        TestServices.Stop();
         GC.SuppressFinalize(this);
     }
 
@@ -39,19 +39,29 @@ public abstract class FloorTest : GameTest
         scene.StartOrder.Clear();
         scene.StartOrder.Add(EGamestate.Gameplay);
         scene.Screen(EGamestate.ItemsShared, typeof(ItemsScreenUI));
-        scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI));
+        scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI), screen => SetUpStoragesScreen((StoragesScreenUI)screen));
         Type[] systems =
         [
             typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), typeof(StorageSystem),
             typeof(DropzoneSystem), typeof(StackSystem), typeof(SwaySystem), .. moreSystems,
         ];
-        scene.State(EGamestate.Gameplay, systems);
+        ConfigureScene(scene, scene.State(EGamestate.Gameplay, systems));
         scene.Start(Engine);
         var recorder = Bootstrap.GetSystem<SystemA>();
         Player = recorder.Player;
         Game = recorder.Game;
         foreach (var kind in new[] { ItemType.Salary, ItemType.Cash, ItemType.Gold, ItemType.Securities })
             Game.ItemPanels[kind] = MakePanel(kind);
+    }
+
+    /// <summary>Fills in widgets of the storages' screen before the scene wakes.</summary>
+    protected virtual void SetUpStoragesScreen(StoragesScreenUI screen)
+    {
+    }
+
+    /// <summary>Adds to the scene before it starts (more states, transitions of the gameplay state).</summary>
+    protected virtual void ConfigureScene(TestScene scene, StateSpec gameplay)
+    {
     }
 
     /// <summary>An item record with a pooled template of its own.</summary>
@@ -76,8 +86,8 @@ public abstract class FloorTest : GameTest
         return record;
     }
 
-    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box.</summary>
-    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f)
+    /// <summary>A carrier with a stack (and an animator unless told otherwise), a mover and a grab box (moving with a kinematic body when asked).</summary>
+    protected StackComponent MakeCarrier(string name, int capacity = 10, bool isPlayer = false, bool withAnimator = true, float weight = 0f, float speed = 6f, bool withBody = false)
     {
         var carrier = Inactive(name);
         carrier.AddComponent<MoveComponent>().speed = speed;
@@ -87,6 +97,8 @@ public abstract class FloorTest : GameTest
         stack.capacity = capacity;
         stack.weight = weight;
         carrier.AddComponent<AudioSource>();
+        if (withBody)
+            carrier.AddComponent<Rigidbody>().IsKinematic = true;
         var hold = new GameObject("Hold");
         hold.Transform.SetParent(carrier.Transform, false);
         hold.AddComponent<HoldpointComponent>();
@@ -133,6 +145,7 @@ public abstract class FloorTest : GameTest
         storage.itemData = record;
         storage.uniqueID = uniqueId;
         storage.upgradeComponent = upgrade;
+        storage.bubbleSprite = "bubble_" + record.ItemType.ToString().ToLowerInvariant();
         root.SetActive(true);
         upgrade.InitializeUpgrades();
         return storage;

@@ -143,6 +143,25 @@ public sealed class ItemsSystemTests : FloorTest
     }
 
     [Fact]
+    public void RemoteRewardsArriveAfterTheServicesStartLateAndTheSystemsSiblingWait()
+    {
+        TestServices.Prepare(typeof(FakeRemoteConfig));
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash, 5, 2);
+        Items.itemChances = [new ItemChance { Chance = 1f, ItemConfig = cash }];
+        Tavrin.Core.Initialize();
+        var remote = Tavrin.Core.GetService<FakeRemoteConfig>()!;
+
+        remote.Deliver(new Dictionary<string, string> { ["CASH_DEPOSIT"] = "8" });
+        var wait = Items.Transform.GetSiblingIndex() * 0.1f;
+        Engine.StepSeconds(wait - 0.05f);
+        Assert.Equal(5, cash.DepositReward);
+        Engine.StepSeconds(0.1f);
+
+        Assert.Equal(8, cash.DepositReward);
+    }
+
+    [Fact]
     public void ItemsComeFromAPoolMadeOnFirstUseAndGoBackClearedOfTheirOwner()
     {
         StartFloor();

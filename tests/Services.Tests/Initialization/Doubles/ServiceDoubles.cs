@@ -57,7 +57,7 @@ public sealed class CrossPromoService : RecordingService;
 
 [RequiredServices]
 [InitializeAfterServices(typeof(ILoggerConfiguratorService), typeof(IDataService))]
-public sealed class FakeLocalizationService : RecordingService, ILocalizationService;
+public sealed class FakeLocalizationService : LocalizationService;
 
 [RequiredServices]
 public sealed class FakeAssetsService : RecordingAssetsService;

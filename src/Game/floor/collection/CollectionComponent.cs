@@ -1,0 +1,39 @@
+using Kestle;
+
+/// <summary>
+/// The collection zone of a bank: a trigger where the player calls the collectors, with the default cooldown after
+/// a collection and the point above it where the cooldown bubble hangs.
+/// </summary>
+/// <remarks>
+/// Any collider entering or leaving the trigger raises the zone events; the scene's collision layers decide which
+/// colliders can (only the player's body meets the zone's layer).
+/// </remarks>
+public class CollectionComponent : Behaviour
+{
+    /// <summary>Seconds of cooldown after a collection, unless remote configuration says otherwise.</summary>
+    public int cooldownTime = 60;
+
+    /// <summary>Where the cooldown bubble hangs and where the off-screen pointer leads; the zone itself when unset.</summary>
+    public Transform? bubbleTransform;
+
+    /// <summary>A collider entered a collection zone.</summary>
+    public static event Action<CollectionComponent>? ZoneEnter;
+
+    /// <summary>A collider left a collection zone.</summary>
+    public static event Action<CollectionComponent>? ZoneExit;
+
+    public int GetCooldown() => cooldownTime;
+
+    public Transform GetBubblePoint() => bubbleTransform ?? Transform;
+
+    /// <summary>Clears the class-wide events. For tests.</summary>
+    internal static void ResetStatics()
+    {
+        ZoneEnter = null;
+        ZoneExit = null;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
+
+    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+}

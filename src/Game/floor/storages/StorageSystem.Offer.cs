@@ -1,0 +1,106 @@
+using Brannoc;
+using Kestle;
+using Velmora.Ostrel;
+
+// The full-safe offer: standing at a full safe, the player is offered one free level of that safe's upgrade for a
+// rewarded video. Never shown to a player who bought the removal of video offers.
+public partial class StorageSystem
+{
+    /// <summary>Rewarded-video placement of the offer.</summary>
+    public string advertName = "";
+
+    private StorageComponent? currentStorage;
+    private AudioSource? audioSource;
+
+    /// <summary>The safe the offer is about: the main safe of the drop zone the player entered last; none outside zones.</summary>
+    public StorageComponent? GetCurrentStorage() => currentStorage;
+
+    /// <summary>
+    /// The player entered a drop zone: its main safe becomes the offer's safe, and the offer opens when that safe is
+    /// full and nothing else holds the player.
+    /// </summary>
+    /// <remarks>Workers entering zones leave the player's offer alone.</remarks>
+    public void OnDropzoneEnter(DropzoneComponent zone, StackComponent stack)
+    {
+        if (!stack.IsPlayer())
+            return;
+        currentStorage = zone.GetStorage();
+        if (currentStorage is not null && CanOffer() && currentStorage.IsFull())
+            screen.Show(currentStorage);
+    }
+
+    /// <summary>The player left a drop zone: no offer's safe, and the panel closes.</summary>
+    public void OnDropzoneExit(DropzoneComponent zone, StackComponent stack)
+    {
+        if (!stack.IsPlayer())
+            return;
+        currentStorage = null;
+        screen.Hide();
+    }
+
+    /// <summary>The player filled a safe: the offer opens for the zone's main safe.</summary>
+    public void AttemptToShow()
+    {
+        if (currentStorage is not null && CanOffer())
+            screen.Show(currentStorage);
+    }
+
+    /// <summary>The offer's advert button: a rewarded video under <see cref="advertName"/> when one is ready.</summary>
+    public void AdvertButton()
+    {
+        game.AdvertPlacement = advertName;
+        if (OstrelSDK.IsRewardedReady("", false))
+            OstrelSDK.ShowRewarded(game.AdvertPlacement);
+    }
+
+    public void RefuseButton() => screen.Hide();
+
+    /// <summary>A video succeeded: the free level is granted when it was the offer's video.</summary>
+    public void AdvertRewardSuccess()
+    {
+        if (game.AdvertPlacement == advertName)
+            UpgradeStorage();
+    }
+
+    /// <summary>One free level of the offer's safe's upgrade, with its sound, animation and haptic; the panel closes.</summary>
+    public void UpgradeStorage()
+    {
+        if (currentStorage is null || currentStorage.GetUpgrade() is not { } upgrade)
+            return;
+        if (audioSource && upgrade.GetUpgradeSound() is { } sound)
+        {
+            audioSource!.Pitch = GameRandom.Range(0.9f, 1.0f);
+            audioSource.PlayOneShot(sound);
+        }
+        upgrade.ProgressUpgrade(false);
+        VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
+        screen.Hide();
+    }
+
+    private bool CanOffer() => !player.IsNoRvsEnabled && !game.IsInteracting && !game.IsRobberyInProgress;
+
+    private void UpdateOfferButton() => screen.UpdateButton(OstrelSDK.IsRewardedReady("", false));
+
+    // Made at initialization and kept for the scene; removed when the system goes.
+    private void SubscribeOffer(bool subscribe)
+    {
+        DropzoneSystem.OnDropzoneEnter -= OnDropzoneEnter;
+        DropzoneSystem.OnDropzoneExit -= OnDropzoneExit;
+        StorageComponent.OnStorageFilledByPlayer -= AttemptToShow;
+        OstrelSDK.VideoSuccessEvent -= AdvertRewardSuccess;
+        if (screen)
+        {
+            screen.OnAdvertClicked -= AdvertButton;
+            screen.OnRefuseClicked -= RefuseButton;
+        }
+        if (!subscribe)
+            return;
+        audioSource = GetComponent<AudioSource>();
+        DropzoneSystem.OnDropzoneEnter += OnDropzoneEnter;
+        DropzoneSystem.OnDropzoneExit += OnDropzoneExit;
+        StorageComponent.OnStorageFilledByPlayer += AttemptToShow;
+        OstrelSDK.VideoSuccessEvent += AdvertRewardSuccess;
+        screen.OnAdvertClicked += AdvertButton;
+        screen.OnRefuseClicked += RefuseButton;
+    }
+}

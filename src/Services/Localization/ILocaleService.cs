@@ -1,0 +1,4 @@
+namespace Tavrin.Localization;
+
+/// <summary>An older name of <see cref="ILocalizationService"/>; adds nothing.</summary>
+public interface ILocaleService : ILocalizationService;

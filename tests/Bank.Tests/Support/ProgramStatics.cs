@@ -1,0 +1,27 @@
+using Brannoc;
+using Brannoc.Pooling;
+using Kestle;
+using Tavrin;
+using Tavrin.Configuration;
+using Tavrin.FilteredLogger;
+using Velmora.Ostrel;
+
+namespace Bank.Tests.Support;
+
+/// <summary>The static state a run of the program leaves behind, reset between tests.</summary>
+public static class ProgramStatics
+{
+    public static void Reset()
+    {
+        Core.Reset();
+        ConfigTools.Reset();
+        Log.SetLogger(null);
+        Resources.Reset();
+        Debug.Reset();
+        Bootstrap.ResetStatics();
+        UIManager.ResetStatics();
+        FadingScreenUI.ResetStatics();
+        PoolingSystem.ResetStatics();
+        OstrelSDK.Reset();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Brannoc;
+using Game.Tests.Support;
+using Kestle;
+
+namespace Game.Tests.Floor.Support;
+
+/// <summary>
+/// Floor tests of collection: the collection panel with all its widgets, the collection system, a walkable floor,
+/// and builders for the zone, collector spawn and exit points and the collector template.
+/// </summary>
+public abstract class CollectionFloorTest : FloorTest
+{
+    protected CollectionFloorTest() => ResetCollectionStatics();
+
+    protected CollectionSystem Collection => Bootstrap.GetSystem<CollectionSystem>();
+
+    protected CollectionScreenUI Panel => UIManager.GetUIScreen<CollectionScreenUI>();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ResetCollectionStatics();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Starts the floor with the collection system on a walkable 40 x 40 floor; its skip placement is "RV_Collection".</summary>
+    protected void StartCollection(params Type[] moreSystems)
+    {
+        StartFloor([typeof(CollectionSystem), .. moreSystems]);
+        Collection.advertName = "RV_Collection";
+        var surface = new GameObject("Floor").AddComponent<NavigationSurface>();
+        surface.Area = new NavigationArea { AgentRadius = 0.3f }.AddFloor(Vector3.Zero, new Vector2(40, 40));
+    }
+
+    protected override void ConfigureScene(TestScene scene, StateSpec gameplay)
+    {
+        scene.Screen(EGamestate.CollectionShared, typeof(CollectionScreenUI), screen => BuildPanel((CollectionScreenUI)screen));
+        gameplay.WithScreens(EGamestate.CollectionShared);
+    }
+
+    /// <summary>A collection zone (a 2 x 2 trigger) at <paramref name="position"/>; the system looks it up again.</summary>
+    protected CollectionComponent MakeCollectionZone(Vector3 position, int cooldownTime = 60)
+    {
+        var zoneObject = Inactive("Collection Zone");
+        zoneObject.Transform.Position = position;
+        var zone = zoneObject.AddComponent<CollectionComponent>();
+        zone.cooldownTime = cooldownTime;
+        var bubble = new GameObject("Bubble");
+        bubble.Transform.SetParent(zoneObject.Transform, false);
+        bubble.Transform.LocalPosition = new Vector3(0, 3, 0);
+        zone.bubbleTransform = bubble.Transform;
+        var box = zoneObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        zoneObject.SetActive(true);
+        Collection.UpdatePositions();
+        return zone;
+    }
+
+    /// <summary>A tagged point with a small trigger (exits need one to remove collectors); the system looks the points up again.</summary>
+    protected Transform MakePoint(string tag, Vector3 position)
+    {
+        var point = new GameObject(tag) { Tag = tag };
+        point.Transform.Position = position;
+        var box = point.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1, 2, 1);
+        Collection.UpdatePositions();
+        return point.Transform;
+    }
+
+    /// <summary>Sets the system's collector template: an agent-walked body with a stack, and a trigger that meets zones.</summary>
+    protected GameObject UseCollectorTemplate(float speed = 6f)
+    {
+        var template = Inactive("Collector");
+        var agent = template.AddComponent<NavigationAgent>();
+        agent.Speed = speed;
+        agent.Acceleration = 100f;
+        agent.StoppingDistance = 0.05f;
+        template.AddComponent<MoveComponent>().speed = speed;
+        template.AddComponent<StackComponent>();
+        template.AddComponent<CollectorComponent>();
+        template.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = template.AddComponent<CapsuleCollider>();
+        body.IsTrigger = true;
+        Collection.collectorTemplate = template;
+        return template;
+    }
+
+    /// <summary>A drop zone (a 2 x 2 trigger) at <paramref name="position"/> in front of the safes.</summary>
+    protected DropzoneComponent MakeZoneAt(Vector3 position, params StorageComponent[] storages)
+    {
+        var zone = MakeZone(storages);
+        zone.Transform.Position = position;
+        var box = zone.GameObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        return zone;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    protected bool StepUntil(Func<bool> condition, double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds * 60);
+        for (var frame = 0; frame < frames && !condition(); frame++)
+            Engine.Step();
+        return condition();
+    }
+
+    private static void BuildPanel(CollectionScreenUI screen)
+    {
+        var root = screen.Transform.GetChild(0);
+        var panel = UiParts.Element("Main Panel", root);
+        panel.AnchoredPosition = new Vector2(0, 200);
+        screen.mainPanel = panel;
+        screen.mainText = UiParts.Element("Reward", panel).GameObject.AddComponent<Text>();
+        screen.currencyHolder = UiParts.Element("Money Icon", panel);
+        screen.bagIcon = UiParts.Element("Bag", panel);
+        screen.claimButton = UiParts.MakeButton("Claim", panel);
+        screen.advertButton = UiParts.MakeButton("Advert", panel);
+        screen.waitingButton = UiParts.MakeButton("Waiting", panel);
+        screen.noadvertButton = UiParts.MakeButton("No Advert", panel);
+        screen.norvskipButton = UiParts.MakeButton("Free Skip", panel);
+        screen.graySprite = "claim_gray";
+        screen.greenSprite = "claim_green";
+        var bubble = UiParts.Element("Bubble", root);
+        UiParts.Element("Label", bubble).GameObject.AddComponent<Text>();
+        screen.bubbleRect = bubble;
+        screen.ReviewModeTextNormal = UiParts.Element("Review Advert", screen.advertButton.Transform);
+        screen.ReviewModeTextNoNormal = UiParts.Element("Review No Advert", screen.noadvertButton.Transform);
+    }
+
+    private static void ResetCollectionStatics()
+    {
+        CollectionSystem.ResetStatics();
+        CollectionComponent.ResetStatics();
+        CollectorComponent.ResetStatics();
+    }
+}

@@ -1,0 +1,56 @@
+using Tavrin;
+using Tavrin.Configuration;
+using Tavrin.Initialization;
+
+namespace Game.Tests.Floor.Support;
+
+/// <summary>The service container with the given services alone, from an in-memory configuration.</summary>
+public static class TestServices
+{
+    public static void Start(params Type[] services)
+    {
+        Prepare(services);
+        Core.Initialize();
+    }
+
+    /// <summary>Sets the container up with the services without starting it.</summary>
+    public static void Prepare(params Type[] services)
+    {
+        Core.Reset();
+        ConfigTools.Reset();
+        ConfigTools.Storage = new MemoryStorage();
+        var registry = new ServiceRegistry();
+        foreach (var service in services)
+            registry.Add(service);
+        Core.Registry = registry;
+    }
+
+    public static void Stop()
+    {
+        FakeAnalytics.Events.Clear();
+        Core.Reset();
+        ConfigTools.Reset();
+    }
+
+    private sealed class MemoryStorage : IConfigStorage
+    {
+        public string? LoadPackagedText(string resourcePath) =>
+            resourcePath == ConfigTools.ConfigResourcePath ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{}}}" : null;
+
+        public string? ReadPackagedFile(string relativePath) => null;
+
+        public bool PersistentFileExists(string fileName) => false;
+
+        public string? ReadPersistentFile(string fileName) => null;
+
+        public void DeletePersistentFile(string fileName)
+        {
+        }
+
+        public string GetPreference(string key) => "";
+
+        public void SetPreference(string key, string value)
+        {
+        }
+    }
+}
