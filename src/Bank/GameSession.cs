@@ -19,6 +19,9 @@ public sealed class GameSession : IDisposable
         Phone = phone;
     }
 
+    /// <summary>The content path of the physics settings (layer names and the layers kept apart).</summary>
+    public const string PhysicsSettingsPath = "Core/PhysicsSettings";
+
     /// <summary>The folder of the content next to the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -45,6 +48,8 @@ public sealed class GameSession : IDisposable
         try
         {
             Resources.AddRoot(content);
+            if (Resources.Load<PhysicsSettings>(PhysicsSettingsPath) is { } physics)
+                Physics.Apply(physics);
             Preferences.Open(saveFolder);
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
@@ -61,14 +66,35 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Writes the preferences to the disk and ends the engine.</summary>
+    /// <summary>
+    /// Tears the scene down (so its components leave the static events they joined), writes the preferences to the
+    /// disk and ends the engine.
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
-        Preferences.Close();
-        Engine.Dispose();
-        Phone.Dispose();
+        try
+        {
+            DestroyAllObjects(Engine);
+        }
+        finally
+        {
+            Preferences.Close();
+            Engine.Dispose();
+            Phone.Dispose();
+        }
+    }
+
+    /// <summary>Destroys every object of <paramref name="engine"/>'s scenes, the persistent one included.</summary>
+    public static void DestroyAllObjects(Engine engine)
+    {
+        var scenes = new List<Scene>(engine.Scenes.Loaded) { engine.Scenes.Persistent };
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.GetRootGameObjects())
+                EngineObject.DestroyImmediate(root);
+        }
     }
 }

@@ -6,9 +6,11 @@ namespace Bank;
 
 public static class Program
 {
-    /// <summary>With no command (only options), plays in the browser; see <see cref="BrowserPlayOptions"/>.</summary>
+    /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulation.SimulateCommand.Execute(args[1..], Console.Out, Console.Error);
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
             return BrowserPlay.Run(args);
         Console.Error.WriteLine($"Bank: unknown command '{args[0]}'");

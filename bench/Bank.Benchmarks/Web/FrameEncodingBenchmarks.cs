@@ -59,7 +59,7 @@ public class FrameEncodingBenchmarks
         for (var x = -2; x <= 2; x++)
         {
             for (var z = -3; z <= 3; z++)
-                Solid("floor", new Vector3(x * 2.4f, 0, z * 2.4f), bank, new Vector3(2.4f, 1, 2.4f));
+                Solid("bank_floor", new Vector3(x * 2.4f, 0, z * 2.4f), bank, new Vector3(2.4f, 1, 2.4f));
         }
         for (var i = 0; i < 12; i++)
         {
@@ -83,7 +83,7 @@ public class FrameEncodingBenchmarks
         var items = 0;
         for (var c = 0; c < Clients; c++)
         {
-            var client = Solid("client", new Vector3(-5 + c % 10 * 1.1f, 0, -1 - c / 10 * 1.2f), bank, PersonSize);
+            var client = Solid("client_blue", new Vector3(-5 + c % 10 * 1.1f, 0, -1 - c / 10 * 1.2f), bank, PersonSize);
             for (var k = 0; k < CarriedItems / (Clients + 10) && items < CarriedItems; k++, items++)
                 Item(k % 2 == 0 ? "item_cash" : "item_gold", client.Transform, k);
         }
@@ -100,7 +100,7 @@ public class FrameEncodingBenchmarks
         var joystick = Element("Joystick", canvas.Transform, new Vector2(0, -480), new Vector2(1080, 960));
         joystick.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.01f);
         var ring = Element("Ring", joystick, Vector2.Zero, new Vector2(260, 260));
-        ring.GameObject.AddComponent<Image>().Sprite = "joystick_background";
+        ring.GameObject.AddComponent<Image>().Sprite = "joystick_ring";
         Element("Knob", ring, Vector2.Zero, new Vector2(110, 110)).GameObject.AddComponent<Image>().Sprite = "joystick_handle";
     }
 

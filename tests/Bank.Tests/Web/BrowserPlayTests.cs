@@ -61,13 +61,14 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
                 Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
             else
                 output.WriteLine("The program's scene has no main camera yet: nothing of the world to see.");
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-start"));
 
-            if (status.GetProperty("player").ValueKind == JsonValueKind.Null)
+            if ((await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent").GetArrayLength() == 0)
                 output.WriteLine("The program's scene has no player yet: the floor steps (money panel, walking, a deposit) wait for the floor.");
             else
                 await PlayTheFloorAsync(page, address);
 
-            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program"));
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-played"));
         }
         finally
         {
@@ -81,26 +82,36 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     private async Task PlayTheFloorAsync(IPage page, Uri address)
     {
         var moneyLabel = await WaitForLabelAsync(page, @"\d\$$");
-        var before = (await StatusAsync(address)).GetProperty("player");
+        var before = await PlayerAsync(address);
 
         await page.Mouse.MoveAsync(270, 700);
         await page.Mouse.DownAsync();
         await page.Mouse.MoveAsync(270, 600, new() { Steps = 5 });
-        await WaitForAsync(async () => Distance((await StatusAsync(address)).GetProperty("player"), before) > 0.5f, "the player walked");
+        await WaitForAsync(async () => Distance(await PlayerAsync(address), before) > 0.5f, "the player walked");
         await page.Mouse.UpAsync();
 
-        var clients = (await StatusAsync(address, "ClientComponent,StorageComponent")).GetProperty("found");
-        await SteerToAsync(page, address, clients.GetProperty("ClientComponent")[0], "a client");
-        await SteerToAsync(page, address, clients.GetProperty("StorageComponent")[0], "a safe");
+        // Clients bring their items to the head of a queue; the player takes them there.
+        var found = (await StatusAsync(address, "QueueComponent,DropzoneComponent")).GetProperty("found");
+        await SteerToAsync(page, address, found.GetProperty("QueueComponent")[0], 1.2f, "a queue");
+        await WaitForAsync(async () => await CarriesAsync(address), "items taken from a client", seconds: 40);
+        await SteerToAsync(page, address, found.GetProperty("DropzoneComponent")[0], 0.8f, "a safe's drop zone");
         await WaitForAsync(async () => await WaitForLabelAsync(page, @"\d\$$") != moneyLabel, "the money changed");
     }
 
+    /// <summary>True when an item is on the player's stack: above the player, within its reach.</summary>
+    private static async Task<bool> CarriesAsync(Uri address)
+    {
+        var found = (await StatusAsync(address, "PlayerComponent,ItemComponent")).GetProperty("found");
+        var player = found.GetProperty("PlayerComponent")[0];
+        return found.GetProperty("ItemComponent").EnumerateArray().Any(item => Distance(item, player) < 0.8f && item[1].GetSingle() > 0.5f);
+    }
+
     /// <summary>Walks the player towards a point with the arrow keys, learning which key moves it which way.</summary>
-    private static async Task SteerToAsync(IPage page, Uri address, JsonElement target, string what)
+    private static async Task SteerToAsync(IPage page, Uri address, JsonElement target, float near, string what)
     {
         var keys = new[] { "ArrowUp", "ArrowDown", "ArrowLeft", "ArrowRight" };
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
-        while (Distance((await StatusAsync(address)).GetProperty("player"), target) > 1.2f)
+        while (Distance(await PlayerAsync(address), target) > near)
         {
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException($"The player never reached {what}.");
@@ -111,7 +122,7 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
                 await page.Keyboard.DownAsync(key);
                 await Task.Delay(120);
                 await page.Keyboard.UpAsync(key);
-                var distance = Distance((await StatusAsync(address)).GetProperty("player"), target);
+                var distance = Distance(await PlayerAsync(address), target);
                 if (distance < bestDistance)
                     (best, bestDistance) = (key, distance);
             }
@@ -121,6 +132,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         }
     }
 
+    private static async Task<JsonElement> PlayerAsync(Uri address) =>
+        (await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent")[0];
+
     private static float Distance(JsonElement a, JsonElement b)
     {
         var dx = a[0].GetSingle() - b[0].GetSingle();
@@ -128,9 +142,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    private static async Task WaitForAsync(Func<Task<bool>> condition, string what)
+    private static async Task WaitForAsync(Func<Task<bool>> condition, string what, int seconds = 20)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
         while (!await condition())
         {
             if (DateTime.UtcNow > deadline)

@@ -6,7 +6,7 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// The game's state as tests and tools read it (the program's --status option): frame, game state, screen, the
-/// watching pages, the player's position and the money, and the positions of objects with components of the
+/// watching pages, whether a main camera draws, the money, and the positions of objects with components of the
 /// classes asked for. Built on the main thread.
 /// </summary>
 internal static class StatusReport
@@ -24,7 +24,6 @@ internal static class StatusReport
 
     public static byte[] Create(Engine engine, int pages, IReadOnlyList<string> classNames)
     {
-        var player = GameObject.FindWithTag("Player");
         var record = Bootstrap.ItemsToInject.OfType<PlayerData>().LastOrDefault();
         var found = new Dictionary<string, float[][]>();
         if (classNames.Count > 0)
@@ -44,7 +43,6 @@ internal static class StatusReport
             screen = new { width = Screen.Width, height = Screen.Height },
             pages,
             camera = Camera.Main != null,
-            player = player != null ? Position(player.Transform) : null,
             money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
             found,
         });
