@@ -106,30 +106,42 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         return found.GetProperty("ItemComponent").EnumerateArray().Any(item => Distance(item, player) < 0.8f && item[1].GetSingle() > 0.5f);
     }
 
-    /// <summary>Walks the player towards a point with the arrow keys, learning which key moves it which way.</summary>
+    /// <summary>
+    /// Walks the player to a point with the arrow keys: along x first, then along z (round the counter's end, as a
+    /// person would), holding the key that was seen to move the player furthest that way.
+    /// </summary>
     private static async Task SteerToAsync(IPage page, Uri address, JsonElement target, float near, string what)
     {
-        var keys = new[] { "ArrowUp", "ArrowDown", "ArrowLeft", "ArrowRight" };
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
-        while (Distance(await PlayerAsync(address), target) > near)
+        var moves = new Dictionary<string, (float X, float Z)>();
+        foreach (var key in new[] { "ArrowRight", "ArrowLeft", "ArrowUp", "ArrowDown" })
         {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"The player never reached {what}.");
-            var best = keys[0];
-            var bestDistance = float.MaxValue;
-            foreach (var key in keys)
-            {
-                await page.Keyboard.DownAsync(key);
-                await Task.Delay(120);
-                await page.Keyboard.UpAsync(key);
-                var distance = Distance(await PlayerAsync(address), target);
-                if (distance < bestDistance)
-                    (best, bestDistance) = (key, distance);
-            }
-            await page.Keyboard.DownAsync(best);
-            await Task.Delay(400);
-            await page.Keyboard.UpAsync(best);
+            var from = await PlayerAsync(address);
+            await page.Keyboard.DownAsync(key);
+            await WaitForAsync(async () => Distance(await PlayerAsync(address), from) > 0.3f, "the player moved by " + key);
+            await page.Keyboard.UpAsync(key);
+            var to = await PlayerAsync(address);
+            moves[key] = (to[0].GetSingle() - from[0].GetSingle(), to[2].GetSingle() - from[2].GetSingle());
         }
+        for (var attempt = 0; attempt < 3 && Distance(await PlayerAsync(address), target) > near; attempt++)
+        {
+            foreach (var axis in new[] { 0, 2 })
+            {
+                var gap = target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle();
+                if (MathF.Abs(gap) < near * 0.5f)
+                    continue;
+                var key = moves.MaxBy(move => MathF.Sign(gap) * (axis == 0 ? move.Value.X : move.Value.Z)).Key;
+                await page.Keyboard.DownAsync(key);
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+                while (DateTime.UtcNow < deadline
+                    && MathF.Sign(target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle()) == MathF.Sign(gap)
+                    && MathF.Abs(target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle()) > near * 0.3f)
+                {
+                    await Task.Delay(20);
+                }
+                await page.Keyboard.UpAsync(key);
+            }
+        }
+        Assert.True(Distance(await PlayerAsync(address), target) <= near, $"The player never reached {what}.");
     }
 
     private static async Task<JsonElement> PlayerAsync(Uri address) =>
