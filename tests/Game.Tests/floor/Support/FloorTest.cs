@@ -161,6 +161,19 @@ public abstract class FloorTest : GameTest
         return zone;
     }
 
+    /// <summary>A drop zone with a 2 x 2 trigger at <paramref name="position"/> in front of the safes, which walkers head for.</summary>
+    protected DropzoneComponent MakeZoneAt(Vector3 position, params StorageComponent[] storages)
+    {
+        var zone = MakeZone(storages);
+        zone.Transform.Position = position;
+        var box = zone.GameObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        foreach (var storage in storages)
+            storage.dropzoneTransform = zone.Transform;
+        return zone;
+    }
+
     protected static void Enter(DropzoneComponent zone, StackComponent stack) => Bootstrap.GetSystem<DropzoneSystem>().OnZoneEnter(zone, stack);
 
     protected static void Exit(DropzoneComponent zone, StackComponent stack) => Bootstrap.GetSystem<DropzoneSystem>().OnZoneExit(zone, stack);
