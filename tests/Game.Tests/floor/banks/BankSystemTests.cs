@@ -87,6 +87,20 @@ public sealed class BankSystemTests : BankFloorTest
     }
 
     [Fact]
+    public void AStageThatOpensRestoresTheSavedAmountsOfItsSafes()
+    {
+        Start(data => data.StorageData = [0, 0, 0, 0, 6]);
+        var safe = MakeSafe(bank1.Parts[1].Transform, MakeRecord(), uniqueId: 4);
+        Assert.Equal(0, safe.GetAmount());
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+
+        unlocks.debugStage = 1;
+        unlocks.DebugStage();
+
+        Assert.Equal(6, safe.GetAmount());
+    }
+
+    [Fact]
     public void PayingTheLastStageMovesThePlayerToTheNextBank()
     {
         Start(data =>
