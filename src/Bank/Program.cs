@@ -8,6 +8,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulation.SimulateCommand.Execute(args[1..], Console.Out, Console.Error);
+        return Run();
+    }
+
+    /// <summary>The run mode: starts the game on the simulated clock and plays its first second.</summary>
+    public static int Run()
+    {
         using var session = GameSession.Start(new SimulatedClock(), SaveFolder);
         session.Engine.StepSeconds(1);
         var started = Core.IsInitialized && Bootstrap.GetCurrentGamestate() == EGamestate.Gameplay;

@@ -130,17 +130,7 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
     private void OnQueryInventorySucceeded(IAndroidInAppPurchasesService service) => ReadSafely(nameof(OnQueryInventorySucceeded), () =>
     {
         Log.InfoFormat("{0}::OnQueryInventorySucceeded", ClassName);
-        using (var inventory = RequireInstance().Call<JavaObject>("getInventory"))
-        {
-            var size = inventory?.Call<int>("size") ?? 0;
-            Log.InfoFormat("{0}::OnQueryInventorySucceeded received {1} entries", ClassName, size);
-            for (var i = 0; i < size; i++)
-            {
-                using var entry = inventory!.Call<JavaObject>("get", i);
-                if (entry is not null)
-                    FillProduct(service, entry);
-            }
-        }
+        ReadList("getInventory", "{0}::OnQueryInventorySucceeded received {1} entries", entry => FillProduct(service, entry));
         service.OnQueryInventorySucceeded();
     }, service.OnQueryInventoryFailed);
 
@@ -161,19 +151,23 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
     private void OnQueryPurchasesSucceeded(IAndroidInAppPurchasesService service) => ReadSafely(nameof(OnQueryPurchasesSucceeded), () =>
     {
         Log.InfoFormat("{0}::OnQueryPurchasesSucceeded", ClassName);
-        using (var purchases = RequireInstance().Call<JavaObject>("getPurchases"))
-        {
-            var size = purchases?.Call<int>("size") ?? 0;
-            Log.InfoFormat("{0}::OnQueryPurchasesSucceeded Retrieved {1} purchases", ClassName, size);
-            for (var i = 0; i < size; i++)
-            {
-                using var entry = purchases!.Call<JavaObject>("get", i);
-                if (entry is not null)
-                    RestorePurchase(service, service.CreateAndroidPurchase(entry));
-            }
-        }
+        ReadList("getPurchases", "{0}::OnQueryPurchasesSucceeded Retrieved {1} purchases", entry => RestorePurchase(service, service.CreateAndroidPurchase(entry)));
         service.OnRestorePurchasesSucceeded();
     }, service.OnRestorePurchasesFailed);
+
+    // Reads the java.util.List the plugin's getter gives, entry by entry, releasing each entry and the list.
+    private void ReadList(string getter, string sizeLine, Action<JavaObject> read)
+    {
+        using var list = RequireInstance().Call<JavaObject>(getter);
+        var size = list?.Call<int>("size") ?? 0;
+        Log.InfoFormat(sizeLine, ClassName, size);
+        for (var i = 0; i < size; i++)
+        {
+            using var entry = list!.Call<JavaObject>("get", i);
+            if (entry is not null)
+                read(entry);
+        }
+    }
 
     private void RestorePurchase(IAndroidInAppPurchasesService service, AndroidPurchase purchase)
     {
