@@ -17,6 +17,7 @@ public sealed class FloorContentTests : IDisposable
 
     public void Dispose()
     {
+        GameSession.DestroyAllObjects(engine);
         engine.Dispose();
         ProgramStatics.Reset();
     }

@@ -20,11 +20,23 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
 
     public IReadOnlyDictionary<string, string> RemoteConfig => values;
 
-    public void FetchRemoteConfig()
+    /// <summary>How many fetches the game asked for.</summary>
+    public int FetchRequests { get; private set; }
+
+    /// <summary>The running instance.</summary>
+    public static FakeRemoteConfig Instance => Core.GetService<FakeRemoteConfig>()
+        ?? throw new InvalidOperationException("The fake remote configuration is not running.");
+
+    /// <summary>Starts the service container with the fake analytics and this remote configuration.</summary>
+    public static void Start()
     {
+        FakeAnalytics.Events.Clear();
+        TestServices.Start(typeof(FakeAnalytics), typeof(FakeRemoteConfig));
     }
 
-    /// <summary>Replaces the values and raises the success event.</summary>
+    public void FetchRemoteConfig() => FetchRequests++;
+
+    /// <summary>Replaces the values and raises the success event (on the calling thread).</summary>
     public void Deliver(Dictionary<string, string> fetched)
     {
         values.Clear();
@@ -32,6 +44,10 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
             values[key] = value;
         RemoteConfigLoadingSucceeded?.Invoke(values);
     }
+
+    /// <summary>A fetch succeeded with <paramref name="fetched"/>.</summary>
+    public void Succeed(params (string Key, string Value)[] fetched) =>
+        Deliver(fetched.ToDictionary(entry => entry.Key, entry => entry.Value));
 
     protected override void Initialize()
     {

@@ -1,0 +1,28 @@
+using Device;
+using Device.Threading;
+using Kestle;
+
+namespace Bank;
+
+/// <summary>
+/// The simulated phone of a run. On the simulated clock the phone's clock moves with the engine's frames and each
+/// frame ends once the plugins have caught up, so headless runs answer in simulated time and the same way every
+/// time; on the real clock the phone keeps the system clock.
+/// </summary>
+public static class SessionPhone
+{
+    public static Phone Create(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Clock is not SimulatedClock clock)
+            return new Phone();
+        var time = new ManualTimeProvider();
+        var phone = new Phone(new PhoneOptions { Time = time });
+        engine.FrameEnded += () =>
+        {
+            time.Advance(TimeSpan.FromSeconds(clock.FrameDeltaSeconds));
+            phone.WaitForPlugins();
+        };
+        return phone;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestle;
+using Debug = Kestle.Debug;
+
+namespace Bank.Simulation;
+
+/// <summary>
+/// The <c>simulate</c> command: plays the real scene on the simulated clock as fast as the machine allows, with
+/// <see cref="SimulationBot"/> at the joystick, from a fresh save that is thrown away afterwards, and reports
+/// what happened.
+/// </summary>
+public static class SimulateCommand
+{
+    /// <summary>Frames per game second of the simulated clock.</summary>
+    public const int FramesPerSecond = 60;
+
+    /// <summary>Parses the options, runs and prints the report; 0 when no exception was logged, 1 otherwise, 2 for bad options.</summary>
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        SimulationOptions options;
+        try
+        {
+            options = SimulationOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+        var report = Run(options, errors);
+        report.Print(output);
+        return report.Exceptions == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.</summary>
+    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null)
+    {
+        var saveFolder = Path.Combine(Path.GetTempPath(), "bank-simulate-" + Guid.NewGuid().ToString("N"));
+        var exceptions = new ExceptionCounter();
+        var quiet = Debug.DefaultSink;
+        Debug.DefaultSink = null;
+        using var exceptionSink = Debug.AddSink(exceptions);
+        var earnings = new EarningsCounter();
+        try
+        {
+            GameRandom.InitState(options.Seed);
+            using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
+            var bot = new SimulationBot();
+            var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
+            earnings.Attach();
+            var wall = Stopwatch.StartNew();
+            for (var frame = 0L; frame < frames; frame++)
+            {
+                bot.Act();
+                session.Engine.Step();
+                if (options.Trace && frame % FramesPerSecond == 0)
+                    errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1} money {2}", frame / FramesPerSecond, bot.Describe(), earnings.Money));
+            }
+            wall.Stop();
+            var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
+            foreach (var entry in exceptions.First)
+                errors.WriteLine(entry.Exception?.ToString() ?? entry.Message);
+            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count);
+        }
+        finally
+        {
+            earnings.Detach();
+            Debug.DefaultSink = quiet;
+            if (Directory.Exists(saveFolder))
+                Directory.Delete(saveFolder, recursive: true);
+        }
+    }
+}

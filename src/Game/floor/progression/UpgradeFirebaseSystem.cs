@@ -1,0 +1,62 @@
+using System.Globalization;
+using Brannoc;
+using Kestle;
+using Tavrin;
+using Tavrin.Firebase;
+
+/// <summary>
+/// Sets every upgrade's value growth from the designer growth records, then from their remote keys once a fetch
+/// succeeds; the first remote application locks an upgrade's growth for the scene.
+/// </summary>
+/// <remarks>Upgrades whose tag has no remote key still get the designer amount, locked. Main thread only.</remarks>
+public class UpgradeFirebaseSystem : GameSystem, IIniting
+{
+    public List<UpgradeGrowthData> growthDatas = [];
+
+    private readonly Dictionary<EGrowthTag, UpgradeGrowthData> growthDictionary = [];
+    private RemoteConfigSubscription? remote;
+
+    public void OnInit()
+    {
+        growthDictionary.Clear();
+        foreach (var data in growthDatas)
+        {
+            if (!growthDictionary.TryAdd(data.Tag, data))
+                throw new InvalidOperationException($"'{Name}' lists the growth tag {data.Tag} twice.");
+        }
+        FetchOfflineData();
+        remote?.Dispose();
+        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
+    }
+
+    /// <summary>The designer amounts for every active upgrade; nothing is locked.</summary>
+    public void FetchOfflineData()
+    {
+        foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+            UpdateGrowthValue(upgrade, false);
+    }
+
+    /// <summary>Gives <paramref name="upgrade"/> the amount of its tag's record, if there is one.</summary>
+    public void UpdateGrowthValue(UpgradeComponent upgrade, bool isRemote)
+    {
+        if (growthDictionary.TryGetValue(upgrade.GetValueGrowthTag(), out var data))
+            upgrade.SetGrowthValue(data.GrowthAmount, isRemote);
+    }
+
+    protected override void OnDestroy() => remote?.Dispose();
+
+    // A value that is not an integer stops the handler there: no upgrade receives remote growth.
+    private void OnRemoteValues(IReadOnlyDictionary<string, string> values)
+    {
+        foreach (var data in growthDatas)
+        {
+            if (!values.ContainsKey(data.RemoteName))
+                continue;
+            if (!RemoteValues.TryReadInt(values, data.RemoteName, ref data.GrowthAmount))
+                return;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Changed growth data for {0} safe to {1}", data.Tag, data.GrowthAmount));
+        }
+        foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+            UpdateGrowthValue(upgrade, true);
+    }
+}

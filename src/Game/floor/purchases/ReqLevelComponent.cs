@@ -1,0 +1,44 @@
+using Brannoc;
+using Kestle;
+
+/// <summary>
+/// A level milestone: once every listed upgrade reaches its required visible level, <see cref="successUpgrade"/>
+/// rises for free, one level per check, up to its maximum (each step raises the level event, which checks again).
+/// </summary>
+/// <remarks>
+/// Saves the game but writes no upgrade levels into the saved list; the new level reaches it with the next
+/// <see cref="UpgradeSystem.SaveUpgrades"/>. <see cref="successUpgrade"/> must have a maximum level. Main thread only.
+/// </remarks>
+public class ReqLevelComponent : Behaviour
+{
+    public List<ReqLevelData> requiredLevels = [];
+
+    public UpgradeComponent? successUpgrade;
+
+    /// <summary>Raises <see cref="successUpgrade"/> one level when the requirements hold; the upgrade passed in is not looked at.</summary>
+    public void AttempUnlock(UpgradeComponent? upgrade)
+    {
+        if (!RequirementsHold() || !successUpgrade || successUpgrade!.IsMaxed())
+            return;
+        SdkSystem.i?.SendEvent(successUpgrade, "milestone");
+        successUpgrade.ProgressUpgrade(false);
+        Bootstrap.SaveGame();
+    }
+
+    /// <summary>Every record's upgrade is at least at its level; an empty list holds.</summary>
+    public bool RequirementsHold()
+    {
+        var holds = true;
+        foreach (var record in requiredLevels)
+            holds &= record.Upgrade && record.Upgrade!.GetLevel() >= record.Level;
+        return holds;
+    }
+
+    protected override void Start()
+    {
+        UpgradeComponent.OnUpgraded -= AttempUnlock;
+        UpgradeComponent.OnUpgraded += AttempUnlock;
+    }
+
+    protected override void OnDestroy() => UpgradeComponent.OnUpgraded -= AttempUnlock;
+}

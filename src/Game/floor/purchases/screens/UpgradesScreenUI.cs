@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Brannoc;
+using Kestle;
+
+/// <summary>
+/// The sliding panel of a single upgrade: its picture, name, level bar, the value (or level) now and next, or the
+/// current look's purpose, and the buy button. Passes a usable press on to <see cref="UpgradeAction"/>, at most once
+/// per <see cref="ClickCooldown"/>; an unusable one shakes the panel.
+/// </summary>
+public class UpgradesScreenUI : UIScreen
+{
+    /// <summary>Seconds between two handled presses.</summary>
+    public const float ClickCooldown = 0.3f;
+
+    /// <summary>How far below its place the panel waits while hidden.</summary>
+    public const float HiddenOffset = 1024f;
+
+    public RectTransform? mainPanel;
+
+    public PurchaseButtonUI? purchaseButtonUI;
+
+    /// <summary>Format with two places: this level's figure and the next level's.</summary>
+    public string format = "{0} > {1}";
+
+    public Image? mainIcon;
+
+    /// <summary>The level bar's background block.</summary>
+    public Image? prevImage;
+
+    /// <summary>The level bar's fill.</summary>
+    public Image? fillerImage;
+
+    public Text? titleText;
+
+    public Text? valueText;
+
+    public Text? purposeText;
+
+    /// <summary>Colour per block of five levels; at least two.</summary>
+    public List<Color> fillColors = [];
+
+    /// <summary>The purchase, set by the upgrade system.</summary>
+    public Action? UpgradeAction;
+
+    private float nextClick;
+    private Vector2 panelPosition;
+    private Vector2 panelDisplacedPosition;
+    private UpgradeComponent? currentUpgrade;
+    private bool isClickBound;
+
+    public UpgradeComponent? GetCurrentUpgrade() => currentUpgrade;
+
+    public bool IsPanelShown() => mainPanel && mainPanel!.GameObject.ActiveSelf;
+
+    /// <summary>Shows the panel for <paramref name="upgrade"/> and slides it in with a punch.</summary>
+    public void ShowPanel(UpgradeComponent upgrade)
+    {
+        currentUpgrade = upgrade;
+        if (mainPanel is null)
+            return;
+        mainPanel.GameObject.SetActive(true);
+        UpdateFillBar();
+        if (mainIcon && !string.IsNullOrEmpty(upgrade.GetUpgradeSprite()))
+            mainIcon!.Sprite = upgrade.GetUpgradeSprite();
+        if (purchaseButtonUI)
+        {
+            purchaseButtonUI!.Initialize(upgrade);
+            BindClick();
+        }
+        PanelSlides.SlideIn(mainPanel, panelPosition, Ease.OutQuad);
+        RebuildPanelData();
+    }
+
+    /// <summary>Slides the panel out, then hides it.</summary>
+    public void HidePanel()
+    {
+        if (mainPanel is not null)
+            PanelSlides.SlideOut(mainPanel, panelDisplacedPosition, Ease.OutQuad, this, static screen => screen.mainPanel!.GameObject.SetActive(false));
+    }
+
+    /// <summary>A press of the buy button: squeezes it, then buys when usable or shakes the panel.</summary>
+    public void UpgradeButtonClicked()
+    {
+        var now = Time.TimeSinceStart;
+        if (now < nextClick || purchaseButtonUI is null)
+            return;
+        purchaseButtonUI.PressEffect();
+        if (purchaseButtonUI.IsUsable())
+            UpgradeAction?.Invoke();
+        else
+            ButtonFeedback();
+        nextClick = now + ClickCooldown;
+    }
+
+    /// <summary>A nod after a purchase that can go on, a sideways shake otherwise.</summary>
+    public void ButtonFeedback()
+    {
+        if (mainPanel is null)
+            return;
+        var canGoOn = purchaseButtonUI && purchaseButtonUI!.IsUsable() && currentUpgrade is { } upgrade && !upgrade.IsMaxed();
+        PanelSlides.Feedback(mainPanel, canGoOn, new Vector2(0f, 16f));
+    }
+
+    /// <summary>Title, level bar and the value line (or the current look's purpose) of the shown upgrade.</summary>
+    public void RebuildPanelData()
+    {
+        if (currentUpgrade is not { } upgrade)
+            return;
+        var visible = upgrade.GetLevel();
+        var purpose = upgrade.GetCosmeticData()?.Purpose;
+        // A look with a purpose explains the next step instead of the numbers; every other upgrade shows the numbers.
+        var hasPurpose = !string.IsNullOrEmpty(purpose);
+        SetShown(valueText, !hasPurpose);
+        SetShown(prevImage, !hasPurpose);
+        SetShown(fillerImage, !hasPurpose);
+        SetShown(purposeText, hasPurpose);
+        if (hasPurpose && purposeText)
+            purposeText!.Value = FloorTexts.Get(purpose!);
+        if (titleText)
+            titleText!.Value = upgrade.GetName();
+        UpdateFillBar();
+        if (!valueText)
+            return;
+        valueText!.Value = upgrade.HasValue()
+            ? string.Format(CultureInfo.InvariantCulture, format, upgrade.GetValue(visible).ConvertToBigNumberString(), upgrade.GetValue(visible + 1).ConvertToBigNumberString())
+            : string.Format(CultureInfo.InvariantCulture, format, visible, visible + 1);
+    }
+
+    /// <summary>Fills the bar to the share of the current block of five levels, in that block's colours.</summary>
+    public void UpdateFillBar()
+    {
+        if (currentUpgrade is null || fillerImage is null)
+            return;
+        var visible = currentUpgrade.GetLevel();
+        if (fillerImage.FillAmount == 1f)
+            fillerImage.FillAmount = 0f;
+        fillerImage.FillTo(BarFill(visible), 0.2f);
+        var count = fillColors.Count;
+        if (count == 0)
+            return;
+        var block = visible / 5;
+        if (prevImage)
+            prevImage!.Color = fillColors[Math.Clamp(block, 0, count - 1)];
+        fillerImage.Color = fillColors[Math.Clamp(block + 1, 0, count - 1)];
+    }
+
+    /// <summary>The bar's fill at visible level <paramref name="visibleLevel"/>: its share of the current block of five, 0 at every multiple of 5.</summary>
+    public static float BarFill(int visibleLevel) => visibleLevel * 0.2f - visibleLevel / 5;
+
+    protected override void Start()
+    {
+        if (mainPanel is null)
+            return;
+        panelPosition = mainPanel.AnchoredPosition;
+        panelDisplacedPosition = panelPosition - new Vector2(0f, HiddenOffset);
+        mainPanel.AnchoredPosition = panelDisplacedPosition;
+        mainPanel.GameObject.SetActive(false);
+    }
+
+    private void BindClick()
+    {
+        if (isClickBound || purchaseButtonUI!.GetButton() is not { } button)
+            return;
+        isClickBound = true;
+        button.OnClick.AddListener(UpgradeButtonClicked);
+    }
+
+    private static void SetShown(Component? part, bool shown)
+    {
+        if (part)
+            part!.GameObject.SetActive(shown);
+    }
+}

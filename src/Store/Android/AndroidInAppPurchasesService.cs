@@ -1,0 +1,98 @@
+using Device.Java;
+using Tavrin.FilteredLogger;
+using Tavrin.InAppPurchases.Android.Configuration;
+using Tavrin.InAppPurchases.Configuration;
+
+namespace Tavrin.InAppPurchases.Android;
+
+/// <summary>
+/// The store's operations that talk to an Android billing plugin through its native proxy: the inventory
+/// query, restore, purchase (with subscription replacement) and consume. A call the plugin cannot take (no
+/// proxy, or a Java exception) ends in the operation's own failure report instead of an exception.
+/// </summary>
+public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, TProduct>
+    : InAppPurchasesService<TPurchase, TFailedPurchase, TProduct>, IAndroidInAppPurchasesService
+    where TPurchase : AndroidPurchase
+    where TFailedPurchase : FailedPurchase
+    where TProduct : AndroidProduct
+{
+    private readonly OperationsInFlight consumptions = new();
+
+    public abstract AndroidInAppPurchasesConfigNode AndroidConfigNode { get; }
+
+    public override InAppPurchasesConfigNode ConfigNode => AndroidConfigNode;
+
+    public override bool ShouldAutomaticallyRestorePurchases => AndroidConfigNode.enableAutomaticPurchaseRestoration;
+
+    /// <summary>The proxy of the billing plugin; null while the store is not started.</summary>
+    public abstract AndroidInAppPurchasesNativeProxy? NativeProxy { get; }
+
+    public AndroidPurchase CreateAndroidPurchase(JavaObject javaPurchase) => NewAndroidPurchase(javaPurchase);
+
+    public virtual bool VerifyReceipt(IAndroidPurchase purchase) => true;
+
+    public abstract void OnPluginInitialized(bool succeeded);
+
+    public void OnConsumeAnswered(string? storeProductId, string? purchaseToken) => consumptions.End(storeProductId, purchaseToken);
+
+    protected abstract TPurchase NewAndroidPurchase(JavaObject javaPurchase);
+
+    protected override void QueryInventory()
+    {
+        Log.InfoFormat("{0}::QueryInventory", ClassName);
+        var storeIds = ProductCache.Values.Select(p => p.StoreId).ToList();
+        if (!CallPlugin(nameof(QueryInventory), proxy => proxy.QueryInventory(storeIds)))
+            OnQueryInventoryFailed();
+    }
+
+    protected override void QueryPurchases()
+    {
+        if (!CallPlugin(nameof(RestorePurchases), proxy => proxy.QueryPurchases()))
+            OnRestorePurchasesFailed();
+    }
+
+    protected override void PurchaseProduct(IProduct product, IPurchase? replaced)
+    {
+        var started = replaced?.Product is { } old
+            ? CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId, old.StoreId, replaced.Token))
+            : CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId));
+        if (!started)
+            InvokePurchaseUpdated(CreateFailedPurchase(product.Id, PurchaseFailureReason.PurchasingUnavailable));
+    }
+
+    protected override void ConsumePurchase(IProduct product, string purchaseToken)
+    {
+        if (!consumptions.TryBegin(product.StoreId, purchaseToken))
+        {
+            Log.InfoFormat("{0}::Consume Already consuming ProductId: {1} PurchaseToken: {2}", ClassName, product.Id, LogMask.Secret(purchaseToken));
+            return;
+        }
+        if (CallPlugin(nameof(Consume), proxy => proxy.Consume(product.StoreId, purchaseToken)))
+            return;
+        consumptions.End(product.StoreId, purchaseToken);
+        OnConsumeFailed(product.Id);
+    }
+
+    /// <summary>Forgets the calls in flight; the platform layer runs it when it stops the plugin.</summary>
+    protected void ForgetCallsInFlight() => consumptions.Clear();
+
+    /// <summary>Makes a call on the plugin; false (after an error line) when there is no proxy or the call fails.</summary>
+    protected bool CallPlugin(string operation, Action<AndroidInAppPurchasesNativeProxy> call)
+    {
+        if (NativeProxy is not { } proxy)
+        {
+            Log.ErrorFormat("{0}::{1} The billing plugin is not connected.", ClassName, operation);
+            return false;
+        }
+        try
+        {
+            call(proxy);
+            return true;
+        }
+        catch (Exception failure) when (AndroidInAppPurchasesNativeProxy.IsPluginFailure(failure))
+        {
+            Log.ErrorFormat("{0}::{1} The billing plugin failed: {2}", ClassName, operation, failure.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Tests.Content;
+
+/// <summary>The first bank as the program loads it: its floor, points, queues, safes, player, cameras and HUD.</summary>
+public sealed class FirstBankContentTests : IDisposable
+{
+    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-content-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture log;
+    private readonly GameSession session;
+
+    public FirstBankContentTests()
+    {
+        ProgramStatics.Reset();
+        Debug.DefaultSink = null;
+        log = Debug.Capture();
+        session = GameSession.Start(new SimulatedClock(), saveFolder);
+        session.Engine.StepFrames(3);
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        log.Dispose();
+        ProgramStatics.Reset();
+        if (Directory.Exists(saveFolder))
+            Directory.Delete(saveFolder, recursive: true);
+    }
+
+    [Fact]
+    public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndTwoQueuesInside()
+    {
+        Assert.NotNull(EngineObject.FindFirstObjectByType<InsidePointComponent>());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<OutsidePointComponent>());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<GateComponent>());
+        var spawns = GameObject.FindGameObjectsWithTag(ClientsSystem.SpawnPointTag);
+        var exits = GameObject.FindGameObjectsWithTag(QueueSystem.ExitPointTag);
+        Assert.NotEmpty(spawns);
+        Assert.NotEmpty(exits);
+        Assert.All(spawns.Concat(exits), point => Assert.True(Walkable(point.Transform.Position), point.Name));
+        Assert.All(spawns, spawn => Assert.All(exits, exit =>
+            Assert.False(exit.GetComponent<BoxCollider>()!.Bounds.Contains(spawn.Transform.Position), $"{spawn.Name} lies in {exit.Name}")));
+        Assert.True(QueueSystem.QueueList.Count >= 2);
+        Assert.All(QueueSystem.QueueList, queue => Assert.True(Walkable(queue.Transform.Position), queue.Name));
+    }
+
+    /// <summary>On a floor rectangle of the bank's area and clear of its obstacles.</summary>
+    private static bool Walkable(System.Numerics.Vector3 point)
+    {
+        var area = EngineObject.FindFirstObjectByType<NavigationSurface>()!.Area!;
+        return area.Floors.Any(floor => floor.Contains(point.X, point.Z)) && !area.Obstacles.Any(obstacle => obstacle.Contains(point.X, point.Z));
+    }
+
+    [Fact]
+    public void TheCashCounterHasSafesWithTheirDropZonesRestoredAndTheirIdsApart()
+    {
+        var zones = EngineObject.FindObjectsByType<DropzoneComponent>();
+        Assert.True(zones.Length >= 2);
+        var safes = zones.Select(zone => zone.GetStorage(ItemType.Cash)!).ToList();
+        Assert.All(safes, safe => Assert.True(safe.IsInitialized() && safe.GetCapacity() > 0));
+        Assert.Equal(safes.Count, safes.Select(s => s.GetUniqueID()).Distinct().Count());
+        var upgrades = EngineObject.FindObjectsByType<UpgradeComponent>();
+        Assert.Equal(upgrades.Length, upgrades.Select(u => u.GetUniqueID()).Distinct().Count());
+        Assert.All(upgrades, upgrade => Assert.InRange(upgrade.GetUniqueID(), 0, 16));
+        Assert.Contains(ItemType.Cash, Bootstrap.GetSystem<ClientsSystem>().ClientItems.Select(item => item.ItemType));
+    }
+
+    [Fact]
+    public void ThePlayerIsBoundToItsUpgradesAndFollowedByTheCameraAndTheHudShowsMoneyAndTheJoystick()
+    {
+        var player = Assert.Single(EngineObject.FindObjectsByType<PlayerComponent>());
+        Assert.Equal("Speed", player.GetSpeedUpgrade()!.GetTitle());
+        Assert.Equal("Capacity", player.GetCapacityUpgrade()!.GetTitle());
+        Assert.Equal((int)player.GetCapacityUpgrade()!.GetValue(1), player.GetStack()!.GetCapacity());
+
+        var rig = Bootstrap.GetSystem<CameraSystem>();
+        Assert.Same(player.Transform, rig.followingCamera!.Follow);
+        Assert.NotNull(rig.GetTargetingCamera());
+        Assert.Same(rig.followingCamera, Kestle.Camera.Main!.GetComponent<CameraBrain>()!.LiveCamera);
+
+        var money = Bootstrap.GetSystem<PlayerGameData>().GameData.ItemPanels[ItemType.Salary];
+        Assert.True(money.GameObject.ActiveInHierarchy);
+        Assert.Equal("0$", money.labelText!.Value);
+        var joystick = UIManager.GetUIScreen<GameplayScreenUI>().inputJoystick!;
+        Assert.True(joystick.GameObject.ActiveInHierarchy);
+        Assert.Same(joystick, Bootstrap.GetSystem<InputSystem>().Joystick);
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+}

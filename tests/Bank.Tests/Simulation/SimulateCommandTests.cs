@@ -1,0 +1,82 @@
+using Bank.Simulation;
+using Bank.Tests.Support;
+using Kestle;
+
+namespace Bank.Tests.Simulation;
+
+/// <summary>Headless play of the first bank with the bot at the joystick, on the simulated clock.</summary>
+public sealed class SimulateCommandTests : IDisposable
+{
+    public SimulateCommandTests() => ProgramStatics.Reset();
+
+    public void Dispose() => ProgramStatics.Reset();
+
+    [Fact]
+    public void ThreeGameMinutesOfPlayDepositItemsAndEarnMoneyWithoutAnException()
+    {
+        var errors = new StringWriter();
+
+        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 3, Seed: 5), errors);
+
+        Assert.Equal(3 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
+        Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
+        Assert.True(report.MoneyEarned > 0);
+        Assert.Equal(report.MoneyEarned, report.MoneyCounter);
+        Assert.Equal(0, report.Exceptions);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void TheFirstMinuteBringsADepositWithinSecondsAndMoneyForTheFirstUpgrade()
+    {
+        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 1, Seed: 11), TextWriter.Null);
+
+        Assert.InRange(report.FirstDepositSeconds ?? double.MaxValue, 0, 15);
+        Resources.AddRoot(GameSession.DefaultContentFolder);
+        using var engine = new Engine(new SimulatedClock());
+        var cheapest = new[] { "Templates/Upgrades/PlayerSpeed", "Templates/Upgrades/PlayerCapacity" }
+            .Min(path => ContentLoader.Instantiate(path).GetComponent<UpgradeComponent>()!.GetPrice());
+        GameSession.DestroyAllObjects(engine);
+        Assert.True(report.MoneyCounter >= cheapest, $"{report.MoneyCounter} after a minute, the first upgrade costs {cheapest}");
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameGame()
+    {
+        var first = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
+        ProgramStatics.Reset();
+        var second = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
+
+        Assert.Equal((first.Deposits, first.MoneyCounter, first.FirstDepositSeconds), (second.Deposits, second.MoneyCounter, second.FirstDepositSeconds));
+    }
+
+    [Theory]
+    [InlineData("--minutes")]
+    [InlineData("--minutes", "0")]
+    [InlineData("--minutes", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--speed", "3")]
+    public void BadOptionsPrintTheUsageAndExitWithTwo(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = SimulateCommand.Execute(args, output, errors);
+
+        Assert.Equal(2, code);
+        Assert.Contains(SimulationOptions.Usage, errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void TheReportNamesEveryFigure()
+    {
+        var output = new StringWriter();
+        new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 60, 0).Print(output);
+
+        var text = output.ToString();
+        foreach (var figure in new[] { "game minutes:  2", "frames:        7200", "wall seconds:  1.50", "speed-up:      80.0x", "deposits:      12",
+                     "first deposit: 8.2 s", "money earned:  60", "money counter: 60", "exceptions:    0" })
+            Assert.Contains(figure, text);
+    }
+}

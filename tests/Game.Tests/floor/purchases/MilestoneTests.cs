@@ -1,0 +1,68 @@
+using Game.Tests.Floor.Support;
+using Kestle;
+
+namespace Game.Tests.Floor.Purchases;
+
+public sealed class MilestoneTests : BankFloorTest
+{
+    [Fact]
+    public void ChainedLevelMilestonesBothCompleteWithinThePurchaseThatFulfilsThem()
+    {
+        FakeAnalytics.Start();
+        StartBank(typeof(UpgradeSystem));
+        var cash = MakeUpgrade("Cash I");
+        var first = MakeUpgrade("Guard Post", uniqueId: 5, startingLevel: 0, maxLevel: 2, withZone: false);
+        var second = MakeUpgrade("Alarm", uniqueId: 6, startingLevel: 0, maxLevel: 1, withZone: false);
+        Milestone([(cash, 2)], first);
+        Milestone([(first, 2)], second);
+        Engine.Step();
+        SetMoney(100);
+        var system = Brannoc.Bootstrap.GetSystem<UpgradeSystem>();
+        system.OnZoneEnter(cash);
+
+        system.Purchase();
+
+        Assert.Equal(2, first.GetLevel());
+        Assert.Equal(1, second.GetLevel());
+        Assert.Equal(["money", "milestone", "milestone", "milestone"], FakeAnalytics.Events.Select(e => (string)e.Parameters["upgrade_currency"]));
+    }
+
+    [Fact]
+    public void AMoneyMilestoneReachedByADepositRaisesItsUpgradeWithoutTakingMoney()
+    {
+        StartBank(typeof(UpgradeSystem));
+        var reward = MakeUpgrade("Bonus Desk", uniqueId: 7, startingLevel: 0, maxLevel: 1, withZone: false);
+        var milestoneObject = new GameObject("Milestone");
+        var milestone = milestoneObject.AddComponent<ReqMoneyComponent>();
+        milestone.requiredAmount = 500;
+        milestone.successUpgrade = reward;
+        var label = new GameObject("Label");
+        milestone.reqMoneyLabelUI = label.AddComponent<ReqMoneyLabelUI>();
+        milestone.reqMoneyLabelUI.targetText = label.AddComponent<Text>();
+        Engine.Step();
+        Assert.Equal(0, reward.GetLevel());
+
+        Items.AddMoney(600);
+        Seconds(0.5f);
+
+        Assert.Equal(1, reward.GetLevel());
+        Assert.Equal(600, Money);
+        Assert.Equal("500/500", milestone.reqMoneyLabelUI.targetText.Value);
+    }
+
+    [Fact]
+    public void AnEmptyRequirementListHolds()
+    {
+        StartBank(typeof(UpgradeSystem));
+        var milestone = new GameObject("Milestone").AddComponent<ReqLevelComponent>();
+
+        Assert.True(milestone.RequirementsHold());
+    }
+
+    private static void Milestone((UpgradeComponent Upgrade, int Level)[] requirements, UpgradeComponent success)
+    {
+        var milestone = new GameObject("Milestone " + success.GetTitle()).AddComponent<ReqLevelComponent>();
+        milestone.requiredLevels = [.. requirements.Select(r => new ReqLevelData { Upgrade = r.Upgrade, Level = r.Level })];
+        milestone.successUpgrade = success;
+    }
+}

@@ -1,0 +1,117 @@
+using Device.Plugins.Billing;
+using Kestle;
+using Store.Tests.Support;
+using Tavrin.InAppPurchases;
+
+namespace Store.Tests.Service;
+
+public sealed class SubscriptionStorageTests : StoreTest
+{
+    private const string WeeklyStoreId = "bank.vip_weekly";
+
+    [Fact]
+    public void TheKeysAreUpperCaseSha1HashesOfTheStoreProductId()
+    {
+        Assert.Equal("A9993E364706816ABA3E25717850C26C9CD0D89D", SubscriptionKeys.Sha1Sum("abc"));
+        Assert.Equal(SubscriptionKeys.Sha1Sum("VMSUB_" + WeeklyStoreId), SubscriptionKeys.EntryKey(WeeklyStoreId));
+    }
+
+    [Fact]
+    public void AStoredSubscriptionIsReadBackEveryRunUntilItExpires()
+    {
+        Start();
+        var token = Billing.Grant(WeeklyStoreId, acknowledged: true).Token;
+        var expiry = Time.GetUtcNow().UtcDateTime.AddDays(7);
+        StoreSubscription(WeeklyStoreId, token, expiry);
+
+        InitializeProducts();
+
+        var stored = Assert.IsAssignableFrom<Purchase>(Store.Purchases[token]);
+        Assert.Equal((PurchaseState.Succeeded, true, true, false), (stored.State, stored.Cached, stored.SubscriptionInfo!.Active, stored.SubscriptionInfo.Live));
+        Assert.Equal(expiry, stored.SubscriptionInfo.ExpiryDate);
+        Assert.Equal(SubscriptionKeys.Sha1Sum(WeeklyStoreId), Preferences.GetString("VMSUBS"));
+        Assert.Equal($"pt:{token}|si:ed:{expiry.Ticks}", Preferences.GetString(SubscriptionKeys.EntryKey(WeeklyStoreId)));
+        Assert.DoesNotContain(Console.Messages(), m => m.Contains(token, StringComparison.Ordinal));
+
+        Restart();
+        InitializeProducts();
+        Assert.True(Store.Purchases[token].SubscriptionInfo!.Active);
+        Assert.DoesNotContain("SubscriptionEnded vipWeekly", Events.Lines);
+
+        Time.Advance(TimeSpan.FromDays(8));
+        Restart();
+        Store.InitializeProducts();
+
+        Assert.Equal(["WillInitializeProducts", "SubscriptionEnded vipWeekly"], Events.Lines);
+        Assert.False(Store.Purchases[token].SubscriptionInfo!.Active);
+        Assert.Equal("", Preferences.GetString("VMSUBS"));
+    }
+
+    [Fact]
+    public void WithoutAStoredIndexNothingIsReadOrWritten()
+    {
+        Start();
+        Preferences.SetString(SubscriptionKeys.EntryKey(WeeklyStoreId), "pt:abc|si:ed:" + DateTime.MaxValue.Ticks);
+
+        InitializeProducts();
+
+        Assert.Empty(Store.Purchases);
+        Assert.False(Preferences.HasKey("VMSUBS"));
+    }
+
+    [Fact]
+    public void WithLocalStorageSwitchedOffStoredSubscriptionsAreIgnored()
+    {
+        Start(StoreNode(extra: """, "enableLocalSubscriptionStorage": false"""));
+        StoreSubscription(WeeklyStoreId, "abc", DateTime.MaxValue);
+        Preferences.SetString("VMSUBS", "kept");
+
+        InitializeProducts();
+
+        Assert.Empty(Store.Purchases);
+        Assert.Equal("kept", Preferences.GetString("VMSUBS"));
+    }
+
+    [Fact]
+    public void AStoredTokenThatIsCachedAlreadyOnlyMarksTheCachedRecord()
+    {
+        Start();
+        var token = Billing.Grant(WeeklyStoreId, acknowledged: true).Token;
+        StoreSubscription(WeeklyStoreId, token, DateTime.MaxValue);
+        Billing.FailNext(BillingOperation.QueryInventory);
+        Store.InitializeProducts();
+        Run(1);
+        Store.RestorePurchases();
+        RunUntil(() => Events.Lines.Contains("RestorePurchasesSucceeded"));
+        var cached = (Purchase)Store.Purchases[token];
+        Assert.False(cached.Cached);
+
+        InitializeProducts();
+
+        Assert.Same(cached, Store.Purchases[token]);
+        Assert.True(cached.Cached);
+        Assert.Single(Store.Purchases);
+    }
+
+    [Fact]
+    public void BuyingAMemberOfAGroupReplacesTheActiveStoredSubscriptionOfThatGroup()
+    {
+        Start();
+        var weekly = Billing.Grant(WeeklyStoreId, acknowledged: true).Token;
+        StoreSubscription(WeeklyStoreId, weekly, DateTime.MaxValue);
+        InitializeProducts();
+        Events.Clear();
+
+        Buy("vipMonthly");
+
+        Assert.True(Billing.SheetsShown.Single().ReplacesSubscription);
+        Assert.Equal(["bank.vip_monthly"], Billing.Owned.Select(p => p.ProductId));
+        Assert.Equal(["WillPurchase vipMonthly", "SubscriptionStarted Succeeded vipMonthly", "PurchaseUpdated Succeeded vipMonthly"], Events.Lines);
+    }
+
+    private static void StoreSubscription(string storeProductId, string token, DateTime expiry)
+    {
+        Preferences.SetString("VMSUBS", SubscriptionKeys.Sha1Sum(storeProductId));
+        Preferences.SetString(SubscriptionKeys.EntryKey(storeProductId), $"pt:{token}|si:ed:{expiry.Ticks}");
+    }
+}
