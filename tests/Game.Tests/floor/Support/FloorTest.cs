@@ -14,7 +14,14 @@ public abstract class FloorTest : GameTest
 {
     private readonly List<GameObject> templates = [];
 
-    protected FloorTest() => ResetFloorStatics();
+    protected FloorTest()
+    {
+        ResetFloorStatics();
+        RewardedVideo.Ads = Ads;
+    }
+
+    /// <summary>The rewarded videos the floor's systems see.</summary>
+    protected FakeRewardedAds Ads { get; } = new();
 
     protected PlayerData Player { get; private set; } = null!;
 
@@ -28,6 +35,7 @@ public abstract class FloorTest : GameTest
     {
         base.Dispose();
         ResetFloorStatics();
+        RewardedVideo.ResetStatics();
         TestServices.Stop();
         GC.SuppressFinalize(this);
     }

@@ -333,23 +333,42 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     [Theory]
     [InlineData("RV_Collection", false)]
     [InlineData("RV_StorageUpgrade", true)]
-    public void AVideoSuccessSkipsTheCooldownOnlyWhileThePlacementIsTheSkips(string placement, bool stillCooling)
+    public void AVideoSuccessSkipsTheCooldownOnlyWhileThePlacementIsTheSkips(string placementAtSuccess, bool stillCooling)
     {
         StartCollection();
         Collection.OnZoneEnter(MakeCollectionZone(Vector3.Zero));
         Panel.ActivateCooldown(60);
         Engine.StepSeconds(1.1);
         Assert.Equal(CollectButtons.NoAdvert, Panel.GetActiveButton());
+        Ads.Ready = true;
+        Engine.StepSeconds(1);
+        Assert.Equal(CollectButtons.Advert, Panel.GetActiveButton());
 
-        // No video is ready: the no-advert face shows; its button would only shake the panel.
-        Panel.SetActiveButton(CollectButtons.Advert);
         Assert.True(Panel.advertButton!.Press());
-        Assert.Equal("RV_Collection", Game.AdvertPlacement);
-        Game.AdvertPlacement = placement;
-        Collection.SkipRewarded();
+        Assert.Equal(["RV_Collection"], Ads.Shown);
+        Game.AdvertPlacement = placementAtSuccess;
+        Ads.Succeed();
         Engine.Step();
 
         Assert.Equal(stillCooling, Panel.IsOnCooldown());
+    }
+
+    [Fact]
+    public void APrestigeEndsTheCooldownAndReadsTheNewBanksZone()
+    {
+        StartCollection();
+        var oldZone = MakeCollectionZone(Vector3.Zero, cooldownTime: 60);
+        Panel.ActivateCooldown(60);
+        EngineObject.DestroyImmediate(oldZone.GameObject);
+        var newZone = MakeCollectionZone(new Vector3(5, 0, 5), cooldownTime: 90);
+        Player.CurrentBank = 3;
+
+        Collection.OnBankPrestige();
+        Engine.Step();
+
+        Assert.False(Panel.IsOnCooldown());
+        Assert.Same(newZone, Collection.GetZone());
+        Assert.Equal(90f, Collection.GetCooldown());
     }
 
     [Fact]
