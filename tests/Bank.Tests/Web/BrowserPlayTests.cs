@@ -28,6 +28,8 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         // A drag in the joystick's area (the lower half) pulls it right.
         await page.Mouse.MoveAsync(270, 700);
         await page.Mouse.DownAsync();
+        // The ring appears where the press is seen; a press and a pull seen in one frame would be no pull.
+        await play.WaitOnGame(() => joystick.IsPressed, "the joystick pressed");
         await page.Mouse.MoveAsync(340, 700, new() { Steps = 5 });
         await play.WaitOnGame(() => joystick.Horizontal > 0.5f && MathF.Abs(joystick.Vertical) < 0.2f, "the joystick pulled right");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "scene-drag"));
@@ -86,6 +88,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
 
         await page.Mouse.MoveAsync(270, 700);
         await page.Mouse.DownAsync();
+        // Let the game see the press before the pull, as a person's hand would.
+        var pressed = (await StatusAsync(address)).GetProperty("frame").GetInt32();
+        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > pressed + 2, "the press seen");
         await page.Mouse.MoveAsync(270, 600, new() { Steps = 5 });
         await WaitForAsync(async () => Distance(await PlayerAsync(address), before) > 0.5f, "the player walked");
         await page.Mouse.UpAsync();
