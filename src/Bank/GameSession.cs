@@ -1,3 +1,4 @@
+using Bank.Startup;
 using Device;
 using Kestle;
 using Tavrin.Initialization;
@@ -37,7 +38,8 @@ public sealed class GameSession : IDisposable
     /// <param name="clock">The simulated clock for tests and headless runs, the real one for play.</param>
     /// <param name="saveFolder">Where the preferences (the saved progress among them) are kept.</param>
     /// <param name="contentFolder">The designer content; <see cref="DefaultContentFolder"/> when null.</param>
-    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true)
+    /// <param name="phoneOptions">Settings of the simulated phone for the services; defaults when null.</param>
+    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null)
     {
         var content = contentFolder ?? DefaultContentFolder;
         // The scene names the game's classes; under a host other than this program (a test runner) their assembly
@@ -52,6 +54,7 @@ public sealed class GameSession : IDisposable
                 Physics.Apply(physics);
             Preferences.Open(saveFolder);
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
+            PhoneStartup.Configure(phone, engine, content, saveFolder, phoneOptions);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);

@@ -1,4 +1,4 @@
-using Brannoc;
+using Bank.Web;
 using Kestle;
 using Tavrin;
 
@@ -6,23 +6,16 @@ namespace Bank;
 
 public static class Program
 {
+    /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate")
             return Simulation.SimulateCommand.Execute(args[1..], Console.Out, Console.Error);
-        return Run();
-    }
-
-    /// <summary>The run mode: starts the game on the simulated clock and plays its first second.</summary>
-    public static int Run()
-    {
-        using var session = GameSession.Start(new SimulatedClock(), SaveFolder);
-        session.Engine.StepSeconds(1);
-        var started = Core.IsInitialized && Bootstrap.GetCurrentGamestate() == EGamestate.Gameplay;
-        Console.WriteLine(started
-            ? $"Bank: services started and the game runs in {Bootstrap.GetCurrentGamestate()}; browser play is not built yet."
-            : "Bank: the game failed to start.");
-        return started ? 0 : 1;
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
+            return BrowserPlay.Run(args);
+        Console.Error.WriteLine($"Bank: unknown command '{args[0]}'");
+        Console.Error.WriteLine(BrowserPlayOptions.Usage);
+        return 2;
     }
 
     /// <summary>The preferences folder next to the program.</summary>

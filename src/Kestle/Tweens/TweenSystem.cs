@@ -17,6 +17,7 @@ internal sealed class TweenSystem : IFrameSystem
     private readonly TweenPool pool = new();
     private readonly List<TweenCore> active = [];
     private readonly List<TweenCore> created = [];
+    private readonly List<TweenCore> finished = [];
 
     private TweenSystem(Engine engine)
     {
@@ -207,11 +208,16 @@ internal sealed class TweenSystem : IFrameSystem
                 continue; // owned by its sequence now
             if (tween.IsKilled)
             {
-                pool.Return(tween);
+                finished.Add(tween);
                 continue;
             }
             active[write++] = tween;
         }
         active.RemoveRange(write, active.Count - write);
+        // Returned only once the list is walked: recycling a sequence clears its children's parent, and a child listed
+        // after its sequence would otherwise be kept as a live top-level tween while it waits in the pool.
+        for (var i = 0; i < finished.Count; i++)
+            pool.Return(finished[i]);
+        finished.Clear();
     }
 }

@@ -1,6 +1,6 @@
 namespace Tavrin.Firebase;
 
-/// <summary>Role of the analytics service: events, user properties and the user id, sent to the analytics plugin.</summary>
+/// <summary>Firebase analytics: events, user properties and the user id, under the user's analytics consent. Main thread.</summary>
 [ServiceIdentifyingType]
 [ServiceInitializationConfiguration(true)]
 public interface IFirebaseService : ICoreService
@@ -10,10 +10,13 @@ public interface IFirebaseService : ICoreService
 
     void LogEvent(string eventName);
 
-    /// <summary>Sends an event with parameters of simple types (bool, int, long, float, double, text); others are skipped.</summary>
+    /// <summary>
+    /// An event with parameters, put in the map's order: bool, int, long, float, double and text values; other
+    /// types and null values are left out.
+    /// </summary>
     void LogEvent(string eventName, IDictionary<string, object> parameters);
 
-    /// <summary>Sends the event unless it was sent before on this install.</summary>
+    /// <summary>Sends the event only the first time on this install (remembered in the preference "event_" + name + "_tracked").</summary>
     void LogEventOnce(string eventName);
 
     void SetConsent(bool hasConsent);

@@ -17,7 +17,11 @@ public sealed class ServicesBootTests : IDisposable
 
         Assert.True(Program.BootServices());
 
-        Assert.Contains("Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ActivityService, LocalizationService, InputService, AssetsService", log.Messages(LogSeverity.Info));
+        Assert.Contains(
+            "Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ApplicationMetadataService, ConsentService, " +
+            "ActivityService, LocalizationService, InputService, AssetsService, AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, " +
+            "AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
+            log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         Assert.Empty(log.Messages(LogSeverity.Error));
     }

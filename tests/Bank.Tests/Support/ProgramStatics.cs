@@ -2,8 +2,11 @@ using Brannoc;
 using Brannoc.Pooling;
 using Kestle;
 using Tavrin;
+using Tavrin.ApplicationMetadata;
 using Tavrin.Configuration;
 using Tavrin.FilteredLogger;
+using Tavrin.NativeMessages;
+using Tavrin.Threading;
 using Velmora.Ostrel;
 
 namespace Bank.Tests.Support;
@@ -15,6 +18,11 @@ public static class ProgramStatics
     {
         Core.Reset();
         ConfigTools.Reset();
+        ThreadUtility.Reset();
+        NativeProxyUtility.Reset();
+        SystemLocaleProvider.Reset();
+        DeviceLocale.Reset();
+        Preferences.Close();
         Log.SetLogger(null);
         Resources.Reset();
         Debug.Reset();

@@ -142,6 +142,32 @@ public class SequenceTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => sequence.Append(box.ScaleTo(1f, 1f)));
     }
 
+    /// <summary>Guards the pool: a sequence killed before it starts must not leave its children listed as live tweens.</summary>
+    [Fact]
+    public void ASequenceKilledBeforeItStartsGivesItsChildrenBackOnlyOnce()
+    {
+        var other = new GameObject("Other").Transform;
+        Tweening.Sequence().Append(box.MoveTo(Vector3.One, 0.5f)).Append(box.PunchScale(0.1f, 0.5f)).SetTarget(box);
+        Tweening.Kill(box);
+        Engine.StepFrames(1);
+
+        other.MoveTo(new Vector3(0, 2, 0), 0.5f).SetEase(Ease.Linear);
+        var sequence = Tweening.Sequence()
+            .Append(box.MoveTo(new Vector3(3, 0, 0), 0.5f).SetEase(Ease.Linear))
+            .Append(box.ScaleTo(2f, 0.5f).SetEase(Ease.Linear))
+            .SetTarget(box);
+        Engine.StepFrames(1);
+
+        Assert.Equal(2, Tweening.LiveCount);
+        Assert.Equal(new Vector3(0, 1, 0), other.Position);
+        Assert.Equal(new Vector3(1.5f, 0, 0), box.Position);
+        Engine.StepFrames(3);
+        Assert.Equal(new Vector3(0, 2, 0), other.Position);
+        Assert.Equal(new Vector3(3, 0, 0), box.Position);
+        Assert.Equal(Vector3.One * 2f, box.LocalScale);
+        Assert.False(sequence.IsActive);
+    }
+
     [Fact]
     public void ASequenceOnRealTimeKeepsPlayingAtTimeScaleZero()
     {

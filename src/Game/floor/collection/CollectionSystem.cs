@@ -4,7 +4,6 @@ using Brannoc;
 using Kestle;
 using Tavrin;
 using Tavrin.Firebase;
-using Velmora.Ostrel;
 
 /// <summary>
 /// Collection: in the collection zone the player claims the reward the safes hold; one collector per drop zone with
@@ -63,6 +62,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     private CollectionComponent? collectionComponent;
     private AudioSource? audioSource;
     private IFirebaseRemoteConfigService? remoteConfig;
+    private RemoteConfigSubscription? remote;
     private Routine? timeLimit;
 
     /// <summary>The reward the safes hold now.</summary>
@@ -116,7 +116,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
         var now = Time.TimeSinceStart;
         if (now >= nextAdvertButton)
         {
-            var allowed = OstrelSDK.IsRewardedReady(advertName, false) || player.IsNoRvsEnabled;
+            var allowed = RewardedVideo.Ads.IsRewardedReady(advertName) || player.IsNoRvsEnabled;
             screen.UpdateAdvertButton(allowed);
             nextAdvertButton = now + AdvertCheckInterval;
         }
@@ -152,18 +152,13 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
             2 => Bank2CooldownKey,
             _ => null,
         };
-        if (key is not null && remoteConfig is not null && remoteConfig.RemoteConfig.TryGetValue(key, out var text)
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds))
-            cooldown = seconds;
+        if (key is not null && remoteConfig is not null)
+            RemoteValues.TryReadFloat(remoteConfig.RemoteConfig, key, ref cooldown);
         Debug.Log("Fetched collection timer from firebase: " + cooldown.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Remote values arrived: after the system's sibling index x 100 ms, the remote cooldown is read.</summary>
-    public void FetchCooldownData(IReadOnlyDictionary<string, string> remoteValues)
-    {
-        if (IsActiveAndEnabled)
-            StartRoutine(FetchCooldownLater());
-    }
+    /// <summary>Remote values arrived (read after the system's sibling index x 100 ms): the remote cooldown is applied.</summary>
+    public void FetchCooldownData(IReadOnlyDictionary<string, string> remoteValues) => AttemptToSetRemoteCooldown();
 
     /// <summary>The sum of every live safe's collection value (amount x collect reward).</summary>
     public int GetStorageValues()
@@ -295,15 +290,13 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
             SkipWaiting();
             return;
         }
-        game.AdvertPlacement = advertName;
-        if (OstrelSDK.IsRewardedReady(game.AdvertPlacement, false))
-            OstrelSDK.ShowRewarded(game.AdvertPlacement);
+        RewardedVideo.Request(game, advertName);
     }
 
     /// <summary>A video succeeded: the cooldown ends when it was the skip's video.</summary>
     public void SkipRewarded()
     {
-        if (game.AdvertPlacement == advertName)
+        if (RewardedVideo.IsFor(game, advertName))
             SkipWaiting();
     }
 
@@ -360,16 +353,22 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
 
     protected override void OnDisable() => Subscribe(false);
 
-    protected override void OnDestroy() => SubscribeKept(false);
+    protected override void OnDestroy()
+    {
+        SubscribeKept(false);
+        remote?.Dispose();
+    }
 
     private void Subscribe(bool subscribe)
     {
+        BankSystem.OnBankPrestige -= OnBankPrestige;
         CollectionComponent.ZoneExit -= OnZoneExit;
         CollectionComponent.ZoneEnter -= OnZoneEnter;
         CollectorComponent.OnStackFilled -= StackFilled;
         StorageComponent.OnStorageAmountUpdated -= RecalculateReward;
         if (!subscribe)
             return;
+        BankSystem.OnBankPrestige += OnBankPrestige;
         CollectionComponent.ZoneExit += OnZoneExit;
         CollectionComponent.ZoneEnter += OnZoneEnter;
         CollectorComponent.OnStackFilled += StackFilled;
@@ -380,14 +379,13 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     // remote values do not reach the old system.
     private void SubscribeKept(bool subscribe)
     {
-        OstrelSDK.VideoSuccessEvent -= SkipRewarded;
-        if (remoteConfig is not null)
-            remoteConfig.RemoteConfigLoadingSucceeded -= FetchCooldownData;
+        RewardedVideo.Ads.VideoSucceeded -= SkipRewarded;
+        remote?.Dispose();
+        remote = null;
         if (!subscribe)
             return;
-        OstrelSDK.VideoSuccessEvent += SkipRewarded;
-        if (remoteConfig is not null)
-            remoteConfig.RemoteConfigLoadingSucceeded += FetchCooldownData;
+        RewardedVideo.Ads.VideoSucceeded += SkipRewarded;
+        remote = new RemoteConfigSubscription(remoteConfig, this, () => RemoteValues.SiblingDelay(this), FetchCooldownData);
     }
 
     private void EndCollection()
@@ -402,12 +400,6 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
         timeLimit = null;
         if (inProgress)
             EndCollection();
-    }
-
-    private IEnumerator FetchCooldownLater()
-    {
-        yield return new WaitForSecondsRealtime(Transform.GetSiblingIndex() * 0.1f);
-        AttemptToSetRemoteCooldown();
     }
 
     private static void FillPoints(List<Transform> points, string tag)

@@ -13,6 +13,10 @@ public class UpgradeHubSystem : UpgradePurchaseSystem<UpgradeHubScreenUI>
     private UpgradeCardUI? currentCard;
     private UpgradeComponent? currentUpgrade;
 
+#pragma warning disable CS0067 // The security system listens; hub purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
+    public static event Action? OnUpgradesSaved;
+#pragma warning restore CS0067
+
     public HubComponent? GetCurrentHub() => currentHub;
 
     /// <summary>The upgrade a pending video would grant.</summary>

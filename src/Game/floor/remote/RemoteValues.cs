@@ -22,6 +22,23 @@ public static class RemoteValues
         return true;
     }
 
+    /// <summary>
+    /// Replaces <paramref name="value"/> with the finite decimal number under <paramref name="key"/>, with the same
+    /// rules as <see cref="TryReadInt"/>.
+    /// </summary>
+    public static bool TryReadFloat(IReadOnlyDictionary<string, string> values, string key, ref float value)
+    {
+        if (string.IsNullOrEmpty(key) || !values.TryGetValue(key, out var text))
+            return true;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) || !float.IsFinite(parsed))
+        {
+            Debug.LogError($"The remote value '{key}' is not a number: '{text}'.");
+            return false;
+        }
+        value = parsed;
+        return true;
+    }
+
     /// <summary>The remote handlers' wait: the position of the owner's object among its siblings x 100 ms.</summary>
     public static float SiblingDelay(Behaviour owner) => owner.Transform.GetSiblingIndex() * 0.1f;
 }

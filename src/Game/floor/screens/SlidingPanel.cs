@@ -15,11 +15,18 @@ public sealed class SlidingPanel
     public static readonly Vector2 ArrivalPunch = new(0f, 32f);
 
     private readonly RectTransform panel;
+    private readonly Ease moveEase;
+    private readonly Action? onHidden;
 
-    /// <summary>Takes the panel's current anchored position as the shown one, parks it <paramref name="parkOffset"/> units lower and switches it off.</summary>
-    public SlidingPanel(RectTransform panel, float parkOffset)
+    /// <summary>
+    /// Takes the panel's current anchored position as the shown one, parks it <paramref name="parkOffset"/> units lower
+    /// and switches it off. The moves use <paramref name="ease"/>; <paramref name="hidden"/> runs when a slide out ends.
+    /// </summary>
+    public SlidingPanel(RectTransform panel, float parkOffset, Ease ease = Ease.InOutBack, Action? hidden = null)
     {
         this.panel = panel;
+        moveEase = ease;
+        onHidden = hidden;
         ShownPosition = panel.AnchoredPosition;
         HiddenPosition = ShownPosition - new Vector2(0f, parkOffset);
         panel.AnchoredPosition = HiddenPosition;
@@ -41,7 +48,7 @@ public sealed class SlidingPanel
         panel.GameObject.SetActive(true);
         Tweening.Kill(panel);
         Tweening.Sequence()
-            .Append(panel.AnchoredMoveTo(ShownPosition, MoveTime).SetEase(Ease.InOutBack))
+            .Append(panel.AnchoredMoveTo(ShownPosition, MoveTime).SetEase(moveEase))
             .Append(panel.PunchAnchoredPosition(ArrivalPunch, 0.6f, 4, 2f))
             .SetTarget(panel);
     }
@@ -50,8 +57,7 @@ public sealed class SlidingPanel
     {
         IsShown = false;
         Tweening.Kill(panel);
-        panel.AnchoredMoveTo(HiddenPosition, MoveTime).SetEase(Ease.InOutBack)
-            .OnComplete(panel.GameObject, static panelObject => panelObject.SetActive(false));
+        panel.AnchoredMoveTo(HiddenPosition, MoveTime).SetEase(moveEase).OnComplete(this, static slide => slide.FinishHiding());
     }
 
     /// <summary>
@@ -68,5 +74,11 @@ public sealed class SlidingPanel
             return;
         Tweening.Kill(panel, complete: true);
         panel.PunchAnchoredPosition(punch, 0.6f, vibrato, elasticity);
+    }
+
+    private void FinishHiding()
+    {
+        panel.GameObject.SetActive(false);
+        onHidden?.Invoke();
     }
 }

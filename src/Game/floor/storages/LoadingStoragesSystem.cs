@@ -17,8 +17,11 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     {
         Pad(player.StorageData);
         Pad(player.StorageExtraLevels);
-        // The bank raises no stage events yet: restore the safes active at the end of this frame, once the loading
-        // state's other systems have applied the saved upgrade levels, so no amount is clamped to a designer capacity.
+        // Each stage that opens restores its safes, after the saved upgrade levels (the bank raises the storage
+        // event last). Safes active without a bank are restored at the end of this frame, once the loading state's
+        // other systems have applied the saved upgrade levels, so no amount is clamped to a designer capacity.
+        BankComponent.OnStoragesProgress -= UpdateStorages;
+        BankComponent.OnStoragesProgress += UpdateStorages;
         StartRoutine(UpdateStoragesAtEndOfFrame());
     }
 
@@ -45,6 +48,8 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     }
 
     public void ButtonClick() => ResetData();
+
+    protected override void OnDestroy() => BankComponent.OnStoragesProgress -= UpdateStorages;
 
     private IEnumerator UpdateStoragesAtEndOfFrame()
     {

@@ -1,6 +1,5 @@
 using Brannoc;
 using Kestle;
-using Velmora.Ostrel;
 
 // The full-safe offer: standing at a full safe, the player is offered one free level of that safe's upgrade for a
 // rewarded video. Never shown to a player who bought the removal of video offers.
@@ -49,8 +48,8 @@ public partial class StorageSystem
     public void AdvertButton()
     {
         game.AdvertPlacement = advertName;
-        if (OstrelSDK.IsRewardedReady("", false))
-            OstrelSDK.ShowRewarded(game.AdvertPlacement);
+        if (RewardedVideo.IsAnyReady())
+            RewardedVideo.Ads.ShowRewarded(advertName);
     }
 
     public void RefuseButton() => screen.Hide();
@@ -58,11 +57,14 @@ public partial class StorageSystem
     /// <summary>A video succeeded: the free level is granted when it was the offer's video.</summary>
     public void AdvertRewardSuccess()
     {
-        if (game.AdvertPlacement == advertName)
+        if (RewardedVideo.IsFor(game, advertName))
             UpgradeStorage();
     }
 
-    /// <summary>One free level of the offer's safe's upgrade, with its sound, animation and haptic; the panel closes.</summary>
+    /// <summary>
+    /// One free level of the offer's safe's upgrade, with its sound, animation and haptic; every upgrade level is saved
+    /// (which recomputes the extra item reward) and the panel closes.
+    /// </summary>
     public void UpgradeStorage()
     {
         if (currentStorage is null || currentStorage.GetUpgrade() is not { } upgrade)
@@ -73,13 +75,15 @@ public partial class StorageSystem
             audioSource.PlayOneShot(sound);
         }
         upgrade.ProgressUpgrade(false);
+        // Saved at once, so the granted level survives a restart and counts towards the extra item reward.
+        Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
         screen.Hide();
     }
 
     private bool CanOffer() => !player.IsNoRvsEnabled && !game.IsInteracting && !game.IsRobberyInProgress;
 
-    private void UpdateOfferButton() => screen.UpdateButton(OstrelSDK.IsRewardedReady("", false));
+    private void UpdateOfferButton() => screen.UpdateButton(RewardedVideo.IsAnyReady());
 
     // Made at initialization and kept for the scene; removed when the system goes.
     private void SubscribeOffer(bool subscribe)
@@ -87,7 +91,7 @@ public partial class StorageSystem
         DropzoneSystem.OnDropzoneEnter -= OnDropzoneEnter;
         DropzoneSystem.OnDropzoneExit -= OnDropzoneExit;
         StorageComponent.OnStorageFilledByPlayer -= AttemptToShow;
-        OstrelSDK.VideoSuccessEvent -= AdvertRewardSuccess;
+        RewardedVideo.Ads.VideoSucceeded -= AdvertRewardSuccess;
         if (screen)
         {
             screen.OnAdvertClicked -= AdvertButton;
@@ -99,7 +103,7 @@ public partial class StorageSystem
         DropzoneSystem.OnDropzoneEnter += OnDropzoneEnter;
         DropzoneSystem.OnDropzoneExit += OnDropzoneExit;
         StorageComponent.OnStorageFilledByPlayer += AttemptToShow;
-        OstrelSDK.VideoSuccessEvent += AdvertRewardSuccess;
+        RewardedVideo.Ads.VideoSucceeded += AdvertRewardSuccess;
         screen.OnAdvertClicked += AdvertButton;
         screen.OnRefuseClicked += RefuseButton;
     }

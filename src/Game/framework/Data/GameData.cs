@@ -89,6 +89,9 @@ public sealed class GameData
     /// <summary>Named scene objects registered as hints.</summary>
     public Dictionary<string, GameObject> GameObjects = [];
 
+    /// <summary>The loaded bank's scene root; set by each bank load.</summary>
+    public BankComponent? BankComponent;
+
     /// <summary>The bank's level as the security system counts it.</summary>
     public float BankLevel;
 

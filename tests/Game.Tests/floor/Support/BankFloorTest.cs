@@ -29,6 +29,9 @@ public abstract class BankFloorTest : GameTest
 
     protected UpgradeScreens Screens { get; private set; } = null!;
 
+    /// <summary>Builds more objects with the scene, before any system initializes.</summary>
+    protected Action? SceneObjects { get; set; }
+
     public override void Dispose()
     {
         base.Dispose();
@@ -53,7 +56,12 @@ public abstract class BankFloorTest : GameTest
         scene.StartOrder.Clear();
         scene.StartOrder.Add(EGamestate.Gameplay);
         scene.Screen(EGamestate.ItemsShared, typeof(ItemsScreenUI));
-        scene.Extra = () => Screens = UpgradeScreens.Build();
+        scene.Screen(EGamestate.StoragesShared, typeof(StoragesScreenUI));
+        scene.Extra = () =>
+        {
+            Screens = UpgradeScreens.Build();
+            SceneObjects?.Invoke();
+        };
         scene.State(EGamestate.Gameplay, [typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), .. systems])
             .WithScreens(EGamestate.UpgradesShared, EGamestate.UpgradeHubShared, EGamestate.UpgradeShopShared, EGamestate.PopupsShared);
         scene.Start(Engine);
@@ -139,7 +147,9 @@ public abstract class BankFloorTest : GameTest
         ProgressionSystem.ResetStatics();
         LoadingUpgradesSystem.ResetStatics();
         BankComponent.ResetStatics();
+        BankSystem.ResetStatics();
         UnlockComponent.ResetStatics();
+        LoadingUnlockSystem.ResetStatics();
         PopupSystem.ResetStatics();
         GameSignals.ResetStatics();
         RewardedVideo.ResetStatics();

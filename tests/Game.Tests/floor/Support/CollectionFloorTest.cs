@@ -9,7 +9,7 @@ namespace Game.Tests.Floor.Support;
 /// Floor tests of collection: the collection panel with all its widgets, the collection system, a walkable floor,
 /// and builders for the zone, collector spawn and exit points and the collector template.
 /// </summary>
-public abstract class CollectionFloorTest : FloorTest
+public abstract class CollectionFloorTest : CarrierFloorTest
 {
     protected CollectionFloorTest() => ResetCollectionStatics();
 
@@ -24,13 +24,11 @@ public abstract class CollectionFloorTest : FloorTest
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Starts the floor with the collection system on a walkable 40 x 40 floor; its skip placement is "RV_Collection".</summary>
+    /// <summary>Starts the walking floor with the collection system; its skip placement is "RV_Collection".</summary>
     protected void StartCollection(params Type[] moreSystems)
     {
-        StartFloor([typeof(CollectionSystem), .. moreSystems]);
+        StartWalkingFloor([typeof(CollectionSystem), .. moreSystems]);
         Collection.advertName = "RV_Collection";
-        var surface = new GameObject("Floor").AddComponent<NavigationSurface>();
-        surface.Area = new NavigationArea { AgentRadius = 0.3f }.AddFloor(Vector3.Zero, new Vector2(40, 40));
     }
 
     protected override void ConfigureScene(TestScene scene, StateSpec gameplay)
@@ -58,16 +56,13 @@ public abstract class CollectionFloorTest : FloorTest
         return zone;
     }
 
-    /// <summary>A tagged point with a small trigger (exits need one to remove collectors); the system looks the points up again.</summary>
-    protected Transform MakePoint(string tag, Vector3 position)
+    /// <summary>The collectors' entry point and, when given, a street exit; the system looks the points up again.</summary>
+    protected void MakeCollectorPoints(Vector3 spawn, Vector3? exit = null)
     {
-        var point = new GameObject(tag) { Tag = tag };
-        point.Transform.Position = position;
-        var box = point.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(1, 2, 1);
+        MakePoint(CollectionSystem.SpawnTag, spawn);
+        if (exit is { } exitPosition)
+            MakePoint(CollectionSystem.ExitTag, exitPosition);
         Collection.UpdatePositions();
-        return point.Transform;
     }
 
     /// <summary>Sets the system's collector template: an agent-walked body with a stack, and a trigger that meets zones.</summary>
@@ -86,26 +81,6 @@ public abstract class CollectionFloorTest : FloorTest
         body.IsTrigger = true;
         Collection.collectorTemplate = template;
         return template;
-    }
-
-    /// <summary>A drop zone (a 2 x 2 trigger) at <paramref name="position"/> in front of the safes.</summary>
-    protected DropzoneComponent MakeZoneAt(Vector3 position, params StorageComponent[] storages)
-    {
-        var zone = MakeZone(storages);
-        zone.Transform.Position = position;
-        var box = zone.GameObject.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2, 2, 2);
-        return zone;
-    }
-
-    /// <summary>Steps frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
-    protected bool StepUntil(Func<bool> condition, double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds * 60);
-        for (var frame = 0; frame < frames && !condition(); frame++)
-            Engine.Step();
-        return condition();
     }
 
     private static void BuildPanel(CollectionScreenUI screen)

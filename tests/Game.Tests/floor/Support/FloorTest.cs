@@ -14,7 +14,14 @@ public abstract class FloorTest : GameTest
 {
     private readonly List<GameObject> templates = [];
 
-    protected FloorTest() => ResetFloorStatics();
+    protected FloorTest()
+    {
+        ResetFloorStatics();
+        RewardedVideo.Ads = Ads;
+    }
+
+    /// <summary>The rewarded videos the floor's systems see.</summary>
+    protected FakeRewardedAds Ads { get; } = new();
 
     protected PlayerData Player { get; private set; } = null!;
 
@@ -28,6 +35,7 @@ public abstract class FloorTest : GameTest
     {
         base.Dispose();
         ResetFloorStatics();
+        RewardedVideo.ResetStatics();
         TestServices.Stop();
         GC.SuppressFinalize(this);
     }
@@ -158,6 +166,19 @@ public abstract class FloorTest : GameTest
         var zone = zoneObject.AddComponent<DropzoneComponent>();
         zone.storageArray = [.. storages];
         zoneObject.SetActive(true);
+        return zone;
+    }
+
+    /// <summary>A drop zone with a 2 x 2 trigger at <paramref name="position"/> in front of the safes, which walkers head for.</summary>
+    protected DropzoneComponent MakeZoneAt(Vector3 position, params StorageComponent[] storages)
+    {
+        var zone = MakeZone(storages);
+        zone.Transform.Position = position;
+        var box = zone.GameObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        foreach (var storage in storages)
+            storage.dropzoneTransform = zone.Transform;
         return zone;
     }
 

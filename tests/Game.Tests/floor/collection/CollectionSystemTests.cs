@@ -17,8 +17,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         StartCollection();
         UseCollectorTemplate();
         var zone = MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(12, 0, 0));
-        MakePoint(CollectionSystem.ExitTag, new Vector3(-15, 0, 0));
+        MakeCollectorPoints(new Vector3(12, 0, 0), new Vector3(-15, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 5), uniqueId: 0, startingCapacity: 20);
         var gold = MakeStorage(MakeRecord(ItemType.Gold, collectReward: 20), uniqueId: 1, startingCapacity: 20);
         cash.InitializeStorage(10, 0);
@@ -64,7 +63,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         StartCollection();
         UseCollectorTemplate();
         MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(12, 0, 0));
+        MakeCollectorPoints(new Vector3(12, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash), uniqueId: 0, startingCapacity: 60);
         var gold = MakeStorage(MakeRecord(ItemType.Gold), uniqueId: 1, startingCapacity: 60);
         cash.InitializeStorage(50, 0);
@@ -74,7 +73,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         MakeZoneAt(new Vector3(0, 0, 0), gold);
 
         Collection.RequestCollectors();
-        Assert.True(StepUntil(() => CollectorComponent.Hashset.All(c => c.GetStorage() is not null), 10));
+        StepUntil(() => CollectorComponent.Hashset.All(c => c.GetStorage() is not null), 10, "both collectors at their zones");
         var collectors = CollectorComponent.Hashset.ToDictionary(c => c.GetStorage()!.GetItemType());
         var taken = cash.GetAmount();
         Engine.StepSeconds(1.0);
@@ -93,7 +92,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         StartCollection();
         UseCollectorTemplate();
         MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(6, 0, 0));
+        MakeCollectorPoints(new Vector3(6, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 1), uniqueId: 0, startingCapacity: 60);
         var gold = MakeStorage(MakeRecord(ItemType.Gold, collectReward: 1), uniqueId: 1, startingCapacity: 60);
         cash.InitializeStorage(50, 0);
@@ -105,7 +104,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         CollectorComponent.OnStackFilled += done.Add;
 
         Collection.RequestCollectors();
-        Assert.True(StepUntil(() => done.Count >= 1, 14));
+        StepUntil(() => done.Count >= 1, 14, "a collector done");
         Assert.Single(done);
         var first = done[0];
         var safe = first.GetStorage()!;
@@ -113,7 +112,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         Assert.True(first.GetStack()!.IsFull());
         Assert.Equal(50 - first.GetStack()!.GetCapacity(), safe.GetAmount());
         Assert.True(Collection.IsInProgress());
-        Assert.True(StepUntil(() => !Collection.IsInProgress(), 14));
+        StepUntil(() => !Collection.IsInProgress(), 14, "the collection finished");
         Assert.Equal(0, cash.GetAmount() + gold.GetAmount());
         Assert.Equal(100, Items.GetItemAmount(ItemType.Salary));
     }
@@ -125,8 +124,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         var template = UseCollectorTemplate();
         EngineObject.DestroyImmediate(template.GetComponent<NavigationAgent>());
         MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(12, 0, 0));
-        MakePoint(CollectionSystem.ExitTag, new Vector3(-15, 0, 0));
+        MakeCollectorPoints(new Vector3(12, 0, 0), new Vector3(-15, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 5), startingCapacity: 20);
         cash.InitializeStorage(10, 0);
         var zone = MakeZoneAt(new Vector3(4, 0, 5), cash);
@@ -167,7 +165,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         UseCollectorTemplate();
         if (withZone)
             MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(12, 0, 0));
+        MakeCollectorPoints(new Vector3(12, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 5), uniqueId: 0);
         var gold = MakeStorage(MakeRecord(ItemType.Gold, collectReward: 20), uniqueId: 1);
         gold.InitializeStorage(withZone ? 4 : 0, 0);
@@ -194,7 +192,7 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         StartCollection();
         UseCollectorTemplate();
         var zone = MakeCollectionZone(new Vector3(0, 0, -8));
-        MakePoint(CollectionSystem.SpawnTag, new Vector3(12, 0, 0));
+        MakeCollectorPoints(new Vector3(12, 0, 0));
         var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 5));
         cash.InitializeStorage(0, 0);
         MakeZoneAt(new Vector3(4, 0, 5), cash);
@@ -335,23 +333,42 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     [Theory]
     [InlineData("RV_Collection", false)]
     [InlineData("RV_StorageUpgrade", true)]
-    public void AVideoSuccessSkipsTheCooldownOnlyWhileThePlacementIsTheSkips(string placement, bool stillCooling)
+    public void AVideoSuccessSkipsTheCooldownOnlyWhileThePlacementIsTheSkips(string placementAtSuccess, bool stillCooling)
     {
         StartCollection();
         Collection.OnZoneEnter(MakeCollectionZone(Vector3.Zero));
         Panel.ActivateCooldown(60);
         Engine.StepSeconds(1.1);
         Assert.Equal(CollectButtons.NoAdvert, Panel.GetActiveButton());
+        Ads.Ready = true;
+        Engine.StepSeconds(1);
+        Assert.Equal(CollectButtons.Advert, Panel.GetActiveButton());
 
-        // No video is ready: the no-advert face shows; its button would only shake the panel.
-        Panel.SetActiveButton(CollectButtons.Advert);
         Assert.True(Panel.advertButton!.Press());
-        Assert.Equal("RV_Collection", Game.AdvertPlacement);
-        Game.AdvertPlacement = placement;
-        Collection.SkipRewarded();
+        Assert.Equal(["RV_Collection"], Ads.Shown);
+        Game.AdvertPlacement = placementAtSuccess;
+        Ads.Succeed();
         Engine.Step();
 
         Assert.Equal(stillCooling, Panel.IsOnCooldown());
+    }
+
+    [Fact]
+    public void APrestigeEndsTheCooldownAndReadsTheNewBanksZone()
+    {
+        StartCollection();
+        var oldZone = MakeCollectionZone(Vector3.Zero, cooldownTime: 60);
+        Panel.ActivateCooldown(60);
+        EngineObject.DestroyImmediate(oldZone.GameObject);
+        var newZone = MakeCollectionZone(new Vector3(5, 0, 5), cooldownTime: 90);
+        Player.CurrentBank = 3;
+
+        Collection.OnBankPrestige();
+        Engine.Step();
+
+        Assert.False(Panel.IsOnCooldown());
+        Assert.Same(newZone, Collection.GetZone());
+        Assert.Equal(90f, Collection.GetCooldown());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Brannoc;
 using Game.Tests.Floor.Support;
+using Game.Tests.Support;
 using Kestle;
 
 namespace Game.Tests.Floor.Storages;
@@ -92,24 +93,33 @@ public sealed class StorageOfferTests : FloorTest
         Assert.True(Offer.IsPanelShown());
     }
 
+    /// <summary>Guards the free level that was lost at the next start because nothing saved it.</summary>
     [Theory]
     [InlineData(Placement, 2)]
     [InlineData("RV_Collection", 1)]
-    public void AVideoSuccessGrantsOneFreeLevelOnlyUnderTheOffersPlacement(string placement, int level)
+    public void AVideoSuccessGrantsOneSavedFreeLevelOnlyUnderTheOffersPlacement(string placementAtSuccess, int level)
     {
         var (_, storage, zone) = StartWithSafe("Cash I", amount: 10);
+        Bootstrap.GetSystem<ProgressionSystem>().levelsRequired = 2;
         var player = MakeCarrier("Player", isPlayer: true);
         Enter(zone, player);
+        Ads.Ready = true;
+        Engine.Step();
 
-        Offer.UpdateButton(true);
         Assert.True(Offer.advertButton!.Press());
-        Assert.Equal(Placement, Game.AdvertPlacement);
-        Game.AdvertPlacement = placement;
-        Storages.AdvertRewardSuccess();
+        Assert.Equal([Placement], Ads.Shown);
+        Game.AdvertPlacement = placementAtSuccess;
+        Ads.Succeed();
 
         Assert.Equal(level, storage.GetUpgrade()!.GetLevel());
         Assert.Equal(level == 2 ? 15 : 10, storage.GetCapacity());
         Assert.Equal(level == 1, Offer.IsPanelShown());
+        if (level == 2)
+        {
+            Assert.Equal(2, Player.UpgradeData[0]);
+            Assert.Contains("\"UpgradeData\":[2", SavedText(), StringComparison.Ordinal);
+            Assert.Equal(1, Game.ExtraItemReward);
+        }
     }
 
     [Fact]
@@ -157,9 +167,12 @@ public sealed class StorageOfferTests : FloorTest
         screen.localizationTitleKey = "Upgrade {0}";
     }
 
+    protected override void ConfigureScene(TestScene scene, StateSpec gameplay) =>
+        scene.Screen(EGamestate.UpgradesShared, typeof(UpgradesScreenUI));
+
     private (ScriptableItem Record, StorageComponent Storage, DropzoneComponent Zone) StartWithSafe(string title, int amount)
     {
-        StartFloor();
+        StartFloor(typeof(UpgradeSystem), typeof(ProgressionSystem));
         Offer.Open();
         Storages.advertName = Placement;
         var record = MakeRecord(ItemType.Cash);

@@ -142,11 +142,8 @@ public class PurchaseButtonUI : Behaviour
     public void PressEffect()
     {
         FindParts();
-        if (rectTransform is null)
-            return;
-        Tweening.Rewind(rectTransform);
-        Tweening.Kill(rectTransform);
-        rectTransform.PunchScale(new System.Numerics.Vector3(-0.1f), 0.2f, 4, 1f);
+        if (rectTransform is not null)
+            ButtonPunch.Play(rectTransform);
     }
 
     public Button? GetButton()

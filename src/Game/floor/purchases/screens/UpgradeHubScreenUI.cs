@@ -14,6 +14,7 @@ public class UpgradeHubScreenUI : UIScreen
     public const float HiddenOffset = 1024f;
 
     private static readonly Vector2 Nod = new(0f, 32f);
+    private static readonly Vector2 Shake = new(24f, 0f);
 
     public RectTransform? mainPanel;
 
@@ -30,8 +31,7 @@ public class UpgradeHubScreenUI : UIScreen
     public Action<UpgradeComponent, UpgradeCardUI>? UpgradeAction;
 
     private readonly List<UpgradeCardUI> cards = [];
-    private Vector2 panelPosition;
-    private Vector2 panelDisplacedPosition;
+    private SlidingPanel? slide;
     private float nextClick;
     private HubComponent? currentHub;
 
@@ -44,10 +44,9 @@ public class UpgradeHubScreenUI : UIScreen
     public void ShowPanel(HubComponent hub)
     {
         DestroyUpgradeCards();
-        if (mainPanel is null)
+        if (slide is null)
             return;
-        mainPanel.GameObject.SetActive(true);
-        PanelSlides.SlideIn(mainPanel, panelPosition, Ease.InOutBack);
+        slide.Show();
         currentHub = hub;
         CreateUpgradeCards(hub);
         RebuildUpgradeCards();
@@ -57,8 +56,7 @@ public class UpgradeHubScreenUI : UIScreen
     public void HidePanel()
     {
         currentHub = null;
-        if (mainPanel is not null)
-            PanelSlides.SlideOut(mainPanel, panelDisplacedPosition, Ease.InOutBack, this, static screen => screen.FinishHiding());
+        slide?.Hide();
     }
 
     /// <summary>One card per upgrade of <paramref name="hub"/>, in order, each with its buy button bound.</summary>
@@ -126,27 +124,18 @@ public class UpgradeHubScreenUI : UIScreen
     /// <summary>A nod after a purchase that can go on, a sideways shake otherwise.</summary>
     public void PanelFeedback(UpgradeCardUI? card)
     {
-        if (mainPanel is null)
-            return;
         var canGoOn = card && card!.GetPurchaseButton() is { } button && button.IsUsable()
             && card.GetUpgradeComponent() is { } upgrade && !upgrade.IsMaxed();
-        PanelSlides.Feedback(mainPanel, canGoOn, Nod);
+        if (canGoOn)
+            slide?.Punch(Nod, 8);
+        else
+            slide?.Punch(Shake, 16);
     }
 
     protected override void Start()
     {
-        if (mainPanel is null)
-            return;
-        panelPosition = mainPanel.AnchoredPosition;
-        panelDisplacedPosition = panelPosition - new Vector2(0f, HiddenOffset);
-        mainPanel.AnchoredPosition = panelDisplacedPosition;
-        mainPanel.GameObject.SetActive(false);
-    }
-
-    private void FinishHiding()
-    {
-        DestroyUpgradeCards();
-        mainPanel!.GameObject.SetActive(false);
+        if (mainPanel is not null)
+            slide = new SlidingPanel(mainPanel, HiddenOffset, Ease.InOutBack, DestroyUpgradeCards);
     }
 
     private sealed class CardPress(UpgradeHubScreenUI screen, UpgradeCardUI card)

@@ -19,6 +19,7 @@ public class UpgradeShopScreenUI : UIScreen
 
     private static readonly Vector2 TabNod = new(0f, 32f);
     private static readonly Vector2 Nod = new(0f, 16f);
+    private static readonly Vector2 Shake = new(24f, 0f);
 
     public RectTransform? mainPanel;
 
@@ -50,8 +51,7 @@ public class UpgradeShopScreenUI : UIScreen
     private readonly List<TabButtonUI> tabs = [];
     private float nextClick;
     private string levelText = "";
-    private Vector2 panelPosition;
-    private Vector2 panelDisplacedPosition;
+    private SlidingPanel? slide;
     private TabButtonUI? lastActiveTab;
     private ShopComponent? currentShop;
 
@@ -76,19 +76,18 @@ public class UpgradeShopScreenUI : UIScreen
     public void ShowPanel(ShopComponent shop)
     {
         currentShop = shop;
-        if (mainPanel is null)
+        if (slide is null)
             return;
-        mainPanel.GameObject.SetActive(true);
+        mainPanel!.GameObject.SetActive(true);
         CreateButtons();
-        PanelSlides.SlideIn(mainPanel, panelPosition, Ease.InOutBack);
+        slide.Show();
     }
 
     /// <summary>Forgets the shop at once, slides out, then destroys tabs and rows and hides the panel.</summary>
     public void HidePanel()
     {
         currentShop = null;
-        if (mainPanel is not null)
-            PanelSlides.SlideOut(mainPanel, panelDisplacedPosition, Ease.InOutBack, this, static screen => screen.FinishHiding());
+        slide?.Hide();
     }
 
     /// <summary>
@@ -181,12 +180,7 @@ public class UpgradeShopScreenUI : UIScreen
         Tweening.Rewind(tab.Transform);
         Tweening.Kill(tab.Transform);
         tab.Transform.PunchScale(new Vector3(-0.1f), 0.2f, 4, 1f);
-        if (mainPanel is not null)
-        {
-            Tweening.Rewind(mainPanel);
-            Tweening.Kill(mainPanel);
-            mainPanel.PunchAnchoredPosition(TabNod, 0.6f, 8, 2f);
-        }
+        slide?.Punch(TabNod, 8);
         if (tab.GetComponent<Image>() is { } active)
             active.Sprite = activeTabSprite;
         RebuildContentButtons();
@@ -217,13 +211,14 @@ public class UpgradeShopScreenUI : UIScreen
     /// <summary>A nod and a row punch after a purchase that can go on, a sideways shake otherwise.</summary>
     public void PanelFeedback(ShopButtonUI? row)
     {
-        if (mainPanel is null)
-            return;
         var canGoOn = row && row!.GetPurchaseButton() is { } button && button.IsUsable()
             && row.GetUpgrade() is { } upgrade && !upgrade.IsMaxed();
-        PanelSlides.Feedback(mainPanel, canGoOn, Nod);
         if (!canGoOn)
+        {
+            slide?.Punch(Shake, 16);
             return;
+        }
+        slide?.Punch(Nod, 8);
         Tweening.Rewind(row!.Transform);
         Tweening.Kill(row.Transform);
         row.Transform.PunchScale(new Vector3(0.1f), 0.3f, 6, 2f);
@@ -246,18 +241,8 @@ public class UpgradeShopScreenUI : UIScreen
     protected override void Start()
     {
         levelText = FloorTexts.Get("ui.misc.level");
-        if (mainPanel is null)
-            return;
-        panelPosition = mainPanel.AnchoredPosition;
-        panelDisplacedPosition = panelPosition - new Vector2(0f, HiddenOffset);
-        mainPanel.AnchoredPosition = panelDisplacedPosition;
-        mainPanel.GameObject.SetActive(false);
-    }
-
-    private void FinishHiding()
-    {
-        DestroyButtons();
-        mainPanel!.GameObject.SetActive(false);
+        if (mainPanel is not null)
+            slide = new SlidingPanel(mainPanel, HiddenOffset, Ease.InOutBack, DestroyButtons);
     }
 
     private sealed class TabPress(UpgradeShopScreenUI screen, TabButtonUI tab)

@@ -43,15 +43,20 @@ public class UpgradesScreenUI : UIScreen
     /// <summary>The purchase, set by the upgrade system.</summary>
     public Action? UpgradeAction;
 
+    private static readonly Vector2 Nod = new(0f, 16f);
+    private static readonly Vector2 Shake = new(24f, 0f);
+
     private float nextClick;
-    private Vector2 panelPosition;
-    private Vector2 panelDisplacedPosition;
+    private SlidingPanel? slide;
     private UpgradeComponent? currentUpgrade;
     private bool isClickBound;
 
     public UpgradeComponent? GetCurrentUpgrade() => currentUpgrade;
 
     public bool IsPanelShown() => mainPanel && mainPanel!.GameObject.ActiveSelf;
+
+    /// <summary>Where the panel stands while shown.</summary>
+    public Vector2 GetShownPosition() => slide?.ShownPosition ?? default;
 
     /// <summary>Shows the panel for <paramref name="upgrade"/> and slides it in with a punch.</summary>
     public void ShowPanel(UpgradeComponent upgrade)
@@ -68,16 +73,12 @@ public class UpgradesScreenUI : UIScreen
             purchaseButtonUI!.Initialize(upgrade);
             BindClick();
         }
-        PanelSlides.SlideIn(mainPanel, panelPosition, Ease.OutQuad);
+        slide?.Show();
         RebuildPanelData();
     }
 
     /// <summary>Slides the panel out, then hides it.</summary>
-    public void HidePanel()
-    {
-        if (mainPanel is not null)
-            PanelSlides.SlideOut(mainPanel, panelDisplacedPosition, Ease.OutQuad, this, static screen => screen.mainPanel!.GameObject.SetActive(false));
-    }
+    public void HidePanel() => slide?.Hide();
 
     /// <summary>A press of the buy button: squeezes it, then buys when usable or shakes the panel.</summary>
     public void UpgradeButtonClicked()
@@ -96,10 +97,11 @@ public class UpgradesScreenUI : UIScreen
     /// <summary>A nod after a purchase that can go on, a sideways shake otherwise.</summary>
     public void ButtonFeedback()
     {
-        if (mainPanel is null)
-            return;
         var canGoOn = purchaseButtonUI && purchaseButtonUI!.IsUsable() && currentUpgrade is { } upgrade && !upgrade.IsMaxed();
-        PanelSlides.Feedback(mainPanel, canGoOn, new Vector2(0f, 16f));
+        if (canGoOn)
+            slide?.Punch(Nod, 8);
+        else
+            slide?.Punch(Shake, 16);
     }
 
     /// <summary>Title, level bar and the value line (or the current look's purpose) of the shown upgrade.</summary>
@@ -150,12 +152,8 @@ public class UpgradesScreenUI : UIScreen
 
     protected override void Start()
     {
-        if (mainPanel is null)
-            return;
-        panelPosition = mainPanel.AnchoredPosition;
-        panelDisplacedPosition = panelPosition - new Vector2(0f, HiddenOffset);
-        mainPanel.AnchoredPosition = panelDisplacedPosition;
-        mainPanel.GameObject.SetActive(false);
+        if (mainPanel is not null)
+            slide = new SlidingPanel(mainPanel, HiddenOffset, Ease.OutQuad);
     }
 
     private void BindClick()

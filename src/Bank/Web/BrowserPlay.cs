@@ -1,0 +1,111 @@
+using Bank.Web.Looks;
+using Bank.Web.Protocol;
+using Bank.Web.Server;
+using Kestle;
+
+namespace Bank.Web;
+
+/// <summary>
+/// The program's default run mode: the game on the real clock, served to a browser at http://127.0.0.1:5180 until
+/// stopped (Ctrl-C or a terminate signal); stopping writes the preferences to the disk.
+/// </summary>
+public static class BrowserPlay
+{
+    public static int Run(string[] args)
+    {
+        if (!BrowserPlayOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Bank: {error}");
+            Console.Error.WriteLine(BrowserPlayOptions.Usage);
+            return 2;
+        }
+        return RunAsync(options).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(BrowserPlayOptions options)
+    {
+        PageFiles files;
+        try
+        {
+            files = PageFiles.Load(PageFiles.DefaultFolder);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Bank: the page's files cannot be read: {e.Message}");
+            return 1;
+        }
+
+        GameSession? session = null;
+        PageHub? hub = null;
+        var runner = new GameRunner(
+            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false)).Engine,
+            engine => hub = Watch(engine, Resources.Load<RenderLooks>(RenderLooks.ContentPath)
+                ?? throw new InvalidOperationException($"The content has no {RenderLooks.ContentPath}.")),
+            () => session?.Dispose());
+        runner.Start();
+        Engine engine;
+        try
+        {
+            engine = await runner.Started;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Bank: the game failed to start: {e}");
+            return 1;
+        }
+
+        PlayServer server;
+        try
+        {
+            server = await PlayServer.StartAsync(options.Port, files, hub!, options.ServeStatus ? names => Status(engine, hub!, names) : null);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Bank: cannot serve on 127.0.0.1:{options.Port} ({e.Message}); another --port may do.");
+            runner.Stop();
+            return 1;
+        }
+
+        Console.WriteLine($"Bank: play at {server.Address} (Ctrl-C stops; preferences in {options.DataFolder})");
+        await Task.WhenAny(server.WaitForShutdownAsync(), runner.Finished);
+        await server.DisposeAsync();
+        runner.Stop();
+        if (runner.Finished.IsFaulted)
+        {
+            Console.Error.WriteLine($"Bank: the game stopped on an error: {runner.Finished.Exception!.InnerException}");
+            return 1;
+        }
+        Console.WriteLine("Bank: stopped; preferences saved.");
+        return 0;
+    }
+
+    /// <summary>
+    /// Lets pages watch the engine: its frames go to the hub's pages, their input to its feed. On the game's thread,
+    /// before the first frame.
+    /// </summary>
+    internal static PageHub Watch(Engine engine, RenderLooks renderLooks)
+    {
+        var looks = new LookTable(renderLooks);
+        var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
+        _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
+        return hub;
+    }
+
+    /// <summary>Builds the status report on the game's thread, between frames.</summary>
+    private static Task<byte[]> Status(Engine engine, PageHub hub, IReadOnlyList<string> names)
+    {
+        var report = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        engine.Post(() =>
+        {
+            try
+            {
+                report.SetResult(StatusReport.Create(engine, hub.Count, names));
+            }
+            catch (Exception e)
+            {
+                report.SetException(e);
+            }
+        });
+        return report.Task.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+}

@@ -1,0 +1,17 @@
+namespace Bank.Web.Protocol;
+
+/// <summary>The browser protocol's fixed numbers (docs/browser-protocol.md).</summary>
+internal static class BrowserProtocol
+{
+    /// <summary>The version of frames and messages; the page asks for it when it opens the socket.</summary>
+    public const byte Version = 1;
+
+    /// <summary>The socket's path.</summary>
+    public const string SocketPath = "/play";
+
+    /// <summary>The largest message a page may send, in bytes; a larger one closes its socket.</summary>
+    public const int MaxClientMessageBytes = 1024;
+
+    /// <summary>Most fingers one page may hold down at once.</summary>
+    public const int MaxFingers = 10;
+}

@@ -1,0 +1,23 @@
+namespace Bank.Web.Protocol;
+
+/// <summary>What a page's message reports.</summary>
+internal enum ClientMessageKind
+{
+    /// <summary>The page's game area: width and height in pixels, and the density.</summary>
+    Screen,
+    TouchBegan,
+    TouchMoved,
+    TouchEnded,
+    TouchCanceled,
+    MouseDown,
+    MouseUp,
+    MouseMoved,
+    KeyDown,
+    KeyUp,
+
+    /// <summary>The page lost focus: everything it holds is let go.</summary>
+    Blur,
+
+    /// <summary>The person answered a dialog: its id and the button's index (-1 for leaving it).</summary>
+    Answer,
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text.Json;
+using Kestle;
+
+namespace Bank.Web.Protocol;
+
+/// <summary>
+/// Reads a page's text message: one JSON object with a "type" and exactly that type's fields. Anything else (not
+/// JSON, unknown types or fields, a field twice or missing, values out of range) fails with a short reason that
+/// quotes nothing of the message, so a log line of it carries nothing a page chose.
+/// </summary>
+internal static class ClientMessageParser
+{
+    /// <summary>Positions further than this from the screen's origin are nonsense.</summary>
+    private const float MaxCoordinate = 100_000f;
+
+    private const int MaxScreenSide = 16_384;
+
+    private const int MouseButtons = 3;
+
+    private static readonly JsonReaderOptions Options = new() { MaxDepth = 2, CommentHandling = JsonCommentHandling.Disallow };
+
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out ClientMessage message, out string error)
+    {
+        message = default;
+        if (utf8.Length > BrowserProtocol.MaxClientMessageBytes)
+            return Fail("too long", out error);
+        var fields = new Fields();
+        try
+        {
+            var reader = new Utf8JsonReader(utf8, Options);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return Fail("not a JSON object", out error);
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (!fields.Read(ref reader, out error))
+                    return false;
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                return Fail("not a single JSON object", out error);
+        }
+        catch (JsonException)
+        {
+            return Fail("not JSON", out error);
+        }
+        return fields.TryBuild(out message, out error);
+    }
+
+    private static bool Ok(out string error)
+    {
+        error = "";
+        return true;
+    }
+
+    private static bool Fail(string reason, out string error)
+    {
+        error = reason;
+        return false;
+    }
+
+    [Flags]
+    private enum Field
+    {
+        None = 0,
+        Phase = 1,
+        Code = 2,
+        X = 4,
+        Y = 8,
+        Width = 16,
+        Height = 32,
+        Dpi = 64,
+        Finger = 128,
+        Button = 256,
+        Dialog = 512,
+        Position = X | Y,
+    }
+
+    /// <summary>The fields as read, each at most once.</summary>
+    private struct Fields
+    {
+        private Field present;
+        private string? type;
+        private string? phase;
+        private string? code;
+        private double x, y, width, height, dpi, finger, button, dialog;
+
+        public bool Read(ref Utf8JsonReader reader, out string error)
+        {
+            var name = reader.GetString();
+            if (!reader.Read())
+                return Fail("cut short", out error);
+            if (name == "type")
+            {
+                if (type != null || reader.TokenType != JsonTokenType.String)
+                    return Fail("a bad type", out error);
+                type = reader.GetString();
+                return Ok(out error);
+            }
+            var field = name switch
+            {
+                "phase" => Field.Phase,
+                "code" => Field.Code,
+                "x" => Field.X,
+                "y" => Field.Y,
+                "width" => Field.Width,
+                "height" => Field.Height,
+                "dpi" => Field.Dpi,
+                "finger" => Field.Finger,
+                "button" => Field.Button,
+                "dialog" => Field.Dialog,
+                _ => Field.None,
+            };
+            if (field == Field.None)
+                return Fail("an unknown field", out error);
+            if ((present & field) != 0)
+                return Fail("a field twice", out error);
+            present |= field;
+            if (field is Field.Phase or Field.Code)
+            {
+                if (reader.TokenType != JsonTokenType.String)
+                    return Fail("a text field that is not text", out error);
+                if (field == Field.Phase)
+                    phase = reader.GetString();
+                else
+                    code = reader.GetString();
+                return Ok(out error);
+            }
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var value) || !double.IsFinite(value))
+                return Fail("a number field that is not a number", out error);
+            switch (field)
+            {
+                case Field.X: x = value; break;
+                case Field.Y: y = value; break;
+                case Field.Width: width = value; break;
+                case Field.Height: height = value; break;
+                case Field.Dpi: dpi = value; break;
+                case Field.Finger: finger = value; break;
+                case Field.Button: button = value; break;
+                default: dialog = value; break;
+            }
+            return Ok(out error);
+        }
+
+        public readonly bool TryBuild(out ClientMessage message, out string error)
+        {
+            message = default;
+            switch (type)
+            {
+                case "screen":
+                    if (present != (Field.Width | Field.Height | Field.Dpi) || !Whole(width, 1, MaxScreenSide, out var w)
+                        || !Whole(height, 1, MaxScreenSide, out var h) || dpi is < 1 or > 2000)
+                        return Fail("a screen needs a width and height of 1 to 16384 pixels and a dpi of 1 to 2000", out error);
+                    message = new ClientMessage(ClientMessageKind.Screen, Width: w, Height: h, Dpi: (float)dpi);
+                    return Ok(out error);
+                case "touch":
+                    ClientMessageKind? touch = phase switch
+                    {
+                        "began" => ClientMessageKind.TouchBegan,
+                        "moved" => ClientMessageKind.TouchMoved,
+                        "ended" => ClientMessageKind.TouchEnded,
+                        "canceled" => ClientMessageKind.TouchCanceled,
+                        _ => null,
+                    };
+                    if (present != (Field.Phase | Field.Finger | Field.Position) || touch == null
+                        || !Whole(finger, 0, BrowserProtocol.MaxFingers - 1, out var id) || !TryPosition(out var at))
+                        return Fail("a touch needs a phase, a finger of 0 to 9 and a position", out error);
+                    message = new ClientMessage(touch.Value, id, at);
+                    return Ok(out error);
+                case "mouse" when phase == "move":
+                    if (present != (Field.Phase | Field.Position) || !TryPosition(out var pointer))
+                        return Fail("a mouse move needs a position and no button", out error);
+                    message = new ClientMessage(ClientMessageKind.MouseMoved, Position: pointer);
+                    return Ok(out error);
+                case "mouse":
+                    if (present != (Field.Phase | Field.Button | Field.Position) || phase is not ("down" or "up")
+                        || !Whole(button, 0, MouseButtons - 1, out var pressed) || !TryPosition(out var where))
+                        return Fail("a mouse press needs a phase of down or up, a button of 0 to 2 and a position", out error);
+                    message = new ClientMessage(phase == "down" ? ClientMessageKind.MouseDown : ClientMessageKind.MouseUp, pressed, where);
+                    return Ok(out error);
+                case "key":
+                    if (present != (Field.Phase | Field.Code) || phase is not ("down" or "up"))
+                        return Fail("a key report needs a phase of down or up and a code", out error);
+                    if (!KeyCodes.TryFromBrowserCode(code, out var key))
+                        return Fail("an unknown key code", out error);
+                    message = new ClientMessage(phase == "down" ? ClientMessageKind.KeyDown : ClientMessageKind.KeyUp, Key: key);
+                    return Ok(out error);
+                case "blur":
+                    if (present != Field.None)
+                        return Fail("a blur has no fields", out error);
+                    message = new ClientMessage(ClientMessageKind.Blur);
+                    return Ok(out error);
+                case "answer":
+                    if (present != (Field.Dialog | Field.Button) || !Whole(dialog, 1, int.MaxValue, out var dialogId)
+                        || !Whole(button, -1, 63, out var chosen))
+                        return Fail("an answer needs a dialog and a button of -1 to 63", out error);
+                    message = new ClientMessage(ClientMessageKind.Answer, dialogId, Button: chosen);
+                    return Ok(out error);
+                case null:
+                    return Fail("no type", out error);
+                default:
+                    return Fail("an unknown type", out error);
+            }
+        }
+
+        private readonly bool TryPosition(out Vector2 position)
+        {
+            position = new Vector2((float)x, (float)y);
+            return Math.Abs(x) <= MaxCoordinate && Math.Abs(y) <= MaxCoordinate;
+        }
+
+        private static bool Whole(double value, int min, int max, out int result)
+        {
+            result = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+            return value == Math.Floor(value) && value >= min && value <= max;
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Net.WebSockets;
+using Bank.Web.Protocol;
+using Kestle;
+
+namespace Bank.Web.Server;
+
+/// <summary>
+/// One page's socket: a receive loop that parses the page's messages and hands them to the hub, and a send loop
+/// that sends queued text messages, then the newest frame. A slow page skips frames instead of queueing them.
+/// </summary>
+internal sealed class PageConnection
+{
+    /// <summary>Messages a page may send per second on average, and at once.</summary>
+    private const double MessagesPerSecond = 1000;
+
+    private readonly WebSocket socket;
+    private readonly PageHub hub;
+    private readonly object gate = new();
+    private readonly Queue<byte[]> texts = new();
+    private readonly SemaphoreSlim wake = new(0);
+    private readonly MessageRateLimit rate;
+    private byte[] pendingFrame = new byte[16 * 1024];
+    private byte[] sendingFrame = new byte[16 * 1024];
+    private int pendingLength;
+    private bool frameWaiting;
+    private bool woken;
+    private long lastRateReport = long.MinValue;
+
+    public PageConnection(WebSocket socket, PageHub hub, int number, InputFeed feed, TimeProvider time)
+    {
+        this.socket = socket;
+        this.hub = hub;
+        Number = number;
+        Input = new PageInput(feed, number);
+        rate = new MessageRateLimit(time, MessagesPerSecond, MessagesPerSecond);
+        Time = time;
+    }
+
+    /// <summary>The page's number in this run, from 1.</summary>
+    public int Number { get; }
+
+    public PageInput Input { get; }
+
+    private TimeProvider Time { get; }
+
+    /// <summary>Runs both loops until the page closes, the socket fails or <paramref name="stopping"/> is cancelled.</summary>
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        using var sending = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        var sender = SendLoopAsync(sending.Token);
+        var closeStatus = WebSocketCloseStatus.NormalClosure;
+        var closeReason = "";
+        try
+        {
+            (closeStatus, closeReason) = await ReceiveLoopAsync(stopping);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            closeStatus = WebSocketCloseStatus.EndpointUnavailable;
+            closeReason = "stopping";
+        }
+        finally
+        {
+            Input.ReleaseAll();
+            sending.Cancel();
+            try
+            {
+                await sender;
+            }
+            catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+            {
+                // The page went away mid-send.
+            }
+        }
+        await CloseAsync(closeStatus, closeReason);
+    }
+
+    /// <summary>Offers the newest frame; the page gets it unless a newer one comes first. Main thread.</summary>
+    public void OfferFrame(ReadOnlySpan<byte> frame)
+    {
+        lock (gate)
+        {
+            if (pendingFrame.Length < frame.Length)
+                pendingFrame = new byte[Math.Max(frame.Length, pendingFrame.Length * 2)];
+            frame.CopyTo(pendingFrame);
+            pendingLength = frame.Length;
+            frameWaiting = true;
+            WakeLocked();
+        }
+    }
+
+    /// <summary>Queues a text message (JSON, UTF-8); sent before the next frame. Any thread.</summary>
+    public void SendText(byte[] message)
+    {
+        lock (gate)
+        {
+            texts.Enqueue(message);
+            WakeLocked();
+        }
+    }
+
+    private async Task<(WebSocketCloseStatus, string)> ReceiveLoopAsync(CancellationToken stopping)
+    {
+        var buffer = new byte[BrowserProtocol.MaxClientMessageBytes];
+        while (true)
+        {
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                if (length == buffer.Length)
+                {
+                    Debug.LogWarningFormat("Browser: page {0} sent a message over {1} bytes; its socket is closed.", Number, buffer.Length);
+                    return (WebSocketCloseStatus.MessageTooBig, "message too big");
+                }
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), stopping);
+                length += result.Count;
+            }
+            while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+            if (result.MessageType == WebSocketMessageType.Close)
+                return (WebSocketCloseStatus.NormalClosure, "");
+            if (!rate.TryTake())
+            {
+                ReportRate();
+                continue;
+            }
+            if (result.MessageType == WebSocketMessageType.Binary)
+            {
+                Debug.LogWarningFormat("Browser: dropped a binary message of page {0}; pages send text.", Number);
+                continue;
+            }
+            if (!ClientMessageParser.TryParse(buffer.AsSpan(0, length), out var message, out var error))
+            {
+                Debug.LogWarningFormat("Browser: dropped a message of page {0} that does not parse: {1}.", Number, error);
+                continue;
+            }
+            hub.Handle(this, message);
+        }
+    }
+
+    private async Task SendLoopAsync(CancellationToken cancel)
+    {
+        while (true)
+        {
+            await wake.WaitAsync(cancel);
+            byte[]? frame = null;
+            var frameLength = 0;
+            while (true)
+            {
+                byte[]? text;
+                lock (gate)
+                {
+                    woken = false;
+                    if (!texts.TryDequeue(out text))
+                    {
+                        if (frameWaiting)
+                        {
+                            (pendingFrame, sendingFrame) = (sendingFrame, pendingFrame);
+                            frame = sendingFrame;
+                            frameLength = pendingLength;
+                            frameWaiting = false;
+                        }
+                        break;
+                    }
+                }
+                await socket.SendAsync(text, WebSocketMessageType.Text, endOfMessage: true, cancel);
+            }
+            if (frame != null)
+                await socket.SendAsync(frame.AsMemory(0, frameLength), WebSocketMessageType.Binary, endOfMessage: true, cancel);
+        }
+    }
+
+    private void WakeLocked()
+    {
+        if (woken)
+            return;
+        woken = true;
+        wake.Release();
+    }
+
+    /// <summary>One log line a second at most for a page over its rate.</summary>
+    private void ReportRate()
+    {
+        var now = Time.GetTimestamp();
+        if (lastRateReport != long.MinValue && Time.GetElapsedTime(lastRateReport, now) < TimeSpan.FromSeconds(1))
+            return;
+        lastRateReport = now;
+        Debug.LogWarningFormat("Browser: page {0} sends more than {1} messages a second; the rest are dropped.", Number, MessagesPerSecond);
+    }
+
+    private async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    {
+        try
+        {
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(status, reason, timeout.Token);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            // The page is gone already.
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Net.WebSockets;
+using Bank.Web.Dialogs;
+using Bank.Web.Protocol;
+using Kestle;
+
+namespace Bank.Web.Server;
+
+/// <summary>
+/// The pages watching the game: each gets the welcome message, the open dialogs and then every frame; input from
+/// any of them counts. The screen is the size the page that reported last asked for; every page fits it to its window.
+/// </summary>
+internal sealed class PageHub
+{
+    private readonly InputFeed feed;
+    private readonly byte[] welcome;
+    private readonly TimeProvider time;
+    private readonly object gate = new();
+    private PageConnection[] pages = [];
+    private int lastNumber;
+
+    public PageHub(InputFeed feed, byte[] welcome, TimeProvider? time = null)
+    {
+        this.feed = feed;
+        this.welcome = welcome;
+        this.time = time ?? TimeProvider.System;
+        Dialogs = new PageDialogs(SendToAll);
+    }
+
+    public PageDialogs Dialogs { get; }
+
+    /// <summary>Pages connected now.</summary>
+    public int Count => Volatile.Read(ref pages).Length;
+
+    /// <summary>Serves one page's socket until it closes or <paramref name="stopping"/> is cancelled.</summary>
+    public async Task ServeAsync(WebSocket socket, CancellationToken stopping)
+    {
+        var page = new PageConnection(socket, this, Interlocked.Increment(ref lastNumber), feed, time);
+        page.SendText(welcome);
+        lock (gate)
+            pages = [.. pages, page];
+        // A dialog shown just now may come twice; the page keeps one per id.
+        foreach (var dialog in Dialogs.Open)
+            page.SendText(PageDialogs.OpenMessage(dialog));
+        Debug.LogFormat("Browser: page {0} connected ({1} watching).", page.Number, Count);
+        try
+        {
+            await page.RunAsync(stopping);
+        }
+        finally
+        {
+            lock (gate)
+                pages = [.. pages.Where(p => p != page)];
+            Debug.LogFormat("Browser: page {0} left ({1} watching).", page.Number, Count);
+        }
+    }
+
+    /// <summary>Offers a frame to every page. Main thread; allocates nothing.</summary>
+    public void PublishFrame(ReadOnlySpan<byte> frame)
+    {
+        var current = Volatile.Read(ref pages);
+        for (var i = 0; i < current.Length; i++)
+            current[i].OfferFrame(frame);
+    }
+
+    /// <summary>Queues a text message to every page. Any thread.</summary>
+    public void SendToAll(byte[] message)
+    {
+        var current = Volatile.Read(ref pages);
+        for (var i = 0; i < current.Length; i++)
+            current[i].SendText(message);
+    }
+
+    /// <summary>A parsed message of a page, on its socket thread.</summary>
+    public void Handle(PageConnection page, in ClientMessage message)
+    {
+        switch (message.Kind)
+        {
+            case ClientMessageKind.Screen:
+                feed.ReportScreen(message.Width, message.Height, message.Dpi);
+                break;
+            case ClientMessageKind.Answer:
+                Dialogs.Answer(message.Id, message.Button);
+                break;
+            default:
+                page.Input.Apply(message);
+                break;
+        }
+    }
+}

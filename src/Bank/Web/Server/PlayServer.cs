@@ -1,0 +1,156 @@
+using System.Net;
+using Bank.Web.Protocol;
+using Kestle;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Bank.Web.Server;
+
+/// <summary>
+/// The web server of browser play, on 127.0.0.1 only: the page's files, the game's socket at
+/// <see cref="BrowserProtocol.SocketPath"/> and, when asked for, the status report at /status. Requests whose Host is
+/// not this server, and sockets whose Origin is not the page's, are refused.
+/// </summary>
+internal sealed class PlayServer : IAsyncDisposable
+{
+    private const string SecurityPolicy =
+        "default-src 'self'; connect-src 'self'; img-src 'self' data:; style-src 'self'; script-src 'self'; " +
+        "frame-ancestors 'none'; base-uri 'none'; form-action 'none'";
+
+    private readonly WebApplication app;
+    private OriginPolicy? policy;
+
+    private PlayServer(WebApplication app) => this.app = app;
+
+    /// <summary>The address the page is served at, with the port bound.</summary>
+    public Uri Address { get; private set; } = null!;
+
+    /// <summary>Cancelled when the host stops (Ctrl-C, a terminate signal, or <see cref="DisposeAsync"/>).</summary>
+    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+
+    /// <summary>Completes when the host was told to stop.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    /// <param name="port">The port on 127.0.0.1; 0 takes a free one.</param>
+    /// <param name="status">Builds the status report for a list of class names; null serves none.</param>
+    public static async Task<PlayServer> StartAsync(int port, PageFiles files, PageHub hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = 0;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(IPAddress.Loopback, port);
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(options => options.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        var app = builder.Build();
+        var server = new PlayServer(app);
+
+        app.Use(server.CheckHost);
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        app.Run(context => context.Request.Path.Value switch
+        {
+            BrowserProtocol.SocketPath => server.AcceptSocket(context, hub),
+            "/status" when status != null => ServeStatus(context, status),
+            _ => ServeFile(context, files),
+        });
+
+        await app.StartAsync();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var boundPort = new Uri(bound).Port;
+        server.policy = new OriginPolicy(boundPort);
+        server.Address = new Uri($"http://127.0.0.1:{boundPort}/");
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private Task CheckHost(HttpContext context, RequestDelegate next)
+    {
+        if (policy == null || !policy.IsAllowedHost(context.Request.Headers.Host))
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return Task.CompletedTask;
+        }
+        return next(context);
+    }
+
+    private async Task AcceptSocket(HttpContext context, PageHub hub)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (!policy!.IsAllowedOrigin(context.Request.Headers.Origin))
+        {
+            Debug.LogWarning("Browser: refused a socket from another origin.");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        if (context.Request.Query["v"] != BrowserProtocol.Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            // A page left open from an older build: it should reload.
+            context.Response.StatusCode = StatusCodes.Status426UpgradeRequired;
+            return;
+        }
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        await hub.ServeAsync(socket, Stopping);
+    }
+
+    private static async Task ServeStatus(HttpContext context, Func<IReadOnlyList<string>, Task<byte[]>> status)
+    {
+        if (!StatusReport.TryParseClassNames(context.Request.Query["find"], out var names))
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        var report = await status(names);
+        context.Response.ContentType = "application/json";
+        context.Response.Headers.CacheControl = "no-store";
+        await context.Response.Body.WriteAsync(report);
+    }
+
+    private static async Task ServeFile(HttpContext context, PageFiles files)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+        {
+            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        if (!files.TryGet(request.Path.Value ?? "/", out var file))
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var headers = response.Headers;
+        headers.ContentSecurityPolicy = SecurityPolicy;
+        headers.XContentTypeOptions = "nosniff";
+        headers["Referrer-Policy"] = "no-referrer";
+        headers.CacheControl = "no-cache";
+        headers.ETag = file.ETag;
+        if (request.Headers.IfNoneMatch == file.ETag)
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        response.ContentType = file.ContentType;
+        response.ContentLength = file.Content.Length;
+        if (HttpMethods.IsGet(request.Method))
+            await response.Body.WriteAsync(file.Content);
+    }
+}

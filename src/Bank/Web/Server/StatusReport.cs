@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Web.Server;
+
+/// <summary>
+/// The game's state as tests and tools read it (the program's --status option): frame, game state, screen, the
+/// watching pages, whether a main camera draws, the money, and the positions of objects with components of the
+/// classes asked for. Built on the main thread.
+/// </summary>
+internal static class StatusReport
+{
+    /// <summary>Class names a report may look for, at most: a report costs a walk of the scene per name.</summary>
+    public const int MaxClassNames = 8;
+
+    /// <summary>Splits the "find" query into class names; false for anything but up to 8 plain identifiers.</summary>
+    public static bool TryParseClassNames(string? query, out string[] names)
+    {
+        names = string.IsNullOrEmpty(query) ? [] : query.Split(',');
+        return names.Length <= MaxClassNames
+            && Array.TrueForAll(names, n => n.Length is > 0 and <= 64 && n.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
+    }
+
+    public static byte[] Create(Engine engine, int pages, IReadOnlyList<string> classNames)
+    {
+        var record = Bootstrap.ItemsToInject.OfType<PlayerData>().LastOrDefault();
+        var found = new Dictionary<string, float[][]>();
+        if (classNames.Count > 0)
+        {
+            var components = EngineObject.FindObjectsByType<Component>();
+            foreach (var name in classNames)
+            {
+                found[name] = [.. components
+                    .Where(c => c.GetType().Name == name && (c is not Behaviour b || b.IsActiveAndEnabled))
+                    .Select(c => Position(c.Transform))];
+            }
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            frame = engine.Time.FrameCount,
+            state = Bootstrap.GetCurrentGamestate().ToString(),
+            screen = new { width = Screen.Width, height = Screen.Height },
+            pages,
+            camera = Camera.Main != null,
+            money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
+            found,
+        });
+    }
+
+    private static float[] Position(Transform transform) => [transform.Position.X, transform.Position.Y, transform.Position.Z];
+}

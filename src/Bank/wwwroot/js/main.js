@@ -1,0 +1,153 @@
+// The page: connects to the game, draws its newest frame on every animation frame, and sends input back.
+
+import { VERSION, decodeFrame } from './protocol.js';
+import { WorldPainter, prepareShapes, parseColor } from './world.js';
+import { InterfacePainter, prepareSprites } from './ui.js';
+import { PageInput } from './input.js';
+import { Dialogs } from './dialogs.js';
+
+// The game is laid out for a phone or tablet held upright: in a wider window it keeps at most this width to height.
+const MAX_ASPECT = 3 / 4;
+const RETRY_MS = 1000;
+
+const canvas = document.getElementById('screen');
+const ctx = canvas.getContext('2d');
+const labels = document.getElementById('labels');
+const connection = document.getElementById('connection');
+
+let socket = null;
+let world = null;
+let ui = null;
+let pageBackground = [21, 23, 28, 1];
+let latest = null;
+let drawn = null;
+let labelText = '';
+let lastLabels = 0;
+
+// Read by the browser tests: frames drawn, the last frame's record counts and the labels shown.
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [] };
+window.bankPlay = state;
+
+const send = message => {
+  if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
+};
+const dialogs = new Dialogs(document.getElementById('dialogs'), send);
+
+// Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
+const view = {
+  width: 1, height: 1, scale: 1, left: 0, top: 0,
+  toCanvas(x, y) { return [this.left + x * this.scale, this.top + (this.height - y) * this.scale]; },
+  toGame(x, y) { return [(x - this.left) / this.scale, this.height - (y - this.top) / this.scale]; },
+};
+
+new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen);
+
+// The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
+function gameArea() {
+  const width = Math.min(window.innerWidth, window.innerHeight * MAX_ASPECT);
+  return { width: Math.max(1, Math.round(width * devicePixelRatio)), height: Math.max(1, Math.round(window.innerHeight * devicePixelRatio)) };
+}
+
+function reportScreen() {
+  const area = gameArea();
+  send({ type: 'screen', width: area.width, height: area.height, dpi: Math.round(96 * devicePixelRatio) });
+}
+
+function resize() {
+  canvas.width = Math.round(window.innerWidth * devicePixelRatio);
+  canvas.height = Math.round(window.innerHeight * devicePixelRatio);
+  reportScreen();
+}
+
+function connect() {
+  const address = new URL(`play?v=${VERSION}`, location.href);
+  address.protocol = location.protocol === 'https:' ? 'wss:' : 'ws:';
+  socket = new WebSocket(address);
+  socket.binaryType = 'arraybuffer';
+  socket.addEventListener('open', () => {
+    state.connected = true;
+    connection.hidden = true;
+    reportScreen();
+  });
+  socket.addEventListener('message', e => {
+    if (typeof e.data === 'string') return onText(JSON.parse(e.data));
+    try {
+      latest = decodeFrame(e.data);
+      state.framesReceived++;
+    } catch (error) {
+      console.warn('A frame that does not read:', error);
+    }
+  });
+  socket.addEventListener('close', () => {
+    state.connected = false;
+    connection.textContent = 'Disconnected; reconnecting…';
+    connection.hidden = false;
+    dialogs.clear();
+    setTimeout(connect, RETRY_MS);
+  });
+}
+
+function onText(message) {
+  switch (message.type) {
+    case 'welcome':
+      world = new WorldPainter(prepareShapes(message.shapes), prepareSprites(message.sprites));
+      ui = new InterfacePainter(prepareSprites(message.sprites));
+      pageBackground = parseColor(message.background);
+      document.body.style.background = `rgba(${pageBackground.slice(0, 3).join(',')},1)`;
+      break;
+    case 'dialog':
+      dialogs.show(message);
+      break;
+    case 'dialogClosed':
+      dialogs.close(message.id);
+      break;
+  }
+}
+
+function draw() {
+  requestAnimationFrame(draw);
+  if (!latest || latest === drawn || !world) return;
+  const frame = latest;
+  drawn = frame;
+  view.width = frame.width;
+  view.height = frame.height;
+  view.scale = Math.min(canvas.width / frame.width, canvas.height / frame.height);
+  view.left = (canvas.width - frame.width * view.scale) / 2;
+  view.top = (canvas.height - frame.height * view.scale) / 2;
+
+  ctx.setTransform(1, 0, 0, 1, 0, 0);
+  ctx.fillStyle = `rgb(${pageBackground.slice(0, 3).join(',')})`;
+  ctx.fillRect(0, 0, canvas.width, canvas.height);
+  ctx.save();
+  ctx.beginPath();
+  ctx.rect(view.left, view.top, frame.width * view.scale, frame.height * view.scale);
+  ctx.clip();
+  const [r, g, b] = frame.background;
+  ctx.fillStyle = `rgb(${r},${g},${b})`;
+  ctx.fillRect(view.left, view.top, frame.width * view.scale, frame.height * view.scale);
+  world.draw(ctx, frame, view);
+  const texts = ui.draw(ctx, frame, view);
+  ctx.restore();
+
+  state.framesDrawn++;
+  state.world = frame.world.length;
+  state.ui = frame.ui.length;
+  state.labels = texts;
+  mirrorLabels(texts);
+}
+
+// Keeps the screen's texts readable by assistive technology, a few times a second at most.
+function mirrorLabels(texts) {
+  const now = performance.now();
+  const joined = texts.join('\n');
+  if (joined === labelText || now - lastLabels < 250) return;
+  labelText = joined;
+  lastLabels = now;
+  labels.replaceChildren(...texts.map(t => Object.assign(document.createElement('li'), { textContent: t })));
+}
+
+window.addEventListener('resize', resize);
+window.addEventListener('focus', reportScreen);
+resize();
+connect();
+requestAnimationFrame(draw);

@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text;
+using Bank.Web.Protocol;
+using Kestle;
+
+namespace Bank.Tests.Web.Protocol;
+
+public sealed class ClientMessageParserTests
+{
+    private static readonly (string Json, ClientMessage Expected)[] Valid =
+    [
+        ("""{"type":"screen","width":1170,"height":2532,"dpi":460}""", new(ClientMessageKind.Screen, Width: 1170, Height: 2532, Dpi: 460)),
+        ("""{"type":"touch","phase":"began","finger":0,"x":10.5,"y":20}""", new(ClientMessageKind.TouchBegan, 0, new Vector2(10.5f, 20))),
+        ("""{"finger":9,"y":-3,"x":4,"phase":"moved","type":"touch"}""", new(ClientMessageKind.TouchMoved, 9, new Vector2(4, -3))),
+        ("""{"type":"touch","phase":"ended","finger":2,"x":1,"y":2}""", new(ClientMessageKind.TouchEnded, 2, new Vector2(1, 2))),
+        ("""{"type":"touch","phase":"canceled","finger":2,"x":1,"y":2}""", new(ClientMessageKind.TouchCanceled, 2, new Vector2(1, 2))),
+        ("""{"type":"mouse","phase":"down","button":2,"x":5,"y":6}""", new(ClientMessageKind.MouseDown, 2, new Vector2(5, 6))),
+        ("""{"type":"mouse","phase":"up","button":0,"x":5,"y":6}""", new(ClientMessageKind.MouseUp, 0, new Vector2(5, 6))),
+        ("""{"type":"mouse","phase":"move","x":7,"y":8}""", new(ClientMessageKind.MouseMoved, Position: new Vector2(7, 8))),
+        ("""{"type":"key","phase":"down","code":"KeyW"}""", new(ClientMessageKind.KeyDown, Key: Key.W)),
+        ("""{"type":"key","phase":"up","code":"ArrowLeft"}""", new(ClientMessageKind.KeyUp, Key: Key.ArrowLeft)),
+        (""" {"type":"blur"} """, new(ClientMessageKind.Blur)),
+        ("""{"type":"answer","dialog":3,"button":-1}""", new(ClientMessageKind.Answer, 3, Button: -1)),
+    ];
+
+    public static TheoryData<int> ValidCases => [.. Enumerable.Range(0, Valid.Length)];
+
+    [Theory]
+    [MemberData(nameof(ValidCases))]
+    public void EachKindOfMessageReadsIntoItsReport(int index)
+    {
+        var (json, expected) = Valid[index];
+        Assert.True(ClientMessageParser.TryParse(Encoding.UTF8.GetBytes(json), out var message, out var error), error);
+        Assert.Equal(expected, message);
+    }
+
+    [Theory]
+    [InlineData("", "not JSON")]
+    [InlineData("{\"type\":", "not JSON")]
+    [InlineData("[1,2]", "not a JSON object")]
+    [InlineData("\"blur\"", "not a JSON object")]
+    [InlineData("""{"type":"blur"}{"type":"blur"}""", "not JSON")]
+    [InlineData("""{"type":"blur","x":{"deep":1}}""", "a number field that is not a number")]
+    [InlineData("""{"kind":"blur"}""", "an unknown field")]
+    [InlineData("""{"type":"fly"}""", "an unknown type")]
+    [InlineData("""{"x":1}""", "no type")]
+    [InlineData("""{"type":"blur","type":"blur"}""", "a bad type")]
+    [InlineData("""{"type":"touch","phase":"began","finger":0,"x":1,"x":2,"y":2}""", "a field twice")]
+    [InlineData("""{"type":"touch","phase":"began","finger":10,"x":1,"y":2}""", "a touch needs a phase, a finger of 0 to 9 and a position")]
+    [InlineData("""{"type":"touch","phase":"began","finger":0.5,"x":1,"y":2}""", "a touch needs a phase, a finger of 0 to 9 and a position")]
+    [InlineData("""{"type":"touch","phase":"hover","finger":0,"x":1,"y":2}""", "a touch needs a phase, a finger of 0 to 9 and a position")]
+    [InlineData("""{"type":"touch","phase":"began","finger":0,"x":1}""", "a touch needs a phase, a finger of 0 to 9 and a position")]
+    [InlineData("""{"type":"touch","phase":"began","finger":0,"x":1e9,"y":2}""", "a touch needs a phase, a finger of 0 to 9 and a position")]
+    [InlineData("""{"type":"touch","phase":"began","finger":"0","x":1,"y":2}""", "a number field that is not a number")]
+    [InlineData("""{"type":"mouse","phase":"move","button":0,"x":1,"y":2}""", "a mouse move needs a position and no button")]
+    [InlineData("""{"type":"mouse","phase":"down","button":3,"x":1,"y":2}""", "a mouse press needs a phase of down or up, a button of 0 to 2 and a position")]
+    [InlineData("""{"type":"key","phase":"down","code":"KeyÜ"}""", "an unknown key code")]
+    [InlineData("""{"type":"key","phase":"press","code":"KeyW"}""", "a key report needs a phase of down or up and a code")]
+    [InlineData("""{"type":"screen","width":0,"height":10,"dpi":96}""", "a screen needs a width and height of 1 to 16384 pixels and a dpi of 1 to 2000")]
+    [InlineData("""{"type":"screen","width":100000,"height":10,"dpi":96}""", "a screen needs a width and height of 1 to 16384 pixels and a dpi of 1 to 2000")]
+    [InlineData("""{"type":"blur","x":1}""", "a blur has no fields")]
+    [InlineData("""{"type":"answer","dialog":0,"button":1}""", "an answer needs a dialog and a button of -1 to 63")]
+    [InlineData("""{"type":"blur"} // note""", "not JSON")]
+    public void AMalformedMessageFailsWithAReasonThatQuotesNothingOfIt(string json, string reason)
+    {
+        Assert.False(ClientMessageParser.TryParse(Encoding.UTF8.GetBytes(json), out _, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void AMessageOverTheLimitIsNotReadAtAll()
+    {
+        var padded = "{\"type\":\"blur\"" + new string(' ', BrowserProtocol.MaxClientMessageBytes) + "}";
+
+        Assert.False(ClientMessageParser.TryParse(Encoding.UTF8.GetBytes(padded), out _, out var error));
+        Assert.Equal("too long", error);
+    }
+}
