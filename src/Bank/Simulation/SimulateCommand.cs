@@ -42,13 +42,15 @@ public static class SimulateCommand
         Debug.DefaultSink = null;
         using var exceptionSink = Debug.AddSink(exceptions);
         var earnings = new EarningsCounter();
+        var collections = new CollectionCounter();
         try
         {
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
-            var bot = new SimulationBot();
+            var bot = new SimulationBot { Errands = { new CollectionErrand() } };
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
+            collections.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -61,11 +63,16 @@ public static class SimulateCommand
             var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
             foreach (var entry in exceptions.First)
                 errors.WriteLine(entry.Exception?.ToString() ?? entry.Message);
-            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count);
+            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count)
+            {
+                Collections = collections.Claimed,
+                CollectionRewards = collections.Rewards,
+            };
         }
         finally
         {
             earnings.Detach();
+            collections.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

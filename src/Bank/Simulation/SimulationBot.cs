@@ -38,6 +38,9 @@ public sealed class SimulationBot
     private float stalledSince = -1f;
     private float backOffUntil;
 
+    /// <summary>Errands asked, in order, before the bot's own carrying (see <see cref="IBotErrand"/>).</summary>
+    public List<IBotErrand> Errands { get; } = [];
+
     /// <summary>What the bot is doing now, for a reader of its progress.</summary>
     public string Goal { get; private set; } = "starting";
 
@@ -55,7 +58,8 @@ public sealed class SimulationBot
         }
         var now = Time.TimeSinceStart;
         var position = player.Transform.Position;
-        var goal = NextTarget(stack, out var target, out var reach);
+        var errand = NextErrand(player, out var target, out var reach);
+        var goal = errand is not null ? errand.Goal : NextTarget(stack, out target, out reach);
         if (goal is null)
         {
             // Nobody to serve: wait in front of the queues, out of the drop zones.
@@ -76,6 +80,7 @@ public sealed class SimulationBot
         if (arrived)
         {
             Lift();
+            errand?.Arrived(player);
             return;
         }
         Steer(joystick!, Vector2.Normalize(toTarget));
@@ -97,6 +102,19 @@ public sealed class SimulationBot
             stalledSince = -1f;
         }
         lastCarried = carried;
+    }
+
+    /// <summary>The first errand that wants the player now, or null.</summary>
+    private IBotErrand? NextErrand(PlayerComponent player, out Vector3 target, out float reach)
+    {
+        for (var i = 0; i < Errands.Count; i++)
+        {
+            if (Errands[i].Wants(player, out target, out reach))
+                return Errands[i];
+        }
+        target = default;
+        reach = 0f;
+        return null;
     }
 
     /// <summary>The middle of the queue heads, a step back from them.</summary>

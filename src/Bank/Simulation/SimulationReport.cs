@@ -13,6 +13,12 @@ public sealed record SimulationReport(
     int MoneyCounter,
     int Exceptions)
 {
+    /// <summary>Collections the bot claimed.</summary>
+    public int Collections { get; init; }
+
+    /// <summary>Money the claimed collections paid.</summary>
+    public long CollectionRewards { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
 
@@ -27,6 +33,7 @@ public sealed record SimulationReport(
         if (FirstDepositSeconds is { } first)
             output.WriteLine(string.Format(c, "first deposit: {0:0.0} s", first));
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
+        output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
