@@ -18,15 +18,14 @@ namespace Bank.Benchmarks.Game;
 [MemoryDiagnoser]
 public class StaffBenchmarks
 {
-    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "staff-bench-" + Guid.NewGuid().ToString("N"));
+    private LoadedBank bank = null!;
     private GameSession session = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Debug.DefaultSink = null;
-        session = GameSession.Start(new SimulatedClock(), saveFolder);
-        session.Engine.StepFrames(3);
+        bank = new LoadedBank();
+        session = bank.Session;
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
         Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
         foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
@@ -41,12 +40,7 @@ public class StaffBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        session.Dispose();
-        if (Directory.Exists(saveFolder))
-            Directory.Delete(saveFolder, recursive: true);
-    }
+    public void Cleanup() => bank.Dispose();
 
     [Benchmark]
     public void StaffFrame() => session.Engine.Step();
