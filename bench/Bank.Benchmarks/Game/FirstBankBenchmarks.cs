@@ -19,15 +19,14 @@ public class FirstBankBenchmarks
     private const int ClientsInQueues = 40;
     private const int ItemsOnStacks = 300;
 
-    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "first-bank-bench-" + Guid.NewGuid().ToString("N"));
+    private LoadedBank bank = null!;
     private GameSession session = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Debug.DefaultSink = null;
-        session = GameSession.Start(new SimulatedClock(), saveFolder);
-        session.Engine.StepFrames(3);
+        bank = new LoadedBank();
+        session = bank.Session;
         AddQueues();
         FillQueues();
         TopUpStacks();
@@ -36,12 +35,7 @@ public class FirstBankBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        session.Dispose();
-        if (Directory.Exists(saveFolder))
-            Directory.Delete(saveFolder, recursive: true);
-    }
+    public void Cleanup() => bank.Dispose();
 
     [Benchmark]
     public void FirstBankFrame() => session.Engine.Step();

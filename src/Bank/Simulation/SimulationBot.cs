@@ -173,43 +173,27 @@ public sealed class SimulationBot
     /// <summary>The nearest queue head that stands at its place with items.</summary>
     private static bool TryWaitingClient(Vector3 from, out Vector3 position)
     {
-        position = default;
-        var best = float.MaxValue;
+        var nearest = new Nearest(from);
         var queues = QueueSystem.QueueList;
         for (var i = 0; i < queues.Count; i++)
         {
             var clients = queues[i].GetClients();
-            if (clients.Count == 0 || clients[0] is not { } head || !head || !head.AtEndOfPath())
-                continue;
-            if (head.GetStack() is not { } items || items.GetContents().Count == 0)
-                continue;
-            var distance = Vector3.DistanceSquared(from, head.Transform.Position);
-            if (distance < best)
-            {
-                best = distance;
-                position = head.Transform.Position;
-            }
+            if (clients.Count > 0 && clients[0] is { } head && head && head.AtEndOfPath() && head.GetStack() is { } items && items.GetContents().Count > 0)
+                nearest.Offer(head.Transform.Position);
         }
-        return best < float.MaxValue;
+        return nearest.TryGet(out position);
     }
 
     /// <summary>The nearest drop zone with a safe that has room for one of the carried kinds.</summary>
     private static bool TryZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from, out Vector3 position)
     {
-        position = default;
-        var best = float.MaxValue;
+        var nearest = new Nearest(from);
         foreach (var zone in DropzoneComponent.Hashset)
         {
-            if (!Accepts(zone, carried))
-                continue;
-            var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
-            if (distance < best)
-            {
-                best = distance;
-                position = zone.Transform.Position;
-            }
+            if (Accepts(zone, carried))
+                nearest.Offer(zone.Transform.Position);
         }
-        return best < float.MaxValue;
+        return nearest.TryGet(out position);
     }
 
     private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
@@ -244,4 +228,27 @@ public sealed class SimulationBot
 
     private static Vector2 RestingCentre(CustomJoystick joystick) =>
         joystick.Background is { } ring ? UIGeometry.ScreenRect(ring).Center : UIGeometry.ScreenRect(UIGeometry.RectTransformOf(joystick.GameObject)).Center;
+
+    /// <summary>Keeps the point nearest to where the player stands among those offered.</summary>
+    private struct Nearest(Vector3 from)
+    {
+        private float best = float.MaxValue;
+        private Vector3 position;
+
+        public void Offer(Vector3 point)
+        {
+            var distance = Vector3.DistanceSquared(from, point);
+            if (distance < best)
+            {
+                best = distance;
+                position = point;
+            }
+        }
+
+        public readonly bool TryGet(out Vector3 point)
+        {
+            point = position;
+            return best < float.MaxValue;
+        }
+    }
 }

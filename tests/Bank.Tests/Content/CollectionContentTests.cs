@@ -5,30 +5,8 @@ using Kestle;
 namespace Bank.Tests.Content;
 
 /// <summary>Collection and the full-safe offer as the program loads them: the zone, the collectors' door and template, both panels.</summary>
-public sealed class CollectionContentTests : IDisposable
+public sealed class CollectionContentTests : LoadedGameTest
 {
-    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-collection-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture log;
-    private readonly GameSession session;
-
-    public CollectionContentTests()
-    {
-        ProgramStatics.Reset();
-        Debug.DefaultSink = null;
-        log = Debug.Capture();
-        session = GameSession.Start(new SimulatedClock(), saveFolder);
-        session.Engine.StepFrames(3);
-    }
-
-    public void Dispose()
-    {
-        session.Dispose();
-        log.Dispose();
-        ProgramStatics.Reset();
-        if (Directory.Exists(saveFolder))
-            Directory.Delete(saveFolder, recursive: true);
-    }
-
     [Fact]
     public void TheBankHasACollectionZoneACollectorDoorAndACollectorThatCanCarry()
     {
@@ -56,6 +34,6 @@ public sealed class CollectionContentTests : IDisposable
         Assert.False(offer.mainPanel!.GameObject.ActiveSelf);
         Assert.NotNull(offer.advertButton);
         Assert.NotNull(offer.refuseButton);
-        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(Log.Messages(LogSeverity.Error));
     }
 }
