@@ -51,7 +51,7 @@ public sealed class FirstBankContentTests : LoadedGameTest
     public void TheUpgradeAndItemNamesAreTranslatedOnceTheLocalizationServiceHasALanguage()
     {
         for (var frame = 0; Core.Localization?.ActiveLanguage is null && frame < 600; frame++)
-            session.Engine.Step();
+            Session.Engine.Step();
 
         var upgrades = EngineObject.FindObjectsByType<UpgradeComponent>().Where(upgrade => upgrade.Title.Key.Length > 0).ToList();
         Assert.Contains("Cash I", upgrades.Select(upgrade => upgrade.GetName()));
