@@ -50,39 +50,21 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     public async Task TheProgramAsksForConsentFirstServesItsBankInEitherLanguageAndRemembersTheAnswer()
     {
         var data = Directory.CreateTempSubdirectory("bank-play-");
-        using (var program = StartProgram(data.FullName, out var address))
-        {
-            try
-            {
-                await PlayAsync(address);
-            }
-            finally
-            {
-                Stop(program);
-            }
-            Assert.Equal(0, program.ExitCode);
-        }
+        await RunProgramAsync(data.FullName, PlayAsync);
         Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
 
-        using (var again = StartProgram(data.FullName, out var address))
+        await RunProgramAsync(data.FullName, async address =>
         {
-            try
-            {
-                var page = await browser.OpenAsync(address);
-                await WaitForFramesAsync(page);
-                await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("services").GetBoolean(), "the services started");
-                var started = (await StatusAsync(address)).GetProperty("frame").GetInt32();
-                await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > started + 60, "a second of play");
-                var status = await StatusAsync(address);
-                Assert.Equal(0, status.GetProperty("privacyPopups").GetInt32());
-                Assert.Equal(0, status.GetProperty("dialogs").GetArrayLength());
-                Assert.Equal(0, await page.Locator(".dialog").CountAsync());
-            }
-            finally
-            {
-                Stop(again);
-            }
-        }
+            var page = await browser.OpenAsync(address);
+            await WaitForFramesAsync(page);
+            await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("services").GetBoolean(), "the services started");
+            var started = (await StatusAsync(address)).GetProperty("frame").GetInt32();
+            await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > started + 60, "a second of play");
+            var status = await StatusAsync(address);
+            Assert.Equal(0, status.GetProperty("privacyPopups").GetInt32());
+            Assert.Equal(0, status.GetProperty("dialogs").GetArrayLength());
+            Assert.Equal(0, await page.Locator(".dialog").CountAsync());
+        });
         data.Delete(recursive: true);
     }
 
@@ -114,53 +96,39 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     public async Task WithTheDeveloperPanelAPurchaseShowsTheStoresSheetAndARestartRestoresIt()
     {
         var data = Directory.CreateTempSubdirectory("bank-store-");
-        using (var program = StartProgram(data.FullName, out var address, "--dev"))
+        await RunProgramAsync(data.FullName, async address =>
         {
-            try
-            {
-                var page = await browser.OpenAsync(address);
-                await WaitForFramesAsync(page);
-                await page.Locator(".dialog button").ClickAsync();
-                var panel = await OpenStorePanelAsync(page);
-                var price = await page.EvaluateAsync<string>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').price");
+            var page = await browser.OpenAsync(address);
+            await WaitForFramesAsync(page);
+            await page.Locator(".dialog button").ClickAsync();
+            var panel = await OpenStorePanelAsync(page);
+            var price = await page.EvaluateAsync<string>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').price");
 
-                await panel.Locator("button[data-product='noAds']").ClickAsync();
-                var sheet = page.Locator(".dialog");
-                await sheet.WaitForAsync();
-                Assert.Equal("No ads", await sheet.Locator("h2").TextContentAsync());
-                Assert.Contains(price, await sheet.Locator("p").First.TextContentAsync());
-                output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "purchase-sheet"));
-                await sheet.Locator("button", new() { HasText = "Buy" }).ClickAsync();
+            await panel.Locator("button[data-product='noAds']").ClickAsync();
+            var sheet = page.Locator(".dialog");
+            await sheet.WaitForAsync();
+            Assert.Equal("No ads", await sheet.Locator("h2").TextContentAsync());
+            Assert.Contains(price, await sheet.Locator("p").First.TextContentAsync());
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "purchase-sheet"));
+            await sheet.Locator("button", new() { HasText = "Buy" }).ClickAsync();
 
-                await sheet.WaitForAsync(new() { State = WaitForSelectorState.Detached });
-                await page.WaitForFunctionAsync(
-                    "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null, new() { Timeout = 15_000 });
-                await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
-            }
-            finally
-            {
-                Stop(program);
-            }
-        }
+            await sheet.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+            await page.WaitForFunctionAsync(
+                "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null, new() { Timeout = 15_000 });
+            await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
+        }, "--dev");
 
-        using (var again = StartProgram(data.FullName, out var address, "--dev"))
+        await RunProgramAsync(data.FullName, async address =>
         {
-            try
-            {
-                var page = await browser.OpenAsync(address);
-                var panel = await OpenStorePanelAsync(page);
-                await panel.Locator("button.restore").ClickAsync();
-                await page.WaitForFunctionAsync(
-                    "() => window.bankPlay.store.restore === 'succeeded' && window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && r.restored)",
-                    null, new() { Timeout = 15_000 });
-                Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').owned"));
-                Assert.Equal(0, await page.Locator(".dialog").CountAsync());
-            }
-            finally
-            {
-                Stop(again);
-            }
-        }
+            var page = await browser.OpenAsync(address);
+            var panel = await OpenStorePanelAsync(page);
+            await panel.Locator("button.restore").ClickAsync();
+            await page.WaitForFunctionAsync(
+                "() => window.bankPlay.store.restore === 'succeeded' && window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && r.restored)",
+                null, new() { Timeout = 15_000 });
+            Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').owned"));
+            Assert.Equal(0, await page.Locator(".dialog").CountAsync());
+        }, "--dev");
         data.Delete(recursive: true);
     }
 
@@ -310,6 +278,21 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         using var http = new HttpClient { BaseAddress = address };
         var text = await http.GetStringAsync(find.Length > 0 ? "/status?find=" + find : "/status");
         return JsonDocument.Parse(text).RootElement;
+    }
+
+    /// <summary>Runs the built program on <paramref name="dataFolder"/> while <paramref name="play"/> uses it, then stops it as a person would; it must end well.</summary>
+    private static async Task RunProgramAsync(string dataFolder, Func<Uri, Task> play, params string[] options)
+    {
+        using var program = StartProgram(dataFolder, out var address, options);
+        try
+        {
+            await play(address);
+        }
+        finally
+        {
+            Stop(program);
+        }
+        Assert.Equal(0, program.ExitCode);
     }
 
     /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>

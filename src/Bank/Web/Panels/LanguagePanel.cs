@@ -21,8 +21,7 @@ internal sealed class LanguagePanel
     public LanguagePanel(PageHub hub)
     {
         this.hub = hub;
-        if (!TryAttach())
-            Core.InitializationSucceeded += AttachLate;
+        ContainerServices.WhenAvailable(() => Core.Localization, Attach, "the language list");
     }
 
     /// <summary>Makes the configured language <paramref name="name"/> (ignoring case) active; anything else is refused with a log line.</summary>
@@ -42,22 +41,12 @@ internal sealed class LanguagePanel
         service.SetActiveLanguage(language);
     }
 
-    private bool TryAttach()
+    private void Attach(ILocalizationService localization)
     {
-        service = Core.Localization;
-        if (service is null)
-            return false;
+        service = localization;
         service.LanguageChanged += Publish;
         if (service.ActiveLanguage is { } active)
             Publish(active);
-        return true;
-    }
-
-    private void AttachLate()
-    {
-        Core.InitializationSucceeded -= AttachLate;
-        if (service is null)
-            TryAttach();
     }
 
     private void Publish(ILanguage? active)

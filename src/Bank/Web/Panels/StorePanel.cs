@@ -24,8 +24,7 @@ internal sealed class StorePanel
     public StorePanel(PageHub hub)
     {
         this.hub = hub;
-        if (!TryAttach())
-            Core.InitializationSucceeded += AttachLate;
+        ContainerServices.WhenAvailable(Core.GetService<IInAppPurchasesService>, Attach, "the developer panel");
     }
 
     /// <summary>Starts buying the store's product <paramref name="productId"/>; an id the store does not sell is refused with a log line.</summary>
@@ -49,11 +48,9 @@ internal sealed class StorePanel
         store.RestorePurchases();
     }
 
-    private bool TryAttach()
+    private void Attach(IInAppPurchasesService service)
     {
-        store = Core.GetService<IInAppPurchasesService>();
-        if (store is null)
-            return false;
+        store = service;
         store.ProductsInitializationSucceeded += Publish;
         store.ProductsInitializationFailed += Publish;
         store.PurchaseUpdated += Report;
@@ -64,14 +61,6 @@ internal sealed class StorePanel
         else
             store.InitializationSucceeded += OnStoreStarted;
         Publish();
-        return true;
-    }
-
-    private void AttachLate()
-    {
-        Core.InitializationSucceeded -= AttachLate;
-        if (store is null && !TryAttach())
-            Debug.LogWarning("Browser: the developer panel found no store.");
     }
 
     private void OnStoreStarted()
