@@ -26,6 +26,14 @@ public sealed class FloorTextsTests : GameTest
 
     private static Text Label() => new GameObject("Label").AddComponent<Text>();
 
+    /// <summary>Starts the container with the localization service and makes <paramref name="language"/> active.</summary>
+    private static void Start(string language)
+    {
+        TestServices.Prepare(Localization, typeof(ILocalizationService));
+        Core.Initialize();
+        Service.SetActiveLanguage(language);
+    }
+
     /// <summary>Guards against labels that keep the key they read before the service had a language.</summary>
     [Fact]
     public void ALabelShownBeforeTheServiceStartsTakesItsTextAtTheStartAndAtEveryLanguageChange()
@@ -57,9 +65,7 @@ public sealed class FloorTextsTests : GameTest
     [Fact]
     public void AComposedTextIsComposedInReadingOrderAndLaidOutWhole()
     {
-        TestServices.Prepare(Localization, typeof(ILocalizationService));
-        Core.Initialize();
-        Service.SetActiveLanguage("Arabic");
+        Start("Arabic");
         var title = Label();
         var level = Label();
 
@@ -75,8 +81,7 @@ public sealed class FloorTextsTests : GameTest
     [Fact]
     public void ALabelWrittenOverOrDestroyedNoLongerFollowsItsText()
     {
-        TestServices.Prepare(Localization, typeof(ILocalizationService));
-        Core.Initialize();
+        Start("English");
         var counter = Label();
         var gone = Label();
         FloorTexts.Show(counter, "ui.button.maxed");
@@ -94,9 +99,7 @@ public sealed class FloorTextsTests : GameTest
     [Fact]
     public void ShowingATextAgainAllocatesNothing()
     {
-        TestServices.Prepare(Localization, typeof(ILocalizationService));
-        Core.Initialize();
-        Service.SetActiveLanguage("Arabic");
+        Start("Arabic");
         var label = Label();
         var maxed = FloorTexts.Of("ui.button.maxed");
         FloorTexts.Show(label, maxed);
