@@ -11,8 +11,13 @@ internal static class ContentTypes
     private static readonly object gate = new();
     private static readonly Dictionary<Type, Dictionary<string, List<Type>>> byBase = new();
     private static bool referencesLoaded;
+    private static int loadedAssemblies;
+    private static int indexedAssemblies;
 
-    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Forget();
+    // The load event comes while the runtime holds its loader lock: taking ours there would deadlock with an index
+    // being built on another thread, which needs the loader to read an assembly's types. Count loads instead and
+    // drop the indexes at the next look-up.
+    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref loadedAssemblies);
 
     /// <summary>The concrete <paramref name="baseType"/> named <paramref name="name"/>; otherwise the problem in words.</summary>
     public static Type? Find(string name, Type baseType, out string? problem)
@@ -20,6 +25,13 @@ internal static class ContentTypes
         List<Type>? matches;
         lock (gate)
         {
+            // Read before indexing: an assembly that loads during the walk is indexed at the next look-up.
+            var loaded = Volatile.Read(ref loadedAssemblies);
+            if (loaded != indexedAssemblies)
+            {
+                byBase.Clear();
+                indexedAssemblies = loaded;
+            }
             if (!byBase.TryGetValue(baseType, out var index))
                 byBase[baseType] = index = Index(baseType);
             index.TryGetValue(name, out matches);
@@ -41,12 +53,6 @@ internal static class ContentTypes
     }
 
     private static string Describe(Type baseType) => baseType == typeof(DataAsset) ? "data asset" : baseType.Name.ToLowerInvariant();
-
-    private static void Forget()
-    {
-        lock (gate)
-            byBase.Clear();
-    }
 
     private static Dictionary<string, List<Type>> Index(Type baseType)
     {

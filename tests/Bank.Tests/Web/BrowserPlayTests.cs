@@ -313,7 +313,11 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
-            var line = program.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The program ended before serving.");
+            // A program that hangs before it serves fails the test at the deadline instead of holding it forever.
+            var reading = program.StandardOutput.ReadLineAsync();
+            if (!reading.Wait(TimeSpan.FromTicks(Math.Max(0, (deadline - DateTime.UtcNow).Ticks))))
+                break;
+            var line = reading.Result ?? throw new InvalidOperationException("The program ended before serving.");
             const string Marker = "Bank: play at ";
             if (line.StartsWith(Marker, StringComparison.Ordinal))
             {
