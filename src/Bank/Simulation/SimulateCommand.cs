@@ -46,7 +46,8 @@ public static class SimulateCommand
         {
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
-            var bot = new SimulationBot();
+            using var errands = new ProgressionErrands();
+            var bot = new SimulationBot { Errands = errands };
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             var wall = Stopwatch.StartNew();
@@ -59,9 +60,11 @@ public static class SimulateCommand
             }
             wall.Stop();
             var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
+            var bank = Brannoc.Bootstrap.Systems.Contains(typeof(Brannoc.PlayerGameData)) ? Brannoc.Bootstrap.GetSystem<Brannoc.PlayerGameData>().PlayerData.CurrentBank : 0;
             foreach (var entry in exceptions.First)
                 errors.WriteLine(entry.Exception?.ToString() ?? entry.Message);
-            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count);
+            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count,
+                errands.UpgradesBought, errands.StagesUnlocked, bank);
         }
         finally
         {

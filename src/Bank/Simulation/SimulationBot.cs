@@ -37,6 +37,10 @@ public sealed class SimulationBot
     private int lastCarried;
     private float stalledSince = -1f;
     private float backOffUntil;
+    private Vector2? restingCentre;
+
+    /// <summary>Errands that come before carrying (buying upgrades, paying stages); none by default.</summary>
+    public IBotErrands? Errands { get; set; }
 
     /// <summary>What the bot is doing now, for a reader of its progress.</summary>
     public string Goal { get; private set; } = "starting";
@@ -55,7 +59,13 @@ public sealed class SimulationBot
         }
         var now = Time.TimeSinceStart;
         var position = player.Transform.Position;
-        var goal = NextTarget(stack, out var target, out var reach);
+        string? goal;
+        Vector3 target;
+        float reach;
+        if (Errands is { } errands && errands.TryNextTarget(stack, out target, out reach, out var errand))
+            goal = errand;
+        else
+            goal = NextTarget(stack, out target, out reach);
         if (goal is null)
         {
             // Nobody to serve: wait in front of the queues, out of the drop zones.
@@ -214,7 +224,10 @@ public sealed class SimulationBot
             worldDirection.X * MathF.Sin(yaw) + worldDirection.Y * MathF.Cos(yaw));
         if (!fingerDown)
         {
-            fingerOrigin = RestingCentre(joystick);
+            // Always the ring's first resting place: a touch elsewhere (a tap on a panel) moves the ring, and a
+            // panel may then cover where it went.
+            restingCentre ??= RestingCentre(joystick);
+            fingerOrigin = FreeSpotAbove(joystick, restingCentre.Value);
             Input.Feed.TouchBegan(FingerId, fingerOrigin);
             fingerDown = true;
             fingerAt = fingerOrigin;
@@ -222,6 +235,21 @@ public sealed class SimulationBot
         }
         fingerAt = fingerOrigin + screenDirection * PullPixels;
         Input.Feed.TouchMoved(FingerId, fingerAt);
+    }
+
+    /// <summary>
+    /// Where a thumb reaches the joystick: the resting place, or, when a panel covers it, the first free spot above it
+    /// within the joystick's area, as a person puts the thumb beside the panel.
+    /// </summary>
+    private static Vector2 FreeSpotAbove(CustomJoystick joystick, Vector2 resting)
+    {
+        var area = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(joystick.GameObject));
+        for (var spot = resting; spot.Y < area.YMax; spot.Y += 60f)
+        {
+            if (UIGraphics.Raycast(spot) is { } hit && hit.GameObject == joystick.GameObject)
+                return spot;
+        }
+        return resting;
     }
 
     private static Vector2 RestingCentre(CustomJoystick joystick) =>

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Bank.Simulation;
 
-/// <summary>What one headless run did: game time, frames, wall time, deposits and money, exceptions logged.</summary>
+/// <summary>
+/// What one headless run did: game time, frames, wall time, deposits and money, exceptions logged, and its
+/// progression: upgrades bought, stages unlocked and the bank reached.
+/// </summary>
 public sealed record SimulationReport(
     double GameMinutes,
     long Frames,
@@ -11,7 +14,10 @@ public sealed record SimulationReport(
     double? FirstDepositSeconds,
     long MoneyEarned,
     int MoneyCounter,
-    int Exceptions)
+    int Exceptions,
+    int UpgradesBought = 0,
+    int StagesUnlocked = 0,
+    int BankReached = 0)
 {
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
@@ -28,6 +34,9 @@ public sealed record SimulationReport(
             output.WriteLine(string.Format(c, "first deposit: {0:0.0} s", first));
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
+        output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought));
+        output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked));
+        output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
 }

@@ -21,7 +21,7 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(3 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
         Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
         Assert.True(report.MoneyEarned > 0);
-        Assert.Equal(report.MoneyEarned, report.MoneyCounter);
+        Assert.InRange(report.MoneyCounter, 0, report.MoneyEarned);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal("", errors.ToString());
     }
@@ -37,7 +37,8 @@ public sealed class SimulateCommandTests : IDisposable
         var cheapest = new[] { "Templates/Upgrades/PlayerSpeed", "Templates/Upgrades/PlayerCapacity" }
             .Min(path => ContentLoader.Instantiate(path).GetComponent<UpgradeComponent>()!.GetPrice());
         GameSession.DestroyAllObjects(engine);
-        Assert.True(report.MoneyCounter >= cheapest, $"{report.MoneyCounter} after a minute, the first upgrade costs {cheapest}");
+        Assert.True(report.MoneyEarned >= cheapest, $"{report.MoneyEarned} earned in a minute, the first upgrade costs {cheapest}");
+        Assert.True(report.UpgradesBought >= 1, "no upgrade bought in the first minute");
     }
 
     [Fact]
