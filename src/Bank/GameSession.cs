@@ -70,8 +70,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Tears the scene down (so its components leave the static events they joined), writes the preferences to the
-    /// disk and ends the engine.
+    /// Tears the scene down (so its components leave the static events they joined), forgets the pools and the loaded
+    /// content, writes the preferences to the disk and ends the engine.
     /// </summary>
     public void Dispose()
     {
@@ -81,6 +81,9 @@ public sealed class GameSession : IDisposable
         try
         {
             DestroyAllObjects(Engine);
+            // The pools held this run's objects, and loaded assets point at this engine's templates: a later run starts afresh.
+            Brannoc.Pooling.PoolingSystem.ResetStatics();
+            Resources.Reset();
         }
         finally
         {

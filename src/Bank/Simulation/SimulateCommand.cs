@@ -42,14 +42,16 @@ public static class SimulateCommand
         Debug.DefaultSink = null;
         using var exceptionSink = Debug.AddSink(exceptions);
         var earnings = new EarningsCounter();
+        var collections = new CollectionCounter();
         try
         {
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
-            using var errands = new ProgressionErrands();
-            var bot = new SimulationBot { Errands = errands };
+            using var progression = new ProgressionErrand();
+            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression } };
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
+            collections.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -60,15 +62,22 @@ public static class SimulateCommand
             }
             wall.Stop();
             var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
-            var bank = Brannoc.Bootstrap.Systems.Contains(typeof(Brannoc.PlayerGameData)) ? Brannoc.Bootstrap.GetSystem<Brannoc.PlayerGameData>().PlayerData.CurrentBank : 0;
             foreach (var entry in exceptions.First)
                 errors.WriteLine(entry.Exception?.ToString() ?? entry.Message);
-            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count,
-                errands.UpgradesBought, errands.StagesUnlocked, bank);
+            return new SimulationReport(options.Minutes, frames, wall.Elapsed.TotalSeconds, earnings.Deposits, earnings.FirstDepositSeconds, earnings.Money, money, exceptions.Count)
+            {
+                Collections = collections.Claimed,
+                CollectionRewards = collections.Rewards,
+                UpgradesBought = progression.UpgradesBought,
+                StagesUnlocked = progression.StagesUnlocked,
+                BankReached = progression.BankReached,
+                MoneySpent = progression.MoneySpent,
+            };
         }
         finally
         {
             earnings.Detach();
+            collections.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

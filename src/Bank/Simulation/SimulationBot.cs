@@ -39,8 +39,8 @@ public sealed class SimulationBot
     private float backOffUntil;
     private Vector2? restingCentre;
 
-    /// <summary>Errands that come before carrying (buying upgrades, paying stages); none by default.</summary>
-    public IBotErrands? Errands { get; set; }
+    /// <summary>Errands asked, in order, before the bot's own carrying (see <see cref="IBotErrand"/>).</summary>
+    public List<IBotErrand> Errands { get; } = [];
 
     /// <summary>What the bot is doing now, for a reader of its progress.</summary>
     public string Goal { get; private set; } = "starting";
@@ -59,13 +59,8 @@ public sealed class SimulationBot
         }
         var now = Time.TimeSinceStart;
         var position = player.Transform.Position;
-        string? goal;
-        Vector3 target;
-        float reach;
-        if (Errands is { } errands && errands.TryNextTarget(stack, out target, out reach, out var errand))
-            goal = errand;
-        else
-            goal = NextTarget(stack, out target, out reach);
+        var errand = NextErrand(player, out var target, out var reach);
+        var goal = errand is not null ? errand.Goal : NextTarget(stack, out target, out reach);
         if (goal is null)
         {
             // Nobody to serve: wait in front of the queues, out of the drop zones.
@@ -86,6 +81,7 @@ public sealed class SimulationBot
         if (arrived)
         {
             Lift();
+            errand?.Arrived(player);
             return;
         }
         Steer(joystick!, Vector2.Normalize(toTarget));
@@ -107,6 +103,19 @@ public sealed class SimulationBot
             stalledSince = -1f;
         }
         lastCarried = carried;
+    }
+
+    /// <summary>The first errand that wants the player now, or null.</summary>
+    private IBotErrand? NextErrand(PlayerComponent player, out Vector3 target, out float reach)
+    {
+        for (var i = 0; i < Errands.Count; i++)
+        {
+            if (Errands[i].Wants(player, out target, out reach))
+                return Errands[i];
+        }
+        target = default;
+        reach = 0f;
+        return null;
     }
 
     /// <summary>The middle of the queue heads, a step back from them.</summary>
@@ -165,43 +174,27 @@ public sealed class SimulationBot
     /// <summary>The nearest queue head that stands at its place with items.</summary>
     private static bool TryWaitingClient(Vector3 from, out Vector3 position)
     {
-        position = default;
-        var best = float.MaxValue;
+        var nearest = new Nearest(from);
         var queues = QueueSystem.QueueList;
         for (var i = 0; i < queues.Count; i++)
         {
             var clients = queues[i].GetClients();
-            if (clients.Count == 0 || clients[0] is not { } head || !head || !head.AtEndOfPath())
-                continue;
-            if (head.GetStack() is not { } items || items.GetContents().Count == 0)
-                continue;
-            var distance = Vector3.DistanceSquared(from, head.Transform.Position);
-            if (distance < best)
-            {
-                best = distance;
-                position = head.Transform.Position;
-            }
+            if (clients.Count > 0 && clients[0] is { } head && head && head.AtEndOfPath() && head.GetStack() is { } items && items.GetContents().Count > 0)
+                nearest.Offer(head.Transform.Position);
         }
-        return best < float.MaxValue;
+        return nearest.TryGet(out position);
     }
 
     /// <summary>The nearest drop zone with a safe that has room for one of the carried kinds.</summary>
     private static bool TryZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from, out Vector3 position)
     {
-        position = default;
-        var best = float.MaxValue;
+        var nearest = new Nearest(from);
         foreach (var zone in DropzoneComponent.Hashset)
         {
-            if (!Accepts(zone, carried))
-                continue;
-            var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
-            if (distance < best)
-            {
-                best = distance;
-                position = zone.Transform.Position;
-            }
+            if (Accepts(zone, carried))
+                nearest.Offer(zone.Transform.Position);
         }
-        return best < float.MaxValue;
+        return nearest.TryGet(out position);
     }
 
     private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
@@ -224,8 +217,8 @@ public sealed class SimulationBot
             worldDirection.X * MathF.Sin(yaw) + worldDirection.Y * MathF.Cos(yaw));
         if (!fingerDown)
         {
-            // Always the ring's first resting place: a touch elsewhere (a tap on a panel) moves the ring, and a
-            // panel may then cover where it went.
+            // Always the ring's first resting place, or the free spot nearest above it: a tap elsewhere moves the ring,
+            // and a panel may cover where it went.
             restingCentre ??= RestingCentre(joystick);
             fingerOrigin = FreeSpotAbove(joystick, restingCentre.Value);
             Input.Feed.TouchBegan(FingerId, fingerOrigin);
@@ -254,4 +247,27 @@ public sealed class SimulationBot
 
     private static Vector2 RestingCentre(CustomJoystick joystick) =>
         joystick.Background is { } ring ? UIGeometry.ScreenRect(ring).Center : UIGeometry.ScreenRect(UIGeometry.RectTransformOf(joystick.GameObject)).Center;
+
+    /// <summary>Keeps the point nearest to where the player stands among those offered.</summary>
+    private struct Nearest(Vector3 from)
+    {
+        private float best = float.MaxValue;
+        private Vector3 position;
+
+        public void Offer(Vector3 point)
+        {
+            var distance = Vector3.DistanceSquared(from, point);
+            if (distance < best)
+            {
+                best = distance;
+                position = point;
+            }
+        }
+
+        public readonly bool TryGet(out Vector3 point)
+        {
+            point = position;
+            return best < float.MaxValue;
+        }
+    }
 }

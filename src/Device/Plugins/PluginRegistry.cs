@@ -10,6 +10,7 @@ public sealed class PluginRegistry : IDisposable
 {
     private readonly JavaVm vm;
     private readonly List<SimulatedPlugin> plugins = [];
+    private SimulatedPlugin[] snapshot = [];
     private readonly List<PluginFault> faults = [];
 
     internal PluginRegistry(JavaVm vm) => this.vm = vm;
@@ -17,14 +18,8 @@ public sealed class PluginRegistry : IDisposable
     /// <summary>Raised on the plugin's thread for every exception that escapes a plugin's work.</summary>
     public event Action<PluginFault>? Faulted;
 
-    public IReadOnlyList<SimulatedPlugin> All
-    {
-        get
-        {
-            lock (plugins)
-                return [.. plugins];
-        }
-    }
+    /// <summary>The installed plugins; a snapshot replaced (never changed) when a plugin is installed.</summary>
+    public IReadOnlyList<SimulatedPlugin> All => Volatile.Read(ref snapshot);
 
     public IReadOnlyList<PluginFault> Faults
     {
@@ -52,16 +47,19 @@ public sealed class PluginRegistry : IDisposable
         // One plugin's work may post to another's: done only when a whole pass finds all idle.
         while (true)
         {
-            foreach (var plugin in all)
+            for (var i = 0; i < all.Count; i++)
             {
                 var left = deadline - DateTime.UtcNow;
-                plugin.Worker.WaitUntilIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+                all[i].Worker.WaitUntilIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero);
             }
-            var busy = all.Where(p => !p.Worker.IsIdle).Select(p => p.Name).ToList();
-            if (busy.Count == 0)
+            // Runs after every simulated frame: look for a busy plugin without allocating.
+            if (AllIdle(all))
                 return;
             if (DateTime.UtcNow >= deadline)
+            {
+                var busy = all.Where(p => !p.Worker.IsIdle).Select(p => p.Name);
                 throw new TimeoutException($"Plugins still busy after {timeout.TotalSeconds:0.###} s: {string.Join(", ", busy)}.");
+            }
         }
     }
 
@@ -76,8 +74,21 @@ public sealed class PluginRegistry : IDisposable
         foreach (var cls in plugin.DefineClasses())
             vm.DefineClass(cls);
         lock (plugins)
+        {
             plugins.Add(plugin);
+            Volatile.Write(ref snapshot, [.. plugins]);
+        }
         return plugin;
+    }
+
+    private static bool AllIdle(IReadOnlyList<SimulatedPlugin> all)
+    {
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (!all[i].Worker.IsIdle)
+                return false;
+        }
+        return true;
     }
 
     internal void Report(PluginFault fault)

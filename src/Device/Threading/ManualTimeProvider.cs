@@ -58,7 +58,7 @@ public sealed class ManualTimeProvider : TimeProvider
             ManualTimer? next;
             lock (gate)
             {
-                next = timers.Where(t => t.Due <= target).OrderBy(t => t.Due).ThenBy(t => t.Sequence).FirstOrDefault();
+                next = EarliestDue(target);
                 if (next is null)
                 {
                     now = target;
@@ -75,6 +75,21 @@ public sealed class ManualTimeProvider : TimeProvider
             next.Fire();
         }
         Advanced?.Invoke();
+    }
+
+    /// <summary>The timer due first at or before <paramref name="target"/> (the earlier made among equals), or null; under the lock.</summary>
+    private ManualTimer? EarliestDue(DateTimeOffset target)
+    {
+        ManualTimer? earliest = null;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            var timer = timers[i];
+            if (timer.Due > target)
+                continue;
+            if (earliest is null || timer.Due < earliest.Due || (timer.Due == earliest.Due && timer.Sequence < earliest.Sequence))
+                earliest = timer;
+        }
+        return earliest;
     }
 
     private void Schedule(ManualTimer timer, TimeSpan dueTime, TimeSpan period)

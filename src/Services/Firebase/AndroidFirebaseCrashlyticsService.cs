@@ -1,5 +1,4 @@
 using Device.Java;
-using Tavrin.Diagnostics;
 using Tavrin.Privacy;
 
 namespace Tavrin.Firebase;
@@ -13,12 +12,12 @@ public sealed class AndroidFirebaseCrashlyticsService : CoreService, IFirebaseCr
 {
     public const string NativeClassName = "com.velmora.sdk.firebase.FCrashlytics";
 
-    private JavaClass? plugin;
+    private readonly PluginClassHandle plugin = new(NativeClassName, nameof(AndroidFirebaseCrashlyticsService));
     private AnalyticsConsentForwarder? consent;
 
     protected override void Initialize()
     {
-        plugin = new JavaClass(NativeClassName);
+        plugin.Open();
         consent = new AnalyticsConsentForwarder(Core.GetService<IConsentService>(), SetCrashlyticsCollectionEnabled);
     }
 
@@ -26,8 +25,7 @@ public sealed class AndroidFirebaseCrashlyticsService : CoreService, IFirebaseCr
     {
         consent?.Dispose();
         consent = null;
-        plugin?.Dispose();
-        plugin = null;
+        plugin.Release();
     }
 
     public void SetCustomKey(string key, string value) => Plugin?.CallStatic("setCustomKey", key, value);
@@ -51,14 +49,5 @@ public sealed class AndroidFirebaseCrashlyticsService : CoreService, IFirebaseCr
 
     public void SetCrashlyticsCollectionEnabled(bool enabled) => Plugin?.CallStatic("setCrashlyticsCollectionEnabled", enabled);
 
-    /// <summary>The plugin class; outside the service's start and stop a misuse reported through <see cref="Exceptions"/>.</summary>
-    private JavaClass? Plugin
-    {
-        get
-        {
-            if (plugin is null)
-                Exceptions.Throw(new InvalidOperationException($"{nameof(AndroidFirebaseCrashlyticsService)} is used while not initialized."));
-            return plugin;
-        }
-    }
+    private JavaClass? Plugin => plugin.Get();
 }

@@ -1,6 +1,5 @@
 using Device.Java;
 using Kestle;
-using Tavrin.Diagnostics;
 using Tavrin.Privacy;
 
 namespace Tavrin.Firebase;
@@ -15,7 +14,7 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
     public const string NativeClassName = "com.velmora.sdk.firebase.core.Analytics";
     public const string NativeListenerInterfaceName = "com.velmora.sdk.firebase.core.KestleProxyListener";
 
-    private JavaClass? plugin;
+    private readonly PluginClassHandle plugin = new(NativeClassName, nameof(AndroidFirebaseService));
     private AnalyticsConsentForwarder? consent;
     private volatile string? appInstanceId;
 
@@ -30,8 +29,7 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
 
     protected override void Initialize()
     {
-        plugin = new JavaClass(NativeClassName);
-        using (var instance = plugin.CallStatic<JavaObject>("getInstance")
+        using (var instance = plugin.Open().CallStatic<JavaObject>("getInstance")
                               ?? throw new JavaException(JavaException.NullPointer, NativeClassName + ".getInstance() returned null"))
         {
             instance.Call("setKestleProxyListener", new FirebaseAnalyticsListener());
@@ -44,8 +42,7 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
     {
         consent?.Dispose();
         consent = null;
-        plugin?.Dispose();
-        plugin = null;
+        plugin.Release();
     }
 
     public void LogEvent(string name) => Plugin?.CallStatic("logEvent", name);
@@ -75,14 +72,5 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
 
     public void SetUserPropertyString(string name, string value) => Plugin?.CallStatic("setUserProperty", name, value);
 
-    /// <summary>The plugin class; outside the service's start and stop a misuse reported through <see cref="Exceptions"/>.</summary>
-    private JavaClass? Plugin
-    {
-        get
-        {
-            if (plugin is null)
-                Exceptions.Throw(new InvalidOperationException($"{nameof(AndroidFirebaseService)} is used while not initialized."));
-            return plugin;
-        }
-    }
+    private JavaClass? Plugin => plugin.Get();
 }

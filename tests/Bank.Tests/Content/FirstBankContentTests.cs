@@ -5,30 +5,8 @@ using Kestle;
 namespace Bank.Tests.Content;
 
 /// <summary>The first bank as the program loads it: its floor, points, queues, safes, player, cameras and HUD.</summary>
-public sealed class FirstBankContentTests : IDisposable
+public sealed class FirstBankContentTests : LoadedGameTest
 {
-    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-content-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture log;
-    private readonly GameSession session;
-
-    public FirstBankContentTests()
-    {
-        ProgramStatics.Reset();
-        Debug.DefaultSink = null;
-        log = Debug.Capture();
-        session = GameSession.Start(new SimulatedClock(), saveFolder);
-        session.Engine.StepFrames(3);
-    }
-
-    public void Dispose()
-    {
-        session.Dispose();
-        log.Dispose();
-        ProgramStatics.Reset();
-        if (Directory.Exists(saveFolder))
-            Directory.Delete(saveFolder, recursive: true);
-    }
-
     [Fact]
     public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndTwoQueuesInside()
     {
@@ -86,7 +64,7 @@ public sealed class FirstBankContentTests : IDisposable
         var joystick = UIManager.GetUIScreen<GameplayScreenUI>().inputJoystick!;
         Assert.True(joystick.GameObject.ActiveInHierarchy);
         Assert.Same(joystick, Bootstrap.GetSystem<InputSystem>().Joystick);
-        Assert.Empty(log.Messages(LogSeverity.Error));
-        Assert.Empty(log.Messages(LogSeverity.Exception));
+        Assert.Empty(Log.Messages(LogSeverity.Error));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
 }

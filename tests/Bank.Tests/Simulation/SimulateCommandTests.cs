@@ -12,7 +12,7 @@ public sealed class SimulateCommandTests : IDisposable
     public void Dispose() => ProgramStatics.Reset();
 
     [Fact]
-    public void ThreeGameMinutesOfPlayDepositItemsAndEarnMoneyWithoutAnException()
+    public void ThreeGameMinutesOfPlayDepositItemsClaimCollectionsAndEarnMoneyWithoutAnException()
     {
         var errors = new StringWriter();
 
@@ -21,7 +21,9 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(3 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
         Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
         Assert.True(report.MoneyEarned > 0);
-        Assert.InRange(report.MoneyCounter, 0, report.MoneyEarned);
+        Assert.True(report.Collections >= 1, "no collection claimed");
+        Assert.True(report.CollectionRewards > 0);
+        Assert.Equal(report.MoneyEarned + report.CollectionRewards - report.MoneySpent, report.MoneyCounter);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal("", errors.ToString());
     }
@@ -73,11 +75,11 @@ public sealed class SimulateCommandTests : IDisposable
     public void TheReportNamesEveryFigure()
     {
         var output = new StringWriter();
-        new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 60, 0).Print(output);
+        new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 90, 0) { Collections = 1, CollectionRewards = 30 }.Print(output);
 
         var text = output.ToString();
         foreach (var figure in new[] { "game minutes:  2", "frames:        7200", "wall seconds:  1.50", "speed-up:      80.0x", "deposits:      12",
-                     "first deposit: 8.2 s", "money earned:  60", "money counter: 60", "exceptions:    0" })
+                     "first deposit: 8.2 s", "money earned:  60", "collections:   1 (30 paid)", "money counter: 90", "exceptions:    0" })
             Assert.Contains(figure, text);
     }
 }

@@ -55,6 +55,7 @@ public sealed class PhoneStartupTests : IDisposable
             Assert.Equal("https://www.velmora-games.example/privacy", popup.PrivacyPolicyUrl);
             Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
             session.Phone.WaitForPlugins();
+            Assert.Empty(session.Phone.Plugins.Faults);
         }
         Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.Path, "preferences.json")));
         Assert.Contains("\"name\":\"storageFull\"", File.ReadAllText(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));

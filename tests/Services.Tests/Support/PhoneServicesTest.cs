@@ -95,11 +95,14 @@ public abstract class PhoneServicesTest : EngineFrameworkTest
 
     public override void Dispose()
     {
+        var faults = Phone.Plugins.Faults;
         Phone.Dispose();
         Preferences.Close();
         NativeProxyUtility.Reset();
         SystemLocaleProvider.Reset();
         base.Dispose();
         folder.Dispose();
+        // A listener that lacks a callback or throws in one fails on the plugin's thread, out of the test's sight.
+        Assert.Empty(faults);
     }
 }

@@ -56,6 +56,7 @@ public class CollectionScreenUI : UIScreen
     private CollectButtons activeFace = CollectButtons.Claim;
     private bool isOnCooldown;
     private bool isShowingBubble;
+    private bool isTextStale;
     private int oldAmount;
     private float nextSecond;
     private float nextActivation;
@@ -99,7 +100,12 @@ public class CollectionScreenUI : UIScreen
         StartRoutine(ReviewModeLabels.Register(ReviewModeTextNormal, ReviewModeTextNoNormal));
     }
 
-    public void Show() => Panel().Show();
+    public void Show()
+    {
+        if (isTextStale)
+            SetShownAmount(oldAmount);
+        Panel().Show();
+    }
 
     public void Hide() => Panel().Hide();
 
@@ -161,11 +167,19 @@ public class CollectionScreenUI : UIScreen
             SetActiveButton(CollectButtons.Advert);
     }
 
-    /// <summary>Shows a new reward: at once from nothing, else counting there in 0.2 s with a punch of the money icon.</summary>
+    /// <summary>
+    /// Shows a new reward: at once from nothing, else counting there in 0.2 s with a punch of the money icon. While the
+    /// panel is parked the label is only written when it slides in, so deposits elsewhere make no texts.
+    /// </summary>
     public void UpdateRewardPrice(int newPrice)
     {
         Tweening.Kill(this);
-        if (oldAmount <= 0)
+        if (!IsPanelShown())
+        {
+            oldAmount = newPrice;
+            isTextStale = true;
+        }
+        else if (oldAmount <= 0)
         {
             SetShownAmount(newPrice);
         }
@@ -280,6 +294,7 @@ public class CollectionScreenUI : UIScreen
     private void SetShownAmount(int amount)
     {
         oldAmount = amount;
+        isTextStale = false;
         if (mainText)
             mainText!.Value = amount.ToString(NumberTexts.Culture) + "$";
     }

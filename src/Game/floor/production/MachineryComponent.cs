@@ -241,6 +241,11 @@ public class MachineryComponent : EntityComponent
         Subscribe(false);
         Subscribe(true);
         Hashset.Add(this);
+        // A machine that appears after its upgrades were set (a factory built or restored later) takes their values now.
+        if (speedUpgrade && speedUpgrade!.IsInitialized())
+            OnSpeedUpgrade(speedUpgrade, true);
+        if (capacityUpgrade && capacityUpgrade!.IsInitialized())
+            OnCapacityUpgrade(capacityUpgrade, true);
     }
 
     protected override void OnDisable()

@@ -155,7 +155,8 @@ public class StockpileComponent : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var stack = other.GetComponent<StackComponent>();
+        // A carrier's body and its grab box both bring its stack.
+        var stack = other.GetComponent<StackComponent>() ?? other.GetComponent<GrabComponent>()?.GetStack();
         currentStack = stack;
         if (stack)
             OnStockpileEnter?.Invoke(this, stack!);

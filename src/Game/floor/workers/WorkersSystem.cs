@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brannoc;
 using Kestle;
@@ -9,8 +8,8 @@ using Kestle;
 /// post with a large grab box once empty or when no safe has room.
 /// </summary>
 /// <remarks>
-/// Several routing routines of one worker may overlap; each acts on the state it finds when its wait ends. Main
-/// thread only.
+/// Several routing waits of one worker may overlap; each acts on the state it finds when it ends. The waits are
+/// kept in a reused list rather than as routines, so routing allocates nothing. Main thread only.
 /// </remarks>
 public class WorkersSystem : GameSystem, IIniting, IUpdating
 {
@@ -31,9 +30,7 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
 
     public static readonly Vector3 CarryingBoxCenter = new(0f, 0f, -1.5f);
 
-    private static readonly WaitForSeconds LeaveWait = new(LeaveDelay);
-    private static readonly WaitForSeconds DepositWait = new(DepositDelay);
-
+    private readonly List<PendingUpdate> pending = [];
     private float nextSearch;
     private StorageSystem? storageSystem;
 
@@ -48,6 +45,7 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
 
     public void OnUpdate()
     {
+        RunDueUpdates(Time.TimeSinceStart);
         if (Time.TimeSinceStart < nextSearch)
             return;
         SearchStorages();
@@ -63,18 +61,19 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
     }
 
     /// <summary>The worker is full, or its safe filled: it picks a safe after <see cref="LeaveDelay"/>.</summary>
-    public void WorkerReady(WorkerComponent worker) => StartRoutine(WorkerUpdate(worker, LeaveWait));
+    public void WorkerReady(WorkerComponent worker) => WorkerUpdate(worker, LeaveDelay);
 
     /// <summary>A drop zone took an item: retarget for the new top item, or go home at once when empty.</summary>
     public void WorkerDeposit(WorkerComponent worker)
     {
-        StartRoutine(WorkerUpdate(worker, DepositWait));
+        WorkerUpdate(worker, DepositDelay);
         if (worker.GetStack() is { Count: 0 })
             WorkerWaiting(worker);
     }
 
     /// <summary>After <paramref name="waitTime"/> seconds, sends a worker that holds items to a safe with room, or home.</summary>
-    public IEnumerator WorkerUpdate(WorkerComponent worker, float waitTime) => WorkerUpdate(worker, new WaitForSeconds(waitTime));
+    public void WorkerUpdate(WorkerComponent worker, float waitTime) =>
+        pending.Add(new PendingUpdate(worker, Time.TimeSinceStart + waitTime));
 
     /// <summary>
     /// Every bored worker (items held, none added for a while) that is not on its way picks a safe after
@@ -85,7 +84,7 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
         foreach (var worker in WorkerComponent.Hashset)
         {
             if (worker.GetStack() is { } stack && stack.IsBored() && !worker.IsWalking())
-                StartRoutine(WorkerUpdate(worker, LeaveWait));
+                WorkerUpdate(worker, LeaveDelay);
         }
     }
 
@@ -94,11 +93,29 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
 
     protected override void OnDestroy() => Subscribe(false);
 
-    private IEnumerator WorkerUpdate(WorkerComponent worker, WaitForSeconds wait)
+    /// <summary>Runs, in the order they were asked for, the waits that have ended; waits asked for meanwhile run later.</summary>
+    private void RunDueUpdates(float now)
     {
-        yield return wait;
+        var count = pending.Count;
+        var kept = 0;
+        for (var index = 0; index < count; index++)
+        {
+            var update = pending[index];
+            if (update.Due > now)
+                pending[kept++] = update;
+            else
+                Route(update.Worker);
+        }
+        // Waits added while routing sit after the first count entries; keep them.
+        for (var index = count; index < pending.Count; index++)
+            pending[kept++] = pending[index];
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
+
+    private void Route(WorkerComponent worker)
+    {
         if (!worker || worker.GetStack() is not { Count: > 0 } stack)
-            yield break;
+            return;
         var grabber = worker.GetGrabber();
         grabber?.SetSize(CarryingBoxCenter, CarryingBoxSize);
         var top = stack.GetTopItem();
@@ -112,7 +129,7 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
             }
             if (stack.IsFull())
                 worker.GetReaction()?.Play(ReactionType.Confused);
-            yield break;
+            return;
         }
         worker.GetReaction()?.Play(ReactionType.Sad);
         grabber?.SetSize(Vector3.Zero, CollectingBoxSize);
@@ -124,6 +141,8 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
         if (worker.GameObject.ActiveInHierarchy && worker.GetNavAgent() is { } agent)
             agent.SetDestination(worker.GetPoint().Position);
     }
+
+    private readonly record struct PendingUpdate(WorkerComponent Worker, float Due);
 
     private void Subscribe(bool subscribe)
     {

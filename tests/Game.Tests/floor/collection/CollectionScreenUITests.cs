@@ -102,6 +102,7 @@ public sealed class CollectionScreenUITests : CollectionFloorTest
     public void ARewardShowsAtOnceFromNothingAndCountsDownToZeroInAFifthOfASecond()
     {
         StartCollection();
+        Panel.Show();
 
         Panel.UpdateRewardPrice(130);
         Assert.Equal("130$", Panel.GetRewardText());
@@ -114,6 +115,19 @@ public sealed class CollectionScreenUITests : CollectionFloorTest
         Assert.InRange(halfway, 1, 129);
         Assert.Equal("0$", Panel.GetRewardText());
         Assert.Equal("claim_gray", ClaimImage().Sprite);
+    }
+
+    [Fact]
+    public void AParkedPanelShowsTheLatestRewardWhenItSlidesIn()
+    {
+        StartCollection();
+
+        Panel.UpdateRewardPrice(40);
+        Panel.UpdateRewardPrice(75);
+        Assert.Equal("", Panel.GetRewardText());
+        Panel.Show();
+
+        Assert.Equal("75$", Panel.GetRewardText());
     }
 
     [Fact]

@@ -121,6 +121,29 @@ public sealed class MachineryTests : ProductionFloorTest
         Assert.Equal(0.7f, machine.GetSpeed(), 0.001f);
     }
 
+    /// <summary>Guards a factory built (or restored) after its speed upgrade was set, whose machines kept their designer speed.</summary>
+    [Fact]
+    public void AMachineThatAppearsAfterItsUpgradesWereSetTakesTheirValues()
+    {
+        StartProduction();
+        var output = MakeStockpile(StockpileType.Giving, ItemType.Cash, 10);
+        var speed = MakeUpgrade(0.5f, 0.25f, "Speed");
+        var capacity = MakeUpgrade(1f, 1f, "Capacity");
+        speed.InitializeUpgrades();
+        capacity.InitializeUpgrades();
+        speed.UpgradeToLevel(3, true);
+        capacity.UpgradeToLevel(6, true);
+        var machine = MakeMachine(3f, MakeRecord(ItemType.Cash), [output]);
+        machine.GameObject.SetActive(false);
+        machine.speedUpgrade = speed;
+        machine.capacityUpgrade = capacity;
+
+        machine.GameObject.SetActive(true);
+
+        Assert.Equal(1f, machine.GetSpeed(), 0.001f);
+        Assert.Equal(6, output.GetCapacity());
+    }
+
     [Fact]
     public void AMachineWithoutSpeedStandsStillUntilItGetsOne()
     {

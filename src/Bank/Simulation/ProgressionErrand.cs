@@ -5,12 +5,12 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>
-/// The bot's progression: with an empty stack it walks to the unlock point when it can pay the rest of the stage,
-/// to the zone, shop or hub of an affordable upgrade when the upgrade costs little against that rest, or pays a share
-/// of the stage when it holds a good part of it; at the place it taps the buy button on screen like a person.
+/// The bot's progression: it walks to the unlock point when it can pay the rest of the stage, to the zone, shop or hub
+/// of an affordable upgrade that costs little against that rest, or pays a share of the stage when it holds a good
+/// part of it; at a zone, shop or hub it waits for the panel and taps the upgrade's buy button.
 /// </summary>
-/// <remarks>Counts upgrades bought, stages unlocked and banks reached for the report. Main thread only.</remarks>
-public sealed class ProgressionErrands : IBotErrands, IDisposable
+/// <remarks>Counts upgrades bought, stages unlocked, money spent and the bank reached for the report. Main thread only.</remarks>
+public sealed class ProgressionErrand : IBotErrand, IDisposable
 {
     /// <summary>An upgrade is worth a detour while it costs at most this share of the stage still to pay.</summary>
     public const float UpgradeShareOfStage = 0.4f;
@@ -18,7 +18,7 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
     /// <summary>A share of the stage is worth paying once the money holds this share of what is left.</summary>
     public const float PartialPaymentShare = 0.3f;
 
-    private const int TapFinger = 9;
+    private const int FingerId = 9;
     private const float ZoneReach = 0.25f;
     private const float UnlockReach = 0.4f;
 
@@ -29,6 +29,10 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
     private const int TapsBeforeGivingUp = 4;
     private const float SkipSeconds = 30f;
 
+    /// <summary>Seconds between two looks for something to buy.</summary>
+    private const float ChooseInterval = 0.5f;
+
+    private readonly ScreenTap tap = new(FingerId);
     private readonly Dictionary<UpgradeComponent, float> skipped = [];
     private UpgradeComponent? upgrade;
     private Vector3 upgradePlace;
@@ -36,76 +40,116 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
     private float arrivedAt = -1f;
     private float nextTap;
     private int taps;
+    private int lastMoney;
+    private float nextChoice;
+    private int unlockingStage;
     private UnlockSystem? unlocks;
 
-    public ProgressionErrands()
+    public ProgressionErrand()
     {
         UpgradeComponent.OnPurchased += CountPurchase;
         BankSystem.OnBankPrestige += CountPrestige;
+        ItemsSystem.OnItemAdded += CountSpending;
     }
+
+    public string Goal => isUnlocking ? "unlocking" : "upgrading";
 
     public int UpgradesBought { get; private set; }
 
     /// <summary>Stages paid, the last stage of a bank (its prestige) included.</summary>
     public int StagesUnlocked { get; private set; }
 
+    /// <summary>Money that left the counter.</summary>
+    public long MoneySpent { get; private set; }
+
+    /// <summary>The bank the player is in now (0 before the game has loaded one).</summary>
+    public int BankReached => Records() is { } records ? records.PlayerData.CurrentBank : 0;
+
     public void Dispose()
     {
         UpgradeComponent.OnPurchased -= CountPurchase;
         BankSystem.OnBankPrestige -= CountPrestige;
+        ItemsSystem.OnItemAdded -= CountSpending;
         if (unlocks)
             unlocks!.OnZoneUnlocked -= CountUnlock;
     }
 
-    public bool TryNextTarget(StackComponent stack, out Vector3 target, out float reach, out string goal)
+    public bool Wants(PlayerComponent player, out Vector3 target, out float reach)
     {
         target = default;
         reach = 0f;
-        goal = "";
-        if (!Bootstrap.Systems.Contains(typeof(PlayerGameData)) || ItemsSystem.i is not { } items)
+        if (Records() is not { } records || ItemsSystem.i is not { } items)
             return false;
         WatchUnlocks();
-        var records = Bootstrap.GetSystem<PlayerGameData>();
         var game = records.GameData;
         if (game.IsInteracting)
-            return Clear();
+            return Idle();
         var money = items.GetItemAmount(ItemType.Salary);
         var left = StageLeft(game, records.PlayerData, out var unlockPoint);
-        if (isUnlocking && (left <= 0 || money < 1))
+        // One visit pays one stage: a stage that opened (or a new bank) ends it, as does running out of money.
+        var stage = records.PlayerData.CurrentBank * 100 + records.PlayerData.CurrentBankStage;
+        if (isUnlocking && (left <= 0 || money < 1 || unlockPoint is null || stage != unlockingStage))
             isUnlocking = false;
         if (upgrade is not null && (!upgrade || upgrade.IsMaxed() || upgrade.GetPrice() > money || !upgrade.GameObject.ActiveInHierarchy))
             upgrade = null;
-        if (!isUnlocking && upgrade is null && stack.GetContents().Count == 0)
-            Choose(money, left);
+        // A stage it can pay for is worth the walk at once; so is an affordable upgrade, items in hand or not.
         var now = Time.TimeSinceStart;
-        if (isUnlocking && unlockPoint is not null)
+        if (!isUnlocking && upgrade is null && now >= nextChoice)
         {
-            target = unlockPoint.Transform.Position;
+            nextChoice = now + ChooseInterval;
+            Choose(money, left);
+            if (isUnlocking)
+                unlockingStage = stage;
+        }
+        if (isUnlocking)
+        {
+            target = unlockPoint!.Transform.Position;
             reach = UnlockReach;
-            goal = "unlocking";
             return true;
         }
         if (upgrade is null)
-            return false;
+            return Idle();
         target = upgradePlace;
         reach = ZoneReach;
-        goal = "upgrading";
-        var position = stack.Transform.Position;
-        if (new Vector2(position.X - target.X, position.Z - target.Z).Length() > ZoneReach)
-        {
+        var position = player.Transform.Position;
+        if (new Vector2(position.X - target.X, position.Z - target.Z).Length() > reach)
             arrivedAt = -1f;
-            return true;
-        }
-        if (arrivedAt < 0f)
-            arrivedAt = now;
-        if (now - arrivedAt >= SettleSeconds && now >= nextTap)
-            TapBuyButton(now);
         return true;
     }
 
-    private bool Clear()
+    public void Arrived(PlayerComponent player)
+    {
+        if (upgrade is null)
+            return;
+        var now = Time.TimeSinceStart;
+        if (arrivedAt < 0f)
+            arrivedAt = now;
+        if (tap.IsDown)
+        {
+            tap.Lift();
+            return;
+        }
+        if (now - arrivedAt < SettleSeconds || now < nextTap)
+            return;
+        nextTap = now + TapInterval;
+        if (FindButton(upgrade) is not { } button || button.GetButton() is not { } press)
+            return;
+        if (++taps > TapsBeforeGivingUp)
+        {
+            skipped[upgrade] = now + SkipSeconds;
+            upgrade = null;
+            return;
+        }
+        tap.Step(press);
+    }
+
+    private static PlayerGameData? Records() =>
+        Bootstrap.Systems.Contains(typeof(PlayerGameData)) ? Bootstrap.GetSystem<PlayerGameData>() : null;
+
+    private bool Idle()
     {
         arrivedAt = -1f;
+        tap.Lift();
         return false;
     }
 
@@ -114,7 +158,10 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
     {
         point = game.BankComponent?.GetUnlockComponent();
         if (point is null || !point || !point.GameObject.ActiveInHierarchy || game.UnlockMoneyLimit <= 0)
+        {
+            point = null;
             return 0;
+        }
         return Math.Max(0, game.UnlockMoneyLimit - player.CurrentPrestigeMoney);
     }
 
@@ -126,6 +173,8 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
             return;
         }
         var now = Time.TimeSinceStart;
+        var shops = EngineObject.FindObjectsByType<ShopComponent>();
+        var hubs = EngineObject.FindObjectsByType<HubComponent>();
         UpgradeComponent? cheapest = null;
         var place = Vector3.Zero;
         foreach (var candidate in EngineObject.FindObjectsByType<UpgradeComponent>())
@@ -135,7 +184,7 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
             var price = candidate.GetPrice();
             if (price > money || left > 0 && price > left * UpgradeShareOfStage)
                 continue;
-            if (!TryPlaceOf(candidate, out var at) || cheapest is not null && price >= cheapest.GetPrice())
+            if (cheapest is not null && price >= cheapest.GetPrice() || !TryPlaceOf(candidate, shops, hubs, out var at))
                 continue;
             cheapest = candidate;
             place = at;
@@ -152,8 +201,8 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
             isUnlocking = true;
     }
 
-    /// <summary>Where the player buys <paramref name="candidate"/>: its zone, or the shop or hub that offers it.</summary>
-    private static bool TryPlaceOf(UpgradeComponent candidate, out Vector3 place)
+    /// <summary>Where the player buys <paramref name="candidate"/>: its zone, or a shop or hub that offers it.</summary>
+    private static bool TryPlaceOf(UpgradeComponent candidate, ShopComponent[] shops, HubComponent[] hubs, out Vector3 place)
     {
         place = default;
         if (candidate.GetZone() is { } zone && zone && zone.GameObject.ActiveInHierarchy)
@@ -161,7 +210,7 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
             place = ZoneCentre(zone.Transform);
             return true;
         }
-        foreach (var shop in EngineObject.FindObjectsByType<ShopComponent>())
+        foreach (var shop in shops)
         {
             foreach (var tab in shop.GetData())
             {
@@ -172,7 +221,7 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
                 }
             }
         }
-        foreach (var hub in EngineObject.FindObjectsByType<HubComponent>())
+        foreach (var hub in hubs)
         {
             if (hub.upgradeComponents.Contains(candidate))
             {
@@ -186,23 +235,7 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
     private static Vector3 ZoneCentre(Transform zone) =>
         zone.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center with { Y = 0f } : zone.Position;
 
-    /// <summary>Taps the buy button that offers the errand's upgrade on screen, if one shows it.</summary>
-    private void TapBuyButton(float now)
-    {
-        nextTap = now + TapInterval;
-        if (FindButton(upgrade!) is not { } button)
-            return;
-        if (++taps > TapsBeforeGivingUp)
-        {
-            skipped[upgrade!] = now + SkipSeconds;
-            upgrade = null;
-            return;
-        }
-        var centre = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(button.GameObject)).Center;
-        Input.Feed.TouchBegan(TapFinger, centre);
-        Input.Feed.TouchEnded(TapFinger, centre);
-    }
-
+    /// <summary>The buy button that offers <paramref name="target"/> on screen now, if any.</summary>
     private static PurchaseButtonUI? FindButton(UpgradeComponent target)
     {
         var single = UIManager.GetUIScreen<UpgradesScreenUI>();
@@ -238,6 +271,14 @@ public sealed class ProgressionErrands : IBotErrands, IDisposable
         UpgradesBought++;
         if (bought == upgrade)
             upgrade = null;
+    }
+
+    private void CountSpending()
+    {
+        var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
+        if (money < lastMoney)
+            MoneySpent += lastMoney - money;
+        lastMoney = money;
     }
 
     private void CountUnlock(string stage) => StagesUnlocked++;

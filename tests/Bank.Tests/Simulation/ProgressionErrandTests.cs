@@ -6,15 +6,15 @@ using Kestle;
 namespace Bank.Tests.Simulation;
 
 /// <summary>The bot's errands in the real scene: it buys what it can afford, pays the stages and moves on to the next bank.</summary>
-public sealed class ProgressionErrandsTests : IDisposable
+public sealed class ProgressionErrandTests : IDisposable
 {
     private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-errands-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log;
     private readonly GameSession session;
-    private readonly ProgressionErrands errands = new();
+    private readonly ProgressionErrand errands = new();
     private readonly SimulationBot bot;
 
-    public ProgressionErrandsTests()
+    public ProgressionErrandTests()
     {
         ProgramStatics.Reset();
         Debug.DefaultSink = null;
@@ -22,7 +22,7 @@ public sealed class ProgressionErrandsTests : IDisposable
         GameRandom.InitState(3);
         session = GameSession.Start(new SimulatedClock(1.0 / SimulateCommand.FramesPerSecond), saveFolder);
         session.Engine.StepFrames(3);
-        bot = new SimulationBot { Errands = errands };
+        bot = new SimulationBot { Errands = { new CollectionErrand(), errands } };
     }
 
     private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;

@@ -1,0 +1,47 @@
+using BenchmarkDotNet.Attributes;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Benchmarks.Game;
+
+/// <summary>
+/// A frame of the first bank with both workers hired and the money factory built and printing: the paper printer
+/// feeds its pile, the production worker walks its circuit, the money printer turns paper into cash that goes into
+/// the safes, the collection panel and the full-safe offer check their videos. The median frame cost and the bytes
+/// allocated per steady-state frame. No client comes (they would be created), and the safes are made large enough
+/// that the line never stops within the measurement.
+/// </summary>
+/// <remarks>
+/// The staff's own systems allocate nothing; what a frame allocates on average (about 100 B) is the saved record's
+/// JSON written on each deposit and each drop-zone exit, and the money and safe labels' texts.
+/// </remarks>
+[MemoryDiagnoser]
+public class StaffBenchmarks
+{
+    private LoadedBank bank = null!;
+    private GameSession session = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bank = new LoadedBank();
+        session = bank.Session;
+        Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
+        Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
+        foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
+        {
+            if (upgrade.GetTitle() is "Worker 1" or "Worker 2" or "Money Factory")
+                upgrade.ProgressUpgrade(true);
+        }
+        foreach (var safe in StorageComponent.Hashset)
+            safe.SetExtraLevels(100_000);
+        // Warm up: the pools fill with the items in circulation and the circuit has run a few times.
+        session.Engine.StepSeconds(120);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => bank.Dispose();
+
+    [Benchmark]
+    public void StaffFrame() => session.Engine.Step();
+}

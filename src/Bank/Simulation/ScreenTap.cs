@@ -1,0 +1,35 @@
+using System.Numerics;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>A finger of the bot that taps buttons: down on one frame, up on the next, as a person's quick tap.</summary>
+public sealed class ScreenTap(int fingerId)
+{
+    private bool down;
+    private Vector2 at;
+
+    /// <summary>True while a tap is under way (the finger is down).</summary>
+    public bool IsDown => down;
+
+    /// <summary>Lifts a finger that is down; otherwise puts it down on the middle of <paramref name="button"/>.</summary>
+    public void Step(Button button)
+    {
+        if (down)
+        {
+            Lift();
+            return;
+        }
+        at = UIGeometry.ScreenRect(button.RectTransform).Center;
+        Input.Feed.TouchBegan(fingerId, at);
+        down = true;
+    }
+
+    public void Lift()
+    {
+        if (!down)
+            return;
+        Input.Feed.TouchEnded(fingerId, at);
+        down = false;
+    }
+}

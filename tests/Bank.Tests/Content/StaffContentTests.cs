@@ -1,0 +1,52 @@
+using Bank.Tests.Support;
+using Kestle;
+
+namespace Bank.Tests.Content;
+
+/// <summary>The first bank's staff as the program loads them: hired workers at the queues and the money factory's line.</summary>
+public sealed class StaffContentTests : LoadedGameTest
+{
+    public StaffContentTests() =>
+        // What a stage's opening does: the upgrades of the active scene parts take their saved levels.
+        Brannoc.Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
+
+    [Fact]
+    public void BothWorkersWaitToBeHiredAndAHiredWorkerCarriesClientsItemsIntoTheSafes()
+    {
+        Assert.Empty(WorkerComponent.Hashset);
+        var hire = Upgrade("Worker 1");
+        Assert.NotNull(Upgrade("Worker 2"));
+        Assert.Equal(0, hire.GetLevel());
+
+        hire.ProgressUpgrade(true);
+        var worker = Assert.Single(WorkerComponent.Hashset);
+        Assert.Equal((int)hire.GetValue(1), worker.GetStack()!.GetCapacity());
+        Session.Engine.StepSeconds(90);
+
+        Assert.True(CashStored() > 0, "the worker deposited nothing");
+        Assert.Empty(Log.Messages(LogSeverity.Error));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void ABuiltMoneyFactoryPrintsPaperIntoMoneyThatItsWorkerTakesToACashSafe()
+    {
+        Assert.Empty(MachineryComponent.Hashset);
+        Upgrade("Money Factory").ProgressUpgrade(true);
+
+        Assert.Equal(2, MachineryComponent.Hashset.Count);
+        var printers = Upgrade("Printers");
+        Assert.All(MachineryComponent.Hashset, machine => Assert.Equal(printers.GetValue(printers.GetLevel()), machine.GetSpeed(), 0.001f));
+        Session.Engine.StepSeconds(120);
+
+        Assert.True(CashStored() > 0, "no printed money reached a safe");
+        Assert.Empty(Log.Messages(LogSeverity.Error));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    private static UpgradeComponent Upgrade(string title) =>
+        EngineObject.FindObjectsByType<UpgradeComponent>().Single(upgrade => upgrade.GetTitle() == title);
+
+    private static int CashStored() =>
+        StorageComponent.Hashset.Where(safe => safe.GetItemType() == ItemType.Cash).Sum(safe => safe.GetAmount());
+}
