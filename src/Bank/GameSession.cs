@@ -83,6 +83,8 @@ public sealed class GameSession : IDisposable
             DestroyAllObjects(Engine);
             // The pools held this run's objects, and loaded assets point at this engine's templates: a later run starts afresh.
             Brannoc.Pooling.PoolingSystem.ResetStatics();
+            // The texts and labels followed this run's localization service.
+            FloorTexts.ResetStatics();
             Resources.Reset();
         }
         finally

@@ -1,6 +1,10 @@
+using Bank.Startup;
+using Bank.Web.Dialogs;
 using Bank.Web.Looks;
+using Bank.Web.Panels;
 using Bank.Web.Protocol;
 using Bank.Web.Server;
+using Device;
 using Kestle;
 
 namespace Bank.Web;
@@ -37,10 +41,11 @@ public static class BrowserPlay
 
         GameSession? session = null;
         PageHub? hub = null;
+        // The phone's screens wait for the person at the page: none answers itself.
+        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false };
         var runner = new GameRunner(
-            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false)).Engine,
-            engine => hub = Watch(engine, Resources.Load<RenderLooks>(RenderLooks.ContentPath)
-                ?? throw new InvalidOperationException($"The content has no {RenderLooks.ContentPath}.")),
+            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions)).Engine,
+            engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
             () => session?.Dispose());
         runner.Start();
         Engine engine;
@@ -57,7 +62,7 @@ public static class BrowserPlay
         PlayServer server;
         try
         {
-            server = await PlayServer.StartAsync(options.Port, files, hub!, options.ServeStatus ? names => Status(engine, hub!, names) : null);
+            server = await PlayServer.StartAsync(options.Port, files, hub!, options.ServeStatus ? names => Status(engine, hub!, session!.Phone, names) : null);
         }
         catch (IOException e)
         {
@@ -80,26 +85,46 @@ public static class BrowserPlay
     }
 
     /// <summary>
-    /// Lets pages watch the engine: its frames go to the hub's pages, their input to its feed. On the game's thread,
-    /// before the first frame.
+    /// Lets pages watch the engine: its frames go to the hub's pages, their input to its feed, their language choice
+    /// to the localization service; the phone's privacy popup and purchase sheet show in them, and with
+    /// <paramref name="developerPanel"/> they get the store's panel. On the game's thread, before the first frame.
     /// </summary>
-    internal static PageHub Watch(Engine engine, RenderLooks renderLooks)
+    /// <param name="phone">The phone whose screens the pages show; null for a game without one.</param>
+    internal static PageHub Watch(Engine engine, RenderLooks renderLooks, Phone? phone = null, bool developerPanel = false)
     {
         var looks = new LookTable(renderLooks);
         var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
+        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
+        if (phone is not null)
+            ShowPhoneScreens(engine, phone, hub.Dialogs);
         return hub;
     }
 
+    /// <summary>The phone's privacy popup and purchase sheet become dialogs of the pages.</summary>
+    private static void ShowPhoneScreens(Engine engine, Phone phone, PageDialogs dialogs)
+    {
+        var popups = new PrivacyPopupPresenter(dialogs, new EnginePause(engine));
+        phone.PrivacyPopup.Presenter = popups;
+        // The services may have asked for the popup while the game loaded, before the pages' presenter was in place.
+        if (phone.PrivacyPopup.OpenPopup is { } waiting)
+            popups.Present(waiting);
+        phone.Billing.Presenter = new PurchaseSheetPresenter(dialogs, Content<PurchaseSheetTexts>(PurchaseSheetTexts.ContentPath));
+    }
+
+    private static T Content<T>(string path)
+        where T : DataAsset =>
+        Resources.Load<T>(path) ?? throw new InvalidOperationException($"The content has no {path}.");
+
     /// <summary>Builds the status report on the game's thread, between frames.</summary>
-    private static Task<byte[]> Status(Engine engine, PageHub hub, IReadOnlyList<string> names)
+    private static Task<byte[]> Status(Engine engine, PageHub hub, Phone phone, IReadOnlyList<string> names)
     {
         var report = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         engine.Post(() =>
         {
             try
             {
-                report.SetResult(StatusReport.Create(engine, hub.Count, names));
+                report.SetResult(StatusReport.Create(engine, hub, phone, names));
             }
             catch (Exception e)
             {

@@ -4,8 +4,8 @@ namespace Bank.Web;
 
 /// <summary>
 /// The options of browser play: <c>--port N</c> (default 5180; 0 takes a free port), <c>--data-dir PATH</c> (where
-/// the preferences live; default the user's data folder) and <c>--status</c> (serve the status report at /status,
-/// for tests and tools).
+/// the preferences live; default the user's data folder), <c>--status</c> (serve the status report at /status,
+/// for tests and tools) and <c>--dev</c> (the page's developer panel: the store's products, purchases and restores).
 /// </summary>
 public sealed class BrowserPlayOptions
 {
@@ -17,7 +17,9 @@ public sealed class BrowserPlayOptions
 
     public bool ServeStatus { get; private init; }
 
-    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status]";
+    public bool DeveloperPanel { get; private init; }
+
+    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status] [--dev]";
 
     /// <summary>The user's data folder for the game ("~/.local/share/Bank" on Linux); next to the program when there is none.</summary>
     public static string DefaultDataFolder
@@ -35,6 +37,7 @@ public sealed class BrowserPlayOptions
         var port = DefaultPort;
         var dataFolder = DefaultDataFolder;
         var status = false;
+        var developer = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -51,13 +54,16 @@ public sealed class BrowserPlayOptions
                 case "--status":
                     status = true;
                     break;
+                case "--dev":
+                    developer = true;
+                    break;
                 case "--port" or "--data-dir":
                     return Fail($"{args[i]} needs a value", out error);
                 default:
                     return Fail($"unknown option '{args[i]}'", out error);
             }
         }
-        options = new BrowserPlayOptions { Port = port, DataFolder = dataFolder, ServeStatus = status };
+        options = new BrowserPlayOptions { Port = port, DataFolder = dataFolder, ServeStatus = status, DeveloperPanel = developer };
         error = "";
         return true;
     }

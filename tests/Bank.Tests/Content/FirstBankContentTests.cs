@@ -1,6 +1,7 @@
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
+using Tavrin;
 
 namespace Bank.Tests.Content;
 
@@ -43,6 +44,21 @@ public sealed class FirstBankContentTests : LoadedGameTest
         Assert.Equal(upgrades.Length, upgrades.Select(u => u.GetUniqueID()).Distinct().Count());
         Assert.All(upgrades, upgrade => Assert.InRange(upgrade.GetUniqueID(), 0, 16));
         Assert.Contains(ItemType.Cash, Bootstrap.GetSystem<ClientsSystem>().ClientItems.Select(item => item.ItemType));
+    }
+
+    /// <summary>Guards against labels that keep the key they read before the service chose a language, and against content naming keys that have no translation.</summary>
+    [Fact]
+    public void TheUpgradeAndItemNamesAreTranslatedOnceTheLocalizationServiceHasALanguage()
+    {
+        for (var frame = 0; Core.Localization?.ActiveLanguage is null && frame < 600; frame++)
+            Session.Engine.Step();
+
+        var upgrades = EngineObject.FindObjectsByType<UpgradeComponent>().Where(upgrade => upgrade.Title.Key.Length > 0).ToList();
+        Assert.Contains("Cash I", upgrades.Select(upgrade => upgrade.GetName()));
+        Assert.All(upgrades, upgrade => Assert.NotEqual(upgrade.Title.Key, upgrade.GetName()));
+        var items = Bootstrap.GetSystem<LoadingItemsSystem>().GetItems().Where(item => item.NameKey.Length > 0).ToList();
+        Assert.NotEmpty(items);
+        Assert.All(items, item => Assert.NotEqual(item.NameKey, item.Name));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public static class ProgramStatics
         UIManager.ResetStatics();
         FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
+        FloorTexts.ResetStatics();
         OstrelSDK.Reset();
     }
 }

@@ -11,17 +11,19 @@ public sealed class BrowserPlayOptionsTests
 
         Assert.Equal(5180, options.Port);
         Assert.False(options.ServeStatus);
+        Assert.False(options.DeveloperPanel);
         Assert.Equal(BrowserPlayOptions.DefaultDataFolder, options.DataFolder);
     }
 
     [Fact]
-    public void OptionsSetThePortTheDataFolderAndTheStatus()
+    public void OptionsSetThePortTheDataFolderTheStatusAndTheDeveloperPanel()
     {
-        Assert.True(BrowserPlayOptions.TryParse(["--port", "0", "--data-dir", "saves", "--status"], out var options, out _));
+        Assert.True(BrowserPlayOptions.TryParse(["--port", "0", "--data-dir", "saves", "--status", "--dev"], out var options, out _));
 
         Assert.Equal(0, options.Port);
         Assert.Equal(Path.GetFullPath("saves"), options.DataFolder);
         Assert.True(options.ServeStatus);
+        Assert.True(options.DeveloperPanel);
     }
 
     [Theory]

@@ -47,37 +47,151 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     }
 
     [Fact]
-    public async Task TheProgramServesItsBankToTheBrowserAndSavesWhenStopped()
+    public async Task TheProgramAsksForConsentFirstServesItsBankInEitherLanguageAndRemembersTheAnswer()
     {
         var data = Directory.CreateTempSubdirectory("bank-play-");
-        using var program = StartProgram(data.FullName, out var address);
-        try
+        using (var program = StartProgram(data.FullName, out var address))
         {
-            var page = await browser.OpenAsync(address);
-            await WaitForFramesAsync(page);
-            var status = await StatusAsync(address);
-            Assert.Equal("Gameplay", status.GetProperty("state").GetString());
-            Assert.Equal(1, status.GetProperty("pages").GetInt32());
-
-            if (status.GetProperty("camera").GetBoolean())
-                Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
-            else
-                output.WriteLine("The program's scene has no main camera yet: nothing of the world to see.");
-            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-start"));
-
-            if ((await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent").GetArrayLength() == 0)
-                output.WriteLine("The program's scene has no player yet: the floor steps (money panel, walking, a deposit) wait for the floor.");
-            else
-                await PlayTheFloorAsync(page, address);
-
-            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-played"));
+            try
+            {
+                await PlayAsync(address);
+            }
+            finally
+            {
+                Stop(program);
+            }
+            Assert.Equal(0, program.ExitCode);
         }
-        finally
+        Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
+
+        using (var again = StartProgram(data.FullName, out var address))
         {
-            Stop(program);
+            try
+            {
+                var page = await browser.OpenAsync(address);
+                await WaitForFramesAsync(page);
+                await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("services").GetBoolean(), "the services started");
+                var started = (await StatusAsync(address)).GetProperty("frame").GetInt32();
+                await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > started + 60, "a second of play");
+                var status = await StatusAsync(address);
+                Assert.Equal(0, status.GetProperty("privacyPopups").GetInt32());
+                Assert.Equal(0, status.GetProperty("dialogs").GetArrayLength());
+                Assert.Equal(0, await page.Locator(".dialog").CountAsync());
+            }
+            finally
+            {
+                Stop(again);
+            }
         }
-        Assert.Equal(0, program.ExitCode);
         data.Delete(recursive: true);
+    }
+
+    /// <summary>The first start: the privacy popup, then the floor.</summary>
+    private async Task PlayAsync(Uri address)
+    {
+        var page = await browser.OpenAsync(address);
+        await WaitForFramesAsync(page);
+        await AnswerThePrivacyPopupAsync(page, address);
+        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("state").GetString() == "Gameplay", "the game in play");
+        var status = await StatusAsync(address);
+        Assert.Equal(1, status.GetProperty("pages").GetInt32());
+
+        if (status.GetProperty("camera").GetBoolean())
+            Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
+        else
+            output.WriteLine("The program's scene has no main camera yet: nothing of the world to see.");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-start"));
+
+        if ((await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent").GetArrayLength() == 0)
+            output.WriteLine("The program's scene has no player yet: the floor steps (money panel, walking, a deposit) wait for the floor.");
+        else
+            await PlayTheFloorAsync(page, address);
+
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-played"));
+    }
+
+    [Fact]
+    public async Task WithTheDeveloperPanelAPurchaseShowsTheStoresSheetAndARestartRestoresIt()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-store-");
+        using (var program = StartProgram(data.FullName, out var address, "--dev"))
+        {
+            try
+            {
+                var page = await browser.OpenAsync(address);
+                await WaitForFramesAsync(page);
+                await page.Locator(".dialog button").ClickAsync();
+                var panel = await OpenStorePanelAsync(page);
+                var price = await page.EvaluateAsync<string>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').price");
+
+                await panel.Locator("button[data-product='noAds']").ClickAsync();
+                var sheet = page.Locator(".dialog");
+                await sheet.WaitForAsync();
+                Assert.Equal("No ads", await sheet.Locator("h2").TextContentAsync());
+                Assert.Contains(price, await sheet.Locator("p").First.TextContentAsync());
+                output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "purchase-sheet"));
+                await sheet.Locator("button", new() { HasText = "Buy" }).ClickAsync();
+
+                await sheet.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+                await page.WaitForFunctionAsync(
+                    "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null, new() { Timeout = 15_000 });
+                await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
+            }
+            finally
+            {
+                Stop(program);
+            }
+        }
+
+        using (var again = StartProgram(data.FullName, out var address, "--dev"))
+        {
+            try
+            {
+                var page = await browser.OpenAsync(address);
+                var panel = await OpenStorePanelAsync(page);
+                await panel.Locator("button.restore").ClickAsync();
+                await page.WaitForFunctionAsync(
+                    "() => window.bankPlay.store.restore === 'succeeded' && window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && r.restored)",
+                    null, new() { Timeout = 15_000 });
+                Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').owned"));
+                Assert.Equal(0, await page.Locator(".dialog").CountAsync());
+            }
+            finally
+            {
+                Stop(again);
+            }
+        }
+        data.Delete(recursive: true);
+    }
+
+    /// <summary>
+    /// The privacy popup of a first start: its texts and links, the game paused under it, leaving it shows why it
+    /// cannot be left, accepting closes it and the game goes on.
+    /// </summary>
+    private async Task AnswerThePrivacyPopupAsync(IPage page, Uri address)
+    {
+        var popup = page.Locator(".dialog");
+        await popup.WaitForAsync(new() { Timeout = 20_000 });
+        Assert.Equal("Important Notice", await popup.Locator("h2").TextContentAsync());
+        Assert.Equal("I confirm I have read and accept the Privacy Policy and Terms of Service.", await popup.Locator("p").First.TextContentAsync());
+        Assert.Equal(["Terms of Service", "Privacy Policy"], await popup.Locator("a").AllTextContentsAsync());
+        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("timeScale").GetSingle() == 0f, "the game paused under the popup");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "privacy-popup"));
+
+        await page.Keyboard.PressAsync("Escape");
+        await popup.Locator(".note", new() { HasText = "You need to accept the privacy policy first." }).WaitForAsync();
+        await popup.Locator("button", new() { HasText = "Accept & Continue" }).ClickAsync();
+
+        await popup.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("timeScale").GetSingle() == 1f, "the game going on");
+    }
+
+    private static async Task<ILocator> OpenStorePanelAsync(IPage page)
+    {
+        var panel = page.Locator("#developer");
+        await panel.Locator("summary").ClickAsync();
+        await page.WaitForFunctionAsync("() => window.bankPlay.store && window.bankPlay.store.ready", null, new() { Timeout = 20_000 });
+        return panel;
     }
 
     /// <summary>Money on screen, a drag that walks the player, and a deposit steered by keys from a client to a safe.</summary>
@@ -99,8 +213,29 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         var found = (await StatusAsync(address, "QueueComponent,DropzoneComponent")).GetProperty("found");
         await SteerToAsync(page, address, found.GetProperty("QueueComponent")[0], 1.2f, "a queue");
         await WaitForAsync(async () => await CarriesAsync(address), "items taken from a client", seconds: 40);
+        await SwitchLanguagesAsync(page, address);
         await SteerToAsync(page, address, found.GetProperty("DropzoneComponent")[0], 0.8f, "a safe's drop zone");
         await WaitForAsync(async () => await WaitForLabelAsync(page, @"\d\$$") != moneyLabel, "the money changed");
+    }
+
+    /// <summary>
+    /// Once the player's stack is full its counter reads "MAXED"; in Arabic the page shows the game's label as the game
+    /// laid it out (shaped, in visual order), and back in English it reads "MAXED" again.
+    /// </summary>
+    private async Task SwitchLanguagesAsync(IPage page, Uri address)
+    {
+        await WaitForLabelAsync(page, "^MAXED$", timeoutMs: 40_000);
+
+        await page.SelectOptionAsync("#language", "Arabic");
+        var arabic = await WaitForLabelAsync(page, "[\uFE70-\uFEFC]");
+        var status = await StatusAsync(address);
+        Assert.Equal("Arabic", status.GetProperty("language").GetString());
+        Assert.Contains(arabic, status.GetProperty("texts").EnumerateArray().Select(text => text.GetString()));
+        Assert.NotEqual("الحد الأقصى", arabic);
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-arabic"));
+
+        await page.SelectOptionAsync("#language", "English");
+        await WaitForLabelAsync(page, "^MAXED$");
     }
 
     /// <summary>True when an item is on the player's stack: above the player, within its reach.</summary>
@@ -178,7 +313,7 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     }
 
     /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>
-    private static Process StartProgram(string dataFolder, out Uri address)
+    private static Process StartProgram(string dataFolder, out Uri address, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -187,6 +322,8 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
             RedirectStandardError = true,
             WorkingDirectory = dataFolder,
         };
+        foreach (var option in options)
+            start.ArgumentList.Add(option);
         var program = Process.Start(start)!;
         program.ErrorDataReceived += (_, _) => { };
         program.BeginErrorReadLine();

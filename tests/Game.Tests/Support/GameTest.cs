@@ -74,6 +74,7 @@ public abstract class GameTest : IDisposable
         UIManager.ResetStatics();
         FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
+        FloorTexts.ResetStatics();
         ClassWideSets.ClearAll();
         OstrelSDK.Reset();
         Haptics.Reset();

@@ -7,15 +7,18 @@ namespace Bank.Web.Dialogs;
 public sealed class PageDialog
 {
     private readonly Action<PageDialog> closed;
+    private readonly Action<PageDialog, string> noted;
     private readonly Action<int> onAnswer;
     private int open = 1;
+    private string note = "";
 
-    internal PageDialog(int id, PageDialogRequest request, Action<int> onAnswer, Action<PageDialog> closed)
+    internal PageDialog(int id, PageDialogRequest request, Action<int> onAnswer, Action<PageDialog> closed, Action<PageDialog, string> noted)
     {
         Id = id;
         Request = request;
         this.onAnswer = onAnswer;
         this.closed = closed;
+        this.noted = noted;
     }
 
     public int Id { get; }
@@ -23,6 +26,19 @@ public sealed class PageDialog
     public PageDialogRequest Request { get; }
 
     public bool IsOpen => Volatile.Read(ref open) != 0;
+
+    /// <summary>The line the dialog shows under its text ("" for none), such as why it cannot be left yet.</summary>
+    public string Note => Volatile.Read(ref note);
+
+    /// <summary>Shows <paramref name="text"/> under the dialog's text in every page, in place of an earlier note; nothing once closed.</summary>
+    public void ShowNote(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!IsOpen)
+            return;
+        Volatile.Write(ref note, text);
+        noted(this, text);
+    }
 
     /// <summary>Closes the dialog in every page without an answer (its owner answered it some other way).</summary>
     public void Close()

@@ -31,14 +31,13 @@ public sealed class PageDialogs
             throw new ArgumentException($"A dialog needs 1 to {MaxButtons} buttons.", nameof(request));
         foreach (var link in request.Links)
         {
-            // The page opens links in a new tab: only web addresses, never script or file ones.
-            if (!Uri.TryCreate(link.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            if (!PageLink.IsWebAddress(link.Url))
                 throw new ArgumentException($"The link '{link.Label}' is not a web address.", nameof(request));
         }
         PageDialog dialog;
         lock (gate)
         {
-            dialog = new PageDialog(++lastId, request, onAnswer, Closed);
+            dialog = new PageDialog(++lastId, request, onAnswer, Closed, Noted);
             open.Add(dialog);
         }
         broadcast(OpenMessage(dialog));
@@ -77,8 +76,12 @@ public sealed class PageDialogs
             buttons = request.Buttons,
             links = request.Links.Select(link => new { label = link.Label, url = link.Url }),
             dismissible = request.Dismissible,
+            note = dialog.Note,
         });
     }
+
+    private void Noted(PageDialog dialog, string note) =>
+        broadcast(JsonSerializer.SerializeToUtf8Bytes(new { type = "dialogNote", id = dialog.Id, text = note }));
 
     private void Closed(PageDialog dialog)
     {

@@ -20,4 +20,13 @@ internal enum ClientMessageKind
 
     /// <summary>The person answered a dialog: its id and the button's index (-1 for leaving it).</summary>
     Answer,
+
+    /// <summary>The person chose a language by name.</summary>
+    Language,
+
+    /// <summary>The developer panel asks the store to sell a product, by id.</summary>
+    Purchase,
+
+    /// <summary>The developer panel asks the store to restore the owned purchases.</summary>
+    Restore,
 }

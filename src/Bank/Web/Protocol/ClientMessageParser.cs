@@ -18,6 +18,8 @@ internal static class ClientMessageParser
 
     private const int MouseButtons = 3;
 
+    private const int MaxNameLength = 64;
+
     private static readonly JsonReaderOptions Options = new() { MaxDepth = 2, CommentHandling = JsonCommentHandling.Disallow };
 
     public static bool TryParse(ReadOnlySpan<byte> utf8, out ClientMessage message, out string error)
@@ -72,6 +74,8 @@ internal static class ClientMessageParser
         Finger = 128,
         Button = 256,
         Dialog = 512,
+        Name = 1024,
+        Product = 2048,
         Position = X | Y,
     }
 
@@ -82,21 +86,22 @@ internal static class ClientMessageParser
         private string? type;
         private string? phase;
         private string? code;
+        private string? name;
         private double x, y, width, height, dpi, finger, button, dialog;
 
         public bool Read(ref Utf8JsonReader reader, out string error)
         {
-            var name = reader.GetString();
+            var property = reader.GetString();
             if (!reader.Read())
                 return Fail("cut short", out error);
-            if (name == "type")
+            if (property == "type")
             {
                 if (type != null || reader.TokenType != JsonTokenType.String)
                     return Fail("a bad type", out error);
                 type = reader.GetString();
                 return Ok(out error);
             }
-            var field = name switch
+            var field = property switch
             {
                 "phase" => Field.Phase,
                 "code" => Field.Code,
@@ -108,6 +113,8 @@ internal static class ClientMessageParser
                 "finger" => Field.Finger,
                 "button" => Field.Button,
                 "dialog" => Field.Dialog,
+                "name" => Field.Name,
+                "product" => Field.Product,
                 _ => Field.None,
             };
             if (field == Field.None)
@@ -115,14 +122,16 @@ internal static class ClientMessageParser
             if ((present & field) != 0)
                 return Fail("a field twice", out error);
             present |= field;
-            if (field is Field.Phase or Field.Code)
+            if (field is Field.Phase or Field.Code or Field.Name or Field.Product)
             {
                 if (reader.TokenType != JsonTokenType.String)
                     return Fail("a text field that is not text", out error);
                 if (field == Field.Phase)
                     phase = reader.GetString();
-                else
+                else if (field == Field.Code)
                     code = reader.GetString();
+                else
+                    name = reader.GetString();
                 return Ok(out error);
             }
             if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var value) || !double.IsFinite(value))
@@ -195,12 +204,32 @@ internal static class ClientMessageParser
                         return Fail("an answer needs a dialog and a button of -1 to 63", out error);
                     message = new ClientMessage(ClientMessageKind.Answer, dialogId, Button: chosen);
                     return Ok(out error);
+                case "language":
+                    if (present != Field.Name || !IsName(name, product: false))
+                        return Fail("a language needs a name of 1 to 64 letters", out error);
+                    message = new ClientMessage(ClientMessageKind.Language, Name: name);
+                    return Ok(out error);
+                case "purchase":
+                    if (present != Field.Product || !IsName(name, product: true))
+                        return Fail("a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'", out error);
+                    message = new ClientMessage(ClientMessageKind.Purchase, Name: name);
+                    return Ok(out error);
+                case "restore":
+                    if (present != Field.None)
+                        return Fail("a restore has no fields", out error);
+                    message = new ClientMessage(ClientMessageKind.Restore);
+                    return Ok(out error);
                 case null:
                     return Fail("no type", out error);
                 default:
                     return Fail("an unknown type", out error);
             }
         }
+
+        /// <summary>A language name (ASCII letters) or a product id (also digits, '.', '_' and '-'), never empty or long.</summary>
+        private static bool IsName(string? value, bool product) =>
+            value is { Length: > 0 and <= MaxNameLength }
+            && value.All(c => char.IsAsciiLetter(c) || (product && (char.IsAsciiDigit(c) || c is '.' or '_' or '-')));
 
         private readonly bool TryPosition(out Vector2 position)
         {

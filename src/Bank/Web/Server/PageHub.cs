@@ -6,8 +6,10 @@ using Kestle;
 namespace Bank.Web.Server;
 
 /// <summary>
-/// The pages watching the game: each gets the welcome message, the open dialogs and then every frame; input from
-/// any of them counts. The screen is the size the page that reported last asked for; every page fits it to its window.
+/// The pages watching the game: each gets the welcome message, the published state (the languages, the developer
+/// panel), the open dialogs and then every frame; input from any of them counts, and their requests go to
+/// <see cref="Requests"/>. The screen is the size the page that reported last asked for; every page fits it to its
+/// window.
 /// </summary>
 internal sealed class PageHub
 {
@@ -15,6 +17,7 @@ internal sealed class PageHub
     private readonly byte[] welcome;
     private readonly TimeProvider time;
     private readonly object gate = new();
+    private readonly Dictionary<string, byte[]> published = new(StringComparer.Ordinal);
     private PageConnection[] pages = [];
     private int lastNumber;
 
@@ -28,6 +31,9 @@ internal sealed class PageHub
 
     public PageDialogs Dialogs { get; }
 
+    /// <summary>Where the pages' requests (a language, the developer panel's) go; without it they are dropped with a log line.</summary>
+    public PageRequests? Requests { get; set; }
+
     /// <summary>Pages connected now.</summary>
     public int Count => Volatile.Read(ref pages).Length;
 
@@ -37,7 +43,11 @@ internal sealed class PageHub
         var page = new PageConnection(socket, this, Interlocked.Increment(ref lastNumber), feed, time);
         page.SendText(welcome);
         lock (gate)
+        {
             pages = [.. pages, page];
+            foreach (var message in published.Values)
+                page.SendText(message);
+        }
         // A dialog shown just now may come twice; the page keeps one per id.
         foreach (var dialog in Dialogs.Open)
             page.SendText(PageDialogs.OpenMessage(dialog));
@@ -62,6 +72,20 @@ internal sealed class PageHub
             current[i].OfferFrame(frame);
     }
 
+    /// <summary>
+    /// Queues a text message to every page and keeps it for pages that connect later, in place of the last one of
+    /// the same <paramref name="topic"/>: every page sees a topic's messages in the order they were published. Any thread.
+    /// </summary>
+    public void Publish(string topic, byte[] message)
+    {
+        lock (gate)
+        {
+            published[topic] = message;
+            foreach (var page in pages)
+                page.SendText(message);
+        }
+    }
+
     /// <summary>Queues a text message to every page. Any thread.</summary>
     public void SendToAll(byte[] message)
     {
@@ -80,6 +104,12 @@ internal sealed class PageHub
                 break;
             case ClientMessageKind.Answer:
                 Dialogs.Answer(message.Id, message.Button);
+                break;
+            case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore:
+                if (Requests is { } requests)
+                    requests.Handle(page.Number, message);
+                else
+                    Debug.LogWarningFormat("Browser: dropped a {0} request of page {1}: nothing here takes it.", message.Kind, page.Number);
                 break;
             default:
                 page.Input.Apply(message);

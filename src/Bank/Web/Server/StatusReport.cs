@@ -1,13 +1,16 @@
 using System.Text.Json;
 using Brannoc;
+using Device;
 using Kestle;
 
 namespace Bank.Web.Server;
 
 /// <summary>
 /// The game's state as tests and tools read it (the program's --status option): frame, game state, screen, the
-/// watching pages, whether a main camera draws, the money, and the positions of objects with components of the
-/// classes asked for. Built on the main thread.
+/// watching pages, whether a main camera draws, the money, whether the service framework has started, the titles
+/// of the dialogs open in the pages, how many privacy popups the phone was asked for, the time scale, the active
+/// language, the texts of the enabled labels as the game holds them, and the positions of objects with components
+/// of the classes asked for. Built on the main thread.
 /// </summary>
 internal static class StatusReport
 {
@@ -22,7 +25,7 @@ internal static class StatusReport
             && Array.TrueForAll(names, n => n.Length is > 0 and <= 64 && n.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
     }
 
-    public static byte[] Create(Engine engine, int pages, IReadOnlyList<string> classNames)
+    public static byte[] Create(Engine engine, PageHub hub, Phone phone, IReadOnlyList<string> classNames)
     {
         var record = Bootstrap.ItemsToInject.OfType<PlayerData>().LastOrDefault();
         var found = new Dictionary<string, float[][]>();
@@ -41,9 +44,15 @@ internal static class StatusReport
             frame = engine.Time.FrameCount,
             state = Bootstrap.GetCurrentGamestate().ToString(),
             screen = new { width = Screen.Width, height = Screen.Height },
-            pages,
+            pages = hub.Count,
             camera = Camera.Main != null,
             money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
+            services = Tavrin.Core.IsInitialized,
+            dialogs = hub.Dialogs.Open.Select(dialog => dialog.Request.Title),
+            privacyPopups = phone.PrivacyPopup.Shown.Count,
+            timeScale = engine.Time.TimeScale,
+            language = Tavrin.Core.Localization?.ActiveLanguage?.Name,
+            texts = EngineObject.FindObjectsByType<Text>().Where(text => text.IsActiveAndEnabled && text.Value.Length > 0).Select(text => text.Value),
             found,
         });
     }

@@ -1,5 +1,5 @@
-// Modal dialogs the game's phone shows (a privacy popup, a purchase sheet): texts, links and buttons; the first
-// button pressed in any page answers it and closes it everywhere.
+// Modal dialogs the game's phone shows (a privacy popup, a purchase sheet): texts, links, a note and buttons; the
+// first button pressed in any page answers it and closes it everywhere.
 
 export class Dialogs {
   constructor(root, send) {
@@ -51,9 +51,14 @@ export class Dialogs {
       }
       element.append(links);
     }
+    const note = document.createElement('p');
+    note.className = 'note';
+    note.setAttribute('role', 'alert');
+    note.textContent = message.note ?? '';
+    element.append(note);
     const buttons = document.createElement('div');
     buttons.className = 'buttons';
-    const entry = { id: message.id, element, dismissible: message.dismissible, buttons: [] };
+    const entry = { id: message.id, element, note, dismissible: message.dismissible, buttons: [] };
     message.buttons.forEach((label, index) => {
       const button = document.createElement('button');
       button.type = 'button';
@@ -67,6 +72,12 @@ export class Dialogs {
     this.open.set(message.id, entry);
     this.root.append(element);
     entry.buttons.at(-1)?.focus();
+  }
+
+  // A line under the dialog's text, such as why it cannot be left yet.
+  note(id, text) {
+    const entry = this.open.get(id);
+    if (entry) entry.note.textContent = text;
   }
 
   close(id) {

@@ -79,6 +79,8 @@ export class PageInput {
 
   key(e, phase) {
     if (!KEYS.has(e.code) || e.repeat || this.isBlocked()) return;
+    // Keys pressed in the page's own controls (the language list, the developer panel) are theirs.
+    if (phase === 'down' && e.target instanceof Element && e.target.closest('select, button, summary, input')) return;
     if (CAPTURED.has(e.code)) e.preventDefault();
     if (phase === 'down') this.keys.add(e.code); else if (!this.keys.delete(e.code)) return;
     this.send({ type: 'key', phase, code: e.code });

@@ -5,6 +5,7 @@ import { WorldPainter, prepareShapes, parseColor } from './world.js';
 import { InterfacePainter, prepareSprites } from './ui.js';
 import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
+import { LanguageSwitch, StorePanel } from './panels.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window it keeps at most this width to height.
 const MAX_ASPECT = 3 / 4;
@@ -24,14 +25,17 @@ let drawn = null;
 let labelText = '';
 let lastLabels = 0;
 
-// Read by the browser tests: frames drawn, the last frame's record counts and the labels shown.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [] };
+// Read by the browser tests: frames drawn, the last frame's record counts, the labels shown, the active language and
+// the developer panel's store.
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], language: null, store: null };
 window.bankPlay = state;
 
 const send = message => {
   if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
 };
 const dialogs = new Dialogs(document.getElementById('dialogs'), send);
+const languages = new LanguageSwitch(document.getElementById('language'), send, state);
+const store = new StorePanel(document.getElementById('developer'), send, state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -100,6 +104,15 @@ function onText(message) {
       break;
     case 'dialogClosed':
       dialogs.close(message.id);
+      break;
+    case 'dialogNote':
+      dialogs.note(message.id, message.text);
+      break;
+    case 'languages':
+      languages.update(message);
+      break;
+    case 'store':
+      store.update(message);
       break;
   }
 }

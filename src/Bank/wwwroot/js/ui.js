@@ -1,10 +1,14 @@
 // Draws the interface records of a frame in order: images (shape or sprite look, filled share) and texts (simple
-// rich-text tags, wrapped into their rectangle).
+// rich-text tags, wrapped into their rectangle). Texts arrive in visual order (the game lays right-to-left script
+// out itself), so they are drawn left to right as given, never reordered again.
 
 import { parseColor } from './world.js';
 
 const FILLED = 3;
 const HORIZONTAL = 0, VERTICAL = 1, RADIAL90 = 2, RADIAL180 = 3;
+// Left-to-right override and its end: the browser keeps every character where the game put it.
+const LRO = '\u202D', PDF = '\u202C';
+const RTL = /[\u0590-\u08FF\uFB1D-\uFDFF\uFE70-\uFEFC]/;
 
 export function prepareSprites(sprites) {
   return sprites.map(sprite => ({
@@ -155,22 +159,19 @@ function text(ctx, record, width, height, scale) {
   const plain = pieces.map(p => p.text).join('');
   const font = bold => `${bold ? 700 : 600} ${fontSize}px system-ui, sans-serif`;
 
-  // Words keep their run's look; lines break at spaces and newlines when a word would leave the rectangle.
-  const lines = [[]];
-  let lineWidth = 0;
+  // Words keep their run's look; a paragraph ends at a newline.
+  ctx.direction = 'ltr';
+  const paragraphs = [[]];
   for (const piece of pieces) {
     ctx.font = font(piece.bold);
     for (const [index, part] of piece.text.split('\n').entries()) {
-      if (index > 0) { lines.push([]); lineWidth = 0; }
+      if (index > 0) paragraphs.push([]);
       for (const word of part.split(/(?<= )/)) {
-        if (!word) continue;
-        const w = ctx.measureText(word).width;
-        if (lineWidth > 0 && lineWidth + w > width + 0.5 && word.trim()) { lines.push([]); lineWidth = 0; }
-        lines.at(-1).push({ text: word, color: piece.color, bold: piece.bold, width: w });
-        lineWidth += w;
+        if (word) paragraphs.at(-1).push({ text: word, color: piece.color, bold: piece.bold, width: ctx.measureText(LRO + word + PDF).width });
       }
     }
   }
+  const lines = paragraphs.flatMap(words => wrap(words, width, words.some(word => RTL.test(word.text))));
   const lineHeight = fontSize * 1.15;
   const column = record.alignment % 3;
   const row = Math.floor(record.alignment / 3);
@@ -186,13 +187,26 @@ function text(ctx, record, width, height, scale) {
       if (word.color[3] > 0) {
         ctx.strokeStyle = `rgba(0,0,0,${0.55 * word.color[3]})`;
         ctx.lineWidth = Math.max(1, fontSize * 0.12);
-        ctx.strokeText(word.text, x, y + lineHeight / 2);
+        ctx.strokeText(LRO + word.text + PDF, x, y + lineHeight / 2);
       }
       ctx.fillStyle = css(word.color);
-      ctx.fillText(word.text, x, y + lineHeight / 2);
+      ctx.fillText(LRO + word.text + PDF, x, y + lineHeight / 2);
       x += word.width;
     }
     y += lineHeight;
   }
   return plain;
+}
+
+// Breaks a paragraph into lines where a word would leave the rectangle. A right-to-left paragraph, already in visual
+// order, reads from its right end: its first line holds the words at the right.
+function wrap(words, width, fromRight) {
+  const lines = [[]];
+  let lineWidth = 0;
+  for (const word of fromRight ? [...words].reverse() : words) {
+    if (lineWidth > 0 && lineWidth + word.width > width + 0.5 && word.text.trim()) { lines.push([]); lineWidth = 0; }
+    if (fromRight) lines.at(-1).unshift(word); else lines.at(-1).push(word);
+    lineWidth += word.width;
+  }
+  return lines;
 }

@@ -17,13 +17,25 @@ public class LoadingItemsSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting
     public void OnInit()
     {
         items = Resources.LoadAll<ScriptableItem>(itemsPath);
+        NameItems();
+        FloorTexts.Changed += NameItems;
+        foreach (var record in items)
+        {
+            if (!record.CanLoad || game.ItemPanels.ContainsKey(record.ItemType))
+                continue;
+            game.ItemPanels[record.ItemType] = CreatePanel(record);
+        }
+    }
+
+    protected override void OnDestroy() => FloorTexts.Changed -= NameItems;
+
+    /// <summary>Each record with a name key takes that key's text in the active language.</summary>
+    private void NameItems()
+    {
         foreach (var record in items)
         {
             if (!string.IsNullOrEmpty(record.NameKey))
                 record.Name = FloorTexts.Get(record.NameKey);
-            if (!record.CanLoad || game.ItemPanels.ContainsKey(record.ItemType))
-                continue;
-            game.ItemPanels[record.ItemType] = CreatePanel(record);
         }
     }
 

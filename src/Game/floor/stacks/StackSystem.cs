@@ -20,7 +20,6 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
     public bool isCounterEnabled = true;
 
     private float curHeight;
-    private string maxString = "";
     private Camera? mainCamera;
     private Text? counterText;
     private RectTransform? counterRect;
@@ -52,7 +51,6 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
             counterRect = counterTrasform.GameObject.GetComponentInChildren<RectTransform>(includeInactive: true);
         }
         stackToTrack = FindFirstObjectByType<PlayerComponent>()?.GetStack();
-        maxString = FloorTexts.Get("ui.button.maxed");
     }
 
     public void OnUpdate()
@@ -91,7 +89,7 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
         Tweening.To(this, curHeight, playerStack.GetLastItemPos().Y, 0.2f, SetHeight);
         if (playerStack.IsFull())
         {
-            SetText(maxString);
+            FloorTexts.Show(counterText, FloorTexts.Of("ui.button.maxed"));
             OnPlayerStackFilled?.Invoke();
         }
         if (counterTrasform)

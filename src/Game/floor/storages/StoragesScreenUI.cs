@@ -36,7 +36,6 @@ public class StoragesScreenUI : UIScreen
     /// <summary>Where the review-mode label of the advert button goes.</summary>
     public Transform? reviewModeTextTransform;
 
-    private string titleFormat = "";
     private bool isWorking;
     private SlidingPanel? panel;
 
@@ -62,15 +61,13 @@ public class StoragesScreenUI : UIScreen
             advertButton!.OnClick.AddListener(PressAdvert);
         if (refuseButton)
             refuseButton!.OnClick.AddListener(PressRefuse);
-        titleFormat = FloorTexts.Get(localizationTitleKey);
         StartRoutine(ReviewModeLabels.Register(reviewModeTextTransform));
     }
 
     /// <summary>Slides the offer in for <paramref name="storage"/>: its upgrade's name in the title, its item's big icon.</summary>
     public void Show(StorageComponent storage)
     {
-        if (titleText)
-            titleText!.Value = string.Format(NumberTexts.Culture, titleFormat, storage.GetUpgrade()?.GetName() ?? "");
+        FloorTexts.ShowFormat(titleText, FloorTexts.Of(localizationTitleKey), storage.GetUpgrade()?.Title ?? FloorTexts.Of(""));
         if (miniIcon && storage.GetItemData() is { } record)
             miniIcon!.Sprite = record.BigIcon;
         panel?.Show();

@@ -57,7 +57,8 @@ public class UnlockComponent : Behaviour
             fillerImage.FillTo(share, 0.2f);
     }
 
-    public void SetLocalizedTitleText(string key) => SetTitleText(FloorTexts.Get(key));
+    /// <summary>Shows <paramref name="key"/>'s text as the title, in the active language from now on.</summary>
+    public void SetLocalizedTitleText(string key) => FloorTexts.Show(titleText, key);
 
     public void SetTitleText(string text)
     {

@@ -132,7 +132,10 @@ public class UpgradeComponent : Behaviour
         return (int)tens * 10;
     }
 
-    public string GetName() => FloorTexts.Get(titleKey);
+    /// <summary>The upgrade's name in the active language, for labels that follow it.</summary>
+    public FloorText Title => FloorTexts.Of(titleKey);
+
+    public string GetName() => Title.Value;
 
     public int GetMaxLevel() => maxLevel;
 

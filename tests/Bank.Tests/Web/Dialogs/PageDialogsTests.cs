@@ -50,4 +50,19 @@ public sealed class PageDialogsTests
         Assert.Empty(answers);
         Assert.Equal($$"""{"type":"dialogClosed","id":{{dialog.Id}}}""", sent[^1]);
     }
+
+    [Fact]
+    public void ANoteGoesToThePagesAndComesWithTheDialogToLaterOnesButNotOnceItIsClosed()
+    {
+        var dialog = dialogs.Show(new PageDialogRequest("T", "B", ["OK"]), _ => { });
+
+        dialog.ShowNote("Accept first.");
+        var late = System.Text.Encoding.UTF8.GetString(PageDialogs.OpenMessage(dialog));
+        dialog.Close();
+        dialog.ShowNote("Too late.");
+
+        Assert.Contains($$"""{"type":"dialogNote","id":{{dialog.Id}},"text":"Accept first."}""", sent);
+        Assert.EndsWith(""","dismissible":false,"note":"Accept first."}""", late);
+        Assert.DoesNotContain(sent, message => message.Contains("Too late."));
+    }
 }

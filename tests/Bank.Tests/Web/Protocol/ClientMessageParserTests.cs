@@ -21,6 +21,9 @@ public sealed class ClientMessageParserTests
         ("""{"type":"key","phase":"up","code":"ArrowLeft"}""", new(ClientMessageKind.KeyUp, Key: Key.ArrowLeft)),
         (""" {"type":"blur"} """, new(ClientMessageKind.Blur)),
         ("""{"type":"answer","dialog":3,"button":-1}""", new(ClientMessageKind.Answer, 3, Button: -1)),
+        ("""{"type":"language","name":"Arabic"}""", new(ClientMessageKind.Language, Name: "Arabic")),
+        ("""{"type":"purchase","product":"money_pack.1-b"}""", new(ClientMessageKind.Purchase, Name: "money_pack.1-b")),
+        ("""{"type":"restore"}""", new(ClientMessageKind.Restore)),
     ];
 
     public static TheoryData<int> ValidCases => [.. Enumerable.Range(0, Valid.Length)];
@@ -61,6 +64,14 @@ public sealed class ClientMessageParserTests
     [InlineData("""{"type":"blur","x":1}""", "a blur has no fields")]
     [InlineData("""{"type":"answer","dialog":0,"button":1}""", "an answer needs a dialog and a button of -1 to 63")]
     [InlineData("""{"type":"blur"} // note""", "not JSON")]
+    [InlineData("""{"type":"language","name":"../en"}""", "a language needs a name of 1 to 64 letters")]
+    [InlineData("""{"type":"language","name":""}""", "a language needs a name of 1 to 64 letters")]
+    [InlineData("""{"type":"language","name":"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa"}""", "a language needs a name of 1 to 64 letters")]
+    [InlineData("""{"type":"language","product":"Arabic"}""", "a language needs a name of 1 to 64 letters")]
+    [InlineData("""{"type":"language","name":7}""", "a text field that is not text")]
+    [InlineData("""{"type":"purchase","product":"no ads"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
+    [InlineData("""{"type":"purchase"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
+    [InlineData("""{"type":"restore","product":"noAds"}""", "a restore has no fields")]
     public void AMalformedMessageFailsWithAReasonThatQuotesNothingOfIt(string json, string reason)
     {
         Assert.False(ClientMessageParser.TryParse(Encoding.UTF8.GetBytes(json), out _, out var error));

@@ -140,4 +140,20 @@ public sealed class PlayServerTests : IAsyncLifetime
         lock (answers)
             Assert.Equal([-1, 1], answers);
     }
+
+    [Fact]
+    public async Task APageThatComesLaterGetsTheLatestPublishedStateAndDeveloperRequestsNeedThePanel()
+    {
+        play.Hub.Publish("languages", """{"type":"languages","active":"English"}"""u8.ToArray());
+        play.Hub.Publish("languages", """{"type":"languages","active":"Arabic"}"""u8.ToArray());
+        using var socket = await play.ConnectAsync();
+
+        Assert.Equal("Arabic", (await NextTextAsync(socket, "languages")).GetProperty("active").GetString());
+
+        await SendAsync(socket, """{"type":"purchase","product":"noAds"}""");
+        await SendAsync(socket, """{"type":"restore"}""");
+        await SendAsync(socket, """{"type":"touch","phase":"began","finger":0,"x":1,"y":1}""");
+        await play.WaitOnGame(() => Input.TouchCount == 1, "the later message handled");
+        Assert.Equal(2, log.Messages(LogSeverity.Warning).Count(m => m.Contains("runs without --dev, so it was dropped")));
+    }
 }

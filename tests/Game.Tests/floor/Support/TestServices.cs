@@ -14,11 +14,14 @@ public static class TestServices
     }
 
     /// <summary>Sets the container up with the services without starting it.</summary>
-    public static void Prepare(params Type[] services)
+    public static void Prepare(params Type[] services) => Prepare("", services);
+
+    /// <summary>The same, with more configuration nodes (JSON members, such as <c>"localization":{...}</c>).</summary>
+    public static void Prepare(string nodes, params Type[] services)
     {
         Core.Reset();
         ConfigTools.Reset();
-        ConfigTools.Storage = new MemoryStorage();
+        ConfigTools.Storage = new MemoryStorage(nodes);
         var registry = new ServiceRegistry();
         foreach (var service in services)
             registry.Add(service);
@@ -32,10 +35,12 @@ public static class TestServices
         ConfigTools.Reset();
     }
 
-    private sealed class MemoryStorage : IConfigStorage
+    private sealed class MemoryStorage(string nodes) : IConfigStorage
     {
         public string? LoadPackagedText(string resourcePath) =>
-            resourcePath == ConfigTools.ConfigResourcePath ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{}}}" : null;
+            resourcePath == ConfigTools.ConfigResourcePath
+                ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{}}" + (nodes.Length > 0 ? "," + nodes : "") + "}"
+                : null;
 
         public string? ReadPackagedFile(string relativePath) => null;
 

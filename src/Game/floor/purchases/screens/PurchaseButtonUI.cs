@@ -46,8 +46,6 @@ public class PurchaseButtonUI : Behaviour
     /// <summary>The last price shown.</summary>
     public int price;
 
-    private string? maxString;
-    private string? freeString;
     private Image? image;
     private Button? button;
     private RectTransform? rectTransform;
@@ -127,11 +125,11 @@ public class PurchaseButtonUI : Behaviour
         if (upgradeComponent is null)
             return;
         if (price <= 0)
-            SetPriceLabels(freeString ??= FloorTexts.Get("ui.button.free"));
+            ShowPriceLabels(FloorTexts.Of("ui.button.free"));
         if (upgradeComponent.IsMaxed())
         {
             SetupState(ButtonState.Buy);
-            SetPriceLabels(maxString ??= FloorTexts.Get("ui.button.maxed"));
+            ShowPriceLabels(FloorTexts.Of("ui.button.maxed"));
         }
     }
 
@@ -167,8 +165,6 @@ public class PurchaseButtonUI : Behaviour
 
     protected override void Awake()
     {
-        maxString = FloorTexts.Get("ui.button.maxed");
-        freeString = FloorTexts.Get("ui.button.free");
         FindParts();
     }
 
@@ -233,6 +229,12 @@ public class PurchaseButtonUI : Behaviour
             if (label)
                 label.Value = text;
         }
+    }
+
+    private void ShowPriceLabels(FloorText text)
+    {
+        foreach (var label in priceTexts)
+            FloorTexts.Show(label, text);
     }
 
     private static void Show(GameObject? group, bool shown)

@@ -90,8 +90,7 @@ public class UpgradeHubScreenUI : UIScreen
             if (!card || card.GetUpgradeComponent() is not { } upgrade)
                 continue;
             card.GameObject.SetActive(true);
-            if (card.GetName() is { } name)
-                name.Value = upgrade.GetName();
+            FloorTexts.Show(card.GetName(), upgrade.Title);
             if (card.GetNumber() is { } number)
                 number.Value = upgrade.GetLevel().ToString(CultureInfo.InvariantCulture);
             if (upgrade.ShouldHide() || !upgrade.GameObject.ActiveInHierarchy)

@@ -50,7 +50,6 @@ public class UpgradeShopScreenUI : UIScreen
     private readonly Dictionary<TabButtonUI, List<ShopButtonUI>> tabsUpgradesDictionary = [];
     private readonly List<TabButtonUI> tabs = [];
     private float nextClick;
-    private string levelText = "";
     private SlidingPanel? slide;
     private TabButtonUI? lastActiveTab;
     private ShopComponent? currentShop;
@@ -110,7 +109,7 @@ public class UpgradeShopScreenUI : UIScreen
                 image.Type = ImageType.Sliced;
             lastActiveTab = tab;
             if (tab.GetComponentInChildren<Text>() is { } caption)
-                caption.Value = FloorTexts.Get(data.Name);
+                FloorTexts.Show(caption, data.Name);
             var rows = new List<ShopButtonUI>();
             foreach (var upgrade in data.Upgrades)
             {
@@ -197,10 +196,14 @@ public class UpgradeShopScreenUI : UIScreen
                 continue;
             row.GameObject.SetActive(upgrade.GameObject.ActiveInHierarchy);
             var level = upgrade.GetLevel().ToString(CultureInfo.InvariantCulture);
-            if (row.GetTitleText() is { } title)
-                title.Value = upgrade.GetName();
+            FloorTexts.Show(row.GetTitleText(), upgrade.Title);
             if (row.GetDescriptionText() is { } subtitle)
-                subtitle.Value = upgrade.GetEntity() is { } entity && entity ? entity.GetInformation() : levelText + " " + level;
+            {
+                if (upgrade.GetEntity() is { } entity && entity)
+                    subtitle.Value = entity.GetInformation();
+                else
+                    FloorTexts.Show(subtitle, FloorTexts.Of("ui.misc.level"), " " + level);
+            }
             if (row.GetBackgroundImage() is { } picture)
                 picture.Sprite = upgrade.GetIcon();
             if (row.GetBubbleText() is { } bubble)
@@ -240,7 +243,6 @@ public class UpgradeShopScreenUI : UIScreen
 
     protected override void Start()
     {
-        levelText = FloorTexts.Get("ui.misc.level");
         if (mainPanel is not null)
             slide = new SlidingPanel(mainPanel, HiddenOffset, Ease.InOutBack, DestroyButtons);
     }

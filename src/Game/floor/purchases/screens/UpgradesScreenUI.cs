@@ -118,9 +118,8 @@ public class UpgradesScreenUI : UIScreen
         SetShown(fillerImage, !hasPurpose);
         SetShown(purposeText, hasPurpose);
         if (hasPurpose && purposeText)
-            purposeText!.Value = FloorTexts.Get(purpose!);
-        if (titleText)
-            titleText!.Value = upgrade.GetName();
+            FloorTexts.Show(purposeText, purpose!);
+        FloorTexts.Show(titleText, upgrade.Title);
         UpdateFillBar();
         if (!valueText)
             return;

@@ -1,0 +1,44 @@
+using Bank.Web.Panels;
+using Bank.Web.Protocol;
+using Kestle;
+
+namespace Bank.Web.Server;
+
+/// <summary>
+/// Takes the pages' requests on their socket threads and carries them out on the game's main thread: a language
+/// choice, and (only with the developer panel) purchases and restores.
+/// </summary>
+internal sealed class PageRequests
+{
+    private readonly Engine engine;
+    private readonly LanguagePanel languages;
+    private readonly StorePanel? store;
+
+    /// <param name="store">The developer panel's store side; null refuses its requests.</param>
+    public PageRequests(Engine engine, LanguagePanel languages, StorePanel? store)
+    {
+        this.engine = engine;
+        this.languages = languages;
+        this.store = store;
+    }
+
+    public void Handle(int pageNumber, in ClientMessage message)
+    {
+        var name = message.Name ?? "";
+        switch (message.Kind)
+        {
+            case ClientMessageKind.Language:
+                engine.Post(() => languages.Select(name));
+                break;
+            case ClientMessageKind.Purchase or ClientMessageKind.Restore when store is null:
+                Debug.LogWarningFormat("Browser: page {0} sent a developer request; the program runs without --dev, so it was dropped.", pageNumber);
+                break;
+            case ClientMessageKind.Purchase:
+                engine.Post(() => store!.Purchase(name));
+                break;
+            case ClientMessageKind.Restore:
+                engine.Post(store!.Restore);
+                break;
+        }
+    }
+}
