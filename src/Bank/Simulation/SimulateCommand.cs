@@ -47,7 +47,8 @@ public static class SimulateCommand
         {
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
-            var bot = new SimulationBot { Errands = { new CollectionErrand() } };
+            using var progression = new ProgressionErrand();
+            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression } };
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             collections.Attach();
@@ -67,6 +68,10 @@ public static class SimulateCommand
             {
                 Collections = collections.Claimed,
                 CollectionRewards = collections.Rewards,
+                UpgradesBought = progression.UpgradesBought,
+                StagesUnlocked = progression.StagesUnlocked,
+                BankReached = progression.BankReached,
+                MoneySpent = progression.MoneySpent,
             };
         }
         finally

@@ -37,6 +37,7 @@ public sealed class SimulationBot
     private int lastCarried;
     private float stalledSince = -1f;
     private float backOffUntil;
+    private Vector2? restingCentre;
 
     /// <summary>Errands asked, in order, before the bot's own carrying (see <see cref="IBotErrand"/>).</summary>
     public List<IBotErrand> Errands { get; } = [];
@@ -216,7 +217,10 @@ public sealed class SimulationBot
             worldDirection.X * MathF.Sin(yaw) + worldDirection.Y * MathF.Cos(yaw));
         if (!fingerDown)
         {
-            fingerOrigin = RestingCentre(joystick);
+            // Always the ring's first resting place, or the free spot nearest above it: a tap elsewhere moves the ring,
+            // and a panel may cover where it went.
+            restingCentre ??= RestingCentre(joystick);
+            fingerOrigin = FreeSpotAbove(joystick, restingCentre.Value);
             Input.Feed.TouchBegan(FingerId, fingerOrigin);
             fingerDown = true;
             fingerAt = fingerOrigin;
@@ -224,6 +228,21 @@ public sealed class SimulationBot
         }
         fingerAt = fingerOrigin + screenDirection * PullPixels;
         Input.Feed.TouchMoved(FingerId, fingerAt);
+    }
+
+    /// <summary>
+    /// Where a thumb reaches the joystick: the resting place, or, when a panel covers it, the first free spot above it
+    /// within the joystick's area, as a person puts the thumb beside the panel.
+    /// </summary>
+    private static Vector2 FreeSpotAbove(CustomJoystick joystick, Vector2 resting)
+    {
+        var area = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(joystick.GameObject));
+        for (var spot = resting; spot.Y < area.YMax; spot.Y += 60f)
+        {
+            if (UIGraphics.Raycast(spot) is { } hit && hit.GameObject == joystick.GameObject)
+                return spot;
+        }
+        return resting;
     }
 
     private static Vector2 RestingCentre(CustomJoystick joystick) =>

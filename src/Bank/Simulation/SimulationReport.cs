@@ -19,6 +19,18 @@ public sealed record SimulationReport(
     /// <summary>Money the claimed collections paid.</summary>
     public long CollectionRewards { get; init; }
 
+    /// <summary>Upgrades bought with money or a video.</summary>
+    public int UpgradesBought { get; init; }
+
+    /// <summary>Stages paid, the last stage of a bank included.</summary>
+    public int StagesUnlocked { get; init; }
+
+    /// <summary>The bank the run ended in.</summary>
+    public int BankReached { get; init; }
+
+    /// <summary>Money that left the counter for upgrades and stages.</summary>
+    public long MoneySpent { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
 
@@ -35,6 +47,10 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
+        output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
+        output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought));
+        output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked));
+        output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
 }

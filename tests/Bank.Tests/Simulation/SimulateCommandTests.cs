@@ -23,7 +23,7 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.True(report.MoneyEarned > 0);
         Assert.True(report.Collections >= 1, "no collection claimed");
         Assert.True(report.CollectionRewards > 0);
-        Assert.Equal(report.MoneyEarned + report.CollectionRewards, report.MoneyCounter);
+        Assert.Equal(report.MoneyEarned + report.CollectionRewards - report.MoneySpent, report.MoneyCounter);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal("", errors.ToString());
     }
@@ -39,7 +39,8 @@ public sealed class SimulateCommandTests : IDisposable
         var cheapest = new[] { "Templates/Upgrades/PlayerSpeed", "Templates/Upgrades/PlayerCapacity" }
             .Min(path => ContentLoader.Instantiate(path).GetComponent<UpgradeComponent>()!.GetPrice());
         GameSession.DestroyAllObjects(engine);
-        Assert.True(report.MoneyCounter >= cheapest, $"{report.MoneyCounter} after a minute, the first upgrade costs {cheapest}");
+        Assert.True(report.MoneyEarned >= cheapest, $"{report.MoneyEarned} earned in a minute, the first upgrade costs {cheapest}");
+        Assert.True(report.UpgradesBought >= 1, "no upgrade bought in the first minute");
     }
 
     [Fact]

@@ -93,8 +93,7 @@ public class BankSystem : GameSystem, IIniting
         OnBankLoaded?.Invoke();
         firebaseRemote?.FetchRemoteConfig();
         RememberEntrance();
-        if (navigationSurface)
-            navigationSurface!.Area = currentBankData?.BankNavMeshData;
+        ReplaceNavigation(currentBankData?.BankNavMeshData);
         Debug.Log("Loading bank " + (root ? root!.Name : "") + "!");
         Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
     }
@@ -127,11 +126,7 @@ public class BankSystem : GameSystem, IIniting
         OnPrestigeMoneyReached = null;
     }
 
-    protected override void Awake()
-    {
-        audioSource = GetComponent<AudioSource>();
-        navigationSurface = GetComponent<NavigationSurface>() ?? GameObject.AddComponent<NavigationSurface>();
-    }
+    protected override void Awake() => audioSource = GetComponent<AudioSource>();
 
     protected override void OnDestroy()
     {
@@ -173,6 +168,17 @@ public class BankSystem : GameSystem, IIniting
         yield return new WaitForSeconds(1f);
         game.IsInteracting = false;
         Bootstrap.GetSystem<CameraSystem>().ResetTarget(0f);
+    }
+
+    // A bank root may carry its own navigation surface, which its showing and hiding puts in and out of play; an area
+    // given in the list entry replaces the one this system holds.
+    private void ReplaceNavigation(NavigationArea? area)
+    {
+        if (area is null && !navigationSurface)
+            return;
+        if (!navigationSurface)
+            navigationSurface = GameObject.AddComponent<NavigationSurface>();
+        navigationSurface!.Area = area;
     }
 
     private static void DestroyClients()

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>
+/// The bot's progression: it walks to the unlock point when it can pay the rest of the stage, to the zone, shop or hub
+/// of an affordable upgrade that costs little against that rest, or pays a share of the stage when it holds a good
+/// part of it; at a zone, shop or hub it waits for the panel and taps the upgrade's buy button.
+/// </summary>
+/// <remarks>Counts upgrades bought, stages unlocked, money spent and the bank reached for the report. Main thread only.</remarks>
+public sealed class ProgressionErrand : IBotErrand, IDisposable
+{
+    /// <summary>An upgrade is worth a detour while it costs at most this share of the stage still to pay.</summary>
+    public const float UpgradeShareOfStage = 0.4f;
+
+    /// <summary>A share of the stage is worth paying once the money holds this share of what is left.</summary>
+    public const float PartialPaymentShare = 0.3f;
+
+    private const int FingerId = 9;
+    private const float ZoneReach = 0.25f;
+    private const float UnlockReach = 0.4f;
+
+    /// <summary>Seconds after arriving before the first tap: the panel slides in and settles.</summary>
+    private const float SettleSeconds = 0.8f;
+
+    private const float TapInterval = 0.5f;
+    private const int TapsBeforeGivingUp = 4;
+    private const float SkipSeconds = 30f;
+
+    /// <summary>Seconds between two looks for something to buy.</summary>
+    private const float ChooseInterval = 0.5f;
+
+    private readonly ScreenTap tap = new(FingerId);
+    private readonly Dictionary<UpgradeComponent, float> skipped = [];
+    private UpgradeComponent? upgrade;
+    private Vector3 upgradePlace;
+    private bool isUnlocking;
+    private float arrivedAt = -1f;
+    private float nextTap;
+    private int taps;
+    private int lastMoney;
+    private float nextChoice;
+    private int unlockingStage;
+    private UnlockSystem? unlocks;
+
+    public ProgressionErrand()
+    {
+        UpgradeComponent.OnPurchased += CountPurchase;
+        BankSystem.OnBankPrestige += CountPrestige;
+        ItemsSystem.OnItemAdded += CountSpending;
+    }
+
+    public string Goal => isUnlocking ? "unlocking" : "upgrading";
+
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Stages paid, the last stage of a bank (its prestige) included.</summary>
+    public int StagesUnlocked { get; private set; }
+
+    /// <summary>Money that left the counter.</summary>
+    public long MoneySpent { get; private set; }
+
+    /// <summary>The bank the player is in now (0 before the game has loaded one).</summary>
+    public int BankReached => Records() is { } records ? records.PlayerData.CurrentBank : 0;
+
+    public void Dispose()
+    {
+        UpgradeComponent.OnPurchased -= CountPurchase;
+        BankSystem.OnBankPrestige -= CountPrestige;
+        ItemsSystem.OnItemAdded -= CountSpending;
+        if (unlocks)
+            unlocks!.OnZoneUnlocked -= CountUnlock;
+    }
+
+    public bool Wants(PlayerComponent player, out Vector3 target, out float reach)
+    {
+        target = default;
+        reach = 0f;
+        if (Records() is not { } records || ItemsSystem.i is not { } items)
+            return false;
+        WatchUnlocks();
+        var game = records.GameData;
+        if (game.IsInteracting)
+            return Idle();
+        var money = items.GetItemAmount(ItemType.Salary);
+        var left = StageLeft(game, records.PlayerData, out var unlockPoint);
+        // One visit pays one stage: a stage that opened (or a new bank) ends it, as does running out of money.
+        var stage = records.PlayerData.CurrentBank * 100 + records.PlayerData.CurrentBankStage;
+        if (isUnlocking && (left <= 0 || money < 1 || unlockPoint is null || stage != unlockingStage))
+            isUnlocking = false;
+        if (upgrade is not null && (!upgrade || upgrade.IsMaxed() || upgrade.GetPrice() > money || !upgrade.GameObject.ActiveInHierarchy))
+            upgrade = null;
+        // A stage it can pay for is worth the walk at once; so is an affordable upgrade, items in hand or not.
+        var now = Time.TimeSinceStart;
+        if (!isUnlocking && upgrade is null && now >= nextChoice)
+        {
+            nextChoice = now + ChooseInterval;
+            Choose(money, left);
+            if (isUnlocking)
+                unlockingStage = stage;
+        }
+        if (isUnlocking)
+        {
+            target = unlockPoint!.Transform.Position;
+            reach = UnlockReach;
+            return true;
+        }
+        if (upgrade is null)
+            return Idle();
+        target = upgradePlace;
+        reach = ZoneReach;
+        var position = player.Transform.Position;
+        if (new Vector2(position.X - target.X, position.Z - target.Z).Length() > reach)
+            arrivedAt = -1f;
+        return true;
+    }
+
+    public void Arrived(PlayerComponent player)
+    {
+        if (upgrade is null)
+            return;
+        var now = Time.TimeSinceStart;
+        if (arrivedAt < 0f)
+            arrivedAt = now;
+        if (tap.IsDown)
+        {
+            tap.Lift();
+            return;
+        }
+        if (now - arrivedAt < SettleSeconds || now < nextTap)
+            return;
+        nextTap = now + TapInterval;
+        if (FindButton(upgrade) is not { } button || button.GetButton() is not { } press)
+            return;
+        if (++taps > TapsBeforeGivingUp)
+        {
+            skipped[upgrade] = now + SkipSeconds;
+            upgrade = null;
+            return;
+        }
+        tap.Step(press);
+    }
+
+    private static PlayerGameData? Records() =>
+        Bootstrap.Systems.Contains(typeof(PlayerGameData)) ? Bootstrap.GetSystem<PlayerGameData>() : null;
+
+    private bool Idle()
+    {
+        arrivedAt = -1f;
+        tap.Lift();
+        return false;
+    }
+
+    /// <summary>What is left to pay for the current stage, and the unlock point; 0 without a payable stage.</summary>
+    private static int StageLeft(GameData game, PlayerData player, out UnlockComponent? point)
+    {
+        point = game.BankComponent?.GetUnlockComponent();
+        if (point is null || !point || !point.GameObject.ActiveInHierarchy || game.UnlockMoneyLimit <= 0)
+        {
+            point = null;
+            return 0;
+        }
+        return Math.Max(0, game.UnlockMoneyLimit - player.CurrentPrestigeMoney);
+    }
+
+    private void Choose(int money, int left)
+    {
+        if (left > 0 && money >= left)
+        {
+            isUnlocking = true;
+            return;
+        }
+        var now = Time.TimeSinceStart;
+        var shops = EngineObject.FindObjectsByType<ShopComponent>();
+        var hubs = EngineObject.FindObjectsByType<HubComponent>();
+        UpgradeComponent? cheapest = null;
+        var place = Vector3.Zero;
+        foreach (var candidate in EngineObject.FindObjectsByType<UpgradeComponent>())
+        {
+            if (candidate.IsMaxed() || skipped.TryGetValue(candidate, out var until) && now < until)
+                continue;
+            var price = candidate.GetPrice();
+            if (price > money || left > 0 && price > left * UpgradeShareOfStage)
+                continue;
+            if (cheapest is not null && price >= cheapest.GetPrice() || !TryPlaceOf(candidate, shops, hubs, out var at))
+                continue;
+            cheapest = candidate;
+            place = at;
+        }
+        if (cheapest is not null)
+        {
+            upgrade = cheapest;
+            upgradePlace = place;
+            taps = 0;
+            arrivedAt = -1f;
+            return;
+        }
+        if (left > 0 && money >= left * PartialPaymentShare)
+            isUnlocking = true;
+    }
+
+    /// <summary>Where the player buys <paramref name="candidate"/>: its zone, or a shop or hub that offers it.</summary>
+    private static bool TryPlaceOf(UpgradeComponent candidate, ShopComponent[] shops, HubComponent[] hubs, out Vector3 place)
+    {
+        place = default;
+        if (candidate.GetZone() is { } zone && zone && zone.GameObject.ActiveInHierarchy)
+        {
+            place = ZoneCentre(zone.Transform);
+            return true;
+        }
+        foreach (var shop in shops)
+        {
+            foreach (var tab in shop.GetData())
+            {
+                if (tab.Upgrades.Contains(candidate) && candidate.GetLevel() >= shop.GetMinLevel())
+                {
+                    place = ZoneCentre(shop.Transform);
+                    return true;
+                }
+            }
+        }
+        foreach (var hub in hubs)
+        {
+            if (hub.upgradeComponents.Contains(candidate))
+            {
+                place = ZoneCentre(hub.Transform);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Vector3 ZoneCentre(Transform zone) =>
+        zone.GetComponent<BoxCollider>() is { } box ? box.Bounds.Center with { Y = 0f } : zone.Position;
+
+    /// <summary>The buy button that offers <paramref name="target"/> on screen now, if any.</summary>
+    private static PurchaseButtonUI? FindButton(UpgradeComponent target)
+    {
+        var single = UIManager.GetUIScreen<UpgradesScreenUI>();
+        if (single.GetCurrentUpgrade() == target && single.IsPanelShown())
+            return single.purchaseButtonUI;
+        foreach (var card in UIManager.GetUIScreen<UpgradeHubScreenUI>().GetCards())
+        {
+            if (card && card.GetUpgradeComponent() == target && card.GameObject.ActiveInHierarchy)
+                return card.GetPurchaseButton();
+        }
+        var shop = UIManager.GetUIScreen<UpgradeShopScreenUI>();
+        if (shop.GetActiveTab() is { } tab)
+        {
+            foreach (var row in shop.GetRows(tab))
+            {
+                if (row && row.GetUpgrade() == target && row.GameObject.ActiveInHierarchy)
+                    return row.GetPurchaseButton();
+            }
+        }
+        return null;
+    }
+
+    private void WatchUnlocks()
+    {
+        if (unlocks || !Bootstrap.Systems.Contains(typeof(UnlockSystem)))
+            return;
+        unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.OnZoneUnlocked += CountUnlock;
+    }
+
+    private void CountPurchase(UpgradeComponent bought)
+    {
+        UpgradesBought++;
+        if (bought == upgrade)
+            upgrade = null;
+    }
+
+    private void CountSpending()
+    {
+        var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
+        if (money < lastMoney)
+            MoneySpent += lastMoney - money;
+        lastMoney = money;
+    }
+
+    private void CountUnlock(string stage) => StagesUnlocked++;
+
+    private void CountPrestige() => StagesUnlocked++;
+}

@@ -1,0 +1,82 @@
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Tests.Content;
+
+/// <summary>The two banks as the program loads them, with every stage opened: ids, titles, safes, zones and the unlock point.</summary>
+public sealed class BankProgressionContentTests : IDisposable
+{
+    private static readonly string[] LookedUpTitles =
+        ["Security", "Worker 1", "Cash I", "Cash II", "Gold Bars I", "Gold Bars II", "Securities I", "Securities II", "Loans Department", "Money Factory"];
+
+    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-stages-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture log;
+    private readonly GameSession session;
+
+    public BankProgressionContentTests()
+    {
+        ProgramStatics.Reset();
+        Debug.DefaultSink = null;
+        log = Debug.Capture();
+        session = GameSession.Start(new SimulatedClock(), saveFolder);
+        session.Engine.StepFrames(3);
+    }
+
+    private GameData Game => Bootstrap.GetSystem<PlayerGameData>().GameData;
+
+    private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
+
+    public void Dispose()
+    {
+        session.Dispose();
+        log.Dispose();
+        ProgramStatics.Reset();
+        if (Directory.Exists(saveFolder))
+            Directory.Delete(saveFolder, recursive: true);
+    }
+
+    [Fact]
+    public void TheFirstBankStartsAtStage0WithItsUnlockPointAskingForTheFirstPrice()
+    {
+        var bank = Game.BankComponent!;
+        Assert.Equal("Bank", bank.Name);
+        Assert.Equal(5, bank.GetAllStagesData().Count);
+        Assert.Equal(bank.GetStageData(0)!.Price, Game.UnlockMoneyLimit);
+        Assert.True(bank.GetUnlockComponent()!.GameObject.ActiveInHierarchy);
+        Assert.False(bank.GetAllStagesData()[1].CurPart!.ActiveInHierarchy);
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 6)]
+    [InlineData(2, 7, 13)]
+    public void EveryStageOfABankOpensOnIdsApartWithTheLookedUpTitlesAZoneForEveryUpgradeAndADropZoneForEverySafe(int bankNumber, int firstStorage, int lastStorage)
+    {
+        if (bankNumber != 1)
+            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
+        var bank = Game.BankComponent!;
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = bank.GetMaxStages();
+        unlocks.DebugStage();
+        session.Engine.StepFrames(2);
+
+        var upgrades = bank.GetComponentsInChildren<UpgradeComponent>();
+        Assert.Equal(upgrades.Length, upgrades.Select(u => u.GetUniqueID()).Distinct().Count());
+        Assert.All(upgrades, upgrade => Assert.InRange(upgrade.GetUniqueID(), 0, 16));
+        Assert.All(LookedUpTitles, title => Assert.True(Game.UpgradablesData.ContainsKey(title), title));
+        var sold = bank.GetComponentsInChildren<ShopComponent>().SelectMany(shop => shop.GetData()).SelectMany(tab => tab.Upgrades)
+            .Concat(bank.GetComponentsInChildren<HubComponent>().SelectMany(hub => hub.GetUpgrades())).ToHashSet();
+        Assert.All(upgrades, upgrade => Assert.True(upgrade.GetZone() is { } zone && zone.GameObject.ActiveInHierarchy || sold.Contains(upgrade), upgrade.GetTitle()));
+        var safes = bank.GetComponentsInChildren<StorageComponent>();
+        Assert.Equal(safes.Length, safes.Select(s => s.GetUniqueID()).Distinct().Count());
+        Assert.All(safes, safe => Assert.InRange(safe.GetUniqueID(), firstStorage, lastStorage));
+        var zones = bank.GetComponentsInChildren<DropzoneComponent>();
+        Assert.All(safes, safe => Assert.Contains(zones, zone => zone.GetStorage(safe.GetItemData()!.ItemType) == safe));
+        Assert.Contains(safes, safe => safe.GetItemData()!.ItemType == ItemType.Gold);
+        Assert.Contains(safes, safe => safe.GetItemData()!.ItemType == ItemType.Securities);
+        Assert.Equal(bank.GetMaxStages(), Player.CurrentBankStage);
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+}

@@ -1,0 +1,78 @@
+using Bank.Simulation;
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Tests.Simulation;
+
+/// <summary>The bot's errands in the real scene: it buys what it can afford, pays the stages and moves on to the next bank.</summary>
+public sealed class ProgressionErrandTests : IDisposable
+{
+    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-errands-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture log;
+    private readonly GameSession session;
+    private readonly ProgressionErrand errands = new();
+    private readonly SimulationBot bot;
+
+    public ProgressionErrandTests()
+    {
+        ProgramStatics.Reset();
+        Debug.DefaultSink = null;
+        log = Debug.Capture();
+        GameRandom.InitState(3);
+        session = GameSession.Start(new SimulatedClock(1.0 / SimulateCommand.FramesPerSecond), saveFolder);
+        session.Engine.StepFrames(3);
+        bot = new SimulationBot { Errands = { new CollectionErrand(), errands } };
+    }
+
+    private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
+
+    public void Dispose()
+    {
+        errands.Dispose();
+        session.Dispose();
+        log.Dispose();
+        ProgramStatics.Reset();
+        if (Directory.Exists(saveFolder))
+            Directory.Delete(saveFolder, recursive: true);
+    }
+
+    [Fact]
+    public void WithMoneyInHandTheBotBuysUpgradesAndPaysTheFirstStages()
+    {
+        ItemsSystem.i!.SetItem(ItemType.Salary, 20_000, false);
+
+        Play(120);
+
+        Assert.True(errands.UpgradesBought >= 3, $"{errands.UpgradesBought} upgrades bought");
+        Assert.True(Player.CurrentBankStage >= 2, $"stage {Player.CurrentBankStage}");
+        Assert.Equal(Player.CurrentBankStage, errands.StagesUnlocked);
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void PayingTheLastStageOfTheFirstBankTakesTheBotToTheSecond()
+    {
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = 4;
+        unlocks.DebugStage();
+        unlocks.UpdateUnlockLabel();
+        ItemsSystem.i!.SetItem(ItemType.Salary, 200_000, false);
+
+        Play(60);
+
+        Assert.Equal(2, Player.CurrentBank);
+        Assert.True(Bootstrap.GetSystem<PlayerGameData>().GameData.BankComponent!.Name == "Bank 2");
+        Assert.True(errands.StagesUnlocked >= 1);
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    private void Play(int seconds)
+    {
+        for (var frame = 0; frame < seconds * SimulateCommand.FramesPerSecond; frame++)
+        {
+            bot.Act();
+            session.Engine.Step();
+        }
+    }
+}
