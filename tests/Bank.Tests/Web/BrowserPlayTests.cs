@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bank.Tests.Web.Support;
 using Kestle;
 using Microsoft.Playwright;
@@ -42,6 +43,43 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await play.WaitOnGame(() => joystick.Vertical > 0.9f, "the joystick pushed up by W");
         await page.Keyboard.UpAsync("w");
         await play.WaitOnGame(() => joystick.Direction == System.Numerics.Vector2.Zero, "the joystick at rest");
+    }
+
+    /// <summary>
+    /// The page paints a solid after those it stands in front of or on top of: a sign hides the person just behind
+    /// it, and an item lying at the far end of a deep crate is seen on it (ordering by the solids' centres gets both
+    /// wrong).
+    /// </summary>
+    [Fact]
+    public async Task SolidsArePaintedAfterWhatTheyStandInFrontOfOrOnTopOf()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() =>
+        {
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 10, -8);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
+            var lens = camera.AddComponent<Camera>();
+            lens.Orthographic = true;
+            lens.OrthographicSize = 4;
+            TestScene.Solid<MeshRenderer>("Sign", "Crate", new Vector3(-1.2f, 0.6f, 0)).Transform.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
+            TestScene.Solid<MeshRenderer>("Person", "Person", new Vector3(-1.2f, 0, 0.35f));
+            TestScene.Solid<MeshRenderer>("Crate", "Crate", new Vector3(1.2f, 0.5f, 0)).Transform.LocalScale = new Vector3(1.4f, 1, 4);
+            TestScene.Solid<MeshRenderer>("Item", "", new Vector3(1.2f, 1.1f, 1.5f)).Transform.LocalScale = new Vector3(0.5f, 0.2f, 0.5f);
+        });
+        var page = await browser.OpenAsync(play.Address);
+        await WaitForFramesAsync(page);
+        await play.WaitOnGame(() => Screen.Width == 540, "the page's screen");
+        await WaitForFramesAsync(page, 10);
+
+        var (sign, item) = await play.OnGame(() =>
+            (Camera.Main!.WorldToScreenPoint(new Vector3(-1.2f, 0.6f, -0.05f)), Camera.Main!.WorldToScreenPoint(new Vector3(1.2f, 1.2f, 1.5f))));
+        output.WriteLine($"Sign at {sign}, item at {item}.");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "paint-order"));
+        var (r, g, b) = await PixelAsync(page, sign.X, 960 - sign.Y);
+        Assert.True(r > b + 60, $"the sign's face shows in front of the person, not ({r}, {g}, {b})");
+        (r, g, b) = await PixelAsync(page, item.X, 960 - item.Y);
+        Assert.True(Math.Abs(r - b) < 30 && Math.Abs(r - g) < 30, $"the grey item shows on the crate, not ({r}, {g}, {b})");
     }
 
     [Fact]

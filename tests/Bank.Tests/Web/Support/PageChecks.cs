@@ -47,6 +47,19 @@ public static class PageChecks
         }
     }
 
+    /// <summary>The colour of the canvas at a point of the page.</summary>
+    public static async Task<(int R, int G, int B)> PixelAsync(IPage page, float x, float y)
+    {
+        var rgb = await page.EvaluateAsync<int[]>("""
+            ({ x, y }) => {
+              const canvas = document.getElementById('screen');
+              const scale = canvas.width / canvas.getBoundingClientRect().width;
+              return [...canvas.getContext('2d').getImageData(Math.round(x * scale), Math.round(y * scale), 1, 1).data.slice(0, 3)];
+            }
+            """, new { x = (double)x, y = (double)y });
+        return (rgb[0], rgb[1], rgb[2]);
+    }
+
     /// <summary>Distinct colours among a sample of the canvas's pixels: 1 for a blank canvas.</summary>
     public static Task<int> CanvasColoursAsync(IPage page) => page.EvaluateAsync<int>("""
         () => {
