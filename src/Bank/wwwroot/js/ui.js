@@ -194,7 +194,8 @@ function text(ctx, record, width, height, scale) {
     let x = column === 0 ? 0 : column === 1 ? (width - total) / 2 : width - total;
     for (const word of line) {
       ctx.font = font(word.bold);
-      if (word.color[3] > 0) {
+      // Light words get a dark edge so they read over the floor; dark ones sit on light panels and need none.
+      if (word.color[3] > 0 && luminance(word.color) > 0.5) {
         ctx.strokeStyle = `rgba(0,0,0,${0.55 * word.color[3]})`;
         ctx.lineWidth = Math.max(1, fontSize * 0.12);
         ctx.strokeText(LRO + word.text + PDF, x, y + lineHeight / 2);
@@ -206,6 +207,10 @@ function text(ctx, record, width, height, scale) {
     y += lineHeight;
   }
   return plain;
+}
+
+function luminance(c) {
+  return (0.2126 * c[0] + 0.7152 * c[1] + 0.0722 * c[2]) / 255;
 }
 
 // Breaks a paragraph into lines where a word would leave the rectangle. A right-to-left paragraph, already in visual
