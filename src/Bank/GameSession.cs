@@ -55,6 +55,7 @@ public sealed class GameSession : IDisposable
             Preferences.Open(saveFolder);
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             PhoneStartup.Configure(phone, engine, content, saveFolder, phoneOptions);
+            Tavrin.Configuration.ConfigTools.ExpectedConfigHash = PackagedConfigHash.Value;
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
