@@ -1,5 +1,4 @@
 using Kestle;
-using Services.Tests.Support;
 using Tavrin;
 using Tavrin.Localization;
 using Tavrin.Utilities;
