@@ -6,12 +6,14 @@ using Kestle;
 namespace Bank.Web.Server;
 
 /// <summary>
-/// The game's state as tests and tools read it (the program's --status option): frame, game state, screen, the
-/// watching pages, whether a main camera draws, the money, the bank and its unlocked stages, the upgrade levels by
-/// upgrade id, the items on the player's stack, whether the game holds the joystick still (a camera cutscene), whether the service framework has started, the titles
-/// of the dialogs open in the pages, how many privacy popups the phone was asked for, the time scale, the active
-/// language, the texts of the enabled labels as the game holds them, and the positions of objects with components
-/// of the classes asked for. Built on the main thread.
+/// The game's state as tests and tools read it (the program's --status option): frame, game time and the frame
+/// loop's own seconds (the real time it accounted, each frame capped, so both fall behind the wall clock when frames
+/// are slow), game state, screen, the watching pages, whether a main camera draws, the money, the bank and its
+/// unlocked stages, the upgrade levels by upgrade id, the items on the player's stack, whether the game holds the
+/// joystick still (a camera cutscene), whether the service framework has started, the titles of the dialogs open in
+/// the pages, how many privacy popups the phone was asked for, the time scale, the active language, the texts of the
+/// enabled labels as the game holds them, and the positions of objects with components of the classes asked for.
+/// Built on the main thread.
 /// </summary>
 internal static class StatusReport
 {
@@ -44,6 +46,8 @@ internal static class StatusReport
         return JsonSerializer.SerializeToUtf8Bytes(new
         {
             frame = engine.Time.FrameCount,
+            time = engine.Time.FrameTime,
+            unscaledTime = engine.Time.UnscaledTime,
             state = Bootstrap.GetCurrentGamestate().ToString(),
             screen = new { width = Screen.Width, height = Screen.Height },
             pages = hub.Count,
