@@ -19,9 +19,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await using var play = await PlayFixture.StartAsync(() => joystick = DemoScene.Build());
         var page = await browser.OpenAsync(play.Address);
 
-        await WaitForFramesAsync(page);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
         Assert.True(await CanvasColoursAsync(page) > 8, "the canvas shows the floor, solids and panels");
-        Assert.Equal(DemoScene.MoneyText, await WaitForLabelAsync(page, @"^\d+\$$"));
+        Assert.Equal(DemoScene.MoneyText, await WaitForLabelAsync(page, play.GameSecondsAsync, @"^\d+\$$"));
         Assert.Equal((540, 960), await play.OnGame(() => (Screen.Width, Screen.Height)));
 
         // A drag in the joystick's area (the lower half) pulls it right.
@@ -68,9 +68,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
             TestScene.Solid<MeshRenderer>("Item", "", new Vector3(1.2f, 1.1f, 1.5f)).Transform.LocalScale = new Vector3(0.5f, 0.2f, 0.5f);
         });
         var page = await browser.OpenAsync(play.Address);
-        await WaitForFramesAsync(page);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
         await play.WaitOnGame(() => Screen.Width == 540, "the page's screen");
-        await WaitForFramesAsync(page, 10);
+        await WaitForFramesAsync(page, play.GameSecondsAsync, 10);
 
         var (sign, item) = await play.OnGame(() =>
             (Camera.Main!.WorldToScreenPoint(new Vector3(-1.2f, 0.6f, -0.05f)), Camera.Main!.WorldToScreenPoint(new Vector3(1.2f, 1.2f, 1.5f))));
@@ -92,10 +92,10 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
-            await WaitForFramesAsync(page);
-            await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("services").GetBoolean(), "the services started");
-            var started = (await StatusAsync(address)).GetProperty("frame").GetInt32();
-            await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > started + 60, "a second of play");
+            await WaitForFramesAsync(page, GameClock(address));
+            await WaitForGameAsync(address, status => status.GetProperty("services").GetBoolean(), "the services started");
+            var started = GameSeconds(await StatusAsync(address));
+            await WaitForGameAsync(address, status => GameSeconds(status) > started + 1, "a second of play");
             var status = await StatusAsync(address);
             Assert.Equal(0, status.GetProperty("privacyPopups").GetInt32());
             Assert.Equal(0, status.GetProperty("dialogs").GetArrayLength());
@@ -108,9 +108,9 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     private async Task FirstStartAsync(Uri address)
     {
         var page = await browser.OpenAsync(address);
-        await WaitForFramesAsync(page);
+        await WaitForFramesAsync(page, GameClock(address));
         await AnswerThePrivacyPopupAsync(page, address);
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("state").GetString() == "Gameplay", "the game in play");
+        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play");
         var status = await StatusAsync(address);
         Assert.Equal(1, status.GetProperty("pages").GetInt32());
 
@@ -127,9 +127,10 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
-            await WaitForFramesAsync(page);
+            var clock = GameClock(address);
+            await WaitForFramesAsync(page, clock);
             await page.Locator(".dialog button").ClickAsync();
-            var panel = await OpenStorePanelAsync(page);
+            var panel = await OpenStorePanelAsync(page, clock);
             var price = await page.EvaluateAsync<string>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').price");
 
             await panel.Locator("button[data-product='noAds']").ClickAsync();
@@ -141,19 +142,22 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
             await sheet.Locator("button", new() { HasText = "Buy" }).ClickAsync();
 
             await sheet.WaitForAsync(new() { State = WaitForSelectorState.Detached });
-            await page.WaitForFunctionAsync(
-                "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null, new() { Timeout = 15_000 });
+            await WaitForPageAsync(
+                page, clock, "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null,
+                "the purchase reported");
             await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
         }, "--dev");
 
         await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
-            var panel = await OpenStorePanelAsync(page);
+            var clock = GameClock(address);
+            var panel = await OpenStorePanelAsync(page, clock);
             await panel.Locator("button.restore").ClickAsync();
-            await page.WaitForFunctionAsync(
+            await WaitForPageAsync(
+                page, clock,
                 "() => window.bankPlay.store.restore === 'succeeded' && window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && r.restored)",
-                null, new() { Timeout = 15_000 });
+                null, "the purchase restored");
             Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.store.products.find(p => p.id === 'noAds').owned"));
             Assert.Equal(0, await page.Locator(".dialog").CountAsync());
         }, "--dev");
@@ -167,11 +171,11 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     private async Task AnswerThePrivacyPopupAsync(IPage page, Uri address)
     {
         var popup = page.Locator(".dialog");
-        await popup.WaitForAsync(new() { Timeout = 20_000 });
+        await WaitForPageAsync(page, GameClock(address), "() => document.querySelector('.dialog') !== null", null, "the privacy popup", seconds: 20);
         Assert.Equal("Important Notice", await popup.Locator("h2").TextContentAsync());
         Assert.Equal("I confirm I have read and accept the Privacy Policy and Terms of Service.", await popup.Locator("p").First.TextContentAsync());
         Assert.Equal(["Terms of Service", "Privacy Policy"], await popup.Locator("a").AllTextContentsAsync());
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("timeScale").GetSingle() == 0f, "the game paused under the popup");
+        await WaitForGameAsync(address, status => status.GetProperty("timeScale").GetSingle() == 0f, "the game paused under the popup");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "privacy-popup"));
 
         await page.Keyboard.PressAsync("Escape");
@@ -179,14 +183,14 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await popup.Locator("button", new() { HasText = "Accept & Continue" }).ClickAsync();
 
         await popup.WaitForAsync(new() { State = WaitForSelectorState.Detached });
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("timeScale").GetSingle() == 1f, "the game going on");
+        await WaitForGameAsync(address, status => status.GetProperty("timeScale").GetSingle() == 1f, "the game going on");
     }
 
-    private static async Task<ILocator> OpenStorePanelAsync(IPage page)
+    private static async Task<ILocator> OpenStorePanelAsync(IPage page, Func<Task<double>> clock)
     {
         var panel = page.Locator("#developer");
         await panel.Locator("summary").ClickAsync();
-        await page.WaitForFunctionAsync("() => window.bankPlay.store && window.bankPlay.store.ready", null, new() { Timeout = 20_000 });
+        await WaitForPageAsync(page, clock, "() => window.bankPlay && window.bankPlay.store && window.bankPlay.store.ready", null, "the store ready", seconds: 20);
         return panel;
     }
 }

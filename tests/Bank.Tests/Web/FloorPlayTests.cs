@@ -67,16 +67,16 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     private async Task<Played> PlayAsync(Uri address)
     {
         var page = await browser.OpenAsync(address);
-        await WaitForFramesAsync(page);
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-        Assert.Equal("2,000$", await WaitForLabelAsync(page, MoneyLabel));
+        var clock = GameClock(address);
+        await WaitForFramesAsync(page, clock);
+        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        Assert.Equal("2,000$", await WaitForLabelAsync(page, clock, MoneyLabel));
         var walker = new FloorWalker(page, address);
         await DragToWalkAsync(page, address, walker);
 
         var found = (await StatusAsync(address, "QueueComponent,DropzoneComponent,UpgradezoneComponent,UnlockComponent,CollectionComponent")).GetProperty("found");
-        var queue = found.GetProperty("QueueComponent")[0];
-        var dropzone = Nearest(found.GetProperty("DropzoneComponent"), queue);
-        await DepositAsync(page, address, walker, queue, dropzone);
+        var dropzone = Nearest(found.GetProperty("DropzoneComponent"), found.GetProperty("QueueComponent")[0]);
+        await DepositAsync(page, address, walker, dropzone);
         var (upgrade, level) = await BuyTheUpgradeAsync(page, address, walker, Nearest(found.GetProperty("UpgradezoneComponent"), dropzone));
         await PayTheNextStageAsync(address, walker, found.GetProperty("UnlockComponent")[0]);
         await CollectAsync(page, address, walker, found.GetProperty("CollectionComponent")[0]);
@@ -93,9 +93,11 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
         await page.Mouse.DownAsync();
         // Let the game see the press before the pull, as a person's hand would.
         var pressed = (await StatusAsync(address)).GetProperty("frame").GetInt32();
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > pressed + 2, "the press seen");
+        await WaitForGameAsync(address, status => status.GetProperty("frame").GetInt32() > pressed + 2, "the press seen");
         await page.Mouse.MoveAsync(270, 600, new() { Steps = 5 });
-        await WaitForAsync(async () => FloorWalker.Distance(await walker.PlayerAsync(), before) > 0.5f, "the player walked");
+        await WaitForGameAsync(
+            address, status => FloorWalker.Distance(status.GetProperty("found").GetProperty("PlayerComponent")[0], before) > 0.5f, "the player walked",
+            find: "PlayerComponent");
         await page.Mouse.UpAsync();
     }
 
@@ -103,19 +105,41 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     /// Clients bring their items to the head of a queue, where the player takes them until the stack is full (and the
     /// page is switched to Arabic and back); in a safe's drop zone they are deposited and the money grows.
     /// </summary>
-    private async Task DepositAsync(IPage page, Uri address, FloorWalker walker, JsonElement queue, JsonElement dropzone)
+    private async Task DepositAsync(IPage page, Uri address, FloorWalker walker, JsonElement dropzone)
     {
-        await walker.WalkToAsync(queue, 1.2f, "a queue");
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("carried").GetInt32() > 0, "items taken from a client", seconds: 60);
+        await ServeClientsAsync(address, walker, status => status.GetProperty("carried").GetInt32() > 0, "items taken from a client");
+        await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full");
         await SwitchLanguagesAsync(page, address);
         var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
 
         await walker.WalkToAsync(dropzone, 0.8f, "a safe's drop zone");
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("carried").GetInt32() == 0, "the stack deposited", seconds: 30);
+        await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() == 0, "the stack deposited", seconds: 30);
         Assert.True((await StatusAsync(address)).GetProperty("money").GetInt32() > money, "the deposit paid");
-        await WaitForAsync(async () => await WaitForLabelAsync(page, MoneyLabel) != "2,000$", "the money panel changed");
+        await WaitForLabelAsync(page, GameClock(address), @"^(?!2,000\$$)[\d,.]+K?\$$");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "floor-deposit"));
     }
+
+    /// <summary>
+    /// Clients come to either queue, as drawn, and wait at its head: the player walks to a queue whose head has come
+    /// (the nearest), and on to another one while none comes to this one, until <paramref name="done"/> holds.
+    /// </summary>
+    private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what) =>
+        GameWait.UntilAsync(async () =>
+        {
+            var status = await StatusAsync(address, "QueueComponent,ClientComponent,PlayerComponent");
+            if (done(status))
+                return (true, GameSeconds(status));
+            var found = status.GetProperty("found");
+            var player = found.GetProperty("PlayerComponent")[0];
+            var clients = found.GetProperty("ClientComponent").EnumerateArray().ToList();
+            var heads = found.GetProperty("QueueComponent").EnumerateArray()
+                .Where(queue => clients.Any(client => FloorWalker.Distance(client, queue) < 0.3f)).ToList();
+            // Within its donation zone wherever the player faces.
+            const float Serving = 0.75f;
+            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= Serving))
+                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), Serving, "a queue's head");
+            return (false, GameSeconds(status));
+        }, what, seconds: 60);
 
     /// <summary>
     /// Once the player's stack is full its counter reads "MAXED"; in Arabic the page and the game's labels read right
@@ -123,19 +147,20 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     /// </summary>
     private async Task SwitchLanguagesAsync(IPage page, Uri address)
     {
-        await WaitForLabelAsync(page, "^MAXED$", timeoutMs: 40_000);
+        var clock = GameClock(address);
+        await WaitForLabelAsync(page, clock, "^MAXED$");
 
         await page.SelectOptionAsync("#language", "Arabic");
-        var arabic = await WaitForLabelAsync(page, "[\uFE70-\uFEFC]");
+        var arabic = await WaitForLabelAsync(page, clock, "[\uFE70-\uFEFC]");
         var status = await StatusAsync(address);
         Assert.Equal("Arabic", status.GetProperty("language").GetString());
-        Assert.Contains(arabic, status.GetProperty("texts").EnumerateArray().Select(text => text.GetString()));
+        Assert.Contains(arabic, Texts(status));
         Assert.NotEqual("الحد الأقصى", arabic);
         Assert.Equal("rtl", await page.EvaluateAsync<string>("() => document.documentElement.dir"));
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "floor-arabic"));
 
         await page.SelectOptionAsync("#language", "English");
-        await WaitForLabelAsync(page, "^MAXED$");
+        await WaitForLabelAsync(page, clock, "^MAXED$");
         Assert.Equal("ltr", await page.EvaluateAsync<string>("() => document.documentElement.dir"));
     }
 
@@ -145,10 +170,10 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
         await walker.WalkToAsync(zone, 0.5f, "an upgrade zone");
         var before = await StatusAsync(address);
         var levels = Levels(before);
-        var price = await ClickButtonAsync(page, @"^\d[\d,.]*K?$");
+        var price = await ClickButtonAsync(page, GameClock(address), @"^\d[\d,.]*K?$");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "floor-upgrade"));
 
-        await WaitForAsync(async () => !Levels(await StatusAsync(address)).SequenceEqual(levels), "an upgrade bought");
+        await WaitForGameAsync(address, status => !Levels(status).SequenceEqual(levels), "an upgrade bought");
         var after = await StatusAsync(address);
         var changed = Levels(after).Select((level, id) => (level, id)).Where(pair => pair.level != levels[pair.id]).ToList();
         var (level, upgrade) = Assert.Single(changed);
@@ -166,7 +191,8 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     {
         var before = await StatusAsync(address);
         await walker.WalkToAsync(unlock, 0.6f, "the unlock point");
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("stage").GetInt32() > before.GetProperty("stage").GetInt32(), "the next stage unlocked", seconds: 40);
+        await WaitForGameAsync(
+            address, status => status.GetProperty("stage").GetInt32() > before.GetProperty("stage").GetInt32(), "the next stage unlocked", seconds: 40);
         Assert.True((await StatusAsync(address)).GetProperty("money").GetInt32() < before.GetProperty("money").GetInt32(), "the stage was paid");
     }
 
@@ -178,13 +204,16 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     {
         await walker.WalkToAsync(zone, 0.6f, "the collection zone");
         var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
-        await ClickButtonAsync(page, "^CLAIM$");
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+        var clock = GameClock(address);
+        await ClickButtonAsync(page, clock, "^CLAIM$");
+        await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
 
-        await ClickButtonAsync(page, "^SKIP$");
+        await ClickButtonAsync(page, clock, "^SKIP$");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "floor-collection"));
-        await page.WaitForFunctionAsync("() => window.bankPlay.buttons.some(b => b.text === 'CLAIM')", null, new() { Timeout = 20_000 });
+        await WaitForPageAsync(page, clock, "() => window.bankPlay.buttons.some(b => b.text === 'CLAIM')", null, "the claim offered again", seconds: 20);
     }
+
+    private static IEnumerable<string?> Texts(JsonElement status) => status.GetProperty("texts").EnumerateArray().Select(text => text.GetString());
 
     private static int[] Levels(JsonElement status) => [.. status.GetProperty("upgrades").EnumerateArray().Select(level => level.GetInt32())];
 

@@ -40,10 +40,15 @@ public sealed class BrowserFixture : IAsyncLifetime
         playwright?.Dispose();
     }
 
-    /// <summary>A page of a phone's shape, without touch emulation, so the mouse and keys drive it.</summary>
+    /// <summary>
+    /// A page of a phone's shape, without touch emulation, so the mouse and keys drive it. Playwright's own waits
+    /// (clicks, locators, loading) get a minute: a safety net on a busy machine; waits for the game have budgets of
+    /// their own (<see cref="GameWait"/>).
+    /// </summary>
     public async Task<IPage> OpenAsync(Uri address)
     {
         var context = await Browser.NewContextAsync(new() { ViewportSize = new() { Width = 540, Height = 960 } });
+        context.SetDefaultTimeout(60_000);
         var page = await context.NewPageAsync();
         await page.GotoAsync(address.ToString());
         return page;

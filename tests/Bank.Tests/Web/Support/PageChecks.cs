@@ -6,45 +6,61 @@ namespace Bank.Tests.Web.Support;
 /// <summary>What a test reads off the page and does on it: frames drawn, labels shown, buttons pressed, how many colours the canvas holds.</summary>
 public static class PageChecks
 {
-    public static Task WaitForFramesAsync(IPage page, int count = 3) =>
-        page.WaitForFunctionAsync($"() => window.bankPlay && window.bankPlay.framesDrawn >= {count}", null, new() { Timeout = 15_000 });
+    /// <summary>Waits until the page has drawn <paramref name="count"/> frames.</summary>
+    public static Task WaitForFramesAsync(IPage page, Func<Task<double>> gameSeconds, int count = 3) =>
+        WaitForPageAsync(page, gameSeconds, $"() => window.bankPlay && window.bankPlay.framesDrawn >= {count}", null, $"{count} frames drawn");
 
     /// <summary>Waits until a label on the screen matches the JavaScript regular expression; returns it.</summary>
-    public static async Task<string> WaitForLabelAsync(IPage page, string pattern, int timeoutMs = 15_000)
+    public static async Task<string> WaitForLabelAsync(IPage page, Func<Task<double>> gameSeconds, string pattern, double seconds = 15)
     {
-        var handle = await page.WaitForFunctionAsync(
-            "pattern => window.bankPlay.labels.find(label => new RegExp(pattern).test(label))", pattern, new() { Timeout = timeoutMs });
-        return await handle.JsonValueAsync<string>();
+        const string Find = "pattern => window.bankPlay && window.bankPlay.labels.find(label => new RegExp(pattern).test(label))";
+        return (await WaitForPageAsync(page, gameSeconds, Find, pattern, $"a label matching {pattern}", seconds)).GetString()!;
     }
 
     /// <summary>
     /// Clicks the enabled button whose text matches the JavaScript regular expression once it stands still (panels
-    /// slide in); returns its text.
+    /// slide in): at one place over a fifth of a game second. Returns its text.
     /// </summary>
-    public static async Task<string> ClickButtonAsync(IPage page, string pattern, int timeoutMs = 20_000)
+    public static async Task<string> ClickButtonAsync(IPage page, Func<Task<double>> gameSeconds, string pattern, double seconds = 20)
     {
         const string Find = """
             pattern => {
-              const button = window.bankPlay.buttons.find(b => !b.disabled && new RegExp(pattern).test(b.text));
+              const button = window.bankPlay && window.bankPlay.buttons.find(b => !b.disabled && new RegExp(pattern).test(b.text));
               return button ? { text: button.text, x: button.x, y: button.y } : null;
             }
             """;
-        var deadline = DateTime.UtcNow + TimeSpan.FromMilliseconds(timeoutMs);
-        while (true)
+        (JsonElement Button, double At)? seen = null;
+        JsonElement still = default;
+        await GameWait.UntilAsync(async () =>
         {
-            await page.WaitForFunctionAsync(Find, pattern, new() { Timeout = Math.Max(1, (float)(deadline - DateTime.UtcNow).TotalMilliseconds) });
-            var first = await page.EvaluateAsync<JsonElement>(Find, pattern);
-            await Task.Delay(200);
-            var second = await page.EvaluateAsync<JsonElement>(Find, pattern);
-            if (first.ValueKind == JsonValueKind.Object && second.ValueKind == JsonValueKind.Object
-                && MathF.Abs(X(first) - X(second)) < 0.5f && MathF.Abs(Y(first) - Y(second)) < 0.5f)
-            {
-                await page.Mouse.ClickAsync(X(second), Y(second));
-                return second.GetProperty("text").GetString()!;
-            }
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"No button matching {pattern} stood still.");
-        }
+            var button = await page.EvaluateAsync<JsonElement>(Find, pattern);
+            var now = await gameSeconds();
+            if (button.ValueKind != JsonValueKind.Object)
+                seen = null;
+            else if (seen is not { } before || !SamePlace(before.Button, button))
+                seen = (button, now);
+            else if (now - before.At >= 0.2)
+                still = button;
+            return (still.ValueKind == JsonValueKind.Object, now);
+        }, $"a button matching {pattern} standing still", seconds);
+        await page.Mouse.ClickAsync(X(still), Y(still));
+        return still.GetProperty("text").GetString()!;
+    }
+
+    /// <summary>
+    /// Evaluates <paramref name="function"/> on the page until it returns something truthy, which it returns; fails
+    /// after <paramref name="seconds"/> of the game's seconds.
+    /// </summary>
+    public static async Task<JsonElement> WaitForPageAsync(
+        IPage page, Func<Task<double>> gameSeconds, string function, object? argument, string what, double seconds = 15)
+    {
+        JsonElement result = default;
+        await GameWait.UntilAsync(async () =>
+        {
+            result = await page.EvaluateAsync<JsonElement>(function, argument);
+            return (Truthy(result), await gameSeconds());
+        }, what, seconds);
+        return result;
     }
 
     /// <summary>The colour of the canvas at a point of the page.</summary>
@@ -77,6 +93,16 @@ public static class PageChecks
         await page.ScreenshotAsync(new() { Path = path });
         return path;
     }
+
+    private static bool Truthy(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.False => false,
+        JsonValueKind.String => value.GetString()!.Length > 0,
+        JsonValueKind.Number => value.GetDouble() != 0,
+        _ => true,
+    };
+
+    private static bool SamePlace(JsonElement a, JsonElement b) => MathF.Abs(X(a) - X(b)) < 0.5f && MathF.Abs(Y(a) - Y(b)) < 0.5f;
 
     private static float X(JsonElement button) => button.GetProperty("x").GetSingle();
 

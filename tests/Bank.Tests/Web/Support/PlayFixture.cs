@@ -70,17 +70,15 @@ public sealed class PlayFixture : IAsyncDisposable
         return result.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
-    /// <summary>Checks <paramref name="condition"/> on the game's thread, frame after frame, until it holds.</summary>
-    public async Task WaitOnGame(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!await OnGame(condition))
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"The game never got to: {what}.");
-            await Task.Yield();
-        }
-    }
+    /// <summary>The game's seconds (see <see cref="GameWait"/>), read on its thread.</summary>
+    public Task<double> GameSecondsAsync() => OnGame(() => (double)Engine.Time.UnscaledTime);
+
+    /// <summary>
+    /// Checks <paramref name="condition"/> on the game's thread between frames until it holds; fails after
+    /// <paramref name="seconds"/> of the game's seconds.
+    /// </summary>
+    public Task WaitOnGame(Func<bool> condition, string what, double seconds = 10) =>
+        GameWait.UntilAsync(() => OnGame(() => (condition(), (double)Engine.Time.UnscaledTime)), what, seconds);
 
     /// <summary>Opens a socket as the page does (its origin, the protocol version).</summary>
     public async Task<ClientWebSocket> ConnectAsync(string? origin = null)

@@ -10,6 +10,8 @@ namespace Bank.Tests.Web.Support;
 /// </summary>
 public static class ProgramRun
 {
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(120);
+
     /// <summary>Runs the program on <paramref name="dataFolder"/> while <paramref name="play"/> uses it, then stops it; it must end well.</summary>
     public static async Task RunAsync(string dataFolder, Func<Uri, Task> play, params string[] options)
     {
@@ -33,17 +35,22 @@ public static class ProgramRun
         return JsonDocument.Parse(text).RootElement;
     }
 
-    /// <summary>Checks <paramref name="condition"/> every 50 ms of wall time until it holds; fails after <paramref name="seconds"/>.</summary>
-    public static async Task WaitForAsync(Func<Task<bool>> condition, string what, int seconds = 20)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!await condition())
+    /// <summary>The game's seconds in a status report: what <see cref="GameWait"/> budgets waits in.</summary>
+    public static double GameSeconds(JsonElement status) => status.GetProperty("unscaledTime").GetDouble();
+
+    /// <summary>Reads the game's seconds of the program at <paramref name="address"/>.</summary>
+    public static Func<Task<double>> GameClock(Uri address) => async () => GameSeconds(await StatusAsync(address));
+
+    /// <summary>
+    /// Reads the status report (with the positions of <paramref name="find"/>) until <paramref name="condition"/>
+    /// holds; fails after <paramref name="seconds"/> of the game's seconds.
+    /// </summary>
+    public static Task WaitForGameAsync(Uri address, Func<JsonElement, bool> condition, string what, double seconds = 20, string find = "") =>
+        GameWait.UntilAsync(async () =>
         {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"Never saw: {what}.");
-            await Task.Delay(50);
-        }
-    }
+            var status = await StatusAsync(address, find);
+            return (condition(status), GameSeconds(status));
+        }, what, seconds);
 
     /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>
     private static Process Start(string dataFolder, out Uri address, params string[] options)
@@ -60,7 +67,8 @@ public static class ProgramRun
         var program = Process.Start(start)!;
         program.ErrorDataReceived += (_, _) => { };
         program.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        // Loading the game before it serves has no game clock to budget in: wall time, ample for a busy machine.
+        var deadline = DateTime.UtcNow + StartTimeout;
         while (DateTime.UtcNow < deadline)
         {
             // A program that hangs before it serves fails the test at the deadline instead of holding it forever.
@@ -77,7 +85,7 @@ public static class ProgramRun
             }
         }
         program.Kill();
-        throw new TimeoutException("The program printed no address.");
+        throw new TimeoutException($"The program printed no address in {StartTimeout.TotalSeconds} s.");
     }
 
     /// <summary>Asks the program to stop with a terminate signal and waits.</summary>
@@ -86,7 +94,7 @@ public static class ProgramRun
         if (program.HasExited)
             return;
         _ = kill(program.Id, 15);
-        if (!program.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!program.WaitForExit(TimeSpan.FromSeconds(60)))
             program.Kill();
     }
 
