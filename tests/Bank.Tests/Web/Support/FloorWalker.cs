@@ -9,7 +9,8 @@ namespace Bank.Tests.Web.Support;
 /// first it learns which way each key moves the player, then it walks along x and then along z (round the counter's
 /// end). Far from the goal it holds the key that moves it that way and lets go as far before the goal as the player
 /// went on after the last let-go (the frames the key's release takes to arrive); near the goal it taps the key, one
-/// frame's step at a time. Nothing is paced by the wall clock: slow frames make a walk longer, not less precise.
+/// frame's step at a time. Nothing is paced by the wall clock: slow frames make a walk take longer, and only frames so
+/// slow that one step is wider than the goal make it miss.
 /// </summary>
 public sealed class FloorWalker(IPage page, Uri address)
 {
@@ -65,16 +66,19 @@ public sealed class FloorWalker(IPage page, Uri address)
             var gap = goal - now.Along(axis);
             var tap = MathF.Abs(gap) <= coast + band;
             var next = tap ? await TapAsync(KeyToward(axis, gap), axis) : await HoldAsync(KeyToward(axis, gap), axis, goal);
-            if (MathF.Abs(next.Along(axis) - now.Along(axis)) < Still)
+            var moved = MathF.Abs(next.Along(axis) - now.Along(axis));
+            if (moved < Still)
                 return;
             var left = goal - next.Along(axis);
             if (tap)
-                step = MathF.Abs(next.Along(axis) - now.Along(axis));
-            if (tap && MathF.Sign(left) != MathF.Sign(gap) && MathF.Abs(left) > band)
             {
-                if (MathF.Abs(left) > MathF.Abs(gap))
-                    await TapAsync(KeyToward(axis, left), axis);
-                return;
+                step = moved;
+                if (MathF.Sign(left) != MathF.Sign(gap) && MathF.Abs(left) > band)
+                {
+                    if (MathF.Abs(left) > MathF.Abs(gap))
+                        await TapAsync(KeyToward(axis, left), axis);
+                    return;
+                }
             }
             now = next;
         }
