@@ -4,6 +4,7 @@ using Kestle;
 using Tavrin;
 using Tavrin.Firebase;
 using Tavrin.Privacy;
+using static Bank.Tests.Support.PhoneWaits;
 
 namespace Bank.Tests.Startup;
 
@@ -34,7 +35,7 @@ public sealed class PhoneStartupTests : IDisposable
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            session.Phone.WaitForPlugins();
+            session.Phone.WaitForPlugins(PluginsSettle);
             session.Engine.Step();
             if (done())
                 return true;
@@ -54,7 +55,7 @@ public sealed class PhoneStartupTests : IDisposable
             Assert.Equal(("Important Notice", "Accept & Continue"), (popup.Title, popup.AcknowledgeButtonLabel));
             Assert.Equal("https://www.velmora-games.example/privacy", popup.PrivacyPolicyUrl);
             Core.GetService<IFirebaseService>()!.LogEvent("storageFull");
-            session.Phone.WaitForPlugins();
+            session.Phone.WaitForPlugins(PluginsSettle);
             Assert.Empty(session.Phone.Plugins.Faults);
         }
         Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.Path, "preferences.json")));

@@ -6,6 +6,7 @@ using Device.Plugins.Billing;
 using Device.Plugins.Privacy;
 using Device.Threading;
 using Kestle;
+using static Bank.Tests.Support.PhoneWaits;
 
 namespace Bank.Tests.Web.Dialogs;
 
@@ -48,7 +49,7 @@ public sealed class PhoneScreenPresentersTests : IDisposable
             popupClass.CallStatic("ShowTosAndPrivacyPolicyPopup",
                 "Important Notice", "Read this first.", "Terms", "Privacy", "Accept", "javascript:alert(1)", "https://example.com/privacy", "Accept it first.");
         }
-        phone.WaitForPlugins();
+        phone.WaitForPlugins(PluginsSettle);
         var popup = phone.PrivacyPopup.OpenPopup!;
         presenter.Present(popup);
 
@@ -66,7 +67,7 @@ public sealed class PhoneScreenPresentersTests : IDisposable
         Assert.Contains($$"""{"type":"dialogNote","id":{{dialog.Id}},"text":"Accept it first."}""", sent);
 
         dialogs.Answer(dialog.Id, 0);
-        phone.WaitForPlugins();
+        phone.WaitForPlugins(PluginsSettle);
         engine.Step();
         Assert.False(popup.IsOpen);
         Assert.Empty(dialogs.Open);
@@ -88,16 +89,16 @@ public sealed class PhoneScreenPresentersTests : IDisposable
         using var billing = billingClass.CallStatic<JavaObject>("getInstance")!;
         billing.Call("setKestleProxyListener", listener);
         billing.Call("initialize");
-        phone.WaitForPlugins();
+        phone.WaitForPlugins(PluginsSettle);
 
         billing.Call("purchase", "no_ads");
-        phone.WaitForPlugins();
+        phone.WaitForPlugins(PluginsSettle);
         var sheet = Assert.Single(dialogs.Open);
         Assert.Equal(("No ads", "Removes the ads\n\n$2.99"), (sheet.Request.Title, sheet.Request.Body));
         Assert.Equal(["Cancel", "Buy"], sheet.Request.Buttons);
 
         dialogs.Answer(sheet.Id, button);
-        phone.WaitForPlugins();
+        phone.WaitForPlugins(PluginsSettle);
 
         Assert.Empty(dialogs.Open);
         Assert.Equal((state, code), listener.Updates.Single());
