@@ -20,6 +20,7 @@ public class Transform : Component
     private bool worldDirty = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    private int poseStamp;
 
     public Transform? Parent
     {
@@ -367,11 +368,18 @@ public class Transform : Component
 
     internal void MarkReplaced() => MarkDestroyed();
 
+    /// <summary>
+    /// Changes whenever the world pose or scale may have changed since it was last read: a reader that keeps the
+    /// stamp it saw after reading the pose knows the pose is unchanged while the stamp stays the same.
+    /// </summary>
+    internal int PoseStamp => poseStamp;
+
     private void MarkMoved()
     {
         if (worldDirty)
             return;
         worldDirty = true;
+        poseStamp++;
         foreach (var child in children)
             child.MarkMoved();
     }
