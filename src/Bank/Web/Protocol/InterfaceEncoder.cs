@@ -93,7 +93,7 @@ internal sealed class InterfaceEncoder
         writer.WriteSingle(text.FontSize * pixelsPerUnit);
         writer.WriteByte((byte)text.Alignment);
         writer.WriteByte((byte)(text.RichText ? 1 : 0));
-        writer.WriteText(text.Value, MaxTextBytes);
+        writer.WriteText(text.Characters, MaxTextBytes);
     }
 
     /// <summary>Projects the corners in place; false when any lies behind the camera.</summary>
