@@ -39,7 +39,7 @@ internal static class PreferenceFile
                     break;
                 default:
                     text.Append(":{\"string\":");
-                    RecordJsonWriter.AppendString(text, value.Text!);
+                    RecordJsonWriter.AppendString(text, value.TextSpan);
                     text.Append('}');
                     break;
             }

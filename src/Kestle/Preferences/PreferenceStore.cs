@@ -71,8 +71,12 @@ public sealed class PreferenceStore : IDisposable
         TryGet(key, PreferenceValue.Kinds.Float, out var value) ? value.Float : defaultValue;
 
     /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it is not a text.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceValue.Kinds.String, out var value) ? value.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.TryGetValue(key, out var value) && value.Kind == PreferenceValue.Kinds.String ? value.TextValue : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -82,6 +86,37 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>
+    /// Sets the text under <paramref name="key"/> to the builder's characters, kept in a buffer of the store's own that
+    /// the next text for the key reuses; the same as <see cref="SetString"/> for every reader.
+    /// </summary>
+    internal bool SetText(string key, System.Text.StringBuilder text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (values.TryGetValue(key, out var old) && old.Kind == PreferenceValue.Kinds.String)
+            {
+                if (old.Buffer is { } buffer)
+                {
+                    if (buffer.Matches(text))
+                        return false;
+                    buffer.CopyFrom(text);
+                    MarkDirty();
+                    return true;
+                }
+                if (text.Equals(old.Text.AsSpan()))
+                    return false;
+            }
+            var fresh = new PreferenceText();
+            fresh.CopyFrom(text);
+            values[key] = PreferenceValue.Of(fresh);
+            MarkDirty();
+            return true;
+        }
     }
 
     public void DeleteKey(string key)
