@@ -19,6 +19,11 @@ public sealed class PreferenceStore : IDisposable
 {
     private readonly object gate = new();
     private readonly object writeGate = new();
+
+    // The writer's buffers, used under writeGate: the file is encoded without new buffers on every write.
+    private readonly System.Text.StringBuilder encodeText = new(256);
+    private readonly List<string> encodeKeys = [];
+    private byte[] encodeBytes = [];
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly TimeSpan writeDelay;
     private readonly ITimer timer;
@@ -213,18 +218,18 @@ public sealed class PreferenceStore : IDisposable
         // lands over a newer one.
         lock (writeGate)
         {
-            byte[] bytes;
+            int length;
             lock (gate)
             {
                 if (!dirty)
                     return true;
-                bytes = PreferenceFile.Encode(values);
+                length = PreferenceFile.Encode(values, encodeText, encodeKeys, ref encodeBytes);
                 dirty = false;
             }
 
             try
             {
-                PreferenceFile.Replace(FilePath, TemporaryFilePath, bytes);
+                PreferenceFile.Replace(FilePath, TemporaryFilePath, encodeBytes.AsSpan(0, length));
                 WriteCount++;
                 failureLogged = false;
                 return true;

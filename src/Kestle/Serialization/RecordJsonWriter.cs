@@ -199,6 +199,8 @@ internal static class RecordJsonWriter
             AppendString(text, NonFiniteName(value));
     }
 
+    public static void AppendInvariant(StringBuilder text, int value) => AppendFormatted(text, value);
+
     /// <summary>Appends <paramref name="value"/> in the invariant culture without making a string of it.</summary>
     private static void AppendFormatted<T>(StringBuilder text, T value, string? format = null) where T : ISpanFormattable
     {
