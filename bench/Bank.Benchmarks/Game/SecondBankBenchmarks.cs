@@ -60,7 +60,7 @@ public class SecondBankBenchmarks
     }
 
     /// <summary>Loads bank 2 with every stage open, hires both workers, builds the factory and makes the safes huge.</summary>
-    public static void OpenSecondBank(GameSession session)
+    private static void OpenSecondBank(GameSession session)
     {
         Bootstrap.GetSystem<BankSystem>().LoadBank(2);
         var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
@@ -68,30 +68,15 @@ public class SecondBankBenchmarks
         unlocks.debugStage = game.BankComponent!.GetMaxStages();
         unlocks.DebugStage();
         session.Engine.StepFrames(2);
-        foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
-        {
-            if (upgrade.GetTitle() is "Worker 1" or "Worker 2" or "Money Factory")
-                upgrade.ProgressUpgrade(true);
-        }
-        foreach (var safe in StorageComponent.Hashset)
-            safe.SetExtraLevels(100_000);
+        LoadedBank.HireStaff();
         session.Engine.StepFrames(2);
     }
 
-    /// <summary>Every place of every queue taken by a client who never runs out of patience.</summary>
+    /// <summary>Every place of every queue taken by a client who never runs out of patience; no other client comes.</summary>
     private static void FillQueues()
     {
-        var clients = Bootstrap.GetSystem<ClientsSystem>();
-        clients.newClientCooldown = float.MaxValue;
-        var places = QueueSystem.QueueList.Sum(queue => queue.maxSize);
-        clients.minCapacity = places;
-        clients.UpdateCurrentCapacity(QueueSystem.QueueList[0]);
-        while (ClientComponent.Hashset.Count < places)
-        {
-            var client = clients.CreateClient(clients.clientTemplate, isImportant: false)
-                ?? throw new InvalidOperationException("The queues took fewer clients than planned.");
-            client.timerQueue = float.MaxValue;
-        }
+        Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
+        LoadedBank.FillQueues(QueueSystem.QueueList.Sum(queue => queue.maxSize));
     }
 
     /// <summary>Fills every client's stack again once a worker has taken half of it.</summary>
