@@ -1,27 +1,46 @@
-using System.Globalization;
+using System.Diagnostics;
 using Bank.Simulation;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 
 namespace Bank.Benchmarks.Game;
 
 /// <summary>
-/// The <c>simulate</c> command: one game hour with the bot at the joystick, as <c>simulate --minutes 60 --seed 1</c>
-/// plays it; the wall time and the speed-up over real time are printed after every run (the target is under 30 s).
+/// The <c>simulate</c> command as a person runs it, <c>simulate --minutes 60 --seed 1</c>: one game hour with the bot
+/// at the joystick, in a process of its own. Its own report of the wall time and the speed-up over real time is
+/// printed after every run (the target is under 30 s); the measured time adds the process's start.
 /// </summary>
 /// <remarks>
-/// Three runs and no warm-up: a run takes seconds, and the first one pays for compiling the game's code as the
-/// command's own process does.
+/// A process per run: each pays for compiling the game's code, as the command does, and a session does not start
+/// twice in one process (the service framework and other statics stay set after the first).
 /// </remarks>
-[MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 3, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class SimulateSpeedBenchmarks
 {
     [Benchmark]
     public void SimulateOneGameHour()
     {
-        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 60, Seed: 1), TextWriter.Null);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "// simulate: one game hour in {0:0.0} s of wall time, {1:0}x real time ({2} deposits, bank {3})",
-            report.WallSeconds, report.SpeedUp, report.Deposits, report.BankReached));
+        var folder = Path.GetDirectoryName(typeof(SimulateCommand).Assembly.Location)!;
+        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(folder, "Bank.dll"), "simulate", "--minutes", "60", "--seed", "1"])
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var run = Process.Start(start) ?? throw new InvalidOperationException("The simulate command did not start.");
+        var errors = run.StandardError.ReadToEndAsync();
+        var report = run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        if (run.ExitCode != 0)
+            throw new InvalidOperationException($"simulate exited with {run.ExitCode}: {errors.Result}");
+        foreach (var line in report.Split('\n'))
+        {
+            if (line.StartsWith("wall seconds:", StringComparison.Ordinal) || line.StartsWith("speed-up:", StringComparison.Ordinal)
+                || line.StartsWith("deposits:", StringComparison.Ordinal))
+                Console.WriteLine("// simulate " + line.Trim());
+        }
     }
+
+    private static string DotnetHost() =>
+        Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
 }
