@@ -87,7 +87,11 @@ public class Transform : Component
             EnsureWorld();
             return localToWorld.Translation;
         }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            PlacedInWorld();
+        }
     }
 
     public Quaternion Rotation
@@ -269,6 +273,8 @@ public class Transform : Component
             localPosition = newParent == null ? position : newParent.InverseTransformPoint(position);
         }
         MarkMoved();
+        if (worldPositionStays)
+            PlacedInWorld();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -373,6 +379,11 @@ public class Transform : Component
     /// stamp it saw after reading the pose knows the pose is unchanged while the stamp stays the same.
     /// </summary>
     internal int PoseStamp => poseStamp;
+
+    /// <summary>Called after the local position was set to keep or reach a world position.</summary>
+    private protected virtual void PlacedInWorld()
+    {
+    }
 
     private void MarkMoved()
     {
