@@ -11,7 +11,7 @@ public sealed class ProgressionErrandTests : IDisposable
     private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-errands-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log;
     private readonly GameSession session;
-    private readonly ProgressionErrand errands = new();
+    private readonly ProgressionErrand errands;
     private readonly SimulationBot bot;
 
     public ProgressionErrandTests()
@@ -22,6 +22,8 @@ public sealed class ProgressionErrandTests : IDisposable
         GameRandom.InitState(3);
         session = GameSession.Start(new SimulatedClock(1.0 / SimulateCommand.FramesPerSecond), saveFolder);
         session.Engine.StepFrames(3);
+        // It listens to a class-wide event, which the reset above would have cleared.
+        errands = new ProgressionErrand();
         bot = new SimulationBot { Errands = { new CollectionErrand(), errands } };
     }
 

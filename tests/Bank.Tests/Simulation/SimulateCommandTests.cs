@@ -44,13 +44,17 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameGame()
+    public void TheSameSeedPlaysTheSameGameTwiceInOneProcess()
     {
-        var first = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
-        ProgramStatics.Reset();
-        var second = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
+        var errors = new StringWriter();
 
-        Assert.Equal((first.Deposits, first.MoneyCounter, first.FirstDepositSeconds), (second.Deposits, second.MoneyCounter, second.FirstDepositSeconds));
+        var first = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
+        var second = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
+
+        Assert.Equal(first with { WallSeconds = 0 }, second with { WallSeconds = 0 });
+        Assert.True(second.Deposits > 0);
+        Assert.Equal(0, second.Exceptions);
+        Assert.Equal("", errors.ToString());
     }
 
     [Theory]

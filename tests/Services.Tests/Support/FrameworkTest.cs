@@ -43,12 +43,7 @@ public abstract class FrameworkTest : IDisposable
 
     private static void ResetStatics()
     {
-        Core.Reset();
-        ConfigTools.Reset();
-        JsonInstanceTypes.Reset();
-        Exceptions.Reset();
-        ThreadUtility.Reset();
-        Log.SetLogger(null);
+        FrameworkStatics.Reset();
         Debug.Reset();
     }
 }

@@ -32,6 +32,9 @@ public sealed class RealtimeTimers : IFrameSystem
         }
     }
 
+    /// <summary>Forgets the timers of the last engine (its waiting calls never run).</summary>
+    internal static void ResetStatics() => current = null;
+
     /// <summary>Calls waiting to run.</summary>
     public int Pending => entries.Count;
 
