@@ -11,8 +11,7 @@ namespace Bank.Benchmarks.Game;
 /// printed after every run (the target is under 30 s); the measured time adds the process's start.
 /// </summary>
 /// <remarks>
-/// A process per run: each pays for compiling the game's code, as the command does, and a session does not start
-/// twice in one process (the service framework and other statics stay set after the first).
+/// A process per run: each pays for compiling the game's code and starts from fresh statics, as the command does.
 /// </remarks>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class SimulateSpeedBenchmarks
