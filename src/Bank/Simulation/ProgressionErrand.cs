@@ -13,10 +13,19 @@ namespace Bank.Simulation;
 public sealed class ProgressionErrand : IBotErrand, IDisposable
 {
     /// <summary>An upgrade is worth a detour while it costs at most this share of the stage still to pay.</summary>
-    public const float UpgradeShareOfStage = 0.4f;
+    public const float UpgradeShareOfStage = 0.25f;
+
+    /// <summary>The player's capacity is worth this share of the stage still to pay while the stack runs full.</summary>
+    public const float CapacityShareOfStage = 0.15f;
+
+    /// <summary>The player's speed is worth this share of the stage still to pay.</summary>
+    public const float SpeedShareOfStage = 0.05f;
 
     /// <summary>A share of the stage is worth paying once the money holds this share of what is left.</summary>
     public const float PartialPaymentShare = 0.3f;
+
+    /// <summary>A safe's room is worth buying once the safe is filled to this share.</summary>
+    public const float SafeFullShare = 0.75f;
 
     private const int FingerId = 9;
     private const float ZoneReach = 0.25f;
@@ -27,12 +36,18 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
 
     private const float TapInterval = 0.5f;
     private const int TapsBeforeGivingUp = 4;
+
+    /// <summary>Looks at the screen without finding the upgrade's panel after which the bot gives the upgrade up for a while.</summary>
+    private const int LooksBeforeGivingUp = 4;
+
     private const float SkipSeconds = 30f;
 
     /// <summary>Seconds between two looks for something to buy.</summary>
     private const float ChooseInterval = 0.5f;
 
     private readonly ScreenTap tap = new(FingerId);
+    private readonly List<double> stageSeconds = [];
+    private readonly List<double> bankSeconds = [];
     private readonly Dictionary<UpgradeComponent, float> skipped = [];
     private UpgradeComponent? upgrade;
     private Vector3 upgradePlace;
@@ -40,24 +55,40 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     private float arrivedAt = -1f;
     private float nextTap;
     private int taps;
+    private int looks;
+    private string upgradeGoal = "upgrading";
     private int lastMoney;
     private float nextChoice;
     private int unlockingStage;
+    private float stackFullAt = float.NegativeInfinity;
     private UnlockSystem? unlocks;
 
     public ProgressionErrand()
     {
         UpgradeComponent.OnPurchased += CountPurchase;
+        GrabComponent.OnPlayerStackFilled += NoteFullStack;
         BankSystem.OnBankPrestige += CountPrestige;
         ItemsSystem.OnItemAdded += CountSpending;
     }
 
-    public string Goal => isUnlocking ? "unlocking" : "upgrading";
+    public string Goal => isUnlocking ? "unlocking" : upgradeGoal;
+
+    /// <summary>Told a line on every purchase, stage and bank, for a reader of the bot's progress; may be null.</summary>
+    public Action<string>? Noted { get; set; }
 
     public int UpgradesBought { get; private set; }
 
     /// <summary>Stages paid, the last stage of a bank (its prestige) included.</summary>
     public int StagesUnlocked { get; private set; }
+
+    /// <summary>Game seconds at the first upgrade bought, or null before it.</summary>
+    public double? FirstUpgradeSeconds { get; private set; }
+
+    /// <summary>Game seconds at each stage paid, in order (a bank's last stage when its prestige lands).</summary>
+    public IReadOnlyList<double> StageSeconds => stageSeconds;
+
+    /// <summary>Game seconds at each arrival in a next bank, in order.</summary>
+    public IReadOnlyList<double> BankSeconds => bankSeconds;
 
     /// <summary>Money that left the counter.</summary>
     public long MoneySpent { get; private set; }
@@ -65,9 +96,21 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     /// <summary>The bank the player is in now (0 before the game has loaded one).</summary>
     public int BankReached => Records() is { } records ? records.PlayerData.CurrentBank : 0;
 
+    /// <summary>One line on the progress: bank, stage, what is paid of it, the money counter and the extra reward per item.</summary>
+    public string Describe()
+    {
+        if (Records() is not { } records || ItemsSystem.i is not { } items)
+            return "";
+        var player = records.PlayerData;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "bank {0} stage {1} paid {2}/{3}, money {4}, extra {5}",
+            player.CurrentBank, player.CurrentBankStage, player.CurrentPrestigeMoney, records.GameData.UnlockMoneyLimit,
+            items.GetItemAmount(ItemType.Salary), records.GameData.ExtraItemReward);
+    }
+
     public void Dispose()
     {
         UpgradeComponent.OnPurchased -= CountPurchase;
+        GrabComponent.OnPlayerStackFilled -= NoteFullStack;
         BankSystem.OnBankPrestige -= CountPrestige;
         ItemsSystem.OnItemAdded -= CountSpending;
         if (unlocks)
@@ -97,7 +140,7 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (!isUnlocking && upgrade is null && now >= nextChoice)
         {
             nextChoice = now + ChooseInterval;
-            Choose(money, left);
+            Choose(money, left, game.BankComponent);
             if (isUnlocking)
                 unlockingStage = stage;
         }
@@ -132,15 +175,27 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (now - arrivedAt < SettleSeconds || now < nextTap)
             return;
         nextTap = now + TapInterval;
+        // A zone entered while the game held interactions off opens no panel until the player comes in again: give
+        // the upgrade up for a while, which walks the player out.
         if (FindButton(upgrade) is not { } button || button.GetButton() is not { } press)
+        {
+            if (++looks >= LooksBeforeGivingUp)
+                GiveUp(upgrade, now, "no panel");
             return;
+        }
         if (++taps > TapsBeforeGivingUp)
         {
-            skipped[upgrade] = now + SkipSeconds;
-            upgrade = null;
+            GiveUp(upgrade, now, "button does not buy");
             return;
         }
         tap.Step(press);
+    }
+
+    private void GiveUp(UpgradeComponent given, float now, string why)
+    {
+        skipped[given] = now + SkipSeconds;
+        upgrade = null;
+        Noted?.Invoke($"gave up {given.GetTitle()}: {why}");
     }
 
     private static PlayerGameData? Records() =>
@@ -165,7 +220,7 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         return Math.Max(0, game.UnlockMoneyLimit - player.CurrentPrestigeMoney);
     }
 
-    private void Choose(int money, int left)
+    private void Choose(int money, int left, BankComponent? bank)
     {
         if (left > 0 && money >= left)
         {
@@ -182,9 +237,11 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
             if (candidate.IsMaxed() || skipped.TryGetValue(candidate, out var until) && now < until)
                 continue;
             var price = candidate.GetPrice();
-            if (price > money || left > 0 && price > left * UpgradeShareOfStage)
+            if (price > money || cheapest is not null && price >= cheapest.GetPrice())
                 continue;
-            if (cheapest is not null && price >= cheapest.GetPrice() || !TryPlaceOf(candidate, shops, hubs, out var at))
+            if (left > 0 && price > left * ShareOf(candidate, bank, now))
+                continue;
+            if (!TryPlaceOf(candidate, shops, hubs, out var at))
                 continue;
             cheapest = candidate;
             place = at;
@@ -193,13 +250,29 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         {
             upgrade = cheapest;
             upgradePlace = place;
+            upgradeGoal = "upgrading " + cheapest.GetTitle();
             taps = 0;
+            looks = 0;
             arrivedAt = -1f;
             return;
         }
         if (left > 0 && money >= left * PartialPaymentShare)
             isUnlocking = true;
     }
+
+    /// <summary>
+    /// The share of the stage still to pay that <paramref name="candidate"/> is worth now, 0 when it does not help:
+    /// staff always, a safe's room once the safe is nearly full, the player's capacity once the stack ran full lately,
+    /// speed a little; an upgrade nothing on the floor works by is worth nothing while a stage is left to pay.
+    /// </summary>
+    private float ShareOf(UpgradeComponent candidate, BankComponent? bank, float now) => UpgradeUses.Of(candidate, bank) switch
+    {
+        UpgradeUse.Staff => UpgradeShareOfStage,
+        UpgradeUse.Safe => UpgradeUses.SafeOf(candidate) is { } safe && safe.GetAmount() >= safe.GetCapacity() * SafeFullShare ? UpgradeShareOfStage : 0f,
+        UpgradeUse.Player when bank is not null && candidate == bank.GetPlayerCapacity() => now - stackFullAt < 60f ? CapacityShareOfStage : 0f,
+        UpgradeUse.Player => SpeedShareOfStage,
+        _ => 0f,
+    };
 
     /// <summary>Where the player buys <paramref name="candidate"/>: its zone, or a shop or hub that offers it.</summary>
     private static bool TryPlaceOf(UpgradeComponent candidate, ShopComponent[] shops, HubComponent[] hubs, out Vector3 place)
@@ -268,10 +341,14 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
 
     private void CountPurchase(UpgradeComponent bought)
     {
-        UpgradesBought++;
+        if (UpgradesBought++ == 0)
+            FirstUpgradeSeconds = Time.TimeSinceStart;
+        Noted?.Invoke($"bought {bought.GetTitle()} level {bought.GetLevel()}");
         if (bought == upgrade)
             upgrade = null;
     }
+
+    private void NoteFullStack() => stackFullAt = Time.TimeSinceStart;
 
     private void CountSpending()
     {
@@ -281,7 +358,18 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         lastMoney = money;
     }
 
-    private void CountUnlock(string stage) => StagesUnlocked++;
+    private void CountUnlock(string stage)
+    {
+        StagesUnlocked++;
+        stageSeconds.Add(Time.TimeSinceStart);
+        Noted?.Invoke("unlocked " + stage);
+    }
 
-    private void CountPrestige() => StagesUnlocked++;
+    private void CountPrestige()
+    {
+        StagesUnlocked++;
+        stageSeconds.Add(Time.TimeSinceStart);
+        bankSeconds.Add(Time.TimeSinceStart);
+        Noted?.Invoke("reached bank " + BankReached);
+    }
 }
