@@ -42,6 +42,8 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null)
     {
         var content = contentFolder ?? DefaultContentFolder;
+        // Before anything loads the configuration (the logger does on its first message).
+        Tavrin.Configuration.ConfigTools.ExpectedConfigHash = PackagedConfigHash.Value;
         // The scene names the game's classes; under a host other than this program (a test runner) their assembly
         // may not be loaded yet, and the content loader only sees loaded assemblies then.
         _ = typeof(Brannoc.Bootstrap).Assembly;

@@ -5,7 +5,9 @@ namespace Velmora.Ostrel;
 /// </summary>
 /// <remarks>
 /// No ad network is wired in yet: every ad answers "not ready", shows nothing and raises no event, and
-/// <see cref="GetParameter"/> knows no values. <see cref="StartOstrelSDK"/> only records that the game started it.
+/// <see cref="GetParameter"/> knows no values. <see cref="StartOstrelSDK"/> records that the game started it and
+/// joins the service framework's start: once <see cref="Tavrin.Core"/> is initialized it asks the remote
+/// configuration to fetch.
 /// </remarks>
 public static class OstrelSDK
 {
@@ -49,7 +51,10 @@ public static class OstrelSDK
     public static void StartOstrelSDK()
     {
         StartRequests++;
+        if (IsStarted)
+            return;
         IsStarted = true;
+        RemoteConfigFetchStep.Attach();
     }
 
     /// <summary>Whether a rewarded ad can show for <paramref name="placement"/>; never, for now.</summary>
@@ -102,6 +107,7 @@ public static class OstrelSDK
     /// <summary>Forgets the start and every listener. For tests.</summary>
     public static void Reset()
     {
+        RemoteConfigFetchStep.Detach();
         IsStarted = false;
         StartRequests = 0;
         VideoSuccessEvent = null;

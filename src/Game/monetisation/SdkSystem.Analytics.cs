@@ -49,7 +49,7 @@ public partial class SdkSystem
     public void SendMinigameEvent(string name, int status, bool isMultiplied)
     {
         if (status == 0)
-            Send(name + "_minigame_started", [], "[EVENT] Started '" + name + "' minigame!");
+            Send(name + "_minigame_started", null, "[EVENT] Started '" + name + "' minigame!");
         else if (status == 1)
             Send(name + "_minigame_completed", new Dictionary<string, object> { ["advert"] = Text(isMultiplied) },
                 "[EVENT] Completed '" + name + "' minigame! Multiplied: " + Text(isMultiplied));
@@ -106,10 +106,17 @@ public partial class SdkSystem
                 "[EVENT] Security dropped to level " + Text(level + 1) + "!");
     }
 
-    /// <summary>Sends through the analytics service found at this call (nothing without one), then logs the line.</summary>
-    private static void Send(string eventName, Dictionary<string, object> parameters, string logLine)
+    /// <summary>
+    /// Sends through the analytics service found at this call (nothing without one), without parameters when there
+    /// are none, then logs the line.
+    /// </summary>
+    private static void Send(string eventName, Dictionary<string, object>? parameters, string logLine)
     {
-        Core.GetService<IFirebaseService>()?.LogEvent(eventName, parameters);
+        var analytics = Core.GetService<IFirebaseService>();
+        if (parameters is null)
+            analytics?.LogEvent(eventName);
+        else
+            analytics?.LogEvent(eventName, parameters);
         Debug.Log(logLine);
     }
 

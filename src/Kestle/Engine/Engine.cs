@@ -189,11 +189,12 @@ public sealed class Engine : IDisposable
     /// <summary>Tells every behaviour that the application was paused (true) or resumed.</summary>
     public void Pause(bool paused)
     {
-        // A paused application may be killed without another word: put the preferences on the disk first.
-        if (paused)
-            Preferences.SaveIfOpen();
         Broadcast(BehaviourCallback.Pause, paused);
         Paused?.Invoke(paused);
+        // A paused application may be killed without another word: put the preferences, with what the pause
+        // handlers wrote, on the disk.
+        if (paused)
+            Preferences.SaveIfOpen();
     }
 
     public void Focus(bool focused)

@@ -7,8 +7,8 @@ namespace Kestle;
 /// </summary>
 /// <remarks>
 /// The move is cut into steps of at most half the radius, so the capsule cannot pass through a thin wall; after each
-/// step the capsule is pushed out of every solid it overlaps along the shortest way. Pushing out removes the part of
-/// the motion that goes into a wall and keeps the part along it, which is the slide.
+/// step the capsule is pushed out of the solids it overlaps (see <see cref="PushOut"/>). Pushing out removes the part
+/// of the motion that goes into a wall and keeps the part along it, which is the slide.
 /// </remarks>
 internal static class CharacterMotor
 {
@@ -40,26 +40,48 @@ internal static class CharacterMotor
         return flags;
     }
 
-    /// <summary>Pushes the capsule out of the solids it overlaps; returns the sides that touched.</summary>
+    /// <summary>
+    /// Pushes the capsule out of the solids it overlaps; returns the sides that touched. Static solids push it out
+    /// along the shortest way at once; bodies and other controllers (a crowd) push it at most half the radius per
+    /// round, each round ending with the static solids, so a crowd can press it against a thin wall but never
+    /// through it.
+    /// </summary>
     public static CollisionFlags PushOut(PhysicsWorld world, ref Vector3 centre, float radius, float height,
         uint layerMask, int selfBody, List<int> scratch)
     {
         var flags = CollisionFlags.None;
+        var crowdLimit = MathF.Max(radius * 0.5f, 1e-3f);
         for (var iteration = 0; iteration < MaxPushIterations; iteration++)
         {
-            var capsule = Shape(centre, radius, height);
+            // Candidates within reach of the crowd's push too, so one query serves the whole round.
             scratch.Clear();
-            world.Overlap(capsule, layerMask, false, selfBody, scratch);
-            var pushed = false;
+            world.Overlap(Shape(centre, radius + crowdLimit, height + 2f * crowdLimit), layerMask, false, selfBody, scratch);
+            var capsule = Shape(centre, radius, height);
+            var crowd = Vector3.Zero;
             for (var k = 0; k < scratch.Count; k++)
             {
-                if (!ShapeOverlap.TryGetPenetration(capsule, world.ShapeOf(scratch[k]), out var normal, out var depth))
+                if (!IsCrowd(world, scratch[k]) ||
+                    !ShapeOverlap.TryGetPenetration(capsule, world.ShapeOf(scratch[k]), out var normal, out var depth))
+                    continue;
+                crowd += normal * (depth + PushMargin);
+                flags |= Touched(normal);
+            }
+            var pushed = false;
+            if (crowd != Vector3.Zero)
+            {
+                var length = crowd.Length();
+                centre += length > crowdLimit ? crowd * (crowdLimit / length) : crowd;
+                capsule = Shape(centre, radius, height);
+                pushed = true;
+            }
+            for (var k = 0; k < scratch.Count; k++)
+            {
+                if (IsCrowd(world, scratch[k]) ||
+                    !ShapeOverlap.TryGetPenetration(capsule, world.ShapeOf(scratch[k]), out var normal, out var depth))
                     continue;
                 centre += normal * (depth + PushMargin);
                 capsule = Shape(centre, radius, height);
-                flags |= normal.Y > GroundNormalY ? CollisionFlags.Below
-                    : normal.Y < -GroundNormalY ? CollisionFlags.Above
-                    : CollisionFlags.Sides;
+                flags |= Touched(normal);
                 pushed = true;
             }
             if (!pushed)
@@ -67,6 +89,14 @@ internal static class CharacterMotor
         }
         return flags;
     }
+
+    private static bool IsCrowd(PhysicsWorld world, int id) =>
+        (world.FlagsOf(id) & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+
+    private static CollisionFlags Touched(Vector3 normal) =>
+        normal.Y > GroundNormalY ? CollisionFlags.Below
+        : normal.Y < -GroundNormalY ? CollisionFlags.Above
+        : CollisionFlags.Sides;
 
     public static WorldShape Shape(Vector3 centre, float radius, float height) =>
         WorldShape.CapsuleAlong(centre, Vector3.UnitY, height, radius);

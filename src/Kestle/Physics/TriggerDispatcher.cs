@@ -2,7 +2,8 @@ namespace Kestle;
 
 /// <summary>
 /// Delivers trigger events to the behaviours on both sides of a contact: those on each collider's object and, when
-/// different, on its rigid body's object. Only active and enabled behaviours hear them.
+/// different, on its rigid body's object. Every woken behaviour of an active object hears them, disabled ones too
+/// (so a handler may enable a behaviour in answer to a contact), as on the engine.
 /// </summary>
 /// <remarks>
 /// Callbacks may enable, disable or destroy colliders. Exits caused that way are queued and delivered by one loop,
@@ -81,9 +82,9 @@ internal sealed class TriggerDispatcher
     {
         // Index loop: a callback may add or remove components.
         var components = target.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Count && target.ActiveInHierarchy; i++)
         {
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
+            if (components[i] is Behaviour { IsAwake: true, IsDestroyed: false } behaviour)
                 behaviour.SendTrigger(phase, other);
         }
     }

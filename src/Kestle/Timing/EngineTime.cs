@@ -10,6 +10,11 @@ public sealed class EngineTime
     private float fixedDeltaTime = 0.02f;
     private float maximumDeltaTime = 1f / 3f;
 
+    // Running totals are kept in double and handed out as float, so long runs do not drift behind the clock.
+    private double frameTime;
+    private double unscaledTime;
+    private double fixedTime;
+
     internal EngineTime(IClock clock) => this.clock = clock;
 
     /// <summary>Game seconds since start, at the start of the frame (of the fixed step inside fixed steps).</summary>
@@ -19,19 +24,19 @@ public sealed class EngineTime
     public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
 
     /// <summary>Game seconds since start at the start of this frame, whatever the phase.</summary>
-    public float FrameTime { get; private set; }
+    public float FrameTime => (float)frameTime;
 
     /// <summary>Game seconds of this frame, whatever the phase.</summary>
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Real seconds since start at the start of this frame, unaffected by the time scale.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Real seconds of this frame, unaffected by the time scale (capped by <see cref="MaximumDeltaTime"/>).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game time of the current or last fixed step.</summary>
-    public float FixedTime { get; private set; }
+    public float FixedTime => (float)fixedTime;
 
     /// <summary>Game seconds per fixed step; 0.02 by default.</summary>
     public float FixedDeltaTime
@@ -87,9 +92,9 @@ public sealed class EngineTime
     {
         var real = (float)clock.BeginFrame();
         UnscaledDeltaTime = Math.Min(real, maximumDeltaTime);
-        UnscaledTime += UnscaledDeltaTime;
+        unscaledTime += UnscaledDeltaTime;
         FrameDeltaTime = UnscaledDeltaTime * timeScale;
-        FrameTime += FrameDeltaTime;
+        frameTime += FrameDeltaTime;
         FrameCount++;
         // Capped catch-up: after a long stall the loop runs at most MaxFixedStepsPerFrame steps and drops the rest.
         FixedAccumulator = Math.Min(FixedAccumulator + FrameDeltaTime, fixedDeltaTime * MaxFixedStepsPerFrame);
@@ -102,7 +107,7 @@ public sealed class EngineTime
         if (FixedAccumulator + 1e-6f < fixedDeltaTime)
             return false;
         FixedAccumulator -= fixedDeltaTime;
-        FixedTime += fixedDeltaTime;
+        fixedTime += fixedDeltaTime;
         return true;
     }
 }

@@ -109,7 +109,8 @@ public static partial class Cache
             var record = LoadFileMeta(relative, TargetDirectory.PersistentDataPath);
             if (record is null)
                 continue;
-            found.Add(relative.Replace(MetaExtension, "", StringComparison.Ordinal) + record.fileExtension);
+            // only the record's own extension goes: a name taken from a URL may hold ".meta" itself
+            found.Add(relative[..^MetaExtension.Length] + record.fileExtension);
         }
         return found;
     }

@@ -38,6 +38,8 @@ public sealed class Config : PropertyTree
         {
             if (GetPropertyTree(key) is { } tree)
                 record = RecordOf(type, key, tree);
+            else if (FindProperty(key) is { } value)
+                Log.ErrorFormat("Config node '{0}' holds the value '{1}' instead of an object; defaulting values.", key, value.Value);
         }
         catch (Exception failure)
         {
@@ -92,7 +94,7 @@ public sealed class Config : PropertyTree
         object? record;
         try
         {
-            record = JsonDeserializer.DeserializeFromPropertyTree(type, tree);
+            record = JsonDeserializer.DeserializeFromPropertyTree(type, tree, new DeserializationArgs(), key);
         }
         catch (Exception failure)
         {

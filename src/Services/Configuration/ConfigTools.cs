@@ -118,14 +118,10 @@ public static class ConfigTools
     {
         try
         {
-            var tree = JsonParser.ParseDocument(text, out var complete);
-            // A document whose outer structure never closes was cut short: taking the part before the cut would
-            // silently drop settings.
-            if (!complete)
-                throw new InvalidJsonFormatException("The configuration text ends before its outer structure is closed.");
-            return tree;
+            // A text cut short is refused: taking the part before the cut would silently drop settings.
+            return JsonParser.ParseDocument(text);
         }
-        catch (Exception failure) when (failure is InvalidJsonFormatException or ArgumentException)
+        catch (InvalidJsonFormatException)
         {
             Log.Error(CorruptedConfigMessage);
             throw;
@@ -149,10 +145,10 @@ public static class ConfigTools
         {
             patch = Parse(patchText);
         }
-        catch (Exception failure) when (failure is InvalidJsonFormatException or ArgumentException)
+        catch (InvalidJsonFormatException failure)
         {
             // A damaged patch must not keep the application from starting: drop it and run on the packaged text.
-            Log.ErrorFormat("The saved configuration patch '{0}' is unreadable and was discarded: {1}", LastPatchFileName, failure.Message);
+            Log.ErrorFormat("The saved configuration patch '{0}' is unreadable (at '{1}') and was discarded: {2}", LastPatchFileName, failure.Path, failure.Message);
             DiscardSavedPatch();
             return;
         }

@@ -185,6 +185,10 @@ public class PropertyTree
             {
                 if (propertyTrees.TryGetValue(key, out var existing))
                 {
+                    // An array laid over an object (or the reverse) is most likely a mistake of the patch: say so.
+                    if (existing.HasSequentialLayout != patchTree.HasSequentialLayout)
+                        Log.WarningFormat("The patch's value under '{0}' is {1} where the tree has {2}; it is merged into it.", key,
+                            patchTree.HasSequentialLayout ? "an array" : "an object", existing.HasSequentialLayout ? "an array" : "an object");
                     existing.Merge(patchTree, changes);
                     continue;
                 }

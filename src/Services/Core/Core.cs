@@ -4,6 +4,7 @@ using Tavrin.FilteredLogger;
 using Tavrin.Initialization;
 using Tavrin.Input;
 using Tavrin.Localization;
+using Tavrin.Serialization.Json;
 
 namespace Tavrin;
 
@@ -97,7 +98,7 @@ public static class Core
         }
         catch (Exception failure)
         {
-            Log.ErrorFormat("Core initialization failed: the configuration could not be loaded.\n{0}", failure.Message);
+            Log.Error(DescribeConfigurationFailure(failure));
             OnFinished(false, callback);
             return;
         }
@@ -193,15 +194,19 @@ public static class Core
             initializer.LoadLocalConfiguration();
             automatic = initializer.ServicesFacadeConfig.initializeCoreAutomatically;
         }
-        catch (Exception failure)
+        catch (Exception)
         {
-            // Reported again, as a failed start, by Initialize below.
-            Log.ErrorFormat("Core set-up could not read its configuration: {0}", failure.Message);
+            // Not knowing whether to start, start: the start fails on the same configuration and reports it.
         }
         if (automatic)
             Initialize();
         return initializer;
     }
+
+    /// <summary>The error of a configuration that cannot be loaded, naming the node where its text broke.</summary>
+    private static string DescribeConfigurationFailure(Exception failure) => failure is InvalidJsonFormatException { Path: { } path }
+        ? $"Core initialization failed: the configuration is malformed {(path.Length == 0 ? "at its top level" : $"in node '{path}'")}.\n{failure.Message}"
+        : "Core initialization failed: the configuration could not be loaded.\n" + failure.Message;
 
     private static void OnFinished(bool result, Action<bool>? callback)
     {

@@ -16,8 +16,6 @@ public sealed class HostBehaviour : Behaviour
     public event Action? ApplicationQuitEvent;
     public event Action? DisableEvent;
 
-    protected override void Awake() => ThreadUtility.InvokeAwaitingCallbacks();
-
     protected override void Update()
     {
         FrameUpdateEvent?.Invoke();

@@ -19,6 +19,9 @@ public sealed class HostService : CoreService, IHostService
     private readonly Dictionary<Action, Routine> invokeAfterCallbackMap = new();
     private HostBehaviour? behaviour;
 
+    /// <summary>Runs the callbacks queued so far (the service is created on the main thread).</summary>
+    public HostService() => Threading.ThreadUtility.InvokeAwaitingCallbacks();
+
     public event Action? FrameUpdate;
     public event Action? LateFrameUpdate;
     public event Action<bool>? ApplicationPause;

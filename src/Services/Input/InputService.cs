@@ -3,8 +3,10 @@ using Kestle;
 namespace Tavrin.Input;
 
 /// <summary>
-/// Creates the persistent "Event System" object that carries the UI event dispatching, when the "inputConfig"
-/// node asks for it, and destroys it at stop.
+/// Creates the persistent "Event System" object with the engine's UI event dispatcher, when the "inputConfig"
+/// node asks for it, and destroys it at stop. The engine's dispatcher reads pointers itself, so there is no
+/// separate input module. A scene that carries its own dispatcher needs the node's <c>createEventSystem</c> off,
+/// or presses would be routed twice.
 /// </summary>
 [RequiredServices]
 [InitializeAfterServices(typeof(FilteredLogger.ILoggerConfiguratorService))]
@@ -15,6 +17,9 @@ public sealed class InputService : CoreService, IInputService
     /// <summary>The object created at start, or null.</summary>
     public GameObject? EventSystem { get; private set; }
 
+    /// <summary>The dispatcher on <see cref="EventSystem"/>, or null.</summary>
+    public Kestle.EventSystem? Dispatcher { get; private set; }
+
     protected override void Initialize()
     {
         var config = Core.Config?.GetDeserializedPropertyTree<InputConfig>(InputConfig.ConfigKey) ?? new InputConfig();
@@ -22,13 +27,15 @@ public sealed class InputService : CoreService, IInputService
             return;
         var eventSystem = new GameObject(EventSystemName);
         EngineObject.DontDestroyOnLoad(eventSystem);
+        Dispatcher = eventSystem.AddComponent<Kestle.EventSystem>();
         EventSystem = eventSystem;
     }
 
     protected override void Deinitialize()
     {
-        if (EventSystem)
+        if (Dispatcher && EventSystem)
             EngineObject.Destroy(EventSystem);
+        Dispatcher = null;
         EventSystem = null;
     }
 }

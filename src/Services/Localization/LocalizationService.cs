@@ -20,6 +20,9 @@ public partial class LocalizationService : AsyncCoreService, ILocalizationServic
     /// <summary>The resource of the bidirectional engine's data, in the resource folder "Localization".</summary>
     public const string BidiDataResourcePath = "Localization/BidiData";
 
+    /// <summary>The data service's property that keeps the chosen language.</summary>
+    public const string LanguagePropertyKey = "localeLang";
+
     private const string LanguageNotDefinedMessage =
         "Language to set is null, or the used language identifier is incorrect and the language is not defined in Config";
 
@@ -28,14 +31,18 @@ public partial class LocalizationService : AsyncCoreService, ILocalizationServic
     private readonly HashSet<ILanguageChangeObserver> languageChangeObservers = new();
     private readonly object observersLock = new();
     private SmartProperty<string?> activeLanguageProperty = new();
+    private string? dataContainerKey;
     private Action<ILanguage?>? languageChanged;
 
     public LocalizationConfigNode ConfigNode => controller.configNode;
 
     public ILanguage? ActiveLanguage { get; private set; }
 
-    /// <summary>The stored language name: in memory, since this system has no data service to keep it.</summary>
+    /// <summary>The stored language name: the data service's "localeLang" when there is one, else kept in memory for the run.</summary>
     public IReadonlySmartProperty<string?> ActiveLanguageProperty => activeLanguageProperty;
+
+    /// <summary>The data service's container that keeps the language; null without a data service.</summary>
+    public string? DataContainerKey => dataContainerKey;
 
     /// <summary>Whether the bidirectional engine got its shaping data at start.</summary>
     public bool HasBidiData => bidi.HasData;
@@ -147,8 +154,16 @@ public partial class LocalizationService : AsyncCoreService, ILocalizationServic
         var identifier = node.forceDefaultLanguage ? node.defaultLanguage : DeviceLocale.Language.ToString();
         Log.InfoFormat("Resolved initial language identifier: '{0}'.", identifier);
 
-        // No data service keeps the choice in this system: it lasts until the program ends.
-        activeLanguageProperty = new SmartProperty<string?>(identifier);
+        // Without a data service (the program registers none) the choice lasts until the program ends.
+        if (Core.GetService<IDataService>() is { } data)
+        {
+            dataContainerKey = data.DefaultLocalContainerKey;
+            activeLanguageProperty = data.GetProperty<string?>(LanguagePropertyKey, identifier, dataContainerKey);
+        }
+        else
+        {
+            activeLanguageProperty = new SmartProperty<string?>(identifier);
+        }
         Log.InfoFormat("Language identifier after save: '{0}'.", activeLanguageProperty.Value);
 
         if (GetLanguage(activeLanguageProperty.Value) is null)

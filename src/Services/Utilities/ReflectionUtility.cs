@@ -395,6 +395,18 @@ public static partial class ReflectionUtility
         throw new ArgumentException("Give type is not an array type", nameof(type));
     }
 
+    /// <summary>
+    /// A field whose declared class is the value class of the map <paramref name="dictionaryType"/>, so that map
+    /// values can be read and written like fields (of a <see cref="DictionaryValue{T}"/>).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="dictionaryType"/> is not a generic map.</exception>
+    public static FieldInfo GetDictionaryValueFieldInfo(Type dictionaryType)
+    {
+        if (!IsDictionary(dictionaryType) || dictionaryType.GetGenericArguments() is not { Length: 2 } arguments)
+            throw new ArgumentException($"'{dictionaryType}' is not a generic dictionary type", nameof(dictionaryType));
+        return typeof(DictionaryValue<>).MakeGenericType(arguments[1]).GetField(nameof(DictionaryValue<object>.value))!;
+    }
+
     /// <summary>The instance fields declared by the class, then by each base class up to the root object class.</summary>
     public static FieldInfo[] GetAllFieldsForType(Type type)
     {

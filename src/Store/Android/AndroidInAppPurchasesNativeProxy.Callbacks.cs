@@ -82,15 +82,16 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
 
     /// <summary>
     /// Whether a record read from the plugin may be cached and routed: its product must be in the catalogue (else
-    /// it is skipped with an error line) and its receipt must verify (else a <see cref="PurchaseFailureReason.ValidationFailed"/>
-    /// failure is reported in its place).
+    /// a <see cref="PurchaseFailureReason.ProductNotConfigured"/> failure without a product is reported in its
+    /// place) and its receipt must verify (else a <see cref="PurchaseFailureReason.ValidationFailed"/> failure is).
     /// </summary>
     protected bool Admit(IAndroidInAppPurchasesService service, AndroidPurchase purchase, string operation)
     {
         if (purchase.Product is null)
         {
-            Log.ErrorFormat("{0}::{1} No catalogue product is sold as {2}; the purchase is skipped. PurchaseToken: {3}",
+            Log.ErrorFormat("{0}::{1} No catalogue product is sold as {2}; the purchase is reported as failed. PurchaseToken: {3}",
                 ClassName, operation, purchase.StoreProductId, LogMask.Secret(purchase.Token));
+            service.OnPurchaseUpdated(service.CreateFailedPurchase(null, PurchaseFailureReason.ProductNotConfigured));
             return false;
         }
         if (service.VerifyReceipt(purchase))

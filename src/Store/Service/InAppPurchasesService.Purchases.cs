@@ -51,7 +51,8 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
 
     /// <summary>
     /// Routes a purchase the store reported: a succeeded consumable is consumed first; anything else is
-    /// reported at once. Platform layers put their own steps in front.
+    /// reported at once (one without a catalogue product as a <see cref="PurchaseFailureReason.ProductNotConfigured"/>
+    /// failure). Platform layers put their own steps in front.
     /// </summary>
     public virtual void OnPurchaseUpdated(IPurchase purchase)
     {
@@ -59,8 +60,9 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
         Log.InfoFormat("{0}::OnPurchaseUpdated State: {1} ProductId: {2}", ClassName, purchase.State, purchase.Product?.Id);
         if (purchase.Product is null && purchase.State != PurchaseState.Failed)
         {
-            Log.ErrorFormat("{0}::OnPurchaseUpdated A purchase without a catalogue product is not reported. PurchaseToken: {1}",
+            Log.ErrorFormat("{0}::OnPurchaseUpdated A purchase without a catalogue product is reported as failed. PurchaseToken: {1}",
                 ClassName, LogMask.Secret(purchase.Token));
+            Raise(PurchaseUpdated, CreateFailedPurchase(null, PurchaseFailureReason.ProductNotConfigured), nameof(PurchaseUpdated));
             return;
         }
         if (purchase.State == PurchaseState.Succeeded && purchase.Product?.Type == ProductType.Consumable)

@@ -79,4 +79,32 @@ public sealed class BankProgressionContentTests : IDisposable
         Assert.Equal(bank.GetMaxStages(), Player.CurrentBankStage);
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
+
+    [Fact]
+    public void PayingTheFirstBanksLastStageOnItsUnlockPointMovesThePlayerToTheSecondBank()
+    {
+        var first = Game.BankComponent!;
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = first.GetMaxStages();
+        unlocks.DebugStage();
+        // Enough for any tuning of the last price, designer or remote.
+        ItemsSystem.i!.AddItem(ItemType.Salary, 100_000_000);
+        session.Engine.StepFrames(2);
+
+        Game.PlayerTransform!.Position = first.GetUnlockComponent()!.Transform.Position;
+        // The instalments take under 4 s, the prestige 2 s; the player still stands where the next bank's point is.
+        session.Engine.StepSeconds(4);
+        while (Game.IsInteracting && Time.TimeSinceStart < 30f)
+            session.Engine.Step();
+
+        Assert.Equal(2, Player.CurrentBank);
+        Assert.Equal(0, Player.CurrentBankStage);
+        Assert.Equal(0, Player.CurrentPrestigeMoney);
+        Assert.NotSame(first, Game.BankComponent);
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        Assert.Equal(Game.BankComponent!.GetStageData(0)!.Price, Game.UnlockMoneyLimit);
+        Assert.False(Game.IsInteracting);
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
@@ -83,5 +85,46 @@ public sealed class GameStartTests : IDisposable
         using var next = GameSession.Start(new SimulatedClock(), saveFolder);
         next.Engine.Step();
         Assert.Equal(250, Bootstrap.GetSystem<PlayerGameData>().PlayerData.ItemData[0]);
+    }
+
+    [Fact]
+    public void AfterARestartNoStaticEventOrSetOfTheGameHoldsAnObjectOfTheOldScene()
+    {
+        using var session = GameSession.Start(new SimulatedClock(), saveFolder);
+        session.Engine.StepSeconds(5);
+
+        Bootstrap.GameRestart(0);
+        session.Engine.StepSeconds(5);
+
+        Assert.Empty(StaleStatics(typeof(Bootstrap).Assembly, typeof(OstrelSDK).Assembly));
+    }
+
+    /// <summary>Static delegates whose targets, and static collections or fields whose objects, were destroyed.</summary>
+    private static List<string> StaleStatics(params Assembly[] assemblies)
+    {
+        var stale = new List<string>();
+        foreach (var type in assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters))
+        {
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var name = $"{type.Name}.{field.Name}";
+                switch (field.GetValue(null))
+                {
+                    case Delegate handlers:
+                        stale.AddRange(handlers.GetInvocationList()
+                            .Where(h => h.Target is EngineObject target && !target)
+                            .Select(h => $"{name} calls {h.Method.DeclaringType?.Name}.{h.Method.Name}"));
+                        break;
+                    case EngineObject single when !single:
+                        stale.Add($"{name} is destroyed");
+                        break;
+                    case IEnumerable items and not string:
+                        if (items.OfType<EngineObject>().Any(item => !item))
+                            stale.Add($"{name} holds a destroyed object");
+                        break;
+                }
+            }
+        }
+        return stale;
     }
 }

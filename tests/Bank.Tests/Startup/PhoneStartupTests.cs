@@ -84,21 +84,20 @@ public sealed class PhoneStartupTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data.Path, PhoneStartup.AnalyticsLogFile)));
     }
 
+    /// <summary>The program never asked for a fetch, so the game's systems never saw a remote value.</summary>
     [Fact]
-    public void RemoteValuesComeFromThePackagedDefaultsFile()
+    public void TheStartFetchesThePackagedDefaultsAndTheGameReadsThem()
     {
         using var session = Start();
+        session.Phone.RemoteConfig.SetOverride(ProgressionSystem.RemoteKey, "7");
         var remote = Core.GetService<IFirebaseRemoteConfigService>()!;
         IReadOnlyDictionary<string, string>? loaded = null;
         remote.RemoteConfigLoadingSucceeded += values => loaded = values;
-        Assert.True(StepUntil(session, () => remote.IsRemoteConfigInitialized));
 
-        remote.FetchRemoteConfig();
-        Assert.True(StepUntil(session, () => loaded is not null));
+        Assert.True(StepUntil(session, () => ProgressionSystem.i?.levelsRequired == 7));
 
+        Assert.Equal(1, session.Phone.RemoteConfig.FetchCount);
         Assert.NotNull(loaded);
-        Assert.True(loaded.TryGetInt("SELL_PROGRESSION", out var levels));
-        Assert.Equal(12, levels);
         Assert.True(loaded.TryGetFloat("COLLECTION_COOLDOWN_BANK2", out var cooldown));
         Assert.Equal(90f, cooldown);
         Assert.True(loaded.TryGetBool("MINIGAMES_ENABLED", out var minigames) && minigames);

@@ -23,6 +23,8 @@ public sealed class ServicesBootTests : IDisposable
             "AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
             log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
+        // The build's hash of the packaged configuration matches the text the program read.
+        Assert.True(Tavrin.Configuration.ConfigTools.IsConfigFileUnchanged);
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
 }

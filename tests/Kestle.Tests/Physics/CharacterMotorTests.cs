@@ -47,6 +47,24 @@ public class CharacterMotorTests
         Assert.True(centre.X < 2f, $"passed the wall to {centre}");
     }
 
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.45f, 0.1f)]
+    [InlineData(0.9f, 0.3f)]
+    public void ACrowdPressesItAgainstAThinWallButNeverThroughIt(float gap, float side)
+    {
+        // A wall 2 cm thick at x = 0; the capsule touches it; others overlap it deeply from behind.
+        AddBox(new Vector3(0, 1, 0), new Vector3(0.01f, 1, 5));
+        var centre = new Vector3(-0.52f, 1, 0);
+        AddCapsule(new Vector3(centre.X - gap, 1, side), ProxyFlags.Controller, body: 7);
+        AddCapsule(new Vector3(centre.X - gap, 1, -side), ProxyFlags.Body, body: 8);
+
+        for (var frame = 0; frame < 10; frame++)
+            Move(ref centre, new Vector3(0, 0, 0.05f));
+
+        Assert.True(centre.X <= -Radius, $"pushed through the wall to {centre}");
+    }
+
     [Fact]
     public void TriggersIgnoredLayersAndItsOwnBodyDoNotBlock()
     {
@@ -76,6 +94,9 @@ public class CharacterMotorTests
 
     private CollisionFlags Move(ref Vector3 centre, Vector3 displacement) =>
         CharacterMotor.Move(world, ref centre, Radius, Height, displacement, uint.MaxValue, 1, scratch);
+
+    private void AddCapsule(Vector3 centre, ProxyFlags flags, int body) =>
+        world.Create(CharacterMotor.Shape(centre, Radius, Height), 0, flags, body);
 
     private void AddBox(Vector3 centre, Vector3 half, ProxyFlags flags = ProxyFlags.None, int layer = 0, int body = 0) =>
         world.Create(WorldShape.Box(centre, Quaternion.Identity, half), layer, flags, body);

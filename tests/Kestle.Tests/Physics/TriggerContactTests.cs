@@ -40,6 +40,19 @@ public class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void ADisabledBehaviourStillHearsItsObjectsContactsSoItCanEnableItself()
+    {
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var recorder = zone.GetComponent<TriggerRecorder>()!;
+        recorder.Enabled = false;
+        recorder.OnEnter = _ => recorder.Enabled = true;
+        Mover("Mover", Vector3.Zero);
+
+        Assert.Equal(["Zone:Enter Mover", "Mover:Enter Zone"], StepAndTake());
+        Assert.True(recorder.Enabled);
+    }
+
+    [Fact]
     public void BehavioursOnTheBodysObjectHearTheContactsOfItsChildColliders()
     {
         Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
@@ -127,7 +140,7 @@ public class TriggerContactTests : PhysicsTest
         Zone("First", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
         Zone("Second", new Vector3(4, 0, 0), new Vector3(2, 2, 2));
         var mover = Mover("Mover", Vector3.Zero);
-        mover.GameObject.GetComponent<TriggerRecorder>()!.Enabled = false;
+        EngineObject.DestroyImmediate(mover.GameObject.GetComponent<TriggerRecorder>());
         StepAndTake();
 
         mover.Transform.Position = new Vector3(4, 0, 0);
@@ -139,7 +152,7 @@ public class TriggerContactTests : PhysicsTest
     public void AGrabBoxGrownAtRunTimeReachesWhatItDidNotBefore()
     {
         var client = Mover("Client", new Vector3(1.8f, 0, 0));
-        client.GameObject.GetComponent<TriggerRecorder>()!.Enabled = false;
+        EngineObject.DestroyImmediate(client.GameObject.GetComponent<TriggerRecorder>());
         var grab = Zone("Grab", Vector3.Zero, Vector3.One);
         Assert.Empty(StepAndTake());
 

@@ -41,6 +41,7 @@ public sealed class PreferencesTests : IDisposable
     {
         var store = Kestle.Preferences.Open(folder.Path, new PreferenceStoreOptions { WriteDelay = TimeSpan.FromHours(1) });
         using var engine = new Engine(new SimulatedClock());
+        new GameObject("Saver").AddComponent<SaverOnLeave>();
         Kestle.Preferences.SetString("saveKey", "{}");
         Assert.False(File.Exists(store.FilePath));
 
@@ -49,6 +50,16 @@ public sealed class PreferencesTests : IDisposable
         else
             engine.Quit();
 
-        Assert.Contains("saveKey", File.ReadAllText(store.FilePath));
+        var text = File.ReadAllText(store.FilePath);
+        Assert.Contains("saveKey", text);
+        Assert.Contains("written on leaving", text);
+    }
+
+    /// <summary>Writes a preference when the application pauses or quits.</summary>
+    private sealed class SaverOnLeave : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => Kestle.Preferences.SetInt("written on leaving", 1);
+
+        protected override void OnApplicationQuit() => Kestle.Preferences.SetInt("written on leaving", 1);
     }
 }

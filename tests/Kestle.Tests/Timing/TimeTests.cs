@@ -22,6 +22,16 @@ public class TimeTests : EngineTest
     }
 
     [Fact]
+    public void AnHourOfFramesIsAnHourOfGameAndFixedTime()
+    {
+        Engine.StepFrames(60 * 3600);
+
+        Assert.Equal(3600f, Time.TimeSinceStart, 0.01f);
+        Assert.Equal(3600f, Time.UnscaledTime, 0.01f);
+        Assert.Equal(3600f, Time.FixedTime, 0.03f);
+    }
+
+    [Fact]
     public void AStallIsCutToTheMaximumFrameTimeAndItsFixedStepsAreCapped()
     {
         var counter = new FixedCounter();

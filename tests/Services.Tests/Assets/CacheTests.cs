@@ -178,7 +178,9 @@ public sealed class CacheTests : FrameworkTest
         PutCached("AssetBundles/gone", 1);
         PutCached("Temp/old_1", 1, ".png", "image/png");
         PutCached("Temp/recent_2", 1, ".mp4", "video/mp4");
+        PutCached("Temp/old.meta_3", 1, ".gif", "image/gif");
         File.SetLastAccessTimeUtc(Persistent("Temp/old_1.png"), Now - TimeSpan.FromDays(8));
+        File.SetLastAccessTimeUtc(Persistent("Temp/old.meta_3.gif"), Now - TimeSpan.FromDays(8));
         File.SetLastAccessTimeUtc(Persistent("Temp/recent_2.mp4"), Now - TimeSpan.FromDays(6));
         var kept = new AssetsResource
         {
@@ -191,6 +193,7 @@ public sealed class CacheTests : FrameworkTest
         Assert.Equal(["AssetBundles/kept/hd", "AssetBundles/kept/hd.meta", "AssetBundles/kept/sd", "AssetBundles/kept/sd.meta", "Temp/recent_2.meta", "Temp/recent_2.mp4"], CachedFiles());
         Assert.Contains("Removed undefined assets resource from the cache: AssetBundles/gone", Console.Messages(Kestle.LogSeverity.Info));
         Assert.Contains("Removed unused assets temporary file from the cache: Temp/old_1.png", Console.Messages(Kestle.LogSeverity.Info));
+        Assert.Contains("Removed unused assets temporary file from the cache: Temp/old.meta_3.gif", Console.Messages(Kestle.LogSeverity.Info));
     }
 
     [Fact]

@@ -23,6 +23,19 @@ public sealed class ConfigTests : FrameworkTest
         public override string Key => "shop";
     }
 
+    public sealed class NotesNode : SerializedConfigNode
+    {
+        public override string Key => "notes";
+    }
+
+    public sealed class PlainNode : JsonConfigNode
+    {
+        public int level;
+        public int updates;
+
+        protected override void OnContentExternallyUpdated() => updates++;
+    }
+
     private static Config Load(string json) => ConfigTools.LoadConfig(json);
 
     [Fact]
@@ -84,5 +97,37 @@ public sealed class ConfigTests : FrameworkTest
         Assert.Equal(30, node.price);
         Assert.Equal([5, 2, 3], node.levels);
         Assert.Equal(1, node.updates);
+    }
+
+    [Fact]
+    public void GenericDataIsReadByPathAndWrittenBackOnlyWhenChanged()
+    {
+        var node = Load("{\"notes\":{\"serializedGenericData\":\"{\\\"a\\\":{\\\"b\\\":{\\\"c\\\":1}}}\"}}").GetDeserializedPropertyTree<NotesNode>("notes");
+
+        Assert.Equal("1", node.GetGenericData("a/b")!.Properties["c"].Value);
+        Assert.Null(node.GetGenericData("a/x"));
+        node.GetOrCreateGenericData("a/x/y").AddProperty("z", "2");
+        node.OnWillSerialize();
+        Assert.Equal("{\"a\":{\"b\":{\"c\":1}}}", node.serializedGenericData);
+
+        node.SetGenericDataDirty();
+        node.OnWillSerialize();
+
+        Assert.Equal("{\"a\":{\"b\":{\"c\":1},\"x\":{\"y\":{\"z\":\"2\"}}}}", node.serializedGenericData);
+        Assert.False(node.isUpToDateWithConfig);
+        Assert.False(node.IsDirty);
+    }
+
+    [Fact]
+    public void APlainObjectNodeIsKeyedByItsTypeAndUpdatedLive()
+    {
+        var key = typeof(PlainNode).FullName!;
+        var config = Load("{\"" + key + "\":{\"level\":1}}");
+        var node = config.GetDeserializedPropertyTree<PlainNode>(key);
+
+        config.Update(Json.GetPropertyTreeFromJson("{\"" + key + "\":{\"level\":2}}"));
+
+        Assert.Equal(key, node.Key);
+        Assert.Equal((2, 1), (node.level, node.updates));
     }
 }

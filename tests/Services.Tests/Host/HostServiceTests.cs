@@ -53,6 +53,19 @@ public sealed class HostServiceTests : EngineFrameworkTest
     }
 
     [Fact]
+    public void CreatingTheServiceRunsTheCallbacksQueuedSoFar()
+    {
+        var ran = 0;
+        var worker = new Thread(() => ThreadUtility.ExecuteOnMainThread(() => ran++));
+        worker.Start();
+        worker.Join();
+
+        _ = new HostService();
+
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void RelaysRaiseTheEnginesCallbacks()
     {
         var seen = new List<string>();

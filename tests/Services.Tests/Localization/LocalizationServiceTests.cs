@@ -1,6 +1,7 @@
 using Kestle;
 using Tavrin;
 using Tavrin.Localization;
+using Tavrin.Utilities;
 
 namespace Services.Tests.Localization;
 
@@ -37,6 +38,21 @@ public sealed class LocalizationServiceTests : LocalizationTest
         Assert.Equal(expected, Service.ActiveLanguage?.Name);
         Assert.Equal(expected, Service.ActiveLanguageProperty.Value);
         Assert.Contains("Starting localization with language identifier '" + expected + "'.", Console.Messages());
+    }
+
+    [Fact]
+    public void WithADataServiceTheStoredChoiceWinsAndAChangeIsStoredThere()
+    {
+        Core.Registry.Add(typeof(IDataService));
+        PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{\"dataServiceType\":\"" +
+                      typeof(ArabicChosenData).FullName + "\"}},\"localization\":" + EnglishAndArabic + "}");
+        Core.Initialize();
+
+        Assert.Equal("Arabic", Service.ActiveLanguage?.Name);
+        Service.SetActiveLanguage("English");
+        var stored = (SmartProperty<string?>)Core.GetService<ArabicChosenData>()!.Properties[("local", LocalizationService.LanguagePropertyKey)];
+        Assert.Equal("English", stored.Value);
+        Assert.Equal("local", Service.DataContainerKey);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Tavrin;
 using Tavrin.Configuration;
 using Tavrin.Diagnostics;
 using Tavrin.FilteredLogger;
+using Tavrin.Serialization.Json;
 using Tavrin.Threading;
 
 namespace Services.Tests.Support;
@@ -44,6 +45,7 @@ public abstract class FrameworkTest : IDisposable
     {
         Core.Reset();
         ConfigTools.Reset();
+        JsonInstanceTypes.Reset();
         Exceptions.Reset();
         ThreadUtility.Reset();
         Log.SetLogger(null);

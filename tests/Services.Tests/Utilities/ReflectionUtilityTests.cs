@@ -54,6 +54,13 @@ public sealed class ReflectionUtilityTests : FrameworkTest
     }
 
     [Fact]
+    public void AMapsValuesAreDescribedByAFieldOfTheValueClass()
+    {
+        Assert.Equal(typeof(Derived), ReflectionUtility.GetDictionaryValueFieldInfo(typeof(Dictionary<string, Derived>)).FieldType);
+        Assert.Throws<ArgumentException>(() => ReflectionUtility.GetDictionaryValueFieldInfo(typeof(List<Derived>)));
+    }
+
+    [Fact]
     public void TheRegistryHoldsOwnCodeOnly()
     {
         Assert.True(ReflectionUtility.IsOwnType(typeof(RenamedVault)));

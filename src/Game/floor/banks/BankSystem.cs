@@ -88,7 +88,7 @@ public class BankSystem : GameSystem, IIniting
         game.BankComponent = root ? root!.GetComponent<BankComponent>() : null;
         player.CurrentBank = number;
         if (game.BankComponent is { } bank)
-            Bootstrap.GetSystem<LoadingPlayerSystem>().SetupPlayerUpgrades(bank.GetPlayerSpeed(), bank.GetPlayerCapacity());
+            Bootstrap.GetSystem<LoadingPlayerSystem>().SetupPlayerUpgrades(bank);
         Bootstrap.GetSystem<UnlockSystem>().LoadUnlockData();
         OnBankLoaded?.Invoke();
         firebaseRemote?.FetchRemoteConfig();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Brannoc;
 using Brannoc.Pooling;
 using Kestle;
@@ -194,8 +193,8 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
             var record = row.ItemConfig;
             if (record == null)
                 continue;
-            if (!TryRead(remoteValues, record.DepositRemoteName, ref record.DepositReward)
-                || !TryRead(remoteValues, record.CollectRemoteName, ref record.CollectReward))
+            if (!RemoteValues.TryReadInt(remoteValues, record.DepositRemoteName, ref record.DepositReward)
+                || !RemoteValues.TryReadInt(remoteValues, record.CollectRemoteName, ref record.CollectReward))
                 return;
         }
         Debug.Log("Fetched new item deposit/collect rewards!");
@@ -272,19 +271,24 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
 
     private void Subscribe(bool subscribe)
     {
+        BankSystem.OnBankPrestige -= ResetItemTypes;
         StorageComponent.OnStorageEnabled -= AddItemType;
+        var missionRewards = GameSignals.Hub.Get<MissionCompletionEvent>();
+        missionRewards.RemoveListener(AddItem);
         if (remoteConfig != null)
             remoteConfig.RemoteConfigLoadingSucceeded -= UpdateItemRewards;
         if (!subscribe)
             return;
+        BankSystem.OnBankPrestige += ResetItemTypes;
         StorageComponent.OnStorageEnabled += AddItemType;
+        missionRewards.AddListener(AddItem);
         if (remoteConfig != null)
             remoteConfig.RemoteConfigLoadingSucceeded += UpdateItemRewards;
     }
 
     private IEnumerator UpdateItemRewardsLater()
     {
-        yield return new WaitForSecondsRealtime(Transform.GetSiblingIndex() * 0.1f);
+        yield return new WaitForSecondsRealtime(RemoteValues.SiblingDelay(this));
         if (remoteConfig != null)
             ApplyRemoteRewards(remoteConfig.RemoteConfig);
     }
@@ -301,18 +305,5 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
         for (var index = 0; index < itemChances.Count; index++)
             total += itemChances[index].Weight;
         return total;
-    }
-
-    private static bool TryRead(IReadOnlyDictionary<string, string> values, string key, ref int reward)
-    {
-        if (string.IsNullOrEmpty(key) || !values.TryGetValue(key, out var text))
-            return true;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
-        {
-            Debug.LogError($"The remote item reward '{key}' is not an integer: '{text}'.");
-            return false;
-        }
-        reward = parsed;
-        return true;
     }
 }

@@ -30,6 +30,10 @@ public sealed class LoadingPlayerSystem : GameSystem, IIniting
             capacity ? capacity!.GetComponent<UpgradeComponent>() : null);
     }
 
+    /// <summary>Binds the player to the bank's speed and capacity upgrades (the bank loader's call).</summary>
+    public void SetupPlayerUpgrades(BankComponent inputBank) =>
+        SetupPlayerUpgrades(inputBank.GetPlayerSpeed(), inputBank.GetPlayerCapacity());
+
     /// <summary>When a player exists, binds it to these upgrades and applies them silently at the end of the frame.</summary>
     public void SetupPlayerUpgrades(UpgradeComponent? speedUpgrade, UpgradeComponent? capacityUpgrade)
     {
@@ -54,6 +58,29 @@ public sealed class LoadingPlayerSystem : GameSystem, IIniting
                 saved.Add(record);
         }
         Bootstrap.SaveGame();
+    }
+
+    /// <summary>
+    /// Rebuilds the player's stack from the saved kinds, the last saved first, without the flight, then forgets them.
+    /// No flow of the game calls it: the player starts every run empty-handed.
+    /// </summary>
+    public void LoadItems()
+    {
+        if (!playerComponent || playerComponent!.GetStack() is not { } stack || ItemsSystem.i is not { } items)
+            return;
+        // Each addition saves the stack over the list, so walk a copy.
+        var saved = player.StackData.ToArray();
+        for (var i = saved.Length - 1; i >= 0; i--)
+        {
+            if (saved[i] is not { } record || record.GetTemplate() is null)
+                continue;
+            var item = items.CreateItem(record, playerComponent.Transform);
+            if (stack.CanAddToStack(item))
+                stack.AddToStack(item, useTweening: false);
+            else
+                items.ReturnItem(item);
+        }
+        player.StackData.Clear();
     }
 
     protected override void OnDestroy()

@@ -7,7 +7,8 @@ using Kestle;
 /// </summary>
 /// <remarks>
 /// Saves the game but writes no upgrade levels into the saved list; the new level reaches it with the next
-/// <see cref="UpgradeSystem.SaveUpgrades"/>. <see cref="successUpgrade"/> must have a maximum level. Main thread only.
+/// <see cref="UpgradeSystem.SaveUpgrades"/>. <see cref="successUpgrade"/> must have a maximum level: a milestone whose
+/// upgrade has none fails its start and never checks. Main thread only.
 /// </remarks>
 public class ReqLevelComponent : Behaviour
 {
@@ -34,8 +35,12 @@ public class ReqLevelComponent : Behaviour
         return holds;
     }
 
+    /// <exception cref="InvalidOperationException">The success upgrade has no maximum level.</exception>
     protected override void Start()
     {
+        // Each level step checks again, so only a maximum ends the chain; without one it would never end.
+        if (successUpgrade && successUpgrade!.GetMaxLevel() == 0)
+            throw new InvalidOperationException($"The level milestone '{Name}' raises '{successUpgrade.GetTitle()}', which has no maximum level.");
         UpgradeComponent.OnUpgraded -= AttempUnlock;
         UpgradeComponent.OnUpgraded += AttempUnlock;
     }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Kestle;
+using Tavrin.Firebase;
 
-/// <summary>Reads tuning values from the remote-configuration dictionary, parsed with the invariant culture.</summary>
+/// <summary>Reads tuning values from the remote-configuration dictionary, parsed by <see cref="RemoteConfigValues"/> (invariant culture).</summary>
 public static class RemoteValues
 {
     /// <summary>
@@ -13,7 +13,7 @@ public static class RemoteValues
     {
         if (string.IsNullOrEmpty(key) || !values.TryGetValue(key, out var text))
             return true;
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        if (!values.TryGetInt(key, out var parsed))
         {
             Debug.LogError($"The remote value '{key}' is not an integer: '{text}'.");
             return false;
@@ -30,7 +30,7 @@ public static class RemoteValues
     {
         if (string.IsNullOrEmpty(key) || !values.TryGetValue(key, out var text))
             return true;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) || !float.IsFinite(parsed))
+        if (!values.TryGetFloat(key, out var parsed))
         {
             Debug.LogError($"The remote value '{key}' is not a number: '{text}'.");
             return false;

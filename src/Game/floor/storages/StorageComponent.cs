@@ -91,7 +91,7 @@ public class StorageComponent : EntityComponent
     /// <summary>
     /// One deposit: refused while full or in the second after an upgrade action; else the amount grows, the item's
     /// deposit reward is paid, and a safe that just filled tells the worker, raises the full events and sends
-    /// "storageFull".
+    /// "storageFull". Every accepted deposit counts one towards the safe's mission category.
     /// </summary>
     public void AddItemInStorage(ItemComponent? item, IWorker? worker)
     {
@@ -100,14 +100,9 @@ public class StorageComponent : EntityComponent
         SetAmount(amount + 1);
         if (item)
             AddMoney(item!.GetValue());
-        if (amount < capacity)
-            return;
-        worker?.CheckTargetStorage();
-        OnStorageFilled?.Invoke();
-        OnStorageFilledPointer?.Invoke(this);
-        if (item && item!.isOwned)
-            OnStorageFilledByPlayer?.Invoke();
-        Core.GetService<IFirebaseService>()?.LogEvent("storageFull", new Dictionary<string, object> { ["name"] = upgradeComponent?.eventName ?? "" });
+        if (amount >= capacity)
+            RaiseFull(item, worker);
+        GameSignals.Hub.Get<MissionEvent>().Dispatch(type, 1);
     }
 
     /// <summary>Removes one unit and makes its item object at the drop point; null when empty.</summary>
@@ -285,6 +280,17 @@ public class StorageComponent : EntityComponent
         if (upgradeComponent)
             upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
         OnStorageDisabled?.Invoke(this);
+    }
+
+    /// <summary>The deposit filled the safe: the carrier picks another target, the full events, then "storageFull".</summary>
+    private void RaiseFull(ItemComponent? item, IWorker? worker)
+    {
+        worker?.CheckTargetStorage();
+        OnStorageFilled?.Invoke();
+        OnStorageFilledPointer?.Invoke(this);
+        if (item && item!.isOwned)
+            OnStorageFilledByPlayer?.Invoke();
+        Core.GetService<IFirebaseService>()?.LogEvent("storageFull", new Dictionary<string, object> { ["name"] = upgradeComponent?.eventName ?? "" });
     }
 
     private void AddMoney(int value)

@@ -173,7 +173,10 @@ public class UpgradeComponent : Behaviour
 
     public UpgradezoneComponent? GetZone() => zoneComponent;
 
-    /// <summary>Once per upgrade, before saved levels are applied: starting level, looks, then the level events (silent).</summary>
+    /// <summary>
+    /// Once per upgrade, before saved levels are applied: starting level, placeholder items replaced, looks, then the
+    /// level events (silent).
+    /// </summary>
     public void InitializeUpgrades()
     {
         if (isInitialized)
@@ -186,6 +189,7 @@ public class UpgradeComponent : Behaviour
             maxCosmetics = cosmeticsComponent.cosmeticDatas.Count;
             currentCosmeticData = maxCosmetics > 0 ? cosmeticsComponent.cosmeticDatas[0] : null;
         }
+        GetComponent<ReplaceComponent>()?.Replace();
         RebuildCosmetics(true);
         OnUpgraded?.Invoke(this);
         UpgradeAction?.Invoke(this, true);

@@ -43,6 +43,7 @@ public static class PoolingSystem
     {
         ArgumentNullException.ThrowIfNull(description);
         var name = description.Template.Name;
+        ForgetIfDestroyed(name);
         if (!dataDictionary.TryAdd(name, description))
             return;
         CreatePool(name, description);
@@ -52,7 +53,7 @@ public static class PoolingSystem
         InitPool(new PoolingData(template, count, dontDestroy, poolBackTime));
 
     /// <summary>True when a pool exists for the template name.</summary>
-    public static bool HasPool(string name) => poolDictionary.ContainsKey(name);
+    public static bool HasPool(string name) => !ForgetIfDestroyed(name) && poolDictionary.ContainsKey(name);
 
     /// <summary>Idle instances of the named pool (0 without one).</summary>
     public static int IdleCount(string name) => poolDictionary.TryGetValue(name, out var queue) ? queue.Count : 0;
@@ -185,6 +186,7 @@ public static class PoolingSystem
     {
         ArgumentNullException.ThrowIfNull(template);
         var name = template.Name;
+        ForgetIfDestroyed(name);
         if (!poolDictionary.TryGetValue(name, out var queue))
             throw new KeyNotFoundException($"No pool for the template '{name}'; describe it in the pool folder or call InitPool first.");
         if (queue.Count == 0)
@@ -200,6 +202,22 @@ public static class PoolingSystem
         instance.Transform.SetParent(null, worldPositionStays: true);
         instance.SetActive(true);
         return record;
+    }
+
+    /// <summary>
+    /// Forgets the named pool when its group went with its scene: a pool made after the last <see cref="Clear"/> (in
+    /// the frame of a restart, before the reload) would otherwise hand the next scene destroyed instances.
+    /// </summary>
+    /// <returns>True when the pool was forgotten.</returns>
+    private static bool ForgetIfDestroyed(string name)
+    {
+        if (!objectGroupDictinary.TryGetValue(name, out var group) || group)
+            return false;
+        dataDictionary.Remove(name);
+        poolDictionary.Remove(name);
+        objectGroupDictinary.Remove(name);
+        busyDictionary.Remove(name);
+        return true;
     }
 
     private static void Park(string name, ObjectData record)

@@ -16,4 +16,10 @@ public class InvalidJsonFormatException : Exception
         : base(message, innerException)
     {
     }
+
+    /// <summary>
+    /// The "/"-joined keys of the members that enclose the fault, outermost first ("" at the top level); null when
+    /// the parser did not record it.
+    /// </summary>
+    public string? Path { get; set; }
 }

@@ -26,10 +26,10 @@ public static class Json
     }
 
     /// <summary>A new <paramref name="type"/> filled from <paramref name="text"/>; empty text gives constructor values.</summary>
-    /// <exception cref="InvalidJsonFormatException">The text is malformed.</exception>
+    /// <exception cref="InvalidJsonFormatException">The text is malformed or cut short before its outer structure closes.</exception>
     public static object? DeserializeFromString(Type type, string? text)
     {
-        var tree = JsonParser.ParseJsonToPropertyTree(text, 0, out _);
+        var tree = JsonParser.ParseDocument(text);
         if (tree is null)
         {
             Log.Error("Can't deserialize as object");
@@ -38,7 +38,7 @@ public static class Json
         return JsonDeserializer.DeserializeFromPropertyTree(type, tree);
     }
 
-    /// <exception cref="InvalidJsonFormatException">The text is malformed.</exception>
+    /// <exception cref="InvalidJsonFormatException">The text is malformed or cut short.</exception>
     public static T? DeserializeFromString<T>(string? text) => (T?)DeserializeFromString(typeof(T), text);
 
     public static object? DeserializeFromPropertyTree(Type type, PropertyTree tree) => JsonDeserializer.DeserializeFromPropertyTree(type, tree);

@@ -18,7 +18,11 @@ public static class JsonDeserializer
     public static object? DeserializeFromPropertyTree(Type type, PropertyTree tree) =>
         DeserializeFromPropertyTree(type, tree, new DeserializationArgs());
 
-    public static object? DeserializeFromPropertyTree(Type? type, PropertyTree? tree, DeserializationArgs args)
+    public static object? DeserializeFromPropertyTree(Type? type, PropertyTree? tree, DeserializationArgs args) =>
+        DeserializeFromPropertyTree(type, tree, args, null);
+
+    /// <param name="name">The field (or element) the tree is read into, named in the log when its shape does not fit; null for a root.</param>
+    internal static object? DeserializeFromPropertyTree(Type? type, PropertyTree? tree, DeserializationArgs args, string? name)
     {
         if (tree is null)
         {
@@ -41,9 +45,11 @@ public static class JsonDeserializer
             return tree;
         if (IsScalar(type))
         {
-            Log.ErrorFormat("Can't parse and match type for field: {0} with value '{1}'", type.Name, JsonParser.GetJsonFromPropertyTree(tree));
+            JsonValueConverter.ReportMismatch(name ?? type.Name, JsonParser.GetJsonFromPropertyTree(tree));
             return JsonValueConverter.FallbackFor(type);
         }
+        if (name is not null && !FitsShape(type, tree))
+            JsonValueConverter.ReportMismatch(name, JsonParser.GetJsonFromPropertyTree(tree));
         if (type.IsArray)
             return ReadArray(type, tree, args);
 
@@ -84,21 +90,22 @@ public static class JsonDeserializer
     }
 
     /// <summary>
-    /// A "core_InstanceType" name replaces the requested type only when it names a concrete class of the
-    /// application's own code that is assignable to it; anything else is refused, so input cannot choose what
-    /// gets created.
+    /// A "core_InstanceType" name replaces the requested type only when it names a class of the allow-list
+    /// (<see cref="JsonInstanceTypes"/>) that is assignable to it; anything else is refused with an error and read
+    /// as none, so input cannot choose what gets created. Reading a <see cref="PropertyTree"/>, a name that is no
+    /// kind of tree leaves the tree itself as the result.
     /// </summary>
     private static bool TryResolveInstanceType(string name, ref Type type)
     {
         var named = ReflectionUtility.GetOwnTypeIncludingFormerNames(name);
         if (type == typeof(PropertyTree) && (named is null || !typeof(PropertyTree).IsAssignableFrom(named)))
             return true;
-        if (named is not null && !named.IsAbstract && !named.IsInterface && type.IsAssignableFrom(named))
+        if (named is not null && JsonInstanceTypes.IsAllowed(named) && type.IsAssignableFrom(named))
         {
             type = named;
             return true;
         }
-        Log.ErrorFormat("Refused '{0}' as {1}: it is not a known implementation of '{2}'.", name, JsonSerializer.InstanceTypeKey, type.FullName);
+        Log.ErrorFormat("Refused '{0}' as {1}: it is not an allowed implementation of '{2}'.", name, JsonSerializer.InstanceTypeKey, type.FullName);
         return false;
     }
 
@@ -126,7 +133,7 @@ public static class JsonDeserializer
         foreach (var (key, sub) in tree.PropertyTrees)
         {
             if (GetFieldForKey(type, key, args) is { } field)
-                SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args));
+                SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args, field.Name));
         }
     }
 
@@ -146,7 +153,7 @@ public static class JsonDeserializer
             switch (current)
             {
                 case null:
-                    SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args));
+                    SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args, field.Name));
                     break;
                 case Array array when array.Rank == 1:
                     PopulateArray(array, instance, field, sub, args);
@@ -158,7 +165,7 @@ public static class JsonDeserializer
                     FillDictionary(dictionary, sub, args, overwrite: true);
                     break;
                 case ICustomJsonSerialization or string:
-                    SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args));
+                    SetIfAssignable(instance, field, DeserializeFromPropertyTree(field.FieldType, sub, args, field.Name));
                     break;
                 default:
                     if (current.GetType().IsValueType)
@@ -183,7 +190,7 @@ public static class JsonDeserializer
                 continue;
             }
             element = value is PropertyTree subTree
-                ? DeserializeFromPropertyTree(elementType, subTree, args)
+                ? DeserializeFromPropertyTree(elementType, subTree, args, "array[" + key + "]")
                 : ConvertElement((SmartProperty<string>)value, elementType, "array[" + key + "]");
             if (index < list.Count)
                 list[index] = element;
@@ -217,7 +224,7 @@ public static class JsonDeserializer
                 PopulateRecord(existing, sub, args);
             else
                 array.SetValue(value is PropertyTree subTree
-                    ? DeserializeFromPropertyTree(elementType, subTree, args)
+                    ? DeserializeFromPropertyTree(elementType, subTree, args, "array[" + key + "]")
                     : ConvertElement((SmartProperty<string>)value, elementType, "array[" + key + "]"), index);
         }
     }
@@ -227,8 +234,8 @@ public static class JsonDeserializer
         var index = 0;
         foreach (var (_, property) in tree.Properties)
             list.Add(ConvertElement(property, elementType, "array[" + index++ + "]"));
-        foreach (var (_, sub) in tree.PropertyTrees)
-            list.Add(Coerce(DeserializeFromPropertyTree(elementType, sub, args), elementType));
+        foreach (var (key, sub) in tree.PropertyTrees)
+            list.Add(Coerce(DeserializeFromPropertyTree(elementType, sub, args, "array[" + key + "]"), elementType));
     }
 
     private static object FillDictionary(IDictionary dictionary, PropertyTree tree, DeserializationArgs args, bool overwrite = false)
@@ -239,7 +246,7 @@ public static class JsonDeserializer
         foreach (var (key, property) in tree.Properties)
             Put(dictionary, key, keyType, ConvertElement(property, valueType, "value"), overwrite);
         foreach (var (key, sub) in tree.PropertyTrees)
-            Put(dictionary, key, keyType, Coerce(DeserializeFromPropertyTree(valueType, sub, args), valueType), overwrite);
+            Put(dictionary, key, keyType, Coerce(DeserializeFromPropertyTree(valueType, sub, args, "value"), valueType), overwrite);
         return dictionary;
     }
 
@@ -298,7 +305,7 @@ public static class JsonDeserializer
         if (tree.Properties.TryGetValue(key, out var property))
             return ConvertElement(property, elementType, "array[" + key + "]");
         if (tree.PropertyTrees.TryGetValue(key, out var sub))
-            return Coerce(DeserializeFromPropertyTree(elementType, sub, args), elementType);
+            return Coerce(DeserializeFromPropertyTree(elementType, sub, args, "array[" + key + "]"), elementType);
         return JsonValueConverter.FallbackFor(elementType);
     }
 
@@ -347,6 +354,14 @@ public static class JsonDeserializer
 
     private static object? Coerce(object? value, Type target) =>
         value is null || target.IsInstanceOfType(value) ? value ?? JsonValueConverter.FallbackFor(target) : JsonValueConverter.FallbackFor(target);
+
+    /// <summary>Lists and arrays read from JSON arrays, records and maps from JSON objects; untyped targets take either.</summary>
+    private static bool FitsShape(Type type, PropertyTree tree)
+    {
+        if (type == typeof(object) || type == typeof(PropertyTree) || typeof(ICustomJsonSerialization).IsAssignableFrom(type))
+            return true;
+        return ReflectionUtility.IsListOrArray(type) == tree.HasSequentialLayout;
+    }
 
     private static bool IsScalar(Type type)
     {

@@ -16,6 +16,9 @@ public static class JsonParser
     /// <summary>Nesting deeper than this is refused, so hostile text cannot exhaust the stack.</summary>
     public const int MaxDepth = 512;
 
+    /// <summary>Keys kept in <see cref="InvalidJsonFormatException.Path"/> at most; deeper levels show as "...".</summary>
+    private const int MaxPathKeys = 16;
+
     /// <summary>
     /// Parses one structure of <paramref name="json"/> from <paramref name="start"/>. <paramref name="end"/> gets
     /// the index of the bracket that closed it, or stays <paramref name="start"/> when the text ends first.
@@ -23,18 +26,29 @@ public static class JsonParser
     /// </summary>
     /// <exception cref="InvalidJsonFormatException">The text is malformed.</exception>
     public static PropertyTree ParseJsonToPropertyTree(string? json, int start, out int end) =>
-        Parse(json, start, out end, out _, 0);
+        Parse(json, start, out end, out _, 0, new List<string>());
 
-    /// <summary>Parses a whole document; <paramref name="complete"/> tells whether its outer structure was closed.</summary>
-    /// <exception cref="InvalidJsonFormatException">The text is malformed.</exception>
-    public static PropertyTree ParseDocument(string? json, out bool complete)
+    /// <summary>
+    /// Parses a whole document. Unlike <see cref="ParseJsonToPropertyTree"/>, a document whose outer structure is
+    /// opened but never closed (a text cut short) is an error instead of the part before the cut.
+    /// </summary>
+    /// <exception cref="InvalidJsonFormatException">The text is malformed or cut short; its <see cref="InvalidJsonFormatException.Path"/> names where.</exception>
+    public static PropertyTree ParseDocument(string? json)
     {
-        var tree = Parse(json, 0, out _, out complete, 0);
-        complete |= string.IsNullOrWhiteSpace(json);
+        var path = new List<string>();
+        var tree = Parse(json, 0, out _, out var closed, 0, path);
+        if (!closed && json is not null && OpensStructure(json))
+        {
+            throw new InvalidJsonFormatException(
+                $"JSON error at '{json.Length}' '{Excerpt(json, Math.Max(0, json.Length - 1))}': The text ends before its outer structure is closed.")
+            {
+                Path = JoinPath(path, null),
+            };
+        }
         return tree;
     }
 
-    private static PropertyTree Parse(string? json, int start, out int end, out bool closed, int depth)
+    private static PropertyTree Parse(string? json, int start, out int end, out bool closed, int depth, List<string> path)
     {
         end = start;
         closed = false;
@@ -64,136 +78,146 @@ public static class JsonParser
             expectingValue = true;
         }
 
-        for (var i = start; i < json.Length; i++)
+        try
         {
-            var c = json[i];
-            if (!insideQuotes && char.IsWhiteSpace(c))
+            for (var i = start; i < json.Length; i++)
             {
-                if (expectingValue && valueStart >= 0 && valueEnd < 0)
-                    valueEnd = i;
-                continue;
-            }
-
-            count++;
-            if (escapePending)
-            {
-                buffer!.Append(ResolveEscape(json, ref i));
-                escapePending = false;
-                continue;
-            }
-
-            if (c == '\\')
-            {
-                escapePending = true;
-                buffer ??= new StringBuilder(valueStart >= 0 && valueStart <= i ? json[valueStart..i] : "");
-                continue;
-            }
-
-            if (insideQuotes && c != '"')
-            {
-                buffer?.Append(c);
-                continue;
-            }
-
-            if (count >= 2 && expectingValue && c is ',' or '}' or ']')
-            {
-                if (valueStart < 0)
-                    throw new InvalidJsonFormatException($"JSON error at '{i}' '{Excerpt(json, i)}': Read a '{c}' character, but there is no value before it.");
-                var text = buffer?.ToString() ?? json[valueStart..(valueEnd >= 0 ? valueEnd : i)];
-                tree.AddProperty(currentKey!, (SmartProperty<string>)MakeProperty(text, valueQuoted));
-                currentKey = null;
-                buffer = null;
-                expectingValue = false;
-                valueQuoted = false;
-                valueStart = valueEnd = -1;
-            }
-
-            switch (c)
-            {
-                case '"':
-                    if (!readingKey && !expectingValue)
-                    {
-                        readingKey = true;
-                        insideQuotes = true;
-                        valueStart = i + 1;
-                    }
-                    else if (expectingValue && !insideQuotes)
-                    {
-                        if (valueStart >= 0)
-                            throw new InvalidJsonFormatException(
-                                $"JSON error at '{i}' '{Excerpt(json, i)}': Read a '\"' character, but currently parsing unenquoted value, this is not allowed!");
-                        insideQuotes = true;
-                        valueStart = i + 1;
-                    }
-                    else if (expectingValue)
-                    {
-                        insideQuotes = false;
+                var c = json[i];
+                if (!insideQuotes && char.IsWhiteSpace(c))
+                {
+                    if (expectingValue && valueStart >= 0 && valueEnd < 0)
                         valueEnd = i;
-                        valueQuoted = true;
-                    }
-                    else
-                    {
-                        currentKey = buffer?.ToString() ?? json[valueStart..i];
-                        readingKey = false;
-                        insideQuotes = false;
-                        buffer = null;
-                        valueStart = -1;
-                    }
-                    break;
+                    continue;
+                }
 
-                case ':':
-                    if (currentKey is null)
-                        throw new InvalidJsonFormatException($"JSON error at '{i}' '{Excerpt(json, i)}': Read a ':' character, but there is no key before it.");
-                    expectingValue = true;
-                    break;
+                count++;
+                if (escapePending)
+                {
+                    buffer!.Append(ResolveEscape(json, ref i));
+                    escapePending = false;
+                    continue;
+                }
 
-                case ',':
-                    if (isArray)
-                    {
-                        arrayIndex++;
-                        currentKey = arrayIndex.ToString(CultureInfo.InvariantCulture);
-                        expectingValue = true;
-                    }
-                    break;
+                if (c == '\\')
+                {
+                    escapePending = true;
+                    buffer ??= new StringBuilder(valueStart >= 0 && valueStart <= i ? json[valueStart..i] : "");
+                    continue;
+                }
 
-                case '{':
-                case '[':
-                    var nested = Parse(json, i + 1, out var nestedEnd, out var nestedClosed, depth + 1);
-                    if (currentKey is null)
-                    {
-                        end = nestedEnd;
-                        closed = nestedClosed;
-                        return nested;
-                    }
-                    tree.AddPropertyTree(currentKey, nested);
-                    currentKey = null;
-                    expectingValue = false;
-                    valueStart = valueEnd = -1;
-                    if (!nestedClosed)
-                        return tree;
-                    i = nestedEnd;
-                    break;
-
-                case '}':
-                    end = i;
-                    closed = true;
-                    return tree;
-
-                case ']':
-                    end = i;
-                    closed = true;
-                    tree.HasSequentialLayout = true;
-                    return tree;
-
-                default:
-                    if (!readingKey && !expectingValue)
-                        throw new InvalidJsonFormatException(
-                            $"JSON error at '{i}' '{Excerpt(json, i)}': Read a '{c}' character, but because currently not parsing neither key, nor value, this is not allowed.");
-                    if (expectingValue && valueStart < 0)
-                        valueStart = i;
+                if (insideQuotes && c != '"')
+                {
                     buffer?.Append(c);
-                    break;
+                    continue;
+                }
+
+                if (count >= 2 && expectingValue && c is ',' or '}' or ']')
+                {
+                    if (valueStart < 0)
+                        throw new InvalidJsonFormatException($"JSON error at '{i}' '{Excerpt(json, i)}': Read a '{c}' character, but there is no value before it.");
+                    var text = buffer?.ToString() ?? json[valueStart..(valueEnd >= 0 ? valueEnd : i)];
+                    Add(tree, currentKey!, MakeProperty(text, valueQuoted), null, json, i);
+                    currentKey = null;
+                    buffer = null;
+                    expectingValue = false;
+                    valueQuoted = false;
+                    valueStart = valueEnd = -1;
+                }
+
+                switch (c)
+                {
+                    case '"':
+                        if (!readingKey && !expectingValue)
+                        {
+                            readingKey = true;
+                            insideQuotes = true;
+                            valueStart = i + 1;
+                        }
+                        else if (expectingValue && !insideQuotes)
+                        {
+                            if (valueStart >= 0)
+                                throw new InvalidJsonFormatException(
+                                    $"JSON error at '{i}' '{Excerpt(json, i)}': Read a '\"' character, but currently parsing unenquoted value, this is not allowed!");
+                            insideQuotes = true;
+                            valueStart = i + 1;
+                        }
+                        else if (expectingValue)
+                        {
+                            insideQuotes = false;
+                            valueEnd = i;
+                            valueQuoted = true;
+                        }
+                        else
+                        {
+                            currentKey = buffer?.ToString() ?? json[valueStart..i];
+                            readingKey = false;
+                            insideQuotes = false;
+                            buffer = null;
+                            valueStart = -1;
+                        }
+                        break;
+
+                    case ':':
+                        if (currentKey is null)
+                            throw new InvalidJsonFormatException($"JSON error at '{i}' '{Excerpt(json, i)}': Read a ':' character, but there is no key before it.");
+                        expectingValue = true;
+                        break;
+
+                    case ',':
+                        if (isArray)
+                        {
+                            arrayIndex++;
+                            currentKey = arrayIndex.ToString(CultureInfo.InvariantCulture);
+                            expectingValue = true;
+                        }
+                        break;
+
+                    case '{':
+                    case '[':
+                        if (currentKey is not null)
+                            path.Add(currentKey);
+                        var nested = Parse(json, i + 1, out var nestedEnd, out var nestedClosed, depth + 1, path);
+                        if (currentKey is null)
+                        {
+                            end = nestedEnd;
+                            closed = nestedClosed;
+                            return nested;
+                        }
+                        Add(tree, currentKey, null, nested, json, i);
+                        currentKey = null;
+                        expectingValue = false;
+                        valueStart = valueEnd = -1;
+                        if (!nestedClosed)
+                            return tree;
+                        path.RemoveAt(path.Count - 1);
+                        i = nestedEnd;
+                        break;
+
+                    case '}':
+                        end = i;
+                        closed = true;
+                        return tree;
+
+                    case ']':
+                        end = i;
+                        closed = true;
+                        tree.HasSequentialLayout = true;
+                        return tree;
+
+                    default:
+                        if (!readingKey && !expectingValue)
+                            throw new InvalidJsonFormatException(
+                                $"JSON error at '{i}' '{Excerpt(json, i)}': Read a '{c}' character, but because currently not parsing neither key, nor value, this is not allowed.");
+                        if (expectingValue && valueStart < 0)
+                            valueStart = i;
+                        buffer?.Append(c);
+                        break;
+                }
             }
+        }
+        catch (InvalidJsonFormatException failure) when (Annotate(failure, path, currentKey))
+        {
+            // Never reached: the filter only records where the fault is.
         }
         return tree;
     }
@@ -237,6 +261,49 @@ public static class JsonParser
         first = false;
         if (!sequential)
             builder.Append('"').Append(Json.Escape(key)).Append("\":");
+    }
+
+    /// <summary>
+    /// Adds a scalar or a sub-tree under <paramref name="key"/>. A key used twice in one object is refused by the
+    /// tree (through <see cref="Tavrin.Diagnostics.Exceptions"/>); when that throws, it is malformed JSON like any other.
+    /// </summary>
+    private static void Add(PropertyTree tree, string key, JsonProperty? property, PropertyTree? subTree, string json, int index)
+    {
+        try
+        {
+            if (property is not null)
+                tree.AddProperty(key, (SmartProperty<string>)property);
+            else
+                tree.AddPropertyTree(key, subTree!);
+        }
+        catch (ArgumentException failure)
+        {
+            throw new InvalidJsonFormatException($"JSON error at '{index}' '{Excerpt(json, index)}': {failure.Message}", failure);
+        }
+    }
+
+    /// <summary>Records where a parse failed (once, at the innermost structure); never catches.</summary>
+    private static bool Annotate(InvalidJsonFormatException failure, List<string> path, string? currentKey)
+    {
+        failure.Path ??= JoinPath(path, currentKey);
+        return false;
+    }
+
+    private static string JoinPath(List<string> path, string? currentKey)
+    {
+        var keys = currentKey is null ? path : [.. path, currentKey];
+        return keys.Count <= MaxPathKeys ? string.Join('/', keys) : string.Join('/', keys.Take(MaxPathKeys)) + "/...";
+    }
+
+    /// <summary>Whether the text's first character that is not white space opens an object or an array.</summary>
+    private static bool OpensStructure(string json)
+    {
+        foreach (var c in json)
+        {
+            if (!char.IsWhiteSpace(c))
+                return c is '{' or '[';
+        }
+        return false;
     }
 
     private static JsonProperty MakeProperty(string text, bool quoted)

@@ -96,7 +96,8 @@ public static class JsonUtility
     /// <summary>
     /// The fields both directions use, the type's own first, then each base class's: public fields unless
     /// <see cref="DontSerializeToJsonAttribute"/> (non-serialized ones only with <see cref="SerializeToJsonAttribute"/>),
-    /// non-public ones only with <see cref="SerializeToJsonAttribute"/>; never constants or delegates.
+    /// non-public ones only with <see cref="SerializeToJsonAttribute"/> or the engine's serialized-field marker;
+    /// never constants or delegates.
     /// </summary>
     public static IReadOnlyList<FieldInfo> GetSerializableFields(Type type, IReadOnlyCollection<Type>? ignoreFieldAttributesTypes = null)
     {
@@ -122,7 +123,7 @@ public static class JsonUtility
                 if (field.IsDefined(typeof(NonSerializedAttribute), false) && !marked)
                     continue;
             }
-            else if (!marked)
+            else if (!marked && !field.IsDefined(typeof(Kestle.SerializeFieldAttribute), false))
             {
                 continue;
             }

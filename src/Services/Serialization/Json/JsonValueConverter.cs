@@ -28,10 +28,16 @@ public static class JsonValueConverter
             ok = true;
             return value;
         }
-        failureCount++;
-        Log.ErrorFormat("Can't parse and match type for field: {0} with value '{1}'", fieldName, text);
+        ReportMismatch(fieldName, text);
         ok = false;
         return FallbackFor(target);
+    }
+
+    /// <summary>Logs (and counts) a value that does not fit the field it is read into.</summary>
+    public static void ReportMismatch(string fieldName, string? text)
+    {
+        failureCount++;
+        Log.ErrorFormat("Can't parse and match type for field: {0} with value '{1}'", fieldName, text);
     }
 
     public static bool TryParseValueType(string? text, JsonObjectType kind, Type target, out object? value)
@@ -104,8 +110,8 @@ public static class JsonValueConverter
             TypeCode.UInt32 => Parse<uint>(text, integer, out value),
             TypeCode.Int64 => Parse<long>(text, integer, out value),
             TypeCode.UInt64 => Parse<ulong>(text, integer, out value),
-            TypeCode.Single => Parse<float>(text, real, out value),
-            TypeCode.Double => Parse<double>(text, real, out value),
+            TypeCode.Single => Parse<float>(text, real, out value) && float.IsFinite((float)value!) || Fail(0f, out value),
+            TypeCode.Double => Parse<double>(text, real, out value) && double.IsFinite((double)value!) || Fail(0d, out value),
             TypeCode.Decimal => Parse<decimal>(text, real, out value),
             _ => (bool?)null,
         };
@@ -133,6 +139,13 @@ public static class JsonValueConverter
     /// <summary>The value stored when a conversion fails.</summary>
     public static object? FallbackFor(Type target) =>
         target.IsValueType && Nullable.GetUnderlyingType(target) is null ? Activator.CreateInstance(target) : null;
+
+    // A number too large for the type reads as infinity; it is a failed conversion like any other.
+    private static bool Fail<T>(T fallback, out object? value)
+    {
+        value = fallback;
+        return false;
+    }
 
     private static bool Parse<T>(string text, NumberStyles styles, out object? value)
         where T : struct, INumberBase<T>

@@ -6,6 +6,8 @@ namespace Tavrin.InAppPurchases.Android.GooglePlayStore;
 /// <summary>A Google Play purchase: its acknowledgement flag, read from the purchase JSON, and its purchase time.</summary>
 public sealed class GooglePurchase : AndroidPurchase
 {
+    private static readonly long MaxPurchaseTime = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalMilliseconds;
+
     public GooglePurchase(IInAppPurchasesService service, string? productId)
         : base(service, productId)
     {
@@ -25,8 +27,7 @@ public sealed class GooglePurchase : AndroidPurchase
         : base(service, javaPurchase)
     {
         Acknowledged = IsAcknowledged(OriginalJson);
-        var purchaseTime = javaPurchase.Get<long>("purchaseTime");
-        Date = purchaseTime > 0 ? DateTime.UnixEpoch.AddMilliseconds(purchaseTime) : DateTime.MinValue;
+        Date = DateFromPurchaseTime(javaPurchase.Get<long>("purchaseTime"));
     }
 
     /// <summary>Whether the store has the purchase acknowledged; it never goes back to false.</summary>
@@ -42,6 +43,10 @@ public sealed class GooglePurchase : AndroidPurchase
     };
 
     public override PurchaseState ResolvePurchaseState(int javaState) => ResolveState(javaState);
+
+    /// <summary>The UTC instant of a "purchaseTime" in milliseconds since 1970; unset for 0, negative values and values past the calendar.</summary>
+    public static DateTime DateFromPurchaseTime(long milliseconds) =>
+        milliseconds > 0 && milliseconds <= MaxPurchaseTime ? DateTime.UnixEpoch.AddMilliseconds(milliseconds) : DateTime.MinValue;
 
     public override void Update(Purchase purchase)
     {

@@ -133,6 +133,7 @@ public sealed class BankSystemTests : BankFloorTest
         Assert.Equal(7, Player.StorageData[4]);
         Assert.NotEqual(7, savedBeforeLoad);
         Assert.Equal(0, playerStack.Count);
+        Assert.DoesNotContain(record, Game.AllowedItems);
         Assert.True(bank2.Root.ActiveSelf);
         Assert.False(bank1.Root.ActiveSelf);
         Assert.Equal(300, Game.UnlockMoneyLimit);

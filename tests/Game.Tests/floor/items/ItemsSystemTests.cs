@@ -67,6 +67,20 @@ public sealed class ItemsSystemTests : FloorTest
     }
 
     [Fact]
+    public void AMissionRewardIsAddedToItsCounterAndSavedWhileTheSystemIsEnabled()
+    {
+        StartFloor();
+        var rewards = Brannoc.GameSignals.Hub.Get<MissionCompletionEvent>();
+
+        rewards.Dispatch(ItemType.Salary, 250);
+        Items.Enabled = false;
+        rewards.Dispatch(ItemType.Salary, 1000);
+
+        Assert.Equal(250, Items.GetItemAmount(ItemType.Salary));
+        Assert.Contains("\"ItemData\":[250,", SavedText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AKindWithoutAPanelIsIgnored()
     {
         StartFloor();

@@ -126,4 +126,19 @@ public sealed class PlayerUpgradeTests : CarrierFloorTest
         player.GetStack()!.GetFromStackTop();
         Assert.Equal([cash], Player.StackData);
     }
+
+    [Fact]
+    public void LoadingTheSavedItemsStacksThemLastSavedFirstAndForgetsTheList()
+    {
+        var player = StartWithPlayer(weight: 0f, capacity: 2);
+        Bootstrap.GetSystem<LoadingPlayerSystem>().OnInit();
+        var gold = MakeRecord(ItemType.Gold);
+        Player.StackData = [cash, gold, gold];
+
+        Bootstrap.GetSystem<LoadingPlayerSystem>().LoadItems();
+
+        Assert.Equal([ItemType.Gold, ItemType.Gold], player.GetStack()!.GetContents().Select(item => item.itemType));
+        Assert.Empty(Player.StackData);
+        Assert.Equal(0, Brannoc.Pooling.PoolingSystem.BusyCount(cash.GetTemplate()!.Name));
+    }
 }

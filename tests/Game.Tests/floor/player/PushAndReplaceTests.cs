@@ -31,7 +31,7 @@ public sealed class PushAndReplaceTests : CarrierFloorTest
     }
 
     [Fact]
-    public void ReplacingSwapsEveryPlaceholderItemForTheTemplateInItsPlaceAndAddsTheScale()
+    public void InitializingTheUpgradeSwapsEveryPlaceholderItemForTheTemplateInItsPlaceAndAddsTheScale()
     {
         StartWalkingFloor();
         var cash = MakeRecord(ItemType.Cash);
@@ -39,6 +39,7 @@ public sealed class PushAndReplaceTests : CarrierFloorTest
         var bar = new GameObject("Gold Bar");
         bar.Transform.SetParent(holder.Transform, false);
         var shelf = Inactive("Shelf");
+        var upgrade = shelf.AddComponent<UpgradeComponent>();
         var replace = shelf.AddComponent<ReplaceComponent>();
         replace.replacement = bar;
         replace.replacementScale = new Vector3(0.5f, 0, 0.5f);
@@ -52,7 +53,7 @@ public sealed class PushAndReplaceTests : CarrierFloorTest
         }
         shelf.SetActive(true);
 
-        replace.Replace();
+        upgrade.InitializeUpgrades();
         Engine.Step();
 
         Assert.Equal(2, row.Transform.ChildCount);

@@ -50,6 +50,22 @@ public sealed class MilestoneTests : BankFloorTest
         Assert.Equal("500/500", milestone.reqMoneyLabelUI.targetText.Value);
     }
 
+    /// <summary>Guards the endless chain of checks (and the stack it would overflow) of a success upgrade without a maximum.</summary>
+    [Fact]
+    public void ALevelMilestoneWhoseUpgradeHasNoMaximumFailsItsStartAndNeverRaisesIt()
+    {
+        StartBank(typeof(UpgradeSystem));
+        var cash = MakeUpgrade("Cash I");
+        var endless = MakeUpgrade("Guard Post", uniqueId: 5, startingLevel: 0, withZone: false);
+        Milestone([(cash, 2)], endless);
+        Engine.Step();
+        Assert.Contains(Errors, error => error.Contains("no maximum level", StringComparison.Ordinal));
+
+        cash.ProgressUpgrade(true);
+
+        Assert.Equal(0, endless.GetLevel());
+    }
+
     [Fact]
     public void AnEmptyRequirementListHolds()
     {

@@ -22,6 +22,9 @@ public sealed class StorageComponentTests : FloorTest
         StorageComponent.OnStorageReceivedItem += (kind, money, _) => events.Add($"received {kind} {money}");
         var worker = new RecordingWorker();
         var freeBefore = Bootstrap.GetSystem<StorageSystem>().FindFreeStorage(ItemType.Cash);
+        var missions = new List<(MissionType, int)>();
+        GameSignals.Hub.Get<MissionEvent>().AddListener((kind, count) => missions.Add((kind, count)));
+        storage.type = MissionType.Money;
 
         var item = Items.CreateItem(cash, null);
         item.isOwned = true;
@@ -32,6 +35,7 @@ public sealed class StorageComponentTests : FloorTest
         Assert.Equal(10, storage.GetAmount());
         Assert.Equal(5, Items.GetItemAmount(ItemType.Salary));
         Assert.Equal(["received Salary 5", "filled", "pointer", "by player"], events);
+        Assert.Equal([(MissionType.Money, 1)], missions);
         Assert.Equal(1, worker.Checks);
         var (name, parameters) = Assert.Single(FakeAnalytics.Events);
         Assert.Equal("storageFull", name);

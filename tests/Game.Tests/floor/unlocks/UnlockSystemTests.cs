@@ -164,6 +164,8 @@ public sealed class UnlockSystemTests : BankFloorTest
         Seconds(3.6f);
         Assert.True(Unlocks.IsInCutscene());
         Assert.True(Game.IsInteracting);
+        // Robberies keep away for 5 s after the last instalment.
+        Assert.InRange(Game.LastUnlocksDeposit - Kestle.Time.TimeSinceStart, 4f, 5f);
         Seconds(0.9f);
 
         Assert.Equal(["bank_1_zone1"], unlocked);
@@ -178,6 +180,8 @@ public sealed class UnlockSystemTests : BankFloorTest
 
         while (Game.IsInteracting)
             Engine.Step();
+        // ... and for 15 s after the cutscene.
+        Assert.Equal(15f, Game.LastUnlocksDeposit - Kestle.Time.TimeSinceStart, 0.05f);
         Seconds(0.9f);
         Assert.Equal(4900, Money);
         Seconds(0.2f);

@@ -112,6 +112,25 @@ public sealed class PoolingSystemTests : GameTest
         Assert.Same(out1, PoolingSystem.GetObject(kept));
     }
 
+    /// <summary>A pool made after the restart's clear, in the frame before the reload, used to hand the next scene destroyed instances.</summary>
+    [Fact]
+    public void APoolWhoseSceneWasUnloadedIsMadeAfreshByTheNextScene()
+    {
+        var template = Template();
+        EngineObject.DontDestroyOnLoad(template);
+        Engine.Scenes.Register(0, "Next", _ => { });
+        PoolingSystem.Clear();
+        PoolingSystem.InitPool(template, 2, false, 0);
+
+        Engine.Scenes.LoadNow(0);
+        Assert.False(PoolingSystem.HasPool("Coin"));
+        PoolingSystem.InitPool(template, 3, false, 0);
+        var coin = PoolingSystem.GetObject(template);
+
+        Assert.True(coin && coin.ActiveInHierarchy);
+        Assert.Equal(2, PoolingSystem.IdleCount("Coin"));
+    }
+
     [Fact]
     public void CachedComponentsComeWithTheInstance()
     {

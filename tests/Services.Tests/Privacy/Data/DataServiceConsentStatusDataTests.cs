@@ -13,7 +13,7 @@ public sealed class DataServiceConsentStatusDataTests : EngineFrameworkTest
     {
         Core.Registry.Add(typeof(IDataService));
         PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{\"dataServiceType\":\"" +
-                      (withDataService ? "Services.Tests.Privacy.Data.FakeDataService" : "") + "\"}}}");
+                      (withDataService ? "Services.Tests.Support.FakeDataService" : "") + "\"}}}");
         Core.Initialize();
         Exceptions.Initialize(null);
         // Awaits resume in the engine's frames, as on the main thread.
@@ -64,51 +64,7 @@ public sealed class DataServiceConsentStatusDataTests : EngineFrameworkTest
 
         Assert.Equal(ConsentStatus.Unknown, backend.GetConsentStatus(ConsentType.Analytics));
         Assert.False(await backend.SaveConsentStatuses());
-        Assert.Empty(Data.Properties);
+        Assert.DoesNotContain(Data.Properties.Keys, k => k.Key.StartsWith("consent_status_", StringComparison.Ordinal));
         Assert.Contains("DataServiceConsentStatusData requires 'DefaultLocalContainerKey' to be set. Setting/Getting status of consents will not work.", Errors);
-    }
-}
-
-/// <summary>A data service whose one container loads when the test says so.</summary>
-[RequiredServices]
-public sealed class FakeDataService : CoreService, IDataService
-{
-    private bool loaded;
-
-    public event Action<string>? ContainerInitialized;
-
-    public string DefaultLocalContainerKey { get; set; } = "local";
-
-    public Dictionary<(string Container, string Key), object> Properties { get; } = new();
-
-    public List<string> Saved { get; } = new();
-
-    public bool IsContainerInitialized(string containerKey) => loaded;
-
-    public SmartProperty<T> GetProperty<T>(string key, T defaultValue, string containerKey)
-    {
-        if (!Properties.TryGetValue((containerKey, key), out var property))
-            Properties[(containerKey, key)] = property = new SmartProperty<T>(defaultValue);
-        return (SmartProperty<T>)property;
-    }
-
-    public Task<bool> SaveContainer(string containerKey)
-    {
-        Saved.Add(containerKey);
-        return Task.FromResult(true);
-    }
-
-    public void FinishLoading()
-    {
-        loaded = true;
-        ContainerInitialized?.Invoke(DefaultLocalContainerKey);
-    }
-
-    protected override void Initialize()
-    {
-    }
-
-    protected override void Deinitialize()
-    {
     }
 }

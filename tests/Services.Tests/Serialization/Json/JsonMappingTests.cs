@@ -26,9 +26,12 @@ public sealed class JsonMappingTests : FrameworkTest
         [SerializeToJson]
         private int hidden = 3;
 
+        [Kestle.SerializeField]
+        private int kept = 5;
+
         private int notWritten = 4;
 
-        public int Hidden => hidden + notWritten;
+        public int Hidden => hidden + kept + notWritten;
     }
 
     public enum Kind
@@ -64,6 +67,11 @@ public sealed class JsonMappingTests : FrameworkTest
         public int side;
     }
 
+    public sealed class Circle : IShape
+    {
+        public int radius;
+    }
+
     public sealed class Holder
     {
         public IShape? shape;
@@ -74,7 +82,7 @@ public sealed class JsonMappingTests : FrameworkTest
     {
         var record = new EventRecord { eventType = "display", appId = "x" };
 
-        Assert.Equal("{\"event_type\":\"display\",\"url\":null,\"hidden\":3,\"app_id\":\"x\"}", Json.SerializeToString(record));
+        Assert.Equal("{\"event_type\":\"display\",\"url\":null,\"hidden\":3,\"kept\":5,\"app_id\":\"x\"}", Json.SerializeToString(record));
     }
 
     [Fact]
@@ -172,8 +180,9 @@ public sealed class JsonMappingTests : FrameworkTest
     }
 
     [Fact]
-    public void AnInterfaceFieldCarriesItsTypeAndReadsBackAsIt()
+    public void AnInterfaceFieldCarriesItsTypeAndReadsBackAsItWhenAllowed()
     {
+        JsonInstanceTypes.Allow(typeof(Square));
         var text = Json.SerializeToString(new Holder { shape = new Square { side = 3 } });
         var copy = Json.DeserializeFromString<Holder>(text)!;
 
@@ -181,13 +190,15 @@ public sealed class JsonMappingTests : FrameworkTest
         Assert.Equal(3, Assert.IsType<Square>(copy.shape).side);
     }
 
-    /// <summary>Input must not choose a class outside the declared type or outside the system's own code.</summary>
+    /// <summary>Input must not choose a class outside the allow-list, the declared type or the system's own code.</summary>
     [Theory]
+    [InlineData("{\"shape\":{\"core_InstanceType\":\"Services.Tests.Serialization.Json.JsonMappingTests+Circle, Services.Tests\"}}")]
     [InlineData("{\"shape\":{\"core_InstanceType\":\"System.IO.FileInfo, System.Private.CoreLib\"}}")]
     [InlineData("{\"shape\":{\"core_InstanceType\":\"Services.Tests.Serialization.Json.JsonMappingTests+Holder, Services.Tests\"}}")]
     [InlineData("{\"shape\":{\"core_InstanceType\":\"No.Such.Type\"}}")]
     public void AnInstanceTypeOutsideTheAllowedTypesIsRefused(string text)
     {
+        JsonInstanceTypes.Allow(typeof(Square));
         var copy = Json.DeserializeFromString<Holder>(text)!;
 
         Assert.Null(copy.shape);

@@ -91,6 +91,28 @@ public sealed class JsonParserTests : FrameworkTest
     }
 
     [Fact]
+    public void AFailureNamesTheMembersAroundIt()
+    {
+        var failure = Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson("{\"a\":[1,{\"b\":\"\\q\"}]}"));
+
+        Assert.Equal("a/1/b", failure.Path);
+    }
+
+    [Fact]
+    public void ARepeatedKeyIsReportedAndTheFirstKeptOrWithDiagnosticsOnIsMalformedJson()
+    {
+        var tree = Json.GetPropertyTreeFromJson("{\"a\":1,\"a\":2}");
+
+        Assert.Equal("1", tree.Properties["a"].Value);
+        Assert.Contains(Errors, e => e.StartsWith("Exception has not been thrown! System.ArgumentException: A property with the same key 'a' already exists", StringComparison.Ordinal));
+
+        Tavrin.Diagnostics.Exceptions.Initialize(null);
+        var failure = Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson("{\"a\":{},\"a\":2}"));
+        Assert.StartsWith("JSON error at '13' '\":{},\"a\":2}': A property tree with the same key 'a' already exists", failure.Message);
+        Assert.Equal("a", failure.Path);
+    }
+
+    [Fact]
     public void NestingDeeperThanTheLimitFailsInsteadOfExhaustingTheStack()
     {
         var deep = new string('[', 100_000);

@@ -36,6 +36,19 @@ public sealed class BillingResponseTests : StoreTest
         Assert.Equal(expected, GoogleInAppPurchasesNativeProxy.ResolvePurchaseState(state));
 
     [Theory]
+    [InlineData(1000L, "1970-01-01T00:00:01.0000000Z")]
+    [InlineData(1735732800000L, "2025-01-01T12:00:00.0000000Z")]
+    [InlineData(0L, null)]
+    [InlineData(-5L, null)]
+    [InlineData(long.MaxValue, null)]
+    public void APurchaseTimeIsADateInUtcAndOneOutsideTheCalendarLeavesItUnset(long milliseconds, string? expected)
+    {
+        var date = GooglePurchase.DateFromPurchaseTime(milliseconds);
+
+        Assert.Equal(expected ?? "0001-01-01T00:00:00.0000000", date.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
     [InlineData("""{"acknowledged":true}""", true)]
     [InlineData("""{"acknowledged":"TRUE"}""", true)]
     [InlineData("""{"acknowledged":false}""", false)]
@@ -76,20 +89,32 @@ public sealed class BillingResponseTests : StoreTest
         Assert.DoesNotContain(Infos, l => l.Contains("OnPurchaseSucceeded", StringComparison.Ordinal));
     }
 
+    /// <summary>A purchase of a store product the catalogue does not sell used to crash the routing; it is reported as failed, never granted.</summary>
     [Fact]
-    public void APurchaseOfAStoreProductTheCatalogueDoesNotSellIsSkipped()
+    public void APurchaseOfAStoreProductTheCatalogueNoLongerSellsIsReportedAsFailed()
     {
-        Start(StoreNode(products: """
+        Start();
+        InitializeProducts();
+        Billing.ScriptNextPurchase(PurchaseOutcome.Pending);
+        Buy("noAds");
+        var token = Store.Purchases.Keys.Single();
+        Restart(StoreNode(products: """
             "products": [ { "productId": "coins", "storeProductId": "bank.coins" } ]
             """));
         InitializeProducts();
-        Billing.Grant("bank.no_ads", acknowledged: true);
         Events.Clear();
 
+        Assert.True(Billing.CompletePending(token));
+        RunUntil(() => Events.Updates.Count == 1);
         Store.RestorePurchases();
         RunUntil(() => Events.Lines.Contains("RestorePurchasesSucceeded"));
 
-        Assert.Empty(Events.PurchaseLines);
+        Assert.Equal(["PurchaseUpdated Failed  ProductNotConfigured", "PurchaseUpdated Failed  ProductNotConfigured"], Events.PurchaseLines);
+        Assert.All(Events.Updates, p => Assert.Null(p.Product));
+        Assert.Empty(Store.Purchases);
+        Assert.False(Billing.Owned.Single().IsAcknowledged);
+        Assert.Contains(Errors, e => e.StartsWith("GoogleInAppPurchasesNativeProxy::OnPurchaseUpdated No catalogue product is sold as bank.no_ads", StringComparison.Ordinal));
         Assert.Contains(Errors, e => e.StartsWith("GoogleInAppPurchasesNativeProxy::OnQueryPurchasesSucceeded No catalogue product is sold as bank.no_ads", StringComparison.Ordinal));
+        Assert.DoesNotContain(Console.Messages(), m => m.Contains(token, StringComparison.Ordinal));
     }
 }
