@@ -5,21 +5,30 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>
-/// The bot's progression: it walks to the unlock point when it can pay the rest of the stage, to the zone, shop or hub
-/// of an affordable upgrade that costs little against that rest, or pays a share of the stage when it holds a good
-/// part of it; at a zone, shop or hub it waits for the panel and taps the upgrade's buy button.
+/// The bot's progression, as a saving player plays it: it walks to the unlock point when it can pay the rest of the
+/// stage; otherwise it picks the upgrade that helps the money coming in most for its price (a nearly full safe's
+/// room, staff, its own capacity while its stack runs full, its speed), within a budget per stage, saves for it and
+/// walks to its zone, shop or hub once it can pay; with nothing left to buy it pays a share of the stage when it holds
+/// a good part of it. At a zone, shop or hub it waits for the panel and taps the upgrade's buy button, stepping out and
+/// in again when no panel shows.
 /// </summary>
 /// <remarks>Counts upgrades bought, stages unlocked, money spent and the bank reached for the report. Main thread only.</remarks>
 public sealed class ProgressionErrand : IBotErrand, IDisposable
 {
-    /// <summary>An upgrade is worth a detour while it costs at most this share of the stage still to pay.</summary>
-    public const float UpgradeShareOfStage = 0.25f;
+    /// <summary>Upgrades bought while one stage is paid for cost at most this share of its price together.</summary>
+    public const float UpgradeBudgetOfStage = 0.8f;
 
-    /// <summary>The player's capacity is worth this share of the stage still to pay while the stack runs full.</summary>
-    public const float CapacityShareOfStage = 0.15f;
+    /// <summary>How much a nearly full safe's room helps for its price, against the weights below.</summary>
+    public const float FullSafeWeight = 4f;
 
-    /// <summary>The player's speed is worth this share of the stage still to pay.</summary>
-    public const float SpeedShareOfStage = 0.05f;
+    /// <summary>How much hiring or levelling staff helps for its price.</summary>
+    public const float StaffWeight = 2f;
+
+    /// <summary>How much the player's capacity helps for its price while the stack runs full.</summary>
+    public const float CapacityWeight = 1.5f;
+
+    /// <summary>How much the player's speed helps for its price.</summary>
+    public const float SpeedWeight = 0.5f;
 
     /// <summary>A share of the stage is worth paying once the money holds this share of what is left.</summary>
     public const float PartialPaymentShare = 0.3f;
@@ -37,8 +46,14 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     private const float TapInterval = 0.5f;
     private const int TapsBeforeGivingUp = 4;
 
-    /// <summary>Looks at the screen without finding the upgrade's panel after which the bot gives the upgrade up for a while.</summary>
-    private const int LooksBeforeGivingUp = 4;
+    /// <summary>Looks at the screen without finding the upgrade's panel after which the bot steps out to come in again.</summary>
+    private const int LooksBeforeSteppingOut = 2;
+
+    /// <summary>Steps out and in again without a panel after which the bot gives the upgrade up for a while.</summary>
+    private const int StepOutsBeforeGivingUp = 2;
+
+    /// <summary>Seconds of walking away from a zone that showed no panel.</summary>
+    private const float StepOutSeconds = 1f;
 
     private const float SkipSeconds = 30f;
 
@@ -56,10 +71,15 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     private float nextTap;
     private int taps;
     private int looks;
+    private int stepOuts;
+    private float stepOutUntil;
     private string upgradeGoal = "upgrading";
     private int lastMoney;
     private float nextChoice;
     private int unlockingStage;
+    private int budgetStage = -1;
+    private long spentOnStage;
+    private bool purchaseToPay;
     private float stackFullAt = float.NegativeInfinity;
     private UnlockSystem? unlocks;
 
@@ -131,6 +151,11 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         var left = StageLeft(game, records.PlayerData, out var unlockPoint);
         // One visit pays one stage: a stage that opened (or a new bank) ends it, as does running out of money.
         var stage = records.PlayerData.CurrentBank * 100 + records.PlayerData.CurrentBankStage;
+        if (stage != budgetStage)
+        {
+            budgetStage = stage;
+            spentOnStage = 0;
+        }
         if (isUnlocking && (left <= 0 || money < 1 || unlockPoint is null || stage != unlockingStage))
             isUnlocking = false;
         if (upgrade is not null && (!upgrade || upgrade.IsMaxed() || upgrade.GetPrice() > money || !upgrade.GameObject.ActiveInHierarchy))
@@ -140,7 +165,7 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (!isUnlocking && upgrade is null && now >= nextChoice)
         {
             nextChoice = now + ChooseInterval;
-            Choose(money, left, game.BankComponent);
+            Choose(money, left, game.BankComponent, game.UnlockMoneyLimit);
             if (isUnlocking)
                 unlockingStage = stage;
         }
@@ -154,6 +179,12 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
             return Idle();
         target = upgradePlace;
         reach = ZoneReach;
+        if (now < stepOutUntil)
+        {
+            // Away towards the middle of the floor, out of the zone.
+            var away = -new Vector3(target.X, 0f, target.Z);
+            target += away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) * 2.5f : new Vector3(0f, 0f, -2.5f);
+        }
         var position = player.Transform.Position;
         if (new Vector2(position.X - target.X, position.Z - target.Z).Length() > reach)
             arrivedAt = -1f;
@@ -162,9 +193,9 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
 
     public void Arrived(PlayerComponent player)
     {
-        if (upgrade is null)
-            return;
         var now = Time.TimeSinceStart;
+        if (upgrade is null || now < stepOutUntil)
+            return;
         if (arrivedAt < 0f)
             arrivedAt = now;
         if (tap.IsDown)
@@ -175,12 +206,20 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (now - arrivedAt < SettleSeconds || now < nextTap)
             return;
         nextTap = now + TapInterval;
-        // A zone entered while the game held interactions off opens no panel until the player comes in again: give
-        // the upgrade up for a while, which walks the player out.
+        // A zone entered while the game held interactions off, or a shop left and entered again at once, opens no panel
+        // until the player comes in again: step out and back, and after a few tries give the upgrade up for a while.
         if (FindButton(upgrade) is not { } button || button.GetButton() is not { } press)
         {
-            if (++looks >= LooksBeforeGivingUp)
+            if (++looks < LooksBeforeSteppingOut)
+                return;
+            looks = 0;
+            if (++stepOuts > StepOutsBeforeGivingUp)
                 GiveUp(upgrade, now, "no panel");
+            else
+            {
+                stepOutUntil = now + StepOutSeconds;
+                arrivedAt = -1f;
+            }
             return;
         }
         if (++taps > TapsBeforeGivingUp)
@@ -220,7 +259,12 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         return Math.Max(0, game.UnlockMoneyLimit - player.CurrentPrestigeMoney);
     }
 
-    private void Choose(int money, int left, BankComponent? bank)
+    /// <summary>
+    /// Pays the stage when the money covers it; otherwise picks the upgrade that helps most for its price within what
+    /// this stage leaves for upgrades, and buys it once the money covers it (saving for it meanwhile); with nothing
+    /// to buy, pays a share of the stage.
+    /// </summary>
+    private void Choose(int money, int left, BankComponent? bank, int stagePrice)
     {
         if (left > 0 && money >= left)
         {
@@ -230,29 +274,32 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         var now = Time.TimeSinceStart;
         var shops = EngineObject.FindObjectsByType<ShopComponent>();
         var hubs = EngineObject.FindObjectsByType<HubComponent>();
-        UpgradeComponent? cheapest = null;
+        UpgradeComponent? best = null;
+        var bestCost = float.MaxValue;
         var place = Vector3.Zero;
+        var budget = left > 0 ? stagePrice * UpgradeBudgetOfStage - spentOnStage : float.MaxValue;
         foreach (var candidate in EngineObject.FindObjectsByType<UpgradeComponent>())
         {
             if (candidate.IsMaxed() || skipped.TryGetValue(candidate, out var until) && now < until)
                 continue;
             var price = candidate.GetPrice();
-            if (price > money || cheapest is not null && price >= cheapest.GetPrice())
+            var weight = left > 0 ? WeightOf(candidate, bank, now) : 1f;
+            if (price > budget || weight <= 0f || price / weight >= bestCost || !TryPlaceOf(candidate, shops, hubs, out var at))
                 continue;
-            if (left > 0 && price > left * ShareOf(candidate, bank, now))
-                continue;
-            if (!TryPlaceOf(candidate, shops, hubs, out var at))
-                continue;
-            cheapest = candidate;
+            best = candidate;
+            bestCost = price / weight;
             place = at;
         }
-        if (cheapest is not null)
+        if (best is not null)
         {
-            upgrade = cheapest;
+            if (best.GetPrice() > money)
+                return;
+            upgrade = best;
             upgradePlace = place;
-            upgradeGoal = "upgrading " + cheapest.GetTitle();
+            upgradeGoal = "upgrading " + best.GetTitle();
             taps = 0;
             looks = 0;
+            stepOuts = 0;
             arrivedAt = -1f;
             return;
         }
@@ -261,16 +308,16 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     }
 
     /// <summary>
-    /// The share of the stage still to pay that <paramref name="candidate"/> is worth now, 0 when it does not help:
-    /// staff always, a safe's room once the safe is nearly full, the player's capacity once the stack ran full lately,
-    /// speed a little; an upgrade nothing on the floor works by is worth nothing while a stage is left to pay.
+    /// How much <paramref name="candidate"/> helps the money coming in now, as a weight on its price (0: not at all):
+    /// a nearly full safe's room most, staff next, the player's capacity while the stack runs full, speed a little; an
+    /// upgrade nothing on the floor works by not at all while a stage is left to pay.
     /// </summary>
-    private float ShareOf(UpgradeComponent candidate, BankComponent? bank, float now) => UpgradeUses.Of(candidate, bank) switch
+    private float WeightOf(UpgradeComponent candidate, BankComponent? bank, float now) => UpgradeUses.Of(candidate, bank) switch
     {
-        UpgradeUse.Staff => UpgradeShareOfStage,
-        UpgradeUse.Safe => UpgradeUses.SafeOf(candidate) is { } safe && safe.GetAmount() >= safe.GetCapacity() * SafeFullShare ? UpgradeShareOfStage : 0f,
-        UpgradeUse.Player when bank is not null && candidate == bank.GetPlayerCapacity() => now - stackFullAt < 60f ? CapacityShareOfStage : 0f,
-        UpgradeUse.Player => SpeedShareOfStage,
+        UpgradeUse.Safe => UpgradeUses.SafeOf(candidate) is { } safe && safe.GetAmount() >= safe.GetCapacity() * SafeFullShare ? FullSafeWeight : 0f,
+        UpgradeUse.Staff => StaffWeight,
+        UpgradeUse.Player when bank is not null && candidate == bank.GetPlayerCapacity() => now - stackFullAt < 60f ? CapacityWeight : 0f,
+        UpgradeUse.Player => SpeedWeight,
         _ => 0f,
     };
 
@@ -343,6 +390,10 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     {
         if (UpgradesBought++ == 0)
             FirstUpgradeSeconds = Time.TimeSinceStart;
+        // The price leaves the counter right after.
+        purchaseToPay = true;
+        // Another level may be worth buying while the panel is still open.
+        nextChoice = 0f;
         Noted?.Invoke($"bought {bought.GetTitle()} level {bought.GetLevel()}");
         if (bought == upgrade)
             upgrade = null;
@@ -354,7 +405,12 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
     {
         var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
         if (money < lastMoney)
+        {
             MoneySpent += lastMoney - money;
+            if (purchaseToPay)
+                spentOnStage += lastMoney - money;
+        }
+        purchaseToPay = false;
         lastMoney = money;
     }
 

@@ -53,7 +53,7 @@ public sealed class SimulationBot
     private float backOffUntil;
     private Vector3 backOffDirection = new(0f, 0f, -1f);
     private Vector2? restingCentre;
-    private bool depositFirst;
+    private bool unloading;
     private readonly List<Vector3> route = [];
     private Vector3 routeTarget;
     private float nextPlan;
@@ -87,8 +87,6 @@ public sealed class SimulationBot
         var now = Time.TimeSinceStart;
         var position = player.Transform.Position;
         var errand = NextErrand(player, out var target, out var reach);
-        if (stack.GetContents().Count == 0)
-            depositFirst = false;
         var goal = errand is not null ? errand.Goal : NextTarget(stack, out target, out reach);
         if (goal is null)
         {
@@ -138,7 +136,7 @@ public sealed class SimulationBot
         {
             stalledSince = -1f;
             if (atClient && carried > 0)
-                depositFirst = true;
+                unloading = true;
             else
                 BackOff(new Vector3(0f, 0f, -1f), now);
         }
@@ -250,14 +248,22 @@ public sealed class SimulationBot
     }
 
     /// <summary>
-    /// A safe's drop zone while carrying items it takes (and the stack is full, no client waits, or the last client's
-    /// items did not fit), else a waiting client.
+    /// A safe's drop zone while unloading, else a waiting client. Unloading starts when the stack is full, no client
+    /// waits, or the last client's items did not fit, and lasts until the stack is empty or no safe has room for what
+    /// is left: a zone that takes one item as the player passes does not send it back for more.
     /// </summary>
     private string? NextTarget(StackComponent stack, out Vector3 target, out float reach)
     {
         var carried = stack.GetContents();
         var hasClient = TryWaitingClient(stack.Transform.Position, out var client);
-        if (carried.Count > 0 && (stack.IsFull() || !hasClient || depositFirst) && ZoneFor(carried, stack.Transform.Position) is { } zone)
+        if (carried.Count == 0)
+            unloading = false;
+        else if (stack.IsFull() || !hasClient)
+            unloading = true;
+        var zone = unloading ? ZoneFor(carried, stack.Transform.Position) : null;
+        if (zone is null)
+            unloading = false;
+        else
         {
             // Anywhere well inside the zone will do: a worker may stand at its middle.
             var bounds = zone.GetComponent<BoxCollider>() is { } box ? box.Bounds : new Aabb(zone.Transform.Position, zone.Transform.Position);
