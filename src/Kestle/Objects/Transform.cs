@@ -86,7 +86,11 @@ public class Transform : Component
             EnsureWorld();
             return localToWorld.Translation;
         }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            PlacedInWorld();
+        }
     }
 
     public Quaternion Rotation
@@ -268,6 +272,8 @@ public class Transform : Component
             localPosition = newParent == null ? position : newParent.InverseTransformPoint(position);
         }
         MarkMoved();
+        if (worldPositionStays)
+            PlacedInWorld();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -366,6 +372,11 @@ public class Transform : Component
     }
 
     internal void MarkReplaced() => MarkDestroyed();
+
+    /// <summary>Called after the local position was set to keep or reach a world position.</summary>
+    private protected virtual void PlacedInWorld()
+    {
+    }
 
     private void MarkMoved()
     {

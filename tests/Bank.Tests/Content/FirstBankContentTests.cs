@@ -62,6 +62,27 @@ public sealed class FirstBankContentTests : LoadedGameTest
     }
 
     [Fact]
+    public void TheScreensFixedLabelsShowTheirTextInTheActiveLanguage()
+    {
+        for (var frame = 0; Core.Localization?.ActiveLanguage is null && frame < 600; frame++)
+            Session.Engine.Step();
+
+        // Shown as they would be: the screens and the faces of their buttons open.
+        var labels = EngineObject.FindObjectsByType<FloorTextLabel>(includeInactive: true).Select(label => (label.textKey, Text: label.GetComponent<Text>()!)).ToList();
+        foreach (var (_, text) in labels)
+        {
+            for (var node = text.Transform; node != null; node = node.Parent)
+                node.GameObject.SetActive(true);
+        }
+        Assert.Contains(labels, label => label.textKey == "ui.button.claim" && label.Text.Value == "CLAIM");
+        Assert.Contains(labels, label => label.textKey == "ui.button.no_video");
+        Assert.All(labels, label => Assert.NotEqual(label.textKey, label.Text.Value));
+
+        Core.Localization!.SetActiveLanguage("Arabic");
+        Assert.All(labels, label => Assert.True(label.Text.Value.Any(c => c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFEFC'), label.textKey));
+    }
+
+    [Fact]
     public void ThePlayerIsBoundToItsUpgradesAndFollowedByTheCameraAndTheHudShowsMoneyAndTheJoystick()
     {
         var player = Assert.Single(EngineObject.FindObjectsByType<PlayerComponent>());

@@ -1,11 +1,10 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-using System.Text.Json;
+using System.Numerics;
 using Bank.Tests.Web.Support;
 using Kestle;
 using Microsoft.Playwright;
 using Xunit.Abstractions;
 using static Bank.Tests.Web.Support.PageChecks;
+using static Bank.Tests.Web.Support.ProgramRun;
 
 namespace Bank.Tests.Web;
 
@@ -46,14 +45,51 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await play.WaitOnGame(() => joystick.Direction == System.Numerics.Vector2.Zero, "the joystick at rest");
     }
 
+    /// <summary>
+    /// The page paints a solid after those it stands in front of or on top of: a sign hides the person just behind
+    /// it, and an item lying at the far end of a deep crate is seen on it (ordering by the solids' centres gets both
+    /// wrong).
+    /// </summary>
     [Fact]
-    public async Task TheProgramAsksForConsentFirstServesItsBankInEitherLanguageAndRemembersTheAnswer()
+    public async Task SolidsArePaintedAfterWhatTheyStandInFrontOfOrOnTopOf()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() =>
+        {
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 10, -8);
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
+            var lens = camera.AddComponent<Camera>();
+            lens.Orthographic = true;
+            lens.OrthographicSize = 4;
+            TestScene.Solid<MeshRenderer>("Sign", "Crate", new Vector3(-1.2f, 0.6f, 0)).Transform.LocalScale = new Vector3(1.2f, 1.2f, 0.1f);
+            TestScene.Solid<MeshRenderer>("Person", "Person", new Vector3(-1.2f, 0, 0.35f));
+            TestScene.Solid<MeshRenderer>("Crate", "Crate", new Vector3(1.2f, 0.5f, 0)).Transform.LocalScale = new Vector3(1.4f, 1, 4);
+            TestScene.Solid<MeshRenderer>("Item", "", new Vector3(1.2f, 1.1f, 1.5f)).Transform.LocalScale = new Vector3(0.5f, 0.2f, 0.5f);
+        });
+        var page = await browser.OpenAsync(play.Address);
+        await WaitForFramesAsync(page);
+        await play.WaitOnGame(() => Screen.Width == 540, "the page's screen");
+        await WaitForFramesAsync(page, 10);
+
+        var (sign, item) = await play.OnGame(() =>
+            (Camera.Main!.WorldToScreenPoint(new Vector3(-1.2f, 0.6f, -0.05f)), Camera.Main!.WorldToScreenPoint(new Vector3(1.2f, 1.2f, 1.5f))));
+        output.WriteLine($"Sign at {sign}, item at {item}.");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "paint-order"));
+        var (r, g, b) = await PixelAsync(page, sign.X, 960 - sign.Y);
+        Assert.True(r > b + 60, $"the sign's face shows in front of the person, not ({r}, {g}, {b})");
+        (r, g, b) = await PixelAsync(page, item.X, 960 - item.Y);
+        Assert.True(Math.Abs(r - b) < 30 && Math.Abs(r - g) < 30, $"the grey item shows on the crate, not ({r}, {g}, {b})");
+    }
+
+    [Fact]
+    public async Task TheProgramAsksForConsentFirstAndRemembersTheAnswer()
     {
         var data = Directory.CreateTempSubdirectory("bank-play-");
-        await RunProgramAsync(data.FullName, PlayAsync);
+        await RunAsync(data.FullName, FirstStartAsync);
         Assert.Contains("\"consent_status_Analytics\":{\"int\":1}", File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
 
-        await RunProgramAsync(data.FullName, async address =>
+        await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
             await WaitForFramesAsync(page);
@@ -68,8 +104,8 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         data.Delete(recursive: true);
     }
 
-    /// <summary>The first start: the privacy popup, then the floor.</summary>
-    private async Task PlayAsync(Uri address)
+    /// <summary>The first start: the privacy popup, then the floor drawn.</summary>
+    private async Task FirstStartAsync(Uri address)
     {
         var page = await browser.OpenAsync(address);
         await WaitForFramesAsync(page);
@@ -78,25 +114,17 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         var status = await StatusAsync(address);
         Assert.Equal(1, status.GetProperty("pages").GetInt32());
 
-        if (status.GetProperty("camera").GetBoolean())
-            Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
-        else
-            output.WriteLine("The program's scene has no main camera yet: nothing of the world to see.");
+        Assert.True(status.GetProperty("camera").GetBoolean());
+        Assert.True(await CanvasColoursAsync(page) > 4, "the camera's view is drawn");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-start"));
 
-        if ((await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent").GetArrayLength() == 0)
-            output.WriteLine("The program's scene has no player yet: the floor steps (money panel, walking, a deposit) wait for the floor.");
-        else
-            await PlayTheFloorAsync(page, address);
-
-        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-played"));
     }
 
     [Fact]
     public async Task WithTheDeveloperPanelAPurchaseShowsTheStoresSheetAndARestartRestoresIt()
     {
         var data = Directory.CreateTempSubdirectory("bank-store-");
-        await RunProgramAsync(data.FullName, async address =>
+        await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
             await WaitForFramesAsync(page);
@@ -118,7 +146,7 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
             await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
         }, "--dev");
 
-        await RunProgramAsync(data.FullName, async address =>
+        await RunAsync(data.FullName, async address =>
         {
             var page = await browser.OpenAsync(address);
             var panel = await OpenStorePanelAsync(page);
@@ -161,185 +189,4 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await page.WaitForFunctionAsync("() => window.bankPlay.store && window.bankPlay.store.ready", null, new() { Timeout = 20_000 });
         return panel;
     }
-
-    /// <summary>Money on screen, a drag that walks the player, and a deposit steered by keys from a client to a safe.</summary>
-    private async Task PlayTheFloorAsync(IPage page, Uri address)
-    {
-        var moneyLabel = await WaitForLabelAsync(page, @"\d\$$");
-        var before = await PlayerAsync(address);
-
-        await page.Mouse.MoveAsync(270, 700);
-        await page.Mouse.DownAsync();
-        // Let the game see the press before the pull, as a person's hand would.
-        var pressed = (await StatusAsync(address)).GetProperty("frame").GetInt32();
-        await WaitForAsync(async () => (await StatusAsync(address)).GetProperty("frame").GetInt32() > pressed + 2, "the press seen");
-        await page.Mouse.MoveAsync(270, 600, new() { Steps = 5 });
-        await WaitForAsync(async () => Distance(await PlayerAsync(address), before) > 0.5f, "the player walked");
-        await page.Mouse.UpAsync();
-
-        // Clients bring their items to the head of a queue; the player takes them there.
-        var found = (await StatusAsync(address, "QueueComponent,DropzoneComponent")).GetProperty("found");
-        await SteerToAsync(page, address, found.GetProperty("QueueComponent")[0], 1.2f, "a queue");
-        await WaitForAsync(async () => await CarriesAsync(address), "items taken from a client", seconds: 40);
-        await SwitchLanguagesAsync(page, address);
-        await SteerToAsync(page, address, found.GetProperty("DropzoneComponent")[0], 0.8f, "a safe's drop zone");
-        await WaitForAsync(async () => await WaitForLabelAsync(page, @"\d\$$") != moneyLabel, "the money changed");
-    }
-
-    /// <summary>
-    /// Once the player's stack is full its counter reads "MAXED"; in Arabic the page shows the game's label as the game
-    /// laid it out (shaped, in visual order), and back in English it reads "MAXED" again.
-    /// </summary>
-    private async Task SwitchLanguagesAsync(IPage page, Uri address)
-    {
-        await WaitForLabelAsync(page, "^MAXED$", timeoutMs: 40_000);
-
-        await page.SelectOptionAsync("#language", "Arabic");
-        var arabic = await WaitForLabelAsync(page, "[\uFE70-\uFEFC]");
-        var status = await StatusAsync(address);
-        Assert.Equal("Arabic", status.GetProperty("language").GetString());
-        Assert.Contains(arabic, status.GetProperty("texts").EnumerateArray().Select(text => text.GetString()));
-        Assert.NotEqual("الحد الأقصى", arabic);
-        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "program-arabic"));
-
-        await page.SelectOptionAsync("#language", "English");
-        await WaitForLabelAsync(page, "^MAXED$");
-    }
-
-    /// <summary>True when an item is on the player's stack: above the player, within its reach.</summary>
-    private static async Task<bool> CarriesAsync(Uri address)
-    {
-        var found = (await StatusAsync(address, "PlayerComponent,ItemComponent")).GetProperty("found");
-        var player = found.GetProperty("PlayerComponent")[0];
-        return found.GetProperty("ItemComponent").EnumerateArray().Any(item => Distance(item, player) < 0.8f && item[1].GetSingle() > 0.5f);
-    }
-
-    /// <summary>
-    /// Walks the player to a point with the arrow keys: along x first, then along z (round the counter's end, as a
-    /// person would), holding the key that was seen to move the player furthest that way.
-    /// </summary>
-    private static async Task SteerToAsync(IPage page, Uri address, JsonElement target, float near, string what)
-    {
-        var moves = new Dictionary<string, (float X, float Z)>();
-        foreach (var key in new[] { "ArrowRight", "ArrowLeft", "ArrowUp", "ArrowDown" })
-        {
-            var from = await PlayerAsync(address);
-            await page.Keyboard.DownAsync(key);
-            await WaitForAsync(async () => Distance(await PlayerAsync(address), from) > 0.3f, "the player moved by " + key);
-            await page.Keyboard.UpAsync(key);
-            var to = await PlayerAsync(address);
-            moves[key] = (to[0].GetSingle() - from[0].GetSingle(), to[2].GetSingle() - from[2].GetSingle());
-        }
-        for (var attempt = 0; attempt < 3 && Distance(await PlayerAsync(address), target) > near; attempt++)
-        {
-            foreach (var axis in new[] { 0, 2 })
-            {
-                var gap = target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle();
-                if (MathF.Abs(gap) < near * 0.5f)
-                    continue;
-                var key = moves.MaxBy(move => MathF.Sign(gap) * (axis == 0 ? move.Value.X : move.Value.Z)).Key;
-                await page.Keyboard.DownAsync(key);
-                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-                while (DateTime.UtcNow < deadline
-                    && MathF.Sign(target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle()) == MathF.Sign(gap)
-                    && MathF.Abs(target[axis].GetSingle() - (await PlayerAsync(address))[axis].GetSingle()) > near * 0.3f)
-                {
-                    await Task.Delay(20);
-                }
-                await page.Keyboard.UpAsync(key);
-            }
-        }
-        Assert.True(Distance(await PlayerAsync(address), target) <= near, $"The player never reached {what}.");
-    }
-
-    private static async Task<JsonElement> PlayerAsync(Uri address) =>
-        (await StatusAsync(address, "PlayerComponent")).GetProperty("found").GetProperty("PlayerComponent")[0];
-
-    private static float Distance(JsonElement a, JsonElement b)
-    {
-        var dx = a[0].GetSingle() - b[0].GetSingle();
-        var dz = a[2].GetSingle() - b[2].GetSingle();
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
-
-    private static async Task WaitForAsync(Func<Task<bool>> condition, string what, int seconds = 20)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!await condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"Never saw: {what}.");
-            await Task.Delay(50);
-        }
-    }
-
-    private static async Task<JsonElement> StatusAsync(Uri address, string find = "")
-    {
-        using var http = new HttpClient { BaseAddress = address };
-        var text = await http.GetStringAsync(find.Length > 0 ? "/status?find=" + find : "/status");
-        return JsonDocument.Parse(text).RootElement;
-    }
-
-    /// <summary>Runs the built program on <paramref name="dataFolder"/> while <paramref name="play"/> uses it, then stops it as a person would; it must end well.</summary>
-    private static async Task RunProgramAsync(string dataFolder, Func<Uri, Task> play, params string[] options)
-    {
-        using var program = StartProgram(dataFolder, out var address, options);
-        try
-        {
-            await play(address);
-        }
-        finally
-        {
-            Stop(program);
-        }
-        Assert.Equal(0, program.ExitCode);
-    }
-
-    /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>
-    private static Process StartProgram(string dataFolder, out Uri address, params string[] options)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Bank.dll"), "--port", "0", "--data-dir", dataFolder, "--status" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = dataFolder,
-        };
-        foreach (var option in options)
-            start.ArgumentList.Add(option);
-        var program = Process.Start(start)!;
-        program.ErrorDataReceived += (_, _) => { };
-        program.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            // A program that hangs before it serves fails the test at the deadline instead of holding it forever.
-            var reading = program.StandardOutput.ReadLineAsync();
-            if (!reading.Wait(TimeSpan.FromTicks(Math.Max(0, (deadline - DateTime.UtcNow).Ticks))))
-                break;
-            var line = reading.Result ?? throw new InvalidOperationException("The program ended before serving.");
-            const string Marker = "Bank: play at ";
-            if (line.StartsWith(Marker, StringComparison.Ordinal))
-            {
-                address = new Uri(line[Marker.Length..].Split(' ')[0]);
-                _ = program.StandardOutput.ReadToEndAsync();
-                return program;
-            }
-        }
-        program.Kill();
-        throw new TimeoutException("The program printed no address.");
-    }
-
-    /// <summary>Asks the program to stop as Ctrl-C or a service manager would (a terminate signal) and waits.</summary>
-    private static void Stop(Process program)
-    {
-        if (program.HasExited)
-            return;
-        _ = kill(program.Id, 15);
-        if (!program.WaitForExit(TimeSpan.FromSeconds(30)))
-            program.Kill();
-    }
-
-    [DllImport("libc")]
-    private static extern int kill(int pid, int signal);
 }

@@ -56,7 +56,7 @@ internal sealed class LanguagePanel
         hub.Publish(Topic, JsonSerializer.SerializeToUtf8Bytes(new
         {
             type = Topic,
-            languages = service.GetAllLanguages().Select(l => new { name = l.Name, label = l.TranslatedName, rightToLeft = l.RightToLeft }),
+            languages = service.GetAllLanguages().Select(l => new { name = l.Name, label = l.TranslatedName, culture = l.CultureInfo.Name, rightToLeft = l.RightToLeft }),
             active = active.Name,
         }));
     }

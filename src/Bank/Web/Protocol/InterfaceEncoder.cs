@@ -41,6 +41,8 @@ internal sealed class InterfaceEncoder
                 if (camera == null)
                     continue;
                 var projection = ReferenceEquals(camera, main) ? mainProjection : CameraProjection.Of(camera);
+                if (LiesOnGround(corners))
+                    flags |= InterfaceRecordFlags.OnGround;
                 if (!ToScreen(projection, corners))
                     continue;
                 flags |= InterfaceRecordFlags.InWorld;
@@ -94,6 +96,14 @@ internal sealed class InterfaceEncoder
         writer.WriteByte((byte)text.Alignment);
         writer.WriteByte((byte)(text.RichText ? 1 : 0));
         writer.WriteText(text.Value, MaxTextBytes);
+    }
+
+    /// <summary>Whether the rectangle of these world corners faces up or down (within about 25 degrees).</summary>
+    private static bool LiesOnGround(ReadOnlySpan<Vector3> corners)
+    {
+        var normal = Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]);
+        var length = normal.Length();
+        return length > 1e-6f && MathF.Abs(normal.Y) > 0.9f * length;
     }
 
     /// <summary>Projects the corners in place; false when any lies behind the camera.</summary>

@@ -14,4 +14,7 @@ internal enum InterfaceRecordFlags : byte
 
     /// <summary>The graphic lies on a world-space canvas (a label or bubble over the floor).</summary>
     InWorld = 4,
+
+    /// <summary>On a world-space canvas that lies on the ground (a zone's marking): drawn under the world's solids.</summary>
+    OnGround = 8,
 }

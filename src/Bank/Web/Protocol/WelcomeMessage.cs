@@ -20,6 +20,7 @@ internal static class WelcomeMessage
             size = new[] { look.Size.X, look.Size.Y, look.Size.Z },
             color = look.Color.ToHex(),
             outline = look.Outline.ToHex(),
+            accent = look.Accent.ToHex(),
             lineWidth = look.LineWidth,
         }),
         sprites = looks.Sprites.Select(sprite => new

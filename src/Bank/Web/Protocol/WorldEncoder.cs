@@ -94,7 +94,7 @@ internal sealed class WorldEncoder
         var size = look.Size * scale;
         var offset = look.Offset;
         if (look.FitCollider)
-            FitCollider(node.GameObject, scale, ref size, ref offset);
+            FitCollider(node.GameObject, scale, look.IsFlat, ref size, ref offset);
         var center = node.Position + Vector3.Transform(offset * scale, rotation);
         if (!Visible(center, size))
             return;
@@ -138,19 +138,22 @@ internal sealed class WorldEncoder
         count++;
     }
 
-    /// <summary>A zone's look takes the size and centre of its object's box (or sphere) collider.</summary>
-    private static void FitCollider(GameObject gameObject, Vector3 scale, ref Vector3 size, ref Vector3 offset)
+    /// <summary>
+    /// A look takes the size and centre of its object's box (or sphere) collider: a flat one (a zone) its ground
+    /// rectangle, keeping its own height and lift; a solid one (a wall) the whole box.
+    /// </summary>
+    private static void FitCollider(GameObject gameObject, Vector3 scale, bool flat, ref Vector3 size, ref Vector3 offset)
     {
         if (gameObject.GetComponent<BoxCollider>() is { } box)
         {
-            size = new Vector3(box.Size.X * scale.X, size.Y, box.Size.Z * scale.Z);
-            offset = new Vector3(box.Center.X, offset.Y, box.Center.Z);
+            size = flat ? new Vector3(box.Size.X * scale.X, size.Y, box.Size.Z * scale.Z) : box.Size * scale;
+            offset = flat ? new Vector3(box.Center.X, offset.Y, box.Center.Z) : box.Center;
         }
         else if (gameObject.GetComponent<SphereCollider>() is { } sphere)
         {
             var diameter = 2f * sphere.Radius * MathF.Max(scale.X, scale.Z);
-            size = new Vector3(diameter, size.Y, diameter);
-            offset = new Vector3(sphere.Center.X, offset.Y, sphere.Center.Z);
+            size = new Vector3(diameter, flat ? size.Y : diameter, diameter);
+            offset = flat ? new Vector3(sphere.Center.X, offset.Y, sphere.Center.Z) : sphere.Center;
         }
     }
 

@@ -7,7 +7,8 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// The game's state as tests and tools read it (the program's --status option): frame, game state, screen, the
-/// watching pages, whether a main camera draws, the money, whether the service framework has started, the titles
+/// watching pages, whether a main camera draws, the money, the bank and its unlocked stages, the upgrade levels by
+/// upgrade id, the items on the player's stack, whether the game holds the joystick still (a camera cutscene), whether the service framework has started, the titles
 /// of the dialogs open in the pages, how many privacy popups the phone was asked for, the time scale, the active
 /// language, the texts of the enabled labels as the game holds them, and the positions of objects with components
 /// of the classes asked for. Built on the main thread.
@@ -28,6 +29,7 @@ internal static class StatusReport
     public static byte[] Create(Engine engine, PageHub hub, Phone phone, IReadOnlyList<string> classNames)
     {
         var record = Bootstrap.ItemsToInject.OfType<PlayerData>().LastOrDefault();
+        var game = Bootstrap.ItemsToInject.OfType<GameData>().LastOrDefault();
         var found = new Dictionary<string, float[][]>();
         if (classNames.Count > 0)
         {
@@ -47,6 +49,11 @@ internal static class StatusReport
             pages = hub.Count,
             camera = Camera.Main != null,
             money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
+            bank = record?.CurrentBank,
+            stage = record?.CurrentBankStage,
+            upgrades = record?.UpgradeData,
+            carried = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack()?.Count,
+            interacting = game?.IsInteracting ?? false,
             services = Tavrin.Core.IsInitialized,
             dialogs = hub.Dialogs.Open.Select(dialog => dialog.Request.Title),
             privacyPopups = phone.PrivacyPopup.Shown.Count,

@@ -7,8 +7,9 @@ import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
 
-// The game is laid out for a phone or tablet held upright: in a wider window it keeps at most this width to height.
-const MAX_ASPECT = 3 / 4;
+// The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
+// to height, a square that shows most of the floor at once.
+const MAX_ASPECT = 1;
 const RETRY_MS = 1000;
 
 const canvas = document.getElementById('screen');
@@ -25,9 +26,9 @@ let drawn = null;
 let labelText = '';
 let lastLabels = 0;
 
-// Read by the browser tests: frames drawn, the last frame's record counts, the labels shown, the active language and
-// the developer panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], language: null, store: null };
+// Read by the browser tests: frames drawn, the last frame's record counts, the labels shown, the buttons shown (their
+// texts and centres in the page's pixels), the active language and the developer panel's store.
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], buttons: [], language: null, store: null };
 window.bankPlay = state;
 
 const send = message => {
@@ -97,7 +98,7 @@ function onText(message) {
       world = new WorldPainter(prepareShapes(message.shapes), prepareSprites(message.sprites));
       ui = new InterfacePainter(prepareSprites(message.sprites));
       pageBackground = parseColor(message.background);
-      document.body.style.background = `rgba(${pageBackground.slice(0, 3).join(',')},1)`;
+      document.body.style.background = backdrop(pageBackground);
       break;
     case 'dialog':
       dialogs.show(message);
@@ -129,8 +130,7 @@ function draw() {
   view.top = (canvas.height - frame.height * view.scale) / 2;
 
   ctx.setTransform(1, 0, 0, 1, 0, 0);
-  ctx.fillStyle = `rgb(${pageBackground.slice(0, 3).join(',')})`;
-  ctx.fillRect(0, 0, canvas.width, canvas.height);
+  ctx.clearRect(0, 0, canvas.width, canvas.height);
   ctx.save();
   ctx.beginPath();
   ctx.rect(view.left, view.top, frame.width * view.scale, frame.height * view.scale);
@@ -138,15 +138,28 @@ function draw() {
   const [r, g, b] = frame.background;
   ctx.fillStyle = `rgb(${r},${g},${b})`;
   ctx.fillRect(view.left, view.top, frame.width * view.scale, frame.height * view.scale);
-  world.draw(ctx, frame, view);
-  const texts = ui.draw(ctx, frame, view);
+  const texts = [];
+  const widgets = [];
+  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets));
+  ui.draw(ctx, frame, view, false, texts, widgets);
   ctx.restore();
 
   state.framesDrawn++;
   state.world = frame.world.length;
   state.ui = frame.ui.length;
   state.labels = texts;
+  state.buttons = widgets.map(w => ({
+    text: w.texts.join(' '), disabled: w.disabled,
+    x: (w.left + w.right) / 2 / devicePixelRatio, y: (w.top + w.bottom) / 2 / devicePixelRatio,
+    width: (w.right - w.left) / devicePixelRatio, height: (w.bottom - w.top) / devicePixelRatio,
+  }));
   mirrorLabels(texts);
+}
+
+// The page around the game's screen: its background colour, lighter towards the middle.
+function backdrop([r, g, b]) {
+  const light = c => Math.min(255, Math.round(c * 1.8 + 12));
+  return `radial-gradient(ellipse at 50% 45%, rgb(${light(r)},${light(g)},${light(b)}), rgb(${r},${g},${b}) 70%)`;
 }
 
 // Keeps the screen's texts readable by assistive technology, a few times a second at most.

@@ -14,12 +14,16 @@ export class LanguageSwitch {
       const option = document.createElement('option');
       option.value = language.name;
       option.textContent = language.label || language.name;
-      option.lang = language.rightToLeft ? 'ar' : 'en';
+      option.lang = language.culture;
       option.dir = language.rightToLeft ? 'rtl' : 'ltr';
       return option;
     });
     this.select.replaceChildren(...options);
     this.select.value = message.active;
+    // The page's own texts (dialogs, controls) read in the active language's direction.
+    const active = message.languages.find(language => language.name === message.active);
+    document.documentElement.lang = active?.culture ?? '';
+    document.documentElement.dir = active?.rightToLeft ? 'rtl' : 'ltr';
     this.select.hidden = options.length < 2;
     this.state.language = message.active;
   }

@@ -71,6 +71,7 @@ export function decodeFrame(buffer) {
       widget: (recordFlags & 1) !== 0,
       disabled: (recordFlags & 2) !== 0,
       inWorld: (recordFlags & 4) !== 0,
+      onGround: (recordFlags & 8) !== 0,
       origin: [f32(), f32()],
       across: [f32(), f32()],
       up: [f32(), f32()],

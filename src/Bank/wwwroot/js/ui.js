@@ -32,10 +32,11 @@ export class InterfacePainter {
     this.sprites = sprites;
   }
 
-  // Draws every record; returns the plain texts drawn, in order.
-  draw(ctx, frame, view) {
-    const texts = [];
+  // Draws the records that lie on the ground (`ground` true) or all others, in order; adds the plain texts drawn to
+  // `texts`, and each widget drawn to `widgets` (its box on the canvas, whether it is disabled, the texts drawn on it).
+  draw(ctx, frame, view, ground, texts, widgets) {
     for (const record of frame.ui) {
+      if (record.onGround !== ground) continue;
       // The record's rectangle in its own pixels: x along `across`, y down from its top edge.
       const o = view.toCanvas(record.origin[0], record.origin[1]);
       const a = [record.across[0] * view.scale, -record.across[1] * view.scale];
@@ -43,16 +44,25 @@ export class InterfacePainter {
       const width = Math.hypot(a[0], a[1]);
       const height = Math.hypot(u[0], u[1]);
       if (width < 0.5 || height < 0.5) continue;
+      const xs = [o[0], o[0] + a[0], o[0] + u[0], o[0] + a[0] + u[0]];
+      const ys = [o[1], o[1] + a[1], o[1] + u[1], o[1] + a[1] + u[1]];
+      const box = { left: Math.min(...xs), top: Math.min(...ys), right: Math.max(...xs), bottom: Math.max(...ys) };
       ctx.save();
       ctx.setTransform(a[0] / width, a[1] / width, -u[0] / height, -u[1] / height, o[0] + u[0], o[1] + u[1]);
-      if (record.kind === 'image') this.image(ctx, record, width, height);
-      else {
+      if (record.kind === 'image') {
+        this.image(ctx, record, width, height);
+        if (record.widget) widgets.push({ ...box, disabled: record.disabled, texts: [] });
+      } else {
         const plain = text(ctx, record, width, height, view.scale);
-        if (plain.trim()) texts.push(plain);
+        if (plain.trim()) {
+          texts.push(plain);
+          const x = (box.left + box.right) / 2, y = (box.top + box.bottom) / 2;
+          const on = widgets.findLast(w => x >= w.left && x <= w.right && y >= w.top && y <= w.bottom);
+          if (on) on.texts.push(plain);
+        }
       }
       ctx.restore();
     }
-    return texts;
   }
 
   image(ctx, record, width, height) {
@@ -184,7 +194,8 @@ function text(ctx, record, width, height, scale) {
     let x = column === 0 ? 0 : column === 1 ? (width - total) / 2 : width - total;
     for (const word of line) {
       ctx.font = font(word.bold);
-      if (word.color[3] > 0) {
+      // Light words get a dark edge so they read over the floor; dark ones sit on light panels and need none.
+      if (word.color[3] > 0 && luminance(word.color) > 0.5) {
         ctx.strokeStyle = `rgba(0,0,0,${0.55 * word.color[3]})`;
         ctx.lineWidth = Math.max(1, fontSize * 0.12);
         ctx.strokeText(LRO + word.text + PDF, x, y + lineHeight / 2);
@@ -196,6 +207,10 @@ function text(ctx, record, width, height, scale) {
     y += lineHeight;
   }
   return plain;
+}
+
+function luminance(c) {
+  return (0.2126 * c[0] + 0.7152 * c[1] + 0.0722 * c[2]) / 255;
 }
 
 // Breaks a paragraph into lines where a word would leave the rectangle. A right-to-left paragraph, already in visual

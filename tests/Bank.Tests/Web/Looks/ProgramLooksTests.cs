@@ -38,6 +38,10 @@ public sealed class ProgramLooksTests : IDisposable
     public void EveryRendererKindHasALookSoNoRendererGoesUndrawn(string kind) =>
         Assert.Contains(looks.Shapes, l => l.Name == kind && l.Shape != LookShape.None);
 
+    /// <summary>Fields that hold a sprite name: an image's, a screen's pictures (iconSprite, buyBackground), an item's icons.</summary>
+    private static bool NamesASprite(string field) =>
+        field is "sprite" or "spriteName" or "Icon" or "BigIcon" || field.EndsWith("Sprite", StringComparison.Ordinal) || field.EndsWith("Background", StringComparison.Ordinal);
+
     private static void Collect(JsonElement element, ISet<string> materials, ISet<string> sprites)
     {
         switch (element.ValueKind)
@@ -49,8 +53,14 @@ public sealed class ProgramLooksTests : IDisposable
                     {
                         if (property.Name == "materialName")
                             materials.Add(name);
-                        else if (property.Name is "sprite" or "spriteName")
+                        else if (NamesASprite(property.Name))
                             sprites.Add(name);
+                    }
+                    else if (property.Name == "materials" && property.Value.ValueKind == JsonValueKind.Array)
+                    {
+                        // A character's choice of looks.
+                        foreach (var material in property.Value.EnumerateArray().Where(m => m.ValueKind == JsonValueKind.String))
+                            materials.Add(material.GetString()!);
                     }
                     Collect(property.Value, materials, sprites);
                 }

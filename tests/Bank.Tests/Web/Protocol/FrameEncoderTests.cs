@@ -101,7 +101,7 @@ public sealed class FrameEncoderTests : IDisposable
     }
 
     [Fact]
-    public void ZonesTakeTheirColliderAndTaggedObjectsGetTheirLookBeneathThem()
+    public void ZonesAndWallsTakeTheirColliderAndTaggedObjectsGetTheirLookBeneathThem()
     {
         TopDownCamera();
         var zone = new GameObject("Zone");
@@ -114,15 +114,22 @@ public sealed class FrameEncoderTests : IDisposable
         off.Enabled = false;
         var player = Solid<MeshRenderer>("Player", "Person", new Vector3(-1, 0, 0));
         player.GameObject.Tag = "Player";
+        // A wall is a collider drawn as the solid it is: the look takes the whole box.
+        var wall = Solid<MeshRenderer>("Wall", "Wall", new Vector3(0, 1, -2));
+        var solid = wall.GameObject.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(4, 2, 0.4f);
+        solid.Center = new Vector3(0.5f, 0, 0);
 
         var frame = Encode();
 
-        var outline = Assert.Single(frame.World, r => r.Look == Look("BoxCollider"));
+        var outline = frame.World.First(r => r.Look == Look("BoxCollider"));
         Assert.Equal(new Vector3(2.5f, 0, 0), outline.Position);
         Assert.Equal(new Vector3(3, 0.02f, 2), outline.Size);
         var ring = Assert.Single(frame.World, r => r.Look == Look("Player"));
         Assert.Equal(new Vector3(-1, 0, 0), ring.Position);
-        Assert.Equal(3, frame.World.Count);
+        var drawn = Assert.Single(frame.World, r => r.Look == Look("Wall"));
+        Assert.Equal((new Vector3(0.5f, 1, -2), new Vector3(4, 2, 0.4f)), (drawn.Position, drawn.Size));
+        Assert.Equal(5, frame.World.Count); // the wall's collider is outlined too, as every box collider here
     }
 
     [Fact]
@@ -210,7 +217,7 @@ public sealed class FrameEncoderTests : IDisposable
     }
 
     [Fact]
-    public void WorldSpaceLabelsAreProjectedThroughTheCameraAndDropWhenBehindIt()
+    public void WorldSpaceLabelsAreProjectedThroughTheCameraMarkedWhenOnTheGroundAndDroppedWhenBehindIt()
     {
         var camera = TopDownCamera();
         var bubble = new GameObject("Bubble").AddComponent<Canvas>();
@@ -219,6 +226,11 @@ public sealed class FrameEncoderTests : IDisposable
         bubble.RectTransform.Position = new Vector3(1, 1, 2);
         bubble.RectTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var image = Element("Back", bubble.Transform, Vector2.Zero, new Vector2(2, 1)).GameObject.AddComponent<Image>();
+        var sign = new GameObject("Sign").AddComponent<Canvas>();
+        sign.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.RectTransform.Position = new Vector3(-1, 1, 0);
+        sign.RectTransform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        Element("Face", sign.Transform, Vector2.Zero, new Vector2(1, 1)).GameObject.AddComponent<Image>();
         var behind = new GameObject("Behind").AddComponent<Canvas>();
         behind.RenderMode = CanvasRenderMode.WorldSpace;
         behind.RectTransform.Position = new Vector3(0, 40, 0);
@@ -226,8 +238,11 @@ public sealed class FrameEncoderTests : IDisposable
 
         var frame = Encode();
 
-        var record = Assert.Single(frame.Interface);
-        Assert.Equal(4, record.Flags & 4);
+        Assert.Equal(2, frame.Interface.Count);
+        var (record, upright) = (frame.Interface[0], frame.Interface[1]);
+        // The bubble lies on the ground (a zone's marking, drawn under the solids); the sign stands up.
+        Assert.Equal(4 | 8, record.Flags & 12);
+        Assert.Equal(4, upright.Flags & 12);
         var rect = image.ScreenRect;
         Assert.Equal(rect.X, record.Origin.X, 1e-2f);
         Assert.Equal(rect.Y, record.Origin.Y, 1e-2f);

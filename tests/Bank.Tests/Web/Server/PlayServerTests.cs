@@ -45,6 +45,8 @@ public sealed class PlayServerTests : IAsyncLifetime
         Assert.Equal("welcome", welcome.GetProperty("type").GetString());
         Assert.Equal(1, welcome.GetProperty("version").GetInt32());
         Assert.Equal("box", welcome.GetProperty("shapes")[0].GetProperty("shape").GetString());
+        // Only the test's wall has a top of another colour.
+        Assert.Equal(["#999999FF"], welcome.GetProperty("shapes").EnumerateArray().Select(look => look.GetProperty("accent").GetString()).Where(accent => accent != "#00000000"));
         var frame = FrameReader.Read(await NextFrameAsync(socket));
         Assert.Single(frame.World);
     }
