@@ -55,13 +55,7 @@ public sealed class BankProgressionContentTests : IDisposable
     [InlineData(2, 7, 13)]
     public void EveryStageOfABankOpensOnIdsApartWithTheLookedUpTitlesAZoneForEveryUpgradeAndADropZoneForEverySafe(int bankNumber, int firstStorage, int lastStorage)
     {
-        if (bankNumber != 1)
-            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
-        var bank = Game.BankComponent!;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = bank.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
+        var bank = OpenEveryStage(bankNumber);
 
         var upgrades = bank.GetComponentsInChildren<UpgradeComponent>();
         Assert.Equal(upgrades.Length, upgrades.Select(u => u.GetUniqueID()).Distinct().Count());
@@ -86,9 +80,7 @@ public sealed class BankProgressionContentTests : IDisposable
     [InlineData(2)]
     public void EachStageOfABankCostsMoreThanTheOneBeforeAndOnlyTheLastBanksLastStageIsFree(int bankNumber)
     {
-        if (bankNumber != 1)
-            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
-        var prices = Game.BankComponent!.GetAllStagesData().Select(stage => stage.Price).ToList();
+        var prices = Load(bankNumber).GetAllStagesData().Select(stage => stage.Price).ToList();
         var isLastBank = !Bootstrap.GetSystem<BankSystem>().IsNextBankAvailable();
 
         // The last bank's last stage has nothing after it: its point hides. Every other stage leads on and is paid.
@@ -104,13 +96,7 @@ public sealed class BankProgressionContentTests : IDisposable
     [InlineData(2)]
     public void ThePlayerReachesEveryPlaceItMustStandInAndNeverStandsInTwoPanelZonesAtOnce(int bankNumber)
     {
-        if (bankNumber != 1)
-            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
-        var bank = Game.BankComponent!;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = bank.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
+        var bank = OpenEveryStage(bankNumber);
         var radius = Game.PlayerTransform!.GetComponent<CharacterController>()!.Radius;
         var entrance = Bootstrap.GetSystem<BankSystem>().GetInsidePoint();
 
@@ -136,6 +122,24 @@ public sealed class BankProgressionContentTests : IDisposable
             Assert.True(dropZones.Any(zone => zone.GetStorage(safe.GetItemData()!.ItemType) == safe && Gap(Box(zone), new Aabb(point, point)) <= 0f),
                 $"the drop point of {safe.GameObject.Transform.Parent!.GameObject.Name} at {point} is outside its drop zone");
         }
+    }
+
+    private BankComponent Load(int bankNumber)
+    {
+        if (bankNumber != 1)
+            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
+        return Game.BankComponent!;
+    }
+
+    /// <summary>Loads the bank and opens all its stages, as paying for each would.</summary>
+    private BankComponent OpenEveryStage(int bankNumber)
+    {
+        var bank = Load(bankNumber);
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = bank.GetMaxStages();
+        unlocks.DebugStage();
+        session.Engine.StepFrames(2);
+        return bank;
     }
 
     private static IEnumerable<(string Name, Aabb Box)> Places<T>(BankComponent bank) where T : Behaviour =>
