@@ -160,7 +160,7 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
             isUnlocking = false;
         if (upgrade is not null && (!upgrade || upgrade.IsMaxed() || upgrade.GetPrice() > money || !upgrade.GameObject.ActiveInHierarchy))
             upgrade = null;
-        // A stage it can pay for is worth the walk at once; so is an affordable upgrade, items in hand or not.
+        // What to do next is chosen with or without items in hand: a stage or an upgrade is worth the walk at once.
         var now = Time.TimeSinceStart;
         if (!isUnlocking && upgrade is null && now >= nextChoice)
         {

@@ -1,5 +1,5 @@
-using Brannoc;
 using System.Numerics;
+using Brannoc;
 using Kestle;
 
 namespace Bank.Simulation;
@@ -160,8 +160,9 @@ public sealed class SimulationBot
         walkingSince = -1f;
         // Sideways to the way it wanted to go, alternating sides.
         var side = TimesStuck % 2 == 0 ? 1f : -1f;
-        var heading = player ? player!.Transform.Forward : Vector3.UnitZ;
-        BackOff(Vector3.Normalize(new Vector3(-heading.Z * side, 0f, heading.X * side) + new Vector3(0.001f, 0f, 0f)), now);
+        var heading = player ? player!.Transform.Forward with { Y = 0f } : Vector3.UnitZ;
+        var aside = new Vector3(-heading.Z * side, 0f, heading.X * side);
+        BackOff(aside.LengthSquared() > 1e-6f ? Vector3.Normalize(aside) : Vector3.UnitX, now);
     }
 
     private static bool IsHeldStill() =>
