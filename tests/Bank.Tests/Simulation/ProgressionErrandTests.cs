@@ -69,6 +69,24 @@ public sealed class ProgressionErrandTests : IDisposable
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
 
+    [Fact]
+    public void AZoneEnteredWhileItsPanelCouldNotOpenIsLeftAndEnteredAgainToBuy()
+    {
+        ItemsSystem.i!.SetItem(ItemType.Salary, 500, false);
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+        var hire = EngineObject.FindObjectsByType<UpgradeComponent>().Single(upgrade => upgrade.GetTitle() == "Worker 1");
+        // The player arrives in the hire zone while the game holds interactions off: the zone opens no panel.
+        game.IsInteracting = true;
+        game.PlayerTransform!.Position = hire.GetZone()!.GetComponent<BoxCollider>()!.Bounds.Center with { Y = 0f };
+        session.Engine.StepFrames(3);
+        game.IsInteracting = false;
+
+        Play(10);
+
+        Assert.Equal(1, hire.GetLevel());
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
     private void Play(int seconds)
     {
         for (var frame = 0; frame < seconds * SimulateCommand.FramesPerSecond; frame++)
