@@ -56,7 +56,7 @@ public sealed class SimulateCommandTests : IDisposable
         var first = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
         var second = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
 
-        Assert.Equal(first with { WallSeconds = 0 }, second with { WallSeconds = 0 });
+        Assert.Equal(Summary(first), Summary(second));
         Assert.True(second.Deposits > 0);
         Assert.Equal(0, second.Exceptions);
         Assert.Equal("", errors.ToString());
@@ -96,5 +96,13 @@ public sealed class SimulateCommandTests : IDisposable
                      "upgrades:      3 (first at 21.5 s)", "stages:        2 (at 1.3, 1.9 min)", "bank reached:  2 (at 1.9 min)",
                      "times stuck:   1", "exceptions:    0" })
             Assert.Contains(figure, text);
+    }
+
+    /// <summary>The printed report but for the wall time.</summary>
+    private static string Summary(SimulationReport report)
+    {
+        var text = new StringWriter();
+        (report with { WallSeconds = 0 }).Print(text);
+        return text.ToString();
     }
 }
