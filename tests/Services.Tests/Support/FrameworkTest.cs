@@ -1,10 +1,7 @@
 using Kestle;
 using Tavrin;
 using Tavrin.Configuration;
-using Tavrin.Diagnostics;
 using Tavrin.FilteredLogger;
-using Tavrin.Serialization.Json;
-using Tavrin.Threading;
 
 namespace Services.Tests.Support;
 
