@@ -66,9 +66,11 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            // A start that fails leaves nothing set either.
+            phone.Dispose();
+            ResetStatics();
             Preferences.Close();
             engine.Dispose();
-            phone.Dispose();
             throw;
         }
     }

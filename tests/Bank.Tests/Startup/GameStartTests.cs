@@ -139,6 +139,26 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void AStartThatFailsLeavesNothingSetAndTheNextStartSucceeds()
+    {
+        var broken = Path.Combine(saveFolder, "content");
+        foreach (var file in Directory.EnumerateFiles(GameSession.DefaultContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(broken, Path.GetRelativePath(GameSession.DefaultContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.WriteAllText(Path.Combine(broken, "Scenes", "Bank.json"), "{\"objects\": [");
+
+        Assert.Throws<ContentException>(() => GameSession.Start(new SimulatedClock(), saveFolder, broken));
+
+        Assert.False(Preferences.IsOpen);
+        using var session = Started();
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.Empty(log.Messages(LogSeverity.Error));
+    }
+
+    [Fact]
     public void AfterTheEndNoStaticOfTheProgramHasAListenerOrHoldsAnEngineObject()
     {
         using (var session = Started())
