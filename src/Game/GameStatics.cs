@@ -4,8 +4,9 @@ using Brannoc.Timing;
 
 /// <summary>
 /// Every process-wide static of the game in one reset: the bootstrap and its states, the screen manager, the fader,
-/// the pools, the class-wide sets, the signal hub, the real-time timers, the floor's texts, instances and class-wide
-/// events, and the ads hook of rewarded videos. After it the next scene starts as the first one of the process did.
+/// the pools, the class-wide sets, the signal hub, the real-time timers, the number format's once-per-run culture,
+/// the floor's texts, instances and class-wide events, and the ads hook of rewarded videos. After it the next scene
+/// starts as the first one of the process did.
 /// </summary>
 /// <remarks>
 /// Injection points that the caller sets for a run stay as they are: the calendar clock (<see cref="WallClock"/>),
@@ -33,6 +34,7 @@ public static class GameStatics
         PopupSystem.ResetStatics();
         VibrationsSystem.ResetStatics();
         ReactionComponent.ResetStatics();
+        BigNumbersExtensions.ResetStatics();
     }
 
     private static void ResetFloor()

@@ -64,6 +64,9 @@ public static class BigNumbersExtensions
         CultureInfo.CurrentCulture = NumberTexts.Culture;
     }
 
+    /// <summary>The next <see cref="ChangeFormat"/> sets its thread's culture again (a new run may run on another thread).</summary>
+    internal static void ResetStatics() => isFormatSet = false;
+
     private static int Plain(float value, Span<char> destination)
     {
         value.TryFormat(destination, out var written, "G7", NumberTexts.Culture);
