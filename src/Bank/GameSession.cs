@@ -1,8 +1,10 @@
 using Bank.Startup;
 using Device;
 using Kestle;
+using Tavrin;
 using Tavrin.Initialization;
 using Tavrin.Utilities;
+using Velmora.Ostrel;
 
 namespace Bank;
 
@@ -64,16 +66,22 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
+            // A start that fails leaves nothing set either.
+            phone.Dispose();
+            ResetStatics();
             Preferences.Close();
             engine.Dispose();
-            phone.Dispose();
             throw;
         }
     }
 
     /// <summary>
-    /// Tears the scene down (so its components leave the static events they joined), forgets the pools and the loaded
-    /// content, writes the preferences to the disk and ends the engine.
+    /// Ends the run and releases what it set, so that a new session in this process starts as the first one did: the
+    /// game's scenes are torn down (their components leave the static events they joined), the service framework
+    /// stops as the container stops it (services in reverse start order between <see cref="Core.WillDeinitialize"/>
+    /// and <see cref="Core.Deinitialized"/>), the objects kept across loads go, the phone's plugins stop, every
+    /// process-wide static of the run is reset (<see cref="ResetStatics"/>), the preferences are written and closed
+    /// and the engine ends. A framework still starting is not stopped but forgotten.
     /// </summary>
     public void Dispose()
     {
@@ -82,29 +90,62 @@ public sealed class GameSession : IDisposable
         disposed = true;
         try
         {
-            DestroyAllObjects(Engine);
-            // The pools held this run's objects, and loaded assets point at this engine's templates: a later run starts afresh.
-            Brannoc.Pooling.PoolingSystem.ResetStatics();
-            // The texts and labels followed this run's localization service.
-            FloorTexts.ResetStatics();
-            Resources.Reset();
+            DestroyObjects(Engine.Scenes.Loaded);
+            StopServices();
+            DestroyObjects([Engine.Scenes.Persistent]);
         }
         finally
         {
-            Preferences.Close();
-            Engine.Dispose();
-            Phone.Dispose();
+            try
+            {
+                // No plugin thread may post to the main thread's queue once it is forgotten.
+                Phone.Dispose();
+                ResetStatics();
+            }
+            finally
+            {
+                Preferences.Close();
+                Engine.Dispose();
+            }
         }
     }
 
-    /// <summary>Destroys every object of <paramref name="engine"/>'s scenes, the persistent one included.</summary>
-    public static void DestroyAllObjects(Engine engine)
+    /// <summary>
+    /// Forgets every process-wide static a session sets: the game's (<see cref="GameStatics"/>), the ads facade's,
+    /// the service framework's (<see cref="FrameworkStatics"/>), the content roots and loaded assets, the device
+    /// locale and the haptics record. <see cref="Dispose"/> calls it; tests call it to start from a clean process.
+    /// The preferences, the console's sinks, the random seed and the calendar clock are not touched.
+    /// </summary>
+    public static void ResetStatics()
     {
-        var scenes = new List<Scene>(engine.Scenes.Loaded) { engine.Scenes.Persistent };
-        foreach (var scene in scenes)
+        GameStatics.Reset();
+        OstrelSDK.Reset();
+        FrameworkStatics.Reset();
+        Resources.Reset();
+        DeviceLocale.Reset();
+        Haptics.Reset();
+    }
+
+    /// <summary>Destroys every object of <paramref name="engine"/>'s scenes, the persistent one included.</summary>
+    public static void DestroyAllObjects(Engine engine) => DestroyObjects([.. engine.Scenes.Loaded, engine.Scenes.Persistent]);
+
+    private static void DestroyObjects(IReadOnlyList<Scene> scenes)
+    {
+        foreach (var scene in scenes.ToArray())
         {
             foreach (var root in scene.GetRootGameObjects())
                 EngineObject.DestroyImmediate(root);
         }
+    }
+
+    /// <summary>Stops a started framework and its services; their stops here all end at once.</summary>
+    private static void StopServices()
+    {
+        if (!Core.IsInitialized)
+            return;
+        var stopped = false;
+        Core.ShutDown(clearServiceInstances: true, () => stopped = true);
+        if (!stopped)
+            Debug.LogWarning("The service framework had not stopped when the session ended; it is forgotten.");
     }
 }

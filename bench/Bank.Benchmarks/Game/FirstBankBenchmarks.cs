@@ -28,7 +28,7 @@ public class FirstBankBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         AddQueues();
-        FillQueues();
+        LoadedBank.FillQueues(ClientsInQueues);
         TopUpStacks();
         // Warm up: every client walks to its place, flights and slides end, the first sway frames pass.
         session.Engine.StepSeconds(30);
@@ -51,19 +51,6 @@ public class FirstBankBenchmarks
             queueObject.Transform.Rotation = EulerMath.ToQuaternion(new Vector3(0, 180, 0));
             queueObject.AddComponent<QueueComponent>().maxSize = 5;
             queueObject.SetActive(true);
-        }
-    }
-
-    private static void FillQueues()
-    {
-        var clients = Bootstrap.GetSystem<ClientsSystem>();
-        clients.minCapacity = ClientsInQueues;
-        clients.UpdateCurrentCapacity(QueueSystem.QueueList[0]);
-        while (ClientComponent.Hashset.Count < ClientsInQueues)
-        {
-            var client = clients.CreateClient(clients.clientTemplate, isImportant: false)
-                ?? throw new InvalidOperationException("The queues took fewer clients than planned.");
-            client.timerQueue = float.MaxValue;
         }
     }
 

@@ -23,7 +23,7 @@ public class FloorBenchmarks
     public void Setup()
     {
         Debug.DefaultSink = null;
-        Bootstrap.ResetStatics();
+        GameStatics.Reset();
         Preferences.Open(saveFolder);
         engine = new Engine(new SimulatedClock());
         engine.Scenes.Register(0, "Floor", _ => Build());
@@ -39,8 +39,7 @@ public class FloorBenchmarks
     {
         engine.Dispose();
         Preferences.Close();
-        Bootstrap.ResetStatics();
-        PoolingSystem.ResetStatics();
+        GameStatics.Reset();
         if (Directory.Exists(saveFolder))
             Directory.Delete(saveFolder, recursive: true);
     }

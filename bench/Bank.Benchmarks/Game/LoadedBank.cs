@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 namespace Bank.Benchmarks.Game;
@@ -18,6 +19,32 @@ public sealed class LoadedBank : IDisposable
     }
 
     public GameSession Session { get; }
+
+    /// <summary>Hires both workers and builds the money factory of the loaded bank; every safe becomes too large to fill.</summary>
+    public static void HireStaff()
+    {
+        foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
+        {
+            if (upgrade.GetTitle() is "Worker 1" or "Worker 2" or "Money Factory")
+                upgrade.ProgressUpgrade(true);
+        }
+        foreach (var safe in StorageComponent.Hashset)
+            safe.SetExtraLevels(100_000);
+    }
+
+    /// <summary>Makes clients until <paramref name="clients"/> stand in the queues, none of whom ever runs out of patience.</summary>
+    public static void FillQueues(int clients)
+    {
+        var spawner = Bootstrap.GetSystem<ClientsSystem>();
+        spawner.minCapacity = clients;
+        spawner.UpdateCurrentCapacity(QueueSystem.QueueList[0]);
+        while (ClientComponent.Hashset.Count < clients)
+        {
+            var client = spawner.CreateClient(spawner.clientTemplate, isImportant: false)
+                ?? throw new InvalidOperationException("The queues took fewer clients than planned.");
+            client.timerQueue = float.MaxValue;
+        }
+    }
 
     public void Dispose()
     {

@@ -28,13 +28,7 @@ public class StaffBenchmarks
         session = bank.Session;
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
         Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
-        foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
-        {
-            if (upgrade.GetTitle() is "Worker 1" or "Worker 2" or "Money Factory")
-                upgrade.ProgressUpgrade(true);
-        }
-        foreach (var safe in StorageComponent.Hashset)
-            safe.SetExtraLevels(100_000);
+        LoadedBank.HireStaff();
         // Warm up: the pools fill with the items in circulation and the circuit has run a few times.
         session.Engine.StepSeconds(120);
     }

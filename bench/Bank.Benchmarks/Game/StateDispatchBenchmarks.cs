@@ -27,7 +27,7 @@ public class StateDispatchBenchmarks
     public void Setup()
     {
         Debug.DefaultSink = null;
-        Bootstrap.ResetStatics();
+        GameStatics.Reset();
         engine = new Engine(new SimulatedClock());
         engine.Scenes.Register(0, "Dispatch", _ => Build());
         engine.Scenes.LoadNow(0);
@@ -42,8 +42,7 @@ public class StateDispatchBenchmarks
     public void Cleanup()
     {
         engine.Dispose();
-        Bootstrap.ResetStatics();
-        PoolingSystem.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Benchmark]

@@ -49,6 +49,12 @@ public static class SimulateCommand
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
             using var progression = new ProgressionErrand();
             var bot = new SimulationBot { Errands = { new CollectionErrand(), progression } };
+            if (options.Trace)
+            {
+                Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
+                progression.Noted = note;
+                bot.Noted = note;
+            }
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             collections.Attach();
@@ -58,7 +64,7 @@ public static class SimulateCommand
                 bot.Act();
                 session.Engine.Step();
                 if (options.Trace && frame % FramesPerSecond == 0)
-                    errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1} money {2}", frame / FramesPerSecond, bot.Describe(), earnings.Money));
+                    errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards));
             }
             wall.Stop();
             var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
@@ -69,7 +75,11 @@ public static class SimulateCommand
                 Collections = collections.Claimed,
                 CollectionRewards = collections.Rewards,
                 UpgradesBought = progression.UpgradesBought,
+                FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
+                StageMinutes = [.. progression.StageSeconds.Select(static seconds => seconds / 60.0)],
+                BankMinutes = [.. progression.BankSeconds.Select(static seconds => seconds / 60.0)],
+                TimesStuck = bot.TimesStuck,
                 BankReached = progression.BankReached,
                 MoneySpent = progression.MoneySpent,
             };

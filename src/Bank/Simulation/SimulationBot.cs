@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brannoc;
 using Kestle;
 
 namespace Bank.Simulation;
@@ -6,7 +7,8 @@ namespace Bank.Simulation;
 /// <summary>
 /// Plays the bank the way a person does, through the on-screen joystick: it walks to the head of a queue whose
 /// client waits with items, takes them, walks into the drop zone of a safe with room for them, waits until its
-/// stack is empty, and goes back for more.
+/// stack is empty, and goes back for more. It walks around what stands in its way, as a person steers round a
+/// counter, along the route the walkable area gives.
 /// </summary>
 /// <remarks>
 /// It looks at the scene as a player looks at the screen (positions, stacks, safes) and acts only through the
@@ -21,6 +23,9 @@ public sealed class SimulationBot
     private const int FingerId = 7;
     private const float ClientReach = 0.6f;
     private const float ZoneReach = 0.35f;
+
+    /// <summary>How far inside a drop zone's edge the player counts as in it.</summary>
+    private const float ZoneMargin = 0.4f;
     private const float SpotReach = 0.5f;
 
     /// <summary>Seconds in a drop zone without a deposit after which the bot steps out and back in.</summary>
@@ -28,6 +33,15 @@ public sealed class SimulationBot
 
     /// <summary>Seconds of the step out of a stalled drop zone.</summary>
     private const float BackOffSeconds = 0.6f;
+
+    /// <summary>Seconds between two plans of the route to the same target.</summary>
+    private const float ReplanSeconds = 0.5f;
+
+    /// <summary>A corner nearer than this counts as reached.</summary>
+    private const float CornerReach = 0.2f;
+
+    /// <summary>Seconds of walking without getting anywhere after which the bot counts itself stuck.</summary>
+    private const float StuckSeconds = 2f;
 
     private PlayerComponent? player;
     private CustomJoystick? joystick;
@@ -37,13 +51,26 @@ public sealed class SimulationBot
     private int lastCarried;
     private float stalledSince = -1f;
     private float backOffUntil;
+    private Vector3 backOffDirection = new(0f, 0f, -1f);
     private Vector2? restingCentre;
+    private bool unloading;
+    private readonly List<Vector3> route = [];
+    private Vector3 routeTarget;
+    private float nextPlan;
+    private Vector3 walkedFrom;
+    private float walkingSince = -1f;
 
     /// <summary>Errands asked, in order, before the bot's own carrying (see <see cref="IBotErrand"/>).</summary>
     public List<IBotErrand> Errands { get; } = [];
 
     /// <summary>What the bot is doing now, for a reader of its progress.</summary>
     public string Goal { get; private set; } = "starting";
+
+    /// <summary>Times the bot walked without getting anywhere and stepped aside.</summary>
+    public int TimesStuck { get; private set; }
+
+    /// <summary>Told a line whenever the bot gets stuck, for a reader of its progress; may be null.</summary>
+    public Action<string>? Noted { get; set; }
 
     /// <summary>Decides where to go this frame and moves the finger accordingly.</summary>
     public void Act()
@@ -69,40 +96,112 @@ public sealed class SimulationBot
             reach = SpotReach;
         }
         Goal = goal;
-        if (now < backOffUntil)
+        var backingOff = now < backOffUntil;
+        if (backingOff)
         {
             Goal = "stepping out";
-            target = position + new Vector3(0f, 0f, -2f);
+            target = position + backOffDirection * 2f;
             reach = 0f;
         }
         var toTarget = new Vector2(target.X - position.X, target.Z - position.Z);
         var arrived = toTarget.Length() <= reach;
-        WatchForStall(goal == "depositing" && arrived, stack.GetContents().Count, now);
+        var carried = stack.GetContents().Count;
+        WatchForStall(arrived && (goal == "depositing" || goal == "collecting"), goal == "collecting", carried, now);
         if (arrived)
         {
             Lift();
+            walkingSince = -1f;
             errand?.Arrived(player);
             return;
         }
-        Steer(joystick!, Vector2.Normalize(toTarget));
+        if (!backingOff)
+            WatchForStuck(position, now);
+        var towards = backingOff ? target : Waypoint(position, target, now);
+        var direction = new Vector2(towards.X - position.X, towards.Z - position.Z);
+        Steer(joystick!, direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Normalize(toTarget));
     }
 
     /// <summary>
-    /// A zone serves a stack only from the moment it comes in; one that arrived empty-handed and picked items up
-    /// inside is not served. Standing in a zone without deposits for a while, the bot steps out to come in again.
+    /// A zone serves a stack only from the moment it comes in, and a client hands over items only when the player
+    /// reaches it: standing at either for a while with nothing moving, the bot steps out to come in again, or, at a
+    /// client whose items do not all fit, takes what it has to a safe first.
     /// </summary>
-    private void WatchForStall(bool waitingInZone, int carried, float now)
+    private void WatchForStall(bool waitingThere, bool atClient, int carried, float now)
     {
-        if (!waitingInZone || carried != lastCarried)
-            stalledSince = waitingInZone ? now : -1f;
+        if (!waitingThere || carried != lastCarried)
+            stalledSince = waitingThere ? now : -1f;
         else if (stalledSince < 0f)
             stalledSince = now;
         else if (now - stalledSince > StallSeconds)
         {
-            backOffUntil = now + BackOffSeconds;
             stalledSince = -1f;
+            if (atClient && carried > 0)
+                unloading = true;
+            else
+                BackOff(new Vector3(0f, 0f, -1f), now);
         }
         lastCarried = carried;
+    }
+
+    /// <summary>Walking for a while without getting anywhere (a wall, a crowd): the bot steps aside and tries again.</summary>
+    private void WatchForStuck(Vector3 position, float now)
+    {
+        // A cutscene or the prestige holds the joystick still.
+        if (walkingSince < 0f || IsHeldStill() || Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(walkedFrom.X, walkedFrom.Z)) > 0.3f)
+        {
+            walkingSince = now;
+            walkedFrom = position;
+            return;
+        }
+        if (now - walkingSince < StuckSeconds)
+            return;
+        TimesStuck++;
+        Noted?.Invoke(string.Format(System.Globalization.CultureInfo.InvariantCulture, "stuck at ({0:0.0}, {1:0.0}) {2}", position.X, position.Z, Goal));
+        walkingSince = -1f;
+        // Sideways to the way it wanted to go, alternating sides.
+        var side = TimesStuck % 2 == 0 ? 1f : -1f;
+        var heading = player ? player!.Transform.Forward with { Y = 0f } : Vector3.UnitZ;
+        var aside = new Vector3(-heading.Z * side, 0f, heading.X * side);
+        BackOff(aside.LengthSquared() > 1e-6f ? Vector3.Normalize(aside) : Vector3.UnitX, now);
+    }
+
+    private static bool IsHeldStill() =>
+        Bootstrap.Systems.Contains(typeof(PlayerGameData)) && Bootstrap.GetSystem<PlayerGameData>().GameData.IsInteracting;
+
+    private void BackOff(Vector3 direction, float now)
+    {
+        backOffDirection = direction;
+        backOffUntil = now + BackOffSeconds;
+    }
+
+    /// <summary>
+    /// Where to head for <paramref name="target"/> now: straight at it when the way is clear, else the farthest corner
+    /// of the planned route in clear sight (re-planned now and then), so the player walks round obstacles.
+    /// </summary>
+    private Vector3 Waypoint(Vector3 position, Vector3 target, float now)
+    {
+        if (NavigationPaths.IsClearLine(position, target))
+            return target;
+        if (now >= nextPlan || Vector2.Distance(new Vector2(routeTarget.X, routeTarget.Z), new Vector2(target.X, target.Z)) > 0.3f)
+        {
+            NavigationPaths.CalculatePath(position, target, route);
+            routeTarget = target;
+            nextPlan = now + ReplanSeconds;
+        }
+        for (var i = route.Count - 1; i >= 1; i--)
+        {
+            var corner = route[i];
+            if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(position.X, position.Z)) > CornerReach && NavigationPaths.IsClearLine(position, corner))
+                return corner;
+        }
+        // Off the walkable cells (beside a wall, in front of a safe) nothing is in clear sight: the next corner, or the target.
+        for (var i = 1; i < route.Count; i++)
+        {
+            var corner = route[i];
+            if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(position.X, position.Z)) > CornerReach)
+                return corner;
+        }
+        return target;
     }
 
     /// <summary>The first errand that wants the player now, or null.</summary>
@@ -149,15 +248,28 @@ public sealed class SimulationBot
         fingerDown = false;
     }
 
-    /// <summary>A safe's drop zone while carrying items it takes (and the stack is full or no client waits), else a waiting client.</summary>
-    private static string? NextTarget(StackComponent stack, out Vector3 target, out float reach)
+    /// <summary>
+    /// A safe's drop zone while unloading, else a waiting client. Unloading starts when the stack is full, no client
+    /// waits, or the last client's items did not fit, and lasts until the stack is empty or no safe has room for what
+    /// is left: a zone that takes one item as the player passes does not send it back for more.
+    /// </summary>
+    private string? NextTarget(StackComponent stack, out Vector3 target, out float reach)
     {
         var carried = stack.GetContents();
         var hasClient = TryWaitingClient(stack.Transform.Position, out var client);
-        if (carried.Count > 0 && (stack.IsFull() || !hasClient) && TryZoneFor(carried, stack.Transform.Position, out var zone))
+        if (carried.Count == 0)
+            unloading = false;
+        else if (stack.IsFull() || !hasClient)
+            unloading = true;
+        var zone = unloading ? ZoneFor(carried, stack.Transform.Position) : null;
+        if (zone is null)
+            unloading = false;
+        else
         {
-            target = zone;
-            reach = ZoneReach;
+            // Anywhere well inside the zone will do: a worker may stand at its middle.
+            var bounds = zone.GetComponent<BoxCollider>() is { } box ? box.Bounds : new Aabb(zone.Transform.Position, zone.Transform.Position);
+            target = bounds.Center with { Y = zone.Transform.Position.Y };
+            reach = MathF.Max(ZoneReach, MathF.Min(bounds.Size.X, bounds.Size.Z) / 2f - ZoneMargin);
             return "depositing";
         }
         if (hasClient && !stack.IsFull())
@@ -185,16 +297,21 @@ public sealed class SimulationBot
         return nearest.TryGet(out position);
     }
 
-    /// <summary>The nearest drop zone with a safe that has room for one of the carried kinds.</summary>
-    private static bool TryZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from, out Vector3 position)
+    /// <summary>The nearest drop zone with a safe that has room for one of the carried kinds, or null.</summary>
+    private static DropzoneComponent? ZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from)
     {
-        var nearest = new Nearest(from);
+        DropzoneComponent? nearest = null;
+        var best = float.MaxValue;
         foreach (var zone in DropzoneComponent.Hashset)
         {
-            if (Accepts(zone, carried))
-                nearest.Offer(zone.Transform.Position);
+            var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
+            if (distance < best && Accepts(zone, carried))
+            {
+                nearest = zone;
+                best = distance;
+            }
         }
-        return nearest.TryGet(out position);
+        return nearest;
     }
 
     private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)

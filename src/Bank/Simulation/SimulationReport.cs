@@ -22,17 +22,33 @@ public sealed record SimulationReport(
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
+    /// <summary>Game seconds at the first upgrade bought, or null without one.</summary>
+    public double? FirstUpgradeSeconds { get; init; }
+
     /// <summary>Stages paid, the last stage of a bank included.</summary>
     public int StagesUnlocked { get; init; }
 
+    /// <summary>Game minutes at each stage paid, in order.</summary>
+    public IReadOnlyList<double> StageMinutes { get; init; } = [];
+
     /// <summary>The bank the run ended in.</summary>
     public int BankReached { get; init; }
+
+    /// <summary>Game minutes at each arrival in a next bank, in order.</summary>
+    public IReadOnlyList<double> BankMinutes { get; init; } = [];
+
+    /// <summary>Times the bot walked without getting anywhere and had to step aside.</summary>
+    public int TimesStuck { get; init; }
 
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
+
+    /// <summary>" (at 2.9, 9.1 min)" for the given game minutes; empty for none.</summary>
+    private static string Minutes(IReadOnlyList<double> minutes) =>
+        minutes.Count == 0 ? "" : " (at " + string.Join(", ", minutes.Select(static m => m.ToString("0.0", CultureInfo.InvariantCulture))) + " min)";
 
     public void Print(TextWriter output)
     {
@@ -48,9 +64,10 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
-        output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought));
-        output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked));
-        output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached));
+        output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));
+        output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
+        output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
+        output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
 }

@@ -23,10 +23,10 @@ public sealed class PluginWorker : IDisposable
         Name = name;
         this.time = time;
         this.onFault = onFault;
-        // A stepped clock wakes the thread when it moves; a timer made from a time read a moment earlier could
-        // fall due late, after the clock has jumped past it.
+        // A stepped clock wakes the thread when it moves onto due work; a timer made from a time read a moment
+        // earlier could fall due late, after the clock has jumped past it.
         if (time is ManualTimeProvider manual)
-            manual.Advanced += WakeUp;
+            manual.Advanced += WakeUpIfDue;
     }
 
     public string Name { get; }
@@ -100,7 +100,7 @@ public sealed class PluginWorker : IDisposable
     {
         Thread? toJoin;
         if (time is ManualTimeProvider manual)
-            manual.Advanced -= WakeUp;
+            manual.Advanced -= WakeUpIfDue;
         lock (gate)
         {
             stopped = true;
@@ -173,6 +173,17 @@ public sealed class PluginWorker : IDisposable
     {
         lock (gate)
             Monitor.PulseAll(gate);
+    }
+
+    // Called on every step of a stepped clock (every simulated frame): a thread with nothing due sleeps on, so idle
+    // plugins cost the stepping thread no wake-up.
+    private void WakeUpIfDue()
+    {
+        lock (gate)
+        {
+            if (HasDueWork())
+                Monitor.PulseAll(gate);
+        }
     }
 
     // Called under the lock: one timer of the plugin clock wakes the thread when the earliest work falls due.

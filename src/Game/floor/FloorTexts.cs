@@ -13,7 +13,9 @@ using Tavrin.Utilities;
 /// <remarks>
 /// Texts are reloaded only when the language changes, so showing a plain text allocates nothing. A right-to-left
 /// text is handed to labels in visual order (<see cref="ILocalizationService.ApplyBiDi(string)"/>): the screen
-/// draws it as given.
+/// draws it as given. While a right-to-left language is active a label's left or right alignment is mirrored (a
+/// title the designer put at the left starts at the right); the designer's alignment comes back with a
+/// left-to-right language and when the label no longer shows its text.
 /// </remarks>
 public static class FloorTexts
 {
@@ -59,6 +61,14 @@ public static class FloorTexts
 
     /// <summary>Shows <paramref name="format"/> ("Upgrade {0}") with <paramref name="argument"/>'s text in its place.</summary>
     public static void ShowFormat(Text? label, FloorText format, FloorText argument) => Bind(label, format, argument, null);
+
+    /// <summary>Shows <paramref name="format"/> ("{0} > {1}") with two values (figures, say) in its places.</summary>
+    public static void ShowFormat(Text? label, FloorText format, string first, string second)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        Bind(label, format, null, null, first, second);
+    }
 
     /// <summary>The text as a label shows it: in visual order when it holds right-to-left script, else as it is.</summary>
     public static string Layout(string text)
@@ -122,7 +132,7 @@ public static class FloorTexts
             if (!IsStillShown(label, binding))
                 released.Add(label);
             else
-                label.Value = binding.Shown = Compose(binding);
+                Write(label, binding);
         }
         Release();
         Changed?.Invoke();
@@ -134,7 +144,7 @@ public static class FloorTexts
         text.Set(logical, Layout(logical));
     }
 
-    private static void Bind(Text? label, FloorText text, FloorText? argument, string? suffix)
+    private static void Bind(Text? label, FloorText text, FloorText? argument, string? suffix, string? first = null, string? second = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (!label)
@@ -144,28 +154,52 @@ public static class FloorTexts
         {
             if (labels.Count >= pruneAt)
                 Prune();
-            binding = new Binding();
+            binding = new Binding { Designed = label!.Alignment };
             labels.Add(label!, binding);
         }
         binding.Text = text;
         binding.Argument = argument;
         binding.Suffix = suffix;
-        label!.Value = binding.Shown = Compose(binding);
+        binding.First = first;
+        binding.Second = second;
+        Write(label!, binding);
     }
+
+    private static void Write(Text label, Binding binding)
+    {
+        label.Value = binding.Shown = Compose(binding);
+        label.Alignment = service?.ActiveLanguage?.RightToLeft == true ? Mirrored(binding.Designed) : binding.Designed;
+    }
+
+    /// <summary>The alignment seen in a mirror: left and right swap, the centre stays.</summary>
+    private static TextAnchor Mirrored(TextAnchor alignment) => alignment switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => alignment,
+    };
 
     private static string Compose(Binding binding)
     {
         if (binding.Suffix is { } suffix)
             return Layout(binding.Text.Logical + suffix);
-        if (binding.Argument is not { } argument)
+        if (binding.Argument is null && binding.First is null)
             return binding.Text.Value;
         try
         {
-            return Layout(string.Format(CultureInfo.InvariantCulture, binding.Text.Logical, argument.Logical));
+            var logical = binding.Argument is { } argument
+                ? string.Format(CultureInfo.InvariantCulture, binding.Text.Logical, argument.Logical)
+                : string.Format(CultureInfo.InvariantCulture, binding.Text.Logical, binding.First, binding.Second);
+            return Layout(logical);
         }
         catch (FormatException)
         {
-            Debug.LogWarning($"The text of '{binding.Text.Key}' is not a format of one value; it is shown as it is.");
+            var values = binding.Argument is null ? "two values" : "one value";
+            Debug.LogWarning($"The text of '{binding.Text.Key}' is not a format of {values}; it is shown as it is.");
             return binding.Text.Value;
         }
     }
@@ -184,10 +218,15 @@ public static class FloorTexts
         pruneAt = Math.Max(FirstPruneAt, labels.Count * 2);
     }
 
+    /// <summary>Lets go of the labels in <see cref="released"/>; one still alive gets its designer's alignment back.</summary>
     private static void Release()
     {
         foreach (var label in released)
+        {
+            if (label && labels.TryGetValue(label, out var binding))
+                label.Alignment = binding.Designed;
             labels.Remove(label);
+        }
         released.Clear();
     }
 
@@ -197,6 +236,13 @@ public static class FloorTexts
         public FloorText Text = null!;
         public FloorText? Argument;
         public string? Suffix;
+
+        /// <summary>The two values of a format such as "{0} > {1}".</summary>
+        public string? First;
+        public string? Second;
+
+        /// <summary>The alignment the label had when it was first given a text.</summary>
+        public TextAnchor Designed;
 
         /// <summary>The string last written into the label, to notice when something else has replaced it.</summary>
         public string Shown = "";

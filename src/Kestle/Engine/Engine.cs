@@ -273,14 +273,13 @@ public sealed class Engine : IDisposable
         var targets = new List<Behaviour>();
         Scenes.VisitObjects(go =>
         {
-            if (!go.ActiveInHierarchy)
-                return;
             foreach (var component in go.ComponentList)
             {
                 if (component is Behaviour { IsActiveAndEnabled: true } behaviour && Wants(behaviour.TypeInfo, callback))
                     targets.Add(behaviour);
             }
-        });
+            return false;
+        }, activeOnly: true);
         foreach (var behaviour in targets)
             behaviour.RunCallback(callback, flag);
     }

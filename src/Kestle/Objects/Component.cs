@@ -54,4 +54,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Called by the engine when the component is torn down; behaviours run their disable and destroy callbacks here.</summary>
     internal virtual void TearDown() => MarkDestroyed();
+
+    /// <summary>Brings the serialized fields up to date with state kept beside them, before they are read whole (a copy).</summary>
+    internal virtual void SyncSerializedFields()
+    {
+    }
 }

@@ -33,14 +33,13 @@ public abstract partial class EngineObject
         var found = new List<T>();
         Engine.Current.Scenes.VisitObjects(go =>
         {
-            if (!includeInactive && !go.ActiveInHierarchy)
-                return;
             foreach (var component in go.ComponentList)
             {
                 if (component is T match && !component.IsDestroyed)
                     found.Add(match);
             }
-        });
+            return false;
+        }, activeOnly: !includeInactive);
         return [.. found];
     }
 
@@ -48,12 +47,7 @@ public abstract partial class EngineObject
     public static T? FindFirstObjectByType<T>() where T : class
     {
         T? found = null;
-        Engine.Current.Scenes.VisitObjects(go =>
-        {
-            if (found != null || !go.ActiveInHierarchy)
-                return;
-            found = go.GetComponent<T>();
-        });
+        Engine.Current.Scenes.VisitObjects(go => (found = go.GetComponent<T>()) != null, activeOnly: true);
         return found;
     }
 

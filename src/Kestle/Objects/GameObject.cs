@@ -76,7 +76,7 @@ public sealed class GameObject : EngineObject
 
     internal LoadBatch? Batch { get; set; }
 
-    internal IReadOnlyList<Component> ComponentList => components;
+    internal List<Component> ComponentList => components;
 
     public bool CompareTag(string value) => tag == value;
 
@@ -213,9 +213,10 @@ public sealed class GameObject : EngineObject
         var found = new List<GameObject>();
         Engine.Current.Scenes.VisitObjects(go =>
         {
-            if (go.tag == tag && go.ActiveInHierarchy)
+            if (go.tag == tag)
                 found.Add(go);
-        });
+            return false;
+        }, activeOnly: true);
         return [.. found];
     }
 

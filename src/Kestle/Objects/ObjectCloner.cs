@@ -100,6 +100,7 @@ internal sealed class ObjectCloner
         var shape = SerializedType.Of(source.GetType());
         if (shape == null)
             return;
+        source.SyncSerializedFields();
         foreach (var field in shape.Fields.Fields)
             field.SetValue(target, CopyValue(field.Type, field.GetValue(source)));
     }

@@ -20,6 +20,7 @@ public class Transform : Component
     private bool worldDirty = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    private int poseStamp;
 
     public Transform? Parent
     {
@@ -86,7 +87,11 @@ public class Transform : Component
             EnsureWorld();
             return localToWorld.Translation;
         }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            PlacedInWorld();
+        }
     }
 
     public Quaternion Rotation
@@ -268,6 +273,8 @@ public class Transform : Component
             localPosition = newParent == null ? position : newParent.InverseTransformPoint(position);
         }
         MarkMoved();
+        if (worldPositionStays)
+            PlacedInWorld();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -367,11 +374,23 @@ public class Transform : Component
 
     internal void MarkReplaced() => MarkDestroyed();
 
+    /// <summary>
+    /// Changes whenever the world pose or scale may have changed since it was last read: a reader that keeps the
+    /// stamp it saw after reading the pose knows the pose is unchanged while the stamp stays the same.
+    /// </summary>
+    internal int PoseStamp => poseStamp;
+
+    /// <summary>Called after the local position was set to keep or reach a world position.</summary>
+    private protected virtual void PlacedInWorld()
+    {
+    }
+
     private void MarkMoved()
     {
         if (worldDirty)
             return;
         worldDirty = true;
+        poseStamp++;
         foreach (var child in children)
             child.MarkMoved();
     }

@@ -71,6 +71,11 @@ public abstract class Collider : Behaviour
 
     internal PhysicsSimulation? Simulation { get; set; }
 
+    /// <summary>The transform and its pose stamp when the simulation last read the shape.</summary>
+    internal Transform? SyncedTransform { get; set; }
+
+    internal int SyncedPose { get; set; }
+
     /// <summary>True when the collider goes because its object is deactivated or destroyed, not on its own.</summary>
     internal bool LeavesWithObject => tearingDown || !GameObject.ActiveInHierarchy;
 

@@ -114,6 +114,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         collider.ProxyId = -1;
         collider.Simulation = null;
         collider.AttachedRigidbody = null;
+        collider.SyncedTransform = null;
         dispatcher.FlushExits();
     }
 
@@ -121,14 +122,14 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     {
         if (!bodies.Contains(body))
             bodies.Add(body);
-        SyncAll();
+        SyncAll(rebind: true);
     }
 
     public void Remove(Rigidbody body)
     {
         bodies.Remove(body);
         body.Colliders.Clear();
-        SyncAll();
+        SyncAll(rebind: true);
     }
 
     /// <summary>Brings one collider's shape, layer, kind and body up to date.</summary>
@@ -136,12 +137,20 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     {
         var body = FindBody(collider);
         collider.AttachedRigidbody = body;
+        var transform = collider.Transform;
         World.SetShape(collider.ProxyId, collider.ComputeShape());
         World.Set(collider.ProxyId, collider.GameObject.Layer, FlagsOf(collider, body), BodyIdOf(collider, body));
+        // The shape was read from the pose just now; see InSync.
+        collider.SyncedTransform = transform;
+        collider.SyncedPose = transform.PoseStamp;
     }
 
-    /// <summary>Brings every collider up to date and rebuilds each body's list of colliders.</summary>
-    public void SyncAll()
+    /// <summary>
+    /// Brings every collider up to date and rebuilds each body's list of colliders. Without <paramref name="rebind"/>
+    /// a collider still in sync keeps its shape and body: its body changes only when bodies come or go (which
+    /// rebinds) or when it or an ancestor moves to another parent (which changes its pose).
+    /// </summary>
+    public void SyncAll(bool rebind = false)
     {
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].Colliders.Clear();
@@ -150,9 +159,23 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         {
             if (byProxy[id] is not { } collider)
                 continue;
-            Sync(collider);
+            if (rebind || !InSync(collider))
+                Sync(collider);
             collider.AttachedRigidbody?.Colliders.Add(collider);
         }
+    }
+
+    /// <summary>Whether the world's copy still holds the collider's shape, layer and kind.</summary>
+    /// <remarks>
+    /// Everything else the shape is made of (centre, size, trigger flag) syncs the collider when it is set.
+    /// </remarks>
+    private bool InSync(Collider collider)
+    {
+        var transform = collider.Transform;
+        var id = collider.ProxyId;
+        return ReferenceEquals(collider.SyncedTransform, transform) && collider.SyncedPose == transform.PoseStamp &&
+               World.LayerOf(id) == collider.GameObject.Layer &&
+               World.FlagsOf(id) == FlagsOf(collider, collider.AttachedRigidbody);
     }
 
     public void FixedStep()
@@ -332,9 +355,12 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     {
         for (var t = collider.Transform; t != null; t = t.Parent)
         {
-            var body = t.GameObject.GetComponent<Rigidbody>();
-            if (body != null)
-                return body.IsActiveAndEnabled ? body : null;
+            var components = t.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody body && !body.IsDestroyed)
+                    return body.IsActiveAndEnabled ? body : null;
+            }
         }
         return null;
     }

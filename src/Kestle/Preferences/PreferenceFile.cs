@@ -16,21 +16,31 @@ internal static class PreferenceFile
 {
     public const int Version = 1;
 
-    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values)
+    /// <summary>
+    /// Encodes the values, keys in ordinal order, into <paramref name="bytes"/> (grown when too small) through the
+    /// caller's builder and key list, which are cleared first: a store that keeps them writes without new buffers.
+    /// </summary>
+    /// <returns>The number of bytes.</returns>
+    public static int Encode(Dictionary<string, PreferenceValue> values, StringBuilder text, List<string> keys, ref byte[] bytes)
     {
-        var text = new StringBuilder(64 + values.Count * 32);
+        text.Clear();
+        keys.Clear();
+        foreach (var key in values.Keys)
+            keys.Add(key);
+        keys.Sort(StringComparer.Ordinal);
         text.Append("{\"version\":").Append(Version).Append(",\"values\":{");
-        var first = true;
-        foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (!first)
+            if (i > 0)
                 text.Append(',');
-            first = false;
-            RecordJsonWriter.AppendString(text, key);
+            var value = values[keys[i]];
+            RecordJsonWriter.AppendString(text, keys[i]);
             switch (value.Kind)
             {
                 case PreferenceValue.Kinds.Int:
-                    text.Append(":{\"int\":").Append(value.Int.ToString(CultureInfo.InvariantCulture)).Append('}');
+                    text.Append(":{\"int\":");
+                    RecordJsonWriter.AppendInvariant(text, value.Int);
+                    text.Append('}');
                     break;
                 case PreferenceValue.Kinds.Float:
                     text.Append(":{\"float\":");
@@ -39,16 +49,23 @@ internal static class PreferenceFile
                     break;
                 default:
                     text.Append(":{\"string\":");
-                    RecordJsonWriter.AppendString(text, value.Text!);
+                    RecordJsonWriter.AppendString(text, value.TextSpan);
                     text.Append('}');
                     break;
             }
         }
         text.Append("}}");
-        return Encoding.UTF8.GetBytes(text.ToString());
+        var count = 0;
+        foreach (var chunk in text.GetChunks())
+            count += Encoding.UTF8.GetByteCount(chunk.Span);
+        if (bytes.Length < count)
+            bytes = new byte[Math.Max(count, bytes.Length * 2)];
+        var at = 0;
+        foreach (var chunk in text.GetChunks())
+            at += Encoding.UTF8.GetBytes(chunk.Span, bytes.AsSpan(at));
+        return at;
     }
 
-    /// <summary>The values of a file's bytes, or null with the reason when the bytes are not a valid store.</summary>
     public static Dictionary<string, PreferenceValue>? Decode(byte[] bytes, out string? problem)
     {
         try
@@ -85,9 +102,10 @@ internal static class PreferenceFile
     /// new content: the bytes go to <paramref name="temporaryPath"/> in the same folder, are flushed to the disk,
     /// and the temporary file is renamed over the old one.
     /// </summary>
-    public static void Replace(string path, string temporaryPath, byte[] bytes)
+    public static void Replace(string path, string temporaryPath, ReadOnlySpan<byte> bytes)
     {
-        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        // Written whole in one call: the stream needs no buffer of its own.
+        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

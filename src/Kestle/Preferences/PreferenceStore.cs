@@ -19,6 +19,11 @@ public sealed class PreferenceStore : IDisposable
 {
     private readonly object gate = new();
     private readonly object writeGate = new();
+
+    // The writer's buffers, used under writeGate: the file is encoded without new buffers on every write.
+    private readonly System.Text.StringBuilder encodeText = new(256);
+    private readonly List<string> encodeKeys = [];
+    private byte[] encodeBytes = [];
     private readonly Dictionary<string, PreferenceValue> values;
     private readonly TimeSpan writeDelay;
     private readonly ITimer timer;
@@ -71,8 +76,12 @@ public sealed class PreferenceStore : IDisposable
         TryGet(key, PreferenceValue.Kinds.Float, out var value) ? value.Float : defaultValue;
 
     /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it is not a text.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceValue.Kinds.String, out var value) ? value.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.TryGetValue(key, out var value) && value.Kind == PreferenceValue.Kinds.String ? value.TextValue : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -82,6 +91,37 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>
+    /// Sets the text under <paramref name="key"/> to the builder's characters, kept in a buffer of the store's own that
+    /// the next text for the key reuses; the same as <see cref="SetString"/> for every reader.
+    /// </summary>
+    internal bool SetText(string key, System.Text.StringBuilder text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (values.TryGetValue(key, out var old) && old.Kind == PreferenceValue.Kinds.String)
+            {
+                if (old.Buffer is { } buffer)
+                {
+                    if (buffer.Matches(text))
+                        return false;
+                    buffer.CopyFrom(text);
+                    MarkDirty();
+                    return true;
+                }
+                if (text.Equals(old.Text.AsSpan()))
+                    return false;
+            }
+            var fresh = new PreferenceText();
+            fresh.CopyFrom(text);
+            values[key] = PreferenceValue.Of(fresh);
+            MarkDirty();
+            return true;
+        }
     }
 
     public void DeleteKey(string key)
@@ -178,18 +218,18 @@ public sealed class PreferenceStore : IDisposable
         // lands over a newer one.
         lock (writeGate)
         {
-            byte[] bytes;
+            int length;
             lock (gate)
             {
                 if (!dirty)
                     return true;
-                bytes = PreferenceFile.Encode(values);
+                length = PreferenceFile.Encode(values, encodeText, encodeKeys, ref encodeBytes);
                 dirty = false;
             }
 
             try
             {
-                PreferenceFile.Replace(FilePath, TemporaryFilePath, bytes);
+                PreferenceFile.Replace(FilePath, TemporaryFilePath, encodeBytes.AsSpan(0, length));
                 WriteCount++;
                 failureLogged = false;
                 return true;

@@ -13,23 +13,23 @@ namespace Kestle;
 /// </remarks>
 public static class GameRandom
 {
-    private static readonly object gate = new();
     private static uint s0, s1, s2, s3;
+
+    // A spin flag guards the state: a draw holds it for a few instructions, and a monitor would cost several times
+    // the draw itself (stacks sway with two draws per item per frame).
+    private static int busy;
 
     static GameRandom() => Reset();
 
     /// <summary>Seeds the generator; the same seed gives the same sequence on every run and machine.</summary>
     public static void InitState(int seed)
     {
-        lock (gate)
-        {
-            // SplitMix32 spreads the seed over the whole state; it never yields an all-zero state.
-            var x = (uint)seed;
-            s0 = SplitMix(ref x);
-            s1 = SplitMix(ref x);
-            s2 = SplitMix(ref x);
-            s3 = SplitMix(ref x);
-        }
+        // SplitMix32 spreads the seed over the whole state; it never yields an all-zero state.
+        var x = (uint)seed;
+        var (a, b, c, d) = (SplitMix(ref x), SplitMix(ref x), SplitMix(ref x), SplitMix(ref x));
+        Enter();
+        (s0, s1, s2, s3) = (a, b, c, d);
+        Exit();
     }
 
     /// <summary>Re-seeds the generator from the system's entropy, as at start-up. For tests.</summary>
@@ -40,15 +40,18 @@ public static class GameRandom
     {
         get
         {
-            lock (gate)
-                return new RandomState(s0, s1, s2, s3);
+            Enter();
+            var state = new RandomState(s0, s1, s2, s3);
+            Exit();
+            return state;
         }
         set
         {
             if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
                 throw new ArgumentException("An all-zero random state never changes; use a state read from State.", nameof(value));
-            lock (gate)
-                (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+            Enter();
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+            Exit();
         }
     }
 
@@ -121,19 +124,33 @@ public static class GameRandom
 
     internal static uint NextUInt()
     {
-        lock (gate)
-        {
-            var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-            var t = s1 << 9;
-            s2 ^= s0;
-            s3 ^= s1;
-            s1 ^= s2;
-            s0 ^= s3;
-            s2 ^= t;
-            s3 = BitOperations.RotateLeft(s3, 11);
-            return result;
-        }
+        Enter();
+        var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        var t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
+        Exit();
+        return result;
     }
+
+    private static void Enter()
+    {
+        if (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+            EnterContended();
+    }
+
+    private static void EnterContended()
+    {
+        var spinner = new SpinWait();
+        while (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+            spinner.SpinOnce();
+    }
+
+    private static void Exit() => Volatile.Write(ref busy, 0);
 
     private static uint SplitMix(ref uint x)
     {

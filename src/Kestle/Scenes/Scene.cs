@@ -37,7 +37,7 @@ public sealed class Scene
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 
-    internal IList<Transform> RootTransforms => roots;
+    internal List<Transform> RootTransforms => roots;
 
     internal void AddRoot(GameObject go) => roots.Add(go.Transform);
 

@@ -140,31 +140,52 @@ public sealed class SceneRegistry
         GameObject? found = null;
         VisitObjects(go =>
         {
-            if (found == null && go.ActiveInHierarchy && match(go))
+            if (match(go))
                 found = go;
-        });
+            return found != null;
+        }, activeOnly: true);
         return found;
     }
 
-    /// <summary>Visits every object of the loaded scenes and the persistent scene, depth first in sibling order.</summary>
-    internal void VisitObjects(Action<GameObject> visit)
+    /// <summary>
+    /// Visits the objects of the loaded scenes and then of the persistent scene, depth first in sibling order, until
+    /// the visitor answers true; with <paramref name="activeOnly"/> inactive objects and everything below them are
+    /// passed over. The visitor only reads: it must not add, remove or move objects.
+    /// </summary>
+    internal void VisitObjects(Func<GameObject, bool> visit, bool activeOnly)
     {
         foreach (var scene in loaded)
-            VisitScene(scene, visit);
-        VisitScene(Persistent, visit);
+        {
+            if (VisitScene(scene, visit, activeOnly))
+                return;
+        }
+        VisitScene(Persistent, visit, activeOnly);
     }
 
-    private static void VisitScene(Scene scene, Action<GameObject> visit)
+    private static bool VisitScene(Scene scene, Func<GameObject, bool> visit, bool activeOnly)
     {
-        foreach (var root in scene.RootTransforms.ToArray())
-            VisitTree(root, visit);
+        var roots = scene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (VisitTree(roots[i], visit, activeOnly))
+                return true;
+        }
+        return false;
     }
 
-    private static void VisitTree(Transform t, Action<GameObject> visit)
+    private static bool VisitTree(Transform t, Func<GameObject, bool> visit, bool activeOnly)
     {
-        visit(t.GameObject);
-        foreach (var child in t.ChildList.ToArray())
-            VisitTree(child, visit);
+        if (activeOnly && !t.GameObject.ActiveInHierarchy)
+            return false;
+        if (visit(t.GameObject))
+            return true;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (VisitTree(children[i], visit, activeOnly))
+                return true;
+        }
+        return false;
     }
 
     private void Unload(Scene scene)

@@ -25,6 +25,18 @@ public static class RecordJson
         return RecordJsonWriter.Write(record, RootType(record.GetType()));
     }
 
+    /// <summary>
+    /// Stores the text <see cref="ToJson"/> gives under <paramref name="key"/> of the open preferences, written straight
+    /// into the stored text's own buffer: saving a record again and again makes no new string.
+    /// </summary>
+    public static void ToPreferences(string key, object record)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(record);
+        RecordJsonWriter.Write(record, RootType(record.GetType()), (Store: Preferences.Store, Key: key),
+            static (text, target) => target.Store.SetText(target.Key, text));
+    }
+
     /// <summary>A new <typeparamref name="T"/> (defaults from its initialisers) with the fields the text gives.</summary>
     /// <exception cref="RecordJsonException">The text is not a JSON object, or a value does not fit its field.</exception>
     public static T FromJson<T>(string text) => (T)FromJson(text, typeof(T));

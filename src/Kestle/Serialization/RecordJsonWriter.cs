@@ -10,11 +10,31 @@ internal static class RecordJsonWriter
     /// <summary>Records nested deeper than this are refused: a record type that contains itself never ends.</summary>
     public const int MaxRecordDepth = 10;
 
-    public static string Write(object root, SerializedType type)
+    /// <summary>Builders longer than this are not kept for the next write.</summary>
+    private const int KeptBuilderCapacity = 64 * 1024;
+
+    // One builder per thread serves every write; a save made every frame then makes only its text.
+    [ThreadStatic]
+    private static StringBuilder? spareBuilder;
+
+    public static string Write(object root, SerializedType type) => Write(root, type, 0, static (text, _) => text.ToString());
+
+    /// <summary>Writes the record into the thread's spare builder and hands it to <paramref name="use"/> before the builder is cleared.</summary>
+    public static T Write<TState, T>(object root, SerializedType type, TState state, Func<StringBuilder, TState, T> use)
     {
-        var text = new StringBuilder(256);
-        WriteFields(text, root, type, 0);
-        return text.ToString();
+        var text = spareBuilder ?? new StringBuilder(256);
+        spareBuilder = null;
+        try
+        {
+            WriteFields(text, root, type, 0);
+            return use(text, state);
+        }
+        finally
+        {
+            text.Clear();
+            if (text.Capacity <= KeptBuilderCapacity)
+                spareBuilder = text;
+        }
     }
 
     private static void WriteFields(StringBuilder text, object owner, SerializedType type, int depth)
@@ -32,9 +52,35 @@ internal static class RecordJsonWriter
                 throw new RecordJsonException(
                     $"RecordJson: records nest deeper than {MaxRecordDepth} levels at field '{field.Name}' of {type.Type.Name}; does {field.Type.Type.Name} contain itself?",
                     field.Name);
-            WriteValue(text, field.GetValue(owner), field.Type, depth);
+            if (!TryWriteScalar(text, owner, field))
+                WriteValue(text, field.GetValue(owner), field.Type, depth);
         }
         text.Append('}');
+    }
+
+    /// <summary>Writes a boolean or number field through its typed reader (no boxing); false for other kinds.</summary>
+    private static bool TryWriteScalar(StringBuilder text, object owner, SerializedField field)
+    {
+        switch (field.Type.Kind)
+        {
+            case SerializedKind.Boolean:
+                text.Append(field.Scalar.Boolean!(owner) ? "true" : "false");
+                return true;
+            case SerializedKind.Integer when field.Scalar.Unsigned is { } unsigned:
+                AppendFormatted(text, unsigned(owner));
+                return true;
+            case SerializedKind.Integer:
+                AppendFormatted(text, field.Scalar.Signed!(owner));
+                return true;
+            case SerializedKind.Single:
+                AppendFloat(text, (float)field.Scalar.Real!(owner));
+                return true;
+            case SerializedKind.Double:
+                AppendDouble(text, field.Scalar.Real!(owner));
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static void WriteValue(StringBuilder text, object? value, SerializedType type, int depth)
@@ -93,7 +139,17 @@ internal static class RecordJsonWriter
     private static void WriteElements(StringBuilder text, System.Collections.IList? list, SerializedType element, int depth)
     {
         text.Append('[');
-        if (list is not null)
+        if (list is List<int> numbers)
+        {
+            // The saved record's counters and levels: read without boxing.
+            for (var i = 0; i < numbers.Count; i++)
+            {
+                if (i > 0)
+                    text.Append(',');
+                AppendFormatted(text, numbers[i]);
+            }
+        }
+        else if (list is not null)
         {
             for (var i = 0; i < list.Count; i++)
             {
@@ -123,14 +179,14 @@ internal static class RecordJsonWriter
         if (value is char c)
             text.Append((int)c);
         else
-            text.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
+            AppendFormatted(text, (ISpanFormattable)value);
     }
 
     /// <summary>Shortest text that reads back to the same float ("0.1", "1", "1E+20"); NaN and infinities as quoted names.</summary>
     public static void AppendFloat(StringBuilder text, float value)
     {
         if (float.IsFinite(value))
-            text.Append(value.ToString("R", CultureInfo.InvariantCulture));
+            AppendFormatted(text, value, "R");
         else
             AppendString(text, NonFiniteName(value));
     }
@@ -138,15 +194,27 @@ internal static class RecordJsonWriter
     public static void AppendDouble(StringBuilder text, double value)
     {
         if (double.IsFinite(value))
-            text.Append(value.ToString("R", CultureInfo.InvariantCulture));
+            AppendFormatted(text, value, "R");
         else
             AppendString(text, NonFiniteName(value));
+    }
+
+    public static void AppendInvariant(StringBuilder text, int value) => AppendFormatted(text, value);
+
+    /// <summary>Appends <paramref name="value"/> in the invariant culture without making a string of it.</summary>
+    private static void AppendFormatted<T>(StringBuilder text, T value, string? format = null) where T : ISpanFormattable
+    {
+        Span<char> digits = stackalloc char[64];
+        if (value.TryFormat(digits, out var written, format, CultureInfo.InvariantCulture))
+            text.Append(digits[..written]);
+        else
+            text.Append(value.ToString(format, CultureInfo.InvariantCulture));
     }
 
     private static string NonFiniteName(double value) =>
         double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
-    public static void AppendString(StringBuilder text, string value)
+    public static void AppendString(StringBuilder text, ReadOnlySpan<char> value)
     {
         text.Append('"');
         for (var i = 0; i < value.Length; i++)

@@ -22,6 +22,14 @@ internal sealed class SerializedField
 
     public object? GetValue(object owner) => info.GetValue(owner);
 
+    /// <summary>
+    /// Reads a boolean, integer or floating-point field without boxing it: the value widened to a long (a ulong for
+    /// ulong fields, the code for a char) or a double. Built on first use.
+    /// </summary>
+    public ScalarReader Scalar => scalar ??= ScalarReader.For(info);
+
+    private ScalarReader? scalar;
+
     /// <summary>Sets the field; <paramref name="owner"/> may be a boxed struct, which is changed in place.</summary>
     public void SetValue(object owner, object? value) => info.SetValue(owner, value);
 }

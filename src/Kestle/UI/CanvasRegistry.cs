@@ -72,7 +72,7 @@ internal sealed class CanvasRegistry : IFrameSystem
             rect.Resolve();
         if (rebuildLayouts)
         {
-            node.GameObject.GetComponents(layoutScratch);
+            LayoutsOf(node.GameObject, layoutScratch);
             for (var i = 0; i < layoutScratch.Count; i++)
             {
                 if (layoutScratch[i].IsActiveAndEnabled)
@@ -81,7 +81,7 @@ internal sealed class CanvasRegistry : IFrameSystem
         }
         if (graphics != null)
         {
-            node.GameObject.GetComponents(graphicScratch);
+            GraphicsOf(node.GameObject, graphicScratch);
             for (var i = 0; i < graphicScratch.Count; i++)
             {
                 if (graphicScratch[i].IsActiveAndEnabled)
@@ -90,6 +90,29 @@ internal sealed class CanvasRegistry : IFrameSystem
         }
         for (var i = 0; i < node.ChildCount; i++)
             Walk(node.GetChild(i), graphics, rebuildLayouts);
+    }
+
+    // GetComponents<T> without the generic type test: this walk runs over every interface object every frame.
+    private static void LayoutsOf(GameObject go, List<LayoutGroup> results)
+    {
+        results.Clear();
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup layout && !layout.IsDestroyed)
+                results.Add(layout);
+        }
+    }
+
+    private static void GraphicsOf(GameObject go, List<Graphic> results)
+    {
+        results.Clear();
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && !graphic.IsDestroyed)
+                results.Add(graphic);
+        }
     }
 
     private static bool Below(Canvas canvas, Canvas other)

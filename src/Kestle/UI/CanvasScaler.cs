@@ -74,5 +74,8 @@ public sealed class CanvasScaler : Behaviour
         return MathF.Pow(2f, byWidth + (byHeight - byWidth) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
     }
 
+    /// <summary>A scaler added to a canvas that is already enabled fits it at once.</summary>
+    protected override void OnEnable() => Refit();
+
     private void Refit() => GetComponent<Canvas>()?.Fit();
 }

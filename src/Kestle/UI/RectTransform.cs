@@ -12,9 +12,10 @@ namespace Kestle;
 /// <see cref="AnchoredPosition"/> away from the point of the anchor rectangle at the pivot's place. So anchors at
 /// (0, 1) keep an element at the parent's upper-left corner, and anchors (0, 0)..(1, 1) stretch it with the parent.</para>
 /// <para>The anchored position is kept: the element follows its parent's rectangle when that changes, and moving
-/// it through the transform's position (a tween, a pointer placed on screen) moves its anchored position along.
-/// The local x and y are derived at once for changes made here and before the UI is routed or drawn for
-/// changes made otherwise; z, rotation and scale are the transform's own. Sibling order is draw order.</para>
+/// it through the transform's position (a tween, a pointer placed on screen) moves its anchored position along:
+/// at once for a world position or a parent change that keeps it, before the UI is routed or drawn for a local
+/// one. The local x and y are derived at once for changes made here and in that pass for loads and copies; z,
+/// rotation and scale are the transform's own. Sibling order is draw order.</para>
 /// </remarks>
 public sealed class RectTransform : Transform, IAnchoredTarget
 {
@@ -169,6 +170,20 @@ public sealed class RectTransform : Transform, IAnchoredTarget
                 child.ResolveChildren();
             }
         }
+    }
+
+    /// <summary>
+    /// A world placement (a world position set, a parent change that keeps it) becomes the anchored position at
+    /// once, so it holds even for an element that was never resolved: a fresh copy's anchored position from its
+    /// template would otherwise pull it back at the next pass.
+    /// </summary>
+    private protected override void PlacedInWorld()
+    {
+        var local = LocalPosition;
+        var current = new Vector2(local.X, local.Y);
+        anchoredPosition = current - AnchorReference;
+        appliedLocal = current;
+        applied = true;
     }
 
     private void ChangePlacement(ref Vector2 field, Vector2 value)

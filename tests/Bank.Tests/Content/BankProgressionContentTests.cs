@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
@@ -54,13 +55,7 @@ public sealed class BankProgressionContentTests : IDisposable
     [InlineData(2, 7, 13)]
     public void EveryStageOfABankOpensOnIdsApartWithTheLookedUpTitlesAZoneForEveryUpgradeAndADropZoneForEverySafe(int bankNumber, int firstStorage, int lastStorage)
     {
-        if (bankNumber != 1)
-            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
-        var bank = Game.BankComponent!;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = bank.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
+        var bank = OpenEveryStage(bankNumber);
 
         var upgrades = bank.GetComponentsInChildren<UpgradeComponent>();
         Assert.Equal(upgrades.Length, upgrades.Select(u => u.GetUniqueID()).Distinct().Count());
@@ -79,6 +74,83 @@ public sealed class BankProgressionContentTests : IDisposable
         Assert.Equal(bank.GetMaxStages(), Player.CurrentBankStage);
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachStageOfABankCostsMoreThanTheOneBeforeAndOnlyTheLastBanksLastStageIsFree(int bankNumber)
+    {
+        var prices = Load(bankNumber).GetAllStagesData().Select(stage => stage.Price).ToList();
+        var isLastBank = !Bootstrap.GetSystem<BankSystem>().IsNextBankAvailable();
+
+        // The last bank's last stage has nothing after it: its point hides. Every other stage leads on and is paid.
+        var payable = isLastBank ? prices.SkipLast(1).ToList() : prices;
+        Assert.All(payable, price => Assert.True(price > 0, string.Join(", ", prices)));
+        Assert.True(payable.Zip(payable.Skip(1)).All(pair => pair.Second > pair.First), string.Join(", ", prices));
+        if (isLastBank)
+            Assert.Equal(0, prices[^1]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ThePlayerReachesEveryPlaceItMustStandInAndNeverStandsInTwoPanelZonesAtOnce(int bankNumber)
+    {
+        var bank = OpenEveryStage(bankNumber);
+        var radius = Game.PlayerTransform!.GetComponent<CharacterController>()!.Radius;
+        var entrance = Bootstrap.GetSystem<BankSystem>().GetInsidePoint();
+
+        // Entering one of these opens its panel and leaving any closes it: a player in two at once loses the panel.
+        var panelZones = Places<UpgradezoneComponent>(bank).Concat(Places<HubComponent>(bank)).Concat(Places<ShopComponent>(bank))
+            .Concat(Places<CollectionComponent>(bank)).Concat(Places<UnlockComponent>(bank)).ToList();
+        foreach (var (name, box) in panelZones)
+        {
+            foreach (var (other, otherBox) in panelZones.Where(zone => zone.Name != name))
+                Assert.True(Gap(box, otherBox) >= 2f * radius, $"{name} and {other} are {Gap(box, otherBox):0.00} apart");
+        }
+        var route = new List<Vector3>();
+        foreach (var (name, box) in panelZones.Concat(Places<DropzoneComponent>(bank)))
+        {
+            NavigationPaths.CalculatePath(entrance, box.Center with { Y = 0f }, route);
+            Assert.True(route.Count > 0 && Gap(box, new Aabb(route[^1], route[^1])) <= radius, $"{name} cannot be reached: the way ends at {(route.Count > 0 ? route[^1] : entrance)}");
+        }
+        // Workers walk to a safe's drop point to deposit there.
+        var dropZones = bank.GetComponentsInChildren<DropzoneComponent>();
+        foreach (var safe in bank.GetComponentsInChildren<StorageComponent>())
+        {
+            var point = safe.GetDropzoneTransform().Position;
+            Assert.True(dropZones.Any(zone => zone.GetStorage(safe.GetItemData()!.ItemType) == safe && Gap(Box(zone), new Aabb(point, point)) <= 0f),
+                $"the drop point of {safe.GameObject.Transform.Parent!.GameObject.Name} at {point} is outside its drop zone");
+        }
+    }
+
+    private BankComponent Load(int bankNumber)
+    {
+        if (bankNumber != 1)
+            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
+        return Game.BankComponent!;
+    }
+
+    /// <summary>Loads the bank and opens all its stages, as paying for each would.</summary>
+    private BankComponent OpenEveryStage(int bankNumber)
+    {
+        var bank = Load(bankNumber);
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = bank.GetMaxStages();
+        unlocks.DebugStage();
+        session.Engine.StepFrames(2);
+        return bank;
+    }
+
+    private static IEnumerable<(string Name, Aabb Box)> Places<T>(BankComponent bank) where T : Behaviour =>
+        bank.GetComponentsInChildren<T>().Where(place => place.GameObject.ActiveInHierarchy)
+            .Select(place => ($"{typeof(T).Name} of {(place.Transform.Parent is { } parent ? parent.GameObject.Name : "")}/{place.GameObject.Name}", Box(place)));
+
+    private static Aabb Box(Behaviour place) => place.GetComponent<BoxCollider>()!.Bounds;
+
+    /// <summary>How far apart two boxes are on the floor (negative when they overlap).</summary>
+    private static float Gap(Aabb a, Aabb b) =>
+        MathF.Max(MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X), MathF.Max(a.Min.Z - b.Max.Z, b.Min.Z - a.Max.Z));
 
     [Fact]
     public void PayingTheFirstBanksLastStageOnItsUnlockPointMovesThePlayerToTheSecondBank()

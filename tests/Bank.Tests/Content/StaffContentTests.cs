@@ -1,4 +1,5 @@
 using Bank.Tests.Support;
+using System.Numerics;
 using Kestle;
 
 namespace Bank.Tests.Content;
@@ -42,6 +43,23 @@ public sealed class StaffContentTests : LoadedGameTest
         Assert.True(CashStored() > 0, "no printed money reached a safe");
         Assert.Empty(Log.Messages(LogSeverity.Error));
         Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void ThePlayerWalksThroughAHiredWorkerStandingAtItsPost()
+    {
+        Upgrade("Worker 1").ProgressUpgrade(true);
+        Session.Engine.StepSeconds(3);
+        var worker = Assert.Single(WorkerComponent.Hashset);
+        var player = EngineObject.FindFirstObjectByType<PlayerComponent>()!;
+        var controller = player.GetComponent<CharacterController>()!;
+        var from = worker.Transform.Position + new Vector3(0f, 0f, 1.2f);
+        player.Transform.Position = from;
+
+        for (var step = 0; step < 24; step++)
+            controller.Move(new Vector3(0f, 0f, -0.1f));
+
+        Assert.True(player.Transform.Position.Z < from.Z - 2.3f, $"the player stopped at {player.Transform.Position} against the worker at {worker.Transform.Position}");
     }
 
     private static UpgradeComponent Upgrade(string title) =>

@@ -11,7 +11,7 @@ public sealed class ProgressionErrandTests : IDisposable
     private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-errands-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log;
     private readonly GameSession session;
-    private readonly ProgressionErrand errands = new();
+    private readonly ProgressionErrand errands;
     private readonly SimulationBot bot;
 
     public ProgressionErrandTests()
@@ -22,6 +22,8 @@ public sealed class ProgressionErrandTests : IDisposable
         GameRandom.InitState(3);
         session = GameSession.Start(new SimulatedClock(1.0 / SimulateCommand.FramesPerSecond), saveFolder);
         session.Engine.StepFrames(3);
+        // It listens to a class-wide event, which the reset above would have cleared.
+        errands = new ProgressionErrand();
         bot = new SimulationBot { Errands = { new CollectionErrand(), errands } };
     }
 
@@ -64,6 +66,24 @@ public sealed class ProgressionErrandTests : IDisposable
         Assert.Equal(2, Player.CurrentBank);
         Assert.True(Bootstrap.GetSystem<PlayerGameData>().GameData.BankComponent!.Name == "Bank 2");
         Assert.True(errands.StagesUnlocked >= 1);
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void AZoneEnteredWhileItsPanelCouldNotOpenIsLeftAndEnteredAgainToBuy()
+    {
+        ItemsSystem.i!.SetItem(ItemType.Salary, 500, false);
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+        var hire = EngineObject.FindObjectsByType<UpgradeComponent>().Single(upgrade => upgrade.GetTitle() == "Worker 1");
+        // The player arrives in the hire zone while the game holds interactions off: the zone opens no panel.
+        game.IsInteracting = true;
+        game.PlayerTransform!.Position = hire.GetZone()!.GetComponent<BoxCollider>()!.Bounds.Center with { Y = 0f };
+        session.Engine.StepFrames(3);
+        game.IsInteracting = false;
+
+        Play(10);
+
+        Assert.Equal(1, hire.GetLevel());
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
 

@@ -12,18 +12,23 @@ public sealed class SimulateCommandTests : IDisposable
     public void Dispose() => ProgramStatics.Reset();
 
     [Fact]
-    public void ThreeGameMinutesOfPlayDepositItemsClaimCollectionsAndEarnMoneyWithoutAnException()
+    public void FourGameMinutesOfPlayBuyAnUpgradeWithinAMinuteOpenTheFirstStageAndClaimCollectionsWithoutGettingStuck()
     {
         var errors = new StringWriter();
 
-        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 3, Seed: 5), errors);
+        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 4, Seed: 5), errors);
 
-        Assert.Equal(3 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
+        Assert.Equal(4 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
         Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
-        Assert.True(report.MoneyEarned > 0);
         Assert.True(report.Collections >= 1, "no collection claimed");
         Assert.True(report.CollectionRewards > 0);
         Assert.Equal(report.MoneyEarned + report.CollectionRewards - report.MoneySpent, report.MoneyCounter);
+        Assert.InRange(report.FirstUpgradeSeconds ?? double.MaxValue, 0, 60);
+        // The first stage is neither given away nor out of reach of the first minutes.
+        Assert.InRange(Assert.Single(report.StageMinutes), 1, 4);
+        Assert.Equal(1, report.StagesUnlocked);
+        Assert.Equal(1, report.BankReached);
+        Assert.Equal(0, report.TimesStuck);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal("", errors.ToString());
     }
@@ -44,13 +49,17 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameGame()
+    public void TheSameSeedPlaysTheSameGameTwiceInOneProcess()
     {
-        var first = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
-        ProgramStatics.Reset();
-        var second = SimulateCommand.Run(new SimulationOptions(Minutes: 0.5, Seed: 21), TextWriter.Null);
+        var errors = new StringWriter();
 
-        Assert.Equal((first.Deposits, first.MoneyCounter, first.FirstDepositSeconds), (second.Deposits, second.MoneyCounter, second.FirstDepositSeconds));
+        var first = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
+        var second = SimulateCommand.Run(new SimulationOptions(Minutes: 2, Seed: 21), errors);
+
+        Assert.Equal(Summary(first), Summary(second));
+        Assert.True(second.Deposits > 0);
+        Assert.Equal(0, second.Exceptions);
+        Assert.Equal("", errors.ToString());
     }
 
     [Theory]
@@ -75,11 +84,25 @@ public sealed class SimulateCommandTests : IDisposable
     public void TheReportNamesEveryFigure()
     {
         var output = new StringWriter();
-        new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 90, 0) { Collections = 1, CollectionRewards = 30 }.Print(output);
+        new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 90, 0)
+        {
+            Collections = 1, CollectionRewards = 30, UpgradesBought = 3, FirstUpgradeSeconds = 21.5, StagesUnlocked = 2,
+            StageMinutes = [1.25, 1.9], BankReached = 2, BankMinutes = [1.9], TimesStuck = 1, MoneySpent = 40,
+        }.Print(output);
 
         var text = output.ToString();
         foreach (var figure in new[] { "game minutes:  2", "frames:        7200", "wall seconds:  1.50", "speed-up:      80.0x", "deposits:      12",
-                     "first deposit: 8.2 s", "money earned:  60", "collections:   1 (30 paid)", "money counter: 90", "exceptions:    0" })
+                     "first deposit: 8.2 s", "money earned:  60", "collections:   1 (30 paid)", "money counter: 90", "money spent:   40",
+                     "upgrades:      3 (first at 21.5 s)", "stages:        2 (at 1.3, 1.9 min)", "bank reached:  2 (at 1.9 min)",
+                     "times stuck:   1", "exceptions:    0" })
             Assert.Contains(figure, text);
+    }
+
+    /// <summary>The printed report but for the wall time.</summary>
+    private static string Summary(SimulationReport report)
+    {
+        var text = new StringWriter();
+        (report with { WallSeconds = 0 }).Print(text);
+        return text.ToString();
     }
 }

@@ -1,15 +1,19 @@
-using System.Collections;
-using System.Reflection;
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
+using Tavrin;
 using Velmora.Ostrel;
 
 namespace Bank.Tests.Startup;
 
-/// <summary>The program's scene from src/Bank/content, started through its installers and the bootstrap.</summary>
+/// <summary>
+/// The program's scene from src/Bank/content, started through its installers and the bootstrap; a session's end
+/// releases what it set, so that the next session in the process starts as the first did.
+/// </summary>
 public sealed class GameStartTests : IDisposable
 {
+    private const string StartOrderLine = "Service start order: ";
+
     private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-save-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log;
 
@@ -96,35 +100,82 @@ public sealed class GameStartTests : IDisposable
         Bootstrap.GameRestart(0);
         session.Engine.StepSeconds(5);
 
-        Assert.Empty(StaleStatics(typeof(Bootstrap).Assembly, typeof(OstrelSDK).Assembly));
+        Assert.Empty(StaticFields.HoldingObjects(destroyed => !destroyed, typeof(Bootstrap).Assembly, typeof(OstrelSDK).Assembly));
     }
 
-    /// <summary>Static delegates whose targets, and static collections or fields whose objects, were destroyed.</summary>
-    private static List<string> StaleStatics(params Assembly[] assemblies)
+    [Fact]
+    public void TheEndStopsEveryServiceWritesThePreferencesAndASecondSessionStartsCoreAgainAndReachesGameplay()
     {
-        var stale = new List<string>();
-        foreach (var type in assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters))
+        var heard = new List<string>();
+        var services = new List<ICoreService>();
+        IHostService firstHost;
+        using (var first = Started())
         {
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            firstHost = Core.Host!;
+            Core.WillDeinitialize += () =>
             {
-                var name = $"{type.Name}.{field.Name}";
-                switch (field.GetValue(null))
-                {
-                    case Delegate handlers:
-                        stale.AddRange(handlers.GetInvocationList()
-                            .Where(h => h.Target is EngineObject target && !target)
-                            .Select(h => $"{name} calls {h.Method.DeclaringType?.Name}.{h.Method.Name}"));
-                        break;
-                    case EngineObject single when !single:
-                        stale.Add($"{name} is destroyed");
-                        break;
-                    case IEnumerable items and not string:
-                        if (items.OfType<EngineObject>().Any(item => !item))
-                            stale.Add($"{name} holds a destroyed object");
-                        break;
-                }
-            }
+                heard.Add("will deinitialize");
+                services.AddRange(Core.CoreInitializer.Services!.Select(s => s.ServiceInstance!).Where(s => s.IsInitialized));
+            };
+            Core.Deinitialized += () => heard.Add("deinitialized " + Core.IsDeinitializing);
         }
-        return stale;
+
+        Assert.Equal(["will deinitialize", "deinitialized False"], heard);
+        Assert.Equal(14, services.Count);
+        Assert.All(services, service => Assert.False(service.IsInitialized, service.GetType().Name));
+        Assert.False(Preferences.IsOpen);
+        Assert.Contains("\"saveKey\"", File.ReadAllText(Path.Combine(saveFolder, "preferences.json")));
+        Assert.Null(Device.Java.JavaVm.Current);
+
+        using var second = Started();
+        Assert.True(Core.IsInitialized);
+        Assert.NotSame(firstHost, Core.Host);
+        Assert.Equal(2, log.Messages(LogSeverity.Info).Count(m => m.StartsWith(StartOrderLine, StringComparison.Ordinal)));
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
+        Assert.Empty(log.Messages(LogSeverity.Warning));
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void AStartThatFailsLeavesNothingSetAndTheNextStartSucceeds()
+    {
+        var broken = Path.Combine(saveFolder, "content");
+        foreach (var file in Directory.EnumerateFiles(GameSession.DefaultContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(broken, Path.GetRelativePath(GameSession.DefaultContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.WriteAllText(Path.Combine(broken, "Scenes", "Bank.json"), "{\"objects\": [");
+
+        Assert.Throws<ContentException>(() => GameSession.Start(new SimulatedClock(), saveFolder, broken));
+
+        Assert.False(Preferences.IsOpen);
+        using var session = Started();
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.Empty(log.Messages(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void AfterTheEndNoStaticOfTheProgramHasAListenerOrHoldsAnEngineObject()
+    {
+        using (var session = Started())
+            session.Engine.StepSeconds(5);
+
+        Assert.Empty(StaticFields.Listened(StaticFields.Program));
+        Assert.Empty(StaticFields.HoldingObjects(_ => true, StaticFields.Program));
+    }
+
+    /// <summary>A session whose service framework has finished starting.</summary>
+    private GameSession Started()
+    {
+        var session = GameSession.Start(new SimulatedClock(), saveFolder);
+        session.Engine.Step();
+        for (var frame = 0; Core.IsInitializing && frame < 600; frame++)
+            session.Engine.Step();
+        Assert.True(Core.IsInitialized);
+        return session;
     }
 }

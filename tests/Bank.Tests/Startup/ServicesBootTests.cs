@@ -14,6 +14,8 @@ public sealed class ServicesBootTests : IDisposable
     {
         Debug.DefaultSink = null;
         using var log = Debug.Capture();
+        var configUnchanged = false;
+        Tavrin.Core.InitializationSucceeded += () => configUnchanged = Tavrin.Configuration.ConfigTools.IsConfigFileUnchanged;
 
         Assert.True(Program.BootServices());
 
@@ -24,7 +26,7 @@ public sealed class ServicesBootTests : IDisposable
             log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         // The build's hash of the packaged configuration matches the text the program read.
-        Assert.True(Tavrin.Configuration.ConfigTools.IsConfigFileUnchanged);
+        Assert.True(configUnchanged);
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
 }

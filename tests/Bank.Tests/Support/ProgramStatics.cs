@@ -1,13 +1,4 @@
-using Brannoc;
-using Brannoc.Pooling;
 using Kestle;
-using Tavrin;
-using Tavrin.ApplicationMetadata;
-using Tavrin.Configuration;
-using Tavrin.FilteredLogger;
-using Tavrin.NativeMessages;
-using Tavrin.Threading;
-using Velmora.Ostrel;
 
 namespace Bank.Tests.Support;
 
@@ -16,21 +7,8 @@ public static class ProgramStatics
 {
     public static void Reset()
     {
-        Core.Reset();
-        ConfigTools.Reset();
-        ThreadUtility.Reset();
-        NativeProxyUtility.Reset();
-        SystemLocaleProvider.Reset();
-        DeviceLocale.Reset();
+        GameSession.ResetStatics();
         Preferences.Close();
-        Log.SetLogger(null);
-        Resources.Reset();
         Debug.Reset();
-        Bootstrap.ResetStatics();
-        UIManager.ResetStatics();
-        FadingScreenUI.ResetStatics();
-        PoolingSystem.ResetStatics();
-        FloorTexts.ResetStatics();
-        OstrelSDK.Reset();
     }
 }

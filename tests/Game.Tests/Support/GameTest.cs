@@ -1,5 +1,4 @@
 using Brannoc;
-using Brannoc.Pooling;
 using Kestle;
 using Microsoft.Extensions.Time.Testing;
 using Velmora.Ostrel;
@@ -8,7 +7,7 @@ namespace Game.Tests.Support;
 
 /// <summary>
 /// Base of game tests: a fresh engine on a 60 Hz simulated clock, preferences in a temporary folder, a fixed
-/// calendar clock, a seeded random generator, a log capture, and every static of the framework reset.
+/// calendar clock, a seeded random generator, a log capture, and every static of the game reset.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -69,13 +68,8 @@ public abstract class GameTest : IDisposable
 
     private static void ResetStatics()
     {
-        Bootstrap.ResetStatics();
+        GameStatics.Reset();
         RecordingSystem.Calls.Clear();
-        UIManager.ResetStatics();
-        FadingScreenUI.ResetStatics();
-        PoolingSystem.ResetStatics();
-        FloorTexts.ResetStatics();
-        ClassWideSets.ClearAll();
         OstrelSDK.Reset();
         Haptics.Reset();
         Resources.Reset();

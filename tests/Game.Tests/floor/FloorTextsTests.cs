@@ -13,8 +13,8 @@ public sealed class FloorTextsTests : GameTest
         "\"localization\":{\"defaultLanguage\":\"English\",\"languages\":[" +
         "{\"name\":\"English\",\"cultureInfoName\":\"en-US\"},{\"name\":\"Arabic\",\"cultureInfoName\":\"ar-SA\",\"rightToLeft\":true}]," +
         "\"languageTranslationsCollection\":{" +
-        "\"english\":{\"ui.button.maxed\":\"MAXED\",\"ui.misc.level\":\"Level\",\"ui.upgrade.safe_title\":\"Upgrade {0}\",\"upgrade.cash_1\":\"Cash I\"}," +
-        "\"arabic\":{\"ui.button.maxed\":\"الحد الأقصى\",\"ui.misc.level\":\"المستوى\",\"ui.upgrade.safe_title\":\"ترقية {0}\",\"upgrade.cash_1\":\"النقود 1\"}}}";
+        "\"english\":{\"ui.button.maxed\":\"MAXED\",\"ui.misc.level\":\"Level\",\"ui.upgrade.safe_title\":\"Upgrade {0}\",\"ui.upgrade.value\":\"{0} > {1}\",\"upgrade.cash_1\":\"Cash I\"}," +
+        "\"arabic\":{\"ui.button.maxed\":\"الحد الأقصى\",\"ui.misc.level\":\"المستوى\",\"ui.upgrade.safe_title\":\"ترقية {0}\",\"ui.upgrade.value\":\"من {0} إلى {1}\",\"upgrade.cash_1\":\"النقود 1\"}}}";
 
     public override void Dispose()
     {
@@ -69,13 +69,50 @@ public sealed class FloorTextsTests : GameTest
         var title = Label();
         var level = Label();
 
+        var value = Label();
+
         FloorTexts.ShowFormat(title, FloorTexts.Of("ui.upgrade.safe_title"), FloorTexts.Of("upgrade.cash_1"));
         FloorTexts.Show(level, FloorTexts.Of("ui.misc.level"), " 5");
+        FloorTexts.ShowFormat(value, FloorTexts.Of("ui.upgrade.value"), "40", "1.5K");
 
         Assert.Equal(Service.ApplyBiDi("ترقية النقود 1"), title.Value);
         Assert.Equal(Service.ApplyBiDi("المستوى 5"), level.Value);
+        Assert.Equal(Service.ApplyBiDi("من 40 إلى 1.5K"), value.Value);
         Service.SetActiveLanguage("English");
-        Assert.Equal(("Upgrade Cash I", "Level 5"), (title.Value, level.Value));
+        Assert.Equal(("Upgrade Cash I", "Level 5", "40 > 1.5K"), (title.Value, level.Value, value.Value));
+    }
+
+    /// <summary>
+    /// A right-to-left language mirrors the designer's left or right alignment of the labels it shows; a label written
+    /// over (a figure now) gets the designer's alignment back, as do all with a left-to-right language.
+    /// </summary>
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, TextAnchor.UpperRight)]
+    [InlineData(TextAnchor.MiddleLeft, TextAnchor.MiddleRight)]
+    [InlineData(TextAnchor.LowerRight, TextAnchor.LowerLeft)]
+    [InlineData(TextAnchor.MiddleCenter, TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.UpperCenter, TextAnchor.UpperCenter)]
+    public void ARightToLeftLanguageMirrorsALabelsHorizontalAlignment(TextAnchor designed, TextAnchor mirrored)
+    {
+        Start("English");
+        var title = Label();
+        var counter = Label();
+        var figure = Label();
+        foreach (var label in new[] { title, counter, figure })
+            label.Alignment = designed;
+        FloorTexts.Show(title, "upgrade.cash_1");
+        FloorTexts.Show(counter, FloorTexts.Of("ui.misc.level"), " 5");
+        Assert.Equal(designed, title.Alignment);
+
+        Service.SetActiveLanguage("Arabic");
+        FloorTexts.Show(figure, "ui.button.maxed");
+        Assert.Equal((mirrored, mirrored, mirrored), (title.Alignment, counter.Alignment, figure.Alignment));
+
+        figure.Value = "3/6";
+        Service.SetActiveLanguage("English");
+        Assert.Equal((designed, designed, designed), (title.Alignment, counter.Alignment, figure.Alignment));
+        Service.SetActiveLanguage("Arabic");
+        Assert.Equal((mirrored, mirrored, designed), (title.Alignment, counter.Alignment, figure.Alignment));
     }
 
     [Fact]

@@ -43,13 +43,19 @@ public class ComponentLookupTests : EngineTest
         var hidden = b.AddComponent<Marked>();
         b.SetActive(false);
         b.Tag = "Spawn";
+        // Below an inactive object: active itself, inactive in the hierarchy.
+        var under = new GameObject("D");
+        under.Transform.SetParent(b.Transform);
+        var hiddenBelow = under.AddComponent<Marked>();
+        under.Tag = "Spawn";
         new GameObject("C").Tag = "Spawn";
 
         Assert.Equal([a], EngineObject.FindObjectsByType<Marked>());
-        Assert.Equal([a, hidden], EngineObject.FindObjectsByType<Marked>(includeInactive: true));
+        Assert.Equal([a, hidden, hiddenBelow], EngineObject.FindObjectsByType<Marked>(includeInactive: true));
         Assert.Same(a, EngineObject.FindFirstObjectByType<IMarker>());
         Assert.Equal(["C"], GameObject.FindGameObjectsWithTag("Spawn").Select(g => g.Name));
         Assert.Null(GameObject.Find("B"));
+        Assert.Null(GameObject.Find("D"));
         Assert.NotNull(GameObject.Find("A"));
     }
 }

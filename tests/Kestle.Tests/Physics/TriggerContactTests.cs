@@ -176,4 +176,61 @@ public class TriggerContactTests : PhysicsTest
         Assert.Equal(["Zone:Enter Mover", "Mover:Enter Zone"], calls);
         Assert.Contains(Log.Entries, e => e.Message.Contains("zone failed"));
     }
+
+    /// <summary>
+    /// A collider that stood still since the last step keeps its shape in the world; each of these changes reaches
+    /// it without going through the collider, and the next step must see it.
+    /// </summary>
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("parent scaled")]
+    [InlineData("layer changed")]
+    [InlineData("moved under a body")]
+    [InlineData("body turned dynamic")]
+    public void AChangeThatBypassesTheColliderReachesTheNextStep(string change)
+    {
+        Zone("Zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2));
+        var holder = new GameObject("Holder");
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject("Part");
+        part.Transform.SetParent(holder.Transform);
+        part.AddComponent<BoxCollider>();
+        var loose = Solid("Loose", new Vector3(3, 0, 0), Vector3.One);
+        if (change == "layer changed")
+        {
+            Kestle.Physics.IgnoreLayerCollision(0, 9);
+            part.Layer = 9;
+            holder.Transform.Position = new Vector3(3, 0, 0);
+        }
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        string[] expected = ["Zone:Enter Part"];
+        switch (change)
+        {
+            case "parent moved":
+                holder.Transform.Position = new Vector3(3, 0, 0);
+                break;
+            case "parent scaled":
+                // The unit box at the origin grows to reach x = 2.5, inside the zone from x = 2.
+                holder.Transform.LocalScale = new Vector3(5, 1, 1);
+                break;
+            case "layer changed":
+                part.Layer = 0;
+                break;
+            case "moved under a body":
+                loose.Transform.SetParent(holder.Transform, true);
+                expected = ["Zone:Enter Loose"];
+                break;
+            case "body turned dynamic":
+                // Other dynamic bodies take only half the way out of a dynamic one: the kind is in the world's copy.
+                holder.GetComponent<Rigidbody>()!.UseGravity = false;
+                holder.GetComponent<Rigidbody>()!.IsKinematic = false;
+                StepAndTake();
+                var box = part.GetComponent<BoxCollider>()!;
+                Assert.True((PhysicsSimulation.Current.World.FlagsOf(box.ProxyId) & ProxyFlags.Dynamic) != 0);
+                return;
+        }
+        Assert.Equal(expected, StepAndTake());
+    }
 }

@@ -115,6 +115,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ATextSetFromABuilderReadsAsAStringIsWrittenOnlyWhenItChangesAndSurvivesReopening()
+    {
+        var json = "{\"money\":12,\"name\":\"Zoë \\\"q\\\"\"}";
+        using (var store = Open())
+        {
+            store.SetString("save", json);
+            store.Save();
+            // The same characters as the stored string change nothing; so do those of the buffer.
+            Assert.False(store.SetText("save", new StringBuilder(json)));
+            Assert.True(store.SetText("save", new StringBuilder("{\"money\":1234567}")));
+            Assert.True(store.SetText("save", new StringBuilder("{}")));
+            Assert.False(store.SetText("save", new StringBuilder().Append('{').Append('}')));
+            Assert.Equal("{}", store.GetString("save"));
+            store.Save();
+            Assert.Equal(2, store.WriteCount);
+            store.SetText("save", new StringBuilder(json));
+            Assert.Same(store.GetString("save"), store.GetString("save"));
+            store.SetInt("other", 1);
+            store.SetText("other", new StringBuilder("now a text"));
+            Assert.Equal(0, store.GetInt("other"));
+        }
+
+        using var reopened = Open();
+        Assert.Equal((json, "now a text"), (reopened.GetString("save"), reopened.GetString("other")));
+    }
+
+    [Fact]
     public void SaveAndDisposeWriteAtOnce()
     {
         var store = Open();

@@ -34,6 +34,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, Kestle.Preferences.GetInt("event_game_first_launch_tracked"));
     }
 
+    [Fact]
+    public void ARecordSavedIntoThePreferencesIsItsJsonTextAgainAfterEveryChange()
+    {
+        Kestle.Preferences.Open(folder.Path);
+        var record = new Kestle.Tests.Serialization.SaveRecord();
+        for (var zeta = 3; zeta < 6; zeta++)
+        {
+            record.Zeta = zeta;
+            RecordJson.ToPreferences("saveKey", record);
+            Assert.Equal(RecordJson.ToJson(record), Kestle.Preferences.GetString("saveKey"));
+        }
+        Kestle.Preferences.Close();
+
+        Kestle.Preferences.Open(folder.Path);
+        Assert.Equal(5, RecordJson.FromJson<Kestle.Tests.Serialization.SaveRecord>(Kestle.Preferences.GetString("saveKey")).Zeta);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -102,4 +102,31 @@ public sealed class GameRandomTests : IDisposable
             Assert.InRange(GameRandom.Value, 0f, 1f);
         }
     }
+
+    [Fact]
+    public void DrawsFromSeveralThreadsShareOneSequenceWithoutLosingOrRepeatingANumber()
+    {
+        const int threads = 4;
+        const int perThread = 50_000;
+        GameRandom.InitState(21);
+        var expected = new List<uint>();
+        for (var i = 0; i < threads * perThread; i++)
+            expected.Add(GameRandom.NextUInt());
+
+        GameRandom.InitState(21);
+        var drawn = new uint[threads][];
+        using var start = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            var mine = new uint[perThread];
+            start.SignalAndWait();
+            for (var i = 0; i < perThread; i++)
+                mine[i] = GameRandom.NextUInt();
+            drawn[t] = mine;
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        Assert.Equal(expected.Order(), drawn.SelectMany(d => d).Order());
+    }
 }

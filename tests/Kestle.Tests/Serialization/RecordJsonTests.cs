@@ -66,6 +66,11 @@ public sealed class RecordJsonTests
         Assert.Equal(original.Nested, copy.Nested);
         Assert.Equal(ulong.MaxValue, copy.U64);
         Assert.Contains("\"V3\":{\"x\":0.1,\"y\":0.2,\"z\":0.3}", json);
+        // Numbers are read through typed readers and written in the invariant culture, a char as its code.
+        Assert.StartsWith(
+            "{\"Flag\":true,\"I8\":-128,\"U8\":255,\"I16\":-32768,\"U16\":65535,\"I32\":-2147483648,\"U32\":4294967295," +
+            "\"I64\":-9223372036854775808,\"U64\":18446744073709551615,\"Letter\":233,\"Single\":0.1,\"Double\":0.3333333333333333,",
+            json);
     }
 
     [Theory]

@@ -40,6 +40,20 @@ public class CanvasTests : UiTest
     }
 
     [Fact]
+    public void AScalerAddedToAnEnabledCanvasFitsItAtOnce()
+    {
+        Screen.SetSize(2160, 3840);
+        var go = new GameObject("Hud");
+        var canvas = go.AddComponent<Canvas>();
+        Assert.Equal(new Vector2(2160, 3840), canvas.RectTransform.Size);
+
+        go.AddComponent<CanvasScaler>();
+
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Size);
+        Assert.Equal(new Vector3(2, 2, 1), canvas.RectTransform.LocalScale);
+    }
+
+    [Fact]
     public void AWorldSpaceCanvasIsSeenThroughItsCamera()
     {
         var cameraObject = new GameObject("Camera") { Tag = Kestle.Camera.MainCameraTag };

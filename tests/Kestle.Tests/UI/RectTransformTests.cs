@@ -124,6 +124,31 @@ public class RectTransformTests : UiTest
         VectorAssert.Near(new Vector3(215, 785, 0), copy.Position);
     }
 
+    /// <summary>A copy of a template that was never laid out, parked outside any canvas and then placed, as a pool does.</summary>
+    [Fact]
+    public void AFreshCopyPlacedInWorldStaysWhereItWasPutNotAtItsTemplatesAnchoredPosition()
+    {
+        var template = new GameObject("Popup").AddComponent<RectTransform>();
+        template.GameObject.SetActive(false);
+        var screen = Element("Screen", Canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        var group = new GameObject("Pool Group").Transform;
+
+        var byPosition = (RectTransform)EngineObject.Instantiate(template.GameObject, group).Transform;
+        byPosition.SetParent(screen, worldPositionStays: true);
+        byPosition.Position = new Vector3(120, 640, 5);
+        var byParent = (RectTransform)EngineObject.Instantiate(template.GameObject).Transform;
+        byParent.Position = new Vector3(700, 300, 0);
+        byParent.SetParent(screen, worldPositionStays: true);
+        byPosition.GameObject.SetActive(true);
+        byParent.GameObject.SetActive(true);
+        Engine.Step();
+
+        VectorAssert.Near(new Vector3(120, 640, 5), byPosition.Position);
+        Near(new Vector2(-380, 140), byPosition.AnchoredPosition);
+        VectorAssert.Near(new Vector3(700, 300, 0), byParent.Position);
+        Near(new Vector2(200, -200), byParent.AnchoredPosition);
+    }
+
     [Fact]
     public void SiblingOrderIsDrawOrder()
     {

@@ -1,10 +1,7 @@
 using Kestle;
 using Tavrin;
 using Tavrin.Configuration;
-using Tavrin.Diagnostics;
 using Tavrin.FilteredLogger;
-using Tavrin.Serialization.Json;
-using Tavrin.Threading;
 
 namespace Services.Tests.Support;
 
@@ -43,12 +40,7 @@ public abstract class FrameworkTest : IDisposable
 
     private static void ResetStatics()
     {
-        Core.Reset();
-        ConfigTools.Reset();
-        JsonInstanceTypes.Reset();
-        Exceptions.Reset();
-        ThreadUtility.Reset();
-        Log.SetLogger(null);
+        FrameworkStatics.Reset();
         Debug.Reset();
     }
 }

@@ -3,12 +3,9 @@ using Device.Plugins.Billing;
 using Device.Threading;
 using Kestle;
 using Tavrin;
-using Tavrin.Configuration;
-using Tavrin.Diagnostics;
 using Tavrin.FilteredLogger;
 using Tavrin.InAppPurchases.Android.GooglePlayStore;
 using Tavrin.Initialization;
-using Tavrin.Threading;
 using Tavrin.Utilities;
 
 namespace Store.Tests.Support;
@@ -204,11 +201,7 @@ public abstract class StoreTest : IDisposable
 
     private static void ResetStatics()
     {
-        Core.Reset();
-        ConfigTools.Reset();
-        Exceptions.Reset();
-        ThreadUtility.Reset();
-        Log.SetLogger(null);
+        FrameworkStatics.Reset();
         Resources.Reset();
         Preferences.Close();
     }

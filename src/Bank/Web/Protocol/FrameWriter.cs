@@ -45,7 +45,7 @@ internal sealed class FrameWriter
     /// A text as its UTF-8 byte count (16 bits) and bytes, cut at a whole character to at most
     /// <paramref name="maxBytes"/> bytes.
     /// </summary>
-    public void WriteText(string text, int maxBytes)
+    public void WriteText(ReadOnlySpan<char> text, int maxBytes)
     {
         var at = length;
         WriteUInt16(0);

@@ -95,7 +95,7 @@ internal sealed class InterfaceEncoder
         writer.WriteSingle(text.FontSize * pixelsPerUnit);
         writer.WriteByte((byte)text.Alignment);
         writer.WriteByte((byte)(text.RichText ? 1 : 0));
-        writer.WriteText(text.Value, MaxTextBytes);
+        writer.WriteText(text.Characters, MaxTextBytes);
     }
 
     /// <summary>Whether the rectangle of these world corners faces up or down (within about 25 degrees).</summary>

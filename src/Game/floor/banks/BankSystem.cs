@@ -134,14 +134,15 @@ public class BankSystem : GameSystem, IIniting
             navigationSurface!.Area = null;
     }
 
-    // The first bank loads from the loading state, possibly before this system's own state has initialized it.
+    // The first bank loads from the loading state, possibly before this system's own state has initialized it, and
+    // before the service container has started: the remote configuration is looked up again until it is found.
     private void FindReferences()
     {
+        firebaseRemote ??= Core.GetService<IFirebaseRemoteConfigService>();
         if (hasReferences)
             return;
         hasReferences = true;
         playerComponent = FindFirstObjectByType<PlayerComponent>();
-        firebaseRemote = Core.GetService<IFirebaseRemoteConfigService>();
     }
 
     private IEnumerator Prestige()

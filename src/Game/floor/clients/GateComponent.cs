@@ -23,6 +23,13 @@ public sealed class GateComponent : Behaviour
 
     public Animator? Animator => animator;
 
+    /// <summary>Forgets every listener.</summary>
+    internal static void ResetStatics()
+    {
+        OnGateEntered = null;
+        OnGateExited = null;
+    }
+
     protected override void Awake()
     {
         animator = GetComponentInChildren<Animator>(includeInactive: true);

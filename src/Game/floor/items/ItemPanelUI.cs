@@ -19,8 +19,23 @@ public class ItemPanelUI : Behaviour
     /// <summary>The value the label shows now; it runs behind the counter during a count-up.</summary>
     public int amount;
 
+    /// <summary>The longest label text: a grouped <see cref="int.MinValue"/> and the dollar sign.</summary>
+    private const int MaxLabelLength = 16;
+
     /// <summary>The label text of <paramref name="value"/>: "{0:0,0}" (at least two digits) then "$".</summary>
-    public static string FormatAmount(int value) => value.ToString("0,0", CultureInfo.InvariantCulture) + "$";
+    public static string FormatAmount(int value)
+    {
+        Span<char> label = stackalloc char[MaxLabelLength];
+        return new string(label[..FormatAmount(value, label)]);
+    }
+
+    /// <summary>Writes the label text of <paramref name="value"/> into <paramref name="label"/>; returns its length.</summary>
+    public static int FormatAmount(int value, Span<char> label)
+    {
+        value.TryFormat(label, out var written, "0,0", CultureInfo.InvariantCulture);
+        label[written] = '$';
+        return written + 1;
+    }
 
     /// <summary>Shows <paramref name="newAmount"/> at once, or counts the label to it and punches the panel.</summary>
     public void SetAmount(int newAmount, bool isTweening)
@@ -43,9 +58,13 @@ public class ItemPanelUI : Behaviour
             labelText!.Value = text;
     }
 
+    // Runs every frame of a count-up: the label takes the characters into its own buffer.
     private void Show(int value)
     {
         amount = value;
-        SetLabel(FormatAmount(value));
+        if (!labelText)
+            return;
+        Span<char> label = stackalloc char[MaxLabelLength];
+        labelText!.SetCharacters(label[..FormatAmount(value, label)]);
     }
 }

@@ -14,6 +14,9 @@ public sealed class Billboard : Behaviour
 
     public Camera? Camera => targetCamera;
 
+    /// <summary>Forgets every listener.</summary>
+    internal static void ResetStatics() => OnBillboardCreated = null;
+
     public void SetCamera(Camera? camera) => targetCamera = camera;
 
     protected override void Start() => OnBillboardCreated?.Invoke(this);

@@ -13,9 +13,12 @@ public class UpgradeHubSystem : UpgradePurchaseSystem<UpgradeHubScreenUI>
     private UpgradeCardUI? currentCard;
     private UpgradeComponent? currentUpgrade;
 
-#pragma warning disable CS0067 // The security system listens; hub purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
+#pragma warning disable CS0067, CS0414 // The security system listens; hub purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
     public static event Action? OnUpgradesSaved;
-#pragma warning restore CS0067
+#pragma warning restore CS0067, CS0414
+
+    /// <summary>Forgets every listener.</summary>
+    internal static void ResetStatics() => OnUpgradesSaved = null;
 
     public HubComponent? GetCurrentHub() => currentHub;
 

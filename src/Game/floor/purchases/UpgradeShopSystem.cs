@@ -16,9 +16,12 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
     private ShopButtonUI? currentButton;
     private UpgradeComponent? currentUpgrade;
 
-#pragma warning disable CS0067 // The security system listens; shop purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
+#pragma warning disable CS0067, CS0414 // The security system listens; shop purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
     public static event Action? OnUpgradesSaved;
-#pragma warning restore CS0067
+#pragma warning restore CS0067, CS0414
+
+    /// <summary>Forgets every listener.</summary>
+    internal static void ResetStatics() => OnUpgradesSaved = null;
 
     /// <summary>The upgrade a pending video would grant.</summary>
     public UpgradeComponent? GetCurrentUpgrade() => currentUpgrade;

@@ -166,6 +166,7 @@ public sealed class QueueSystem : GameSystem, IIniting
     internal static void ResetStatics()
     {
         queueList.Clear();
+        openQueues.Clear();
         QueueCapacity = 0;
         OnVipLeft = null;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestle;
+using Tavrin;
 using Tavrin.Firebase;
 
 /// <summary>
@@ -7,9 +8,14 @@ using Tavrin.Firebase;
 /// the handler is moved to the main thread, waits the given real seconds, and then reads the service's values.
 /// Nothing happens without a service, or while the owner's object is inactive.
 /// </summary>
+/// <remarks>
+/// The scene is created before the service container starts, so a system that subscribes when it initializes may
+/// find no service yet: the subscription then looks the service up again once the container has started, and reads
+/// the values at once when a fetch already succeeded meanwhile.
+/// </remarks>
 public sealed class RemoteConfigSubscription : IDisposable
 {
-    private readonly IFirebaseRemoteConfigService? service;
+    private IFirebaseRemoteConfigService? service;
     private readonly Behaviour owner;
     private readonly Func<float> delaySeconds;
     private readonly Action<IReadOnlyDictionary<string, string>> onValues;
@@ -27,12 +33,27 @@ public sealed class RemoteConfigSubscription : IDisposable
         mainThreadId = Environment.CurrentManagedThreadId;
         if (service is not null)
             service.RemoteConfigLoadingSucceeded += OnLoaded;
+        else
+            Core.InitializationSucceeded += FindService;
     }
 
     public void Dispose()
     {
+        Core.InitializationSucceeded -= FindService;
         if (service is not null)
             service.RemoteConfigLoadingSucceeded -= OnLoaded;
+    }
+
+    private void FindService()
+    {
+        Core.InitializationSucceeded -= FindService;
+        service = Core.GetService<IFirebaseRemoteConfigService>();
+        if (service is null)
+            return;
+        service.RemoteConfigLoadingSucceeded += OnLoaded;
+        // A fetch that succeeded while the container was still starting had no handler here: read its values now.
+        if (service.IsRemoteConfigLoaded)
+            OnLoaded(service.RemoteConfig);
     }
 
     private void OnLoaded(IReadOnlyDictionary<string, string> values)

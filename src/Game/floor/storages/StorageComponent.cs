@@ -316,7 +316,12 @@ public class StorageComponent : EntityComponent
     {
         if (!textLabel)
             return;
-        textLabel!.Value = Big(amount) + "/" + Big(capacity);
+        // Runs on every deposit: the label takes the characters into its own buffer.
+        Span<char> label = stackalloc char[2 * BigNumbersExtensions.MaxLength + 1];
+        var length = ((float)amount).FormatBigNumber(label);
+        label[length++] = '/';
+        length += ((float)capacity).FormatBigNumber(label[length..]);
+        textLabel!.SetCharacters(label[..length]);
         if (!pulse || textLabel.Transform.Parent is not { } parent)
             return;
         Tweening.Rewind(parent);

@@ -5,8 +5,8 @@ namespace Brannoc;
 /// <summary>Plain records kept as JSON text in the preference store.</summary>
 public static class SaveExtension
 {
-    /// <summary>Stores the JSON text of <paramref name="value"/> under <paramref name="id"/>.</summary>
-    public static void Save(object value, string id) => Preferences.SetString(id, RecordJson.ToJson(value));
+    /// <summary>Stores the JSON text of <paramref name="value"/> under <paramref name="id"/> (into the stored text's own buffer).</summary>
+    public static void Save(object value, string id) => RecordJson.ToPreferences(id, value);
 
     /// <summary>Reads the text under <paramref name="id"/>, if any, over <paramref name="value"/> (fields it lacks keep their values).</summary>
     /// <exception cref="RecordJsonException">The stored text is not a JSON object of the record's fields.</exception>

@@ -5,6 +5,9 @@ public static class BigNumbersExtensions
 {
     private const int LastPower = 27;
 
+    /// <summary>Room enough for any short text ("-3.402823E+38", "340282300000.0OCT").</summary>
+    public const int MaxLength = 32;
+
     private static readonly Dictionary<int, string> suffixes = new()
     {
         [3] = "K",
@@ -28,15 +31,28 @@ public static class BigNumbersExtensions
     /// </summary>
     public static string ConvertToBigNumberString(this float value)
     {
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..value.FormatBigNumber(text)]);
+    }
+
+    /// <summary>
+    /// Writes the short text of <paramref name="value"/> (see <see cref="ConvertToBigNumberString"/>) into
+    /// <paramref name="destination"/>, which has room for <see cref="MaxLength"/> characters; returns its length.
+    /// </summary>
+    public static int FormatBigNumber(this float value, Span<char> destination)
+    {
         ChangeFormat();
         if (!(value >= 1f) || float.IsInfinity(value))
-            return Plain(value);
+            return Plain(value, destination);
         var power = (int)MathF.Floor(MathF.Log10(value));
         if (power <= 2)
-            return Plain(value);
+            return Plain(value, destination);
         var k = Math.Min(3 * (power / 3), LastPower);
         var scaled = value / Math.Pow(10, k);
-        return scaled.ToString("F1", NumberTexts.Culture) + suffixes[k];
+        scaled.TryFormat(destination, out var written, "F1", NumberTexts.Culture);
+        var suffix = suffixes[k];
+        suffix.CopyTo(destination[written..]);
+        return written + suffix.Length;
     }
 
     /// <summary>On its first call sets the calling thread's formatting culture to en-US; later calls do nothing.</summary>
@@ -48,5 +64,12 @@ public static class BigNumbersExtensions
         CultureInfo.CurrentCulture = NumberTexts.Culture;
     }
 
-    private static string Plain(float value) => value.ToString("G7", NumberTexts.Culture);
+    /// <summary>The next <see cref="ChangeFormat"/> sets its thread's culture again (a new run may run on another thread).</summary>
+    internal static void ResetStatics() => isFormatSet = false;
+
+    private static int Plain(float value, Span<char> destination)
+    {
+        value.TryFormat(destination, out var written, "G7", NumberTexts.Culture);
+        return written;
+    }
 }

@@ -20,6 +20,9 @@ public sealed class ReactionComponent : Behaviour
     /// <summary>Raised by <see cref="Play"/> with the kind and the character.</summary>
     public static event Action<ReactionType, ReactionComponent>? PlayReaction;
 
+    /// <summary>Forgets every listener.</summary>
+    internal static void ResetStatics() => PlayReaction = null;
+
     /// <summary>The effect templates by kind, built when the component is created.</summary>
     public IReadOnlyDictionary<ReactionType, List<GameObject>> GetReactionsTable() => reactionsDictionary;
 

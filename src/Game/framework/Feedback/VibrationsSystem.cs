@@ -16,6 +16,9 @@ public sealed class VibrationsSystem : GameSystem, IIniting
     /// <summary>The live instance, set when it initializes.</summary>
     public static VibrationsSystem? i { get; private set; }
 
+    /// <summary>Forgets the instance.</summary>
+    internal static void ResetStatics() => i = null;
+
     public void OnInit()
     {
         i = this;

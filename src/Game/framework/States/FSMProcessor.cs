@@ -88,6 +88,10 @@ public sealed class FSMProcessor<TKey, TState>
         CurrentStateKey = key;
     }
 
-    /// <summary>Changes to <paramref name="key"/> after <paramref name="delay"/> seconds of real time, on the main thread.</summary>
-    public void ChangeState(TKey key, float delay) => RealtimeTimers.Current.Schedule(delay, () => ChangeState(key));
+    /// <summary>
+    /// Changes to <paramref name="key"/> after <paramref name="delay"/> seconds of real time, on the main thread; the
+    /// change belongs to the scene active now and is dropped when that scene unloads first (a restart).
+    /// </summary>
+    public void ChangeState(TKey key, float delay) =>
+        RealtimeTimers.Current.Schedule(delay, () => ChangeState(key), SceneManager.ActiveScene);
 }

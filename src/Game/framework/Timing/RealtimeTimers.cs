@@ -4,7 +4,8 @@ namespace Brannoc.Timing;
 
 /// <summary>
 /// Calls that wait a number of seconds of real time (unaffected by the time scale) and then run on the main
-/// thread, checked once per frame after the frame's updates. One instance per running engine.
+/// thread, checked once per frame after the frame's updates. One instance per running engine. A call may belong to
+/// a scene: it is dropped unrun when that scene unloads first.
 /// </summary>
 /// <remarks>A steady frame allocates nothing: entries live in one list, and callers pass a cached callback with a state.</remarks>
 public sealed class RealtimeTimers : IFrameSystem
@@ -15,7 +16,11 @@ public sealed class RealtimeTimers : IFrameSystem
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
 
-    private RealtimeTimers(Engine engine) => this.engine = engine;
+    private RealtimeTimers(Engine engine)
+    {
+        this.engine = engine;
+        engine.Scenes.SceneUnloaded += Forget;
+    }
 
     /// <summary>The timers of the running engine, created and hooked into its frame on first use.</summary>
     public static RealtimeTimers Current
@@ -32,21 +37,25 @@ public sealed class RealtimeTimers : IFrameSystem
         }
     }
 
+    /// <summary>Forgets the timers of the last engine (its waiting calls never run).</summary>
+    internal static void ResetStatics() => current = null;
+
     /// <summary>Calls waiting to run.</summary>
     public int Pending => entries.Count;
 
     /// <summary>Runs <paramref name="callback"/>(<paramref name="state"/>, <paramref name="token"/>) once <paramref name="seconds"/> of real time have passed.</summary>
-    public void Schedule(float seconds, Action<object?, long> callback, object? state, long token)
+    /// <param name="scene">The scene the call belongs to; null for none.</param>
+    public void Schedule(float seconds, Action<object?, long> callback, object? state, long token, Scene? scene = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        entries.Add(new Entry(engine.Time.RealtimeSinceStartup + Math.Max(0f, seconds), callback, state, token));
+        entries.Add(new Entry(engine.Time.RealtimeSinceStartup + Math.Max(0f, seconds), callback, state, token, scene));
     }
 
-    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of real time have passed.</summary>
-    public void Schedule(float seconds, Action action)
+    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of real time have passed, unless <paramref name="scene"/> has unloaded by then.</summary>
+    public void Schedule(float seconds, Action action, Scene? scene = null)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Schedule(seconds, static (state, _) => ((Action)state!)(), action, 0);
+        Schedule(seconds, static (state, _) => ((Action)state!)(), action, 0, scene);
     }
 
     void IFrameSystem.FrameUpdate()
@@ -68,6 +77,9 @@ public sealed class RealtimeTimers : IFrameSystem
         for (var i = 0; i < due.Count; i++)
         {
             var entry = due[i];
+            // An earlier call of this frame may have unloaded its scene.
+            if (entry.Scene is { IsLoaded: false })
+                continue;
             try
             {
                 entry.Callback(entry.State, entry.Token);
@@ -80,5 +92,16 @@ public sealed class RealtimeTimers : IFrameSystem
         due.Clear();
     }
 
-    private readonly record struct Entry(float DueAt, Action<object?, long> Callback, object? State, long Token);
+    private void Forget(Scene scene)
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (!ReferenceEquals(entries[i].Scene, scene))
+                entries[kept++] = entries[i];
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
+
+    private readonly record struct Entry(float DueAt, Action<object?, long> Callback, object? State, long Token, Scene? Scene);
 }

@@ -13,11 +13,7 @@ namespace Game.Tests.Floor.Support;
 /// </summary>
 public abstract class BankFloorTest : GameTest
 {
-    protected BankFloorTest()
-    {
-        ResetProgressionStatics();
-        RewardedVideo.Ads = Ads;
-    }
+    protected BankFloorTest() => RewardedVideo.Ads = Ads;
 
     protected FakeRewardedAds Ads { get; } = new();
 
@@ -35,7 +31,6 @@ public abstract class BankFloorTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        ResetProgressionStatics();
         TestServices.Stop();
         GC.SuppressFinalize(this);
     }
@@ -130,29 +125,6 @@ public abstract class BankFloorTest : GameTest
         var panel = panelObject.AddComponent<ItemPanelUI>();
         panelObject.SetActive(true);
         return panel;
-    }
-
-    private static void ResetProgressionStatics()
-    {
-        ItemsSystem.ResetStatics();
-        StorageComponent.ResetStatics();
-        StorageSystem.ResetStatics();
-        UpgradeComponent.ResetStatics();
-        CosmeticsComponent.ResetStatics();
-        SdkSystem.ResetStatics();
-        UpgradezoneComponent.ResetStatics();
-        HubComponent.ResetStatics();
-        ShopComponent.ResetStatics();
-        UpgradeSystem.ResetStatics();
-        ProgressionSystem.ResetStatics();
-        LoadingUpgradesSystem.ResetStatics();
-        BankComponent.ResetStatics();
-        BankSystem.ResetStatics();
-        UnlockComponent.ResetStatics();
-        LoadingUnlockSystem.ResetStatics();
-        PopupSystem.ResetStatics();
-        GameSignals.ResetStatics();
-        RewardedVideo.ResetStatics();
     }
 }
 

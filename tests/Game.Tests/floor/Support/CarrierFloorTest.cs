@@ -16,18 +16,9 @@ public abstract class CarrierFloorTest : FloorTest
     protected const int GrabLayer = 10;
     protected const int DonationLayer = 11;
 
-    protected CarrierFloorTest() => ResetCarrierStatics();
-
     protected ClientsSystem Clients => Bootstrap.GetSystem<ClientsSystem>();
 
     protected QueueSystem Queues => Bootstrap.GetSystem<QueueSystem>();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetCarrierStatics();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>
     /// Starts the floor with the systems of walking characters and a walkable 40 x 40 floor around the origin;
@@ -148,17 +139,5 @@ public abstract class CarrierFloorTest : FloorTest
         grab.AddComponent<BoxCollider>().IsTrigger = true;
         grab.AddComponent<Rigidbody>().IsKinematic = true;
         grab.AddComponent<GrabComponent>();
-    }
-
-    private static void ResetCarrierStatics()
-    {
-        InputSystem.ResetStatics();
-        PushComponent.ResetStatics();
-        GrabComponent.ResetStatics();
-        GrabmodifierComponent.ResetStatics();
-        PileComponent.ResetStatics();
-        ClientComponent.ResetStatics();
-        QueueComponent.ResetStatics();
-        QueueSystem.ResetStatics();
     }
 }

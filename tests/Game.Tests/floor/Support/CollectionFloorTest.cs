@@ -11,18 +11,9 @@ namespace Game.Tests.Floor.Support;
 /// </summary>
 public abstract class CollectionFloorTest : CarrierFloorTest
 {
-    protected CollectionFloorTest() => ResetCollectionStatics();
-
     protected CollectionSystem Collection => Bootstrap.GetSystem<CollectionSystem>();
 
     protected CollectionScreenUI Panel => UIManager.GetUIScreen<CollectionScreenUI>();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetCollectionStatics();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>Starts the walking floor with the collection system; its skip placement is "RV_Collection".</summary>
     protected void StartCollection(params Type[] moreSystems)
@@ -104,12 +95,5 @@ public abstract class CollectionFloorTest : CarrierFloorTest
         screen.bubbleRect = bubble;
         screen.ReviewModeTextNormal = UiParts.Element("Review Advert", screen.advertButton.Transform);
         screen.ReviewModeTextNoNormal = UiParts.Element("Review No Advert", screen.noadvertButton.Transform);
-    }
-
-    private static void ResetCollectionStatics()
-    {
-        CollectionSystem.ResetStatics();
-        CollectionComponent.ResetStatics();
-        CollectorComponent.ResetStatics();
     }
 }

@@ -20,6 +20,9 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
 
     public IReadOnlyDictionary<string, string> RemoteConfig => values;
 
+    /// <summary>Values of a fetch that succeeds while the container starts (before its success is raised); used once.</summary>
+    public static Dictionary<string, string>? FetchedWhileStarting { get; set; }
+
     /// <summary>How many fetches the game asked for.</summary>
     public int FetchRequests { get; private set; }
 
@@ -52,6 +55,11 @@ public sealed class FakeRemoteConfig : CoreService, IFirebaseRemoteConfigService
     protected override void Initialize()
     {
         FirebaseRemoteConfigInitializedSuccessful?.Invoke();
+        if (FetchedWhileStarting is { } fetched)
+        {
+            FetchedWhileStarting = null;
+            Deliver(fetched);
+        }
         _ = RemoteConfigLoadingFailed;
     }
 

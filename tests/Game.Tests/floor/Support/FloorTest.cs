@@ -14,11 +14,7 @@ public abstract class FloorTest : GameTest
 {
     private readonly List<GameObject> templates = [];
 
-    protected FloorTest()
-    {
-        ResetFloorStatics();
-        RewardedVideo.Ads = Ads;
-    }
+    protected FloorTest() => RewardedVideo.Ads = Ads;
 
     /// <summary>The rewarded videos the floor's systems see.</summary>
     protected FakeRewardedAds Ads { get; } = new();
@@ -34,8 +30,6 @@ public abstract class FloorTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        ResetFloorStatics();
-        RewardedVideo.ResetStatics();
         TestServices.Stop();
         GC.SuppressFinalize(this);
     }
@@ -205,19 +199,6 @@ public abstract class FloorTest : GameTest
         panel.labelText = label.AddComponent<Text>();
         panelObject.SetActive(true);
         return panel;
-    }
-
-    private static void ResetFloorStatics()
-    {
-        ItemsSystem.ResetStatics();
-        StackComponent.ResetStatics();
-        StorageComponent.ResetStatics();
-        StorageSystem.ResetStatics();
-        DropzoneComponent.ResetStatics();
-        DropzoneSystem.ResetStatics();
-        UpgradeComponent.ResetStatics();
-        CosmeticsComponent.ResetStatics();
-        SdkSystem.ResetStatics();
     }
 }
 

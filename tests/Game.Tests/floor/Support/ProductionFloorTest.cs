@@ -7,16 +7,7 @@ namespace Game.Tests.Floor.Support;
 /// <summary>Floor tests of the production line: the stockpile, machine and production-worker systems, and builders for stockpiles and machines.</summary>
 public abstract class ProductionFloorTest : WorkerFloorTest
 {
-    protected ProductionFloorTest() => ResetProductionStatics();
-
     protected StockpileSystem Stockpiles => Bootstrap.GetSystem<StockpileSystem>();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetProductionStatics();
-        GC.SuppressFinalize(this);
-    }
 
     protected void StartProduction() =>
         StartWorkers(typeof(StockpileSystem), typeof(MachinerySystem), typeof(ProductionWorkerSystem));
@@ -68,11 +59,4 @@ public abstract class ProductionFloorTest : WorkerFloorTest
 
     protected static bool IsWorking(MachineryComponent machine) =>
         machine.GetComponentInChildren<Animator>()!.GetBool(MachineryComponent.WorkingFlag);
-
-    private static void ResetProductionStatics()
-    {
-        StockpileComponent.ResetStatics();
-        MachineryComponent.ResetStatics();
-        ProductionWorkerComponent.ResetStatics();
-    }
 }

@@ -31,8 +31,7 @@ public static class TestServices
     public static void Stop()
     {
         FakeAnalytics.Events.Clear();
-        Core.Reset();
-        ConfigTools.Reset();
+        FrameworkStatics.Reset();
     }
 
     private sealed class MemoryStorage(string nodes) : IConfigStorage

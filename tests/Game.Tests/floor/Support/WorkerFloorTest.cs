@@ -12,11 +12,7 @@ public abstract class WorkerFloorTest : CarrierFloorTest
 {
     protected const int WorkerLayer = 12;
 
-    protected WorkerFloorTest()
-    {
-        ResetWorkerStatics();
-        ReactionComponent.PlayReaction += RecordReaction;
-    }
+    protected WorkerFloorTest() => ReactionComponent.PlayReaction += RecordReaction;
 
     /// <summary>Reactions played so far, with the name of the character.</summary>
     protected List<(string Name, ReactionType Reaction)> Reactions { get; } = [];
@@ -27,7 +23,6 @@ public abstract class WorkerFloorTest : CarrierFloorTest
     {
         ReactionComponent.PlayReaction -= RecordReaction;
         base.Dispose();
-        ResetWorkerStatics();
         GC.SuppressFinalize(this);
     }
 
@@ -114,6 +109,4 @@ public abstract class WorkerFloorTest : CarrierFloorTest
 
     private void RecordReaction(ReactionType reaction, ReactionComponent character) =>
         Reactions.Add((character.Transform.Parent?.Name ?? character.Name, reaction));
-
-    private static void ResetWorkerStatics() => WorkerComponent.ResetStatics();
 }

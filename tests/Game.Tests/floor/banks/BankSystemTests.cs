@@ -12,9 +12,14 @@ public sealed class BankSystemTests : BankFloorTest
 
     private BankSystem Banks => Bootstrap.GetSystem<BankSystem>();
 
+    private bool servicesStartLate;
+
     private void Start(Action<PlayerData>? record = null)
     {
-        FakeRemoteConfig.Start();
+        if (servicesStartLate)
+            TestServices.Prepare(typeof(FakeAnalytics), typeof(FakeRemoteConfig));
+        else
+            FakeRemoteConfig.Start();
         SceneObjects = () =>
         {
             bank1 = TestBank.Build("Bank 1", 100, 200);
@@ -45,6 +50,19 @@ public sealed class BankSystemTests : BankFloorTest
         Assert.Contains("Loading bank Bank 1!", Log.Messages());
         Assert.Equal(1, FakeRemoteConfig.Instance.FetchRequests);
         Assert.Contains("\"CurrentBank\":1", SavedText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABankLoadedAfterTheServicesStartedLateStillAsksForAFetch()
+    {
+        // The first bank loads before the container has started: there is nobody to ask yet.
+        servicesStartLate = true;
+        Start();
+        Tavrin.Core.Initialize();
+
+        Banks.LoadBank(2);
+
+        Assert.Equal(1, FakeRemoteConfig.Instance.FetchRequests);
     }
 
     /// <summary>Guards the start of a record whose bank number the list no longer holds.</summary>

@@ -8,6 +8,7 @@ public sealed class UnlockSystemTests : BankFloorTest
     private TestBank bank = null!;
     private TestBank bank2 = null!;
     private readonly List<int> instalments = [];
+    private bool servicesStartLate;
 
     private UnlockSystem Unlocks => Bootstrap.GetSystem<UnlockSystem>();
 
@@ -16,7 +17,10 @@ public sealed class UnlockSystemTests : BankFloorTest
     /// <summary>Starts bank 1 (stages of the given prices) with a second bank after it.</summary>
     private void Start(Action<PlayerData>? record, params int[] prices)
     {
-        FakeRemoteConfig.Start();
+        if (servicesStartLate)
+            TestServices.Prepare(typeof(FakeAnalytics), typeof(FakeRemoteConfig));
+        else
+            FakeRemoteConfig.Start();
         SceneObjects = () =>
         {
             bank = TestBank.Build("Bank 1", prices);
@@ -227,6 +231,22 @@ public sealed class UnlockSystemTests : BankFloorTest
         Assert.Equal([900, 3500, 5000], bank.Bank.bankStages.Select(stage => stage.Price));
         Assert.Equal(1, fetched);
         Assert.Equal(1000, Game.UnlockMoneyLimit);
+    }
+
+    [Fact]
+    public void RemotePricesReachTheBankWhenTheServicesStartAfterTheLoadingSystems()
+    {
+        servicesStartLate = true;
+        Start(1000, 3000, 5000);
+        // The first fetch lands while the container is still starting; a later one after it has.
+        FakeRemoteConfig.FetchedWhileStarting = new() { ["BANK_1_STAGE_0"] = "1200" };
+        Tavrin.Core.Initialize();
+        Assert.Equal([1200, 3000, 5000], bank.Bank.bankStages.Select(stage => stage.Price));
+        Assert.Equal(1200, Game.UnlockMoneyLimit);
+
+        FakeRemoteConfig.Instance.Succeed(("BANK_1_STAGE_1", "3500"));
+
+        Assert.Equal([1200, 3500, 5000], bank.Bank.bankStages.Select(stage => stage.Price));
     }
 
     [Fact]

@@ -44,6 +44,50 @@ public sealed class PopupSystemTests : BankFloorTest
         Assert.Same(Screens.Popups.screen!.Transform, popup.Transform.Parent);
     }
 
+    /// <summary>
+    /// On a scaled canvas (a 540 x 960 screen against the 1080 x 1920 design), as the game's; a fresh popup copy's
+    /// anchored position from its template must not pull it back to the screen's centre.
+    /// </summary>
+    [Fact]
+    public void ADepositPutsThePopupOverTheSafesPathPointOnScreen()
+    {
+        Kestle.Screen.SetSize(540, 960);
+        Start();
+        var camera = Kestle.Camera.Main!;
+        camera.OrthographicSize = 9;
+        camera.Transform.Position = new Vector3(0, 23, -19);
+        camera.Transform.EulerAngles = new Vector3(50, 0, 0);
+        var canvas = Screens.Popups.Transform.Parent!.GameObject;
+        canvas.AddComponent<CanvasScaler>();
+        canvas.GetComponent<Canvas>()!.Fit();
+        var scale = canvas.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.Equal(0.5f, scale, 3);
+        var storage = MakeStorage(depositReward: 5);
+        storage.Transform.Parent!.Position = new Vector3(-4, 0, 3);
+        storage.pathTransform = new GameObject("Path").Transform;
+        storage.pathTransform.SetParent(storage.Transform.Parent, false);
+        storage.pathTransform.LocalPosition = new Vector3(0, 2.5f, 1.2f);
+        var safe = camera.WorldToScreenPoint(storage.pathTransform.Position);
+        Seconds(1.1f);
+
+        for (var deposit = 0; deposit < 3; deposit++)
+        {
+            storage.AddItemInStorage(MakeItem(storage), null);
+            Engine.Step();
+        }
+
+        var shown = PopupTextUI.Hashset.Where(popup => popup.GameObject.ActiveSelf).ToList();
+        Assert.Equal(3, shown.Count);
+        // Each rose a frame more than the next; the page draws them where their text's rectangle lies.
+        var risen = shown.Select(popup => popup.GetText()!.ScreenRect.Center).OrderBy(centre => centre.Y).ToList();
+        for (var i = 0; i < risen.Count; i++)
+        {
+            Assert.InRange(risen[i].X, safe.X - PopupSystem.SpreadX, safe.X + PopupSystem.SpreadX);
+            Assert.Equal(safe.Y + (i + 1) * System.popupSpeed * scale, risen[i].Y, 2);
+        }
+        Assert.True(risen.Select(centre => centre.X).Distinct().Count() > 1, "The popups spread sideways.");
+    }
+
     [Fact]
     public void APopupRisesForTwoSecondsThenShrinksForTwentyTwoFramesBackIntoItsPool()
     {

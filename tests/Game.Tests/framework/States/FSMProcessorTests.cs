@@ -80,4 +80,23 @@ public sealed class FSMProcessorTests : GameTest
 
         Assert.Equal(EGamestate.Gameplay, fsm.CurrentStateKey);
     }
+
+    [Fact]
+    public void ADelayedChangeIsDroppedWhenItsSceneUnloadsFirst()
+    {
+        Engine.Scenes.Register(0, "Floor", _ => { });
+        Engine.Scenes.LoadNow(0);
+        var fsm = Machine();
+        fsm.SetState(EGamestate.Loading);
+
+        fsm.ChangeState(EGamestate.Gameplay, 0.5f);
+        Engine.Scenes.LoadNow(0);
+        fsm.ChangeState(EGamestate.Gameplay, 1f);
+        Engine.StepSeconds(0.6);
+
+        Assert.Equal(EGamestate.Loading, fsm.CurrentStateKey);
+        Assert.Equal(1, Brannoc.Timing.RealtimeTimers.Current.Pending);
+        Engine.StepSeconds(0.5);
+        Assert.Equal(EGamestate.Gameplay, fsm.CurrentStateKey);
+    }
 }

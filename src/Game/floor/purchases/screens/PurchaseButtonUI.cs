@@ -31,6 +31,11 @@ public class PurchaseButtonUI : Behaviour
     /// <summary>Format of the price labels, with one place: the price.</summary>
     public string currentFormat = "{0}";
 
+    // The last price text made, and the price and format it was made from.
+    private string? priceText;
+    private int priceTextAmount;
+    private string? priceTextFormat;
+
     public List<Text> priceTexts = [];
 
     public Transform? ReviewModeTextNormal;
@@ -95,10 +100,17 @@ public class PurchaseButtonUI : Behaviour
     }
 
     /// <summary>Remembers <paramref name="amount"/> and writes it into every price label.</summary>
+    /// <remarks>Runs on every money change: the price text is made again only when the price or the format changed.</remarks>
     public void SetupPrice(int amount)
     {
         price = amount;
-        SetPriceLabels(string.Format(CultureInfo.InvariantCulture, currentFormat, ((float)amount).ConvertToBigNumberString()));
+        if (priceText is null || amount != priceTextAmount || !ReferenceEquals(currentFormat, priceTextFormat))
+        {
+            priceText = string.Format(CultureInfo.InvariantCulture, currentFormat, ((float)amount).ConvertToBigNumberString());
+            priceTextAmount = amount;
+            priceTextFormat = currentFormat;
+        }
+        SetPriceLabels(priceText);
     }
 
     /// <summary>Shows the groups and background of <paramref name="state"/>; nothing without an image or when unchanged.</summary>

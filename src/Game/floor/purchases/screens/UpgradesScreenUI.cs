@@ -23,6 +23,9 @@ public class UpgradesScreenUI : UIScreen
     /// <summary>Format with two places: this level's figure and the next level's.</summary>
     public string format = "{0} > {1}";
 
+    /// <summary>Localization key of the format; when set, its translation takes the place of <see cref="format"/>.</summary>
+    public string formatKey = "";
+
     public Image? mainIcon;
 
     /// <summary>The level bar's background block.</summary>
@@ -123,9 +126,13 @@ public class UpgradesScreenUI : UIScreen
         UpdateFillBar();
         if (!valueText)
             return;
-        valueText!.Value = upgrade.HasValue()
-            ? string.Format(CultureInfo.InvariantCulture, format, upgrade.GetValue(visible).ConvertToBigNumberString(), upgrade.GetValue(visible + 1).ConvertToBigNumberString())
-            : string.Format(CultureInfo.InvariantCulture, format, visible, visible + 1);
+        var (now, next) = upgrade.HasValue()
+            ? (upgrade.GetValue(visible).ConvertToBigNumberString(), upgrade.GetValue(visible + 1).ConvertToBigNumberString())
+            : (visible.ToString(CultureInfo.InvariantCulture), (visible + 1).ToString(CultureInfo.InvariantCulture));
+        if (formatKey.Length > 0)
+            FloorTexts.ShowFormat(valueText, FloorTexts.Of(formatKey), now, next);
+        else
+            valueText!.Value = string.Format(CultureInfo.InvariantCulture, format, now, next);
     }
 
     /// <summary>Fills the bar to the share of the current block of five levels, in that block's colours.</summary>

@@ -57,6 +57,25 @@ public sealed class PurchaseButtonUITests : BankFloorTest
     }
 
     [Fact]
+    public void ThePriceLabelFollowsThePriceAndTheFormatAcrossMoneyChanges()
+    {
+        StartBank(typeof(UpgradeSystem));
+        SetMoney(10);
+        var button = UpgradeScreens.BuildButton(null);
+        button.Initialize(MakeUpgrade("Cash I"));
+        Assert.Equal("100", button.priceTexts[0].Value);
+
+        button.priceTexts[0].Value = "stale";
+        Items.AddMoney(5);
+        Assert.Equal("100", button.priceTexts[0].Value);
+        button.currentFormat = "<sprite=0>{0}";
+        Items.AddMoney(5);
+        Assert.Equal("<sprite=0>100", button.priceTexts[0].Value);
+        button.SetupPrice(2500);
+        Assert.Equal("<sprite=0>2.5K", button.priceTexts[0].Value);
+    }
+
+    [Fact]
     public void TheLookFollowsVideoReadiness0Point4SecondsAfterAVideoEnds()
     {
         StartBank(typeof(UpgradeSystem));

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+using Tavrin;
+
+namespace Bank.Tests.Content;
+
+/// <summary>The feature screens as the program shows them: the upgrade offers (the single panel, the hub's cards, the shop's rows) and the income popups.</summary>
+public sealed class FeatureScreensContentTests : LoadedGameTest
+{
+    /// <summary>
+    /// Opens the three offers on the first bank's shop, hub and cash safe upgrade, waits until the panels have slid
+    /// in, and gives their buy buttons.
+    /// </summary>
+    private List<PurchaseButtonUI> OpenOffers(string language)
+    {
+        for (var frame = 0; Core.Localization?.ActiveLanguage is null && frame < 600; frame++)
+            Session.Engine.Step();
+        Core.Localization!.SetActiveLanguage(language);
+        Bootstrap.GetSystem<UpgradeShopSystem>().OnZoneEnter(EngineObject.FindFirstObjectByType<ShopComponent>()!);
+        Bootstrap.GetSystem<UpgradeHubSystem>().OnZoneEnter(EngineObject.FindFirstObjectByType<HubComponent>()!);
+        Bootstrap.GetSystem<UpgradeSystem>().OnZoneEnter(CashUpgrade());
+        Session.Engine.StepSeconds(1.5f);
+        return [.. EngineObject.FindObjectsByType<PurchaseButtonUI>().Where(button => button.GameObject.ActiveInHierarchy)];
+    }
+
+    private static UpgradeComponent CashUpgrade() =>
+        EngineObject.FindObjectsByType<UpgradeComponent>().First(upgrade => upgrade.Title.Key == "upgrade.cash_1");
+
+    /// <summary>Guards against faces wider than a small button (the "NO VIDEO" of a card ran past its edges).</summary>
+    [Fact]
+    public void EveryFaceOfEveryBuyButtonLiesWithinTheButton()
+    {
+        var buttons = OpenOffers("English");
+
+        Assert.Contains(buttons, button => button.GetComponentInParent<UpgradeCardUI>() is not null);
+        Assert.Contains(buttons, button => button.GetComponentInParent<ShopButtonUI>() is not null);
+        Assert.Contains(buttons, button => button.GetComponentInParent<UpgradesScreenUI>() is not null);
+        foreach (var button in buttons)
+        {
+            var edges = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(button.GameObject));
+            foreach (var label in button.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                var box = UIGeometry.ScreenRect(label.RectTransform);
+                Assert.True(box.X >= edges.X - 0.5f && box.XMax <= edges.XMax + 0.5f,
+                    $"{label.GameObject.Name} of {button.Transform.Parent!.Name}'s button spans {box.X}..{box.XMax}, the button {edges.X}..{edges.XMax}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheShopPanelLeavesTheMoneyPanelClear()
+    {
+        OpenOffers("English");
+
+        var money = Bootstrap.GetSystem<PlayerGameData>().GameData.ItemPanels[ItemType.Salary];
+        var shop = UIManager.GetUIScreen<UpgradeShopScreenUI>().mainPanel!;
+        Assert.True(shop.GameObject.ActiveInHierarchy);
+        Assert.False(UIGeometry.ScreenRect(shop).Overlaps(UIGeometry.ScreenRect(UIGeometry.RectTransformOf(money.GameObject))));
+    }
+
+    /// <summary>A popup rising from a safe near the top passes under the money panel, which stays readable.</summary>
+    [Fact]
+    public void IncomePopupsAreDrawnUnderTheMoneyPanel()
+    {
+        var safe = EngineObject.FindFirstObjectByType<StorageComponent>()!;
+        PopupSystem.i!.CreateItemPopup(ItemType.Salary, 5, safe.GetPathTransform());
+        Session.Engine.Step();
+
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        var money = Bootstrap.GetSystem<PlayerGameData>().GameData.ItemPanels[ItemType.Salary].labelText!;
+        var popup = drawn.FindIndex(graphic => graphic.GetComponent<PopupTextUI>() is not null);
+        Assert.InRange(popup, 0, drawn.IndexOf(money) - 1);
+    }
+
+    /// <summary>Arabic reads the panel's values in its own words and starts the rows' titles at the right; English as designed.</summary>
+    [Theory]
+    [InlineData("Arabic", "من {0} إلى {1}", TextAnchor.MiddleRight)]
+    [InlineData("English", "{0} > {1}", TextAnchor.MiddleLeft)]
+    public void TheOffersReadInTheActiveLanguagesDirection(string language, string valueFormat, TextAnchor rowTitles)
+    {
+        OpenOffers(language);
+
+        var upgrade = CashUpgrade();
+        var values = string.Format(CultureInfo.InvariantCulture, valueFormat,
+            upgrade.GetValue(upgrade.GetLevel()).ConvertToBigNumberString(), upgrade.GetValue(upgrade.GetLevel() + 1).ConvertToBigNumberString());
+        Assert.Equal(FloorTexts.Layout(values), UIManager.GetUIScreen<UpgradesScreenUI>().valueText!.Value);
+        var rows = EngineObject.FindObjectsByType<ShopButtonUI>().Where(row => row.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row => Assert.Equal(rowTitles, row.GetTitleText()!.Alignment));
+    }
+}
