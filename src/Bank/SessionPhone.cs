@@ -11,6 +11,12 @@ namespace Bank;
 /// </summary>
 public static class SessionPhone
 {
+    /// <summary>
+    /// How long a frame may wait for the plugins to catch up before the run fails as hung. A plugin's work takes
+    /// microseconds; the limit only has to outlast a busy machine's slow thread scheduling.
+    /// </summary>
+    public static readonly TimeSpan PluginCatchUpLimit = TimeSpan.FromSeconds(60);
+
     public static Phone Create(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -21,7 +27,7 @@ public static class SessionPhone
         engine.FrameEnded += () =>
         {
             time.Advance(TimeSpan.FromSeconds(clock.FrameDeltaSeconds));
-            phone.WaitForPlugins();
+            phone.WaitForPlugins(PluginCatchUpLimit);
         };
         return phone;
     }
