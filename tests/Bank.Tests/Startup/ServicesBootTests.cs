@@ -27,6 +27,8 @@ public sealed class ServicesBootTests : IDisposable
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         // The build's hash of the packaged configuration matches the text the program read.
         Assert.True(configUnchanged);
+        // The scene brings its own UI dispatcher, so the input service makes none that would route presses twice.
+        Assert.Null(Assert.IsType<Tavrin.Input.InputService>(Tavrin.Core.GetService<Tavrin.Input.IInputService>()).Dispatcher);
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
 }
