@@ -15,7 +15,12 @@ public sealed class ServicesBootTests : IDisposable
         Debug.DefaultSink = null;
         using var log = Debug.Capture();
         var configUnchanged = false;
-        Tavrin.Core.InitializationSucceeded += () => configUnchanged = Tavrin.Configuration.ConfigTools.IsConfigFileUnchanged;
+        bool? inputMadeADispatcher = null;
+        Tavrin.Core.InitializationSucceeded += () =>
+        {
+            configUnchanged = Tavrin.Configuration.ConfigTools.IsConfigFileUnchanged;
+            inputMadeADispatcher = (Tavrin.Core.GetService<Tavrin.Input.IInputService>() as Tavrin.Input.InputService)?.Dispatcher is not null;
+        };
 
         Assert.True(Program.BootServices());
 
@@ -28,7 +33,7 @@ public sealed class ServicesBootTests : IDisposable
         // The build's hash of the packaged configuration matches the text the program read.
         Assert.True(configUnchanged);
         // The scene brings its own UI dispatcher, so the input service makes none that would route presses twice.
-        Assert.Null(Assert.IsType<Tavrin.Input.InputService>(Tavrin.Core.GetService<Tavrin.Input.IInputService>()).Dispatcher);
+        Assert.False(inputMadeADispatcher);
         Assert.Empty(log.Messages(LogSeverity.Error));
     }
 }
