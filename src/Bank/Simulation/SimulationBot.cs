@@ -43,6 +43,12 @@ public sealed class SimulationBot
     /// <summary>Seconds of walking without getting anywhere after which the bot counts itself stuck.</summary>
     private const float StuckSeconds = 2f;
 
+    /// <summary>The layer of the walls, the counter and the safes.</summary>
+    private const int SolidLayers = 1;
+
+    /// <summary>Ways a stalled bot steps out of a zone, in the order it tries them.</summary>
+    private static readonly Vector3[] WaysOut = [new(0f, 0f, -1f), new(1f, 0f, 0f), new(-1f, 0f, 0f), new(0f, 0f, 1f)];
+
     private PlayerComponent? player;
     private CustomJoystick? joystick;
     private bool fingerDown;
@@ -106,7 +112,7 @@ public sealed class SimulationBot
         var toTarget = new Vector2(target.X - position.X, target.Z - position.Z);
         var arrived = toTarget.Length() <= reach;
         var carried = stack.GetContents().Count;
-        WatchForStall(arrived && (goal == "depositing" || goal == "collecting"), goal == "collecting", carried, now);
+        WatchForStall(arrived && (goal == "depositing" || goal == "collecting"), goal == "collecting", carried, position, now);
         if (arrived)
         {
             Lift();
@@ -126,7 +132,7 @@ public sealed class SimulationBot
     /// reaches it: standing at either for a while with nothing moving, the bot steps out to come in again, or, at a
     /// client whose items do not all fit, takes what it has to a safe first.
     /// </summary>
-    private void WatchForStall(bool waitingThere, bool atClient, int carried, float now)
+    private void WatchForStall(bool waitingThere, bool atClient, int carried, Vector3 position, float now)
     {
         if (!waitingThere || carried != lastCarried)
             stalledSince = waitingThere ? now : -1f;
@@ -138,9 +144,24 @@ public sealed class SimulationBot
             if (atClient && carried > 0)
                 unloading = true;
             else
-                BackOff(new Vector3(0f, 0f, -1f), now);
+                BackOff(OpenWay(position), now);
         }
         lastCarried = carried;
+    }
+
+    /// <summary>
+    /// The first way out of where the player stands that no solid blocks within a step: towards the door, else
+    /// sideways, else back (behind the counter the way to the door is the counter itself).
+    /// </summary>
+    private static Vector3 OpenWay(Vector3 position)
+    {
+        var chest = position + new Vector3(0f, 0.5f, 0f);
+        foreach (var way in WaysOut)
+        {
+            if (!Physics.Raycast(chest, way, out _, 1f, SolidLayers, QueryTriggerInteraction.Ignore))
+                return way;
+        }
+        return WaysOut[0];
     }
 
     /// <summary>Walking for a while without getting anywhere (a wall, a crowd): the bot steps aside and tries again.</summary>

@@ -7,9 +7,14 @@ namespace Bank.Tests.Content;
 /// <summary>The first bank's staff as the program loads them: hired workers at the queues and the money factory's line.</summary>
 public sealed class StaffContentTests : LoadedGameTest
 {
-    public StaffContentTests() =>
-        // What a stage's opening does: the upgrades of the active scene parts take their saved levels.
-        Brannoc.Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
+    public StaffContentTests()
+    {
+        // Worker 2's stage and those before it open, as paying for them would.
+        var unlocks = Brannoc.Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = 2;
+        unlocks.DebugStage();
+        Session.Engine.StepFrames(2);
+    }
 
     [Fact]
     public void BothWorkersWaitToBeHiredAndAHiredWorkerCarriesClientsItemsIntoTheSafes()
@@ -53,13 +58,14 @@ public sealed class StaffContentTests : LoadedGameTest
         var worker = Assert.Single(WorkerComponent.Hashset);
         var player = EngineObject.FindFirstObjectByType<PlayerComponent>()!;
         var controller = player.GetComponent<CharacterController>()!;
-        var from = worker.Transform.Position + new Vector3(0f, 0f, 1.2f);
+        // Along the counter's front, where the worker stands.
+        var from = worker.Transform.Position + new Vector3(1.2f, 0f, 0f);
         player.Transform.Position = from;
 
         for (var step = 0; step < 24; step++)
-            controller.Move(new Vector3(0f, 0f, -0.1f));
+            controller.Move(new Vector3(-0.1f, 0f, 0f));
 
-        Assert.True(player.Transform.Position.Z < from.Z - 2.3f, $"the player stopped at {player.Transform.Position} against the worker at {worker.Transform.Position}");
+        Assert.True(player.Transform.Position.X < from.X - 2.3f, $"the player stopped at {player.Transform.Position} against the worker at {worker.Transform.Position}");
     }
 
     private static UpgradeComponent Upgrade(string title) =>

@@ -72,6 +72,9 @@ public sealed class ProgressionErrandTests : IDisposable
     [Fact]
     public void AZoneEnteredWhileItsPanelCouldNotOpenIsLeftAndEnteredAgainToBuy()
     {
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = 1;
+        unlocks.DebugStage();
         ItemsSystem.i!.SetItem(ItemType.Salary, 500, false);
         var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
         var hire = EngineObject.FindObjectsByType<UpgradeComponent>().Single(upgrade => upgrade.GetTitle() == "Worker 1");

@@ -75,7 +75,9 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
         await DragToWalkAsync(page, address, walker);
 
         var found = (await StatusAsync(address, "QueueComponent,DropzoneComponent,UpgradezoneComponent,UnlockComponent,CollectionComponent")).GetProperty("found");
-        var dropzone = Nearest(found.GetProperty("DropzoneComponent"), found.GetProperty("QueueComponent")[0]);
+        // The safes stand behind the counter; the walker goes along x, then along z, so it takes the outermost zone, past
+        // the counter's end.
+        var dropzone = found.GetProperty("DropzoneComponent").EnumerateArray().MaxBy(zone => MathF.Abs(zone[0].GetSingle()));
         await DepositAsync(page, address, walker, dropzone);
         var (upgrade, level) = await BuyTheUpgradeAsync(page, address, walker, Nearest(found.GetProperty("UpgradezoneComponent"), dropzone));
         await PayTheNextStageAsync(address, walker, found.GetProperty("UnlockComponent")[0]);

@@ -1,0 +1,190 @@
+using System.Numerics;
+using System.Text.Json;
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Tests.Content;
+
+/// <summary>
+/// The banks' layout as the program loads it: the counter is solid to the player's walk and to the walkable area,
+/// the queue heads are served across it, and the workers' hire zones open with their stages.
+/// </summary>
+public sealed class BankLayoutContentTests : IDisposable
+{
+    private readonly string saveFolder = Path.Combine(Path.GetTempPath(), "bank-layout-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture log;
+    private GameSession? session;
+
+    public BankLayoutContentTests()
+    {
+        ProgramStatics.Reset();
+        Debug.DefaultSink = null;
+        log = Debug.Capture();
+    }
+
+    private GameSession Session => session!;
+
+    private GameData Game => Bootstrap.GetSystem<PlayerGameData>().GameData;
+
+    private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
+
+    public void Dispose()
+    {
+        session?.Dispose();
+        log.Dispose();
+        ProgramStatics.Reset();
+        if (Directory.Exists(saveFolder))
+            Directory.Delete(saveFolder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AJoystickDriveIntoTheCounterStopsAtItsFaceFromEitherSideAndTheWayRoundGoesPastItsEnd(int bankNumber)
+    {
+        var bank = Start(bankNumber);
+        var counter = Counter(bank);
+        var player = Game.PlayerTransform!;
+        var radius = player.GetComponent<CharacterController>()!.Radius;
+
+        player.Position = new Vector3(-1f, 0f, counter.Min.Z - 1.5f);
+        Drive(Key.W, seconds: 1);
+        Assert.Equal(counter.Min.Z - radius, player.Position.Z, 0.02f);
+        Assert.Equal(-1f, player.Position.X, 0.02f);
+
+        player.Position = new Vector3(-1f, 0f, counter.Max.Z + 1.5f);
+        Drive(Key.S, seconds: 1);
+        Assert.Equal(counter.Max.Z + radius, player.Position.Z, 0.02f);
+
+        // Clients, workers and the bot plan their ways on the walkable area: none crosses the counter.
+        var front = new Vector3(0f, 0f, counter.Min.Z - 1f);
+        var behind = new Vector3(0f, 0f, counter.Max.Z + 1f);
+        Assert.False(NavigationPaths.IsClearLine(front, behind));
+        var route = new List<Vector3>();
+        Assert.Equal(PathStatus.Complete, NavigationPaths.CalculatePath(front, behind, route));
+        Assert.Contains(route, corner => corner.X < counter.Min.X || corner.X > counter.Max.X);
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void ThePlayerBehindTheCounterTakesTheItemsOfTheQueueHeadAcrossIt()
+    {
+        var bank = Start(1);
+        var counter = Counter(bank);
+        var queue = QueueSystem.QueueList.MinBy(q => q.Transform.Position.X)!;
+        ClientComponent? head = null;
+        for (var waited = 0f; waited < 60f && head is null; waited += 0.5f)
+        {
+            Session.Engine.StepSeconds(0.5);
+            if (queue.GetClients() is [{ } first, ..] && first && first.AtEndOfPath() && first.GetStack()!.GetContents().Count > 0)
+                head = first;
+        }
+        Assert.NotNull(head);
+        var items = head!.GetStack()!.GetContents().Count;
+
+        // Pressed against the counter's back, facing the client across it.
+        var player = Game.PlayerTransform!;
+        player.Position = new Vector3(queue.Transform.Position.X, 0f, counter.Max.Z + 0.6f);
+        Drive(Key.S, seconds: 0.5f);
+        Session.Engine.StepSeconds(1);
+
+        Assert.True(player.Position.Z > counter.Max.Z, $"the player stands at {player.Position}");
+        var left = head ? head.GetStack()!.GetContents().Count : 0;
+        Assert.True(left < items, $"the client still holds {left} of {items} items");
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    [Theory]
+    [InlineData(1, 0, false, false)]
+    [InlineData(1, 1, true, false)]
+    [InlineData(1, 2, true, true)]
+    [InlineData(1, 4, true, true)]
+    [InlineData(2, 0, true, false)]
+    [InlineData(2, 1, true, true)]
+    public void EachWorkersHireZoneShowsFromItsStageOn(int bankNumber, int stage, bool first, bool second)
+    {
+        var bank = Start(bankNumber);
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = stage;
+        unlocks.DebugStage();
+        Session.Engine.StepFrames(2);
+
+        Assert.Equal(first, HireZoneShown(bank, "Worker 1"));
+        Assert.Equal(second, HireZoneShown(bank, "Worker 2"));
+    }
+
+    [Fact]
+    public void AWorkerHiredInASaveStaysHiddenUntilItsStageIsPaidAndThenStandsAtItsSavedLevel()
+    {
+        // Levels saved for both workers (as a game that hired them before a restart of the bank would hold).
+        var bank = Start(1, new { ItemData = new[] { 100_000, 0, 0, 0, 0 }, UpgradeData = new[] { 1, 1, 1, 1, 0, 0, 0, 0, 3, 2 } });
+        Assert.False(HireZoneShown(bank, "Worker 1"));
+        Assert.Empty(WorkerComponent.Hashset);
+
+        PayTheStage();
+
+        Assert.Equal(1, Player.CurrentBankStage);
+        Assert.True(HireZoneShown(bank, "Worker 1"));
+        Assert.Equal(3, Hire(bank, "Worker 1").GetLevel());
+        var worker = Assert.Single(WorkerComponent.Hashset);
+        Assert.Equal((int)Hire(bank, "Worker 1").GetValue(3), worker.GetStack()!.GetCapacity());
+        Assert.False(HireZoneShown(bank, "Worker 2"));
+
+        PayTheStage();
+
+        Assert.Equal(2, Player.CurrentBankStage);
+        Assert.Equal(2, Hire(bank, "Worker 2").GetLevel());
+        Assert.Equal(2, WorkerComponent.Hashset.Count);
+        Assert.Equal(3, Player.UpgradeData[8]);
+        Assert.Equal(2, Player.UpgradeData[9]);
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    /// <summary>Starts the program on <paramref name="save"/> (a fresh game without one) and loads the bank.</summary>
+    private BankComponent Start(int bankNumber, object? save = null)
+    {
+        if (save is not null)
+        {
+            Directory.CreateDirectory(saveFolder);
+            var values = new Dictionary<string, object> { [PlayerDataInstaller.SaveKey] = new { @string = JsonSerializer.Serialize(save) } };
+            File.WriteAllText(Path.Combine(saveFolder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        }
+        session = GameSession.Start(new SimulatedClock(), saveFolder);
+        Session.Engine.StepFrames(3);
+        if (bankNumber != 1)
+            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
+        Session.Engine.StepFrames(2);
+        return Game.BankComponent!;
+    }
+
+    /// <summary>Holds <paramref name="key"/> on the joystick for <paramref name="seconds"/> of game time, then lets go.</summary>
+    private void Drive(Key key, float seconds)
+    {
+        Input.Feed.KeyDown(key);
+        Session.Engine.StepSeconds(seconds);
+        Input.Feed.KeyUp(key);
+        Session.Engine.StepFrames(2);
+    }
+
+    /// <summary>Stands on the unlock point until the next stage has opened and play has resumed.</summary>
+    private void PayTheStage()
+    {
+        var stage = Player.CurrentBankStage;
+        Game.PlayerTransform!.Position = Game.BankComponent!.GetUnlockComponent()!.Transform.Position;
+        for (var waited = 0f; waited < 30f && (Player.CurrentBankStage == stage || Game.IsInteracting); waited += 0.25f)
+            Session.Engine.StepSeconds(0.25);
+        Game.PlayerTransform.Position = Vector3.Zero;
+        Session.Engine.StepFrames(2);
+    }
+
+    private static Aabb Counter(BankComponent bank) =>
+        bank.GetComponentsInChildren<BoxCollider>().Single(box => box.GameObject.Name == "Counter").Bounds;
+
+    private static UpgradeComponent Hire(BankComponent bank, string title) =>
+        bank.GetComponentsInChildren<UpgradeComponent>(includeInactive: true).Single(upgrade => upgrade.GetTitle() == title);
+
+    private static bool HireZoneShown(BankComponent bank, string title) =>
+        Hire(bank, title).GetZone() is { } zone && zone.GameObject.ActiveInHierarchy;
+}
