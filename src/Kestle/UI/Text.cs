@@ -17,6 +17,7 @@ public sealed class Text : Graphic
     [SerializeField] private float fontSize = 36f;
     [SerializeField] private TextAnchor alignment = TextAnchor.MiddleCenter;
     [SerializeField] private bool richText = true;
+    [SerializeField] private Font? font;
 
     private char[] buffer = [];
     private int bufferLength;
@@ -69,6 +70,13 @@ public sealed class Text : Graphic
     {
         get => alignment;
         set => alignment = value;
+    }
+
+    /// <summary>The font whose metrics lay the text out; <see cref="Kestle.Font.Builtin"/> unless one is set.</summary>
+    public Font Font
+    {
+        get => font ? font! : Font.Builtin;
+        set => font = value;
     }
 
     /// <summary>Whether tags are markup (true) or shown as typed.</summary>
