@@ -18,6 +18,7 @@ public sealed class Text : Graphic
     [SerializeField] private TextAnchor alignment = TextAnchor.MiddleCenter;
     [SerializeField] private bool richText = true;
     [SerializeField] private Font? font;
+    [SerializeField] private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
 
     private char[] buffer = [];
     private int bufferLength;
@@ -77,6 +78,13 @@ public sealed class Text : Graphic
     {
         get => font ? font! : Font.Builtin;
         set => font = value;
+    }
+
+    /// <summary>Whether the host wraps lines wider than the rectangle, or the text's own line breaks are final.</summary>
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set => horizontalOverflow = value;
     }
 
     /// <summary>Whether tags are markup (true) or shown as typed.</summary>

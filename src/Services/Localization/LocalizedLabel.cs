@@ -22,6 +22,7 @@ public sealed class LocalizedLabel : Behaviour, ILocalizedLabel
 
     [NonSerialized] private Text? text;
     [NonSerialized] private float designedFontSize;
+    [NonSerialized] private HorizontalWrapMode designedOverflow;
     [NonSerialized] private string? shown;
     [NonSerialized] private bool waitingForContainer;
     [NonSerialized] private bool letGo;
@@ -102,6 +103,9 @@ public sealed class LocalizedLabel : Behaviour, ILocalizedLabel
             return;
         }
         designedFontSize = text!.FontSize;
+        designedOverflow = text.HorizontalOverflow;
+        // The controller breaks the lines; the host keeps them.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         shown = text.Value;
         controller.Initialize(this);
         // Core.Localization is read before Core.IsInitialized: the latter would set the container up from a scene load.
@@ -125,7 +129,7 @@ public sealed class LocalizedLabel : Behaviour, ILocalizedLabel
             controller.Deinitialize();
     }
 
-    /// <summary>Whether the text still holds what the controller wrote; the first time it does not, its designed size comes back.</summary>
+    /// <summary>Whether the text still holds what the controller wrote; the first time it does not, its designed size and wrapping come back.</summary>
     private bool StillShown()
     {
         if (!text || letGo)
@@ -135,6 +139,7 @@ public sealed class LocalizedLabel : Behaviour, ILocalizedLabel
         letGo = true;
         Scale = 1f;
         text.FontSize = designedFontSize;
+        text.HorizontalOverflow = designedOverflow;
         return false;
     }
 

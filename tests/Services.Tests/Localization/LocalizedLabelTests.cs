@@ -58,6 +58,7 @@ public sealed class LocalizedLabelTests : LocalizationTest
         Assert.Equal(scale, label.Scale, 4);
         Assert.Equal(16f * scale, label.Text.FontSize, 3);
         Assert.Equal(16, label.FontSize);
+        Assert.Equal(HorizontalWrapMode.Overflow, label.Text.HorizontalOverflow);
     }
 
     [Fact]
@@ -121,6 +122,7 @@ public sealed class LocalizedLabelTests : LocalizationTest
 
         Assert.Equal("500$", label.Text.Value);
         Assert.Equal(16f, label.Text.FontSize);
+        Assert.Equal(HorizontalWrapMode.Wrap, label.Text.HorizontalOverflow);
         Assert.False(label.IsActive);
     }
 }
