@@ -112,8 +112,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Forgets every process-wide static a session sets: the game's (<see cref="GameStatics"/>), the ads facade's,
-    /// the service framework's (<see cref="FrameworkStatics"/>), the content roots and loaded assets, the device
-    /// locale and the haptics record. <see cref="Dispose"/> calls it; tests call it to start from a clean process.
+    /// the service framework's (<see cref="FrameworkStatics"/>), the content roots and loaded assets, the built-in
+    /// font, the device locale and the haptics record. <see cref="Dispose"/> calls it; tests call it to start from a clean process.
     /// The preferences, the console's sinks, the random seed and the calendar clock are not touched.
     /// </summary>
     public static void ResetStatics()
@@ -122,6 +122,7 @@ public sealed class GameSession : IDisposable
         OstrelSDK.Reset();
         FrameworkStatics.Reset();
         Resources.Reset();
+        Font.ResetBuiltin();
         DeviceLocale.Reset();
         Haptics.Reset();
     }

@@ -49,6 +49,9 @@ public sealed class Font : DataAsset
     /// </summary>
     public static Font Builtin => builtin is { IsDestroyed: false } font ? font : builtin = CreateBuiltin();
 
+    /// <summary>Forgets the built-in font; the next read makes it again. For sessions and tests.</summary>
+    public static void ResetBuiltin() => builtin = null;
+
     /// <summary>Adds characters to the font (for fonts made at run time).</summary>
     public void AddGlyphs(FontGlyphGroup group)
     {

@@ -17,6 +17,8 @@ public sealed class Text : Graphic
     [SerializeField] private float fontSize = 36f;
     [SerializeField] private TextAnchor alignment = TextAnchor.MiddleCenter;
     [SerializeField] private bool richText = true;
+    [SerializeField] private Font? font;
+    [SerializeField] private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
 
     private char[] buffer = [];
     private int bufferLength;
@@ -69,6 +71,20 @@ public sealed class Text : Graphic
     {
         get => alignment;
         set => alignment = value;
+    }
+
+    /// <summary>The font whose metrics lay the text out; <see cref="Kestle.Font.Builtin"/> unless one is set.</summary>
+    public Font Font
+    {
+        get => font ? font! : Font.Builtin;
+        set => font = value;
+    }
+
+    /// <summary>Whether the host wraps lines wider than the rectangle, or the text's own line breaks are final.</summary>
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set => horizontalOverflow = value;
     }
 
     /// <summary>Whether tags are markup (true) or shown as typed.</summary>

@@ -2,6 +2,7 @@ using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
 using Tavrin;
+using Tavrin.Localization;
 
 namespace Bank.Tests.Content;
 
@@ -68,7 +69,8 @@ public sealed class FirstBankContentTests : LoadedGameTest
             Session.Engine.Step();
 
         // Shown as they would be: the screens and the faces of their buttons open.
-        var labels = EngineObject.FindObjectsByType<FloorTextLabel>(includeInactive: true).Select(label => (label.textKey, Text: label.GetComponent<Text>()!)).ToList();
+        var adapters = EngineObject.FindObjectsByType<LocalizedLabel>(includeInactive: true);
+        var labels = adapters.Select(label => (textKey: label.Controller.localizedStringKey, Text: label.GetComponent<Text>()!)).ToList();
         foreach (var (_, text) in labels)
         {
             for (var node = text.Transform; node != null; node = node.Parent)
@@ -78,8 +80,12 @@ public sealed class FirstBankContentTests : LoadedGameTest
         Assert.Contains(labels, label => label.textKey == "ui.button.no_video");
         Assert.All(labels, label => Assert.NotEqual(label.textKey, label.Text.Value));
 
+        // Every box holds its text in both languages without shrinking it to a size nobody reads.
+        Assert.All(adapters, label => Assert.InRange(label.Scale, 0.6f, 1f));
+
         Core.Localization!.SetActiveLanguage("Arabic");
         Assert.All(labels, label => Assert.True(label.Text.Value.Any(c => c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFEFC'), label.textKey));
+        Assert.All(adapters, label => Assert.InRange(label.Scale, 0.6f, 1f));
     }
 
     [Fact]

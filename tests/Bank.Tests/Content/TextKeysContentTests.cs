@@ -9,7 +9,7 @@ namespace Bank.Tests.Content;
 public sealed class TextKeysContentTests
 {
     /// <summary>Content fields whose text is a localization key (a shop tab's "Name" inside "upgradeTabs").</summary>
-    private static readonly string[] KeyFields = ["titleKey", "NameKey", "LocalizationKey", "localizationTitleKey", "textKey", "formatKey"];
+    private static readonly string[] KeyFields = ["titleKey", "NameKey", "LocalizationKey", "localizationTitleKey", "localizedStringKey", "formatKey"];
 
     private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 

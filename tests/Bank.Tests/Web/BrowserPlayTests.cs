@@ -82,6 +82,61 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         Assert.True(Math.Abs(r - b) < 30 && Math.Abs(r - g) < 30, $"the grey item shows on the crate, not ({r}, {g}, {b})");
     }
 
+    /// <summary>
+    /// A text whose lines the game broke (a localized label's) is drawn in exactly those lines, at its size or smaller
+    /// where the page's font is wider than the game measured; any other text is wrapped by the page.
+    /// </summary>
+    [Fact]
+    public async Task TheGamesLineBreaksAreKeptAndALineTooWideForThePagesFontShrinksTheText()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() =>
+        {
+            TestScene.TopDownCamera();
+            var canvas = TestScene.ScreenCanvas(scaled: true);
+            Label(canvas, "Broken", new Vector2(0, 400), "WATCH A\nVIDEO", HorizontalWrapMode.Overflow);
+            Label(canvas, "Too Wide", new Vector2(0, 0), "NO VIDEO AVAILABLE NOW", HorizontalWrapMode.Overflow);
+            Label(canvas, "Wrapped", new Vector2(0, -400), "NO VIDEO AVAILABLE NOW", HorizontalWrapMode.Wrap);
+        });
+        var page = await browser.OpenAsync(play.Address);
+        await play.WaitOnGame(() => Screen.Width == 540, "the page's screen");
+        await WaitForFramesAsync(page, play.GameSecondsAsync, 10);
+
+        // The screen is half the reference size: a size of 44 is 22 of the game's pixels; the page's own scale on top.
+        var layouts = await page.EvaluateAsync<Layout[]>(
+            "() => window.bankPlay.layouts.map(l => ({ text: l.text, lines: l.lines, fontSize: l.fontSize, widest: l.widest, width: l.width }))");
+        var pixels = await page.EvaluateAsync<double>("() => devicePixelRatio");
+        output.WriteLine(string.Join("; ", layouts.Select(l => $"{string.Join(" | ", l.Lines)} at {l.FontSize:0.#} ({l.Widest:0} of {l.Width:0})")));
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "label-lines"));
+        var broken = layouts.Single(l => l.Text == "WATCH A\nVIDEO");
+        Assert.Equal(["WATCH A", "VIDEO"], broken.Lines.Select(line => line.Trim()));
+        Assert.Equal(22 * pixels, broken.FontSize, 0.5);
+        var (tooWide, wrapped) = (layouts[1], layouts[2]);
+        Assert.Equal(["NO VIDEO AVAILABLE NOW"], tooWide.Lines);
+        Assert.InRange(tooWide.FontSize, 1, 22 * pixels * 0.9);
+        Assert.InRange(tooWide.Widest, 0, tooWide.Width + 0.5);
+        Assert.True(wrapped.Lines.Length > 1, "a text the game did not break is wrapped by the page");
+        Assert.Equal(22 * pixels, wrapped.FontSize, 0.5);
+    }
+
+    private static void Label(Canvas canvas, string name, Vector2 position, string value, HorizontalWrapMode overflow)
+    {
+        var text = TestScene.Element(name, canvas.Transform, position, new Vector2(360, 100)).GameObject.AddComponent<Text>();
+        text.FontSize = 44;
+        text.Value = value;
+        text.HorizontalOverflow = overflow;
+    }
+
+    /// <summary>How the page laid a text out (canvas pixels).</summary>
+    private sealed class Layout
+    {
+        public string Text { get; set; } = "";
+        public string[] Lines { get; set; } = [];
+        public double FontSize { get; set; }
+        public double Widest { get; set; }
+        public double Width { get; set; }
+    }
+
     [Fact]
     public async Task TheProgramAsksForConsentFirstAndRemembersTheAnswer()
     {

@@ -94,7 +94,7 @@ internal sealed class InterfaceEncoder
         var pixelsPerUnit = size.Height > 0 ? screenHeight / size.Height : size.Width > 0 ? screenWidth / size.Width : 1f;
         writer.WriteSingle(text.FontSize * pixelsPerUnit);
         writer.WriteByte((byte)text.Alignment);
-        writer.WriteByte((byte)(text.RichText ? 1 : 0));
+        writer.WriteByte((byte)((text.RichText ? 1 : 0) | (text.HorizontalOverflow == HorizontalWrapMode.Overflow ? 2 : 0)));
         writer.WriteText(text.Characters, MaxTextBytes);
     }
 

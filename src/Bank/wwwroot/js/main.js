@@ -26,9 +26,10 @@ let drawn = null;
 let labelText = '';
 let lastLabels = 0;
 
-// Read by the browser tests: frames drawn, the last frame's record counts, the labels shown, the buttons shown (their
-// texts and centres in the page's pixels), the active language and the developer panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], buttons: [], language: null, store: null };
+// Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
+// out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
+// panel's store.
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null };
 window.bankPlay = state;
 
 const send = message => {
@@ -140,14 +141,16 @@ function draw() {
   ctx.fillRect(view.left, view.top, frame.width * view.scale, frame.height * view.scale);
   const texts = [];
   const widgets = [];
-  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets));
-  ui.draw(ctx, frame, view, false, texts, widgets);
+  const layouts = [];
+  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets, layouts));
+  ui.draw(ctx, frame, view, false, texts, widgets, layouts);
   ctx.restore();
 
   state.framesDrawn++;
   state.world = frame.world.length;
   state.ui = frame.ui.length;
   state.labels = texts;
+  state.layouts = layouts;
   state.buttons = widgets.map(w => ({
     text: w.texts.join(' '), disabled: w.disabled,
     x: (w.left + w.right) / 2 / devicePixelRatio, y: (w.top + w.bottom) / 2 / devicePixelRatio,

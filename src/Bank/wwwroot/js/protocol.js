@@ -91,7 +91,9 @@ export function decodeFrame(buffer) {
     } else if (kind === TEXT) {
       record.fontSize = f32();
       record.alignment = u8();
-      record.rich = (u8() & 1) !== 0;
+      const textFlags = u8();
+      record.rich = (textFlags & 1) !== 0;
+      record.linesFinal = (textFlags & 2) !== 0;
       const length = u16();
       record.text = decoder.decode(new Uint8Array(buffer, at, length));
       at += length;

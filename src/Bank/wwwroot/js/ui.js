@@ -1,6 +1,7 @@
 // Draws the interface records of a frame in order: images (shape or sprite look, filled share) and texts (simple
-// rich-text tags, wrapped into their rectangle). Texts arrive in visual order (the game lays right-to-left script
-// out itself), so they are drawn left to right as given, never reordered again.
+// rich-text tags, wrapped into their rectangle, or in the lines the game broke them into). Texts arrive in visual
+// order (the game lays right-to-left script out itself), so they are drawn left to right as given, never reordered
+// again.
 
 import { parseColor } from './world.js';
 
@@ -33,8 +34,10 @@ export class InterfacePainter {
   }
 
   // Draws the records that lie on the ground (`ground` true) or all others, in order; adds the plain texts drawn to
-  // `texts`, and each widget drawn to `widgets` (its box on the canvas, whether it is disabled, the texts drawn on it).
-  draw(ctx, frame, view, ground, texts, widgets) {
+  // `texts` (and how each was laid out to `layouts`: its lines, font size, widest line and rectangle's width, in
+  // canvas pixels), and each widget drawn to `widgets` (its box on the canvas, whether it is disabled, the texts
+  // drawn on it).
+  draw(ctx, frame, view, ground, texts, widgets, layouts) {
     for (const record of frame.ui) {
       if (record.onGround !== ground) continue;
       // The record's rectangle in its own pixels: x along `across`, y down from its top edge.
@@ -53,8 +56,10 @@ export class InterfacePainter {
         this.image(ctx, record, width, height);
         if (record.widget) widgets.push({ ...box, disabled: record.disabled, texts: [] });
       } else {
-        const plain = text(ctx, record, width, height, view.scale);
+        const drawn = text(ctx, record, width, height, view.scale);
+        const plain = drawn.plain;
         if (plain.trim()) {
+          layouts?.push({ text: plain, lines: drawn.lines, fontSize: drawn.fontSize, widest: drawn.widest, width });
           texts.push(plain);
           const x = (box.left + box.right) / 2, y = (box.top + box.bottom) / 2;
           const on = widgets.findLast(w => x >= w.left && x <= w.right && y >= w.top && y <= w.bottom);
@@ -162,9 +167,10 @@ function tagColor(hex, base) {
   return [parsed[0], parsed[1], parsed[2], parsed[3] * base[3]];
 }
 
-// Draws the text wrapped into the rectangle by its alignment; returns the plain text.
+// Draws the text into the rectangle by its alignment: wrapped, or in the game's own lines when they are final;
+// returns the plain text, its lines as drawn, the font size and the widest line.
 function text(ctx, record, width, height, scale) {
-  const fontSize = Math.max(1, record.fontSize * scale);
+  let fontSize = Math.max(1, record.fontSize * scale);
   const pieces = runs(record.text, record.rich, record.color);
   const plain = pieces.map(p => p.text).join('');
   const font = bold => `${bold ? 700 : 600} ${fontSize}px system-ui, sans-serif`;
@@ -181,7 +187,20 @@ function text(ctx, record, width, height, scale) {
       }
     }
   }
-  const lines = paragraphs.flatMap(words => wrap(words, width, words.some(word => RTL.test(word.text))));
+  let lines;
+  if (record.linesFinal) {
+    // The game broke the lines and sized the text by its own font's widths; where this font draws a line wider than
+    // the rectangle, the whole text shrinks instead of breaking again.
+    lines = paragraphs;
+    const widest = Math.max(0, ...lines.map(lineWidth));
+    if (widest > width) {
+      const shrink = width / widest;
+      fontSize *= shrink;
+      for (const word of lines.flat()) word.width *= shrink;
+    }
+  } else {
+    lines = paragraphs.flatMap(words => wrap(words, width, words.some(word => RTL.test(word.text))));
+  }
   const lineHeight = fontSize * 1.15;
   const column = record.alignment % 3;
   const row = Math.floor(record.alignment / 3);
@@ -190,7 +209,7 @@ function text(ctx, record, width, height, scale) {
   ctx.textBaseline = 'middle';
   ctx.lineJoin = 'round';
   for (const line of lines) {
-    const total = line.reduce((sum, word) => sum + word.width, 0);
+    const total = lineWidth(line);
     let x = column === 0 ? 0 : column === 1 ? (width - total) / 2 : width - total;
     for (const word of line) {
       ctx.font = font(word.bold);
@@ -206,7 +225,15 @@ function text(ctx, record, width, height, scale) {
     }
     y += lineHeight;
   }
-  return plain;
+  return {
+    plain, fontSize,
+    lines: lines.map(line => line.map(word => word.text).join('')),
+    widest: Math.max(0, ...lines.map(lineWidth)),
+  };
+}
+
+function lineWidth(line) {
+  return line.reduce((sum, word) => sum + word.width, 0);
 }
 
 function luminance(c) {

@@ -195,6 +195,7 @@ public sealed class FrameEncoderTests : IDisposable
         Assert.True(amount.IsText);
         Assert.Equal("<b>1,250</b>$ ✓", amount.Text);
         Assert.True(amount.Rich);
+        Assert.False(amount.LinesFinal);
         Assert.Equal(40f, amount.FontSize);
         Assert.Equal((int)TextAnchor.MiddleRight, amount.Alignment);
         Assert.Equal(0xFFFF, unknown.Sprite);
@@ -209,10 +210,14 @@ public sealed class FrameEncoderTests : IDisposable
         var label = Element("Story", canvas.Transform, Vector2.Zero, new Vector2(500, 100)).GameObject.AddComponent<Text>();
         label.FontSize = 36;
         label.Value = new string('a', InterfaceEncoder.MaxTextBytes - 1) + "é and more";
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RichText = false;
 
         var text = Encode().Interface.Single();
 
         Assert.Equal(18f, text.FontSize, 1e-3f);
+        Assert.True(text.LinesFinal);
+        Assert.False(text.Rich);
         Assert.Equal(new string('a', InterfaceEncoder.MaxTextBytes - 1), text.Text);
     }
 

@@ -68,7 +68,10 @@ public static class FrameReader
                 Assert.Equal(2, kind);
                 record.FontSize = reader.Single();
                 record.Alignment = reader.Byte();
-                record.Rich = reader.Byte() == 1;
+                var textFlags = reader.Byte();
+                record.Rich = (textFlags & 1) != 0;
+                record.LinesFinal = (textFlags & 2) != 0;
+                Assert.Equal(0, textFlags & ~3);
                 record.Text = Encoding.UTF8.GetString(reader.Bytes(reader.UInt16()));
             }
             frame.Interface.Add(record);
@@ -150,5 +153,6 @@ public sealed class InterfaceRecord
     public float FontSize;
     public int Alignment;
     public bool Rich;
+    public bool LinesFinal;
     public string Text = "";
 }
