@@ -7,10 +7,10 @@ using Kestle;
 namespace Bank.Benchmarks.Game;
 
 /// <summary>
-/// A frame of the first bank as the program loads it, every system running, with 40 clients standing in eight queues
-/// and 300 items on stacks (the clients' and the player's): the median frame cost and the bytes allocated per
-/// steady-state frame (the target is 0 B). Clients wait without running out of patience and the spawner is at its
-/// limit, so nothing is created or destroyed in the measured frames.
+/// A frame of the first bank as the program loads it with stage 1 open, every system running, with 40 clients
+/// standing in eight queues and 300 items on stacks (the clients' and the player's): the median frame cost and the
+/// bytes allocated per steady-state frame (the target is 0 B). Clients wait without running out of patience and the
+/// spawner is at its limit, so nothing is created or destroyed in the measured frames.
 /// </summary>
 [MemoryDiagnoser]
 public class FirstBankBenchmarks
@@ -27,6 +27,8 @@ public class FirstBankBenchmarks
     {
         bank = new LoadedBank();
         session = bank.Session;
+        // Queue 2's stage.
+        bank.OpenStages(1);
         AddQueues();
         LoadedBank.FillQueues(ClientsInQueues);
         TopUpStacks();

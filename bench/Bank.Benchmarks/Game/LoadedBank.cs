@@ -20,6 +20,15 @@ public sealed class LoadedBank : IDisposable
 
     public GameSession Session { get; }
 
+    /// <summary>Opens the loaded bank's stages up to <paramref name="stage"/>, as paying for them would.</summary>
+    public void OpenStages(int stage)
+    {
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = stage;
+        unlocks.DebugStage();
+        Session.Engine.StepFrames(2);
+    }
+
     /// <summary>Hires both workers and builds the money factory of the loaded bank; every safe becomes too large to fill.</summary>
     public static void HireStaff()
     {

@@ -26,6 +26,8 @@ public class StaffBenchmarks
     {
         bank = new LoadedBank();
         session = bank.Session;
+        // The factory's stage and those before it, with both workers' hire zones.
+        bank.OpenStages(3);
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
         Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
         LoadedBank.HireStaff();

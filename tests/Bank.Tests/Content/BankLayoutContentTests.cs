@@ -8,7 +8,8 @@ namespace Bank.Tests.Content;
 
 /// <summary>
 /// The banks' layout as the program loads it: the counter is solid to the player's walk and to the walkable area,
-/// the queue heads are served across it, and the workers' hire zones open with their stages.
+/// the queue heads are served across it, and the parts of the later stages (hire zones, Cash II, Queue 2, the money
+/// factory with its hub and safe) open with their stages.
 /// </summary>
 public sealed class BankLayoutContentTests : IDisposable
 {
@@ -95,14 +96,19 @@ public sealed class BankLayoutContentTests : IDisposable
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
 
+    /// <summary>The parts that open with a stage after the first, as the table below names them.</summary>
+    private static readonly string[] StagedParts = ["Worker 1", "Queue 2", "Cash II", "Worker 2", "Money Factory", "Factory Safe", "Factory Hub"];
+
     [Theory]
-    [InlineData(1, 0, false, false)]
-    [InlineData(1, 1, true, false)]
-    [InlineData(1, 2, true, true)]
-    [InlineData(1, 4, true, true)]
-    [InlineData(2, 0, true, false)]
-    [InlineData(2, 1, true, true)]
-    public void EachWorkersHireZoneShowsFromItsStageOn(int bankNumber, int stage, bool first, bool second)
+    [InlineData(1, 0, "")]
+    [InlineData(1, 1, "Worker 1, Queue 2, Cash II")]
+    [InlineData(1, 2, "Worker 1, Queue 2, Cash II, Worker 2")]
+    [InlineData(1, 3, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
+    [InlineData(1, 4, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
+    [InlineData(2, 0, "Worker 1, Queue 2, Cash II")]
+    [InlineData(2, 1, "Worker 1, Queue 2, Cash II, Worker 2")]
+    [InlineData(2, 2, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
+    public void EachStagedPartShowsFromItsStageOnWithItsReferencesInPlace(int bankNumber, int stage, string shown)
     {
         var bank = Start(bankNumber);
         var unlocks = Bootstrap.GetSystem<UnlockSystem>();
@@ -110,16 +116,35 @@ public sealed class BankLayoutContentTests : IDisposable
         unlocks.DebugStage();
         Session.Engine.StepFrames(2);
 
-        Assert.Equal(first, HireZoneShown(bank, "Worker 1"));
-        Assert.Equal(second, HireZoneShown(bank, "Worker 2"));
+        Assert.Equal(shown, string.Join(", ", StagedParts.Where(name => Part(bank, name).ActiveInHierarchy)));
+        // A safe's drop zone shows with it and fills it; the queue serves once open; the hub offers the factory's upgrades.
+        foreach (var safe in new[] { "Cash II", "Factory Safe" })
+        {
+            var zone = Part(bank, safe + " Dropzone");
+            Assert.Equal(Part(bank, safe).ActiveInHierarchy, zone.ActiveInHierarchy);
+            Assert.Same(Part(bank, safe).GetComponentInChildren<StorageComponent>(includeInactive: true), zone.GetComponent<DropzoneComponent>()!.GetStorage());
+        }
+        Assert.Equal(Part(bank, "Queue 2").ActiveInHierarchy, QueueSystem.QueueList.Any(queue => queue.GameObject == Part(bank, "Queue 2")));
+        Assert.Equal(
+            ["Money Factory", "Printers", "Factory Safe"],
+            Part(bank, "Factory Hub").GetComponent<HubComponent>()!.GetUpgrades().Select(upgrade => upgrade ? upgrade.GetTitle() : "missing"));
+        Assert.Empty(log.Messages(LogSeverity.Error));
+        Assert.Empty(log.Messages(LogSeverity.Exception));
     }
 
     [Fact]
-    public void AWorkerHiredInASaveStaysHiddenUntilItsStageIsPaidAndThenStandsAtItsSavedLevel()
+    public void PartsSavedWithLevelsAndMoneyStayHiddenUntilTheirStageIsPaidAndThenStandAsSaved()
     {
-        // Levels saved for both workers (as a game that hired them before a restart of the bank would hold).
-        var bank = Start(1, new { ItemData = new[] { 100_000, 0, 0, 0, 0 }, UpgradeData = new[] { 1, 1, 1, 1, 0, 0, 0, 0, 3, 2 } });
+        // Levels saved for both workers and Cash II, and money in Cash II (as a game that had them before a restart of
+        // the bank would hold).
+        var bank = Start(1, new
+        {
+            ItemData = new[] { 100_000, 0, 0, 0, 0 },
+            UpgradeData = new[] { 1, 1, 1, 3, 0, 0, 0, 0, 3, 2 },
+            StorageData = new[] { 0, 45 },
+        });
         Assert.False(HireZoneShown(bank, "Worker 1"));
+        Assert.False(Part(bank, "Cash II").ActiveInHierarchy);
         Assert.Empty(WorkerComponent.Hashset);
 
         PayTheStage();
@@ -130,6 +155,12 @@ public sealed class BankLayoutContentTests : IDisposable
         var worker = Assert.Single(WorkerComponent.Hashset);
         Assert.Equal((int)Hire(bank, "Worker 1").GetValue(3), worker.GetStack()!.GetCapacity());
         Assert.False(HireZoneShown(bank, "Worker 2"));
+        var cash = Hire(bank, "Cash II");
+        Assert.True(cash.GameObject.ActiveInHierarchy);
+        Assert.Equal(3, cash.GetLevel());
+        var safe = cash.GetComponentInChildren<StorageComponent>()!;
+        Assert.Equal(45, safe.GetAmount());
+        Assert.Equal((int)cash.GetValue(3), safe.GetCapacity());
 
         PayTheStage();
 
@@ -138,6 +169,7 @@ public sealed class BankLayoutContentTests : IDisposable
         Assert.Equal(2, WorkerComponent.Hashset.Count);
         Assert.Equal(3, Player.UpgradeData[8]);
         Assert.Equal(2, Player.UpgradeData[9]);
+        Assert.Equal(3, Player.UpgradeData[3]);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
@@ -184,6 +216,10 @@ public sealed class BankLayoutContentTests : IDisposable
 
     private static UpgradeComponent Hire(BankComponent bank, string title) =>
         bank.GetComponentsInChildren<UpgradeComponent>(includeInactive: true).Single(upgrade => upgrade.GetTitle() == title);
+
+    /// <summary>The one object of the bank named <paramref name="name"/>, shown or not.</summary>
+    private static GameObject Part(BankComponent bank, string name) =>
+        bank.GetComponentsInChildren<Transform>(includeInactive: true).Single(node => node.GameObject.Name == name).GameObject;
 
     private static bool HireZoneShown(BankComponent bank, string title) =>
         Hire(bank, title).GetZone() is { } zone && zone.GameObject.ActiveInHierarchy;

@@ -10,11 +10,12 @@ namespace Bank.Tests.Content;
 public sealed class FeatureScreensContentTests : LoadedGameTest
 {
     /// <summary>
-    /// Opens the three offers on the first bank's shop, hub and cash safe upgrade, waits until the panels have slid
-    /// in, and gives their buy buttons.
+    /// Opens the three offers on the first bank's shop, hub (open from stage 3) and cash safe upgrade, waits until the
+    /// panels have slid in, and gives their buy buttons.
     /// </summary>
     private List<PurchaseButtonUI> OpenOffers(string language)
     {
+        OpenStages(3);
         for (var frame = 0; Core.Localization?.ActiveLanguage is null && frame < 600; frame++)
             Session.Engine.Step();
         Core.Localization!.SetActiveLanguage(language);

@@ -10,7 +10,7 @@ namespace Bank.Tests.Content;
 public sealed class FirstBankContentTests : LoadedGameTest
 {
     [Fact]
-    public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndTwoQueuesInside()
+    public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndAQueueInsideAndASecondOneFromStage1()
     {
         Assert.NotNull(EngineObject.FindFirstObjectByType<InsidePointComponent>());
         Assert.NotNull(EngineObject.FindFirstObjectByType<OutsidePointComponent>());
@@ -22,7 +22,10 @@ public sealed class FirstBankContentTests : LoadedGameTest
         Assert.All(spawns.Concat(exits), point => Assert.True(Walkable(point.Transform.Position), point.Name));
         Assert.All(spawns, spawn => Assert.All(exits, exit =>
             Assert.False(exit.GetComponent<BoxCollider>()!.Bounds.Contains(spawn.Transform.Position), $"{spawn.Name} lies in {exit.Name}")));
-        Assert.True(QueueSystem.QueueList.Count >= 2);
+        Assert.Single(QueueSystem.QueueList);
+
+        OpenStages(1);
+        Assert.Equal(2, QueueSystem.QueueList.Count);
         Assert.All(QueueSystem.QueueList, queue => Assert.True(Walkable(queue.Transform.Position), queue.Name));
     }
 
@@ -36,6 +39,8 @@ public sealed class FirstBankContentTests : LoadedGameTest
     [Fact]
     public void TheCashCounterHasSafesWithTheirDropZonesRestoredAndTheirIdsApart()
     {
+        // Cash II opens with stage 1.
+        OpenStages(1);
         var zones = EngineObject.FindObjectsByType<DropzoneComponent>();
         Assert.True(zones.Length >= 2);
         var safes = zones.Select(zone => zone.GetStorage(ItemType.Cash)!).ToList();

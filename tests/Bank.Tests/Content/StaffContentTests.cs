@@ -7,14 +7,8 @@ namespace Bank.Tests.Content;
 /// <summary>The first bank's staff as the program loads them: hired workers at the queues and the money factory's line.</summary>
 public sealed class StaffContentTests : LoadedGameTest
 {
-    public StaffContentTests()
-    {
-        // Worker 2's stage and those before it open, as paying for them would.
-        var unlocks = Brannoc.Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = 2;
-        unlocks.DebugStage();
-        Session.Engine.StepFrames(2);
-    }
+    // The factory's stage and those before it (with both workers' hire zones) open.
+    public StaffContentTests() => OpenStages(3);
 
     [Fact]
     public void BothWorkersWaitToBeHiredAndAHiredWorkerCarriesClientsItemsIntoTheSafes()

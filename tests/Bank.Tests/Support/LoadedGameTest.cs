@@ -23,6 +23,15 @@ public abstract class LoadedGameTest : IDisposable
 
     protected LogCapture Log { get; }
 
+    /// <summary>Opens the first bank's stages up to <paramref name="stage"/>, as paying for them would.</summary>
+    protected void OpenStages(int stage)
+    {
+        var unlocks = Brannoc.Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = stage;
+        unlocks.DebugStage();
+        Session.Engine.StepFrames(2);
+    }
+
     public void Dispose()
     {
         Session.Dispose();

@@ -122,8 +122,9 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     }
 
     /// <summary>
-    /// Clients come to either queue, as drawn, and wait at its head: the player walks to a queue whose head has come
-    /// (the nearest), and on to another one while none comes to this one, until <paramref name="done"/> holds.
+    /// Clients come to the open queues (one at the start, the second from stage 1), as drawn, and wait at a head: the
+    /// player walks to a queue whose head has come (the nearest), and on to another one while none comes to this one,
+    /// until <paramref name="done"/> holds.
     /// </summary>
     private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what) =>
         GameWait.UntilAsync(async () =>
