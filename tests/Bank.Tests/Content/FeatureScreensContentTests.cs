@@ -75,6 +75,25 @@ public sealed class FeatureScreensContentTests : LoadedGameTest
         Assert.InRange(popup, 0, drawn.IndexOf(money) - 1);
     }
 
+    /// <summary>A deposit's popup appears above its safe's bubble, not over the amount it reads.</summary>
+    [Fact]
+    public void IncomePopupsAppearClearOfTheirSafesBubble()
+    {
+        var safes = EngineObject.FindObjectsByType<StorageComponent>().Where(safe => safe.textLabel is { } label && label.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(safes);
+        Session.Engine.StepSeconds(2f);
+        foreach (var safe in safes)
+        {
+            PopupSystem.i!.CreateItemPopup(ItemType.Salary, 5, safe.GetPathTransform());
+            Session.Engine.Step();
+
+            var popup = PopupTextUI.Hashset.Where(popup => popup.GameObject.ActiveInHierarchy).MaxBy(popup => popup.lifeTime)!;
+            var text = UIGeometry.ScreenRect(popup.GetText()!.RectTransform);
+            var bubble = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(safe.textLabel!.Transform.Parent!.Parent!.GameObject));
+            Assert.True(text.Y >= bubble.YMax, $"the popup over {safe.GameObject.Name} spans {text.Y}..{text.YMax}, its bubble {bubble.Y}..{bubble.YMax}");
+        }
+    }
+
     /// <summary>Arabic reads the panel's values in its own words and starts the rows' titles at the right; English as designed.</summary>
     [Theory]
     [InlineData("Arabic", "من {0} إلى {1}", TextAnchor.MiddleRight)]
