@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
@@ -91,6 +92,25 @@ public sealed class FeatureScreensContentTests : LoadedGameTest
             var text = UIGeometry.ScreenRect(popup.GetText()!.RectTransform);
             var bubble = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(safe.textLabel!.Transform.Parent!.Parent!.GameObject));
             Assert.True(text.Y >= bubble.YMax, $"the popup over {safe.GameObject.Name} spans {text.Y}..{text.YMax}, its bubble {bubble.Y}..{bubble.YMax}");
+        }
+    }
+
+    /// <summary>
+    /// The unlock point's price and title stand up facing the camera, so the page draws them over the front glass
+    /// and the player on the point rather than under them; its disc and lock stay on the floor.
+    /// </summary>
+    [Fact]
+    public void TheUnlockPointsWordsFaceTheCamera()
+    {
+        var unlock = EngineObject.FindFirstObjectByType<UnlockComponent>()!;
+        var forward = Camera.Main!.Transform.Forward;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var graphics = new (Graphic Graphic, bool FacesTheCamera)[] { (unlock.currencyText!, true), (unlock.titleText!, true), (unlock.fillerImage!, false) };
+        foreach (var (graphic, facesTheCamera) in graphics)
+        {
+            graphic.RectTransform.GetWorldCorners(corners);
+            var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]));
+            Assert.True(facesTheCamera == MathF.Abs(Vector3.Dot(normal, forward)) > 0.99f, $"{graphic.GameObject.Name}: normal {normal}, camera forward {forward}");
         }
     }
 
