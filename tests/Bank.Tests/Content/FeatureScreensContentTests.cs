@@ -114,6 +114,33 @@ public sealed class FeatureScreensContentTests : LoadedGameTest
         }
     }
 
+    /// <summary>Every zone on the floor shows what it is before the player steps in: an icon lying in it.</summary>
+    [Fact]
+    public void EveryZoneOfTheFloorCarriesAnIconLyingInIt()
+    {
+        var zones = EngineObject.FindObjectsByType<UpgradezoneComponent>().Cast<Behaviour>()
+            .Concat(EngineObject.FindObjectsByType<ShopComponent>())
+            .Concat(EngineObject.FindObjectsByType<HubComponent>())
+            .Concat(EngineObject.FindObjectsByType<CollectionComponent>())
+            .Where(zone => zone.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(4, zones.Select(zone => zone.GetType()).Distinct().Count());
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var zone in zones)
+        {
+            var lying = 0;
+            foreach (var image in zone.GetComponentsInChildren<Image>())
+            {
+                if (!image.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(image.Sprite) || image.Sprite == "collection_zone")
+                    continue;
+                image.RectTransform.GetWorldCorners(corners);
+                var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]));
+                if (MathF.Abs(normal.Y) > 0.99f)
+                    lying++;
+            }
+            Assert.True(lying == 1, $"{zone.GameObject.Name} ({zone.GetType().Name}) has {lying} icons lying in it");
+        }
+    }
+
     /// <summary>Arabic reads the panel's values in its own words and starts the rows' titles at the right; English as designed.</summary>
     [Theory]
     [InlineData("Arabic", "من {0} إلى {1}", TextAnchor.MiddleRight)]
