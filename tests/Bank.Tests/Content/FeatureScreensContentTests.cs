@@ -7,7 +7,7 @@ using Tavrin;
 
 namespace Bank.Tests.Content;
 
-/// <summary>The feature screens as the program shows them: the upgrade offers (the single panel, the hub's cards, the shop's rows) and the income popups.</summary>
+/// <summary>The feature screens as the program shows them: the upgrade offers (the single panel, the hub's cards, the shop's rows), the income popups, the zones' floor icons and the unlock point's words.</summary>
 public sealed class FeatureScreensContentTests : LoadedGameTest
 {
     /// <summary>
