@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Bank.Tests.Support;
 using Brannoc;
 using Kestle;
@@ -6,7 +7,7 @@ using Tavrin;
 
 namespace Bank.Tests.Content;
 
-/// <summary>The feature screens as the program shows them: the upgrade offers (the single panel, the hub's cards, the shop's rows) and the income popups.</summary>
+/// <summary>The feature screens as the program shows them: the upgrade offers (the single panel, the hub's cards, the shop's rows), the income popups, the zones' floor icons and the unlock point's words.</summary>
 public sealed class FeatureScreensContentTests : LoadedGameTest
 {
     /// <summary>
@@ -74,6 +75,71 @@ public sealed class FeatureScreensContentTests : LoadedGameTest
         var money = Bootstrap.GetSystem<PlayerGameData>().GameData.ItemPanels[ItemType.Salary].labelText!;
         var popup = drawn.FindIndex(graphic => graphic.GetComponent<PopupTextUI>() is not null);
         Assert.InRange(popup, 0, drawn.IndexOf(money) - 1);
+    }
+
+    /// <summary>A deposit's popup appears above its safe's bubble, not over the amount it reads.</summary>
+    [Fact]
+    public void IncomePopupsAppearClearOfTheirSafesBubble()
+    {
+        var safes = EngineObject.FindObjectsByType<StorageComponent>().Where(safe => safe.textLabel is { } label && label.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(safes);
+        Session.Engine.StepSeconds(2f);
+        foreach (var safe in safes)
+        {
+            PopupSystem.i!.CreateItemPopup(ItemType.Salary, 5, safe.GetPathTransform());
+            Session.Engine.Step();
+
+            var popup = PopupTextUI.Hashset.Where(popup => popup.GameObject.ActiveInHierarchy).MaxBy(popup => popup.lifeTime)!;
+            var text = UIGeometry.ScreenRect(popup.GetText()!.RectTransform);
+            var bubble = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(safe.textLabel!.Transform.Parent!.Parent!.GameObject));
+            Assert.True(text.Y >= bubble.YMax, $"the popup over {safe.GameObject.Name} spans {text.Y}..{text.YMax}, its bubble {bubble.Y}..{bubble.YMax}");
+        }
+    }
+
+    /// <summary>
+    /// The unlock point's price and title stand up facing the camera, so the page draws them over the front glass
+    /// and the player on the point rather than under them; its disc and lock stay on the floor.
+    /// </summary>
+    [Fact]
+    public void TheUnlockPointsWordsFaceTheCamera()
+    {
+        var unlock = EngineObject.FindFirstObjectByType<UnlockComponent>()!;
+        var forward = Camera.Main!.Transform.Forward;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var graphics = new (Graphic Graphic, bool FacesTheCamera)[] { (unlock.currencyText!, true), (unlock.titleText!, true), (unlock.fillerImage!, false) };
+        foreach (var (graphic, facesTheCamera) in graphics)
+        {
+            graphic.RectTransform.GetWorldCorners(corners);
+            var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]));
+            Assert.True(facesTheCamera == MathF.Abs(Vector3.Dot(normal, forward)) > 0.99f, $"{graphic.GameObject.Name}: normal {normal}, camera forward {forward}");
+        }
+    }
+
+    /// <summary>Every zone on the floor shows what it is before the player steps in: an icon lying in it.</summary>
+    [Fact]
+    public void EveryZoneOfTheFloorCarriesAnIconLyingInIt()
+    {
+        var zones = EngineObject.FindObjectsByType<UpgradezoneComponent>().Cast<Behaviour>()
+            .Concat(EngineObject.FindObjectsByType<ShopComponent>())
+            .Concat(EngineObject.FindObjectsByType<HubComponent>())
+            .Concat(EngineObject.FindObjectsByType<CollectionComponent>())
+            .Where(zone => zone.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(4, zones.Select(zone => zone.GetType()).Distinct().Count());
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var zone in zones)
+        {
+            var lying = 0;
+            foreach (var image in zone.GetComponentsInChildren<Image>())
+            {
+                if (!image.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(image.Sprite) || image.Sprite == "collection_zone")
+                    continue;
+                image.RectTransform.GetWorldCorners(corners);
+                var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]));
+                if (MathF.Abs(normal.Y) > 0.99f)
+                    lying++;
+            }
+            Assert.True(lying == 1, $"{zone.GameObject.Name} ({zone.GetType().Name}) has {lying} icons lying in it");
+        }
     }
 
     /// <summary>Arabic reads the panel's values in its own words and starts the rows' titles at the right; English as designed.</summary>

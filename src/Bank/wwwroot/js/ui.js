@@ -91,7 +91,16 @@ export class InterfacePainter {
       ctx.font = `700 ${Math.round(Math.min(height, width) * 0.6)}px system-ui, sans-serif`;
       ctx.textAlign = 'center';
       ctx.textBaseline = 'middle';
-      ctx.fillText(sprite.icon, width / 2, height / 2 + height * 0.03);
+      if (record.onGround) {
+        // A marking on the floor turns with its zone; its icon still reads upright on the screen.
+        ctx.save();
+        const centre = ctx.getTransform().transformPoint(new DOMPoint(width / 2, height / 2));
+        ctx.setTransform(1, 0, 0, 1, centre.x, centre.y);
+        ctx.fillText(sprite.icon, 0, height * 0.03);
+        ctx.restore();
+      } else {
+        ctx.fillText(sprite.icon, width / 2, height / 2 + height * 0.03);
+      }
     }
     if (record.disabled) {
       shapePath(ctx, sprite ? sprite.shape : 'rectangle', width, height);
