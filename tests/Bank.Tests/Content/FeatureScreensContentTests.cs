@@ -119,6 +119,8 @@ public sealed class FeatureScreensContentTests : LoadedGameTest
     [Fact]
     public void EveryZoneOfTheFloorCarriesAnIconLyingInIt()
     {
+        // The hub opens with the third stage.
+        OpenStages(3);
         var zones = EngineObject.FindObjectsByType<UpgradezoneComponent>().Cast<Behaviour>()
             .Concat(EngineObject.FindObjectsByType<ShopComponent>())
             .Concat(EngineObject.FindObjectsByType<HubComponent>())
