@@ -8,8 +8,8 @@ namespace Bank.Tests.Content;
 
 /// <summary>
 /// The banks' layout as the program loads it: the counter is solid to the player's walk and to the walkable area,
-/// the queue heads are served across it, and the parts of the later stages (hire zones, Cash II, Queue 2, the money
-/// factory with its hub and safe) open with their stages.
+/// the queue heads are served across it, the parts of the later stages (hire zones, Cash II, Queues 2 and 3, the money
+/// factory with its hub and safe) open with their stages, and each stage's cutscene looks at what its payment opens.
 /// </summary>
 public sealed class BankLayoutContentTests : IDisposable
 {
@@ -58,6 +58,12 @@ public sealed class BankLayoutContentTests : IDisposable
         Drive(Key.S, seconds: 1);
         Assert.Equal(counter.Max.Z + radius, player.Position.Z, 0.02f);
 
+        // The zone that widens the grab box behind the counter ends inside its ends: a player beside an end, in front
+        // of a queue head and at a drop zone behind at once, would take and deposit on the spot.
+        var zone = bank.GetComponentsInChildren<GrabmodifierComponent>().Single().GetComponent<BoxCollider>()!.Bounds;
+        Assert.InRange(zone.Min.X, counter.Min.X + 0.1f, 0f);
+        Assert.InRange(zone.Max.X, 0f, counter.Max.X - 0.1f);
+
         // Clients, workers and the bot plan their ways on the walkable area: none crosses the counter.
         var front = new Vector3(0f, 0f, counter.Min.Z - 1f);
         var behind = new Vector3(0f, 0f, counter.Max.Z + 1f);
@@ -68,12 +74,17 @@ public sealed class BankLayoutContentTests : IDisposable
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
 
-    [Fact]
-    public void ThePlayerBehindTheCounterTakesTheItemsOfTheQueueHeadAcrossIt()
+    [Theory]
+    [InlineData("Queue 1", 0)]
+    [InlineData("Queue 3", 4)]
+    public void ThePlayerBehindTheCounterTakesTheItemsOfTheQueueHeadAcrossIt(string queueName, int stage)
     {
         var bank = Start(1);
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = stage;
+        unlocks.DebugStage();
         var counter = Counter(bank);
-        var queue = QueueSystem.QueueList.MinBy(q => q.Transform.Position.X)!;
+        var queue = QueueSystem.QueueList.Single(q => q.GameObject.Name == queueName);
         ClientComponent? head = null;
         for (var waited = 0f; waited < 60f && head is null; waited += 0.5f)
         {
@@ -97,14 +108,14 @@ public sealed class BankLayoutContentTests : IDisposable
     }
 
     /// <summary>The parts that open with a stage after the first, as the table below names them.</summary>
-    private static readonly string[] StagedParts = ["Worker 1", "Queue 2", "Cash II", "Worker 2", "Money Factory", "Factory Safe", "Factory Hub"];
+    private static readonly string[] StagedParts = ["Worker 1", "Queue 2", "Cash II", "Worker 2", "Money Factory", "Factory Safe", "Factory Hub", "Queue 3"];
 
     [Theory]
     [InlineData(1, 0, "")]
     [InlineData(1, 1, "Worker 1, Queue 2, Cash II")]
     [InlineData(1, 2, "Worker 1, Queue 2, Cash II, Worker 2")]
     [InlineData(1, 3, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
-    [InlineData(1, 4, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
+    [InlineData(1, 4, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub, Queue 3")]
     [InlineData(2, 0, "Worker 1, Queue 2, Cash II")]
     [InlineData(2, 1, "Worker 1, Queue 2, Cash II, Worker 2")]
     [InlineData(2, 2, "Worker 1, Queue 2, Cash II, Worker 2, Money Factory, Factory Safe, Factory Hub")]
@@ -116,7 +127,7 @@ public sealed class BankLayoutContentTests : IDisposable
         unlocks.DebugStage();
         Session.Engine.StepFrames(2);
 
-        Assert.Equal(shown, string.Join(", ", StagedParts.Where(name => Part(bank, name).ActiveInHierarchy)));
+        Assert.Equal(shown, string.Join(", ", StagedParts.Where(name => PartOrNull(bank, name) is { ActiveInHierarchy: true })));
         // A safe's drop zone shows with it and fills it; the queue serves once open; the hub offers the factory's upgrades.
         foreach (var safe in new[] { "Cash II", "Factory Safe" })
         {
@@ -124,12 +135,38 @@ public sealed class BankLayoutContentTests : IDisposable
             Assert.Equal(Part(bank, safe).ActiveInHierarchy, zone.ActiveInHierarchy);
             Assert.Same(Part(bank, safe).GetComponentInChildren<StorageComponent>(includeInactive: true), zone.GetComponent<DropzoneComponent>()!.GetStorage());
         }
-        Assert.Equal(Part(bank, "Queue 2").ActiveInHierarchy, QueueSystem.QueueList.Any(queue => queue.GameObject == Part(bank, "Queue 2")));
+        foreach (var queue in StagedParts.Where(name => name.StartsWith("Queue", StringComparison.Ordinal)).Select(name => PartOrNull(bank, name)).OfType<GameObject>())
+            Assert.Equal(queue.ActiveInHierarchy, QueueSystem.QueueList.Any(open => open.GameObject == queue));
         Assert.Equal(
             ["Money Factory", "Printers", "Factory Safe"],
             Part(bank, "Factory Hub").GetComponent<HubComponent>()!.GetUpgrades().Select(upgrade => upgrade ? upgrade.GetTitle() : "missing"));
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
+    }
+
+    /// <summary>
+    /// Paying a stage plays its cutscene on the stage's camera point, at a size that shows about 4.5 m to either side
+    /// on a phone held upright: the point stands near the middle of the main parts the payment opens.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, "Cash II, Queue 2, Security")]
+    [InlineData(1, 1, "Gold Bars I, Loans Department")]
+    [InlineData(1, 2, "Money Factory, Factory Safe, Factory Hub")]
+    [InlineData(1, 3, "Securities I, Securities II, Queue 3")]
+    [InlineData(2, 0, "Gold Bars I, Gold Bars II, Loans Department")]
+    [InlineData(2, 1, "Money Factory, Factory Safe, Factory Hub")]
+    [InlineData(2, 2, "Securities I, Securities II")]
+    public void EachStagesCutscenePointFramesWhatItsPaymentOpens(int bankNumber, int stage, string opened)
+    {
+        var bank = Start(bankNumber);
+        var opens = bank.GetStageData(stage + 1)!.CurPart!.Transform;
+        var parts = opened.Split(", ").Select(name => Part(bank, name).Transform).ToList();
+        Assert.All(parts, part => Assert.True(part.IsChildOf(opens), $"{part.GameObject.Name} is not opened by stage {stage}"));
+
+        var centre = parts.Aggregate(Vector3.Zero, (sum, part) => sum + part.Position) / parts.Count;
+        var point = bank.GetCameraPoint(stage)!.Position;
+        var off = new Vector2(point.X - centre.X, point.Z - centre.Z).Length();
+        Assert.True(off <= 2.5f, $"stage {stage}'s camera point {point} is {off:0.0} m from the middle {centre} of {opened}");
     }
 
     [Fact]
@@ -219,7 +256,10 @@ public sealed class BankLayoutContentTests : IDisposable
 
     /// <summary>The one object of the bank named <paramref name="name"/>, shown or not.</summary>
     private static GameObject Part(BankComponent bank, string name) =>
-        bank.GetComponentsInChildren<Transform>(includeInactive: true).Single(node => node.GameObject.Name == name).GameObject;
+        PartOrNull(bank, name) ?? throw new InvalidOperationException($"{bank.GameObject.Name} has no {name}");
+
+    private static GameObject? PartOrNull(BankComponent bank, string name) =>
+        bank.GetComponentsInChildren<Transform>(includeInactive: true).SingleOrDefault(node => node.GameObject.Name == name)?.GameObject;
 
     private static bool HireZoneShown(BankComponent bank, string title) =>
         Hire(bank, title).GetZone() is { } zone && zone.GameObject.ActiveInHierarchy;

@@ -10,7 +10,7 @@ namespace Bank.Tests.Content;
 public sealed class FirstBankContentTests : LoadedGameTest
 {
     [Fact]
-    public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndAQueueInsideAndASecondOneFromStage1()
+    public void TheFloorHasAnEntranceWalkableSpawnAndExitPointsAndAQueueInsideASecondOneFromStage1AndAThirdFromStage4()
     {
         Assert.NotNull(EngineObject.FindFirstObjectByType<InsidePointComponent>());
         Assert.NotNull(EngineObject.FindFirstObjectByType<OutsidePointComponent>());
@@ -26,6 +26,9 @@ public sealed class FirstBankContentTests : LoadedGameTest
 
         OpenStages(1);
         Assert.Equal(2, QueueSystem.QueueList.Count);
+        OpenStages(4);
+        Assert.Equal(3, QueueSystem.QueueList.Count);
+        Assert.Equal(15, QueueSystem.QueueCapacity);
         Assert.All(QueueSystem.QueueList, queue => Assert.True(Walkable(queue.Transform.Position), queue.Name));
     }
 
