@@ -23,7 +23,8 @@ public sealed class StaffContentTests : LoadedGameTest
         Assert.Equal((int)hire.GetValue(1), worker.GetStack()!.GetCapacity());
         Session.Engine.StepSeconds(90);
 
-        Assert.True(CashStored() > 0, "the worker deposited nothing");
+        // Clients bring cash or gold at this stage; the worker takes either to a safe of its kind.
+        Assert.True(StorageComponent.Hashset.Sum(safe => safe.GetAmount()) > 0, "the worker deposited nothing");
         Assert.Empty(Log.Messages(LogSeverity.Error));
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
