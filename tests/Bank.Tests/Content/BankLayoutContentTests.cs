@@ -85,8 +85,12 @@ public sealed class BankLayoutContentTests : IDisposable
         unlocks.DebugStage();
         var counter = Counter(bank);
         var queue = QueueSystem.QueueList.Single(q => q.GameObject.Name == queueName);
+        // The player starts in Queue 3's line, where it would take the items of clients walking up; it waits behind
+        // the counter, out of reach of the line. Clients pick a queue at random: the wait allows for many draws.
+        var player = Game.PlayerTransform!;
+        player.Position = new Vector3(queue.Transform.Position.X, 0f, counter.Max.Z + 2f);
         ClientComponent? head = null;
-        for (var waited = 0f; waited < 60f && head is null; waited += 0.5f)
+        for (var waited = 0f; waited < 180f && head is null; waited += 0.5f)
         {
             Session.Engine.StepSeconds(0.5);
             if (queue.GetClients() is [{ } first, ..] && first && first.AtEndOfPath() && first.GetStack()!.GetContents().Count > 0)
@@ -96,7 +100,6 @@ public sealed class BankLayoutContentTests : IDisposable
         var items = head!.GetStack()!.GetContents().Count;
 
         // Pressed against the counter's back, facing the client across it.
-        var player = Game.PlayerTransform!;
         player.Position = new Vector3(queue.Transform.Position.X, 0f, counter.Max.Z + 0.6f);
         Drive(Key.S, seconds: 0.5f);
         Session.Engine.StepSeconds(1);
@@ -220,6 +223,7 @@ public sealed class BankLayoutContentTests : IDisposable
             var values = new Dictionary<string, object> { [PlayerDataInstaller.SaveKey] = new { @string = JsonSerializer.Serialize(save) } };
             File.WriteAllText(Path.Combine(saveFolder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
         }
+        TestSeed.Apply();
         session = GameSession.Start(new SimulatedClock(), saveFolder);
         Session.Engine.StepFrames(3);
         if (bankNumber != 1)

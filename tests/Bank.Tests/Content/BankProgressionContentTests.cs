@@ -20,6 +20,7 @@ public sealed class BankProgressionContentTests : IDisposable
         ProgramStatics.Reset();
         Debug.DefaultSink = null;
         log = Debug.Capture();
+        TestSeed.Apply();
         session = GameSession.Start(new SimulatedClock(), saveFolder);
         session.Engine.StepFrames(3);
     }

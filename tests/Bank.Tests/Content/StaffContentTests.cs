@@ -7,8 +7,14 @@ namespace Bank.Tests.Content;
 /// <summary>The first bank's staff as the program loads them: hired workers at the queues and the money factory's line.</summary>
 public sealed class StaffContentTests : LoadedGameTest
 {
-    // The factory's stage and those before it (with both workers' hire zones) open.
-    public StaffContentTests() => OpenStages(3);
+    // The factory's stage and those before it (with both workers' hire zones) open. The player starts on the clients'
+    // way to Queue 1 and would take their items before the worker could; it stands behind the safes' drop zones.
+    public StaffContentTests()
+    {
+        OpenStages(3);
+        EngineObject.FindFirstObjectByType<PlayerComponent>()!.Transform.Position = new Vector3(0f, 0f, 6f);
+        Session.Engine.StepFrames(1);
+    }
 
     [Fact]
     public void BothWorkersWaitToBeHiredAndAHiredWorkerCarriesClientsItemsIntoTheSafes()
@@ -23,8 +29,10 @@ public sealed class StaffContentTests : LoadedGameTest
         Assert.Equal((int)hire.GetValue(1), worker.GetStack()!.GetCapacity());
         Session.Engine.StepSeconds(90);
 
-        // Clients bring cash or gold at this stage; the worker takes either to a safe of its kind.
-        Assert.True(StorageComponent.Hashset.Sum(safe => safe.GetAmount()) > 0, "the worker deposited nothing");
+        // Clients bring cash or gold at this stage; the worker takes either to a safe of its kind, and comes back for
+        // more: a worker that emptied in a drop zone and took an item there used to stand in the zone for good.
+        var deposited = StorageComponent.Hashset.Sum(safe => safe.GetAmount());
+        Assert.True(deposited > worker.GetStack()!.GetCapacity(), $"the worker deposited {deposited} items, one load at most");
         Assert.Empty(Log.Messages(LogSeverity.Error));
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }

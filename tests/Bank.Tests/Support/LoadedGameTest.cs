@@ -15,14 +15,10 @@ public abstract class LoadedGameTest : IDisposable
         ProgramStatics.Reset();
         Debug.DefaultSink = null;
         Log = Debug.Capture();
-        // One draw of clients and items for every run, whatever ran before in the process.
-        GameRandom.InitState(Seed);
+        TestSeed.Apply();
         Session = GameSession.Start(new SimulatedClock(), saveFolder);
         Session.Engine.StepFrames(3);
     }
-
-    /// <summary>The game's random seed for the session.</summary>
-    protected static int Seed => int.TryParse(Environment.GetEnvironmentVariable("BANK_TEST_SEED"), out var seed) ? seed : 1;
 
     protected GameSession Session { get; }
 

@@ -9,7 +9,7 @@ using Kestle;
 /// <remarks>
 /// Each frame the zones are walked in registry order and their stacks in arrival order; a stack's items are looked
 /// at from the top down, skipping those whose kind has no safe with room in the zone, so an item can leave from the
-/// middle. Nothing happens while a collection runs or before <see cref="GameData.DropzoneExtraDelay"/>. Main thread only.
+/// middle. A stack stays listed, empty or not, until its carrier leaves the zone. Nothing happens while a collection runs or before <see cref="GameData.DropzoneExtraDelay"/>. Main thread only.
 /// </remarks>
 public class DropzoneSystem : GameSystem, IIniting, IUpdating
 {
@@ -98,12 +98,15 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
         for (var s = 0; s < stacks.Count; s++)
         {
             var stack = stacks[s];
-            if (!stack || stack.Count == 0)
+            if (!stack)
             {
-                // An empty-handed carrier is served again only after it re-enters the zone.
-                zone.RemoveStackAt(s);
-                return;
+                zone.RemoveStackAt(s--);
+                continue;
             }
+            // An empty-handed carrier stays listed until it leaves: one that takes items while still inside (a worker
+            // whose wide box reaches a queue head from the safe) is served without having to walk out and back in.
+            if (stack.Count == 0)
+                continue;
             var contents = stack.GetContents();
             for (var index = contents.Count - 1; index >= 0; index--)
             {

@@ -206,6 +206,28 @@ public sealed class DropzoneSystemTests : FloorTest
         Assert.Equal(2, Player.StorageData[0]);
     }
 
+    [Fact]
+    public void ACarrierThatEmptiedInTheZoneAndTakesAnItemThereIsServedWithoutLeaving()
+    {
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash);
+        var safe = Ready(MakeStorage(cash, startingCapacity: 40));
+        var zone = MakeZone(safe);
+        var worker = MakeCarrier("Worker");
+        Put(worker, cash);
+        Enter(zone, worker);
+        Engine.StepSeconds(0.5);
+        Assert.Equal(1, safe.GetAmount());
+
+        // Still inside, empty-handed for a while; then it takes a client's item across the counter.
+        Engine.StepSeconds(1);
+        Put(worker, cash);
+        Engine.StepSeconds(0.5);
+
+        Assert.Equal(2, safe.GetAmount());
+        Assert.Equal(0, worker.Count);
+    }
+
     /// <summary>A restored, empty safe past its second of refused deposits.</summary>
     private StorageComponent Ready(StorageComponent storage)
     {
