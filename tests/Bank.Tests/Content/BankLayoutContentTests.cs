@@ -80,9 +80,7 @@ public sealed class BankLayoutContentTests : IDisposable
     public void ThePlayerBehindTheCounterTakesTheItemsOfTheQueueHeadAcrossIt(string queueName, int stage)
     {
         var bank = Start(1);
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = stage;
-        unlocks.DebugStage();
+        StageOpening.Open(Session.Engine, stage);
         var counter = Counter(bank);
         var queue = QueueSystem.QueueList.Single(q => q.GameObject.Name == queueName);
         // The player starts in Queue 3's line, where it would take the items of clients walking up; it waits behind
@@ -125,10 +123,7 @@ public sealed class BankLayoutContentTests : IDisposable
     public void EachStagedPartShowsFromItsStageOnWithItsReferencesInPlace(int bankNumber, int stage, string shown)
     {
         var bank = Start(bankNumber);
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = stage;
-        unlocks.DebugStage();
-        Session.Engine.StepFrames(2);
+        StageOpening.Open(Session.Engine, stage);
 
         Assert.Equal(shown, string.Join(", ", StagedParts.Where(name => PartOrNull(bank, name) is { ActiveInHierarchy: true })));
         // A safe's drop zone shows with it and fills it; the queue serves once open; the hub offers the factory's upgrades.

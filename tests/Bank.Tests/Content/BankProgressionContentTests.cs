@@ -136,10 +136,7 @@ public sealed class BankProgressionContentTests : IDisposable
     private BankComponent OpenEveryStage(int bankNumber)
     {
         var bank = Load(bankNumber);
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = bank.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
+        StageOpening.Open(session.Engine, bank.GetMaxStages());
         return bank;
     }
 

@@ -25,13 +25,7 @@ public abstract class LoadedGameTest : IDisposable
     protected LogCapture Log { get; }
 
     /// <summary>Opens the first bank's stages up to <paramref name="stage"/>, as paying for them would.</summary>
-    protected void OpenStages(int stage)
-    {
-        var unlocks = Brannoc.Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = stage;
-        unlocks.DebugStage();
-        Session.Engine.StepFrames(2);
-    }
+    protected void OpenStages(int stage) => StageOpening.Open(Session.Engine, stage);
 
     public void Dispose()
     {
