@@ -163,7 +163,8 @@ public sealed partial class BillingPlugin : SimulatedPlugin
                 records.AddRange(loaded);
                 nextPurchaseNumber = Math.Max(nextPurchaseNumber, next);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                       or InvalidDataException or NotSupportedException or ArgumentException or InvalidOperationException)
             {
                 stateFileProblem = $"{Path.GetFileName(path)}: {e.Message}";
                 File.Move(path, path + ".corrupt", overwrite: true);
