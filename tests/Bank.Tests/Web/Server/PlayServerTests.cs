@@ -23,7 +23,7 @@ public sealed class PlayServerTests : IAsyncLifetime
         {
             TestScene.TopDownCamera();
             TestScene.Solid<MeshRenderer>("Crate", "Crate", Vector3.Zero);
-        });
+        }, names => Task.FromResult(JsonSerializer.SerializeToUtf8Bytes(names)));
     }
 
     public async Task DisposeAsync()
@@ -97,6 +97,22 @@ public sealed class PlayServerTests : IAsyncLifetime
         Assert.Empty(log.Messages(LogSeverity.Error).Concat(log.Messages(LogSeverity.Exception)));
         Assert.DoesNotContain(log.Messages(), m => m.Contains("script"));
         Assert.Equal(WebSocketState.Open, socket.State);
+    }
+
+    [Theory]
+    [InlineData("?find=A,B,C,D,E,F,G,H", HttpStatusCode.OK, "[\"A\",\"B\",\"C\",\"D\",\"E\",\"F\",\"G\",\"H\"]")]
+    [InlineData("?find=A,B,C,D,E,F,G,H,I", HttpStatusCode.BadRequest, "find takes at most 8 class names")]
+    [InlineData("?find=A&find=B,C,D,E,F,G,H,I", HttpStatusCode.BadRequest, "find takes at most 8 class names")]
+    [InlineData("?find=A,,B", HttpStatusCode.BadRequest, "find takes class names of 1 to 64 letters, digits or '_', separated by commas")]
+    [InlineData("?find=%3Cscript%3E", HttpStatusCode.BadRequest, "find takes class names of 1 to 64 letters, digits or '_', separated by commas")]
+    public async Task TheStatusReportSaysWhyItRefusesTheClassNamesAskedFor(string query, HttpStatusCode code, string body)
+    {
+        using var http = new HttpClient { BaseAddress = play.Address };
+
+        var answer = await http.GetAsync("/status" + query);
+
+        Assert.Equal(code, answer.StatusCode);
+        Assert.Equal(body, await answer.Content.ReadAsStringAsync());
     }
 
     [Fact]
