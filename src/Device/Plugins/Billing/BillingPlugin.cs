@@ -46,6 +46,7 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     private string? stateFile;
     private string? stateFileProblem;
     private bool tamperNextReceipt;
+    private readonly List<(string Field, object? Value)> forgedFields = [];
     private long nextPurchaseNumber;
 
     internal BillingPlugin(PluginHost host, LocalePlugin locale, ApplicationPlugin application)
@@ -197,6 +198,17 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     {
         lock (gate)
             tamperNextReceipt = true;
+    }
+
+    /// <summary>
+    /// The next purchase object handed out has this field set to <paramref name="value"/> after signing, its
+    /// signed JSON left as it was, as a hooked client would forge it (fields pile up until that object is made).
+    /// </summary>
+    public void ForgeNextPurchaseField(string field, object? value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        lock (gate)
+            forgedFields.Add((field, value));
     }
 
     /// <summary>Gives the user a purchase made earlier or elsewhere (it shows in the next purchases query).</summary>

@@ -83,8 +83,13 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
         base.OnPurchaseUpdated(purchase);
     }
 
+    /// <summary>
+    /// With a key configured: the signature must verify and the plugin object must say what its signed JSON says
+    /// (a forged product, token or state is refused). Without one nothing is checked.
+    /// </summary>
     public override bool VerifyReceipt(IAndroidPurchase purchase) =>
-        receiptValidator is null || receiptValidator.Verify(purchase.OriginalJson, purchase.Signature);
+        receiptValidator is null
+        || (receiptValidator.Verify(purchase.OriginalJson, purchase.Signature) && purchase is GooglePurchase { AgreesWithReceipt: true });
 
     public override void OnPluginInitialized(bool succeeded)
     {
