@@ -65,6 +65,8 @@ public sealed class ReceiptValidationTests : StoreTest
         Assert.Empty(Store.Purchases);
         Assert.Empty(Billing.ConsumedTokens);
         Assert.False(Billing.Owned.Single().IsAcknowledged);
+        Assert.Equal(field != "signature",
+            Errors.Contains("GoogleInAppPurchasesService::VerifyReceipt The purchase's product, token or state is not what its signed receipt says."));
     }
 
     [Fact]
