@@ -267,7 +267,11 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         ThreadUtility.SetMainThreadId();
         ThreadUtility.InvokeAwaitingCallbacks();
         server.Serve("a.bin", TestBytes.Random(200_000));
-        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin")) { DispatchEventsInMainThread = true };
+        var client = new CoreWebClient();
+        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin"), 60000, client) { DispatchEventsInMainThread = true };
+        // Raised after the request's own handler, which posts its events: once it came, every event is posted.
+        var clientReported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += _ => clientReported.TrySetResult();
         var seen = new List<string>();
         var threads = new HashSet<int>();
         void Record(string name)
@@ -280,11 +284,9 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         request.Executed += () => Record("executed");
 
         request.StartDownload();
-        var deadline = DateTime.UtcNow + Patience;
-        while (!request.Completed && DateTime.UtcNow < deadline)
-            await Task.Delay(20);
-        await Task.Delay(50);
+        await clientReported.Task.WaitAsync(Patience);
 
+        Assert.True(request.Completed);
         Assert.Empty(seen);
         ThreadUtility.InvokeAwaitingCallbacks();
         Assert.Equal(["progress 1", "succeeded", "executed"], seen.TakeLast(3));
