@@ -4,6 +4,7 @@ using Device.Plugins;
 using Device.Plugins.AdvertisingId;
 using Device.Plugins.Billing;
 using Device.Plugins.Firebase;
+using Device.Plugins.Mediation;
 using Device.Plugins.Platform;
 using Device.Plugins.Privacy;
 
@@ -32,6 +33,7 @@ public sealed class Phone : IDisposable
         RemoteConfig = Plugins.Register(new RemoteConfigPlugin(host));
         Crashlytics = Plugins.Register(new CrashlyticsPlugin(host));
         Billing = Plugins.Register(new BillingPlugin(host, Locale, Application));
+        Mediation = Plugins.Register(new MediationNetwork(host));
     }
 
     public PhoneOptions Options { get; }
@@ -51,6 +53,7 @@ public sealed class Phone : IDisposable
     public RemoteConfigPlugin RemoteConfig { get; }
     public CrashlyticsPlugin Crashlytics { get; }
     public BillingPlugin Billing { get; }
+    public MediationNetwork Mediation { get; }
 
     /// <summary>Waits until no plugin has work due (see <see cref="PluginRegistry.WaitUntilIdle"/>); 5 s of wall clock by default.</summary>
     public void WaitForPlugins(TimeSpan? timeout = null) => Plugins.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));
