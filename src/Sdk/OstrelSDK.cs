@@ -25,6 +25,7 @@ public static partial class OstrelSDK
     private static bool wasDestroyed;
     private static bool initializationComplete;
     private static Type? mediationProvider;
+    private static bool consentWarningLogged;
 
     /// <summary>True once <see cref="StartOstrelSDK"/> has made the facade in this process.</summary>
     public static bool IsStarted { get; private set; }
@@ -198,14 +199,20 @@ public static partial class OstrelSDK
         return "";
     }
 
-    /// <summary>Warns when the privacy-policy or advertising-identifier consent is still unknown; the operation goes on.</summary>
+    /// <summary>
+    /// Warns when the privacy-policy or advertising-identifier consent is still unknown; the operation goes on.
+    /// The game asks for readiness every frame, so the warning is written once per run.
+    /// </summary>
     private static void CheckIfConsentDefined()
     {
-        if (Core.GetService<IConsentService>() is not { } consent)
+        if (consentWarningLogged || Core.GetService<IConsentService>() is not { } consent)
             return;
         if (consent.GetConsentStatus(ConsentType.PrivacyPolicy) == ConsentStatus.Unknown
             || consent.GetConsentStatus(ConsentType.AdvertisingIdentifier) == ConsentStatus.Unknown)
+        {
+            consentWarningLogged = true;
             Tavrin.FilteredLogger.Log.Warning(UndefinedConsentMessage);
+        }
     }
 
     internal static void MarkInitializationComplete() => initializationComplete = true;
@@ -228,6 +235,7 @@ public static partial class OstrelSDK
         instance = null;
         wasDestroyed = false;
         initializationComplete = false;
+        consentWarningLogged = false;
         IsStarted = false;
         StartRequests = 0;
         mediationProvider = null;
