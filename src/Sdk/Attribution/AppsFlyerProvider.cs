@@ -217,7 +217,8 @@ public sealed class AppsFlyerProvider : Behaviour
         coreIapEventsBound = false;
     }
 
-    internal void TrackPurchase(IPurchase purchase)
+    /// <summary>Reports a succeeded purchase (sandboxed ones only with "OstrelSDK_Test_Purchase") to the conversion reporter.</summary>
+    public void TrackPurchase(IPurchase purchase)
     {
         if (purchase.State != PurchaseState.Succeeded)
             return;

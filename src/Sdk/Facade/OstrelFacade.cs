@@ -161,9 +161,11 @@ public sealed partial class OstrelFacade : Behaviour
     internal void CheckAndInitProviders()
     {
         var analytics = Status(ConsentType.Analytics);
+        var advertisingGranted = Status(ConsentType.AdvertisingIdentifier) == ConsentStatus.Granted;
         if (analytics != ConsentStatus.Unknown && AppsFlyer is null)
-            InitAppsFlyer(analytics == ConsentStatus.Granted);
-        AppsFlyer?.ChangeConsent(analytics == ConsentStatus.Granted, Status(ConsentType.AdvertisingIdentifier) == ConsentStatus.Granted);
+            InitAppsFlyer(analytics == ConsentStatus.Granted, advertisingGranted);
+        else
+            AppsFlyer?.ChangeConsent(analytics == ConsentStatus.Granted, advertisingGranted);
 
         if (!EngineObject.IsAlive(BannerMechanism))
             InitBannerMechanism();
@@ -204,11 +206,11 @@ public sealed partial class OstrelFacade : Behaviour
         AnalyticsTracker?.TrackNoTablet();
     }
 
-    private void InitAppsFlyer(bool analyticsGranted)
+    private void InitAppsFlyer(bool analyticsGranted, bool advertisingGranted)
     {
         AppsFlyer = Child<AppsFlyerProvider>("AppsFlyerProvider");
         AppsFlyer.ReceivedConversionData += OnAttributionConversionData;
-        AppsFlyer.hasGdprConsent = analyticsGranted;
+        AppsFlyer.ChangeConsent(analyticsGranted, advertisingGranted);
         AppsFlyer.Initialize(Configuration.GetText("AppsFlyer_appId"), Configuration.GetText("AppsFlyer_devKey"));
     }
 

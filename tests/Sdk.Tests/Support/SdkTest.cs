@@ -83,7 +83,7 @@ public abstract class SdkTest : IDisposable
         if (settings is not null)
             Settings(settings);
         ConfigTools.Storage = new EmptyConfigStorage();
-        var registry = new ServiceRegistry();
+        var registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
         if (withServices)
         {
             registry.Add(typeof(FakeConsent)).Add(typeof(FakeRemoteConfig)).Add(typeof(FakeAnalytics)).Add(typeof(FakeCrashlytics));
@@ -167,7 +167,7 @@ public abstract class SdkTest : IDisposable
     private sealed class EmptyConfigStorage : IConfigStorage
     {
         public string? LoadPackagedText(string resourcePath) =>
-            resourcePath == ConfigTools.ConfigResourcePath ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{}}}" : null;
+            resourcePath == ConfigTools.ConfigResourcePath ? "{\"servicesFacade\":{\"initializeCoreAutomatically\":false,\"servicesConfig\":{\"hostServiceType\":\"Tavrin.HostService\"}}}" : null;
 
         public string? ReadPackagedFile(string relativePath) => null;
         public bool PersistentFileExists(string fileName) => false;
