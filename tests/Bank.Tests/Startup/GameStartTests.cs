@@ -41,6 +41,9 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.Contains("State changed to Gameplay!", log.Messages(LogSeverity.Info));
         Assert.True(OstrelSDK.IsStarted);
+        Assert.Contains("OstrelSDK :: Started", log.Messages(LogSeverity.Info));
+        Assert.True(OstrelSDK.Instance!.HasConfiguration);
+        Assert.Equal("com.example.bank", OstrelSDK.GetAppId());
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
         Assert.False(UIManager.GetUIScreen(EGamestate.Loading).screen!.ActiveSelf);
         Assert.NotNull(VibrationsSystem.i);
