@@ -116,6 +116,16 @@ public sealed class AppsFlyerProvider : Behaviour
     {
     }
 
+    /// <summary>
+    /// The ad-revenue module's report of one paid impression (the mediation provider's call); sent only while the
+    /// SDK runs under consent.
+    /// </summary>
+    public void LogAdRevenue(string monetisationNetwork, string mediationNetwork, double revenue, string currency, IReadOnlyDictionary<string, string> parameters)
+    {
+        if (IsSdkRunning)
+            AttributionSdk.Call("logAdRevenue", monetisationNetwork, mediationNetwork, revenue, currency, JsonSerializer.Serialize(parameters));
+    }
+
     private void StartSdk()
     {
         if (sdkStarted || !AttributionSdk.Available)
