@@ -57,7 +57,7 @@ public static partial class OstrelSDK
             if (wasDestroyed)
                 return null;
             if (!IsAlive(instance))
-                StartOstrelSDK();
+                Start();
             return IsAlive(instance) ? instance : null;
         }
     }
@@ -71,6 +71,11 @@ public static partial class OstrelSDK
     public static void StartOstrelSDK()
     {
         StartRequests++;
+        Start();
+    }
+
+    private static void Start()
+    {
         if (wasDestroyed || !Engine.HasCurrent || IsAlive(instance))
             return;
         var host = new GameObject("OstrelSDK");
