@@ -24,7 +24,10 @@ public static partial class OstrelSDK
     private static OstrelFacade? instance;
     private static bool wasDestroyed;
     private static bool initializationComplete;
-    private static Type? mediationProvider;
+    /// <summary>The build's mediation provider type; none is built yet.</summary>
+    private static readonly Type? DefaultMediationProvider = null;
+
+    private static Type? mediationProvider = DefaultMediationProvider;
     private static bool consentWarningLogged;
 
     /// <summary>True once <see cref="StartOstrelSDK"/> has made the facade in this process.</summary>
@@ -35,8 +38,9 @@ public static partial class OstrelSDK
 
     /// <summary>
     /// The mediation provider's component type, made at ads initialisation as a child object named after it;
-    /// a <see cref="Behaviour"/> implementing <see cref="IAdsProvider"/> with a public parameterless constructor.
-    /// Null (the default) leaves the facade without a provider: nothing is ready and every show fails one frame later.
+    /// a <see cref="Behaviour"/> implementing <see cref="IAdsProvider"/> with a public parameterless constructor;
+    /// <see cref="Reset"/> restores the build's own. Null leaves the facade without a provider: nothing is ready and
+    /// every show fails one frame later.
     /// </summary>
     public static Type? MediationProvider
     {
@@ -243,7 +247,7 @@ public static partial class OstrelSDK
         consentWarningLogged = false;
         IsStarted = false;
         StartRequests = 0;
-        mediationProvider = null;
+        mediationProvider = DefaultMediationProvider;
         CrossPromoAds.Source = null;
         BannerMechanism.ResetInstance();
         WhitelistMechanism.ResetInstance();
