@@ -25,7 +25,7 @@ public static partial class OstrelSDK
     private static bool wasDestroyed;
     private static bool initializationComplete;
     /// <summary>The build's mediation provider type; none is built yet.</summary>
-    private static readonly Type? DefaultMediationProvider = null;
+    private static readonly Type? DefaultMediationProvider = typeof(IronSourceProvider);
 
     private static Type? mediationProvider = DefaultMediationProvider;
     private static bool consentWarningLogged;

@@ -36,6 +36,24 @@ internal static class AttributionSdk
         }
     }
 
+    /// <summary>The SDK's own id of this install; "" when the SDK cannot be reached.</summary>
+    public static string AttributionId()
+    {
+        if (!Available)
+            return "";
+        try
+        {
+            using var lib = new JavaClass(ClassName);
+            using var sdk = lib.CallStatic<JavaObject>("getInstance");
+            return sdk!.Call<string>("getAttributionId") ?? "";
+        }
+        catch (JavaException e)
+        {
+            Debug.LogWarning("AppsFlyerProvider :: getAttributionId :: " + e.Message);
+            return "";
+        }
+    }
+
     public static bool ClassExists(string className)
     {
         if (!Available)

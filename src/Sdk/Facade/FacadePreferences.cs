@@ -22,4 +22,10 @@ internal static class FacadePreferences
         if (Preferences.IsOpen)
             Preferences.SetString(key, value);
     }
+
+    public static void DeleteKey(string key)
+    {
+        if (Preferences.IsOpen)
+            Preferences.DeleteKey(key);
+    }
 }

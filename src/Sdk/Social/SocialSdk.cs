@@ -38,6 +38,20 @@ internal static class SocialSdk
             return true;
         });
 
+    public static void LogEvent(string name) =>
+        Call(sdk =>
+        {
+            sdk.CallStatic("logEvent", name);
+            return true;
+        });
+
+    public static void LogPurchase(double amount, string currency) =>
+        Call(sdk =>
+        {
+            sdk.CallStatic("logPurchase", amount, currency);
+            return true;
+        });
+
     private static bool Call(Func<JavaClass, bool> body)
     {
         if (JavaVm.Current is null)

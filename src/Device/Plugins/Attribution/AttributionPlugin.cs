@@ -29,6 +29,7 @@ public sealed class AttributionPlugin : SimulatedPlugin
     private readonly object gate = new();
     private readonly List<AttributionReport> reports = [];
     private readonly string advertisingId;
+    private readonly string attributionId;
     private Dictionary<string, string> conversionData = new() { ["af_status"] = "Organic" };
     private ConversionMode mode = ConversionMode.Success;
     private TimeSpan? conversionDelay;
@@ -51,6 +52,7 @@ public sealed class AttributionPlugin : SimulatedPlugin
         var bytes = new byte[16];
         host.CreateRandom(Name).NextBytes(bytes);
         advertisingId = new Guid(bytes).ToString();
+        attributionId = FormattableString.Invariant($"{DateTimeOffset.FromUnixTimeSeconds(1_700_000_000 + BitConverter.ToUInt16(bytes, 0)).ToUnixTimeMilliseconds()}-{BitConverter.ToUInt64(bytes, 8) % 10_000_000_000_000_000_000UL}");
     }
 
     /// <summary>The conversion data a successful start answers (sent as a JSON object of texts).</summary>
@@ -81,6 +83,9 @@ public sealed class AttributionPlugin : SimulatedPlugin
 
     /// <summary>The advertising id the SDK reads from the device while collection is on.</summary>
     public string AdvertisingId => advertisingId;
+
+    /// <summary>The SDK's own id of this install (getAttributionId()).</summary>
+    public string AttributionId => attributionId;
 
     public string? DevKey { get { lock (gate) return devKey; } }
     public string? CustomerUserId { get { lock (gate) return customerUserId; } }
@@ -132,6 +137,7 @@ public sealed class AttributionPlugin : SimulatedPlugin
             .Void("start", [], _ => Start())
             .Void("stop", [JavaType.Boolean], call => { lock (gate) stopped = call.GetBool(0); })
             .Method("isStopped", JavaType.Boolean, [], _ => IsStopped)
+            .Method("getAttributionId", s, [], _ => attributionId)
             .Void("logEvent", [s, s], call => Report("event", call.RequireString(0, "name"), call.GetString(1)))
             .Void("startAdRevenue", [], _ => { lock (gate) adRevenueStarted = true; })
             .Void("logAdRevenue", [s, s, JavaType.Double, s, s], call =>

@@ -41,11 +41,23 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     private int bannerLoads;
     private int impressions;
 
+    private static MediationNetwork? current;
+
     internal MediationNetwork(PluginHost host)
         : base("mediation", host)
     {
         random = host.CreateRandom(Name);
         Headless = new HeadlessAdPresenter(Worker);
+        current = this;
+    }
+
+    /// <summary>The network of the running phone, as the SDK is a library of the process; null without one.</summary>
+    public static MediationNetwork? Current => current;
+
+    public override void Dispose()
+    {
+        Interlocked.CompareExchange(ref current, null, this);
+        base.Dispose();
     }
 
     public MediationSettings Settings

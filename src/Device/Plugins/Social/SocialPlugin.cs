@@ -5,7 +5,7 @@ namespace Device.Plugins.Social;
 /// <summary>
 /// The social SDK, <see cref="ClassName"/>, all static: init(String appId, String locale, listener) answered with
 /// onInitComplete() on the plugin's thread after the reply delay, isInitialized(), setDataProcessingOptions(String[]),
-/// setAdvertiserTrackingEnabled(boolean) and logEvent(String). Every call is kept in order in <see cref="Calls"/>;
+/// setAdvertiserTrackingEnabled(boolean), logEvent(String) and logPurchase(double, String) (kept in events as "purchase 0.1 USD"). Every call is kept in order in <see cref="Calls"/>;
 /// an event is sent only once initialized.
 /// </summary>
 public sealed class SocialPlugin : SimulatedPlugin
@@ -80,6 +80,15 @@ public sealed class SocialPlugin : SimulatedPlugin
                     calls.Add("logEvent");
                     if (initialized)
                         events.Add(call.RequireString(0, "name"));
+                }
+            })
+            .StaticVoid("logPurchase", [JavaType.Double, s], call =>
+            {
+                lock (gate)
+                {
+                    calls.Add("logPurchase");
+                    if (initialized)
+                        events.Add(FormattableString.Invariant($"purchase {call.GetDouble(0)} {call.GetString(1)}"));
                 }
             })
             .Build();

@@ -1,0 +1,143 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Bank.Collector;
+
+/// <summary>
+/// The publisher's impression collector, served on 127.0.0.1: POST "send-data/v1" and "send-data/ironsource/v1"
+/// take one JSON object each, appended as one line {"route":..,"record":..} to <see cref="FileName"/> in the data
+/// folder, and answer {"status":"ok"}. Anything else is 404 (unknown path), 405 (not a POST) or 400 (not one JSON
+/// object of at most 64 KB).
+/// </summary>
+public sealed class ImpressionCollector : IAsyncDisposable
+{
+    public const string FileName = "impressions.jsonl";
+    public const int MaxRecordBytes = 64 * 1024;
+
+    private static readonly Dictionary<string, string> Routes = new(StringComparer.Ordinal)
+    {
+        ["/send-data/v1"] = "send-data",
+        ["/send-data/ironsource/v1"] = "send-data/ironsource",
+    };
+
+    private readonly WebApplication app;
+    private readonly string path;
+    private readonly SemaphoreSlim writing = new(1, 1);
+    private int received;
+
+    private ImpressionCollector(WebApplication app, string path)
+    {
+        this.app = app;
+        this.path = path;
+    }
+
+    /// <summary>The base address, ending in "/".</summary>
+    public Uri Address { get; private set; } = null!;
+
+    public string FilePath => path;
+
+    /// <summary>How uploads are answered now.</summary>
+    public CollectorAnswer Answer { get; set; } = CollectorAnswer.Accept;
+
+    /// <summary>Uploads that arrived, however they were answered.</summary>
+    public int Received => Volatile.Read(ref received);
+
+    /// <param name="port">The port on 127.0.0.1; 0 takes a free one.</param>
+    /// <param name="dataFolder">Where <see cref="FileName"/> is kept.</param>
+    public static async Task<ImpressionCollector> StartAsync(int port, string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxRecordBytes;
+            kestrel.Listen(IPAddress.Loopback, port);
+        });
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        var collector = new ImpressionCollector(app, Path.Combine(dataFolder, FileName));
+        app.Run(collector.Serve);
+        await app.StartAsync();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        collector.Address = new Uri($"http://127.0.0.1:{new Uri(bound).Port}/");
+        return collector;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        writing.Dispose();
+    }
+
+    private async Task Serve(HttpContext context)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        if (!Routes.TryGetValue(request.Path.Value ?? "", out var route))
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        Interlocked.Increment(ref received);
+        switch (Answer)
+        {
+            case CollectorAnswer.Hang:
+                await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { });
+                return;
+            case CollectorAnswer.Refuse:
+                await Reply(response, StatusCodes.Status400BadRequest, "refused");
+                return;
+            case CollectorAnswer.Unavailable:
+                await Reply(response, StatusCodes.Status503ServiceUnavailable, "unavailable");
+                return;
+        }
+        JsonElement record;
+        try
+        {
+            using var body = new MemoryStream();
+            await request.Body.CopyToAsync(body, context.RequestAborted);
+            using var document = JsonDocument.Parse(body.ToArray());
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("not an object");
+            record = document.RootElement.Clone();
+        }
+        catch (Exception e) when (e is JsonException or BadHttpRequestException)
+        {
+            await Reply(response, StatusCodes.Status400BadRequest, "not one JSON object");
+            return;
+        }
+        var line = JsonSerializer.Serialize(new { route, record }) + "\n";
+        await writing.WaitAsync(context.RequestAborted);
+        try
+        {
+            await File.AppendAllTextAsync(path, line, Encoding.UTF8, context.RequestAborted);
+        }
+        finally
+        {
+            writing.Release();
+        }
+        await Reply(response, StatusCodes.Status200OK, null);
+    }
+
+    private static Task Reply(HttpResponse response, int status, string? message)
+    {
+        response.StatusCode = status;
+        response.ContentType = "application/json";
+        return response.WriteAsync(message is null ? "{\"status\":\"ok\"}" : JsonSerializer.Serialize(new { status = "error", message }));
+    }
+}
