@@ -7,12 +7,12 @@ namespace Device.Plugins.Mediation;
 /// </summary>
 public sealed class AdShow
 {
-    private readonly Action<AdShow, bool> finish;
+    private readonly Action<AdShow, bool?> finish;
     private readonly Action<AdShow> click;
     private int closed;
 
     internal AdShow(int id, AdFormat format, string placement, string network, TimeSpan duration, TimeSpan closeAfter, long startedAt,
-        Action<AdShow, bool> finish, Action<AdShow> click)
+        Action<AdShow, bool?> finish, Action<AdShow> click)
     {
         Id = id;
         Format = format;
@@ -41,13 +41,14 @@ public sealed class AdShow
     public bool IsOpen => Volatile.Read(ref closed) == 0;
 
     /// <summary>Closes the ad; refused (false) before <see cref="CloseAfter"/> or once closed.</summary>
-    public bool Close() => TryFinish(force: false);
+    public bool Close() => Finish(null);
 
-    internal bool TryFinish(bool force)
+    /// <summary>Closes the ad as watched to its end or skipped, whatever the clocks say (the headless viewer).</summary>
+    internal bool Finish(bool? watched)
     {
         if (!IsOpen)
             return false;
-        finish(this, force);
+        finish(this, watched);
         return !IsOpen;
     }
 

@@ -41,7 +41,7 @@ public sealed class HeadlessAdPresenter : IAdPresenter
             _ => (TimeSpan?)null,
         };
         if (wait is { } due)
-            worker.Post(due, () => show.Close());
+            worker.Post(due, () => show.Finish(Choice == HeadlessAdChoice.Watch));
     }
 
     public void ShowBanner(BannerView? view) => banner = view;

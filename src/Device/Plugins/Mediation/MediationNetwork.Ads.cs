@@ -25,6 +25,8 @@ public sealed partial class MediationNetwork
                 return;
             interstitialLoading = true;
             interstitialLoads++;
+            if (holdLoads)
+                return;
         }
         Post(Delays.Network, () =>
         {
@@ -107,14 +109,14 @@ public sealed partial class MediationNetwork
         Report(show.Format == AdFormat.Interstitial ? l => l.OnInterstitialClicked() : l => l.OnRewardedClicked());
 
     /// <summary>A close asked by the presenter (any thread): refused before the ad may close.</summary>
-    private void RequestFinish(AdShow show, bool force)
+    private void RequestFinish(AdShow show, bool? outcome)
     {
         var elapsed = TimeSpan.FromTicks(Now - show.StartedAt);
-        if (!force && elapsed < show.CloseAfter)
+        if (outcome is null && elapsed < show.CloseAfter)
             return;
         if (!show.MarkClosed())
             return;
-        var watched = elapsed >= show.Duration;
+        var watched = outcome ?? elapsed >= show.Duration;
         Post(TimeSpan.Zero, () => Closed(show, watched));
     }
 

@@ -35,6 +35,7 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     private bool bannerLoaded;
     private BannerView? banner;
     private bool bannerShown;
+    private bool holdLoads;
     private int lastShowId;
     private int lastAuction;
     private int interstitialLoads;
@@ -74,6 +75,13 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     }
 
     public HeadlessAdPresenter Headless { get; }
+
+    /// <summary>Interstitial loads begun from now on never answer (a stalled network).</summary>
+    public bool HoldLoads
+    {
+        get { lock (gate) return holdLoads; }
+        set { lock (gate) holdLoads = value; }
+    }
 
     public string? AppKey { get { lock (gate) return appKey; } }
     public string? UserId { get { lock (gate) return userId; } }
