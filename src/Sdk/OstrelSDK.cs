@@ -249,6 +249,7 @@ public static partial class OstrelSDK
         StartRequests = 0;
         mediationProvider = DefaultMediationProvider;
         CrossPromoAds.Source = null;
+        AdImpressionTracker.CollectorAddress = null;
         BannerMechanism.ResetInstance();
         WhitelistMechanism.ResetInstance();
         ConversionReporter.ResetInstance();

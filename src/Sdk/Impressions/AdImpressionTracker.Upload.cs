@@ -16,6 +16,9 @@ public sealed partial class AdImpressionTracker
 
     public bool IsSending => impressionSending;
 
+    /// <summary>The upload waiting for the collector's answer, if any.</summary>
+    public Task? InFlight { get; private set; }
+
     /// <summary>The wait before the next attempt: the count of failures so far, cubed (1, 8, 27 s ...), at most <see cref="MaxRetrySeconds"/>.</summary>
     public float TimeForNextRetry()
     {
@@ -46,8 +49,10 @@ public sealed partial class AdImpressionTracker
                     ? MoPubServerApi
                     : IronSourceServerApi;
                 var request = ImpressionUploader.PostAsync(new Uri(baseAddress, api + ServerVersion), body);
+                InFlight = request;
                 while (!request.IsCompleted)
                     yield return null;
+                InFlight = null;
                 var answer = request.Result;
                 if (answer.Status == 200)
                 {
@@ -71,6 +76,7 @@ public sealed partial class AdImpressionTracker
         }
         finally
         {
+            InFlight = null;
             impressionSending = false;
         }
     }

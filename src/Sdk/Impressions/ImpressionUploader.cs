@@ -1,13 +1,13 @@
 namespace Velmora.Ostrel;
 
 /// <summary>The collector's answer to one upload: its HTTP status (0 when none came) and body.</summary>
-internal sealed record UploadAnswer(int Status, string Body, string? Failure);
+public sealed record UploadAnswer(int Status, string Body, string? Failure);
 
 /// <summary>
 /// POSTs one impression record to the collector on a thread-pool thread, so a slow or hanging collector never holds
 /// the frame loop; a request that takes longer than <see cref="Timeout"/> ends as a transport failure.
 /// </summary>
-internal static class ImpressionUploader
+public static class ImpressionUploader
 {
     private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
     {
