@@ -226,15 +226,18 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
     [Fact]
     public void AtMostAThousandRecordsWaitAndTheOldestGoFirst()
     {
+        var stored = new JsonArray([.. Enumerable.Range(0, AdImpressionTracker.MaxPendingRecords).Select(i => (JsonNode)new JsonObject { ["auctionId"] = "r" + i })]);
+        Preferences.SetString(AdImpressionTracker.ImpressionListKey, stored.ToJsonString());
         var tracker = StartTracker(withCollector: false);
 
-        for (var i = 0; i < AdImpressionTracker.MaxPendingRecords + 5; i++)
-            tracker.TrackImpression(Impression("r" + i), "IronSource", null);
+        tracker.TrackImpression(Impression("new1"), "IronSource", null);
+        tracker.TrackImpression(Impression("new2"), "IronSource", null);
 
         Assert.Equal(AdImpressionTracker.MaxPendingRecords, tracker.PendingRecords.Count);
-        Assert.Equal("r5", (string?)JsonNode.Parse(tracker.PendingRecords[0])!["auctionId"]);
-        var stored = JsonNode.Parse(Preferences.GetString(AdImpressionTracker.ImpressionListKey))!.AsArray();
-        Assert.Equal(AdImpressionTracker.MaxPendingRecords, stored.Count);
+        Assert.Equal("r2", (string?)JsonNode.Parse(tracker.PendingRecords[0])!["auctionId"]);
+        Assert.Equal("new2", (string?)JsonNode.Parse(tracker.PendingRecords[^1])!["auctionId"]);
+        var kept = JsonNode.Parse(Preferences.GetString(AdImpressionTracker.ImpressionListKey))!.AsArray();
+        Assert.Equal(AdImpressionTracker.MaxPendingRecords, kept.Count);
     }
 
     [Theory]
