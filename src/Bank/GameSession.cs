@@ -41,7 +41,8 @@ public sealed class GameSession : IDisposable
     /// <param name="saveFolder">Where the preferences (the saved progress among them) are kept.</param>
     /// <param name="contentFolder">The designer content; <see cref="DefaultContentFolder"/> when null.</param>
     /// <param name="phoneOptions">Settings of the simulated phone for the services; defaults when null.</param>
-    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null)
+    /// <param name="phoneSeed">Seeds the simulated phone (see <see cref="SessionPhone.Create"/>).</param>
+    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null, int? phoneSeed = null)
     {
         var content = contentFolder ?? DefaultContentFolder;
         // Before anything loads the configuration (the logger does on its first message).
@@ -50,7 +51,7 @@ public sealed class GameSession : IDisposable
         // may not be loaded yet, and the content loader only sees loaded assemblies then.
         _ = typeof(Brannoc.Bootstrap).Assembly;
         var engine = new Engine(clock);
-        var phone = SessionPhone.Create(engine);
+        var phone = SessionPhone.Create(engine, phoneSeed);
         try
         {
             Resources.AddRoot(content);

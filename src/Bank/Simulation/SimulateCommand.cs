@@ -43,12 +43,13 @@ public static class SimulateCommand
         using var exceptionSink = Debug.AddSink(exceptions);
         var earnings = new EarningsCounter();
         var collections = new CollectionCounter();
+        var ads = new AdCounter();
         try
         {
             GameRandom.InitState(options.Seed);
-            using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
+            using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
             using var progression = new ProgressionErrand();
-            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression } };
+            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression, new VideoErrand() } };
             if (options.Trace)
             {
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
@@ -58,6 +59,7 @@ public static class SimulateCommand
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             collections.Attach();
+            ads.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -82,12 +84,15 @@ public static class SimulateCommand
                 TimesStuck = bot.TimesStuck,
                 BankReached = progression.BankReached,
                 MoneySpent = progression.MoneySpent,
+                VideosWatched = ads.VideosWatched,
+                InterstitialsShown = ads.InterstitialsShown,
             };
         }
         finally
         {
             earnings.Detach();
             collections.Detach();
+            ads.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

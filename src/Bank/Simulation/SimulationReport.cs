@@ -43,6 +43,12 @@ public sealed record SimulationReport(
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
+    /// <summary>Rewarded videos watched to their reward.</summary>
+    public int VideosWatched { get; init; }
+
+    /// <summary>Interstitials that opened.</summary>
+    public int InterstitialsShown { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
 
@@ -67,6 +73,8 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));
         output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
+        output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
+        output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }

@@ -9,7 +9,7 @@ namespace Bank.Startup;
 
 /// <summary>
 /// Prepares the phone for the services: the remote-configuration defaults of the content, the analytics log in the
-/// data folder, the privacy popup's headless answer, native messages to the engine, the device locale, and the
+/// data folder, the mediation network's fill and pay, the privacy popup's headless answer, native messages to the engine, the device locale, and the
 /// services that talk to the phone in the container's registry. Call on the main thread before the engine loads
 /// its first scene.
 /// </summary>
@@ -17,6 +17,7 @@ public static class PhoneStartup
 {
     public const string RemoteConfigDefaultsFile = "RemoteConfig/defaults.json";
     public const string AnalyticsLogFile = "analytics.jsonl";
+    public const string MediationSettingsFile = "Device/Mediation/network.json";
 
     /// <param name="contentFolder">The packaged content, holding the remote-configuration defaults.</param>
     /// <param name="dataFolder">The folder kept across runs, for the analytics log.</param>
@@ -28,6 +29,9 @@ public static class PhoneStartup
         Directory.CreateDirectory(dataFolder);
         phone.RemoteConfig.DefaultsFile = Path.Combine(contentFolder, RemoteConfigDefaultsFile);
         phone.Analytics.LogFilePath = Path.Combine(dataFolder, AnalyticsLogFile);
+        var mediation = Path.Combine(contentFolder, MediationSettingsFile);
+        if (File.Exists(mediation))
+            phone.Mediation.Settings = Device.Plugins.Mediation.MediationSettings.Load(mediation);
         phone.PrivacyPopup.Headless.AutoAccept = options.AcceptPrivacyPopup;
         phone.NativeMessages.Attach(new KestleNativeMessageSink(engine));
         SystemLocaleProvider.Capture();

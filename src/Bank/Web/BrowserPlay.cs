@@ -1,3 +1,4 @@
+using Bank.Collector;
 using Bank.Startup;
 using Bank.Web.Dialogs;
 using Bank.Web.Looks;
@@ -6,6 +7,8 @@ using Bank.Web.Protocol;
 using Bank.Web.Server;
 using Device;
 using Kestle;
+using Tavrin.Serialization.PropertyList;
+using Velmora.Ostrel;
 
 namespace Bank.Web;
 
@@ -28,6 +31,8 @@ public static class BrowserPlay
 
     private static async Task<int> RunAsync(BrowserPlayOptions options)
     {
+        // The impression collector first: the ads' uploads go to it from the game's first impression on.
+        await using var collector = await StartCollector(options);
         PageFiles files;
         try
         {
@@ -97,7 +102,10 @@ public static class BrowserPlay
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
         hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
         if (phone is not null)
+        {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
+            phone.Mediation.Presenter = hub.Ads;
+        }
         return hub;
     }
 
@@ -110,6 +118,45 @@ public static class BrowserPlay
         if (phone.PrivacyPopup.OpenPopup is { } waiting)
             popups.Present(waiting);
         phone.Billing.Presenter = new PurchaseSheetPresenter(dialogs, Content<PurchaseSheetTexts>(PurchaseSheetTexts.ContentPath));
+    }
+
+    /// <summary>
+    /// Serves the impression collector on the configured address's port (<see cref="CollectorAddress"/>), or on a
+    /// free one when that port is taken, and points the impression uploads at it.
+    /// </summary>
+    private static async Task<ImpressionCollector?> StartCollector(BrowserPlayOptions options)
+    {
+        var port = CollectorAddress().Port;
+        ImpressionCollector collector;
+        try
+        {
+            collector = await ImpressionCollector.StartAsync(port, options.DataFolder);
+        }
+        catch (IOException)
+        {
+            collector = await ImpressionCollector.StartAsync(0, options.DataFolder);
+            Console.WriteLine($"Bank: port {port} is taken; impressions go to {collector.Address}");
+        }
+        AdImpressionTracker.CollectorAddress = collector.Address;
+        return collector;
+    }
+
+    /// <summary>The collector's address from the packaged ads configuration (a loopback address), else the default.</summary>
+    internal static Uri CollectorAddress()
+    {
+        var fallback = new Uri("http://127.0.0.1:5181/");
+        var path = Path.Combine(GameSession.DefaultContentFolder, OstrelFacade.ConfigurationResource + ".plist");
+        try
+        {
+            var configuration = PropertyListReader.ParseDictionary(File.ReadAllBytes(path));
+            if (configuration is not null && Uri.TryCreate(configuration.GetText(AdImpressionTracker.CollectorAddressKey), UriKind.Absolute, out var address)
+                && address.IsLoopback)
+                return address;
+        }
+        catch (Exception e) when (e is IOException or PropertyListFormatException)
+        {
+        }
+        return fallback;
     }
 
     private static T Content<T>(string path)

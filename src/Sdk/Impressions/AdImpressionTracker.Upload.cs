@@ -112,8 +112,6 @@ public sealed partial class AdImpressionTracker
     private Uri? BaseAddress()
     {
         var address = CollectorAddress;
-        if (address is null && Uri.TryCreate(OstrelSDK.GetLocalParameter(CollectorAddressKey), UriKind.Absolute, out var configured))
-            address = configured;
         if (address is null && !warnedNoAddress)
         {
             warnedNoAddress = true;

@@ -32,7 +32,10 @@ public sealed partial class AdImpressionTracker : Behaviour
     private int actualFloor;
     private int actualFbFloor;
 
-    /// <summary>The collector's base address; null reads the facade's local parameter <see cref="CollectorAddressKey"/>.</summary>
+    /// <summary>
+    /// The collector's base address, set by the program that serves it (from the property list's
+    /// <see cref="CollectorAddressKey"/>); while null, records wait.
+    /// </summary>
     public static Uri? CollectorAddress { get; set; }
 
     public double LifetimeRevenue { get; private set; }

@@ -29,4 +29,10 @@ internal enum ClientMessageKind
 
     /// <summary>The developer panel asks the store to restore the owned purchases.</summary>
     Restore,
+
+    /// <summary>The person closed (button 0) or clicked (button 1) the full-screen ad of the id.</summary>
+    AdAction,
+
+    /// <summary>The person tapped the banner.</summary>
+    BannerClick,
 }

@@ -209,6 +209,17 @@ internal static class ClientMessageParser
                         return Fail("an answer needs a dialog and a button of -1 to 63", out error);
                     message = new ClientMessage(ClientMessageKind.Answer, dialogId, Button: chosen);
                     return Ok(out error);
+                case "ad":
+                    if (present != (Field.Dialog | Field.Button) || !Whole(dialog, 1, int.MaxValue, out var adId)
+                        || !Whole(button, 0, 1, out var action))
+                        return Fail("an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)", out error);
+                    message = new ClientMessage(ClientMessageKind.AdAction, adId, Button: action);
+                    return Ok(out error);
+                case "bannerClick":
+                    if (present != Field.None)
+                        return Fail("a banner click has no fields", out error);
+                    message = new ClientMessage(ClientMessageKind.BannerClick);
+                    return Ok(out error);
                 case "language":
                     if (present != Field.Name || !IsName(name, product: false))
                         return Fail("a language needs a name of 1 to 64 letters", out error);

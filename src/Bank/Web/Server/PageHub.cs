@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Bank.Web.Ads;
 using Bank.Web.Dialogs;
 using Bank.Web.Protocol;
 using Kestle;
@@ -7,7 +8,7 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// The pages watching the game: each gets the welcome message, the published state (the languages, the developer
-/// panel), the open dialogs and then every frame; input from any of them counts, and their requests go to
+/// panel, the banner), the open dialogs and ad and then every frame; input from any of them counts, and their requests go to
 /// <see cref="Requests"/>. The screen is the size the page that reported last asked for; every page fits it to its
 /// window.
 /// </summary>
@@ -27,9 +28,13 @@ internal sealed class PageHub
         this.welcome = welcome;
         this.time = time ?? TimeProvider.System;
         Dialogs = new PageDialogs(SendToAll);
+        Ads = new PageAds(SendToAll, Publish);
     }
 
     public PageDialogs Dialogs { get; }
+
+    /// <summary>The ad network's full-screen ads and banner in the pages.</summary>
+    public PageAds Ads { get; }
 
     /// <summary>Where the pages' requests (a language, the developer panel's) go; without it they are dropped with a log line.</summary>
     public PageRequests? Requests { get; set; }
@@ -51,6 +56,8 @@ internal sealed class PageHub
         // A dialog shown just now may come twice; the page keeps one per id.
         foreach (var dialog in Dialogs.Open)
             page.SendText(PageDialogs.OpenMessage(dialog));
+        if (Ads.Open is { } ad)
+            page.SendText(PageAds.OpenMessage(ad));
         Debug.LogFormat("Browser: page {0} connected ({1} watching).", page.Number, Count);
         try
         {
@@ -104,6 +111,12 @@ internal sealed class PageHub
                 break;
             case ClientMessageKind.Answer:
                 Dialogs.Answer(message.Id, message.Button);
+                break;
+            case ClientMessageKind.AdAction:
+                Ads.Act(message.Id, message.Button);
+                break;
+            case ClientMessageKind.BannerClick:
+                Ads.ClickBanner();
                 break;
             case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore:
                 if (Requests is { } requests)

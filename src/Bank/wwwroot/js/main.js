@@ -5,6 +5,7 @@ import { WorldPainter, prepareShapes, parseColor } from './world.js';
 import { InterfacePainter, prepareSprites } from './ui.js';
 import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
+import { Ads } from './ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
@@ -29,13 +30,14 @@ let lastLabels = 0;
 // Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
 // out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
 // panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null };
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null };
 window.bankPlay = state;
 
 const send = message => {
   if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
 };
 const dialogs = new Dialogs(document.getElementById('dialogs'), send);
+const ads = new Ads(document.getElementById('ads'), document.getElementById('banner'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
 
@@ -46,7 +48,7 @@ const view = {
   toGame(x, y) { return [(x - this.left) / this.scale, this.height - (y - this.top) / this.scale]; },
 };
 
-new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen);
+new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {
@@ -89,6 +91,7 @@ function connect() {
     connection.textContent = 'Disconnected; reconnecting…';
     connection.hidden = false;
     dialogs.clear();
+    ads.clear();
     setTimeout(connect, RETRY_MS);
   });
 }
@@ -109,6 +112,15 @@ function onText(message) {
       break;
     case 'dialogNote':
       dialogs.note(message.id, message.text);
+      break;
+    case 'ad':
+      ads.show(message);
+      break;
+    case 'adClosed':
+      ads.closed(message.id);
+      break;
+    case 'banner':
+      ads.banner(message);
       break;
     case 'languages':
       languages.update(message);
