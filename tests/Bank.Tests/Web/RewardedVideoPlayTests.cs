@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Bank.Collector;
+using Bank.Tests.Web.Support;
+using Brannoc;
+using Microsoft.Playwright;
+using Xunit.Abstractions;
+using static Bank.Tests.Web.Support.PageChecks;
+using static Bank.Tests.Web.Support.ProgramRun;
+
+namespace Bank.Tests.Web;
+
+/// <summary>
+/// A person watches a rewarded video in the machine's Chromium: after a claim, the collection's skip offers a video,
+/// which covers the page with its countdown; closed at its end it grants the skip, and its impression reaches the
+/// program's collector.
+/// </summary>
+public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
+{
+    [Fact]
+    public async Task AVideoWatchedToItsEndGrantsItsOfferAndItsImpressionIsCollected()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-video-");
+        PrepareSave(data.FullName);
+
+        await RunAsync(data.FullName, async address =>
+        {
+            var page = await browser.OpenAsync(address);
+            var clock = GameClock(address);
+            await WaitForFramesAsync(page, clock);
+            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+            var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
+            await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
+            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+            await ClickButtonAsync(page, clock, "^CLAIM$");
+            await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+
+            await ClickButtonAsync(page, clock, "^SKIP$", seconds: 40);
+            var ad = page.Locator(".ad.rewarded");
+            await ad.WaitForAsync();
+            Assert.Equal("Skip (no reward)", await ad.Locator(".close").TextContentAsync());
+            await WaitForPageAsync(page, clock, "() => window.bankPlay.ad && window.bankPlay.ad.finished", null, "the video run to its end", seconds: 30);
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "rewarded-video"));
+            await ad.Locator(".close").ClickAsync();
+
+            await ad.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+            await WaitForPageAsync(page, clock, "() => window.bankPlay.buttons.some(b => b.text === 'CLAIM')", null, "the claim offered again", seconds: 20);
+        });
+
+        var records = File.ReadAllLines(Path.Combine(data.FullName, ImpressionCollector.FileName)).Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        Assert.Contains(records, r => r.GetProperty("route").GetString() == "send-data/ironsource"
+            && r.GetProperty("record").GetProperty("adUnit").GetString() == "rewarded_video");
+        data.Delete(recursive: true);
+    }
+
+    /// <summary>Consent given and something in the safes to collect; no no-video option, so the skip takes a video.</summary>
+    private static void PrepareSave(string folder)
+    {
+        var game = JsonSerializer.Serialize(new { ItemData = new[] { 500, 0, 0, 0, 0 }, StorageData = new[] { 4, 4, 4, 4 } });
+        var values = new Dictionary<string, object>
+        {
+            ["consent_status_Analytics"] = new { @int = 1 },
+            ["consent_status_Over16YearsOld"] = new { @int = 1 },
+            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
+            ["consent_status_Profiling"] = new { @int = 1 },
+            ["consent_status_AdvertisingIdentifier"] = new { @int = 1 },
+            [PlayerDataInstaller.SaveKey] = new { @string = game },
+        };
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+    }
+}
