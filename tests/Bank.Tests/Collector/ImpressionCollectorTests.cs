@@ -1,0 +1,64 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Bank.Collector;
+
+namespace Bank.Tests.Collector;
+
+public sealed class ImpressionCollectorTests : IAsyncLifetime
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("bank-collector-");
+    private readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private ImpressionCollector collector = null!;
+
+    public async Task InitializeAsync() => collector = await ImpressionCollector.StartAsync(0, folder.FullName);
+
+    public async Task DisposeAsync()
+    {
+        await collector.DisposeAsync();
+        client.Dispose();
+        folder.Delete(recursive: true);
+    }
+
+    private Task<HttpResponseMessage> Post(string path, string body) =>
+        client.PostAsync(new Uri(collector.Address, path), new StringContent(body, Encoding.UTF8, "application/json"));
+
+    [Fact]
+    public async Task EachRouteKeepsItsRecordsAsOneLineEachAndAnswersOk()
+    {
+        Assert.True(collector.Address.IsLoopback);
+
+        var first = await Post("send-data/ironsource/v1", """{"auctionId":"a","revenue":0.01}""");
+        var second = await Post("send-data/v1", """{"auctionId":"b"}""");
+
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal("{\"status\":\"ok\"}", await second.Content.ReadAsStringAsync());
+        var lines = File.ReadAllLines(collector.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["send-data/ironsource", "send-data"], lines.Select(l => l.GetProperty("route").GetString()));
+        Assert.Equal(0.01, lines[0].GetProperty("record").GetProperty("revenue").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("send-data/ironsource/v1", "[1,2]", HttpStatusCode.BadRequest)]
+    [InlineData("send-data/ironsource/v1", "{\"a\":", HttpStatusCode.BadRequest)]
+    [InlineData("send-data/v2", "{}", HttpStatusCode.NotFound)]
+    public async Task OnlyOneJsonObjectOnAKnownRouteIsKept(string path, string body, HttpStatusCode expected)
+    {
+        var answer = await Post(path, body);
+
+        Assert.Equal(expected, answer.StatusCode);
+        Assert.Equal(expected == HttpStatusCode.OK, File.Exists(collector.FilePath));
+    }
+
+    [Fact]
+    public async Task AnythingButAPostIsRefusedAndTestsChooseRefusals()
+    {
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await client.GetAsync(new Uri(collector.Address, "send-data/v1"))).StatusCode);
+        collector.Answer = CollectorAnswer.Unavailable;
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await Post("send-data/v1", "{}")).StatusCode);
+        collector.Answer = CollectorAnswer.Refuse;
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post("send-data/v1", "{}")).StatusCode);
+        Assert.False(File.Exists(collector.FilePath));
+        Assert.Equal(2, collector.Received);
+    }
+}
