@@ -19,7 +19,6 @@ public sealed class FileDownloadRequest
     private readonly string destinationPath;
     private readonly CoreWebClient request;
     private int idleSteps;
-    private int lastPercentage = -1;
     private int finished;
 
     public FileDownloadRequest(string url, string destinationPath)
@@ -38,7 +37,7 @@ public sealed class FileDownloadRequest
     {
     }
 
-    /// <param name="timeout">Milliseconds without progress after which the download fails; below 1 keeps 60000.</param>
+    /// <param name="timeout">Milliseconds the request, each read and each write may take, and without progress, before the download fails; below 1 keeps 60000.</param>
     public FileDownloadRequest(string url, string destinationPath, int timeout)
         : this(url, destinationPath, timeout, new CoreWebClient())
     {
@@ -158,10 +157,7 @@ public sealed class FileDownloadRequest
     private void OnProgressChanged(DownloadProgressChangedEventArgs progress)
     {
         Volatile.Write(ref idleSteps, 0);
-        var percentage = progress.ProgressPercentage;
-        if (Interlocked.Exchange(ref lastPercentage, percentage) == percentage)
-            return;
-        var value = percentage / 100f;
+        var value = progress.ProgressPercentage / 100f;
         DownloadProgress = value;
         Raise(DownloadProgressChanged);
         var handlers = DownloadProgressChangedTo;
@@ -175,7 +171,11 @@ public sealed class FileDownloadRequest
 
     private void OnDownloadCompleted(DownloadCompletedEventArgs completed)
     {
-        if (completed.Error is { } error)
+        if (completed.Error is TimeoutException)
+        {
+            Fail(FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout)!, FileDownloaderStatusCode.Timeout);
+        }
+        else if (completed.Error is { } error)
         {
             if (completed.IsWriteError)
                 FailWithWriteError(error);

@@ -205,12 +205,15 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     }
 
     [Fact]
-    public async Task AHugeAnswerIsStreamedToDiskWithRisingProgress()
+    public async Task AHugeAnswerIsStreamedToDiskAndEveryProgressReportIsRaised()
     {
         var body = TestBytes.Random(24 * 1024 * 1024);
         server.Serve("huge.bin", body);
         var reports = 0;
-        var request = new FileDownloadRequest(server.Url("huge.bin"), folder.PathOf("huge.bin"));
+        var clientReports = 0;
+        var client = new CoreWebClient();
+        client.DownloadProgressChanged += _ => Interlocked.Increment(ref clientReports);
+        var request = new FileDownloadRequest(server.Url("huge.bin"), folder.PathOf("huge.bin"), 60000, client);
         request.DownloadProgressChanged += () => Interlocked.Increment(ref reports);
         var outcome = new Outcome(request);
 
@@ -219,8 +222,28 @@ public sealed class FileDownloadRequestTests : FrameworkTest
 
         Assert.Equal(FileDownloaderStatusCode.Success, request.StatusCode);
         Assert.Equal(body, File.ReadAllBytes(folder.PathOf("huge.bin")));
-        Assert.InRange(reports, 2, 101);
+        // More reports than percentages: one with an unchanged percentage is raised too.
+        Assert.True(clientReports > 101, $"{clientReports} reports");
+        Assert.Equal(clientReports, reports);
         Assert.Equal(1f, request.DownloadProgress);
+    }
+
+    /// <summary>The client bounds the request itself: without a watchdog a server that never answers still ends the download.</summary>
+    [Fact]
+    public async Task TheWebClientEndsARequestWhoseAnswerDoesNotComeWithinItsTimeOut()
+    {
+        server.Route("silent", async _ => await server.Gate.WaitAsync(Patience));
+        var client = new CoreWebClient { Timeout = 300 };
+        var completed = new TaskCompletionSource<DownloadCompletedEventArgs>();
+        client.DownloadFileCompleted += args => completed.TrySetResult(args);
+
+        client.DownloadFileAsync(new Uri(server.Url("silent")), folder.PathOf("silent.bin"));
+        var result = await completed.Task.WaitAsync(Patience);
+
+        Assert.IsType<TimeoutException>(result.Error);
+        Assert.False(client.IsBusy);
+        Assert.False(File.Exists(folder.PathOf("silent.bin")));
+        Assert.Empty(folder.PartFiles());
     }
 
     [Theory]
