@@ -126,7 +126,7 @@ public sealed partial class AssetsService
             return;
         }
         Log.InfoFormat("Loading resource \"{0}\"{1} from local cache...", resource.identifier, variantText);
-        LoadFromFile(request, cachePath, TargetDirectory.PersistentDataPath);
+        LoadFromFile(request, Cache.GetCachedFilePath(cachePath), TargetDirectory.PersistentDataPath);
     }
 
     private void LoadTemporary(AssetRequest request, string url, uint version)
@@ -149,7 +149,7 @@ public sealed partial class AssetsService
         request.State = AssetRequestState.Downloading;
         if (variant is not null)
             variant.DownloadRequest = request;
-        var download = new AssetFileDownloadRequest(url, path, version, Node.timeout, appendExtension: variant is null);
+        var download = new AssetFileDownloadRequest(url, path, version, Node.timeout);
         request.FileDownloadRequest = download;
         download.StartDownload(
             progress => request.Progress = progress,

@@ -250,6 +250,31 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
     }
 
     [Fact]
+    public void AConfiguredResourceGetsTheExtensionOfItsContentTypeAndStaysCachedAcrossAStart()
+    {
+        Start(Resources);
+        server.Serve("splash-hd.png", TestBytes.Png(6, 4), "image/png");
+        IAssetFileDownloadRequest? done = null;
+
+        assets.DownloadResource("splash", "hd", succeeded: request => done = request);
+        StepUntil(() => done is not null);
+
+        Assert.Equal("AssetBundles/splash/hd.png", done!.DownloadedFileLocation);
+        Assert.Equal(["AssetBundles/splash/hd.meta", "AssetBundles/splash/hd.png"], Files("AssetBundles"));
+        Core.ShutDown(clearServiceInstances: true);
+        Start(Resources);
+        Assert.Equal(["AssetBundles/splash/hd.meta", "AssetBundles/splash/hd.png"], Files("AssetBundles"));
+        Assert.True(assets.IsResourceUpToDate("splash", "hd"));
+        Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/splash/hd.png"), assets.GetCachedResourcePath("splash", "hd"));
+        var texture = assets.LoadTexture("splash", "hd");
+        Assert.Equal((6, 4), (texture.LoadedTexture!.Width, texture.LoadedTexture.Height));
+        Assert.Equal(1, server.RequestCount);
+
+        assets.DeleteCachedResource("splash", "hd");
+        Assert.Empty(Files("AssetBundles"));
+    }
+
+    [Fact]
     public void AResourceWithVariantsNeedsADefaultVariantOrANamedOne()
     {
         Start(Resources);
