@@ -165,15 +165,15 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
         FailConnection();
     }
 
-    // The plugin will not serve this run: it is disconnected, the calls that waited fail, and so does the store.
+    // The plugin will not serve this run: it is disconnected, the store fails, and so do the calls that waited.
     private void FailConnection()
     {
         var held = PluginConnecting;
         DisconnectPlugin(keepHeldCalls: true);
-        if (held)
-            ReleaseHeldCalls();
         if (IsInitialized)
             OnInitializationFailed();
+        if (held)
+            ReleaseHeldCalls();
     }
 
     private void DisconnectPlugin(bool keepHeldCalls = false)
