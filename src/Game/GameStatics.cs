@@ -18,7 +18,7 @@ public static class GameStatics
     {
         ResetFramework();
         ResetFloor();
-        RewardedVideo.ResetStatics();
+        GameServices.ResetStatics();
         SdkSystem.ResetStatics();
     }
 
@@ -29,11 +29,11 @@ public static class GameStatics
         FadingScreenUI.ResetStatics();
         PoolingSystem.ResetStatics();
         ClassWideSets.ClearAll();
+        ClassEvents.ClearAll();
         GameSignals.ResetStatics();
         RealtimeTimers.ResetStatics();
         PopupSystem.ResetStatics();
         VibrationsSystem.ResetStatics();
-        ReactionComponent.ResetStatics();
         BigNumbersExtensions.ResetStatics();
     }
 
@@ -41,41 +41,7 @@ public static class GameStatics
     {
         FloorTexts.ResetStatics();
         ItemsSystem.ResetStatics();
-        StackComponent.ResetStatics();
-        StorageComponent.ResetStatics();
-        StorageSystem.ResetStatics();
-        DropzoneComponent.ResetStatics();
-        DropzoneSystem.ResetStatics();
-        UpgradeComponent.ResetStatics();
-        UpgradezoneComponent.ResetStatics();
-        CosmeticsComponent.ResetStatics();
-        UpgradeSystem.ResetStatics();
-        UpgradeHubSystem.ResetStatics();
-        UpgradeShopSystem.ResetStatics();
-        HubComponent.ResetStatics();
-        ShopComponent.ResetStatics();
         ProgressionSystem.ResetStatics();
-        LoadingUpgradesSystem.ResetStatics();
-        BankComponent.ResetStatics();
-        BankSystem.ResetStatics();
-        UnlockComponent.ResetStatics();
-        LoadingUnlockSystem.ResetStatics();
-        InputSystem.ResetStatics();
-        PushComponent.ResetStatics();
-        Billboard.ResetStatics();
-        GrabComponent.ResetStatics();
-        GrabmodifierComponent.ResetStatics();
-        PileComponent.ResetStatics();
-        ClientComponent.ResetStatics();
-        GateComponent.ResetStatics();
-        QueueComponent.ResetStatics();
         QueueSystem.ResetStatics();
-        CollectionSystem.ResetStatics();
-        CollectionComponent.ResetStatics();
-        CollectorComponent.ResetStatics();
-        WorkerComponent.ResetStatics();
-        StockpileComponent.ResetStatics();
-        MachineryComponent.ResetStatics();
-        ProductionWorkerComponent.ResetStatics();
     }
 }

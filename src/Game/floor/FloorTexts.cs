@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 using Tavrin;
@@ -31,7 +32,7 @@ public static class FloorTexts
     private static int pruneAt = FirstPruneAt;
 
     /// <summary>Raised after every text and label took a new language (data that copies texts reads them again here).</summary>
-    public static event Action? Changed;
+    public static ClassEvent Changed = new();
 
     /// <summary>The shared text of <paramref name="key"/>.</summary>
     public static FloorText Of(string key)
@@ -88,7 +89,6 @@ public static class FloorTexts
         texts.Clear();
         labels.Clear();
         pruneAt = FirstPruneAt;
-        Changed = null;
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public static class FloorTexts
                 Write(label, binding);
         }
         Release();
-        Changed?.Invoke();
+        Changed.Invoke();
     }
 
     private static void Load(FloorText text)

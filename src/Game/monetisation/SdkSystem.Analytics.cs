@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 using Tavrin;
@@ -112,7 +113,7 @@ public partial class SdkSystem
     /// </summary>
     private static void Send(string eventName, Dictionary<string, object>? parameters, string logLine)
     {
-        var analytics = Core.GetService<IFirebaseService>();
+        var analytics = GameServices.Current.Analytics;
         if (parameters is null)
             analytics?.LogEvent(eventName);
         else

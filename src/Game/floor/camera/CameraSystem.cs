@@ -48,8 +48,7 @@ public sealed class CameraSystem : GameSystem, IIniting, IUpdating
         framingTransposer = followingCamera;
         if (followingCamera && playerComponent)
             followingCamera!.Follow = playerComponent!.Transform;
-        Billboard.OnBillboardCreated -= AssignMainCamera;
-        Billboard.OnBillboardCreated += AssignMainCamera;
+        ListenUntilDestroyed(Billboard.OnBillboardCreated, AssignMainCamera);
         defaultOffset = framingTransposer ? framingTransposer!.TrackedObjectOffset.Y : 0f;
     }
 
@@ -92,8 +91,6 @@ public sealed class CameraSystem : GameSystem, IIniting, IUpdating
     public void AssignMainCamera(Billboard label) => label.SetCamera(mainCamera);
 
     public VirtualCamera? GetTargetingCamera() => targetingCamera;
-
-    protected override void OnDestroy() => Billboard.OnBillboardCreated -= AssignMainCamera;
 
     private IEnumerator DropTargetAfter(float waitTime)
     {

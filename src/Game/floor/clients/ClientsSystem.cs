@@ -153,9 +153,12 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
     /// <summary>Debug: forgets the grown part of the limit.</summary>
     public void ResetCapacity() => player.ClientCapacity = 0;
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnEnable()
+    {
+        Listen(QueueComponent.OnQueueEnabled, UpdateCurrentCapacity);
+        Listen(StorageComponent.OnStorageEnabled, AddItemType);
+        Listen(ClientComponent.OnRemoveTriggered, RemoveClient);
+    }
 
     private void CreateImportant(ClientComponent template)
     {
@@ -171,15 +174,4 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
             body.Rotation = Transform.LookRotation(toward, Vector3.UnitY);
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        QueueComponent.OnQueueEnabled -= UpdateCurrentCapacity;
-        StorageComponent.OnStorageEnabled -= AddItemType;
-        ClientComponent.OnRemoveTriggered -= RemoveClient;
-        if (!subscribe)
-            return;
-        QueueComponent.OnQueueEnabled += UpdateCurrentCapacity;
-        StorageComponent.OnStorageEnabled += AddItemType;
-        ClientComponent.OnRemoveTriggered += RemoveClient;
-    }
 }

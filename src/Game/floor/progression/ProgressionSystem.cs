@@ -31,7 +31,7 @@ public class ProgressionSystem : GameSystem, IIniting
     {
         i = this;
         remote?.Dispose();
-        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
+        remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
     }
 
     /// <summary>Extra reward = (sum of the visible levels of every active upgrade) div <see cref="levelsRequired"/>, never below 0.</summary>

@@ -26,7 +26,7 @@ public class UpgradeFirebaseSystem : GameSystem, IIniting
         }
         FetchOfflineData();
         remote?.Dispose();
-        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
+        remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
     }
 
     /// <summary>The designer amounts for every active upgrade; nothing is locked.</summary>

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -9,9 +10,9 @@ public class HubComponent : Behaviour
     /// <summary>The upgrades offered, in card order.</summary>
     public List<UpgradeComponent> upgradeComponents = [];
 
-    public static event Action<HubComponent>? ZoneEnter;
+    public static ClassEvent<HubComponent> ZoneEnter = new();
 
-    public static event Action<HubComponent>? ZoneExit;
+    public static ClassEvent<HubComponent> ZoneExit = new();
 
     /// <summary>True when every upgrade of the hub is at its maximum (an empty hub counts as maxed).</summary>
     public bool IsMaxed()
@@ -26,14 +27,7 @@ public class HubComponent : Behaviour
 
     public IReadOnlyList<UpgradeComponent> GetUpgrades() => upgradeComponents;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        ZoneEnter = null;
-        ZoneExit = null;
-    }
+    protected override void OnTriggerEnter(Collider other) => ZoneEnter.Invoke(this);
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+    protected override void OnTriggerExit(Collider other) => ZoneExit.Invoke(this);
 }

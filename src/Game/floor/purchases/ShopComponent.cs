@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -11,22 +12,15 @@ public class ShopComponent : Behaviour
 
     public List<TabData> upgradeTabs = [];
 
-    public static event Action<ShopComponent>? ZoneEnter;
+    public static ClassEvent<ShopComponent> ZoneEnter = new();
 
-    public static event Action<ShopComponent>? ZoneExit;
+    public static ClassEvent<ShopComponent> ZoneExit = new();
 
     public IReadOnlyList<TabData> GetData() => upgradeTabs;
 
     public int GetMinLevel() => minLevelToShow;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        ZoneEnter = null;
-        ZoneExit = null;
-    }
+    protected override void OnTriggerEnter(Collider other) => ZoneEnter.Invoke(this);
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+    protected override void OnTriggerExit(Collider other) => ZoneExit.Invoke(this);
 }

@@ -36,7 +36,7 @@ public sealed class QueueSystem : GameSystem, IIniting
     public static IReadOnlyList<QueueComponent> QueueList => queueList;
 
     /// <summary>Raised when a VIP client gave up waiting; main thread.</summary>
-    public static event Action? OnVipLeft;
+    public static ClassEvent OnVipLeft = new();
 
     public IReadOnlyList<Transform> ExitPoints => exitPoints;
 
@@ -93,7 +93,7 @@ public sealed class QueueSystem : GameSystem, IIniting
     public void OnQueueLeftAngry(ClientComponent client)
     {
         if (client.GetComponent<VipComponent>() != null)
-            OnVipLeft?.Invoke();
+            OnVipLeft.Invoke();
         OnQueueLeft(client);
         client.PlayReaction(ReactionType.Angry);
     }
@@ -168,7 +168,6 @@ public sealed class QueueSystem : GameSystem, IIniting
         queueList.Clear();
         openQueues.Clear();
         QueueCapacity = 0;
-        OnVipLeft = null;
     }
 
     protected override void Awake()
@@ -178,9 +177,14 @@ public sealed class QueueSystem : GameSystem, IIniting
         QueueCapacity = 0;
     }
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnEnable()
+    {
+        Listen(QueueComponent.OnQueueEnabled, OnQueueAdded);
+        Listen(QueueComponent.OnQueueDisabled, OnQueueRemoved);
+        Listen(ClientComponent.OnQueueLeaving, OnQueueLeft);
+        Listen(ClientComponent.OnQueueJoining, OnQueueJoined);
+        Listen(ClientComponent.OnClientDestroyed, Forget);
+    }
 
     /// <summary>A destroyed client leaves the records; if it still stood in a line, the others move up.</summary>
     private void Forget(ClientComponent client)
@@ -189,19 +193,4 @@ public sealed class QueueSystem : GameSystem, IIniting
             RebuildQueue(queue);
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        QueueComponent.OnQueueEnabled -= OnQueueAdded;
-        QueueComponent.OnQueueDisabled -= OnQueueRemoved;
-        ClientComponent.OnQueueLeaving -= OnQueueLeft;
-        ClientComponent.OnQueueJoining -= OnQueueJoined;
-        ClientComponent.OnClientDestroyed -= Forget;
-        if (!subscribe)
-            return;
-        QueueComponent.OnQueueEnabled += OnQueueAdded;
-        QueueComponent.OnQueueDisabled += OnQueueRemoved;
-        ClientComponent.OnQueueLeaving += OnQueueLeft;
-        ClientComponent.OnQueueJoining += OnQueueJoined;
-        ClientComponent.OnClientDestroyed += Forget;
-    }
 }

@@ -20,8 +20,7 @@ public class LoadingStoragesSystem : GameSystem, IIniting
         // Each stage that opens restores its safes, after the saved upgrade levels (the bank raises the storage
         // event last). Safes active without a bank are restored at the end of this frame, once the loading state's
         // other systems have applied the saved upgrade levels, so no amount is clamped to a designer capacity.
-        BankComponent.OnStoragesProgress -= UpdateStorages;
-        BankComponent.OnStoragesProgress += UpdateStorages;
+        ListenUntilDestroyed(BankComponent.OnStoragesProgress, UpdateStorages);
         StartRoutine(UpdateStoragesAtEndOfFrame());
     }
 
@@ -48,8 +47,6 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     }
 
     public void ButtonClick() => ResetData();
-
-    protected override void OnDestroy() => BankComponent.OnStoragesProgress -= UpdateStorages;
 
     private IEnumerator UpdateStoragesAtEndOfFrame()
     {

@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 
@@ -26,9 +27,9 @@ public class UnlockComponent : Behaviour
 
     private int price;
 
-    public static event Action<UnlockComponent>? OnUnlockEnter;
+    public static ClassEvent<UnlockComponent> OnUnlockEnter = new();
 
-    public static event Action<UnlockComponent>? OnUnlockExit;
+    public static ClassEvent<UnlockComponent> OnUnlockExit = new();
 
     /// <summary>
     /// Shows <paramref name="paid"/> of <paramref name="stagePrice"/>: at once when <paramref name="forced"/>, else
@@ -66,16 +67,9 @@ public class UnlockComponent : Behaviour
             titleText!.Value = text;
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnUnlockEnter = null;
-        OnUnlockExit = null;
-    }
+    protected override void OnTriggerEnter(Collider other) => OnUnlockEnter.Invoke(this);
 
-    protected override void OnTriggerEnter(Collider other) => OnUnlockEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => OnUnlockExit?.Invoke(this);
+    protected override void OnTriggerExit(Collider other) => OnUnlockExit.Invoke(this);
 
     private void ShowPaid(int paid)
     {
