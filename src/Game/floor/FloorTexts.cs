@@ -84,7 +84,7 @@ public static class FloorTexts
         if (service is not null)
             service.LanguageChanged -= languageChanged;
         service = null;
-        Core.InitializationSucceeded -= containerStarted;
+        GameServices.Current.Started.Remove(containerStarted);
         waitingForContainer = false;
         texts.Clear();
         labels.Clear();
@@ -97,13 +97,13 @@ public static class FloorTexts
     /// </summary>
     private static void Attach()
     {
-        var current = Core.Localization;
+        var current = GameServices.Current.Texts;
         if (ReferenceEquals(current, service))
         {
             if (current is null && !waitingForContainer)
             {
                 waitingForContainer = true;
-                Core.InitializationSucceeded += containerStarted;
+                GameServices.Current.Started.Add(containerStarted);
             }
             return;
         }
@@ -118,7 +118,7 @@ public static class FloorTexts
 
     private static void OnContainerStarted()
     {
-        Core.InitializationSucceeded -= containerStarted;
+        GameServices.Current.Started.Remove(containerStarted);
         waitingForContainer = false;
         Attach();
     }

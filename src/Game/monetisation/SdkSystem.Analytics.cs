@@ -9,7 +9,7 @@ using Tavrin.Firebase;
 public partial class SdkSystem
 {
     /// <summary>"upgrade": a purchase of <paramref name="upgrade"/> with "money", "ad" or "milestone".</summary>
-    public void SendEvent(UpgradeComponent upgrade, string currency)
+    public void SendEvent(IUpgradeEventSource upgrade, string currency)
     {
         var visible = upgrade.GetLevel();
         var name = upgrade.IsUnlockable() && visible <= 0

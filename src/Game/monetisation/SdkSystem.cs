@@ -21,7 +21,6 @@ public partial class SdkSystem : GameSystem, IIniting
     {
         i = this;
         nextSecurityEvent = Time.TimeSinceStart + SecurityEventDelay;
-        ListenUntilDestroyed(BankSystem.OnBankPrestigeLevel, SendBankprestigeEvent);
     }
 
     /// <summary>The bought option with which features grant rewarded-video rewards without a video.</summary>

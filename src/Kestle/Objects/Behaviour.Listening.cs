@@ -18,6 +18,28 @@ public abstract partial class Behaviour
     protected void ListenUntilDestroyed<THandler>(IListenable<THandler> source, THandler handler) where THandler : Delegate =>
         Add(ref listeningUntilDestroyed, source, handler);
 
+    /// <summary>Ends one listening of <paramref name="handler"/> to <paramref name="source"/> before its time; nothing when it does not listen.</summary>
+    protected void StopListening<THandler>(IListenable<THandler> source, THandler handler) where THandler : Delegate
+    {
+        if (Remove(listeningWhileEnabled, source, handler) || Remove(listeningUntilDestroyed, source, handler))
+            source.Remove(handler);
+    }
+
+    private static bool Remove(List<(IListenable Source, Delegate Handler)>? list, IListenable source, Delegate handler)
+    {
+        if (list is null)
+            return false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i].Source, source) && list[i].Handler.Equals(handler))
+            {
+                list.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void Add<THandler>(ref List<(IListenable Source, Delegate Handler)>? list, IListenable<THandler> source, THandler handler)
         where THandler : Delegate
     {

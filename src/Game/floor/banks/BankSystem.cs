@@ -129,7 +129,9 @@ public class BankSystem : GameSystem, IIniting
         if (hasReferences)
             return;
         hasReferences = true;
+#pragma warning disable RS0030 // scene-wide find once, on the first bank load
         playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
     }
 
     private IEnumerator Prestige()
@@ -145,6 +147,7 @@ public class BankSystem : GameSystem, IIniting
         if (audioSource)
             audioSource!.Play();
         OnBankPrestige.Invoke();
+        SdkSystem.i?.SendBankprestigeEvent(player.CurrentBank + 1);
         OnBankPrestigeLevel.Invoke(player.CurrentBank + 1);
         if (playerComponent)
         {
@@ -180,9 +183,13 @@ public class BankSystem : GameSystem, IIniting
 
     private void RememberEntrance()
     {
+#pragma warning disable RS0030 // scene-wide find once per bank load
         if (FindFirstObjectByType<InsidePointComponent>() is { } inside)
+#pragma warning restore RS0030
             insidePoint = inside.Transform.Position;
+#pragma warning disable RS0030 // scene-wide find once per bank load
         if (FindFirstObjectByType<OutsidePointComponent>() is { } outside)
+#pragma warning restore RS0030
             outsidePoint = outside.Transform.Position;
     }
 }

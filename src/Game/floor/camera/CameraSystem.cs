@@ -43,7 +43,9 @@ public sealed class CameraSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         mainCamera = Camera.Main;
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
         stackComponent = playerComponent ? playerComponent!.GetStack() : null;
         framingTransposer = followingCamera;
         if (followingCamera && playerComponent)

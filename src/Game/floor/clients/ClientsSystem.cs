@@ -58,7 +58,9 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         enterPoints.Clear();
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         foreach (var point in GameObject.FindGameObjectsWithTag(SpawnPointTag))
+#pragma warning restore RS0030
             enterPoints.Add(point.Transform);
     }
 

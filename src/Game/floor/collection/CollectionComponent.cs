@@ -9,7 +9,7 @@ using Kestle;
 /// Any collider entering or leaving the trigger raises the zone events; the scene's collision layers decide which
 /// colliders can (only the player's body meets the zone's layer).
 /// </remarks>
-public class CollectionComponent : Behaviour
+public class CollectionComponent : TriggerZone<CollectionComponent>
 {
     /// <summary>Seconds of cooldown after a collection, unless remote configuration says otherwise.</summary>
     public int cooldownTime = 60;
@@ -27,7 +27,7 @@ public class CollectionComponent : Behaviour
 
     public Transform GetBubblePoint() => bubbleTransform ?? Transform;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter.Invoke(this);
+    protected override ClassEvent<CollectionComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerExit(Collider other) => ZoneExit.Invoke(this);
+    protected override ClassEvent<CollectionComponent> ExitEvent => ZoneExit;
 }

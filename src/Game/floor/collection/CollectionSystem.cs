@@ -128,7 +128,9 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     /// <summary>Finds the bank's zone and its default cooldown, applies the remote one, and the collectors' tagged entry and exit points.</summary>
     public void UpdatePositions()
     {
+#pragma warning disable RS0030 // scene-wide find at initialization and bank loads
         collectionComponent = FindFirstObjectByType<CollectionComponent>();
+#pragma warning restore RS0030
         if (collectionComponent)
         {
             screen.SetBubblePoint(collectionComponent!.GetBubblePoint());
@@ -369,7 +371,9 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     private static void FillPoints(List<Transform> points, string tag)
     {
         points.Clear();
+#pragma warning disable RS0030 // scene-wide find at initialization and bank loads
         foreach (var point in GameObject.FindGameObjectsWithTag(tag))
+#pragma warning restore RS0030
             points.Add(point.Transform);
     }
 }

@@ -16,8 +16,10 @@ public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniti
 
     public void OnInit()
     {
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         customJoystick = screen.inputJoystick ? screen.inputJoystick : FindFirstObjectByType<CustomJoystick>();
         var playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
         game.PlayerComponent = playerComponent;
         game.PlayerTransform = playerComponent ? playerComponent!.Transform : null;
     }

@@ -235,8 +235,10 @@ public class MachineryComponent : EntityComponent
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        if (speedUpgrade)
+            Listen(speedUpgrade!.UpgradeAction, OnSpeedUpgrade);
+        if (capacityUpgrade)
+            Listen(capacityUpgrade!.UpgradeAction, OnCapacityUpgrade);
         Hashset.Add(this);
         // A machine that appears after its upgrades were set (a factory built or restored later) takes their values now.
         if (speedUpgrade && speedUpgrade!.IsInitialized())
@@ -247,21 +249,6 @@ public class MachineryComponent : EntityComponent
 
     protected override void OnDisable()
     {
-        Subscribe(false);
         Hashset.Remove(this);
-    }
-
-    private void Subscribe(bool subscribe)
-    {
-        if (speedUpgrade)
-            speedUpgrade!.UpgradeAction -= OnSpeedUpgrade;
-        if (capacityUpgrade)
-            capacityUpgrade!.UpgradeAction -= OnCapacityUpgrade;
-        if (!subscribe)
-            return;
-        if (speedUpgrade)
-            speedUpgrade!.UpgradeAction += OnSpeedUpgrade;
-        if (capacityUpgrade)
-            capacityUpgrade!.UpgradeAction += OnCapacityUpgrade;
     }
 }

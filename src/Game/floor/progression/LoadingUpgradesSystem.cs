@@ -46,7 +46,9 @@ public class LoadingUpgradesSystem : GameSystem, IIniting
     public void FillDictionary()
     {
         upgradesInLevel.Clear();
+#pragma warning disable RS0030 // scene-wide find once per stage or bank load
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             upgradesInLevel[upgrade.GetUniqueID()] = upgrade;
     }
 

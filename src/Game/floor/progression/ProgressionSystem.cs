@@ -38,7 +38,9 @@ public class ProgressionSystem : GameSystem, IIniting
     public void RecalculateExtraReward()
     {
         var sum = 0;
+#pragma warning disable RS0030 // scene-wide find once per save of the upgrade levels and per remote fetch
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             sum += upgrade.GetLevel();
         game.ExtraItemReward = ExtraRewardFor(sum, levelsRequired);
         Debug.Log("Recalculating extra reward! Will reward extra: " + game.ExtraItemReward.ToString(CultureInfo.InvariantCulture));

@@ -5,7 +5,7 @@ using Kestle;
 /// A floor patch that offers several upgrades as cards; raises <see cref="ZoneEnter"/> and <see cref="ZoneExit"/>
 /// when a collider enters or leaves its trigger.
 /// </summary>
-public class HubComponent : Behaviour
+public class HubComponent : TriggerZone<HubComponent>
 {
     /// <summary>The upgrades offered, in card order.</summary>
     public List<UpgradeComponent> upgradeComponents = [];
@@ -27,7 +27,7 @@ public class HubComponent : Behaviour
 
     public IReadOnlyList<UpgradeComponent> GetUpgrades() => upgradeComponents;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter.Invoke(this);
+    protected override ClassEvent<HubComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerExit(Collider other) => ZoneExit.Invoke(this);
+    protected override ClassEvent<HubComponent> ExitEvent => ZoneExit;
 }

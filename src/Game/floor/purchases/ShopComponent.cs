@@ -5,7 +5,7 @@ using Kestle;
 /// A floor patch that offers tabs of upgrade rows; raises <see cref="ZoneEnter"/> and <see cref="ZoneExit"/> when a
 /// collider enters or leaves its trigger.
 /// </summary>
-public class ShopComponent : Behaviour
+public class ShopComponent : TriggerZone<ShopComponent>
 {
     /// <summary>Rows are only made for upgrades whose visible level is at least this.</summary>
     public int minLevelToShow;
@@ -20,7 +20,7 @@ public class ShopComponent : Behaviour
 
     public int GetMinLevel() => minLevelToShow;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter.Invoke(this);
+    protected override ClassEvent<ShopComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerExit(Collider other) => ZoneExit.Invoke(this);
+    protected override ClassEvent<ShopComponent> ExitEvent => ZoneExit;
 }

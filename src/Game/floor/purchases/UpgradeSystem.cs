@@ -33,7 +33,9 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
     public void SaveUpgrades()
     {
         var levels = player.UpgradeData;
+#pragma warning disable RS0030 // scene-wide find once per save of the upgrade levels
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
         {
             var id = upgrade.GetUniqueID();
             if (id < 0)

@@ -46,7 +46,9 @@ public sealed class QueueSystem : GameSystem, IIniting
     public void OnInit()
     {
         exitPoints.Clear();
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         foreach (var point in GameObject.FindGameObjectsWithTag(ExitPointTag))
+#pragma warning restore RS0030
             exitPoints.Add(point.Transform);
     }
 
@@ -92,7 +94,7 @@ public sealed class QueueSystem : GameSystem, IIniting
     /// <summary>A client whose patience ran out: a VIP tells first, then it leaves and shows it is angry.</summary>
     public void OnQueueLeftAngry(ClientComponent client)
     {
-        if (client.GetComponent<VipComponent>() != null)
+        if (client.GetComponent<IVipVisitor>() != null)
             OnVipLeft.Invoke();
         OnQueueLeft(client);
         client.PlayReaction(ReactionType.Angry);

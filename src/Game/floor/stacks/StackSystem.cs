@@ -50,7 +50,9 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
             counterText = counterTrasform!.GameObject.GetComponentInChildren<Text>(includeInactive: true);
             counterRect = counterTrasform.GameObject.GetComponentInChildren<RectTransform>(includeInactive: true);
         }
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         stackToTrack = FindFirstObjectByType<PlayerComponent>()?.GetStack();
+#pragma warning restore RS0030
     }
 
     public void OnUpdate()

@@ -28,7 +28,9 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     public void UpdateStorages()
     {
         storagesInLevel.Clear();
+#pragma warning disable RS0030 // scene-wide find once per stage or bank load
         foreach (var storage in FindObjectsByType<StorageComponent>())
+#pragma warning restore RS0030
             storagesInLevel.TryAdd(storage.GetUniqueID(), storage);
         var amounts = player.StorageData;
         var extras = player.StorageExtraLevels;

@@ -253,17 +253,12 @@ public class StorageComponent : EntityComponent
     {
         Hashset.Add(this);
         if (upgradeComponent)
-        {
-            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
-            upgradeComponent.UpgradeAction += OnUpgradePurchased;
-        }
+            Listen(upgradeComponent!.UpgradeAction, OnUpgradePurchased);
     }
 
     protected override void OnDisable()
     {
         Hashset.Remove(this);
-        if (upgradeComponent)
-            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
         OnStorageDisabled.Invoke(this);
     }
 

@@ -7,7 +7,7 @@ using Kestle;
 /// to pay. Raises <see cref="OnUnlockEnter"/> and <see cref="OnUnlockExit"/> when a collider enters or leaves its
 /// trigger (the scene's layers let only the player reach it).
 /// </summary>
-public class UnlockComponent : Behaviour
+public class UnlockComponent : TriggerZone<UnlockComponent>
 {
     private static readonly Action<UnlockComponent, float> ShowStep = static (unlock, value) => unlock.ShowPaid((int)value);
 
@@ -67,9 +67,9 @@ public class UnlockComponent : Behaviour
             titleText!.Value = text;
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnUnlockEnter.Invoke(this);
+    protected override ClassEvent<UnlockComponent> EnterEvent => OnUnlockEnter;
 
-    protected override void OnTriggerExit(Collider other) => OnUnlockExit.Invoke(this);
+    protected override ClassEvent<UnlockComponent> ExitEvent => OnUnlockExit;
 
     private void ShowPaid(int paid)
     {

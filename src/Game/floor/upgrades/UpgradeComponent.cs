@@ -13,7 +13,7 @@ using Kestle;
 /// the geometric price, analytics and the extra item reward use. Main thread only; events are raised inside the
 /// level change, so subscribers see the new level.
 /// </remarks>
-public class UpgradeComponent : Behaviour
+public class UpgradeComponent : Behaviour, IUpgradeEventSource
 {
     /// <summary>Fall of a passed look's sinking objects, in units.</summary>
     public const float SinkDepth = 4.2f;

@@ -5,6 +5,8 @@ using Tavrin.Localization;
 
 namespace Brannoc;
 
+#pragma warning disable RS0030 // The one place where the game looks services up in the container.
+
 /// <summary>
 /// The game's one way to the publisher's services: remote configuration, analytics, localized texts, the store and
 /// rewarded videos. Systems get it by injection (beside <see cref="GameData"/>); other behaviours and the floor's
@@ -33,6 +35,8 @@ public sealed class GameServices : IDisposable
         this.ads = ads;
         ads.VideoSucceeded += ForwardVideoSucceeded;
         ads.VideoFailed += ForwardVideoFailed;
+        // Only the event here: looking a service up sets the container up, which a scene's creation does later.
+        Core.InitializationSucceeded += OnContainerStarted;
     }
 
     /// <summary>The services of the running program; a reset of the game's statics makes a new one.</summary>
@@ -88,8 +92,8 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>
-    /// Joins the container's start and its remote configuration; the bootstrap calls it when a scene is created
-    /// (again for every scene: joining twice is joining once).
+    /// Joins the container's start (again, in case the container was reset since) and its remote configuration; the
+    /// bootstrap calls it when a scene is created (joining twice is joining once).
     /// </summary>
     public void Connect()
     {
