@@ -51,6 +51,9 @@ public class CoreWebClient : IDisposable
     /// <summary>Raised once per download when it has ended, whatever the outcome (thread-pool thread).</summary>
     public event Action<DownloadCompletedEventArgs>? DownloadFileCompleted;
 
+    /// <summary>The clock of the time-out (the system clock unless a test sets its own).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     /// <summary>Time-out in milliseconds (default 60000); a value below 1 leaves it unchanged.</summary>
     public int Timeout
     {
@@ -140,13 +143,14 @@ public class CoreWebClient : IDisposable
     private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationToken cancelled)
     {
         var limit = timeout;
-        using var phase = CancellationTokenSource.CreateLinkedTokenSource(cancelled);
-        phase.CancelAfter(limit);
+        using var timer = new CancellationTokenSource(System.Threading.Timeout.InfiniteTimeSpan, Time);
+        using var phase = CancellationTokenSource.CreateLinkedTokenSource(cancelled, timer.Token);
+        timer.CancelAfter(limit);
         try
         {
-            return await DownloadAsync(address, fileName, phase, limit).ConfigureAwait(false);
+            return await DownloadAsync(address, fileName, phase.Token, timer, limit).ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (phase.IsCancellationRequested && !cancelled.IsCancellationRequested)
+        catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancelled.IsCancellationRequested)
         {
             var timedOut = new TimeoutException($"The request timed out: no answer within {limit} ms.");
             Volatile.Write(ref webException, timedOut);
@@ -155,9 +159,8 @@ public class CoreWebClient : IDisposable
     }
 
     // Each phase (the request up to its headers, every read and every write) must end within the time-out.
-    private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationTokenSource phase, int limit)
+    private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationToken token, CancellationTokenSource phase, int limit)
     {
-        var token = phase.Token;
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         using var answer = await httpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var info = WebResponseInfo.From(answer);

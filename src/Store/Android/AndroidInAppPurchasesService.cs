@@ -65,6 +65,8 @@ public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, T
         }
     }
 
+    protected override bool IsConsuming(IPurchase purchase) => consumptions.Contains(purchase.Token);
+
     protected override void ConsumePurchase(IProduct product, string purchaseToken)
     {
         if (!consumptions.TryBegin(product.StoreId, purchaseToken))

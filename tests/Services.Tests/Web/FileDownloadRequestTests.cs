@@ -1,3 +1,4 @@
+using Device.Threading;
 using Services.Tests.Support;
 using Tavrin.Threading;
 using Tavrin.Utility;
@@ -175,14 +176,31 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         Assert.Empty(folder.PartFiles());
     }
 
-    /// <summary>The watchdog cancels the client; the cancelled client's own report must not fail the request again.</summary>
+    /// <summary>
+    /// On the test's clock, the web client ends a read idle for the whole time-out; the watchdog's later ticks and
+    /// the cancelled client's own report must not fail the request again.
+    /// </summary>
     [Fact]
     public async Task ADownloadIdleForLongerThanItsTimeOutFailsOnceWith2()
     {
         server.Stalling("stalled.bin", TestBytes.Random(10_000), before: 100);
+        var time = new ManualTimeProvider();
+        var client = new CoreWebClient();
+        var request = new FileDownloadRequest(server.Url("stalled.bin"), folder.PathOf("file.bin"), 1000, client) { Time = time };
+        var outcome = new Outcome(request);
+        var clientReported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += _ => clientReported.TrySetResult();
+        var firstBytes = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        request.DownloadProgressChanged += () => firstBytes.TrySetResult();
+        request.StartDownload();
+        await firstBytes.Task.WaitAsync(Patience);
 
-        var (request, outcome) = await DownloadAsync(server.Url("stalled.bin"), timeout: 1000);
-        await Task.Delay(700); // room for a late second report
+        time.Advance(TimeSpan.FromMilliseconds(999));
+        Assert.False(request.Completed);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        await clientReported.Task.WaitAsync(Patience);
+        await outcome.Executed(Patience);
+        time.Advance(TimeSpan.FromMilliseconds(1000));
 
         Assert.Equal(["failed", "executed"], outcome.Events);
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
@@ -232,12 +250,22 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     [Fact]
     public async Task TheWebClientEndsARequestWhoseAnswerDoesNotComeWithinItsTimeOut()
     {
-        server.Route("silent", async _ => await server.Gate.WaitAsync(Patience));
-        var client = new CoreWebClient { Timeout = 300 };
-        var completed = new TaskCompletionSource<DownloadCompletedEventArgs>();
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Route("silent", async _ =>
+        {
+            asked.TrySetResult();
+            await server.Gate.WaitAsync(Patience);
+        });
+        var time = new ManualTimeProvider();
+        var client = new CoreWebClient { Timeout = 300, Time = time };
+        var completed = new TaskCompletionSource<DownloadCompletedEventArgs>(TaskCreationOptions.RunContinuationsAsynchronously);
         client.DownloadFileCompleted += args => completed.TrySetResult(args);
 
         client.DownloadFileAsync(new Uri(server.Url("silent")), folder.PathOf("silent.bin"));
+        await asked.Task.WaitAsync(Patience);
+        time.Advance(TimeSpan.FromMilliseconds(299));
+        Assert.True(client.IsBusy);
+        time.Advance(TimeSpan.FromMilliseconds(1));
         var result = await completed.Task.WaitAsync(Patience);
 
         Assert.IsType<TimeoutException>(result.Error);
@@ -273,7 +301,11 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         ThreadUtility.SetMainThreadId();
         ThreadUtility.InvokeAwaitingCallbacks();
         server.Serve("a.bin", TestBytes.Random(200_000));
-        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin")) { DispatchEventsInMainThread = true };
+        var client = new CoreWebClient();
+        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin"), 60000, client) { DispatchEventsInMainThread = true };
+        // Raised after the request's own handler, which posts its events: once it came, every event is posted.
+        var clientReported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += _ => clientReported.TrySetResult();
         var seen = new List<string>();
         var threads = new HashSet<int>();
         void Record(string name)
@@ -286,11 +318,9 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         request.Executed += () => Record("executed");
 
         request.StartDownload();
-        var deadline = DateTime.UtcNow + Patience;
-        while (!request.Completed && DateTime.UtcNow < deadline)
-            await Task.Delay(20);
-        await Task.Delay(50);
+        await clientReported.Task.WaitAsync(Patience);
 
+        Assert.True(request.Completed);
         Assert.Empty(seen);
         ThreadUtility.InvokeAwaitingCallbacks();
         Assert.Equal(["progress 1", "succeeded", "executed"], seen.TakeLast(3));
