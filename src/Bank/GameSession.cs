@@ -14,12 +14,14 @@ namespace Bank;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly IDisposable adServer;
     private bool disposed;
 
-    private GameSession(Engine engine, Phone phone)
+    private GameSession(Engine engine, Phone phone, IDisposable adServer)
     {
         Engine = engine;
         Phone = phone;
+        this.adServer = adServer;
     }
 
     /// <summary>The content path of the physics settings (layer names and the layers kept apart).</summary>
@@ -51,6 +53,7 @@ public sealed class GameSession : IDisposable
         _ = typeof(Brannoc.Bootstrap).Assembly;
         var engine = new Engine(clock);
         var phone = SessionPhone.Create(engine);
+        IDisposable? adServer = null;
         try
         {
             Resources.AddRoot(content);
@@ -60,13 +63,15 @@ public sealed class GameSession : IDisposable
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             PhoneStartup.Configure(phone, engine, content, saveFolder, phoneOptions);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
+            adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, content);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
-            return new GameSession(engine, phone);
+            return new GameSession(engine, phone, adServer);
         }
         catch
         {
             // A start that fails leaves nothing set either.
+            adServer?.Dispose();
             phone.Dispose();
             ResetStatics();
             Preferences.Close();
@@ -100,6 +105,7 @@ public sealed class GameSession : IDisposable
             {
                 // No plugin thread may post to the main thread's queue once it is forgotten.
                 Phone.Dispose();
+                adServer.Dispose();
                 ResetStatics();
             }
             finally
@@ -120,6 +126,7 @@ public sealed class GameSession : IDisposable
     {
         GameStatics.Reset();
         OstrelSDK.Reset();
+        Tavrin.CrossPromo.CrossPromoStatics.Reset();
         FrameworkStatics.Reset();
         Resources.Reset();
         Font.ResetBuiltin();
