@@ -3,6 +3,7 @@ using Tavrin.Configuration;
 using Tavrin.CrossPromo;
 using Tavrin.CrossPromo.Wrenly;
 using Tavrin.Initialization;
+using Tavrin.Threading;
 
 namespace Bank;
 
@@ -32,6 +33,23 @@ public static class CrossPromoStartup
         {
             server.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Lets the creative downloads still running after the service stopped end in this session (their reports come
+    /// through the main-thread queue): a report left for later would land in the next session's queue, after this
+    /// session's files are gone. Waits at most <paramref name="patience"/>; call on the main thread.
+    /// </summary>
+    public static void FinishDownloads(CrossPromoService? service, TimeSpan patience)
+    {
+        if (service is null)
+            return;
+        var deadline = DateTime.UtcNow + patience;
+        while (service.AssetsDownloadManager.ActiveDownloads > 0 && DateTime.UtcNow < deadline)
+        {
+            ThreadUtility.InvokeAwaitingCallbacks();
+            Thread.Sleep(1);
         }
     }
 

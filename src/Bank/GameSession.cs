@@ -96,7 +96,10 @@ public sealed class GameSession : IDisposable
         try
         {
             DestroyObjects(Engine.Scenes.Loaded);
+            var crossPromo = Core.IsInitialized ? Core.GetService<Tavrin.CrossPromo.CrossPromoService>() : null;
             StopServices();
+            // while the ad server still answers
+            CrossPromoStartup.FinishDownloads(crossPromo, TimeSpan.FromSeconds(5));
             DestroyObjects([Engine.Scenes.Persistent]);
         }
         finally
