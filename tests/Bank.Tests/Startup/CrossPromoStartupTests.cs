@@ -50,7 +50,8 @@ public sealed class CrossPromoStartupTests : IDisposable
         Assert.Contains("[CP] Received waterfalls for EmbeddedSquare. Entries: 3", infos);
         Assert.Contains("[CP] Received waterfalls for Interstitial. Entries: 3", infos);
         Assert.Contains("[CP] Received waterfalls for Rewarded. Entries: 3", infos);
-        Assert.Contains(infos, m => m.StartsWith("[CP] Received asset http://127.0.0.1:", StringComparison.Ordinal) && m.Contains("banner-320x50.png"));
+        Assert.True(infos.Any(m => m.StartsWith("[CP] Received asset http://127.0.0.1:", StringComparison.Ordinal) && m.Contains("banner-320x50.png")),
+            string.Join("\n", log.Messages().Where(m => m.Contains("[CP]") || m.Contains("ownload"))));
         var cached = Directory.GetFiles(Path.Combine(saveFolder, "Temp")).Select(Path.GetFileName).ToList();
         Assert.Contains(cached, f => f!.StartsWith("banner-320x50_", StringComparison.Ordinal) && f.EndsWith(".png", StringComparison.Ordinal));
         Assert.Contains(cached, f => f!.StartsWith("interstitial_", StringComparison.Ordinal) && f.EndsWith(".html", StringComparison.Ordinal));
