@@ -46,6 +46,12 @@ public sealed class RetryClockTests : CrossPromoTest
         }
     }
 
+    private void StepFor(double seconds)
+    {
+        for (var start = clock.Now; clock.Now - start < seconds;)
+            engine.Step();
+    }
+
     [Fact]
     public void TheNextAttemptWaitsThreeSecondsOfEngineTime()
     {
@@ -64,13 +70,13 @@ public sealed class RetryClockTests : CrossPromoTest
 
         StepUntil(() => Warnings.Count == 1);
         var failedAt = clock.Now;
-        while (clock.Now - failedAt < 2.9)
-            engine.Step();
+        StepFor(2.9 - (clock.Now - failedAt));
         Thread.Sleep(100);
         Assert.Single(server.Requests);
 
-        StepUntil(() => server.Requests.Count == 2);
-        Assert.InRange(clock.Now - failedAt, 3.0, 3.1);
+        // a few frames past 3 s, then no more engine time: the second attempt was sent within it
+        StepFor(3.0 + 3 * clock.FrameDeltaSeconds - (clock.Now - failedAt));
+        server.WaitForRequests(2);
         StepUntil(() => source.Exchange!.IsCompleted);
         Assert.Contains("[wrenly] queue request was successful, but no content is available for this app.", Infos);
     }
