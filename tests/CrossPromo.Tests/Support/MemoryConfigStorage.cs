@@ -15,6 +15,10 @@ public sealed class MemoryConfigStorage : IConfigStorage
 
     public string? ReadPersistentFile(string fileName) => null;
 
+    public void WritePersistentFile(string fileName, string text)
+    {
+    }
+
     public void DeletePersistentFile(string fileName)
     {
     }
