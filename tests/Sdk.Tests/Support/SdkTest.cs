@@ -177,6 +177,10 @@ public abstract class SdkTest : IDisposable
         {
         }
 
+        public void WritePersistentFile(string fileName, string text)
+        {
+        }
+
         public string GetPreference(string key) => "";
 
         public void SetPreference(string key, string value)
