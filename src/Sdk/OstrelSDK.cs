@@ -248,7 +248,7 @@ public static partial class OstrelSDK
         IsStarted = false;
         StartRequests = 0;
         mediationProvider = DefaultMediationProvider;
-        CrossPromoAds.Source = null;
+        CrossPromoAds.Source = new CrossPromoServiceAds();
         AdImpressionTracker.CollectorAddress = null;
         BannerMechanism.ResetInstance();
         WhitelistMechanism.ResetInstance();

@@ -7,12 +7,13 @@ public interface ICrossPromoAds
 }
 
 /// <summary>
-/// The mechanisms' one way to the cross-promotion service. Until one is set (the program sets it once the
-/// service exists), there is no cross-promotion ad and every path falls back as with an empty queue.
+/// The mechanisms' one way to cross-promotion ads: by default the registered cross-promotion service
+/// (<see cref="CrossPromoServiceAds"/>); without the service, or with a null source, there is no ad and every
+/// path falls back as with an empty queue. Tests set their own source.
 /// </summary>
 public static class CrossPromoAds
 {
-    public static ICrossPromoAds? Source { get; set; }
+    public static ICrossPromoAds? Source { get; set; } = new CrossPromoServiceAds();
 
     /// <summary>A new ad of <paramref name="unit"/>, or null without a source or ready creative.</summary>
     public static ICrossPromoAd? GetAd(CrossPromoUnit unit) => Source?.GetAd(unit);

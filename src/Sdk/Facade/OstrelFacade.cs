@@ -56,6 +56,8 @@ public sealed partial class OstrelFacade : Behaviour
     private bool isPaused;
 
     /// <summary>The start after the object exists: configuration, reporter, mechanisms, trackers, the join to <see cref="Core"/>.</summary>
+    /// <remarks>Out of line: its start line is let through by its logger category, which names this method.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     internal void Configure()
     {
         LoadConfiguration();

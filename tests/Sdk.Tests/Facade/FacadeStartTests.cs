@@ -169,6 +169,15 @@ public sealed class FacadeStartTests : SdkTest
     }
 
     [Fact]
+    public void WithoutTheCrossPromotionServiceTheDefaultSourceHasNoAd()
+    {
+        Start(PlainSettings);
+
+        Assert.Null(new CrossPromoServiceAds().GetAd(CrossPromoUnit.Rewarded));
+        Assert.Null(new CrossPromoServiceAds().GetAd(CrossPromoUnit.Banner));
+    }
+
+    [Fact]
     public void DisabledAdsStopInterstitialsAndBannersButNotRewarded()
     {
         var provider = StartWithProvider();

@@ -173,11 +173,11 @@ public abstract class SdkTest : IDisposable
         public bool PersistentFileExists(string fileName) => false;
         public string? ReadPersistentFile(string fileName) => null;
 
-        public void WritePersistentFile(string fileName, string text)
+        public void DeletePersistentFile(string fileName)
         {
         }
 
-        public void DeletePersistentFile(string fileName)
+        public void WritePersistentFile(string fileName, string text)
         {
         }
 
