@@ -17,14 +17,14 @@ public static class SessionPhone
     /// </summary>
     public static readonly TimeSpan PluginCatchUpLimit = TimeSpan.FromSeconds(60);
 
-    /// <param name="seed">Seeds the phone's ids and the ad network's fill; on the simulated clock null is 0, so runs repeat.</param>
+    /// <param name="seed">Seeds the phone's ids and the ad network's fill (headless runs pass theirs, so they repeat); null picks one.</param>
     public static Phone Create(Engine engine, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Clock is not SimulatedClock clock)
             return new Phone(new PhoneOptions { Seed = seed });
         var time = new ManualTimeProvider();
-        var phone = new Phone(new PhoneOptions { Time = time, Seed = seed ?? 0 });
+        var phone = new Phone(new PhoneOptions { Time = time, Seed = seed });
         engine.FrameEnded += () =>
         {
             time.Advance(TimeSpan.FromSeconds(clock.FrameDeltaSeconds));
