@@ -51,6 +51,9 @@ public sealed class GameSession : IDisposable
         // The scene names the game's classes; under a host other than this program (a test runner) their assembly
         // may not be loaded yet, and the content loader only sees loaded assemblies then.
         _ = typeof(Brannoc.Bootstrap).Assembly;
+        // The engine's context serves the start and then each frame; the caller's thread gets its own back, so a
+        // host that awaits between frames (a test runner) never posts its continuations into the game's queue.
+        var callerContext = SynchronizationContext.Current;
         var engine = new Engine(clock);
         var phone = SessionPhone.Create(engine);
         IDisposable? adServer = null;
@@ -66,6 +69,7 @@ public sealed class GameSession : IDisposable
             adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, content);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
+            SynchronizationContext.SetSynchronizationContext(callerContext);
             return new GameSession(engine, phone, adServer);
         }
         catch

@@ -117,6 +117,9 @@ public sealed class Engine : IDisposable
         if (InFrame)
             throw new InvalidOperationException("Step was called from inside a frame.");
         InFrame = true;
+        // Awaits begun inside the frame continue on this engine whatever the thread's context is between frames.
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
             Time.BeginFrame();
@@ -150,6 +153,7 @@ public sealed class Engine : IDisposable
         finally
         {
             InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(outerContext);
         }
         FrameEnded?.Invoke();
     }
