@@ -246,6 +246,10 @@ public class UpgradeComponent : Behaviour, IUpgradeEventSource
 
     protected override void Start() => OnStarted.Invoke(this);
 
+    protected override void OnEnable() => UpgradeLevels.Report(this, true);
+
+    protected override void OnDisable() => UpgradeLevels.Report(this, false);
+
     /// <summary>
     /// Shows the look of the raw level: levels above are hidden, the current one shown (a pushing one moves the level
     /// on for free), passed ones stay, vanish, or sink and fade.
