@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -8,6 +9,9 @@ public class HubComponent : Behaviour
 {
     /// <summary>The upgrades offered, in card order.</summary>
     public List<UpgradeComponent> upgradeComponents = [];
+
+    /// <summary>Hubs now enabled.</summary>
+    public static readonly ClassWideSet<HubComponent> Hashset = new();
 
     public static event Action<HubComponent>? ZoneEnter;
 
@@ -32,6 +36,10 @@ public class HubComponent : Behaviour
         ZoneEnter = null;
         ZoneExit = null;
     }
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
 
     protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
 

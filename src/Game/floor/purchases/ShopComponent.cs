@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -10,6 +11,9 @@ public class ShopComponent : Behaviour
     public int minLevelToShow;
 
     public List<TabData> upgradeTabs = [];
+
+    /// <summary>Shops now enabled.</summary>
+    public static readonly ClassWideSet<ShopComponent> Hashset = new();
 
     public static event Action<ShopComponent>? ZoneEnter;
 
@@ -25,6 +29,10 @@ public class ShopComponent : Behaviour
         ZoneEnter = null;
         ZoneExit = null;
     }
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
 
     protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
 

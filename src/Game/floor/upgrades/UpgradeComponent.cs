@@ -18,6 +18,9 @@ public class UpgradeComponent : Behaviour
     /// <summary>Fall of a passed look's sinking objects, in units.</summary>
     public const float SinkDepth = 4.2f;
 
+    /// <summary>Upgrades now enabled.</summary>
+    public static readonly ClassWideSet<UpgradeComponent> Hashset = new();
+
     public MissionType type;
 
     /// <summary>Raw level; set to <see cref="startingLevel"/> when initialized.</summary>
@@ -253,6 +256,10 @@ public class UpgradeComponent : Behaviour
     }
 
     protected override void Start() => OnStarted?.Invoke(this);
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
 
     /// <summary>
     /// Shows the look of the raw level: levels above are hidden, the current one shown (a pushing one moves the level
