@@ -23,8 +23,6 @@ public sealed class UpgradeCatalog(ProgressView progress)
 
     public string Title(UpgradeComponent upgrade) => upgrade.GetTitle();
 
-    public int Level(UpgradeComponent upgrade) => upgrade.GetLevel();
-
     /// <summary>True while <paramref name="upgrade"/> is on the floor, not maxed and within <paramref name="money"/>.</summary>
     public bool IsBuyable(UpgradeComponent upgrade, int money) =>
         upgrade && !upgrade.IsMaxed() && upgrade.GetPrice() <= money && upgrade.GameObject.ActiveInHierarchy;
