@@ -24,6 +24,9 @@ public sealed class UpgradeChooser
     /// <summary>A safe's room is worth buying once the safe is filled to this share.</summary>
     public const float SafeFullShare = 0.75f;
 
+    /// <summary>No weight is above this one.</summary>
+    private const float HighestWeight = FullSafeWeight;
+
     /// <summary>Seconds since the stack last ran full during which more capacity is worth buying.</summary>
     private const float CapacityMemorySeconds = 60f;
 
@@ -50,8 +53,11 @@ public sealed class UpgradeChooser
             if (upgrades.IsMaxed(candidate) || skipped.TryGetValue(candidate, out var until) && now < until)
                 continue;
             var price = upgrades.Price(candidate);
+            // Over the budget, or dearer than the best so far even at the highest weight: not worth weighing.
+            if (price > budget || price / HighestWeight >= bestCost)
+                continue;
             var weight = stageLeft > 0 ? WeightOf(upgrades, candidate, now - stackFullAt) : 1f;
-            if (price > budget || weight <= 0f || price / weight >= bestCost || !upgrades.TryPlaceOf(candidate, out var at))
+            if (weight <= 0f || price / weight >= bestCost || !upgrades.TryPlaceOf(candidate, out var at))
                 continue;
             best = candidate;
             bestCost = price / weight;

@@ -64,10 +64,18 @@ public sealed class SafesView
 
     private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
     {
+        // A stack holds runs of one kind: a kind already turned down is not asked again.
+        var refused = false;
+        var refusedKind = default(ItemType);
         for (var i = 0; i < carried.Count; i++)
         {
-            if (carried[i] && zone.GetStorage(carried[i].itemType) is { } safe && safe.GetAmount() < safe.GetCapacity())
+            var item = carried[i];
+            if (!item || refused && item.itemType == refusedKind)
+                continue;
+            if (zone.GetStorage(item.itemType) is { } safe && safe.GetAmount() < safe.GetCapacity())
                 return true;
+            refused = true;
+            refusedKind = item.itemType;
         }
         return false;
     }
