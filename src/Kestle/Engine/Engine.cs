@@ -73,6 +73,9 @@ public sealed class Engine : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>Scene objects made on this engine and not yet destroyed, loaded templates and inactive ones included.</summary>
+    public int ObjectCount { get; internal set; }
+
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
