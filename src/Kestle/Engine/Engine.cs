@@ -73,6 +73,9 @@ public sealed class Engine : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>A development build: debug keys and tools work. The host sets it before the first scene loads; off by default.</summary>
+    public bool IsDevelopmentBuild { get; set; }
+
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
