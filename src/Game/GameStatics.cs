@@ -18,6 +18,7 @@ public static class GameStatics
     {
         ResetFramework();
         ResetFloor();
+        ResetFeatures();
         RewardedVideo.ResetStatics();
         SdkSystem.ResetStatics();
     }
@@ -36,6 +37,8 @@ public static class GameStatics
         ReactionComponent.ResetStatics();
         BigNumbersExtensions.ResetStatics();
     }
+
+    private static void ResetFeatures() => GameHint.ResetStatics();
 
     private static void ResetFloor()
     {
