@@ -34,6 +34,7 @@ public static class GameStatics
         RealtimeTimers.ResetStatics();
         PopupSystem.ResetStatics();
         VibrationsSystem.ResetStatics();
+        MessageSystem.ResetStatics();
         ReactionComponent.ResetStatics();
         BigNumbersExtensions.ResetStatics();
     }
