@@ -61,8 +61,10 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
             return;
         currentButton = row;
         currentUpgrade = upgrade;
-        if (TryBuyWithMoney(upgrade))
-            FinishPurchase(upgrade);
+        if (!TryBuyWithMoney(upgrade))
+            return;
+        FinishPurchase();
+        CountForMissions(upgrade);
     }
 
     protected override void OnVideoGranted()
@@ -70,7 +72,8 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
         if (currentUpgrade is not { } upgrade)
             return;
         Grant(upgrade, "ad", 0);
-        FinishPurchase(upgrade);
+        CountForMissions(upgrade);
+        FinishPurchase();
     }
 
     protected override void OnEnable()
@@ -81,9 +84,8 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
 
     protected override void OnDisable() => Subscribe(false);
 
-    private void FinishPurchase(UpgradeComponent upgrade)
+    private void FinishPurchase()
     {
-        CountForMissions(upgrade);
         screen.RebuildContentButtons();
         screen.PanelFeedback(currentButton);
         currentButton = null;
