@@ -171,6 +171,14 @@ public sealed class FloorWalker(IPage page, Uri address)
                     return (Distance(letGo.Position, from.Position) > 0.3f, letGo.Seconds);
                 }, "the player moved by " + key, 20);
             }
+            catch (TimeoutException e)
+            {
+                // Where the player stood, what it had learnt and what held it, for a walk that never began.
+                var status = await StatusAsync(address, Player);
+                throw new TimeoutException(
+                    $"{e.Message} The player stood at {PlayerIn(status)} (from {from.Position}); learnt {string.Join(", ", moves)}; " +
+                    $"interacting {status.GetProperty("interacting")}, dialogs {status.GetProperty("dialogs")}, state {status.GetProperty("state")}.", e);
+            }
             finally
             {
                 await page.Keyboard.UpAsync(key);
