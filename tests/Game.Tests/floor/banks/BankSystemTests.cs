@@ -216,19 +216,21 @@ public sealed class BankSystemTests : BankFloorTest
     }
 
     [Fact]
-    public void LoadingABankClearsTheFloorOfClients()
+    public void LoadingABankClearsTheFloorOfClientsAndForgetsTheBonusRoom()
     {
         Start();
         var client = new GameObject("Client");
         client.AddComponent<MoveComponent>();
         client.AddComponent<StackComponent>();
         client.AddComponent<ClientComponent>();
+        Game.BonusRoom = bank1.Root.AddComponent<BonusroomComponent>();
         Engine.Step();
 
         Banks.LoadBank(2);
         Engine.Step();
 
         Assert.False(client);
+        Assert.Null(Game.BonusRoom);
         Assert.True(bank2.Root.ActiveSelf);
         Assert.False(bank1.Root.ActiveSelf);
     }
