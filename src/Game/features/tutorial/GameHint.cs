@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -9,10 +10,7 @@ public class GameHint : Behaviour
     public string title = "";
 
     /// <summary>Raised with the title and the marker's object when the marker first becomes active; main thread.</summary>
-    public static event Action<string, GameObject>? OnHintCreated;
+    public static ClassEvent<string, GameObject> OnHintCreated = new();
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnHintCreated = null;
-
-    protected override void Start() => OnHintCreated?.Invoke(title, GameObject);
+    protected override void Start() => OnHintCreated.Invoke(title, GameObject);
 }

@@ -7,14 +7,8 @@ using Brannoc;
 /// </summary>
 public class TutorialSystem : GameSystem, IIniting
 {
-    public void OnInit()
-    {
-        GameHint.OnHintCreated -= RegisterHint;
-        GameHint.OnHintCreated += RegisterHint;
-    }
+    public void OnInit() => ListenUntilDestroyed(GameHint.OnHintCreated, RegisterHint);
 
     /// <summary>Stores <paramref name="hint"/> under <paramref name="hintName"/>, replacing an earlier one.</summary>
     public void RegisterHint(string hintName, Kestle.GameObject hint) => game.GameObjects[hintName] = hint;
-
-    protected override void OnDestroy() => GameHint.OnHintCreated -= RegisterHint;
 }

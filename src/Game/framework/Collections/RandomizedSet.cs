@@ -1,14 +1,11 @@
-/// <summary>A set of ints that inserts, removes and picks a uniformly random member in constant time, with its own generator.</summary>
+/// <summary>
+/// A set of ints that inserts, removes and picks a uniformly random member in constant time. Picks draw from the run's
+/// seeded <see cref="Kestle.GameRandom"/>, so a seeded run picks the same members.
+/// </summary>
 public class RandomizedSet
 {
     private readonly List<int> members = [];
     private readonly Dictionary<int, int> indexes = [];
-    private readonly Random random;
-
-    public RandomizedSet() => random = new Random();
-
-    public RandomizedSet(int seed) => random = new Random(seed);
-
     public int Count => members.Count;
 
     /// <summary>True when <paramref name="value"/> was not a member and now is.</summary>
@@ -38,5 +35,5 @@ public class RandomizedSet
     /// <summary>A uniformly chosen member.</summary>
     /// <exception cref="InvalidOperationException">The set is empty.</exception>
     public int GetRandom() =>
-        members.Count > 0 ? members[random.Next(members.Count)] : throw new InvalidOperationException("The set is empty.");
+        members.Count > 0 ? members[Kestle.GameRandom.Range(0, members.Count)] : throw new InvalidOperationException("The set is empty.");
 }

@@ -11,7 +11,9 @@ public static class PellworthExtensions
 
     /// <summary><paramref name="field"/> when it is set (and alive), else the first live scene object of its type.</summary>
     public static T? FindOrUse<T>(this T? field) where T : EngineObject =>
+#pragma warning disable RS0030 // a scene-wide find, for references set up at initialization
         field ? field : EngineObject.FindFirstObjectByType<T>();
+#pragma warning restore RS0030
 
     public static string GetName<T>(this T value) where T : struct, Enum => Enum.GetName(value) ?? value.ToString();
 

@@ -41,7 +41,8 @@ public sealed class FrameworkCollectionsTests
     [Fact]
     public void ARandomizedSetChangesOnlyWhenItShouldAndPicksEveryMember()
     {
-        var set = new RandomizedSet(5);
+        Kestle.GameRandom.InitState(5);
+        var set = new RandomizedSet();
         Assert.Throws<InvalidOperationException>(() => set.GetRandom());
 
         Assert.True(set.Insert(1));
