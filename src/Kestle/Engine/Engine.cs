@@ -76,6 +76,9 @@ public sealed class Engine : IDisposable
     /// <summary>Scene objects made on this engine and not yet destroyed, loaded templates and inactive ones included.</summary>
     public int ObjectCount { get; internal set; }
 
+    /// <summary>A development build: debug keys and tools work. The host sets it before the first scene loads; off by default.</summary>
+    public bool IsDevelopmentBuild { get; set; }
+
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
