@@ -49,7 +49,8 @@ public static class SimulateCommand
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
             using var progression = new ProgressionErrand();
-            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression, new VideoErrand() } };
+            var bot = new SimulationBot(BotErrands.Standard(progression));
+            var objects = new ObjectCountWatch();
             if (options.Trace)
             {
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
@@ -65,6 +66,7 @@ public static class SimulateCommand
             {
                 bot.Act();
                 session.Engine.Step();
+                objects.Note(session.Engine.ObjectCount);
                 if (options.Trace && frame % FramesPerSecond == 0)
                     errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards));
             }
@@ -86,6 +88,8 @@ public static class SimulateCommand
                 MoneySpent = progression.MoneySpent,
                 VideosWatched = ads.VideosWatched,
                 InterstitialsShown = ads.InterstitialsShown,
+                ObjectsAtEnd = objects.Last,
+                ObjectsAtPeak = objects.Peak,
             };
         }
         finally

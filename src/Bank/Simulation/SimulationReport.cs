@@ -49,6 +49,12 @@ public sealed record SimulationReport(
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
+    /// <summary>The scene's object count after the last frame.</summary>
+    public int ObjectsAtEnd { get; init; }
+
+    /// <summary>The highest object count after any frame.</summary>
+    public int ObjectsAtPeak { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
 
@@ -76,6 +82,8 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
+        output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
+        output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
 }

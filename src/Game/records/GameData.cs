@@ -64,6 +64,12 @@ public sealed class GameData
     /// <summary>The player's scene node.</summary>
     public Transform? PlayerTransform;
 
+    /// <summary>The current bank's bonus room; a bank load clears it.</summary>
+    public BonusroomComponent? BonusRoom;
+
+    /// <summary>Loan desks that have shown a cooldown bubble in this scene run; entries are never removed.</summary>
+    public HashSet<LoandeskComponent> LoanBubbles = [];
+
     /// <summary>Item kinds clients may bring.</summary>
     public HashSet<ScriptableItem> AllowedItems = [];
 
