@@ -137,7 +137,7 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
         // The game asks for a video before the player answered the privacy popup: the facade says so once per run.
-        Assert.Empty(log.Messages(LogSeverity.Warning).Where(m => m != OstrelSDK.UndefinedConsentMessage));
+        Assert.DoesNotContain(log.Messages(LogSeverity.Warning), m => m != OstrelSDK.UndefinedConsentMessage);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
