@@ -136,7 +136,8 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(2, log.Messages(LogSeverity.Info).Count(m => m.StartsWith(StartOrderLine, StringComparison.Ordinal)));
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
-        Assert.Empty(log.Messages(LogSeverity.Warning));
+        // The game asks for a video before the player answered the privacy popup: the facade says so once per run.
+        Assert.DoesNotContain(log.Messages(LogSeverity.Warning), m => m != OstrelSDK.UndefinedConsentMessage);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
