@@ -52,6 +52,9 @@ public sealed class GameData
     /// <summary>Game-clock time before which no loan applicant comes.</summary>
     public float NextApplicantDelay;
 
+    /// <summary>Loan desks that have shown a count-down bubble in this scene; entries are never removed.</summary>
+    public HashSet<LoandeskComponent> LoanBubbles = [];
+
     /// <summary>Game-clock time until which robberies wait after an unlock payment.</summary>
     public float LastUnlocksDeposit;
 
