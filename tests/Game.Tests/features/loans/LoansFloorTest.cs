@@ -66,6 +66,9 @@ public abstract class LoansFloorTest : WorkerFloorTest
         var zoneObject = new GameObject("Loan Zone");
         zoneObject.Transform.SetParent(deskObject.Transform, false);
         zoneObject.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        var zoneBox = zoneObject.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vector3(3, 2, 2);
         var zone = zoneObject.AddComponent<LoanzoneComponent>();
         zone.loandeskComponent = desk;
         desk.loanZone = zone;
@@ -83,6 +86,8 @@ public abstract class LoansFloorTest : WorkerFloorTest
         upgrade.level = 1;
         upgrade.startingValue = capacity;
         var walker = MakeWalker("Officer", desk.creditorPoint!.Position);
+        // Drop zones leave an officer alone (it deposits by itself): its box has no grab role.
+        EngineObject.DestroyImmediate(walker.GetComponentInChildren<GrabComponent>(includeInactive: true));
         var officer = walker.AddComponent<CreditorComponent>();
         officer.loandeskComponent = desk;
         officer.upgradeComponent = upgrade;
