@@ -350,7 +350,8 @@ public partial class LoansSystem : GameSystemWithScreen<LoansScreenUI>, IIniting
         {
             if (applicant.IsFulfilled())
                 break;
-            if (!stack || stack == target)
+            // Applicants passing through never pay another's loan.
+            if (!stack || stack == target || stack.GetComponent<ApplicantComponent>())
                 continue;
             if (stack.GetFromStack(loan.ItemType) is { } item)
             {
