@@ -43,12 +43,13 @@ public static class SimulateCommand
         using var exceptionSink = Debug.AddSink(exceptions);
         var earnings = new EarningsCounter();
         var collections = new CollectionCounter();
+        var loans = new LoanCounter();
         try
         {
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
             using var progression = new ProgressionErrand();
-            var bot = new SimulationBot { Errands = { new CollectionErrand(), progression } };
+            var bot = new SimulationBot { Errands = { new CollectionErrand(), new LoansErrand(), progression } };
             if (options.Trace)
             {
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
@@ -58,6 +59,7 @@ public static class SimulateCommand
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             collections.Attach();
+            loans.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -74,6 +76,10 @@ public static class SimulateCommand
             {
                 Collections = collections.Claimed,
                 CollectionRewards = collections.Rewards,
+                LoansAccepted = loans.Accepted,
+                LoansRejected = loans.Rejected,
+                LoansPaidOut = loans.PaidOut,
+                LoansReturned = loans.Returned,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -88,6 +94,7 @@ public static class SimulateCommand
         {
             earnings.Detach();
             collections.Detach();
+            loans.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);
