@@ -43,7 +43,8 @@ public sealed class GameSession : IDisposable
     /// <param name="saveFolder">Where the preferences (the saved progress among them) are kept.</param>
     /// <param name="contentFolder">The designer content; <see cref="DefaultContentFolder"/> when null.</param>
     /// <param name="phoneOptions">Settings of the simulated phone for the services; defaults when null.</param>
-    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null)
+    /// <param name="developmentBuild">Debug keys work (the program's --dev); off in ordinary play.</param>
+    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null, bool developmentBuild = false)
     {
         var content = contentFolder ?? DefaultContentFolder;
         // Before anything loads the configuration (the logger does on its first message).
@@ -51,7 +52,10 @@ public sealed class GameSession : IDisposable
         // The scene names the game's classes; under a host other than this program (a test runner) their assembly
         // may not be loaded yet, and the content loader only sees loaded assemblies then.
         _ = typeof(Brannoc.Bootstrap).Assembly;
-        var engine = new Engine(clock);
+        // The engine's context serves the start and then each frame; the caller's thread gets its own back, so a
+        // host that awaits between frames (a test runner) never posts its continuations into the game's queue.
+        var callerContext = SynchronizationContext.Current;
+        var engine = new Engine(clock) { IsDevelopmentBuild = developmentBuild };
         var phone = SessionPhone.Create(engine);
         IDisposable? adServer = null;
         try
@@ -66,6 +70,7 @@ public sealed class GameSession : IDisposable
             adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, content);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
+            SynchronizationContext.SetSynchronizationContext(callerContext);
             return new GameSession(engine, phone, adServer);
         }
         catch

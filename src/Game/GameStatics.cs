@@ -35,6 +35,7 @@ public static class GameStatics
         RealtimeTimers.ResetStatics();
         PopupSystem.ResetStatics();
         VibrationsSystem.ResetStatics();
+        MessageSystem.ResetStatics();
         BigNumbersExtensions.ResetStatics();
     }
 

@@ -3,6 +3,8 @@ namespace Bank.Simulation;
 /// <summary>Counts the collections claimed and the rewards they were claimed for while attached.</summary>
 public sealed class CollectionCounter
 {
+    private readonly SceneSingleton<CollectionSystem> system = new();
+
     public int Claimed { get; private set; }
 
     public long Rewards { get; private set; }
@@ -18,7 +20,7 @@ public sealed class CollectionCounter
     private void Count()
     {
         Claimed++;
-        if (Kestle.EngineObject.FindFirstObjectByType<CollectionSystem>() is { } system)
-            Rewards += system.GetTotalReward();
+        if (system.Get() is { } collection)
+            Rewards += collection.GetTotalReward();
     }
 }

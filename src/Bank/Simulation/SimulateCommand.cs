@@ -49,7 +49,8 @@ public static class SimulateCommand
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder);
             using var progression = new ProgressionErrand();
-            var bot = new SimulationBot { Errands = { new CollectionErrand(), new LoansErrand(), progression } };
+            var bot = new SimulationBot(BotErrands.Standard(progression));
+            var objects = new ObjectCountWatch();
             if (options.Trace)
             {
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
@@ -65,6 +66,7 @@ public static class SimulateCommand
             {
                 bot.Act();
                 session.Engine.Step();
+                objects.Note(session.Engine.ObjectCount);
                 if (options.Trace && frame % FramesPerSecond == 0)
                     errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards));
             }
@@ -88,6 +90,8 @@ public static class SimulateCommand
                 TimesStuck = bot.TimesStuck,
                 BankReached = progression.BankReached,
                 MoneySpent = progression.MoneySpent,
+                ObjectsAtEnd = objects.Last,
+                ObjectsAtPeak = objects.Peak,
             };
         }
         finally

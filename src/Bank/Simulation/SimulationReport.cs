@@ -52,6 +52,12 @@ public sealed record SimulationReport(
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
+    /// <summary>The scene's object count after the last frame.</summary>
+    public int ObjectsAtEnd { get; init; }
+
+    /// <summary>The highest object count after any frame.</summary>
+    public int ObjectsAtPeak { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double SpeedUp => WallSeconds > 0 ? GameMinutes * 60.0 / WallSeconds : double.PositiveInfinity;
 
@@ -78,6 +84,8 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
+        output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
+        output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
     }
 }

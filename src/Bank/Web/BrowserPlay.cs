@@ -44,7 +44,7 @@ public static class BrowserPlay
         // The phone's screens wait for the person at the page: none answers itself.
         var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false };
         var runner = new GameRunner(
-            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions)).Engine,
+            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions, developmentBuild: options.DeveloperPanel)).Engine,
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
             () => session?.Dispose());
         runner.Start();

@@ -5,7 +5,8 @@ namespace Bank.Web;
 /// <summary>
 /// The options of browser play: <c>--port N</c> (default 5180; 0 takes a free port), <c>--data-dir PATH</c> (where
 /// the preferences live; default the user's data folder), <c>--status</c> (serve the status report at /status,
-/// for tests and tools) and <c>--dev</c> (the page's developer panel: the store's products, purchases and restores).
+/// for tests and tools) and <c>--dev</c> (development mode: the page's developer panel with the store's products, purchases and restores,
+/// and the game's debug keys, such as F1 wiping the progress).
 /// </summary>
 public sealed class BrowserPlayOptions
 {

@@ -5,4 +5,6 @@ namespace Brannoc;
 /// <summary>The designer's configuration asset, shared read-only with every game system through injection.</summary>
 public class GameConfig : DataAsset
 {
+    /// <summary>The missions in the order they are played.</summary>
+    public List<Mission> missions = [];
 }

@@ -52,9 +52,6 @@ public sealed class GameData
     /// <summary>Game-clock time before which no loan applicant comes.</summary>
     public float NextApplicantDelay;
 
-    /// <summary>Loan desks that have shown a count-down bubble in this scene; entries are never removed.</summary>
-    public HashSet<LoandeskComponent> LoanBubbles = [];
-
     /// <summary>Game-clock time until which robberies wait after an unlock payment.</summary>
     public float LastUnlocksDeposit;
 
@@ -66,6 +63,12 @@ public sealed class GameData
 
     /// <summary>The player's scene node.</summary>
     public Transform? PlayerTransform;
+
+    /// <summary>The current bank's bonus room; a bank load clears it.</summary>
+    public BonusroomComponent? BonusRoom;
+
+    /// <summary>Loan desks that have shown a cooldown bubble in this scene run; entries are never removed.</summary>
+    public HashSet<LoandeskComponent> LoanBubbles = [];
 
     /// <summary>Item kinds clients may bring.</summary>
     public HashSet<ScriptableItem> AllowedItems = [];

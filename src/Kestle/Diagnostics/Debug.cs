@@ -22,6 +22,9 @@ public static class Debug
         set => Volatile.Write(ref defaultSink, value);
     }
 
+    /// <summary>True when the running engine is a development build (<see cref="Engine.IsDevelopmentBuild"/>); false without one.</summary>
+    public static bool IsDebugBuild => Engine.HasCurrent && Engine.Current.IsDevelopmentBuild;
+
     /// <summary>Source of the frame number stamped on entries; set by the running engine, null without one.</summary>
     internal static Func<int?>? FrameSource { get; set; }
 

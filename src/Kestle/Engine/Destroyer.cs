@@ -81,5 +81,6 @@ internal sealed class Destroyer(EngineTime time)
         }
         go.Transform.TearDown();
         go.MarkObjectDestroyed();
+        go.Engine.ObjectCount--;
     }
 }

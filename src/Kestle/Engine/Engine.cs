@@ -73,6 +73,12 @@ public sealed class Engine : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>Scene objects made on this engine and not yet destroyed, loaded templates and inactive ones included.</summary>
+    public int ObjectCount { get; internal set; }
+
+    /// <summary>A development build: debug keys and tools work. The host sets it before the first scene loads; off by default.</summary>
+    public bool IsDevelopmentBuild { get; set; }
+
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
@@ -117,6 +123,9 @@ public sealed class Engine : IDisposable
         if (InFrame)
             throw new InvalidOperationException("Step was called from inside a frame.");
         InFrame = true;
+        // Awaits begun inside the frame continue on this engine whatever the thread's context is between frames.
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
             Time.BeginFrame();
@@ -150,6 +159,7 @@ public sealed class Engine : IDisposable
         finally
         {
             InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(outerContext);
         }
         FrameEnded?.Invoke();
     }

@@ -26,6 +26,7 @@ public sealed class GameObject : EngineObject
     private GameObject(string name, Engine engine)
     {
         Engine = engine;
+        engine.ObjectCount++;
         Name = name;
         Scene = engine.Scenes.SceneForNewObjects;
         Batch = engine.CurrentBatch;

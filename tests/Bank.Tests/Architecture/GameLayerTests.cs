@@ -19,7 +19,9 @@ public class GameLayerTests
     // The runtime record holds the scene's registries under the types its readers use; it only stores them.
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["records/GameData.cs"] = ["PlayerComponent", "UpgradeComponent", "MachineryComponent", "BankComponent", "ItemPanelUI", "LoandeskComponent"],
+        ["records/GameData.cs"] = [
+            "PlayerComponent", "UpgradeComponent", "MachineryComponent", "BankComponent", "ItemPanelUI", "BonusroomComponent", "LoandeskComponent",
+        ],
     };
 
     // The project's implicit usings.

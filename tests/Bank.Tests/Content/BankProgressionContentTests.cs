@@ -154,6 +154,8 @@ public sealed class BankProgressionContentTests : IDisposable
     public void PayingTheFirstBanksLastStageOnItsUnlockPointMovesThePlayerToTheSecondBank()
     {
         var first = Game.BankComponent!;
+        Transform? looked = null;
+        BankSystem.OnBankPrePrestige += () => looked = Bootstrap.GetSystem<CameraSystem>().GetTargetingCamera()!.Follow;
         var unlocks = Bootstrap.GetSystem<UnlockSystem>();
         unlocks.debugStage = first.GetMaxStages();
         unlocks.DebugStage();
@@ -174,6 +176,9 @@ public sealed class BankProgressionContentTests : IDisposable
         Assert.False(first.GameObject.ActiveInHierarchy);
         Assert.Equal(Game.BankComponent!.GetStageData(0)!.Price, Game.UnlockMoneyLimit);
         Assert.False(Game.IsInteracting);
+        // The prestige camera looked at the first bank's crowd; the second bank's waypoint now holds the name.
+        Assert.True(looked is { Name: BankSystem.PrestigeCameraTarget } && looked.IsChildOf(first.Transform), looked?.Name);
+        Assert.True(Game.GameObjects[BankSystem.PrestigeCameraTarget].Transform.IsChildOf(Game.BankComponent.Transform));
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }

@@ -24,7 +24,7 @@ public sealed class ProgressionErrandTests : IDisposable
         session.Engine.StepFrames(3);
         // It listens to a class-wide event, which the reset above would have cleared.
         errands = new ProgressionErrand();
-        bot = new SimulationBot { Errands = { new CollectionErrand(), errands } };
+        bot = new SimulationBot(BotErrands.Standard(errands));
     }
 
     private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;

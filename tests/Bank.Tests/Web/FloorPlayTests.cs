@@ -18,9 +18,6 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
 {
     private const int StartMoney = 2000;
 
-    /// <summary>The money panel's text ("2,000$"; popups read "+5$").</summary>
-    private const string MoneyLabel = @"^[\d,.]+K?\$$";
-
     [Fact]
     public async Task APersonPlaysTheFloorAndTheSavedGameKeepsWhatTheyDid()
     {
@@ -70,7 +67,10 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
         var clock = GameClock(address);
         await WaitForFramesAsync(page, clock);
         await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-        Assert.Equal("2,000$", await WaitForLabelAsync(page, clock, MoneyLabel));
+        // Nothing spends at the start, but the money panel counts up from 0 to the saved money over 0.8 s of game time
+        // (easing out, so it reads just under 2,000 for a while): wait for the count's end, not the first money text.
+        Assert.Equal(StartMoney, (await StatusAsync(address)).GetProperty("money").GetInt32());
+        await WaitForLabelAsync(page, clock, @"^2,000\$$");
         var walker = new FloorWalker(page, address);
         await DragToWalkAsync(page, address, walker);
 

@@ -88,4 +88,24 @@ public class DestroyTests : EngineTest
         Assert.True(a!.Equals(null));
         Assert.False(a is null);
     }
+
+    [Fact]
+    public void TheObjectCountFollowsCopiesAndWholeTreesDestroyedLaterOrAtOnce()
+    {
+        var before = Engine.ObjectCount;
+        var root = new GameObject("Root");
+        new GameObject("Child").Transform.SetParent(root.Transform);
+        var copy = EngineObject.Instantiate(root);
+        new GameObject("Inactive").SetActive(false);
+        Assert.Equal(before + 5, Engine.ObjectCount);
+
+        EngineObject.Destroy(copy);
+        Assert.Equal(before + 5, Engine.ObjectCount);
+        Engine.Step();
+        Assert.Equal(before + 3, Engine.ObjectCount);
+
+        EngineObject.DestroyImmediate(root);
+        EngineObject.DestroyImmediate(root);
+        Assert.Equal(before + 1, Engine.ObjectCount);
+    }
 }

@@ -84,6 +84,7 @@ public class BankSystem : GameSystem, IIniting
         var root = currentBankData?.BankObject;
         if (root)
             root!.SetActive(true);
+        game.BonusRoom = null;
         game.BankComponent = root ? root!.GetComponent<BankComponent>() : null;
         player.CurrentBank = number;
         if (game.BankComponent is { } bank)

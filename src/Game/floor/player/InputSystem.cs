@@ -3,7 +3,8 @@ using Kestle;
 
 /// <summary>
 /// Reads the joystick every frame and broadcasts it to the input components; while the player is in an
-/// interaction the joystick is transparent and the broadcast is (0, 0). F1 wipes the progress and restarts (debug).
+/// interaction the joystick is transparent and the broadcast is (0, 0). In a development build F1 wipes the progress
+/// and restarts.
 /// </summary>
 public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniting, IUpdating
 {
@@ -27,7 +28,7 @@ public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniti
     public void OnUpdate()
     {
         BroadcastInput();
-        if (Input.GetKeyDown(Key.F1))
+        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F1))
             WipeProgress();
     }
 

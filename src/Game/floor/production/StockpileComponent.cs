@@ -91,8 +91,8 @@ public class StockpileComponent : Behaviour
             if (!item || !CanAddItem(item))
                 continue;
             AddItem(item, moveTime);
-            // The items above slide down; the taken item stays marked as stacked.
-            stack.RemoveForDeposit(index);
+            // The items above slide down at once; the taken item stays marked as stacked.
+            stack.RemoveForDeposit(index, staggered: false);
             stack.PlaySound(grabSound, stack.GetFullness() * 0.6f + 0.4f);
             return;
         }

@@ -10,6 +10,9 @@ public class HubComponent : TriggerZone<HubComponent>
     /// <summary>The upgrades offered, in card order.</summary>
     public List<UpgradeComponent> upgradeComponents = [];
 
+    /// <summary>Hubs now enabled.</summary>
+    public static readonly ClassWideSet<HubComponent> Hashset = new();
+
     public static ClassEvent<HubComponent> ZoneEnter = new();
 
     public static ClassEvent<HubComponent> ZoneExit = new();
@@ -30,4 +33,8 @@ public class HubComponent : TriggerZone<HubComponent>
     protected override ClassEvent<HubComponent> EnterEvent => ZoneEnter;
 
     protected override ClassEvent<HubComponent> ExitEvent => ZoneExit;
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
 }

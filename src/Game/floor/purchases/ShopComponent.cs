@@ -12,6 +12,9 @@ public class ShopComponent : TriggerZone<ShopComponent>
 
     public List<TabData> upgradeTabs = [];
 
+    /// <summary>Shops now enabled.</summary>
+    public static readonly ClassWideSet<ShopComponent> Hashset = new();
+
     public static ClassEvent<ShopComponent> ZoneEnter = new();
 
     public static ClassEvent<ShopComponent> ZoneExit = new();
@@ -23,4 +26,8 @@ public class ShopComponent : TriggerZone<ShopComponent>
     protected override ClassEvent<ShopComponent> EnterEvent => ZoneEnter;
 
     protected override ClassEvent<ShopComponent> ExitEvent => ZoneExit;
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
 }

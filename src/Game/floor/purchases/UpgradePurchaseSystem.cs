@@ -44,8 +44,8 @@ public abstract class UpgradePurchaseSystem<T> : GameSystemWithScreen<T>, IIniti
 
     /// <summary>
     /// One level of <paramref name="upgrade"/>: sound and haptics, the "upgrade" event (sent before the level
-    /// changes, so it carries the level being bought and its price), the level step and purchase event, the payment
-    /// of <paramref name="cost"/> (0 for a video still refreshes every price), then all levels saved.
+    /// changes, so it carries the level being bought and its price), then the grant of the level with the payment of
+    /// <paramref name="cost"/> (<see cref="UpgradeGrant"/>), saved as one record.
     /// </summary>
     protected void Grant(UpgradeComponent upgrade, string currency, int cost)
     {
@@ -56,10 +56,7 @@ public abstract class UpgradePurchaseSystem<T> : GameSystemWithScreen<T>, IIniti
         }
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
         SdkSystem.i?.SendEvent(upgrade, currency);
-        upgrade.ProgressUpgrade(false);
-        upgrade.DispatchPurchase();
-        itemsSystem?.AddItem(ItemType.Salary, -cost);
-        Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
+        UpgradeGrant.Grant(upgrade, isPurchase: true, cost);
     }
 
     /// <summary>Counts a purchase of <paramref name="upgrade"/> for the missions.</summary>

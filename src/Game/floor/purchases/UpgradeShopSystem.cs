@@ -58,8 +58,10 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
             return;
         currentButton = row;
         currentUpgrade = upgrade;
-        if (TryBuyWithMoney(upgrade))
-            FinishPurchase(upgrade);
+        if (!TryBuyWithMoney(upgrade))
+            return;
+        FinishPurchase();
+        CountForMissions(upgrade);
     }
 
     protected override void OnVideoGranted()
@@ -67,7 +69,8 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
         if (currentUpgrade is not { } upgrade)
             return;
         Grant(upgrade, "ad", 0);
-        FinishPurchase(upgrade);
+        CountForMissions(upgrade);
+        FinishPurchase();
     }
 
     protected override void OnEnable()
@@ -76,9 +79,8 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
         Listen(ShopComponent.ZoneExit, OnZoneExit);
     }
 
-    private void FinishPurchase(UpgradeComponent upgrade)
+    private void FinishPurchase()
     {
-        CountForMissions(upgrade);
         screen.RebuildContentButtons();
         screen.PanelFeedback(currentButton);
         currentButton = null;

@@ -32,19 +32,7 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
     /// </summary>
     public void SaveUpgrades()
     {
-        var levels = player.UpgradeData;
-#pragma warning disable RS0030 // scene-wide find once per save of the upgrade levels
-        foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
-#pragma warning restore RS0030
-        {
-            var id = upgrade.GetUniqueID();
-            if (id < 0)
-                continue;
-            // A record from before the list was padded may lack the slot; grow it rather than fail the save.
-            while (levels.Count <= id)
-                levels.Add(0);
-            levels[id] = upgrade.GetRealLevel();
-        }
+        UpgradeLevels.WriteInto(player.UpgradeData);
         Bootstrap.SaveGame();
         OnUpgradesSaved.Invoke();
         ProgressionSystem.i?.RecalculateExtraReward();

@@ -177,12 +177,13 @@ public class StackComponent : Behaviour, ISkinUser
     }
 
     /// <summary>
-    /// Removes the item at <paramref name="index"/> for a deposit: the items above slide down and the pose is
-    /// refreshed; the item stays marked as stacked until it is returned to its pool.
+    /// Removes the item at <paramref name="index"/> for a deposit: the items above slide down (after a delay growing
+    /// with the index, unless <paramref name="staggered"/> is false) and the pose is refreshed; the item stays marked
+    /// as stacked until it is returned to its pool.
     /// </summary>
-    public void RemoveForDeposit(int index)
+    public void RemoveForDeposit(int index, bool staggered = true)
     {
-        SlideDownAbove(index);
+        SlideDownAbove(index, staggered ? index * SlideDelayPerIndex : 0f);
         contents.RemoveAt(index);
         UpdateCarryAnimation();
     }
@@ -357,9 +358,10 @@ public class StackComponent : Behaviour, ISkinUser
     }
 
     /// <summary>Every item above <paramref name="index"/> slides to the slot below its own.</summary>
-    private void SlideDownAbove(int index)
+    private void SlideDownAbove(int index) => SlideDownAbove(index, index * SlideDelayPerIndex);
+
+    private void SlideDownAbove(int index, float delay)
     {
-        var delay = index * SlideDelayPerIndex;
         for (var above = index + 1; above < contents.Count; above++)
         {
             var item = contents[above];

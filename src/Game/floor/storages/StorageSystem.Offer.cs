@@ -74,9 +74,8 @@ public partial class StorageSystem
             audioSource!.Pitch = GameRandom.Range(0.9f, 1.0f);
             audioSource.PlayOneShot(sound);
         }
-        upgrade.ProgressUpgrade(false);
         // Saved at once, so the granted level survives a restart and counts towards the extra item reward.
-        Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
+        UpgradeGrant.Grant(upgrade, isPurchase: false, 0);
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
         screen.Hide();
     }

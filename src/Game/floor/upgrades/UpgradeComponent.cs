@@ -18,6 +18,9 @@ public class UpgradeComponent : Behaviour, IUpgradeEventSource
     /// <summary>Fall of a passed look's sinking objects, in units.</summary>
     public const float SinkDepth = 4.2f;
 
+    /// <summary>Upgrades now enabled.</summary>
+    public static readonly ClassWideSet<UpgradeComponent> Hashset = new();
+
     public MissionType type;
 
     /// <summary>Raw level; set to <see cref="startingLevel"/> when initialized.</summary>
@@ -245,6 +248,18 @@ public class UpgradeComponent : Behaviour, IUpgradeEventSource
     }
 
     protected override void Start() => OnStarted.Invoke(this);
+
+    protected override void OnEnable()
+    {
+        Hashset.Add(this);
+        UpgradeLevels.Report(this, true);
+    }
+
+    protected override void OnDisable()
+    {
+        Hashset.Remove(this);
+        UpgradeLevels.Report(this, false);
+    }
 
     /// <summary>
     /// Shows the look of the raw level: levels above are hidden, the current one shown (a pushing one moves the level

@@ -73,9 +73,6 @@ public sealed class GameServices : IDisposable
     /// <summary>The in-app purchase store, or null before the container has one.</summary>
     public IInAppPurchasesService? Store => Core.GetService<IInAppPurchasesService>();
 
-    /// <summary>Whether the container has started.</summary>
-    public bool IsStarted => Core.IsInitialized;
-
     /// <summary>The rewarded videos: the ads facade's unless a test put others in.</summary>
     public IRewardedAds Ads
     {

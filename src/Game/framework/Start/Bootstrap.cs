@@ -44,12 +44,44 @@ public sealed class Bootstrap : Behaviour
     /// <summary>The scene's systems by class.</summary>
     public static SystemRegistry Systems { get; private set; } = new();
 
+    private static int saveBatches;
+    private static bool savePending;
+
     internal static GameState? CurrentState { get; set; }
 
     internal static EGamestate LastState { get; private set; }
 
-    /// <summary>Asks every listener to save; synchronous. Game systems call it after every change of saved progress.</summary>
-    public static void SaveGame() => OnSaveEvent.Invoke();
+    /// <summary>
+    /// Asks every listener to save; synchronous. Game systems call it after every change of saved progress. Inside a
+    /// <see cref="BatchSaves"/> the save waits for the batch's end.
+    /// </summary>
+    public static void SaveGame()
+    {
+        if (saveBatches > 0)
+        {
+            savePending = true;
+            return;
+        }
+        OnSaveEvent.Invoke();
+    }
+
+    /// <summary>
+    /// Gathers the saves asked for until the result is disposed into one save at its end, so that changes made
+    /// together (a payment and the level it bought) reach the saved record together. Batches may nest.
+    /// </summary>
+    public static SaveBatch BatchSaves()
+    {
+        saveBatches++;
+        return new SaveBatch();
+    }
+
+    internal static void EndSaveBatch()
+    {
+        if (saveBatches == 0 || --saveBatches > 0 || !savePending)
+            return;
+        savePending = false;
+        OnSaveEvent.Invoke();
+    }
 
     /// <summary>
     /// Requests a change to <paramref name="type"/>: remembers the current state as the last one, then the state
@@ -94,6 +126,8 @@ public sealed class Bootstrap : Behaviour
         Systems = new SystemRegistry();
         CurrentState = null;
         LastState = default;
+        saveBatches = 0;
+        savePending = false;
     }
 
     /// <summary>Appends an object to the injection list; installers call it before the game starts.</summary>

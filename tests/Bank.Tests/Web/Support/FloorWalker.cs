@@ -155,20 +155,32 @@ public sealed class FloorWalker(IPage page, Uri address)
         return last;
     }
 
-    /// <summary>Holds each key until the player moves: which way it goes, and how far it goes on after the key is let go.</summary>
+    /// <summary>
+    /// Holds each key until the player moves: which way it goes, and how far it goes on after the key is let go. A key
+    /// whose way a wall blocks (a slow page can let the first drag carry the player up to the counter) is learnt as the
+    /// opposite of the other key of its axis.
+    /// </summary>
     private async Task LearnKeysAsync()
     {
+        var blocked = new List<string>();
         foreach (var key in Keys)
         {
             var from = await ReadAsync();
             var letGo = from;
+            var movedAt = from.Seconds;
+            var stuck = false;
             await page.Keyboard.DownAsync(key);
             try
             {
                 await GameWait.UntilAsync(async () =>
                 {
+                    var before = letGo;
                     letGo = await ReadAsync();
-                    return (Distance(letGo.Position, from.Position) > 0.3f, letGo.Seconds);
+                    if (Distance(letGo.Position, before.Position) >= Still)
+                        movedAt = letGo.Seconds;
+                    // The key takes some frames to arrive; three game seconds without a step is a wall in the way.
+                    stuck = letGo.Seconds - movedAt > 3;
+                    return (Distance(letGo.Position, from.Position) > 0.3f || stuck, letGo.Seconds);
                 }, "the player moved by " + key, 20);
             }
             finally
@@ -176,8 +188,25 @@ public sealed class FloorWalker(IPage page, Uri address)
                 await page.Keyboard.UpAsync(key);
             }
             var to = await StoppedAsync();
+            if (stuck)
+            {
+                blocked.Add(key);
+                continue;
+            }
             moves[key] = (to.Along(0) - from.Along(0), to.Along(2) - from.Along(2));
             coast = Distance(to.Position, letGo.Position);
+        }
+        foreach (var key in blocked)
+        {
+            var opposite = Keys[Array.IndexOf(Keys, key) ^ 1];
+            if (!moves.TryGetValue(opposite, out var other))
+            {
+                var status = await StatusAsync(address, Player);
+                throw new InvalidOperationException(
+                    $"Neither {key} nor {opposite} moved the player, which stood at {PlayerIn(status)}; interacting {status.GetProperty("interacting")}, " +
+                    $"dialogs {status.GetProperty("dialogs")}, state {status.GetProperty("state")}.");
+            }
+            moves[key] = (-other.X, -other.Z);
         }
     }
 

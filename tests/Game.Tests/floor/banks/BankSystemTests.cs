@@ -34,7 +34,7 @@ public sealed class BankSystemTests : BankFloorTest
         };
         StartBank(record, typeof(UpgradeSystem), typeof(ProgressionSystem), typeof(LoadingUpgradesSystem), typeof(StorageSystem),
             typeof(LoadingStoragesSystem), typeof(LoadingPlayerSystem), typeof(CameraSystem), typeof(LoadingUnlockSystem), typeof(UnlockSystem),
-            typeof(BankSystem), typeof(LoadingBankSystem));
+            typeof(BankSystem), typeof(LoadingBankSystem), typeof(TutorialSystem));
     }
 
     [Fact]
@@ -161,6 +161,42 @@ public sealed class BankSystemTests : BankFloorTest
     }
 
     [Fact]
+    public void PrestigeLooksAtTheBanksCrowdWaypointAndTheNextBanksWaypointTakesItsName()
+    {
+        GameObject first = null!, second = null!;
+        SceneObjectsHook = () => (first, second) = (Waypoint(bank1), Waypoint(bank2));
+        Start(data =>
+        {
+            data.CurrentBankStage = 1;
+            data.CurrentPrestigeMoney = 199;
+        });
+        var cameras = Bootstrap.GetSystem<CameraSystem>();
+        cameras.targetingCamera = new GameObject("Targeting Camera").AddComponent<VirtualCamera>();
+        Engine.Step();
+        // The hidden bank's marker has not been active yet.
+        Assert.Same(first, Game.GameObjects[BankSystem.PrestigeCameraTarget]);
+        SetMoney(50);
+        Stand(bank1);
+
+        Seconds(0.5f);
+        Assert.Same(first.Transform, cameras.targetingCamera.Follow);
+        Assert.Equal((CameraSystem.FocusPriority, 14f), (cameras.targetingCamera.Priority, cameras.targetingCamera.OrthographicSize));
+        Seconds(1f);
+
+        Assert.Same(second, Game.GameObjects[BankSystem.PrestigeCameraTarget]);
+        Seconds(1f);
+        Assert.Equal(0, cameras.targetingCamera.Priority);
+    }
+
+    private static GameObject Waypoint(TestBank bank)
+    {
+        var marker = new GameObject(BankSystem.PrestigeCameraTarget);
+        marker.Transform.SetParent(bank.Root.Transform, false);
+        marker.AddComponent<GameHint>().title = BankSystem.PrestigeCameraTarget;
+        return marker;
+    }
+
+    [Fact]
     public void PayingTheLastStageOfTheLastBankStartsNoPrestige()
     {
         Start(data => data.CurrentBank = 2);
@@ -180,19 +216,21 @@ public sealed class BankSystemTests : BankFloorTest
     }
 
     [Fact]
-    public void LoadingABankClearsTheFloorOfClients()
+    public void LoadingABankClearsTheFloorOfClientsAndForgetsTheBonusRoom()
     {
         Start();
         var client = new GameObject("Client");
         client.AddComponent<MoveComponent>();
         client.AddComponent<StackComponent>();
         client.AddComponent<ClientComponent>();
+        Game.BonusRoom = bank1.Root.AddComponent<BonusroomComponent>();
         Engine.Step();
 
         Banks.LoadBank(2);
         Engine.Step();
 
         Assert.False(client);
+        Assert.Null(Game.BonusRoom);
         Assert.True(bank2.Root.ActiveSelf);
         Assert.False(bank1.Root.ActiveSelf);
     }

@@ -99,10 +99,13 @@ public sealed class MovementTests : CarrierFloorTest
         Assert.Equal((1f, 0f), mover.GetMovement());
     }
 
-    [Fact]
-    public void F1WipesTheProgressAndTheNextStartBeginsFromNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F1WipesTheProgressAndRestartsOnlyInADevelopmentBuild(bool development)
     {
         StartWithPlayer(withInput: true);
+        Engine.IsDevelopmentBuild = development;
         Bootstrap.GetSystem<InputSystem>().OnInit();
         Player.TutorialStage = 5;
         Items.AddItem(ItemType.Salary, 250);
@@ -113,11 +116,19 @@ public sealed class MovementTests : CarrierFloorTest
         Input.Feed.KeyDown(Key.F1);
         Engine.StepFrames(3);
 
-        var restarted = Bootstrap.GetSystem<SystemA>().Player;
-        Assert.NotSame(Player, restarted);
-        Assert.Equal(0, restarted.TutorialStage);
-        Assert.Equal(0, restarted.ItemData[0]);
-        Assert.Empty(restarted.StorageData);
-        Assert.Empty(restarted.UpgradeData);
+        var after = Bootstrap.GetSystem<SystemA>().Player;
+        if (!development)
+        {
+            Assert.Same(Player, after);
+            Assert.Equal((5, 250), (after.TutorialStage, after.ItemData[0]));
+            Assert.Equal([3, 4], after.StorageData);
+            Assert.Equal([2, 6], after.UpgradeData);
+            return;
+        }
+        Assert.NotSame(Player, after);
+        Assert.Equal(0, after.TutorialStage);
+        Assert.Equal(0, after.ItemData[0]);
+        Assert.Empty(after.StorageData);
+        Assert.Empty(after.UpgradeData);
     }
 }

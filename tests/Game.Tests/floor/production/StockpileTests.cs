@@ -36,6 +36,29 @@ public sealed class StockpileTests : ProductionFloorTest
     }
 
     [Fact]
+    public void TheItemsAboveATakenItemStartSlidingDownAtOnceHoweverHighItLay()
+    {
+        StartProduction();
+        var paper = MakeRecord(ItemType.PrintingPaper);
+        var cash = MakeRecord(ItemType.Cash);
+        var pile = MakeStockpile(StockpileType.Grabbing, ItemType.PrintingPaper, 10);
+        var player = MakeCarrier("Player", capacity: 30, isPlayer: true);
+        for (var i = 0; i < 20; i++)
+            Put(player, cash);
+        Put(player, paper);
+        var above = Put(player, cash);
+        var slot = above.Transform.LocalPosition;
+
+        // A deposit's slide waits 0.005 s per slot below (0.1 s here); the stockpile's starts in the same frame.
+        Stockpiles.AddStockpile(pile, player);
+        Engine.StepFrames(2);
+
+        Assert.True(above.Transform.LocalPosition.Y < slot.Y - 0.01f, $"{above.Transform.LocalPosition.Y} against {slot.Y}");
+        Engine.StepSeconds(0.3);
+        Assert.Equal(player.SlotPosition(above, 20), above.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void AGivingStockpileHandsItsTopItemToACarrierWithRoomAndAGrabBox()
     {
         StartProduction();

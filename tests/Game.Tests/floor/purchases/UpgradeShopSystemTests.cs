@@ -87,12 +87,15 @@ public sealed class UpgradeShopSystemTests : BankFloorTest
         var shop = StartShop();
         var speed = MakeUpgrade("Speed", withZone: false, type: MissionType.UpgradeSpeed);
         shop.upgradeTabs = [new TabData { Name = "Player", Upgrades = [speed] }];
-        var missions = new List<MissionType>();
-        GameSignals.Hub.Get<MissionEvent>().AddListener((type, _) => missions.Add(type));
+        System.OnZoneEnter(shop);
+        var row = Screens.Shop.GetRows(Screens.Shop.GetActiveTab()!)[0];
+        // The level the row shows when the mission hears of the purchase: a money purchase counts after the rows are
+        // rebuilt, a video's before.
+        var missions = new List<(MissionType, string)>();
+        GameSignals.Hub.Get<MissionEvent>().AddListener((type, _) => missions.Add((type, row.GetBubbleText()!.Value)));
         SetMoney(100);
         Ads.Ready = true;
-        System.OnZoneEnter(shop);
-        var button = Screens.Shop.GetRows(Screens.Shop.GetActiveTab()!)[0].GetPurchaseButton()!;
+        var button = row.GetPurchaseButton()!;
 
         button.GetButton()!.Press();
         Seconds(0.35f);
@@ -101,6 +104,6 @@ public sealed class UpgradeShopSystemTests : BankFloorTest
 
         Assert.Equal(3, speed.GetLevel());
         Assert.Equal(0, Money);
-        Assert.Equal([MissionType.UpgradeSpeed, MissionType.UpgradeSpeed], missions);
+        Assert.Equal([(MissionType.UpgradeSpeed, "2"), (MissionType.UpgradeSpeed, "2")], missions);
     }
 }

@@ -37,6 +37,32 @@ public sealed class UpgradeSystemTests : BankFloorTest
         Assert.Contains("\"UpgradeData\":[0,0,2]", SavedText(), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Every text the preference store holds under the save key during a purchase is one the background writer may
+    /// put on disk: none may carry the payment without the level it bought, for money or a video alike.
+    /// </summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(0)]
+    public void APurchaseReachesTheSavedRecordAsOneSaveWithThePaymentAndTheLevel(int money)
+    {
+        Start();
+        var upgrade = MakeUpgrade("Cash I", uniqueId: 2);
+        SetMoney(money);
+        System.OnZoneEnter(upgrade);
+        Ads.Ready = true;
+        var saved = new List<string>();
+        Brannoc.Bootstrap.OnSaveEvent += () => saved.Add(SavedText());
+
+        System.Purchase();
+        if (money == 0)
+            Ads.Succeed();
+
+        var text = Assert.Single(saved);
+        Assert.Contains("\"UpgradeData\":[0,0,2]", text, StringComparison.Ordinal);
+        Assert.Contains("\"ItemData\":[0,", text, StringComparison.Ordinal);
+    }
+
     /// <summary>Guards the order of the purchase: an event sent after the level step would name the next level and its price.</summary>
     [Fact]
     public void TheUpgradeEventCarriesTheLevelBoughtAndThePricePaid()

@@ -59,6 +59,11 @@ public sealed class UpgradeComponentTests : FloorTest
         // The pushing look stays up with the one it pushed to, until the next level passes it.
         Assert.Equal([false, true, true], looks.Select(l => l.Objects[0].ActiveSelf));
         Assert.Same(looks[2], upgrade.GetCosmeticData());
+
+        // A reset starts over with nothing skipped: the visible level is 0 again, not minus the levels once passed.
+        upgrade.ResetProgress();
+        Assert.Equal((0, 0, 0), (upgrade.GetRealLevel(), upgrade.GetSkipAmount(), upgrade.GetLevel()));
+        Assert.Equal(upgrade.GetVirtualPrice(0), upgrade.GetPrice());
     }
 
     [Fact]

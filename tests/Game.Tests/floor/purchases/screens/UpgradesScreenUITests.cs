@@ -60,6 +60,13 @@ public sealed class UpgradesScreenUITests : BankFloorTest
         Assert.True(Screens.Single.purposeText.GameObject.ActiveSelf);
         Assert.False(Screens.Single.valueText!.GameObject.ActiveSelf);
         Assert.False(Screens.Single.fillerImage!.GameObject.ActiveSelf);
+
+        // An upgrade without looks shows its numbers again, not the last one's purpose.
+        System.OnZoneExit(upgrade);
+        System.OnZoneEnter(MakeUpgrade("Cash I"));
+        Assert.False(Screens.Single.purposeText.GameObject.ActiveSelf);
+        Assert.True(Screens.Single.valueText.GameObject.ActiveSelf);
+        Assert.True(Screens.Single.fillerImage.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -110,6 +117,28 @@ public sealed class UpgradesScreenUITests : BankFloorTest
         Assert.Equal(200f, panel.AnchoredPosition.Y, 2);
 
         System.OnZoneExit(upgrade);
+        Seconds(0.4f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(200f - UpgradesScreenUI.HiddenOffset, panel.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void AShakeWhileThePanelSlidesNeitherStrandsItBelowTheScreenNorKeepsItOn()
+    {
+        StartBank(typeof(UpgradeSystem));
+        var panel = Screens.Single.mainPanel!;
+        var upgrade = MakeUpgrade("Cash I");
+
+        // Unaffordable: the press shakes the panel in the middle of its slide in.
+        System.OnZoneEnter(upgrade);
+        Seconds(0.1f);
+        Screens.Single.purchaseButtonUI!.GetButton()!.Press();
+        Seconds(1f);
+        Assert.Equal(200f, panel.AnchoredPosition.Y, 2);
+
+        System.OnZoneExit(upgrade);
+        Seconds(0.1f);
+        Screens.Single.ButtonFeedback();
         Seconds(0.4f);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(200f - UpgradesScreenUI.HiddenOffset, panel.AnchoredPosition.Y, 2);

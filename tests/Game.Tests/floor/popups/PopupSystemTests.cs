@@ -4,7 +4,7 @@ using Brannoc.Pooling;
 using Game.Tests.Floor.Support;
 using Kestle;
 
-namespace Game.Tests.Framework.Popups;
+namespace Game.Tests.Floor.Popups;
 
 public sealed class PopupSystemTests : BankFloorTest
 {

@@ -3,7 +3,7 @@ using Brannoc;
 using Game.Tests.Floor.Support;
 using Kestle;
 
-namespace Game.Tests.Framework.Camera;
+namespace Game.Tests.Floor.CameraRig;
 
 public sealed class CameraSystemTests : CarrierFloorTest
 {

@@ -2,7 +2,7 @@ using Brannoc;
 using Game.Tests.Support;
 using Kestle;
 
-namespace Game.Tests.Framework.Camera;
+namespace Game.Tests.Floor.CameraRig;
 
 public sealed class CameraInstallerTests : GameTest
 {

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>
+/// The bot's thumb on the on-screen joystick: down on the ring's resting place (or the free spot nearest above it),
+/// pulled towards where the bot wants to go as seen on screen, lifted to stop. Acts only through the input feed.
+/// </summary>
+public sealed class JoystickFinger
+{
+    /// <summary>Pixels the finger pulls from where it went down; the joystick's ring has a radius of 150.</summary>
+    public const float PullPixels = 120f;
+
+    private const int FingerId = 7;
+
+    private readonly SceneSingleton<CustomJoystick> joystick = new();
+    private bool down;
+    private Vector2 origin;
+    private Vector2 at;
+    private Vector2? restingCentre;
+
+    /// <summary>True when the scene has a joystick to steer.</summary>
+    public bool IsThere => joystick.Get() is not null;
+
+    /// <summary>Puts the finger on the ring if it is not down, then pulls it towards <paramref name="worldDirection"/> as seen on screen.</summary>
+    public void Steer(Vector2 worldDirection)
+    {
+        if (joystick.Get() is not { } stick)
+            return;
+        // The joystick's up is the camera's forward on the floor: undo the camera's yaw.
+        var yaw = Camera.Main ? Camera.Main!.Transform.LocalEulerAngles.Y * MathF.PI / 180f : 0f;
+        var screenDirection = new Vector2(
+            worldDirection.X * MathF.Cos(yaw) - worldDirection.Y * MathF.Sin(yaw),
+            worldDirection.X * MathF.Sin(yaw) + worldDirection.Y * MathF.Cos(yaw));
+        if (!down)
+        {
+            // Always the ring's first resting place, or the free spot nearest above it: a tap elsewhere moves the ring,
+            // and a panel may cover where it went.
+            restingCentre ??= RestingCentre(stick);
+            origin = FreeSpotAbove(stick, restingCentre.Value);
+            Input.Feed.TouchBegan(FingerId, origin);
+            down = true;
+            at = origin;
+            return;
+        }
+        at = origin + screenDirection * PullPixels;
+        Input.Feed.TouchMoved(FingerId, at);
+    }
+
+    /// <summary>Lifts the finger, if it is down.</summary>
+    public void Lift()
+    {
+        if (!down)
+            return;
+        Input.Feed.TouchEnded(FingerId, at);
+        down = false;
+    }
+
+    /// <summary>
+    /// Where a thumb reaches the joystick: the resting place, or, when a panel covers it, the first free spot above it
+    /// within the joystick's area, as a person puts the thumb beside the panel.
+    /// </summary>
+    private static Vector2 FreeSpotAbove(CustomJoystick stick, Vector2 resting)
+    {
+        var area = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(stick.GameObject));
+        for (var spot = resting; spot.Y < area.YMax; spot.Y += 60f)
+        {
+            if (UIGraphics.Raycast(spot) is { } hit && hit.GameObject == stick.GameObject)
+                return spot;
+        }
+        return resting;
+    }
+
+    private static Vector2 RestingCentre(CustomJoystick stick) =>
+        stick.Background is { } ring ? UIGeometry.ScreenRect(ring).Center : UIGeometry.ScreenRect(UIGeometry.RectTransformOf(stick.GameObject)).Center;
+}

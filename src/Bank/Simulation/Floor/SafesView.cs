@@ -1,0 +1,94 @@
+using System.Numerics;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>The safes and their drop zones: which has room for what is carried, and what the safes hold in value.</summary>
+public sealed class SafesView
+{
+    /// <summary>
+    /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
+    /// middle of its box at floor height and the box's size on the floor.
+    /// </summary>
+    public bool TryZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from, out Vector3 centre, out Vector2 size)
+    {
+        DropzoneComponent? nearest = null;
+        var best = float.MaxValue;
+        foreach (var zone in DropzoneComponent.Hashset)
+        {
+            var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
+            if (distance < best && Accepts(zone, carried))
+            {
+                nearest = zone;
+                best = distance;
+            }
+        }
+        if (nearest is null)
+        {
+            centre = default;
+            size = default;
+            return false;
+        }
+        var at = nearest.Transform.Position;
+        var bounds = nearest.GetComponent<BoxCollider>() is { } box ? box.Bounds : new Aabb(at, at);
+        centre = bounds.Center with { Y = at.Y };
+        size = new Vector2(bounds.Size.X, bounds.Size.Z);
+        return true;
+    }
+
+    /// <summary>True when some drop zone has a safe with room for one of the carried items.</summary>
+    public bool CanTakeAnyOf(IReadOnlyList<ItemComponent> carried)
+    {
+        foreach (var zone in DropzoneComponent.Hashset)
+        {
+            if (Accepts(zone, carried))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
+    /// <summary>Room left in the live safes of <paramref name="kind"/>.</summary>
+    public int Room(ItemType kind)
+    {
+        var room = 0;
+        foreach (var storage in StorageComponent.Hashset)
+        {
+            if (storage.GetItemType() == kind)
+                room += Math.Max(0, storage.GetCapacity() - storage.GetAmount());
+        }
+        return room;
+    }
+
+    public void Totals(out long held, out long room, out bool anyFull)
+    {
+        held = 0L;
+        room = 0L;
+        anyFull = false;
+        foreach (var storage in StorageComponent.Hashset)
+        {
+            var reward = storage.GetItemData() is { } record ? record.CollectReward : 0;
+            held += (long)storage.GetAmount() * reward;
+            room += (long)storage.GetCapacity() * reward;
+            anyFull |= storage.GetCapacity() > 0 && storage.GetAmount() >= storage.GetCapacity();
+        }
+    }
+
+    private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
+    {
+        // A stack holds runs of one kind: a kind already turned down is not asked again.
+        var refused = false;
+        var refusedKind = default(ItemType);
+        for (var i = 0; i < carried.Count; i++)
+        {
+            var item = carried[i];
+            if (!item || refused && item.itemType == refusedKind)
+                continue;
+            if (zone.GetStorage(item.itemType) is { } safe && safe.GetAmount() < safe.GetCapacity())
+                return true;
+            refused = true;
+            refusedKind = item.itemType;
+        }
+        return false;
+    }
+}

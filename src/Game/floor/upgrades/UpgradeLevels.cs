@@ -1,0 +1,46 @@
+using Brannoc;
+
+/// <summary>
+/// The raw levels of the scene's upgrades as the saved record keeps them: every upgrade reports to it while it is
+/// enabled, and it writes their levels into <see cref="PlayerData.UpgradeData"/> by unique id. Upgrades of inactive
+/// scene parts do not report, so their slots keep what they held. Main thread only.
+/// </summary>
+public static class UpgradeLevels
+{
+    private static readonly ClassWideSet<UpgradeComponent> live = [];
+
+    /// <summary>The enabled upgrades of the scene.</summary>
+    public static IReadOnlyCollection<UpgradeComponent> Live => live;
+
+    /// <summary>Writes the raw level of every live upgrade with a unique id into <paramref name="levels"/>, growing a short list.</summary>
+    public static void WriteInto(List<int> levels)
+    {
+        foreach (var upgrade in live)
+        {
+            var id = upgrade.GetUniqueID();
+            if (id < 0)
+                continue;
+            // A record from before the list was padded may lack the slot; grow it rather than fail the save.
+            while (levels.Count <= id)
+                levels.Add(0);
+            levels[id] = upgrade.GetRealLevel();
+        }
+    }
+
+    /// <summary>The sum of the live upgrades' visible levels.</summary>
+    public static int SumOfVisibleLevels()
+    {
+        var sum = 0;
+        foreach (var upgrade in live)
+            sum += upgrade.GetLevel();
+        return sum;
+    }
+
+    internal static void Report(UpgradeComponent upgrade, bool isLive)
+    {
+        if (isLive)
+            live.Add(upgrade);
+        else
+            live.Remove(upgrade);
+    }
+}
