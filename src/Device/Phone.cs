@@ -2,10 +2,12 @@ using Device.Java;
 using Device.Messaging;
 using Device.Plugins;
 using Device.Plugins.AdvertisingId;
+using Device.Plugins.Attribution;
 using Device.Plugins.Billing;
 using Device.Plugins.Firebase;
 using Device.Plugins.Platform;
 using Device.Plugins.Privacy;
+using Device.Plugins.Social;
 
 namespace Device;
 
@@ -32,6 +34,9 @@ public sealed class Phone : IDisposable
         RemoteConfig = Plugins.Register(new RemoteConfigPlugin(host));
         Crashlytics = Plugins.Register(new CrashlyticsPlugin(host));
         Billing = Plugins.Register(new BillingPlugin(host, Locale, Application));
+        Attribution = Plugins.Register(new AttributionPlugin(host));
+        Social = Plugins.Register(new SocialPlugin(host));
+        NativeUtilities = Plugins.Register(new NativeUtilitiesPlugin(host));
     }
 
     public PhoneOptions Options { get; }
@@ -51,6 +56,9 @@ public sealed class Phone : IDisposable
     public RemoteConfigPlugin RemoteConfig { get; }
     public CrashlyticsPlugin Crashlytics { get; }
     public BillingPlugin Billing { get; }
+    public AttributionPlugin Attribution { get; }
+    public SocialPlugin Social { get; }
+    public NativeUtilitiesPlugin NativeUtilities { get; }
 
     /// <summary>Waits until no plugin has work due (see <see cref="PluginRegistry.WaitUntilIdle"/>); 5 s of wall clock by default.</summary>
     public void WaitForPlugins(TimeSpan? timeout = null) => Plugins.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Tavrin.Configuration;
 using Tavrin.Diagnostics;
 using Tavrin.FilteredLogger;
@@ -143,6 +144,9 @@ public sealed class CoreInitializer
         return null;
     }
 
+    // The logger's categories name the calling method from the stack: kept out of line so that an inlining JIT
+    // does not file these lines under their callers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void StartServices()
     {
         List<CoreServiceInitializer> sorted;
@@ -281,6 +285,7 @@ public sealed class CoreInitializer
         Finish(false);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Finish(bool result)
     {
         Log.InfoFormat("'{0}' initialization finished with {1}.", coreClassType.Name, result ? "success" : "failure");

@@ -41,6 +41,9 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.Contains("State changed to Gameplay!", log.Messages(LogSeverity.Info));
         Assert.True(OstrelSDK.IsStarted);
+        Assert.Contains("OstrelSDK :: Started", log.Messages(LogSeverity.Info));
+        Assert.True(OstrelSDK.Instance!.HasConfiguration);
+        Assert.Equal("com.example.bank", OstrelSDK.GetAppId());
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
         Assert.False(UIManager.GetUIScreen(EGamestate.Loading).screen!.ActiveSelf);
         Assert.NotNull(VibrationsSystem.i);
@@ -133,7 +136,8 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal(2, log.Messages(LogSeverity.Info).Count(m => m.StartsWith(StartOrderLine, StringComparison.Ordinal)));
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.True(UIManager.GetUIScreen(EGamestate.Gameplay).screen!.ActiveSelf);
-        Assert.Empty(log.Messages(LogSeverity.Warning));
+        // The game asks for a video before the player answered the privacy popup: the facade says so once per run.
+        Assert.DoesNotContain(log.Messages(LogSeverity.Warning), m => m != OstrelSDK.UndefinedConsentMessage);
         Assert.Empty(log.Messages(LogSeverity.Error));
         Assert.Empty(log.Messages(LogSeverity.Exception));
     }
