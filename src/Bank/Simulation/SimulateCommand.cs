@@ -44,6 +44,7 @@ public static class SimulateCommand
         var earnings = new EarningsCounter();
         var collections = new CollectionCounter();
         var ads = new AdCounter();
+        var loans = new LoanCounter();
         try
         {
             GameRandom.InitState(options.Seed);
@@ -61,6 +62,7 @@ public static class SimulateCommand
             earnings.Attach();
             collections.Attach();
             ads.Attach();
+            loans.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -78,6 +80,10 @@ public static class SimulateCommand
             {
                 Collections = collections.Claimed,
                 CollectionRewards = collections.Rewards,
+                LoansAccepted = loans.Accepted,
+                LoansRejected = loans.Rejected,
+                LoansPaidOut = loans.PaidOut,
+                LoansReturned = loans.Returned,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -97,6 +103,7 @@ public static class SimulateCommand
             earnings.Detach();
             collections.Detach();
             ads.Detach();
+            loans.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

@@ -19,6 +19,15 @@ public sealed record SimulationReport(
     /// <summary>Money the claimed collections paid.</summary>
     public long CollectionRewards { get; init; }
 
+    /// <summary>Loan offers the bot accepted, rejected, paid out, and returns whose applicant came back.</summary>
+    public int LoansAccepted { get; init; }
+
+    public int LoansRejected { get; init; }
+
+    public int LoansPaidOut { get; init; }
+
+    public int LoansReturned { get; init; }
+
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
@@ -74,6 +83,7 @@ public sealed record SimulationReport(
             output.WriteLine(string.Format(c, "first deposit: {0:0.0} s", first));
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
+        output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

@@ -29,5 +29,7 @@ public sealed class BotFloor
 
     public CollectionView Collection { get; } = new();
 
+    public LoansView Loans { get; } = new();
+
     public ScreenView Screen { get; } = new();
 }

@@ -48,6 +48,18 @@ public sealed class SafesView
     }
 
     /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
+    /// <summary>Room left in the live safes of <paramref name="kind"/>.</summary>
+    public int Room(ItemType kind)
+    {
+        var room = 0;
+        foreach (var storage in StorageComponent.Hashset)
+        {
+            if (storage.GetItemType() == kind)
+                room += Math.Max(0, storage.GetCapacity() - storage.GetAmount());
+        }
+        return room;
+    }
+
     public void Totals(out long held, out long room, out bool anyFull)
     {
         held = 0L;
