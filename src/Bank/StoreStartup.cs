@@ -26,7 +26,7 @@ public static class StoreStartup
         billing.UseSigningKey(File.ReadAllText(Path.Combine(contentFolder, SigningKeyFile)));
         billing.UseStateFile(Path.Combine(persistentFolder, StateFile));
         if (billing.StateFileProblem is { } problem)
-            Debug.LogWarning($"The billing plugin's purchases could not be read and were set aside: {problem}");
+            Debug.LogError($"The billing plugin's purchases could not be read and were set aside: {problem}");
         registry.Add<GoogleInAppPurchasesService>();
     }
 }

@@ -80,6 +80,11 @@ public static class RecordJson
         {
             throw new RecordJsonException($"RecordJson: the text for {shape.Type.Name} is not valid JSON: {error.Message}", null, error);
         }
+        catch (ArgumentException error)
+        {
+            // A raw lone surrogate: the text is not valid UTF-16, so it cannot be read as JSON.
+            throw new RecordJsonException($"RecordJson: the text for {shape.Type.Name} is not valid UTF-16: {error.Message}", null, error);
+        }
 
         using (document)
         {

@@ -64,10 +64,24 @@ public sealed class ConsentService : CoreService, IConsentService
         return consentStatusController?.GetConsentStatus(consentType) ?? ConsentStatus.Unknown;
     }
 
+    /// <summary>
+    /// Stores the status of every single type of the mask, announcing and saving each that changed, so a
+    /// withdrawal is honoured at once. The advertising-identifier status follows the platform: it is stored only.
+    /// </summary>
     public void SetConsentStatus(ConsentType consentType, ConsentStatus consentStatus)
     {
+        if (consentStatusController is null)
+            return;
+        var previous = GetConsentStatuses();
+        var states = new List<ConsentState>();
         foreach (var single in ConsentTypes.In(consentType))
-            consentStatusController?.SetConsentStatus(single, consentStatus);
+        {
+            if (single == ConsentType.AdvertisingIdentifier)
+                consentStatusController.SetConsentStatus(single, consentStatus);
+            else
+                states.Add(new ConsentState(single, consentStatus));
+        }
+        ApplyConsentStatusChange(previous, states);
     }
 
     public async Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType)

@@ -19,6 +19,9 @@ public static class ThreadUtility
     /// <summary>Whether a drain has run yet.</summary>
     public static bool WasDispatched => wasDispatched;
 
+    /// <summary>Whether callbacks are queued for the next drain.</summary>
+    public static bool HasAwaitingCallbacks => Volatile.Read(ref awaitingCallbacks) is not null;
+
     /// <summary>Whether the calling thread is the recorded main thread (never before one is recorded).</summary>
     public static bool IsMainThread
     {

@@ -18,6 +18,7 @@ public sealed class FileDownloadRequest
     private readonly string fileUrl;
     private readonly string destinationPath;
     private readonly CoreWebClient request;
+    private ITimer? watchdog;
     private int idleSteps;
     private int lastPercentage = -1;
     private int finished;
@@ -102,6 +103,9 @@ public sealed class FileDownloadRequest
 
     public bool DispatchEventsInMainThread { get; set; }
 
+    /// <summary>The clock of the idle watchdog (the system's unless set before <see cref="StartDownload"/>).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     /// <summary>
     /// Starts the download and returns at once. An existing destination fails it at once with 102 unless
     /// <see cref="OverwriteIfExists"/> is on; the file replaces it only when the whole body has arrived.
@@ -118,7 +122,11 @@ public sealed class FileDownloadRequest
             var parent = Path.GetDirectoryName(Path.GetFullPath(destinationPath));
             if (!string.IsNullOrEmpty(parent))
                 Directory.CreateDirectory(parent);
-            _ = Task.Run(RunWorkerAsync);
+            Volatile.Write(ref idleSteps, 0);
+            // Armed before the download starts, so the watchdog counts from now on the request's clock.
+            var step = TimeSpan.FromMilliseconds(IdleStepMilliseconds);
+            watchdog = Time.CreateTimer(static state => ((FileDownloadRequest)state!).OnIdleStep(), this, step, step);
+            _ = Task.Run(StartWorker);
         }
         catch (IOException failure) when (IoErrors.IsDiskFull(failure))
         {
@@ -129,31 +137,34 @@ public sealed class FileDownloadRequest
     /// <summary>Asks the download to stop; it then fails with 401.</summary>
     public void CancelDownload() => request.CancelAsync();
 
-    private async Task RunWorkerAsync()
+    private void StartWorker()
     {
         try
         {
-            Volatile.Write(ref idleSteps, 0);
             request.DownloadFileAsync(new Uri(fileUrl), destinationPath);
-            var idleLimit = request.Timeout / IdleStepMilliseconds;
-            while (request.IsBusy && Volatile.Read(ref idleSteps) <= idleLimit)
-            {
-                await Task.Delay(IdleStepMilliseconds).ConfigureAwait(false);
-                Interlocked.Increment(ref idleSteps);
-            }
-            if (request.IsBusy)
-            {
-                // more than the time-out passed without progress
-                request.DownloadFileCompleted -= OnDownloadCompleted;
-                request.CancelAsync();
-                Fail(FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout)!, FileDownloaderStatusCode.Timeout);
-            }
         }
         catch (Exception failure)
         {
             FailWithWriteError(failure);
         }
     }
+
+    // Every step without progress counts; more than the time-out of them fails the download.
+    private void OnIdleStep()
+    {
+        if (Volatile.Read(ref finished) != 0)
+        {
+            StopWatchdog();
+            return;
+        }
+        if (Interlocked.Increment(ref idleSteps) <= request.Timeout / IdleStepMilliseconds)
+            return;
+        request.DownloadFileCompleted -= OnDownloadCompleted;
+        request.CancelAsync();
+        Fail(FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout)!, FileDownloaderStatusCode.Timeout);
+    }
+
+    private void StopWatchdog() => Interlocked.Exchange(ref watchdog, null)?.Dispose();
 
     private void OnProgressChanged(DownloadProgressChangedEventArgs progress)
     {
@@ -188,6 +199,7 @@ public sealed class FileDownloadRequest
         }
         else if (Interlocked.Exchange(ref finished, 1) == 0)
         {
+            StopWatchdog();
             Completed = true;
             StatusCode = FileDownloaderStatusCode.Success;
             Raise(Succeded);
@@ -216,6 +228,7 @@ public sealed class FileDownloadRequest
     {
         if (Interlocked.Exchange(ref finished, 1) != 0)
             return;
+        StopWatchdog();
         Error = message;
         StatusCode = code == FileDownloaderStatusCode.Success ? FileDownloaderStatusCode.UnknownError : code;
         Completed = true;

@@ -60,6 +60,8 @@ public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, T
             InvokePurchaseUpdated(CreateFailedPurchase(product.Id, PurchaseFailureReason.PurchasingUnavailable));
     }
 
+    protected override bool IsConsuming(IPurchase purchase) => consumptions.Contains(purchase.Token);
+
     protected override void ConsumePurchase(IProduct product, string purchaseToken)
     {
         if (!consumptions.TryBegin(product.StoreId, purchaseToken))

@@ -43,7 +43,7 @@ public abstract class AndroidPurchase : Purchase, IAndroidPurchase
     public string OrderId { get; set; } = "";
 
     /// <summary>The store product id the plugin reported; empty for records not read from the plugin.</summary>
-    public string StoreProductId { get; private set; } = "";
+    public string StoreProductId { get; protected set; } = "";
 
     /// <summary>The record's state for the plugin's "state" value.</summary>
     public abstract PurchaseState ResolvePurchaseState(int javaState);

@@ -11,6 +11,9 @@ internal sealed class OperationsInFlight
 
     public int Count => calls.Count;
 
+    /// <summary>Whether a call for the token is waiting.</summary>
+    public bool Contains(string token) => calls.Exists(c => c.Token == token);
+
     /// <summary>Records a call; false when one for the token is already waiting.</summary>
     public bool TryBegin(string storeProductId, string token)
     {

@@ -50,10 +50,15 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
     }
 
     /// <summary>
-    /// Routes a purchase the store reported: a succeeded consumable is consumed first; anything else is
-    /// reported at once (one without a catalogue product as a <see cref="PurchaseFailureReason.ProductNotConfigured"/>
-    /// failure). Platform layers put their own steps in front.
+    /// Routes a purchase the store reported: a succeeded, unconsumed consumable is reported first, so the game
+    /// grants it, and consumed after (one whose consumption is already on its way is not reported again);
+    /// anything else is reported at once (one without a catalogue product as a
+    /// <see cref="PurchaseFailureReason.ProductNotConfigured"/> failure). Platform layers put their own steps in front.
     /// </summary>
+    /// <remarks>
+    /// Granting before consuming means a death between the two leaves the purchase owned, so the next restore
+    /// reports it again; the game therefore grants each purchase token once.
+    /// </remarks>
     public virtual void OnPurchaseUpdated(IPurchase purchase)
     {
         ArgumentNullException.ThrowIfNull(purchase);
@@ -65,8 +70,21 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
             Raise(PurchaseUpdated, CreateFailedPurchase(null, PurchaseFailureReason.ProductNotConfigured), nameof(PurchaseUpdated));
             return;
         }
-        if (purchase.State == PurchaseState.Succeeded && purchase.Product?.Type == ProductType.Consumable)
+        if (purchase.State == PurchaseState.Succeeded && purchase.Product?.Type == ProductType.Consumable && !purchase.Consumed)
         {
+            // Without a token the game could not grant it once, nor the store consume it: it fails unreported.
+            if (string.IsNullOrEmpty(purchase.Token))
+            {
+                Consume(purchase);
+                return;
+            }
+            if (IsConsuming(purchase))
+            {
+                Log.InfoFormat("{0}::OnPurchaseUpdated Already consuming ProductId: {1} PurchaseToken: {2}; not reported again.",
+                    ClassName, purchase.Product.Id, LogMask.Secret(purchase.Token));
+                return;
+            }
+            Raise(PurchaseUpdated, purchase, nameof(PurchaseUpdated));
             Consume(purchase);
             return;
         }
@@ -101,11 +119,11 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
         }
     }
 
+    /// <summary>The store consumed a purchase, which was reported before its consumption was asked for: only <see cref="ConsumeSucceeded"/> follows.</summary>
     public void OnConsumeSucceeded(IPurchase purchase)
     {
         Log.InfoFormat("{0}::OnConsumeSucceeded", ClassName);
         Raise(ConsumeSucceeded, purchase, nameof(ConsumeSucceeded));
-        Raise(PurchaseUpdated, purchase, nameof(PurchaseUpdated));
     }
 
     /// <summary>The store refused a consumption: the cached purchase stays unconsumed, so the next restore tries again.</summary>
@@ -115,6 +133,9 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
         Raise(ConsumeFailed, productId ?? "", nameof(ConsumeFailed));
         Raise(PurchaseUpdated, CreateFailedPurchase(productId, PurchaseFailureReason.ConsumeFailed), nameof(PurchaseUpdated));
     }
+
+    /// <summary>Whether a consumption of the purchase's token was asked for and not answered yet.</summary>
+    protected virtual bool IsConsuming(IPurchase purchase) => false;
 
     /// <summary>Asks the store for the user's owned purchases.</summary>
     protected abstract void QueryPurchases();

@@ -201,6 +201,14 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
                 page, clock, "() => window.bankPlay.store.reports.some(r => r.product === 'noAds' && r.state === 'Succeeded' && !r.restored)", null,
                 "the purchase reported");
             await panel.Locator(".reports li", new() { HasText = "noAds: Succeeded" }).WaitForAsync();
+
+            // A consumable shows as bought, never as owned.
+            await panel.Locator("button[data-product='moneyPack1']").ClickAsync();
+            await sheet.Locator("button", new() { HasText = "Buy" }).ClickAsync();
+            await WaitForPageAsync(
+                page, clock, "() => window.bankPlay.store.products.find(p => p.id === 'moneyPack1').bought === 1", null, "the consumable bought");
+            Assert.False(await page.EvaluateAsync<bool>("() => window.bankPlay.store.products.find(p => p.id === 'moneyPack1').owned"));
+            await panel.Locator("li", new() { HasText = "bought ×1" }).WaitForAsync();
         }, "--dev");
 
         await RunAsync(data.FullName, async address =>

@@ -186,6 +186,32 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    /// <summary>
+    /// The background writer itself: a reader holding the file open before a write keeps seeing the previous
+    /// content whole, because the new content arrives as another file renamed over it, never written into it.
+    /// </summary>
+    [Fact]
+    public void TheBackgroundWriterReplacesTheFileWholeInsteadOfWritingIntoIt()
+    {
+        using var store = Open();
+        store.SetString("saveKey", "{\"CurrentBank\":1}");
+        store.Save();
+        var previous = File.ReadAllBytes(store.FilePath);
+        using var heldOpen = new FileStream(store.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        store.SetString("saveKey", "{\"CurrentBank\":2,\"ItemData\":[1,2,3]}");
+        var writes = store.WriteCount;
+        time.Advance(delay);
+
+        Assert.Equal(writes + 1, store.WriteCount);
+        using var seen = new MemoryStream();
+        heldOpen.CopyTo(seen);
+        Assert.Equal(previous, seen.ToArray());
+        Assert.Contains("ItemData", FileText(store));
+        Assert.False(File.Exists(store.TemporaryFilePath));
+        Assert.Empty(log.Entries);
+    }
+
     [Fact]
     public void ATemporaryFileWithoutAStoreIsNotTakenAsTheStore()
     {

@@ -144,11 +144,26 @@ public sealed class RecordJsonTests
     [InlineData("null")]
     [InlineData("42")]
     [InlineData("{\"Version\":\"\\ud800\"}")]
+    [InlineData("{\"\\ud800\":1}")]
+    [InlineData("{\"Alpha\\udc00\":1}")]
+    [InlineData("{\"Skins\":[{\"\\ud800\":1}]}")]
     [InlineData("{\"Version\":\"\\x\"}")]
     [InlineData("{\"Version\":\"\u0001\"}")]
     public void MalformedTextThrowsRecordJsonExceptionOnly(string text)
     {
         Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<SaveRecord>(text));
+        Assert.Throws<RecordJsonException>(() => RecordJson.FromJsonOverwrite(text, new SaveRecord()));
+    }
+
+    /// <summary>Raw lone surrogates are built here: test data in attributes would reach the test already repaired.</summary>
+    [Fact]
+    public void TextWithARawLoneSurrogateThrowsRecordJsonException()
+    {
+        foreach (var text in new[] { "{\"Version\":\"" + '\ud800' + "\"}", "{\"Unknown" + '\udc00' + "\":1}" })
+        {
+            Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<SaveRecord>(text));
+            Assert.Throws<RecordJsonException>(() => RecordJson.FromJsonOverwrite(text, new SaveRecord()));
+        }
     }
 
     [Fact]

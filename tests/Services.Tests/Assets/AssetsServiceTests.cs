@@ -2,6 +2,7 @@ using Kestle;
 using Services.Tests.Support;
 using Tavrin;
 using Tavrin.Assets;
+using Tavrin.Threading;
 
 namespace Services.Tests.Assets;
 
@@ -46,14 +47,25 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Start();
     }
 
-    private void StepUntil(Func<bool> done)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds. Work done over frames gets a simulated second of frames;
+    /// after that the next frame waits until background work is <paramref name="ready"/> (by default: a download
+    /// posted to the main thread), so the frames follow the downloads and nothing sleeps on the wall clock.
+    /// </summary>
+    private void StepUntil(Func<bool> done, Func<bool>? ready = null)
     {
-        var deadline = DateTime.UtcNow + Patience;
+        ready ??= () => ThreadUtility.HasAwaitingCallbacks;
+        var framesWithoutReports = 0;
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for the download");
+            if (ready())
+                framesWithoutReports = 0;
+            else if (++framesWithoutReports > 60)
+            {
+                Assert.True(SpinWait.SpinUntil(ready, Patience), "timed out waiting for the download");
+                framesWithoutReports = 0;
+            }
             Engine.Step();
-            Thread.Sleep(2);
         }
     }
 
@@ -324,10 +336,12 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         server.Serve("ui.bundle", [5, 5, 5]);
         var url = server.Url("ui.bundle");
 
+        // A bundle is read from its file on the thread pool, then reported over frames.
+        Func<bool> loadedOrReported = () => ThreadUtility.HasAwaitingCallbacks || AssetBundle.GetAllLoadedAssetBundles().Count > 0;
         var first = assets.LoadTemporaryBundle(url, 1);
-        StepUntil(() => first.IsDone);
+        StepUntil(() => first.IsDone, loadedOrReported);
         var second = assets.LoadTemporaryBundle(url, 1);
-        StepUntil(() => second.IsDone);
+        StepUntil(() => second.IsDone, loadedOrReported);
 
         Assert.True(first.IsSuccessful);
         Assert.Equal([5, 5, 5], first.Bundle!.Content.ToArray());

@@ -10,8 +10,10 @@ public sealed class AndroidFirebaseCrashlyticsServiceTests : FirebaseServicesTes
     private IFirebaseCrashlyticsService Crashlytics => Core.GetService<IFirebaseCrashlyticsService>()!;
 
     /// <summary>A grant after a denial at start used never to switch collection back on.</summary>
-    [Fact]
-    public void CollectionFollowsEveryDecidedAnalyticsConsent()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CollectionFollowsEveryDecidedAnalyticsConsent(bool withdrawnDirectly)
     {
         Preferences.SetInt("consent_status_Analytics", 2);
         Start();
@@ -19,8 +21,9 @@ public sealed class AndroidFirebaseCrashlyticsServiceTests : FirebaseServicesTes
 
         Grant();
         Assert.True(Phone.Crashlytics.CollectionEnabled);
-        Withdraw();
+        Withdraw(withdrawnDirectly);
 
+        Assert.False(Phone.Crashlytics.CollectionEnabled);
         Assert.Equal([false, true, false], Phone.Crashlytics.Calls.Where(c => c.Method == "setCrashlyticsCollectionEnabled").Select(c => (bool)c.Arguments[0]!));
     }
 

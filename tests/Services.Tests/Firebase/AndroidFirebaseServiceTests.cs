@@ -70,8 +70,11 @@ public sealed class AndroidFirebaseServiceTests : FirebaseServicesTest
         Assert.Equal(expected, string.Join(" ", seen));
     }
 
-    [Fact]
-    public void NoEventLeavesTheDeviceBeforeConsentOrAfterItsWithdrawal()
+    /// <summary>A status set directly used to be stored without being announced, so events went on leaving.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoEventLeavesTheDeviceBeforeConsentOrAfterItsWithdrawal(bool withdrawnDirectly)
     {
         var logFile = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N") + ".jsonl");
         Phone.Analytics.LogFilePath = logFile;
@@ -85,7 +88,7 @@ public sealed class AndroidFirebaseServiceTests : FirebaseServicesTest
 
             Grant();
             Analytics.LogEvent("while_granted");
-            Withdraw();
+            Withdraw(withdrawnDirectly);
             Analytics.LogEvent("after_withdrawal");
             Phone.WaitForPlugins();
 

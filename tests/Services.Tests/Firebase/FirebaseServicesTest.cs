@@ -33,8 +33,14 @@ public abstract class FirebaseServicesTest : PhoneServicesTest
         Assert.False(Await(Consent.AskForConsentAsync(ConsentType.Analytics)).HasError);
     }
 
-    protected void Withdraw()
+    /// <summary>Withdraws the analytics consent through the management view, or by setting it directly.</summary>
+    protected void Withdraw(bool directly = false)
     {
+        if (directly)
+        {
+            Consent.SetConsentStatus(ConsentType.Analytics, ConsentStatus.Denied);
+            return;
+        }
         ViewJournal.Answer = ConsentStatus.Denied;
         Assert.False(Await(Consent.OpenConsentManagementAsync()).HasError);
     }

@@ -81,16 +81,32 @@ public sealed class ConsentServiceTests : PhoneServicesTest
     }
 
     [Fact]
-    public void SettingAMaskStoresEverySingleTypeSilently()
+    public void TheAutomaticAskLeavesARememberedDenialAlone()
+    {
+        Preferences.SetInt("consent_status_PrivacyPolicy", 1);
+        Preferences.SetInt("consent_status_Analytics", 2);
+
+        var consent = Start((Answering, "PrivacyPolicy, Analytics", true));
+
+        Assert.True(((ConsentService)consent).AutomaticAsk!.IsCompletedSuccessfully);
+        Assert.Empty(ViewJournal.Shown);
+        Assert.Equal(ConsentStatus.Denied, consent.GetConsentStatus(ConsentType.Analytics));
+    }
+
+    /// <summary>A withdrawal set directly used to be stored silently, so nobody stopped on it.</summary>
+    [Fact]
+    public void SettingAMaskStoresEverySingleTypeAndAnnouncesEachThatChanged()
     {
         var consent = Start();
+        consent.SetConsentStatus(ConsentType.Profiling, ConsentStatus.Denied);
+        changes.Clear();
 
         consent.SetConsentStatus(ConsentType.Analytics | ConsentType.Profiling, ConsentStatus.Denied);
 
         Assert.Equal(2, Preferences.GetInt("consent_status_Analytics"));
         Assert.Equal(2, Preferences.GetInt("consent_status_Profiling"));
         Assert.Equal(ConsentStatus.Denied, consent.GetConsentStatus(ConsentType.Profiling));
-        Assert.Empty(changes);
+        Assert.Equal([(ConsentType.Analytics, ConsentStatus.Denied, Engine.MainThreadId)], changes);
     }
 
     [Theory]

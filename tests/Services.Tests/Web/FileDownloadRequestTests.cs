@@ -1,3 +1,4 @@
+using Device.Threading;
 using Services.Tests.Support;
 using Tavrin.Threading;
 using Tavrin.Utility;
@@ -175,14 +176,30 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         Assert.Empty(folder.PartFiles());
     }
 
-    /// <summary>The watchdog cancels the client; the cancelled client's own report must not fail the request again.</summary>
+    /// <summary>
+    /// The watchdog, on the test's clock, cancels the client once the download was idle for longer than its
+    /// time-out; the cancelled client's own report, awaited here, must not fail the request again.
+    /// </summary>
     [Fact]
     public async Task ADownloadIdleForLongerThanItsTimeOutFailsOnceWith2()
     {
         server.Stalling("stalled.bin", TestBytes.Random(10_000), before: 100);
+        var time = new ManualTimeProvider();
+        var client = new CoreWebClient();
+        var request = new FileDownloadRequest(server.Url("stalled.bin"), folder.PathOf("file.bin"), 1000, client) { Time = time };
+        var outcome = new Outcome(request);
+        var clientReported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += _ => clientReported.TrySetResult();
+        var firstBytes = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        request.DownloadProgressChanged += () => firstBytes.TrySetResult();
+        request.StartDownload();
+        await firstBytes.Task.WaitAsync(Patience);
 
-        var (request, outcome) = await DownloadAsync(server.Url("stalled.bin"), timeout: 1000);
-        await Task.Delay(700); // room for a late second report
+        time.Advance(TimeSpan.FromMilliseconds(1000));
+        Assert.False(request.Completed);
+        time.Advance(TimeSpan.FromMilliseconds(500));
+        Assert.True(request.Completed);
+        await clientReported.Task.WaitAsync(Patience);
 
         Assert.Equal(["failed", "executed"], outcome.Events);
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
@@ -250,7 +267,11 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         ThreadUtility.SetMainThreadId();
         ThreadUtility.InvokeAwaitingCallbacks();
         server.Serve("a.bin", TestBytes.Random(200_000));
-        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin")) { DispatchEventsInMainThread = true };
+        var client = new CoreWebClient();
+        var request = new FileDownloadRequest(server.Url("a.bin"), folder.PathOf("file.bin"), 60000, client) { DispatchEventsInMainThread = true };
+        // Raised after the request's own handler, which posts its events: once it came, every event is posted.
+        var clientReported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += _ => clientReported.TrySetResult();
         var seen = new List<string>();
         var threads = new HashSet<int>();
         void Record(string name)
@@ -263,11 +284,9 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         request.Executed += () => Record("executed");
 
         request.StartDownload();
-        var deadline = DateTime.UtcNow + Patience;
-        while (!request.Completed && DateTime.UtcNow < deadline)
-            await Task.Delay(20);
-        await Task.Delay(50);
+        await clientReported.Task.WaitAsync(Patience);
 
+        Assert.True(request.Completed);
         Assert.Empty(seen);
         ThreadUtility.InvokeAwaitingCallbacks();
         Assert.Equal(["progress 1", "succeeded", "executed"], seen.TakeLast(3));

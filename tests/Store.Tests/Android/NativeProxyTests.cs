@@ -58,11 +58,11 @@ public sealed class NativeProxyTests : StoreTest
             proxy.AcknowledgeSucceeded("bank.no_ads", "unknown-token");
         proxy.ConsumeSucceeded("bank.coins", "");
 
-        var made = Events.Updates[0];
-        Assert.Same(made, Store.Purchases["unknown-token"]);
+        var made = Store.Purchases["unknown-token"];
         Assert.Equal(callback == "ConsumeSucceeded", made.Consumed);
         Assert.Single(Store.Purchases);
-        Assert.Equal(2, Events.Updates.Count);
+        // A consumption is asked for only after its purchase was reported, so its confirmation is not reported again.
+        Assert.Equal(callback == "ConsumeSucceeded" ? ["ConsumeSucceeded coins", "ConsumeSucceeded coins"] : ["PurchaseUpdated Succeeded noAds", "ConsumeSucceeded coins"], Events.Lines);
     }
 
     [Fact]

@@ -24,11 +24,36 @@ public sealed class ConsumeTests : StoreTest
 
         Buy("coins");
 
+        RunUntil(() => Events.Lines.Contains("ConsumeSucceeded coins"));
         var bought = Events.Updates.Single();
-        Assert.Equal(["WillPurchase coins", "WillConsume coins", "ConsumeSucceeded coins", "PurchaseUpdated Succeeded coins"], Events.Lines);
+        Assert.Equal(["WillPurchase coins", "PurchaseUpdated Succeeded coins", "WillConsume coins", "ConsumeSucceeded coins"], Events.Lines);
         Assert.Equal([bought.Token], Billing.ConsumedTokens);
         Assert.NotEqual(declined, bought.Token);
         Assert.False(Store.Purchases[declined].Consumed);
+    }
+
+    /// <summary>
+    /// The store used to consume first and report after, so a death between the two lost a paid purchase: it is
+    /// reported while the store still holds it, and a death before its consumption leaves it to the next start.
+    /// </summary>
+    [Fact]
+    public void AConsumableIsReportedWhileStillOwnedAndADeathBeforeItsConsumptionReportsItAgainAtTheNextStart()
+    {
+        Start(StoreNode(autoRestore: true));
+        InitializeProducts();
+        var ownedWhenReported = new List<bool>();
+        Store.PurchaseUpdated += purchase => ownedWhenReported.Add(Billing.Owned.Any(o => o.Token == purchase.Token) && !purchase.Consumed);
+        Buy("coins");
+        var token = Events.Updates.Single().Token;
+        Assert.Equal([true], ownedWhenReported);
+
+        Restart(StoreNode(autoRestore: true));
+        InitializeProducts();
+        RunUntil(() => Events.Lines.Contains("ConsumeSucceeded coins"));
+
+        var again = Assert.Single(Events.Updates);
+        Assert.Equal((token, true), (again.Token, again.Restored));
+        Assert.Equal([token], Billing.ConsumedTokens);
     }
 
     [Theory]
@@ -88,15 +113,18 @@ public sealed class ConsumeTests : StoreTest
         Billing.FailNext(BillingOperation.Consume, "service busy");
         Buy("coins");
         var token = Store.Purchases.Keys.Single();
+        RunUntil(() => Events.Lines.Contains("ConsumeFailed coins"));
 
-        Assert.Equal(["WillPurchase coins", "WillConsume coins", "ConsumeFailed coins", "PurchaseUpdated Failed coins ConsumeFailed"], Events.Lines.Skip(2));
+        Assert.Equal(["WillPurchase coins", "PurchaseUpdated Succeeded coins", "WillConsume coins", "ConsumeFailed coins", "PurchaseUpdated Failed coins ConsumeFailed"], Events.Lines.Skip(2));
         Assert.Contains("GoogleInAppPurchasesNativeProxy::OnConsumeFailed ProductId: bank.coins Error: service busy", Errors);
         Assert.False(Store.Purchases[token].Consumed);
         Events.Clear();
 
         Store.RestorePurchases();
-        RunUntil(() => Events.Lines.Contains("PurchaseUpdated Succeeded coins"));
+        RunUntil(() => Events.Lines.Contains("ConsumeSucceeded coins"));
 
+        // Reported again with its token, which the game granted already.
+        Assert.Equal(token, Events.Updates.Single().Token);
         Assert.Equal([token], Billing.ConsumedTokens);
         Assert.True(Store.Purchases[token].Consumed);
     }

@@ -9,7 +9,7 @@ public sealed class PurchaseRoutingTests : StoreTest
 {
     public static TheoryData<string, bool, string[]> Routes => new()
     {
-        { "coins", false, ["WillPurchase coins", "WillConsume coins", "ConsumeSucceeded coins", "PurchaseUpdated Succeeded coins"] },
+        { "coins", false, ["WillPurchase coins", "PurchaseUpdated Succeeded coins", "WillConsume coins", "ConsumeSucceeded coins"] },
         { "noAds", false, ["WillPurchase noAds", "PurchaseUpdated Succeeded noAds"] },
         { "vipWeekly", false, ["WillPurchase vipWeekly", "SubscriptionStarted Succeeded vipWeekly", "PurchaseUpdated Succeeded vipWeekly"] },
         { "coins", true, ["WillPurchase coins", "PurchaseUpdated Pending coins"] },
@@ -17,10 +17,13 @@ public sealed class PurchaseRoutingTests : StoreTest
         { "vipWeekly", true, ["WillPurchase vipWeekly", "PurchaseUpdated Pending vipWeekly", "SubscriptionStarted Pending vipWeekly"] },
     };
 
-    /// <summary>A consumable is consumed and anything else acknowledged before it is reported; pending purchases are reported as they are.</summary>
+    /// <summary>
+    /// A consumable is reported before it is consumed (the game grants it first) and anything else acknowledged
+    /// before it is reported; pending purchases are reported as they are.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
-    public void APurchaseIsConsumedOrAcknowledgedBeforeItIsReported(string productId, bool pending, string[] events)
+    public void AConsumableIsReportedThenConsumedAndAnythingElseAcknowledgedThenReported(string productId, bool pending, string[] events)
     {
         Start();
         InitializeProducts();
@@ -43,6 +46,7 @@ public sealed class PurchaseRoutingTests : StoreTest
         {
             Assert.True(reported.Consumed);
             Assert.Null(owned);
+            Assert.Equal([reported.Token], Billing.ConsumedTokens);
         }
         Assert.Equal([Environment.CurrentManagedThreadId], Events.Threads);
     }
@@ -59,9 +63,9 @@ public sealed class PurchaseRoutingTests : StoreTest
         Events.Clear();
 
         Assert.True(Billing.CompletePending(Store.Purchases.Keys.Single()));
-        RunUntil(() => Events.Lines.Contains($"PurchaseUpdated Succeeded {productId}"));
+        RunUntil(() => Events.Lines.Contains(finished));
 
-        Assert.Contains(finished, Events.Lines);
+        Assert.Contains($"PurchaseUpdated Succeeded {productId}", Events.Lines);
         Assert.DoesNotContain(Events.Lines, l => l.Contains("Failed", StringComparison.Ordinal));
     }
 

@@ -17,17 +17,17 @@ public sealed class RestoreTests : StoreTest
         Events.Clear();
 
         Store.RestorePurchases();
-        RunUntil(() => Events.Lines.Contains("PurchaseUpdated Succeeded coins"));
+        RunUntil(() => Events.Lines.Contains("ConsumeSucceeded coins"));
 
         Assert.Equal([
             "WillRestorePurchases",
             "WillRestorePurchases",
             "PurchaseUpdated Succeeded noAds",
+            "PurchaseUpdated Succeeded coins",
             "WillConsume coins",
             "PurchaseUpdated Succeeded vipWeekly",
             "RestorePurchasesSucceeded",
             "ConsumeSucceeded coins",
-            "PurchaseUpdated Succeeded coins",
         ], Events.Lines);
         Assert.All(Events.Updates, p => Assert.True(p.Restored));
         Assert.Contains(Infos, l => l.StartsWith("ProductId: noAds                          PurchaseToken: ...", StringComparison.Ordinal));
@@ -124,7 +124,7 @@ public sealed class RestoreTests : StoreTest
 
         Assert.Equal(["PurchaseUpdated Succeeded coins"], Events.PurchaseLines);
         Assert.Single(Billing.ConsumedTokens);
-        Assert.Contains(Infos, l => l.StartsWith("GoogleInAppPurchasesService::Consume Already consuming ProductId: coins", StringComparison.Ordinal));
+        Assert.Contains(Infos, l => l.StartsWith("GoogleInAppPurchasesService::OnPurchaseUpdated Already consuming ProductId: coins", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Bank.Web.Panels;
 /// <summary>
 /// The store side of the developer panel (the program's --dev option), until the game has a shop: once the store
 /// has started it asks for the products, publishes them with the owned ones and the latest purchase reports, and
-/// starts purchases and restores for the page. Main thread.
+/// starts purchases and restores for the page. A bought consumable shows as bought, with how many this run; the
+/// game grants nothing for it until it has a shop. Main thread.
 /// </summary>
 internal sealed class StorePanel
 {
@@ -93,12 +94,21 @@ internal sealed class StorePanel
     {
         if (store is null)
             return;
-        var owned = store.Purchases.Values.Where(p => p.State == PurchaseState.Succeeded && p.Product is not null).Select(p => p.Product!.Id).ToHashSet();
+        // A consumable is bought again and again, never owned: it counts the purchases of this run instead.
+        var succeeded = store.Purchases.Values.Where(p => p.State == PurchaseState.Succeeded && p.Product is not null).ToList();
+        var owned = succeeded.Where(p => p.Product!.Type != ProductType.Consumable).Select(p => p.Product!.Id).ToHashSet();
         hub.Publish(Topic, JsonSerializer.SerializeToUtf8Bytes(new
         {
             type = Topic,
             ready = store.ProductsInitialized,
-            products = store.Products.Values.Select(p => new { id = p.Id, price = p.Price, kind = p.Type.ToString(), owned = owned.Contains(p.Id) }),
+            products = store.Products.Values.Select(p => new
+            {
+                id = p.Id,
+                price = p.Price,
+                kind = p.Type.ToString(),
+                owned = owned.Contains(p.Id),
+                bought = p.Type == ProductType.Consumable ? succeeded.Count(s => s.Product!.Id == p.Id) : 0,
+            }),
             reports,
             restore,
         }));

@@ -45,6 +45,11 @@ internal static class ClientMessageParser
         {
             return Fail("not JSON", out error);
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON can escape a lone surrogate, which no string can hold.
+            return Fail("a text that is not valid Unicode", out error);
+        }
         return fields.TryBuild(out message, out error);
     }
 

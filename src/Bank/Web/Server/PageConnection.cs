@@ -130,12 +130,27 @@ internal sealed class PageConnection
                 Debug.LogWarningFormat("Browser: dropped a binary message of page {0}; pages send text.", Number);
                 continue;
             }
-            if (!ClientMessageParser.TryParse(buffer.AsSpan(0, length), out var message, out var error))
+            if (!TryParse(buffer.AsSpan(0, length), out var message, out var error))
             {
                 Debug.LogWarningFormat("Browser: dropped a message of page {0} that does not parse: {1}.", Number, error);
                 continue;
             }
             hub.Handle(this, message);
+        }
+    }
+
+    /// <summary>The parser's answer; a fault in it drops the message instead of the page's socket, and quotes nothing of it.</summary>
+    private static bool TryParse(ReadOnlySpan<byte> utf8, out ClientMessage message, out string error)
+    {
+        try
+        {
+            return ClientMessageParser.TryParse(utf8, out message, out error);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            message = default;
+            error = $"the parser failed ({e.GetType().Name})";
+            return false;
         }
     }
 

@@ -114,9 +114,11 @@ internal sealed class PlayServer : IAsyncDisposable
 
     private static async Task ServeStatus(HttpContext context, Func<IReadOnlyList<string>, Task<byte[]>> status)
     {
-        if (!StatusReport.TryParseClassNames(context.Request.Query["find"], out var names))
+        if (!StatusReport.TryParseClassNames(context.Request.Query["find"], out var names, out var error))
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            await context.Response.WriteAsync(error);
             return;
         }
         var report = await status(names);

@@ -20,12 +20,19 @@ internal static class StatusReport
     /// <summary>Class names a report may look for, at most: a report costs a walk of the scene per name.</summary>
     public const int MaxClassNames = 8;
 
-    /// <summary>Splits the "find" query into class names; false for anything but up to 8 plain identifiers.</summary>
-    public static bool TryParseClassNames(string? query, out string[] names)
+    /// <summary>
+    /// Splits the "find" query into class names; false for anything but up to 8 plain identifiers, with the reason
+    /// (which quotes nothing of the query).
+    /// </summary>
+    public static bool TryParseClassNames(string? query, out string[] names, out string error)
     {
         names = string.IsNullOrEmpty(query) ? [] : query.Split(',');
-        return names.Length <= MaxClassNames
-            && Array.TrueForAll(names, n => n.Length is > 0 and <= 64 && n.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
+        error = "";
+        if (names.Length > MaxClassNames)
+            error = $"find takes at most {MaxClassNames} class names";
+        else if (!Array.TrueForAll(names, n => n.Length is > 0 and <= 64 && n.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')))
+            error = "find takes class names of 1 to 64 letters, digits or '_', separated by commas";
+        return error.Length == 0;
     }
 
     public static byte[] Create(Engine engine, PageHub hub, Phone phone, IReadOnlyList<string> classNames)

@@ -53,7 +53,8 @@ export class StorePanel {
       button.textContent = `Buy ${product.id}`;
       button.addEventListener('click', () => this.send({ type: 'purchase', product: product.id }));
       const details = document.createElement('span');
-      details.textContent = ` ${product.price} · ${product.kind}${product.owned ? ' · owned' : ''}`;
+      const held = product.owned ? ' · owned' : product.bought ? ` · bought ×${product.bought}` : '';
+      details.textContent = ` ${product.price} · ${product.kind}${held}`;
       item.append(button, details);
       return item;
     }));

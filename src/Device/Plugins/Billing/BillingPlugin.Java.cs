@@ -118,7 +118,7 @@ public sealed partial class BillingPlugin
             json = PurchaseJson.Tampered(json);
             tamperNextReceipt = false;
         }
-        return new JvmObject(purchaseClass)
+        var purchase = new JvmObject(purchaseClass)
             .With("state", record.Pending ? PendingState : PurchasedState)
             .With("productId", record.ProductId)
             .With("purchaseToken", record.Token)
@@ -127,6 +127,10 @@ public sealed partial class BillingPlugin
             .With("restored", restored)
             .With("originalJson", json)
             .With("signature", signature);
+        foreach (var (field, value) in forgedFields)
+            purchase.With(field, value);
+        forgedFields.Clear();
+        return purchase;
     }
 
     private JvmObject FailedPurchaseObject(string productId, BillingResponseCode code, string debugMessage) => new JvmObject(failedPurchaseClass)

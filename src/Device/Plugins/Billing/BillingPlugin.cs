@@ -46,6 +46,7 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     private string? stateFile;
     private string? stateFileProblem;
     private bool tamperNextReceipt;
+    private readonly List<(string Field, object? Value)> forgedFields = [];
     private long nextPurchaseNumber;
 
     internal BillingPlugin(PluginHost host, LocalePlugin locale, ApplicationPlugin application)
@@ -163,7 +164,8 @@ public sealed partial class BillingPlugin : SimulatedPlugin
                 records.AddRange(loaded);
                 nextPurchaseNumber = Math.Max(nextPurchaseNumber, next);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                       or InvalidDataException or NotSupportedException or ArgumentException or InvalidOperationException)
             {
                 stateFileProblem = $"{Path.GetFileName(path)}: {e.Message}";
                 File.Move(path, path + ".corrupt", overwrite: true);
@@ -196,6 +198,17 @@ public sealed partial class BillingPlugin : SimulatedPlugin
     {
         lock (gate)
             tamperNextReceipt = true;
+    }
+
+    /// <summary>
+    /// The next purchase object handed out has this field set to <paramref name="value"/> after signing, its
+    /// signed JSON left as it was, as a hooked client would forge it (fields pile up until that object is made).
+    /// </summary>
+    public void ForgeNextPurchaseField(string field, object? value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        lock (gate)
+            forgedFields.Add((field, value));
     }
 
     /// <summary>Gives the user a purchase made earlier or elsewhere (it shows in the next purchases query).</summary>

@@ -18,7 +18,14 @@ internal static class BillingStateFile
             ?? throw new InvalidDataException("the file holds null");
         if (state.NextPurchaseNumber < 0)
             throw new InvalidDataException("NextPurchaseNumber is negative");
-        return ([.. (state.Purchases ?? []).Select(Validate)], state.NextPurchaseNumber);
+        var records = (state.Purchases ?? []).Select(Validate).ToList();
+        var tokens = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < records.Count; i++)
+        {
+            if (!tokens.Add(records[i].Token))
+                throw new InvalidDataException($"purchases[{i}] repeats the token of an earlier purchase");
+        }
+        return (records, state.NextPurchaseNumber);
     }
 
     public static void Save(string path, IEnumerable<StoreRecord> records, long nextPurchaseNumber)
@@ -39,8 +46,10 @@ internal static class BillingStateFile
         AtomicFile.WriteAllText(path, JsonSerializer.Serialize(state, Options));
     }
 
-    private static StoreRecord Validate(Entry entry, int index)
+    private static StoreRecord Validate(Entry? entry, int index)
     {
+        if (entry is null)
+            throw new InvalidDataException($"purchases[{index}] is null");
         if (string.IsNullOrEmpty(entry.Token) || string.IsNullOrEmpty(entry.ProductId))
             throw new InvalidDataException($"purchases[{index}] lacks its token or product id");
         return new StoreRecord

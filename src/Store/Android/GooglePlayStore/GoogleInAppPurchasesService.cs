@@ -83,8 +83,21 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
         base.OnPurchaseUpdated(purchase);
     }
 
-    public override bool VerifyReceipt(IAndroidPurchase purchase) =>
-        receiptValidator is null || receiptValidator.Verify(purchase.OriginalJson, purchase.Signature);
+    /// <summary>
+    /// With a key configured: the signature must verify and the plugin object must say what its signed JSON says
+    /// (a forged product, token or state is refused). Without one nothing is checked.
+    /// </summary>
+    public override bool VerifyReceipt(IAndroidPurchase purchase)
+    {
+        if (receiptValidator is null)
+            return true;
+        if (!receiptValidator.Verify(purchase.OriginalJson, purchase.Signature))
+            return false;
+        if (purchase is GooglePurchase { AgreesWithReceipt: true })
+            return true;
+        Log.ErrorFormat("{0}::VerifyReceipt The purchase's product, token or state is not what its signed receipt says.", ClassName);
+        return false;
+    }
 
     public override void OnPluginInitialized(bool succeeded)
     {

@@ -23,15 +23,35 @@ public sealed class GooglePurchase : AndroidPurchase
     {
     }
 
+    /// <summary>
+    /// Reads a plugin purchase object. The product, token and state are then taken from the signed JSON when it
+    /// can be read, so that only signed values are acted on; <see cref="AgreesWithReceipt"/> says whether the
+    /// object's own fields said the same.
+    /// </summary>
     public GooglePurchase(IInAppPurchasesService service, JavaObject javaPurchase)
         : base(service, javaPurchase)
     {
         Acknowledged = IsAcknowledged(OriginalJson);
         Date = DateFromPurchaseTime(javaPurchase.Get<long>("purchaseTime"));
+        if (SignedReceipt.Read(OriginalJson) is not { } receipt)
+            return;
+        AgreesWithReceipt = receipt.StoreProductId == StoreProductId && receipt.Token == Token && receipt.State == State;
+        if (AgreesWithReceipt)
+            return;
+        StoreProductId = receipt.StoreProductId;
+        Product = service.Products.Values.FirstOrDefault(p => string.Equals(p.StoreId, receipt.StoreProductId, StringComparison.Ordinal));
+        Token = receipt.Token;
+        State = receipt.State;
     }
 
     /// <summary>Whether the store has the purchase acknowledged; it never goes back to false.</summary>
     public bool Acknowledged { get; set; }
+
+    /// <summary>
+    /// Whether the plugin object's product, token and state are those of its readable signed JSON; false for
+    /// records not read from the plugin and for JSON that cannot be read.
+    /// </summary>
+    public bool AgreesWithReceipt { get; }
 
     /// <summary>The plugin's "state": -1 failed, 0 unspecified, 1 succeeded, 2 pending; any other value unspecified.</summary>
     public static PurchaseState ResolveState(int javaState) => javaState switch

@@ -72,6 +72,9 @@ public sealed class ClientMessageParserTests
     [InlineData("""{"type":"purchase","product":"no ads"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
     [InlineData("""{"type":"purchase"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
     [InlineData("""{"type":"restore","product":"noAds"}""", "a restore has no fields")]
+    [InlineData("""{"type":"\ud800"}""", "a text that is not valid Unicode")]
+    [InlineData("""{"\udfff":1}""", "a text that is not valid Unicode")]
+    [InlineData("""{"type":"key","phase":"down","code":"Key\udc00"}""", "a text that is not valid Unicode")]
     public void AMalformedMessageFailsWithAReasonThatQuotesNothingOfIt(string json, string reason)
     {
         Assert.False(ClientMessageParser.TryParse(Encoding.UTF8.GetBytes(json), out _, out var error));

@@ -23,7 +23,7 @@ public sealed class PlayServerTests : IAsyncLifetime
         {
             TestScene.TopDownCamera();
             TestScene.Solid<MeshRenderer>("Crate", "Crate", Vector3.Zero);
-        });
+        }, names => Task.FromResult(JsonSerializer.SerializeToUtf8Bytes(names)));
     }
 
     public async Task DisposeAsync()
@@ -78,20 +78,41 @@ public sealed class PlayServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.MethodNotAllowed, (await http.PostAsync("/", new StringContent("x"))).StatusCode);
     }
 
-    [Fact]
-    public async Task AMessageThatDoesNotParseIsDroppedWithOneLogLineAndTheNextOneCounts()
+    [Theory]
+    [InlineData("""{"type":"touch","phase":"began","finger":0,"x":"<script>","y":2}""", "a number field that is not a number")]
+    [InlineData("""{"type":"\ud800"}""", "a text that is not valid Unicode")]
+    [InlineData("""{"\udc00<script>":1}""", "a text that is not valid Unicode")]
+    public async Task AMessageThatDoesNotParseIsDroppedWithOneLogLineAndTheNextOneCounts(string bad, string reason)
     {
         using var socket = await play.ConnectAsync();
         await NextTextAsync(socket, "welcome");
 
-        await SendAsync(socket, """{"type":"touch","phase":"began","finger":0,"x":"<script>","y":2}""");
+        await SendAsync(socket, bad);
         await SendAsync(socket, """{"type":"touch","phase":"began","finger":0,"x":540,"y":960}""");
 
         await play.WaitOnGame(() => Input.TouchCount == 1, "a finger down");
         Assert.Equal(new Vector2(540, 960), await play.OnGame(() => Input.GetTouch(0).Position));
         var dropped = Assert.Single(log.Messages(LogSeverity.Warning), m => m.StartsWith("Browser: dropped"));
-        Assert.Equal("Browser: dropped a message of page 1 that does not parse: a number field that is not a number.", dropped);
+        Assert.Equal($"Browser: dropped a message of page 1 that does not parse: {reason}.", dropped);
+        Assert.Empty(log.Messages(LogSeverity.Error).Concat(log.Messages(LogSeverity.Exception)));
+        Assert.DoesNotContain(log.Messages(), m => m.Contains("script"));
         Assert.Equal(WebSocketState.Open, socket.State);
+    }
+
+    [Theory]
+    [InlineData("?find=A,B,C,D,E,F,G,H", HttpStatusCode.OK, "[\"A\",\"B\",\"C\",\"D\",\"E\",\"F\",\"G\",\"H\"]")]
+    [InlineData("?find=A,B,C,D,E,F,G,H,I", HttpStatusCode.BadRequest, "find takes at most 8 class names")]
+    [InlineData("?find=A&find=B,C,D,E,F,G,H,I", HttpStatusCode.BadRequest, "find takes at most 8 class names")]
+    [InlineData("?find=A,,B", HttpStatusCode.BadRequest, "find takes class names of 1 to 64 letters, digits or '_', separated by commas")]
+    [InlineData("?find=%3Cscript%3E", HttpStatusCode.BadRequest, "find takes class names of 1 to 64 letters, digits or '_', separated by commas")]
+    public async Task TheStatusReportSaysWhyItRefusesTheClassNamesAskedFor(string query, HttpStatusCode code, string body)
+    {
+        using var http = new HttpClient { BaseAddress = play.Address };
+
+        var answer = await http.GetAsync("/status" + query);
+
+        Assert.Equal(code, answer.StatusCode);
+        Assert.Equal(body, await answer.Content.ReadAsStringAsync());
     }
 
     [Fact]

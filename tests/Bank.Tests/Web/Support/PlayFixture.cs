@@ -32,8 +32,11 @@ public sealed class PlayFixture : IAsyncDisposable
 
     public Uri SocketAddress => new($"ws://{server.Address.Authority}/play?v=1");
 
-    /// <summary>Starts the engine, builds the scene with <paramref name="build"/> on its thread, and serves it.</summary>
-    public static async Task<PlayFixture> StartAsync(Action build)
+    /// <summary>
+    /// Starts the engine, builds the scene with <paramref name="build"/> on its thread, and serves it, with the
+    /// status report <paramref name="status"/> builds when one is given.
+    /// </summary>
+    public static async Task<PlayFixture> StartAsync(Action build, Func<IReadOnlyList<string>, Task<byte[]>>? status = null)
     {
         PageHub? hub = null;
         Engine? engine = null;
@@ -48,7 +51,7 @@ public sealed class PlayFixture : IAsyncDisposable
             () => engine?.Dispose());
         runner.Start();
         var started = await runner.Started;
-        var server = await PlayServer.StartAsync(0, PageFiles.Load(PageFiles.DefaultFolder), Task.FromResult(hub!), status: null);
+        var server = await PlayServer.StartAsync(0, PageFiles.Load(PageFiles.DefaultFolder), Task.FromResult(hub!), status);
         return new PlayFixture(runner, server, started, hub!);
     }
 

@@ -343,16 +343,26 @@ public sealed class BillingPluginTests : IDisposable
         Assert.Equal(2, Store.Owned.Select(o => o.Token).Distinct().Count());
     }
 
-    [Fact]
-    public void AnUnreadableStateFileIsSetAsideAndTheStoreStartsEmpty()
+    [Theory]
+    [InlineData("{ \"Purchases\": [ { \"Token\": \"\" } ] }", "lacks its token")]
+    [InlineData("{\"Purchases\":[null]}", "purchases[0] is null")]
+    [InlineData("{\"Purchases\":[{\"Token\":\"t\",\"ProductId\":\"no_ads\"},{\"Token\":\"t\",\"ProductId\":\"coins_small\"}]}", "purchases[1] repeats")]
+    [InlineData("{\"Purchases\":{}}", "")]
+    [InlineData("{\"Purchases\":[7]}", "")]
+    [InlineData("{\"NextPurchaseNumber\":1e400}", "")]
+    [InlineData("[]", "")]
+    [InlineData("null", "holds null")]
+    [InlineData("", "")]
+    [InlineData("{\"Purchases\":[{\"Token\":\"\\ud800\",\"ProductId\":\"no_ads\"}]}", "")]
+    public void AnUnreadableStateFileIsSetAsideAndTheStoreStartsEmpty(string text, string problem)
     {
         var path = TempFile();
-        File.WriteAllText(path, "{ \"Purchases\": [ { \"Token\": \"\" } ] }");
+        File.WriteAllText(path, text);
 
         Store.UseStateFile(path);
 
         Assert.Empty(Store.Owned);
-        Assert.Contains("lacks its token", Store.StateFileProblem);
+        Assert.Contains(problem, Store.StateFileProblem);
         Assert.True(File.Exists(path + ".corrupt"));
         Assert.False(File.Exists(path));
     }

@@ -18,7 +18,7 @@ public sealed class PlayerDataSaveTests : GameTest
         "\"IsBusinessGuyPurchased\":false,\"TutorialStage\":0,\"TutorialCompleted\":false,\"TutorialVersion\":\"\"," +
         "\"missionIndex\":0,\"missionCount\":0,\"IsUpgradesMigrated\":false,\"NextCollectionTime\":\"" + PackedStart + "\"," +
         "\"ItemData\":[0,0,0,0,0],\"StorageData\":[],\"StorageExtraLevels\":[],\"UpgradeData\":[],\"StackData\":[]," +
-        "\"SkinsList\":[],\"BoostsList\":[],\"PersistentPurchasesList\":[]}";
+        "\"SkinsList\":[],\"BoostsList\":[],\"PersistentPurchasesList\":[],\"GrantedPurchaseTokens\":[]}";
 
     private PlayerData StartAndSave()
     {
@@ -39,13 +39,13 @@ public sealed class PlayerDataSaveTests : GameTest
     }
 
     [Fact]
-    public void TheRecordHasItsThirtySevenFieldsInSavedOrder()
+    public void TheRecordHasItsThirtyEightFieldsInSavedOrder()
     {
         var names = typeof(PlayerData).GetFields().Select(f => f.Name).ToArray();
 
-        Assert.Equal(37, names.Length);
+        Assert.Equal(38, names.Length);
         Assert.Equal("SoundEnabled", names[0]);
-        Assert.Equal("PersistentPurchasesList", names[^1]);
+        Assert.Equal("GrantedPurchaseTokens", names[^1]);
     }
 
     [Fact]

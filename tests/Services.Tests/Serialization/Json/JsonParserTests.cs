@@ -49,6 +49,21 @@ public sealed class JsonParserTests : FrameworkTest
         Assert.Equal("{\"s\":\"\\\"\\\\A\"}", Json.GetJsonFromPropertyTree(tree));
     }
 
+    [Theory]
+    [InlineData("\\b", "\b", "\\b")]
+    [InlineData("\\f", "\f", "\\f")]
+    [InlineData("\\n", "\n", "\\n")]
+    [InlineData("\\r", "\r", "\\r")]
+    [InlineData("\\t", "\t", "\\t")]
+    [InlineData("\\/", "/", "/")]
+    public void EachShortEscapeResolvesToItsCharacterAndIsWrittenBackEscapedOrPlain(string escape, string value, string written)
+    {
+        var tree = Json.GetPropertyTreeFromJson("{\"s\":\"a" + escape + "z\"}");
+
+        Assert.Equal("a" + value + "z", tree.Properties["s"].Value);
+        Assert.Equal("{\"s\":\"a" + written + "z\"}", Json.GetJsonFromPropertyTree(tree));
+    }
+
     [Fact]
     public void AnArrayIsWrittenWithItsScalarsBeforeItsStructures()
     {
@@ -120,26 +135,24 @@ public sealed class JsonParserTests : FrameworkTest
         Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson(deep));
     }
 
-    /// <summary>Truncations, wrong shapes and hostile texts end in a parse error or a logged error, never anything else.</summary>
+    /// <summary>
+    /// The parser is lenient: a text cut short or of the wrong shape keeps what was read before it ended or went
+    /// wrong, with no log line and no exception ("{\"a\":" is {}); none escapes as any other exception.
+    /// </summary>
     [Theory]
-    [InlineData("{\"a\":")]
-    [InlineData("{\"a\":{\"b\":[1,2")]
-    [InlineData("{\"a\":\"unterminated")]
-    [InlineData("\"just a string\"")]
-    [InlineData("{\"a\":1e99999,\"b\":-99999999999999999999999}")]
-    [InlineData("{\"a\":\"\\")]
-    [InlineData("]]]]")]
-    [InlineData("{\"a\":[[[[[[[[[[[[]]]]]]]]]]]]}")]
-    [InlineData("{\"a\"\"b\":1}")]
-    public void HostileTextNeverEscapesAsAnythingButAParseError(string text)
+    [InlineData("{\"a\":", "{}")]
+    [InlineData("{\"a\":{\"b\":[1,2", "{\"a\":{\"b\":{\"0\":1}}}")]
+    [InlineData("{\"a\":\"unterminated", "{}")]
+    [InlineData("\"just a string\"", "{}")]
+    [InlineData("{\"a\":1e99999,\"b\":-99999999999999999999999}", "{\"a\":1e99999,\"b\":-99999999999999999999999}")]
+    [InlineData("{\"a\":\"\\", "{}")]
+    [InlineData("]]]]", "[]")]
+    [InlineData("{\"a\":[[[[[[[[[[[[]]]]]]]]]]]]}", "{\"a\":[[[[[[[[[[[[]]]]]]]]]]]]}")]
+    [InlineData("{\"a\"\"b\":1}", "{\"b\":1}")]
+    public void HostileTextKeepsWhatWasReadSilently(string text, string tree)
     {
-        try
-        {
-            Json.GetPropertyTreeFromJson(text);
-        }
-        catch (InvalidJsonFormatException)
-        {
-        }
+        Assert.Equal(tree, Json.GetJsonFromPropertyTree(Json.GetPropertyTreeFromJson(text)));
+        Assert.Empty(Errors);
     }
 
     [Theory]

@@ -42,6 +42,33 @@ public sealed class ReceiptValidationTests : StoreTest
         Assert.Equal(["vipWeekly"], Store.Purchases.Values.Select(p => p.Product!.Id));
     }
 
+    /// <summary>
+    /// A genuine receipt with the purchase object's fields changed after signing: the store acts on the signed
+    /// values only, so a mismatch is refused, and so is a receipt without its signature.
+    /// </summary>
+    [Theory]
+    [InlineData("productId", "bank.no_ads")]
+    [InlineData("purchaseToken", "another-token")]
+    [InlineData("state", 2)]
+    [InlineData("signature", "")]
+    public void APurchaseObjectThatDisagreesWithItsSignedReceiptIsRejected(string field, object value)
+    {
+        Start();
+        InitializeProducts();
+        Billing.ForgeNextPurchaseField(field, value);
+        Events.Clear();
+
+        Buy("coins");
+        Run(2);
+
+        Assert.Equal(["PurchaseUpdated Failed coins ValidationFailed"], Events.PurchaseLines);
+        Assert.Empty(Store.Purchases);
+        Assert.Empty(Billing.ConsumedTokens);
+        Assert.False(Billing.Owned.Single().IsAcknowledged);
+        Assert.Equal(field != "signature",
+            Errors.Contains("GoogleInAppPurchasesService::VerifyReceipt The purchase's product, token or state is not what its signed receipt says."));
+    }
+
     [Fact]
     public void AnotherKeysSignatureDoesNotVerify()
     {

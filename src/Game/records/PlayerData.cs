@@ -74,4 +74,7 @@ public sealed class PlayerData
 
     /// <summary>Per shop item that stays bought.</summary>
     public List<PersistentPurchaseData> PersistentPurchasesList = [];
+
+    /// <summary>Purchase tokens of consumables granted and not yet confirmed consumed (see <see cref="ConsumableGrants"/>).</summary>
+    public List<string> GrantedPurchaseTokens = [];
 }
