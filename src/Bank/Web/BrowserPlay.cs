@@ -23,8 +23,10 @@ public static class BrowserPlay
             Console.Error.WriteLine(BrowserPlayOptions.Usage);
             return 2;
         }
-        return RunAsync(options).GetAwaiter().GetResult();
+        return Run(options);
     }
+
+    public static int Run(BrowserPlayOptions options) => RunAsync(options).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(BrowserPlayOptions options)
     {
