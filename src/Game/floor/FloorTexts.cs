@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 using Tavrin;
@@ -31,7 +32,7 @@ public static class FloorTexts
     private static int pruneAt = FirstPruneAt;
 
     /// <summary>Raised after every text and label took a new language (data that copies texts reads them again here).</summary>
-    public static event Action? Changed;
+    public static ClassEvent Changed = new();
 
     /// <summary>The shared text of <paramref name="key"/>.</summary>
     public static FloorText Of(string key)
@@ -83,12 +84,11 @@ public static class FloorTexts
         if (service is not null)
             service.LanguageChanged -= languageChanged;
         service = null;
-        Core.InitializationSucceeded -= containerStarted;
+        GameServices.Current.Started.Remove(containerStarted);
         waitingForContainer = false;
         texts.Clear();
         labels.Clear();
         pruneAt = FirstPruneAt;
-        Changed = null;
     }
 
     /// <summary>
@@ -97,13 +97,13 @@ public static class FloorTexts
     /// </summary>
     private static void Attach()
     {
-        var current = Core.Localization;
+        var current = GameServices.Current.Texts;
         if (ReferenceEquals(current, service))
         {
             if (current is null && !waitingForContainer)
             {
                 waitingForContainer = true;
-                Core.InitializationSucceeded += containerStarted;
+                GameServices.Current.Started.Add(containerStarted);
             }
             return;
         }
@@ -118,7 +118,7 @@ public static class FloorTexts
 
     private static void OnContainerStarted()
     {
-        Core.InitializationSucceeded -= containerStarted;
+        GameServices.Current.Started.Remove(containerStarted);
         waitingForContainer = false;
         Attach();
     }
@@ -135,7 +135,7 @@ public static class FloorTexts
                 Write(label, binding);
         }
         Release();
-        Changed?.Invoke();
+        Changed.Invoke();
     }
 
     private static void Load(FloorText text)

@@ -2,13 +2,17 @@ using Brannoc;
 
 /// <summary>
 /// The game's side of a rewarded video: a feature names its placement, asks for a video, and grants its reward in
-/// its <see cref="IRewardedAds.VideoSucceeded"/> handler only while <see cref="GameData.AdvertPlacement"/> still
+/// its <see cref="GameServices.VideoSucceeded"/> handler only while <see cref="GameData.AdvertPlacement"/> still
 /// names that placement. Main thread only.
 /// </summary>
 public static class RewardedVideo
 {
-    /// <summary>The videos: the ads facade's unless a test put others in.</summary>
-    public static IRewardedAds Ads { get; set; } = new OstrelRewardedAds();
+    /// <summary>The videos of <see cref="GameServices.Current"/>: the ads facade's unless a test put others in.</summary>
+    public static IRewardedAds Ads
+    {
+        get => GameServices.Current.Ads;
+        set => GameServices.Current.Ads = value;
+    }
 
     /// <summary>
     /// Writes <paramref name="placement"/> into the shared placement and shows a video when one is ready.
@@ -28,7 +32,4 @@ public static class RewardedVideo
 
     /// <summary>Whether a video is ready for some placement: the look of an advert button.</summary>
     public static bool IsAnyReady() => Ads.IsRewardedReady("");
-
-    /// <summary>Back to the ads facade's videos. For tests.</summary>
-    public static void ResetStatics() => Ads = new OstrelRewardedAds();
 }

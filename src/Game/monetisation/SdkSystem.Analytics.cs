@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 using Tavrin;
@@ -8,7 +9,7 @@ using Tavrin.Firebase;
 public partial class SdkSystem
 {
     /// <summary>"upgrade": a purchase of <paramref name="upgrade"/> with "money", "ad" or "milestone".</summary>
-    public void SendEvent(UpgradeComponent upgrade, string currency)
+    public void SendEvent(IUpgradeEventSource upgrade, string currency)
     {
         var visible = upgrade.GetLevel();
         var name = upgrade.IsUnlockable() && visible <= 0
@@ -112,7 +113,7 @@ public partial class SdkSystem
     /// </summary>
     private static void Send(string eventName, Dictionary<string, object>? parameters, string logLine)
     {
-        var analytics = Core.GetService<IFirebaseService>();
+        var analytics = GameServices.Current.Analytics;
         if (parameters is null)
             analytics?.LogEvent(eventName);
         else

@@ -21,8 +21,6 @@ public partial class SdkSystem : GameSystem, IIniting
     {
         i = this;
         nextSecurityEvent = Time.TimeSinceStart + SecurityEventDelay;
-        BankSystem.OnBankPrestigeLevel -= SendBankprestigeEvent;
-        BankSystem.OnBankPrestigeLevel += SendBankprestigeEvent;
     }
 
     /// <summary>The bought option with which features grant rewarded-video rewards without a video.</summary>
@@ -48,7 +46,6 @@ public partial class SdkSystem : GameSystem, IIniting
 
     protected override void OnDestroy()
     {
-        BankSystem.OnBankPrestigeLevel -= SendBankprestigeEvent;
         if (ReferenceEquals(i, this))
             i = null;
     }

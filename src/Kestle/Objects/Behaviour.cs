@@ -128,6 +128,8 @@ public abstract partial class Behaviour : Component
             LeaveLive();
         if (IsAwake)
             RunCallback(BehaviourCallback.OnDestroy);
+        EndListening(ref listeningWhileEnabled);
+        EndListening(ref listeningUntilDestroyed);
         base.TearDown();
     }
 
@@ -169,5 +171,6 @@ public abstract partial class Behaviour : Component
         IsLive = false;
         Engine.Behaviours.OnNotLive(this);
         RunCallback(BehaviourCallback.OnDisable);
+        EndListening(ref listeningWhileEnabled);
     }
 }

@@ -9,7 +9,7 @@ namespace Kestle;
 /// Adding and removing allocate (copy-on-write); dispatching does not. An exception thrown by a listener is
 /// logged and the dispatch goes on with the next listener. Main thread only.
 /// </remarks>
-public abstract class SignalBase<TListener> : ISignal, ISignalRemover where TListener : Delegate
+public abstract class SignalBase<TListener> : ISignal, ISignalRemover, IListenable<TListener> where TListener : Delegate
 {
     private Entry[] entries = [];
 
@@ -50,6 +50,16 @@ public abstract class SignalBase<TListener> : ISignal, ISignalRemover where TLis
     }
 
     bool ISignalRemover.Remove(object token) => Remove(token);
+
+    void IListenable<TListener>.Add(TListener handler) => AddListener(handler);
+
+    void IListenable<TListener>.Remove(TListener handler) => RemoveListener(handler);
+
+    void IListenable.RemoveListener(Delegate handler)
+    {
+        if (handler is TListener listener)
+            RemoveListener(listener);
+    }
 
     private bool Remove(object token)
     {

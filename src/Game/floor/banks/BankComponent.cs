@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -21,11 +22,11 @@ public class BankComponent : Behaviour
 
     public PlayerCapacityComponent? playerCapacity;
 
-    public static event Action? OnStageProgress;
+    public static ClassEvent OnStageProgress = new();
 
-    public static event Action? OnUpgradesProgress;
+    public static ClassEvent OnUpgradesProgress = new();
 
-    public static event Action? OnStoragesProgress;
+    public static ClassEvent OnStoragesProgress = new();
 
     /// <summary>The last stage's index: the number of stages - 1.</summary>
     public int GetMaxStages() => bankStages.Count - 1;
@@ -83,9 +84,9 @@ public class BankComponent : Behaviour
     /// <summary>Raises the stage, upgrade and storage progress events, in that order.</summary>
     public void DispatchProgressEvent()
     {
-        OnStageProgress?.Invoke();
-        OnUpgradesProgress?.Invoke();
-        OnStoragesProgress?.Invoke();
+        OnStageProgress.Invoke();
+        OnUpgradesProgress.Invoke();
+        OnStoragesProgress.Invoke();
     }
 
     /// <summary>Plays the particles of stage <paramref name="stage"/> (clamped into the list), if it has some.</summary>
@@ -93,14 +94,6 @@ public class BankComponent : Behaviour
     {
         if (GetStageData(stage)?.SpawnParticles is { } particles && particles)
             particles.Play();
-    }
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnStageProgress = null;
-        OnUpgradesProgress = null;
-        OnStoragesProgress = null;
     }
 
     private void HideZoneLocks()

@@ -32,22 +32,21 @@ public class BankSystem : GameSystem, IIniting
     private AudioSource? audioSource;
     private NavigationSurface? navigationSurface;
     private PlayerComponent? playerComponent;
-    private IFirebaseRemoteConfigService? firebaseRemote;
     private bool hasReferences;
 
-    public static event Action? OnBankLoaded;
+    public static ClassEvent OnBankLoaded = new();
 
     /// <summary>Raised before prestige loads the next bank (pointers pause, notifications cool down).</summary>
-    public static event Action? OnBankPrePrestige;
+    public static ClassEvent OnBankPrePrestige = new();
 
     /// <summary>Raised after prestige loaded the next bank; features reset themselves.</summary>
-    public static event Action? OnBankPrestige;
+    public static ClassEvent OnBankPrestige = new();
 
     /// <summary>Raised after prestige with the new bank's number + 1.</summary>
-    public static event Action<int>? OnBankPrestigeLevel;
+    public static ClassEvent<int> OnBankPrestigeLevel = new();
 
 #pragma warning disable CS0067, CS0414 // A tutorial step listens; no flow of the game raises it.
-    public static event Action? OnPrestigeMoneyReached;
+    public static ClassEvent OnPrestigeMoneyReached = new();
 #pragma warning restore CS0067, CS0414
 
     public BankData? GetCurrentBank() => currentBankData;
@@ -90,8 +89,8 @@ public class BankSystem : GameSystem, IIniting
         if (game.BankComponent is { } bank)
             Bootstrap.GetSystem<LoadingPlayerSystem>().SetupPlayerUpgrades(bank);
         Bootstrap.GetSystem<UnlockSystem>().LoadUnlockData();
-        OnBankLoaded?.Invoke();
-        firebaseRemote?.FetchRemoteConfig();
+        OnBankLoaded.Invoke();
+        GameServices.Current.RemoteConfig?.FetchRemoteConfig();
         RememberEntrance();
         ReplaceNavigation(currentBankData?.BankNavMeshData);
         Debug.Log("Loading bank " + (root ? root!.Name : "") + "!");
@@ -116,16 +115,6 @@ public class BankSystem : GameSystem, IIniting
             client.LeaveQueue(0f);
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnBankLoaded = null;
-        OnBankPrePrestige = null;
-        OnBankPrestige = null;
-        OnBankPrestigeLevel = null;
-        OnPrestigeMoneyReached = null;
-    }
-
     protected override void Awake() => audioSource = GetComponent<AudioSource>();
 
     protected override void OnDestroy()
@@ -134,15 +123,15 @@ public class BankSystem : GameSystem, IIniting
             navigationSurface!.Area = null;
     }
 
-    // The first bank loads from the loading state, possibly before this system's own state has initialized it, and
-    // before the service container has started: the remote configuration is looked up again until it is found.
+    // The first bank loads from the loading state, possibly before this system's own state has initialized it.
     private void FindReferences()
     {
-        firebaseRemote ??= Core.GetService<IFirebaseRemoteConfigService>();
         if (hasReferences)
             return;
         hasReferences = true;
+#pragma warning disable RS0030 // scene-wide find once, on the first bank load
         playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
     }
 
     private IEnumerator Prestige()
@@ -152,13 +141,14 @@ public class BankSystem : GameSystem, IIniting
         yield return new WaitForSeconds(1f);
         player.CurrentBankStage = 0;
         player.CurrentPrestigeMoney = 0;
-        OnBankPrePrestige?.Invoke();
+        OnBankPrePrestige.Invoke();
         Bootstrap.GetSystem<StorageSystem>().SaveStorages();
         LoadBank(player.CurrentBank + 1);
         if (audioSource)
             audioSource!.Play();
-        OnBankPrestige?.Invoke();
-        OnBankPrestigeLevel?.Invoke(player.CurrentBank + 1);
+        OnBankPrestige.Invoke();
+        SdkSystem.i?.SendBankprestigeEvent(player.CurrentBank + 1);
+        OnBankPrestigeLevel.Invoke(player.CurrentBank + 1);
         if (playerComponent)
         {
             playerComponent!.GetStack()?.EmptyStack();
@@ -193,9 +183,13 @@ public class BankSystem : GameSystem, IIniting
 
     private void RememberEntrance()
     {
+#pragma warning disable RS0030 // scene-wide find once per bank load
         if (FindFirstObjectByType<InsidePointComponent>() is { } inside)
+#pragma warning restore RS0030
             insidePoint = inside.Transform.Position;
+#pragma warning disable RS0030 // scene-wide find once per bank load
         if (FindFirstObjectByType<OutsidePointComponent>() is { } outside)
+#pragma warning restore RS0030
             outsidePoint = outside.Transform.Position;
     }
 }

@@ -43,13 +43,14 @@ public sealed class CameraSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         mainCamera = Camera.Main;
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
         stackComponent = playerComponent ? playerComponent!.GetStack() : null;
         framingTransposer = followingCamera;
         if (followingCamera && playerComponent)
             followingCamera!.Follow = playerComponent!.Transform;
-        Billboard.OnBillboardCreated -= AssignMainCamera;
-        Billboard.OnBillboardCreated += AssignMainCamera;
+        ListenUntilDestroyed(Billboard.OnBillboardCreated, AssignMainCamera);
         defaultOffset = framingTransposer ? framingTransposer!.TrackedObjectOffset.Y : 0f;
     }
 
@@ -92,8 +93,6 @@ public sealed class CameraSystem : GameSystem, IIniting, IUpdating
     public void AssignMainCamera(Billboard label) => label.SetCamera(mainCamera);
 
     public VirtualCamera? GetTargetingCamera() => targetingCamera;
-
-    protected override void OnDestroy() => Billboard.OnBillboardCreated -= AssignMainCamera;
 
     private IEnumerator DropTargetAfter(float waitTime)
     {

@@ -41,16 +41,16 @@ public class ClientComponent : Behaviour
     private ReactionComponent? reactionComponent;
 
     /// <summary>Raised with the client and the queue it joins; the queue system does the rest.</summary>
-    public static event Action<ClientComponent, QueueComponent>? OnQueueJoining;
+    public static ClassEvent<ClientComponent, QueueComponent> OnQueueJoining = new();
 
     /// <summary>Raised when the client starts to leave its queue.</summary>
-    public static event Action<ClientComponent>? OnQueueLeaving;
+    public static ClassEvent<ClientComponent> OnQueueLeaving = new();
 
     /// <summary>Raised when the client reached an exit point.</summary>
-    public static event Action<ClientComponent>? OnRemoveTriggered;
+    public static ClassEvent<ClientComponent> OnRemoveTriggered = new();
 
     /// <summary>Raised when a client object is destroyed.</summary>
-    public static event Action<ClientComponent>? OnClientDestroyed;
+    public static ClassEvent<ClientComponent> OnClientDestroyed = new();
 
     public bool IsImportant => isImportant;
 
@@ -69,13 +69,13 @@ public class ClientComponent : Behaviour
 
     public MoveComponent? GetMover() => moveComponent;
 
-    public void JoinQueue(QueueComponent queue) => OnQueueJoining?.Invoke(this, queue);
+    public void JoinQueue(QueueComponent queue) => OnQueueJoining.Invoke(this, queue);
 
     /// <summary>Leaves the queue at once (the wait is not used): no anchor, the leaving event, the starting speed again.</summary>
     public void LeaveQueue(float waitTime)
     {
         queueTransform = null;
-        OnQueueLeaving?.Invoke(this);
+        OnQueueLeaving.Invoke(this);
         if (moveComponent)
             moveComponent!.SetSpeed(moveComponent.GetStartingSpeed());
     }
@@ -118,16 +118,7 @@ public class ClientComponent : Behaviour
             navAgent!.ResetPath();
             navAgent.IsStopped = false;
         }
-        OnQueueLeaving?.Invoke(this);
-    }
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnQueueJoining = null;
-        OnQueueLeaving = null;
-        OnRemoveTriggered = null;
-        OnClientDestroyed = null;
+        OnQueueLeaving.Invoke(this);
     }
 
     protected override void Awake()
@@ -146,12 +137,12 @@ public class ClientComponent : Behaviour
 
     protected override void OnDisable() => Hashset.Remove(this);
 
-    protected override void OnDestroy() => OnClientDestroyed?.Invoke(this);
+    protected override void OnDestroy() => OnClientDestroyed.Invoke(this);
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(RemovePointTag))
-            OnRemoveTriggered?.Invoke(this);
+            OnRemoveTriggered.Invoke(this);
     }
 
     private IEnumerator Patience(Action<ClientComponent>? onTimerEnd)

@@ -58,7 +58,9 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         enterPoints.Clear();
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         foreach (var point in GameObject.FindGameObjectsWithTag(SpawnPointTag))
+#pragma warning restore RS0030
             enterPoints.Add(point.Transform);
     }
 
@@ -153,9 +155,12 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
     /// <summary>Debug: forgets the grown part of the limit.</summary>
     public void ResetCapacity() => player.ClientCapacity = 0;
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnEnable()
+    {
+        Listen(QueueComponent.OnQueueEnabled, UpdateCurrentCapacity);
+        Listen(StorageComponent.OnStorageEnabled, AddItemType);
+        Listen(ClientComponent.OnRemoveTriggered, RemoveClient);
+    }
 
     private void CreateImportant(ClientComponent template)
     {
@@ -171,15 +176,4 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
             body.Rotation = Transform.LookRotation(toward, Vector3.UnitY);
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        QueueComponent.OnQueueEnabled -= UpdateCurrentCapacity;
-        StorageComponent.OnStorageEnabled -= AddItemType;
-        ClientComponent.OnRemoveTriggered -= RemoveClient;
-        if (!subscribe)
-            return;
-        QueueComponent.OnQueueEnabled += UpdateCurrentCapacity;
-        StorageComponent.OnStorageEnabled += AddItemType;
-        ClientComponent.OnRemoveTriggered += RemoveClient;
-    }
 }

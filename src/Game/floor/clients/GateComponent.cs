@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -13,22 +14,15 @@ public sealed class GateComponent : Behaviour
     private Animator? animator;
 
     /// <summary>Raised in the physics step when a collider enters the door's trigger, with the door and the collider's node.</summary>
-    public static event Action<GateComponent, Transform>? OnGateEntered;
+    public static ClassEvent<GateComponent, Transform> OnGateEntered = new();
 
     /// <summary>Raised when a collider leaves the door's trigger, with the door and the collider's node.</summary>
-    public static event Action<GateComponent, Transform>? OnGateExited;
+    public static ClassEvent<GateComponent, Transform> OnGateExited = new();
 
     /// <summary>The nodes inside the door's trigger.</summary>
     public HashSet<Transform> Clients => clients;
 
     public Animator? Animator => animator;
-
-    /// <summary>Forgets every listener.</summary>
-    internal static void ResetStatics()
-    {
-        OnGateEntered = null;
-        OnGateExited = null;
-    }
 
     protected override void Awake()
     {
@@ -37,7 +31,7 @@ public sealed class GateComponent : Behaviour
             animator.Speed = gatesSpeed;
     }
 
-    protected override void OnTriggerEnter(Collider other) => OnGateEntered?.Invoke(this, other.Transform);
+    protected override void OnTriggerEnter(Collider other) => OnGateEntered.Invoke(this, other.Transform);
 
-    protected override void OnTriggerExit(Collider other) => OnGateExited?.Invoke(this, other.Transform);
+    protected override void OnTriggerExit(Collider other) => OnGateExited.Invoke(this, other.Transform);
 }

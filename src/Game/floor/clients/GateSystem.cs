@@ -22,19 +22,8 @@ public sealed class GateSystem : GameSystem
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(GateComponent.OnGateEntered, OpenGates);
+        Listen(GateComponent.OnGateExited, CloseGates);
     }
 
-    protected override void OnDisable() => Subscribe(false);
-
-    private void Subscribe(bool subscribe)
-    {
-        GateComponent.OnGateEntered -= OpenGates;
-        GateComponent.OnGateExited -= CloseGates;
-        if (!subscribe)
-            return;
-        GateComponent.OnGateEntered += OpenGates;
-        GateComponent.OnGateExited += CloseGates;
-    }
 }

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -8,7 +9,7 @@ using Kestle;
 /// Any collider entering or leaving the trigger raises the zone events; the scene's collision layers decide which
 /// colliders can (only the player's body meets the zone's layer).
 /// </remarks>
-public class CollectionComponent : Behaviour
+public class CollectionComponent : TriggerZone<CollectionComponent>
 {
     /// <summary>Seconds of cooldown after a collection, unless remote configuration says otherwise.</summary>
     public int cooldownTime = 60;
@@ -17,23 +18,16 @@ public class CollectionComponent : Behaviour
     public Transform? bubbleTransform;
 
     /// <summary>A collider entered a collection zone.</summary>
-    public static event Action<CollectionComponent>? ZoneEnter;
+    public static ClassEvent<CollectionComponent> ZoneEnter = new();
 
     /// <summary>A collider left a collection zone.</summary>
-    public static event Action<CollectionComponent>? ZoneExit;
+    public static ClassEvent<CollectionComponent> ZoneExit = new();
 
     public int GetCooldown() => cooldownTime;
 
     public Transform GetBubblePoint() => bubbleTransform ?? Transform;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        ZoneEnter = null;
-        ZoneExit = null;
-    }
+    protected override ClassEvent<CollectionComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+    protected override ClassEvent<CollectionComponent> ExitEvent => ZoneExit;
 }

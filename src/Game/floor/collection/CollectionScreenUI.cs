@@ -62,13 +62,13 @@ public class CollectionScreenUI : UIScreen
     private float nextActivation;
 
     /// <summary>The claim button was pressed.</summary>
-    public event Action? OnClaimClicked;
+    public GameEvent OnClaimClicked = new();
 
     /// <summary>The skip button (video or free) was pressed.</summary>
-    public event Action? OnAdvertClicked;
+    public GameEvent OnAdvertClicked = new();
 
     /// <summary>A cooldown ended.</summary>
-    public event Action? OnCooldownEnded;
+    public GameEvent OnCooldownEnded = new();
 
     public bool IsOnCooldown() => isOnCooldown;
 
@@ -90,8 +90,7 @@ public class CollectionScreenUI : UIScreen
 
     public override void Subscribe()
     {
-        CollectionSystem.OnRewardUpdated -= UpdateRewardPrice;
-        CollectionSystem.OnRewardUpdated += UpdateRewardPrice;
+        ListenUntilDestroyed(CollectionSystem.OnRewardUpdated, UpdateRewardPrice);
         foreach (var button in Buttons())
         {
             if (button)
@@ -151,7 +150,7 @@ public class CollectionScreenUI : UIScreen
         HideBubble();
         Panel().Punch(new Vector2(0f, 16f), 8);
         SetActiveButton(CollectButtons.Claim);
-        OnCooldownEnded?.Invoke();
+        OnCooldownEnded.Invoke();
     }
 
     /// <summary>Called once a second by the collection system; changes the face only while cooling down.</summary>
@@ -234,12 +233,12 @@ public class CollectionScreenUI : UIScreen
     {
         if (button == claimButton)
         {
-            OnClaimClicked?.Invoke();
+            OnClaimClicked.Invoke();
             PositiveFeedback(button.Transform);
         }
         else if (button == advertButton || button == norvskipButton)
         {
-            OnAdvertClicked?.Invoke();
+            OnAdvertClicked.Invoke();
             PositiveFeedback(button.Transform);
         }
         else
@@ -285,8 +284,6 @@ public class CollectionScreenUI : UIScreen
         if (bubbleText)
             bubbleText!.Value = CountdownTexts.Get(remaining);
     }
-
-    protected override void OnDestroy() => CollectionSystem.OnRewardUpdated -= UpdateRewardPrice;
 
     private SlidingPanel Panel() =>
         panel ??= new SlidingPanel(mainPanel ?? throw new InvalidOperationException($"'{Name}' has no main panel."), ParkOffset);

@@ -61,24 +61,23 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     private float nextAdvertButton;
     private CollectionComponent? collectionComponent;
     private AudioSource? audioSource;
-    private IFirebaseRemoteConfigService? remoteConfig;
     private RemoteConfigSubscription? remote;
     private Routine? timeLimit;
 
     /// <summary>The reward the safes hold now.</summary>
-    public static event Action<int>? OnRewardUpdated;
+    public static ClassEvent<int> OnRewardUpdated = new();
 
     /// <summary>A claim sent the collectors.</summary>
-    public static event Action? OnCollectorsCalled;
+    public static ClassEvent OnCollectorsCalled = new();
 
     /// <summary>A collection finished (the storage system saves the safes).</summary>
-    public static event Action? OnCollectorsFinished;
+    public static ClassEvent OnCollectorsFinished = new();
 
     /// <summary>The cooldown ended: pointer id, target and sprite of an off-screen pointer to the zone.</summary>
-    public static event Action<string, Transform, string>? OnCollectorsPointer;
+    public static ClassEvent<string, Transform, string> OnCollectorsPointer = new();
 
     /// <summary>Raised after <see cref="OnCollectorsCalled"/> on every claim.</summary>
-    public event Action? OnCollectorsDispatched;
+    public GameEvent OnCollectorsDispatched = new();
 
     public int GetTotalReward() => totalReward;
 
@@ -93,16 +92,14 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
 
     public void OnInit()
     {
-        screen.OnClaimClicked -= RequestCollectors;
-        screen.OnClaimClicked += RequestCollectors;
-        screen.OnCooldownEnded -= OnCooldownEnded;
-        screen.OnCooldownEnded += OnCooldownEnded;
-        screen.OnAdvertClicked -= RequestRewardedAdvert;
-        screen.OnAdvertClicked += RequestRewardedAdvert;
+        ListenUntilDestroyed(screen.OnClaimClicked, RequestCollectors);
+        ListenUntilDestroyed(screen.OnCooldownEnded, OnCooldownEnded);
+        ListenUntilDestroyed(screen.OnAdvertClicked, RequestRewardedAdvert);
         audioSource = GetComponent<AudioSource>();
-        remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
         UpdatePositions();
-        SubscribeKept(true);
+        ListenUntilDestroyed(services.VideoSucceeded, SkipRewarded);
+        remote?.Dispose();
+        remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), FetchCooldownData);
         if (PackedDateTime.TryParse(player.NextCollectionTime, out var end))
         {
             var remaining = (end - WallClock.Now).TotalSeconds;
@@ -131,7 +128,9 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     /// <summary>Finds the bank's zone and its default cooldown, applies the remote one, and the collectors' tagged entry and exit points.</summary>
     public void UpdatePositions()
     {
+#pragma warning disable RS0030 // scene-wide find at initialization and bank loads
         collectionComponent = FindFirstObjectByType<CollectionComponent>();
+#pragma warning restore RS0030
         if (collectionComponent)
         {
             screen.SetBubblePoint(collectionComponent!.GetBubblePoint());
@@ -152,7 +151,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
             2 => Bank2CooldownKey,
             _ => null,
         };
-        if (key is not null && remoteConfig is not null)
+        if (key is not null && services.RemoteConfig is { } remoteConfig)
             RemoteValues.TryReadFloat(remoteConfig.RemoteConfig, key, ref cooldown);
         Debug.Log("Fetched collection timer from firebase: " + cooldown.ToString(CultureInfo.InvariantCulture));
     }
@@ -176,7 +175,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
             return;
         var sum = GetStorageValues();
         totalReward = Math.Max(0, sum);
-        OnRewardUpdated?.Invoke(sum);
+        OnRewardUpdated.Invoke(sum);
     }
 
     /// <summary>The claim: sends the collectors, unless the safes hold nothing or a collection runs.</summary>
@@ -192,8 +191,8 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
             audioSource!.Pitch = GameRandom.Range(0.9f, 1.1f);
             audioSource.PlayOneShot(claimAudio);
         }
-        OnCollectorsCalled?.Invoke();
-        OnCollectorsDispatched?.Invoke();
+        OnCollectorsCalled.Invoke();
+        OnCollectorsDispatched.Invoke();
         SdkSystem.i?.SendCollectionEvent(totalReward);
         if (collectionComponent)
             screen.SetBubblePoint(collectionComponent!.GetBubblePoint());
@@ -279,7 +278,7 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     public void OnCooldownEnded()
     {
         if (collectionComponent)
-            OnCollectorsPointer?.Invoke(PointerId, collectionComponent!.GetBubblePoint(), pointerSprite);
+            OnCollectorsPointer.Invoke(PointerId, collectionComponent!.GetBubblePoint(), pointerSprite);
     }
 
     /// <summary>The skip button: free with the no-video option, else a rewarded video under <see cref="advertName"/>.</summary>
@@ -340,58 +339,25 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     /// <summary>Debug: ends the cooldown.</summary>
     public void ButtonSkip() => SkipWaiting();
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
+    protected override void OnEnable()
     {
-        OnRewardUpdated = null;
-        OnCollectorsCalled = null;
-        OnCollectorsFinished = null;
-        OnCollectorsPointer = null;
+        Listen(BankSystem.OnBankPrestige, OnBankPrestige);
+        Listen(CollectionComponent.ZoneExit, OnZoneExit);
+        Listen(CollectionComponent.ZoneEnter, OnZoneEnter);
+        Listen(CollectorComponent.OnStackFilled, StackFilled);
+        Listen(StorageComponent.OnStorageAmountUpdated, RecalculateReward);
     }
-
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
 
     protected override void OnDestroy()
     {
-        SubscribeKept(false);
         remote?.Dispose();
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        BankSystem.OnBankPrestige -= OnBankPrestige;
-        CollectionComponent.ZoneExit -= OnZoneExit;
-        CollectionComponent.ZoneEnter -= OnZoneEnter;
-        CollectorComponent.OnStackFilled -= StackFilled;
-        StorageComponent.OnStorageAmountUpdated -= RecalculateReward;
-        if (!subscribe)
-            return;
-        BankSystem.OnBankPrestige += OnBankPrestige;
-        CollectionComponent.ZoneExit += OnZoneExit;
-        CollectionComponent.ZoneEnter += OnZoneEnter;
-        CollectorComponent.OnStackFilled += StackFilled;
-        StorageComponent.OnStorageAmountUpdated += RecalculateReward;
-    }
-
-    // Made at initialization and kept for the scene; removed when the system goes, so a reloaded scene's videos and
-    // remote values do not reach the old system.
-    private void SubscribeKept(bool subscribe)
-    {
-        RewardedVideo.Ads.VideoSucceeded -= SkipRewarded;
-        remote?.Dispose();
-        remote = null;
-        if (!subscribe)
-            return;
-        RewardedVideo.Ads.VideoSucceeded += SkipRewarded;
-        remote = new RemoteConfigSubscription(remoteConfig, this, () => RemoteValues.SiblingDelay(this), FetchCooldownData);
-    }
 
     private void EndCollection()
     {
         FinishCollection();
-        OnCollectorsFinished?.Invoke();
+        OnCollectorsFinished.Invoke();
     }
 
     private IEnumerator TimeLimitRoutine()
@@ -405,7 +371,9 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     private static void FillPoints(List<Transform> points, string tag)
     {
         points.Clear();
+#pragma warning disable RS0030 // scene-wide find at initialization and bank loads
         foreach (var point in GameObject.FindGameObjectsWithTag(tag))
+#pragma warning restore RS0030
             points.Add(point.Transform);
     }
 }

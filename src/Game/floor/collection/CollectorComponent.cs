@@ -31,7 +31,7 @@ public class CollectorComponent : Behaviour
     private ScriptableItem? scriptableItem;
 
     /// <summary>A collector finished; raised once per collector.</summary>
-    public static event Action<CollectorComponent>? OnStackFilled;
+    public static ClassEvent<CollectorComponent> OnStackFilled = new();
 
     public Animator? GetAnimator() => animator;
 
@@ -99,9 +99,6 @@ public class CollectorComponent : Behaviour
             navAgent.SetDestination(destination);
     }
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnStackFilled = null;
-
     protected override void Awake()
     {
         navAgent = GetComponent<NavigationAgent>();
@@ -134,6 +131,6 @@ public class CollectorComponent : Behaviour
     private void Finish()
     {
         isDone = true;
-        OnStackFilled?.Invoke(this);
+        OnStackFilled.Invoke(this);
     }
 }

@@ -18,10 +18,10 @@ public class DropzoneComponent : Behaviour
     private Canvas? canvas;
 
     /// <summary>A carrier's grab box entered the zone.</summary>
-    public static event Action<DropzoneComponent, StackComponent>? OnZoneEnter;
+    public static ClassEvent<DropzoneComponent, StackComponent> OnZoneEnter = new();
 
     /// <summary>A carrier's grab box left the zone.</summary>
-    public static event Action<DropzoneComponent, StackComponent>? OnZoneExit;
+    public static ClassEvent<DropzoneComponent, StackComponent> OnZoneExit = new();
 
     /// <summary>The stacks inside the zone, in the order they came in.</summary>
     public IReadOnlyList<StackComponent> GetStacks() => stacks;
@@ -44,13 +44,6 @@ public class DropzoneComponent : Behaviour
 
     internal void RemoveStackAt(int index) => stacks.RemoveAt(index);
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnZoneEnter = null;
-        OnZoneExit = null;
-    }
-
     protected override void Awake()
     {
         canvas = GetComponentInChildren<Canvas>(includeInactive: true);
@@ -70,12 +63,12 @@ public class DropzoneComponent : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<GrabComponent>() is { } grab && grab.GetStack() is { } stack)
-            OnZoneEnter?.Invoke(this, stack);
+            OnZoneEnter.Invoke(this, stack);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other && other.GetComponent<GrabComponent>() is { } grab && grab.GetStack() is { } stack)
-            OnZoneExit?.Invoke(this, stack);
+            OnZoneExit.Invoke(this, stack);
     }
 }

@@ -26,23 +26,23 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
 
     private float nextDrop;
 
-    public static event Action<DropzoneComponent, StackComponent>? OnDropzoneEnter;
+    public static ClassEvent<DropzoneComponent, StackComponent> OnDropzoneEnter = new();
 
-    public static event Action<DropzoneComponent, StackComponent>? OnDropzoneExit;
+    public static ClassEvent<DropzoneComponent, StackComponent> OnDropzoneExit = new();
 
     /// <summary>A carrier left a zone: the safes are saved.</summary>
-    public static event Action? OnDropzoneSave;
+    public static ClassEvent OnDropzoneSave = new();
 
     /// <summary>The player deposited an item while another stays on the stack.</summary>
-    public static event Action? OnPlayerDeposit;
+    public static ClassEvent OnPlayerDeposit = new();
 
     /// <summary>Game-clock time of the next allowed deposit.</summary>
     public float GetNextDrop() => nextDrop;
 
     public void OnInit()
     {
-        Subscribe(false);
-        Subscribe(true);
+        ListenUntilDestroyed(DropzoneComponent.OnZoneEnter, OnZoneEnter);
+        ListenUntilDestroyed(DropzoneComponent.OnZoneExit, OnZoneExit);
     }
 
     public void OnUpdate()
@@ -56,41 +56,17 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
 
     public void OnZoneEnter(DropzoneComponent zone, StackComponent stack)
     {
-        OnDropzoneEnter?.Invoke(zone, stack);
+        OnDropzoneEnter.Invoke(zone, stack);
         zone.AddStack(stack);
     }
 
     public void OnZoneExit(DropzoneComponent zone, StackComponent stack)
     {
-        OnDropzoneSave?.Invoke();
-        OnDropzoneExit?.Invoke(zone, stack);
+        OnDropzoneSave.Invoke();
+        OnDropzoneExit.Invoke(zone, stack);
         zone.RemoveStack(stack);
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnDropzoneEnter = null;
-        OnDropzoneExit = null;
-        OnDropzoneSave = null;
-        OnPlayerDeposit = null;
-    }
-
-    protected override void OnDestroy() => Subscribe(false);
-
-    private void Subscribe(bool subscribe)
-    {
-        if (subscribe)
-        {
-            DropzoneComponent.OnZoneEnter += OnZoneEnter;
-            DropzoneComponent.OnZoneExit += OnZoneExit;
-        }
-        else
-        {
-            DropzoneComponent.OnZoneEnter -= OnZoneEnter;
-            DropzoneComponent.OnZoneExit -= OnZoneExit;
-        }
-    }
 
     private void ServeZone(DropzoneComponent zone, float now)
     {
@@ -145,7 +121,7 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
         if (owned)
         {
             if (stack.Count >= 2)
-                OnPlayerDeposit?.Invoke();
+                OnPlayerDeposit.Invoke();
             VibrationsSystem.i?.VibrateCooldown((int)HapticPattern.SoftImpact, StackComponent.TakeHapticCooldown);
         }
         stack.RemoveForDeposit(index);

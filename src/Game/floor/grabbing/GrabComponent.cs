@@ -27,7 +27,7 @@ public class GrabComponent : Behaviour
     private DonationComponent? donationComponent;
 
     /// <summary>Raised when the player's stack becomes full through a grab; main thread.</summary>
-    public static event Action? OnPlayerStackFilled;
+    public static ClassEvent OnPlayerStackFilled = new();
 
     /// <summary>The item's kind is one this carrier never takes.</summary>
     public bool IsForbiddenItem(ItemComponent item) => forbiddenItemsHashset.Contains(item.itemType);
@@ -66,11 +66,8 @@ public class GrabComponent : Behaviour
             return;
         stackComponent!.AddToStack(item!, useTweening: true);
         if (isPlayer && stackComponent.IsFull())
-            OnPlayerStackFilled?.Invoke();
+            OnPlayerStackFilled.Invoke();
     }
-
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnPlayerStackFilled = null;
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>A trigger zone that enlarges the player's grab box while the player stands in it.</summary>
@@ -7,28 +8,21 @@ public sealed class GrabmodifierComponent : Behaviour
     public float grabSizeScale = 1f;
 
     /// <summary>Raised when a collider of the player enters a zone, with the zone's scale.</summary>
-    public static event Action<float>? OnGrabzoneEnter;
+    public static ClassEvent<float> OnGrabzoneEnter = new();
 
     /// <summary>Raised when a collider of the player leaves a zone.</summary>
-    public static event Action? OnGrabzoneExit;
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnGrabzoneEnter = null;
-        OnGrabzoneExit = null;
-    }
+    public static ClassEvent OnGrabzoneExit = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsPlayer(other))
-            OnGrabzoneEnter?.Invoke(grabSizeScale);
+            OnGrabzoneEnter.Invoke(grabSizeScale);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (IsPlayer(other))
-            OnGrabzoneExit?.Invoke();
+            OnGrabzoneExit.Invoke();
     }
 
     internal static bool IsPlayer(Collider other) => other.GetComponentInParent<PlayerComponent>(includeInactive: true) != null;

@@ -11,9 +11,11 @@ public sealed class GrabmodifierSystem : GameSystem
 
     public void DownscaleGrabber() => SetPlayerBox(Vector3.One);
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnEnable()
+    {
+        Listen(GrabmodifierComponent.OnGrabzoneEnter, UpscaleGrabber);
+        Listen(GrabmodifierComponent.OnGrabzoneExit, DownscaleGrabber);
+    }
 
     private static void SetPlayerBox(Vector3 size)
     {
@@ -24,13 +26,4 @@ public sealed class GrabmodifierSystem : GameSystem
         }
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        GrabmodifierComponent.OnGrabzoneEnter -= UpscaleGrabber;
-        GrabmodifierComponent.OnGrabzoneExit -= DownscaleGrabber;
-        if (!subscribe)
-            return;
-        GrabmodifierComponent.OnGrabzoneEnter += UpscaleGrabber;
-        GrabmodifierComponent.OnGrabzoneExit += DownscaleGrabber;
-    }
 }

@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Numerics;
 using Kestle;
 
@@ -33,7 +34,7 @@ public sealed class PileComponent : Behaviour
     private StackComponent? currentStack;
 
     /// <summary>Raised when the player took an item from a pile; main thread.</summary>
-    public static event Action? OnItemTaken;
+    public static ClassEvent OnItemTaken = new();
 
     public int Count => itemsStack.Count;
 
@@ -79,9 +80,6 @@ public sealed class PileComponent : Behaviour
         return itemsStack.Pop();
     }
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnItemTaken = null;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponentInParent<PlayerComponent>(includeInactive: true) is { } player)
@@ -106,7 +104,7 @@ public sealed class PileComponent : Behaviour
         if (!item)
             return;
         currentStack.AddToStack(item!, useTweening: true);
-        OnItemTaken?.Invoke();
+        OnItemTaken.Invoke();
         nextStack = Time.TimeSinceStart + TakeInterval;
     }
 }

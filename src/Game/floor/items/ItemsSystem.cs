@@ -28,16 +28,15 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
     /// <summary>Debug: amount for <see cref="ButtonAction"/>.</summary>
     public int itemAmount;
 
-    private IFirebaseRemoteConfigService? remoteConfig;
 
     /// <summary>The live instance.</summary>
     public static ItemsSystem? i { get; private set; }
 
     /// <summary>Raised after every <see cref="AddItem"/> of a kind with a panel, whatever the amount.</summary>
-    public static event Action? OnItemAdded;
+    public static ClassEvent OnItemAdded = new();
 
     /// <summary>Raised with the amount after an <see cref="AddItem"/> of a positive amount, for any kind.</summary>
-    public static event Action<int>? OnMoneyAdded;
+    public static ClassEvent<int> OnMoneyAdded = new();
 
     /// <summary>Adds <paramref name="amount"/> (negative to remove) to a counter; kinds without a panel are ignored.</summary>
     public void AddItem(ItemType kind, int amount)
@@ -46,8 +45,8 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
             return;
         SetItem(kind, CounterMath.Add(Counter(kind), amount), true);
         if (amount > 0)
-            OnMoneyAdded?.Invoke(amount);
-        OnItemAdded?.Invoke();
+            OnMoneyAdded.Invoke(amount);
+        OnItemAdded.Invoke();
     }
 
     /// <summary>
@@ -237,59 +236,29 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
     internal static void ResetStatics()
     {
         i = null;
-        OnItemAdded = null;
-        OnMoneyAdded = null;
     }
 
-    protected override void Awake()
+    protected override void Awake() => i = this;
+
+    // Enabled at scene creation, before injection: the services are reached through their shared object.
+    protected override void OnEnable()
     {
-        i = this;
-        remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
-        // The scene is created before the service container starts: look again once it has.
-        if (remoteConfig is null)
-            Core.InitializationSucceeded += FindRemoteConfig;
+        Listen(BankSystem.OnBankPrestige, ResetItemTypes);
+        Listen(StorageComponent.OnStorageEnabled, AddItemType);
+        Listen(GameSignals.Hub.Get<MissionCompletionEvent>(), AddItem);
+        Listen(GameServices.Current.RemoteValuesLoaded, UpdateItemRewards);
     }
-
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
 
     protected override void OnDestroy()
     {
-        Core.InitializationSucceeded -= FindRemoteConfig;
         if (ReferenceEquals(i, this))
             i = null;
-    }
-
-    private void FindRemoteConfig()
-    {
-        Core.InitializationSucceeded -= FindRemoteConfig;
-        remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
-        if (IsActiveAndEnabled)
-            Subscribe(true);
-    }
-
-    private void Subscribe(bool subscribe)
-    {
-        BankSystem.OnBankPrestige -= ResetItemTypes;
-        StorageComponent.OnStorageEnabled -= AddItemType;
-        var missionRewards = GameSignals.Hub.Get<MissionCompletionEvent>();
-        missionRewards.RemoveListener(AddItem);
-        if (remoteConfig != null)
-            remoteConfig.RemoteConfigLoadingSucceeded -= UpdateItemRewards;
-        if (!subscribe)
-            return;
-        BankSystem.OnBankPrestige += ResetItemTypes;
-        StorageComponent.OnStorageEnabled += AddItemType;
-        missionRewards.AddListener(AddItem);
-        if (remoteConfig != null)
-            remoteConfig.RemoteConfigLoadingSucceeded += UpdateItemRewards;
     }
 
     private IEnumerator UpdateItemRewardsLater()
     {
         yield return new WaitForSecondsRealtime(RemoteValues.SiblingDelay(this));
-        if (remoteConfig != null)
+        if (GameServices.Current.RemoteConfig is { } remoteConfig)
             ApplyRemoteRewards(remoteConfig.RemoteConfig);
     }
 

@@ -18,7 +18,7 @@ public class LoadingItemsSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting
     {
         items = Resources.LoadAll<ScriptableItem>(itemsPath);
         NameItems();
-        FloorTexts.Changed += NameItems;
+        ListenUntilDestroyed(FloorTexts.Changed, NameItems);
         foreach (var record in items)
         {
             if (!record.CanLoad || game.ItemPanels.ContainsKey(record.ItemType))
@@ -26,8 +26,6 @@ public class LoadingItemsSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting
             game.ItemPanels[record.ItemType] = CreatePanel(record);
         }
     }
-
-    protected override void OnDestroy() => FloorTexts.Changed -= NameItems;
 
     /// <summary>Each record with a name key takes that key's text in the active language.</summary>
     private void NameItems()

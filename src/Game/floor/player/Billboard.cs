@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Numerics;
 using Kestle;
 
@@ -10,16 +11,13 @@ public sealed class Billboard : Behaviour
     [SerializeField] private Camera? targetCamera;
 
     /// <summary>Raised when a billboard starts, with the billboard; main thread.</summary>
-    public static event Action<Billboard>? OnBillboardCreated;
+    public static ClassEvent<Billboard> OnBillboardCreated = new();
 
     public Camera? Camera => targetCamera;
 
-    /// <summary>Forgets every listener.</summary>
-    internal static void ResetStatics() => OnBillboardCreated = null;
-
     public void SetCamera(Camera? camera) => targetCamera = camera;
 
-    protected override void Start() => OnBillboardCreated?.Invoke(this);
+    protected override void Start() => OnBillboardCreated.Invoke(this);
 
     protected override void LateUpdate()
     {

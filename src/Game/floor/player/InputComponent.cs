@@ -7,16 +7,11 @@ public sealed class InputComponent : Behaviour
 
     protected override void Awake() => moveComponent = GetComponent<MoveComponent>();
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
-
-    private void Subscribe(bool subscribe)
+    protected override void OnEnable()
     {
-        InputSystem.OnInputReceived -= OnInput;
-        if (subscribe)
-            InputSystem.OnInputReceived += OnInput;
+        Listen(InputSystem.OnInputReceived, OnInput);
     }
+
 
     private void OnInput(float h, float v)
     {

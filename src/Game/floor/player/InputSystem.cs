@@ -10,14 +10,16 @@ public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniti
     private CustomJoystick? customJoystick;
 
     /// <summary>Raised every frame with the horizontal and vertical input, each in -1..1; main thread.</summary>
-    public static event Action<float, float>? OnInputReceived;
+    public static ClassEvent<float, float> OnInputReceived = new();
 
     public CustomJoystick? Joystick => customJoystick;
 
     public void OnInit()
     {
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         customJoystick = screen.inputJoystick ? screen.inputJoystick : FindFirstObjectByType<CustomJoystick>();
         var playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
         game.PlayerComponent = playerComponent;
         game.PlayerTransform = playerComponent ? playerComponent!.Transform : null;
     }
@@ -44,7 +46,7 @@ public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniti
                 v = customJoystick.Vertical;
             }
         }
-        OnInputReceived?.Invoke(h, v);
+        OnInputReceived.Invoke(h, v);
     }
 
     /// <summary>Sets the joystick's input to zero, hides its ring and returns its handle to the centre.</summary>
@@ -53,9 +55,6 @@ public sealed class InputSystem : GameSystemWithScreen<GameplayScreenUI>, IIniti
         if (customJoystick)
             customJoystick!.ResetPointer();
     }
-
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnInputReceived = null;
 
     /// <summary>Debug: tutorial stage 0, money 0, no saved storages or upgrades, then the game starts over.</summary>
     private void WipeProgress()

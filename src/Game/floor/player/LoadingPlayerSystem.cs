@@ -16,15 +16,18 @@ public sealed class LoadingPlayerSystem : GameSystem, IIniting
 
     public void OnInit()
     {
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         playerComponent = FindFirstObjectByType<PlayerComponent>();
+#pragma warning restore RS0030
         if (Bootstrap.Systems.Contains(typeof(StackSystem)))
         {
             stackSystem = Bootstrap.GetSystem<StackSystem>();
-            stackSystem.OnPlayerStackUpdated -= SaveStack;
-            stackSystem.OnPlayerStackUpdated += SaveStack;
+            ListenUntilDestroyed(stackSystem.OnPlayerStackUpdated, SaveStack);
         }
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         var speed = FindFirstObjectByType<PlayerSpeedComponent>();
         var capacity = FindFirstObjectByType<PlayerCapacityComponent>();
+#pragma warning restore RS0030
         SetupPlayerUpgrades(
             speed ? speed!.GetComponent<UpgradeComponent>() : null,
             capacity ? capacity!.GetComponent<UpgradeComponent>() : null);
@@ -81,11 +84,5 @@ public sealed class LoadingPlayerSystem : GameSystem, IIniting
                 items.ReturnItem(item);
         }
         player.StackData.Clear();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (stackSystem)
-            stackSystem!.OnPlayerStackUpdated -= SaveStack;
     }
 }

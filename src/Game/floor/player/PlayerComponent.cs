@@ -163,9 +163,13 @@ public class PlayerComponent : EntityComponent, ISkinUser
         defaultWeight = stackComponent ? stackComponent!.GetWeight() : 0f;
     }
 
-    protected override void OnEnable() => Subscribe(true);
+    protected override void OnEnable() => ListenToUpgrades();
 
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnDisable()
+    {
+        subscribedSpeed = null;
+        subscribedCapacity = null;
+    }
 
     protected override void LateUpdate()
     {
@@ -176,26 +180,26 @@ public class PlayerComponent : EntityComponent, ISkinUser
     private IEnumerator SyncAtEndOfFrame()
     {
         yield return WaitForEndOfFrame.Instance;
-        Subscribe(true);
+        ListenToUpgrades();
         if (speedUpgrade)
             OnSpeedUpgrade(speedUpgrade!, isStarting: true);
         if (capacityUpgrade)
             OnCapacityUpgrade(capacityUpgrade!, isStarting: true);
     }
 
-    /// <summary>Leaves the upgrades subscribed before, then, when subscribing, joins the current ones.</summary>
-    private void Subscribe(bool subscribe)
+    /// <summary>Leaves the upgrades listened to before (the bank may have bound others) and listens to the current ones while enabled.</summary>
+    private void ListenToUpgrades()
     {
         if (subscribedSpeed is not null)
-            subscribedSpeed.UpgradeAction -= OnSpeedUpgrade;
+            StopListening(subscribedSpeed.UpgradeAction, OnSpeedUpgrade);
         if (subscribedCapacity is not null)
-            subscribedCapacity.UpgradeAction -= OnCapacityUpgrade;
-        subscribedSpeed = subscribe ? speedUpgrade : null;
-        subscribedCapacity = subscribe ? capacityUpgrade : null;
+            StopListening(subscribedCapacity.UpgradeAction, OnCapacityUpgrade);
+        subscribedSpeed = speedUpgrade;
+        subscribedCapacity = capacityUpgrade;
         if (subscribedSpeed is not null)
-            subscribedSpeed.UpgradeAction += OnSpeedUpgrade;
+            Listen(subscribedSpeed.UpgradeAction, OnSpeedUpgrade);
         if (subscribedCapacity is not null)
-            subscribedCapacity.UpgradeAction += OnCapacityUpgrade;
+            Listen(subscribedCapacity.UpgradeAction, OnCapacityUpgrade);
     }
 
     private static StackSystem? StackCounter() =>

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -7,14 +8,11 @@ using Kestle;
 public sealed class PushComponent : Behaviour
 {
     /// <summary>Raised in the physics step with the pushing character's node and the touched collider's node.</summary>
-    public static event Action<Transform, Transform>? OnPushAction;
-
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnPushAction = null;
+    public static ClassEvent<Transform, Transform> OnPushAction = new();
 
     protected override void OnTriggerStay(Collider other)
     {
         if (Transform.Parent is { } pusher)
-            OnPushAction?.Invoke(pusher, other.Transform);
+            OnPushAction.Invoke(pusher, other.Transform);
     }
 }

@@ -17,14 +17,9 @@ public sealed class PushingSystem : GameSystem
         mover.MoveCustom(new Vector3(direction.X, 0f, direction.Z), pushSpeed);
     }
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
-
-    private void Subscribe(bool subscribe)
+    protected override void OnEnable()
     {
-        PushComponent.OnPushAction -= Push;
-        if (subscribe)
-            PushComponent.OnPushAction += Push;
+        Listen(PushComponent.OnPushAction, Push);
     }
+
 }

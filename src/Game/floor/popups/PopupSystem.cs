@@ -48,8 +48,7 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
     {
         i = this;
         mainCamera = Camera.Main;
-        StorageComponent.OnStorageReceivedItem -= CreateItemPopup;
-        StorageComponent.OnStorageReceivedItem += CreateItemPopup;
+        ListenUntilDestroyed(StorageComponent.OnStorageReceivedItem, CreateItemPopup);
     }
 
     /// <summary>A popup of <paramref name="itemAmount"/> credited money over <paramref name="point"/>; the item kind is not used.</summary>
@@ -121,7 +120,6 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
 
     protected override void OnDestroy()
     {
-        StorageComponent.OnStorageReceivedItem -= CreateItemPopup;
         if (ReferenceEquals(i, this))
             i = null;
     }

@@ -7,9 +7,7 @@ public sealed class EntitiesRegisterSystem : GameSystem
 
     protected override void OnEnable()
     {
-        MachineryComponent.OnMachineryCreated -= RegisterMachinery;
-        MachineryComponent.OnMachineryCreated += RegisterMachinery;
+        Listen(MachineryComponent.OnMachineryCreated, RegisterMachinery);
     }
 
-    protected override void OnDisable() => MachineryComponent.OnMachineryCreated -= RegisterMachinery;
 }

@@ -61,7 +61,7 @@ public class MachineryComponent : EntityComponent
     private AudioSource? audioSource;
 
     /// <summary>Raised when a machine is created, with its entity name and the machine.</summary>
-    public static event Action<string, MachineryComponent>? OnMachineryCreated;
+    public static ClassEvent<string, MachineryComponent> OnMachineryCreated = new();
 
     public bool IsLoaded() => isLoaded;
 
@@ -224,22 +224,21 @@ public class MachineryComponent : EntityComponent
         model.PunchScale(0.1f, 0.6f, 8, 2f);
     }
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnMachineryCreated = null;
-
     protected override void Awake()
     {
         animatorComponent = machineAnimator ?? GetComponentInChildren<Animator>(includeInactive: true);
         audioSource = GetComponent<AudioSource>();
         if (audioSource)
             audioSource!.Volume = 0f;
-        OnMachineryCreated?.Invoke(entityName, this);
+        OnMachineryCreated.Invoke(entityName, this);
     }
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        if (speedUpgrade)
+            Listen(speedUpgrade!.UpgradeAction, OnSpeedUpgrade);
+        if (capacityUpgrade)
+            Listen(capacityUpgrade!.UpgradeAction, OnCapacityUpgrade);
         Hashset.Add(this);
         // A machine that appears after its upgrades were set (a factory built or restored later) takes their values now.
         if (speedUpgrade && speedUpgrade!.IsInitialized())
@@ -250,21 +249,6 @@ public class MachineryComponent : EntityComponent
 
     protected override void OnDisable()
     {
-        Subscribe(false);
         Hashset.Remove(this);
-    }
-
-    private void Subscribe(bool subscribe)
-    {
-        if (speedUpgrade)
-            speedUpgrade!.UpgradeAction -= OnSpeedUpgrade;
-        if (capacityUpgrade)
-            capacityUpgrade!.UpgradeAction -= OnCapacityUpgrade;
-        if (!subscribe)
-            return;
-        if (speedUpgrade)
-            speedUpgrade!.UpgradeAction += OnSpeedUpgrade;
-        if (capacityUpgrade)
-            capacityUpgrade!.UpgradeAction += OnCapacityUpgrade;
     }
 }

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -28,45 +29,35 @@ public class ProductionWorkerComponent : StaffComponent
     public Transform? queueTarget;
 
     /// <summary>A production worker's stack holds items after a change.</summary>
-    public static event Action<ProductionWorkerComponent>? WorkerStackStartFiled;
+    public static ClassEvent<ProductionWorkerComponent> WorkerStackStartFiled = new();
 
-    public static event Action<ProductionWorkerComponent>? WorkerStackFilled;
+    public static ClassEvent<ProductionWorkerComponent> WorkerStackFilled = new();
 
-    public static event Action<ProductionWorkerComponent>? WorkerStackEmptied;
+    public static ClassEvent<ProductionWorkerComponent> WorkerStackEmptied = new();
 
-    public static event Action<ProductionWorkerComponent>? WorkerStackDeposited;
+    public static ClassEvent<ProductionWorkerComponent> WorkerStackDeposited = new();
 
     /// <summary>A production worker was enabled.</summary>
-    public static event Action<ProductionWorkerComponent>? OnWorkerEnabled;
+    public static ClassEvent<ProductionWorkerComponent> OnWorkerEnabled = new();
 
     /// <summary>A full safe does not turn the production worker: its circuit goes on.</summary>
     public override void CheckTargetStorage()
     {
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        WorkerStackStartFiled = null;
-        WorkerStackFilled = null;
-        WorkerStackEmptied = null;
-        WorkerStackDeposited = null;
-        OnWorkerEnabled = null;
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
-        OnWorkerEnabled?.Invoke(this);
+        OnWorkerEnabled.Invoke(this);
     }
 
-    protected override void OnStackFill(StackComponent stack) => WorkerStackStartFiled?.Invoke(this);
+    protected override void OnStackFill(StackComponent stack) => WorkerStackStartFiled.Invoke(this);
 
-    protected override void OnStackFull(StackComponent stack) => WorkerStackFilled?.Invoke(this);
+    protected override void OnStackFull(StackComponent stack) => WorkerStackFilled.Invoke(this);
 
-    protected override void OnStackEmpty(StackComponent stack) => WorkerStackEmptied?.Invoke(this);
+    protected override void OnStackEmpty(StackComponent stack) => WorkerStackEmptied.Invoke(this);
 
-    protected override void OnStackDeposit(StackComponent stack) => WorkerStackDeposited?.Invoke(this);
+    protected override void OnStackDeposit(StackComponent stack) => WorkerStackDeposited.Invoke(this);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -23,8 +23,8 @@ public class ProductionWorkerSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         storageSystem = Bootstrap.GetSystem<StorageSystem>();
-        SubscribeKept(false);
-        SubscribeKept(true);
+        ListenUntilDestroyed(ProductionWorkerComponent.WorkerStackFilled, OnWorkerFilled);
+        ListenUntilDestroyed(ProductionWorkerComponent.WorkerStackEmptied, OnWorkerEmptied);
     }
 
     public void OnUpdate()
@@ -61,13 +61,8 @@ public class ProductionWorkerSystem : GameSystem, IIniting, IUpdating
 
     protected override void OnEnable()
     {
-        ProductionWorkerComponent.OnWorkerEnabled -= SetupWorker;
-        ProductionWorkerComponent.OnWorkerEnabled += SetupWorker;
+        Listen(ProductionWorkerComponent.OnWorkerEnabled, SetupWorker);
     }
-
-    protected override void OnDisable() => ProductionWorkerComponent.OnWorkerEnabled -= SetupWorker;
-
-    protected override void OnDestroy() => SubscribeKept(false);
 
     private void OnWorkerFilled(ProductionWorkerComponent worker) => LegDone(worker, ReactionType.Confused);
 
@@ -81,13 +76,4 @@ public class ProductionWorkerSystem : GameSystem, IIniting, IUpdating
     }
 
     // Made at initialization and kept for the scene; removed when the system goes.
-    private void SubscribeKept(bool subscribe)
-    {
-        ProductionWorkerComponent.WorkerStackFilled -= OnWorkerFilled;
-        ProductionWorkerComponent.WorkerStackEmptied -= OnWorkerEmptied;
-        if (!subscribe)
-            return;
-        ProductionWorkerComponent.WorkerStackFilled += OnWorkerFilled;
-        ProductionWorkerComponent.WorkerStackEmptied += OnWorkerEmptied;
-    }
 }

@@ -41,13 +41,13 @@ public class StockpileComponent : Behaviour
     private Canvas? canvas;
 
     /// <summary>The player's printing paper reached a stockpile.</summary>
-    public static event Action? OnDonatedItems;
+    public static ClassEvent OnDonatedItems = new();
 
     /// <summary>A carrier with a stack entered a stockpile.</summary>
-    public static event Action<StockpileComponent, StackComponent>? OnStockpileEnter;
+    public static ClassEvent<StockpileComponent, StackComponent> OnStockpileEnter = new();
 
     /// <summary>A collider left a stockpile; the stack is the one that was served, if any.</summary>
-    public static event Action<StockpileComponent, StackComponent?>? OnStockpileExit;
+    public static ClassEvent<StockpileComponent, StackComponent?> OnStockpileExit = new();
 
     public StackComponent? GetStack() => currentStack;
 
@@ -110,7 +110,7 @@ public class StockpileComponent : Behaviour
         Span<Vector3> path = [node.LocalPosition, new Vector3(0f, itemHeight * count, 0f)];
         node.LocalMoveAlongPath(path, moveTime, 10);
         if (item.isOwned && item.itemType == ItemType.PrintingPaper)
-            OnDonatedItems?.Invoke();
+            OnDonatedItems.Invoke();
         var yaw = GameRandom.Range(-16f, 16f);
         var half = moveTime / 2f;
         if (shouldRotate)
@@ -138,14 +138,6 @@ public class StockpileComponent : Behaviour
     /// <summary>Takes the top item off the pile (a machine's input); null when empty.</summary>
     public ItemComponent? TakeTopItem() => itemsStack.TryPop(out var item) ? item : null;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnDonatedItems = null;
-        OnStockpileEnter = null;
-        OnStockpileExit = null;
-    }
-
     protected override void Awake()
     {
         canvas = GetComponentInChildren<Canvas>(includeInactive: true);
@@ -159,10 +151,10 @@ public class StockpileComponent : Behaviour
         var stack = other.GetComponent<StackComponent>() ?? other.GetComponent<GrabComponent>()?.GetStack();
         currentStack = stack;
         if (stack)
-            OnStockpileEnter?.Invoke(this, stack!);
+            OnStockpileEnter.Invoke(this, stack!);
     }
 
-    protected override void OnTriggerExit(Collider other) => OnStockpileExit?.Invoke(this, currentStack);
+    protected override void OnTriggerExit(Collider other) => OnStockpileExit.Invoke(this, currentStack);
 
     /// <summary>A giving stockpile's top item goes to the carrier when its stack accepts it and may take its kind.</summary>
     private void Give()

@@ -46,19 +46,8 @@ public class StockpileSystem : GameSystem, IUpdating
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(StockpileComponent.OnStockpileEnter, AddStockpile);
+        Listen(StockpileComponent.OnStockpileExit, RemoveStockpile);
     }
 
-    protected override void OnDisable() => Subscribe(false);
-
-    private void Subscribe(bool subscribe)
-    {
-        StockpileComponent.OnStockpileEnter -= AddStockpile;
-        StockpileComponent.OnStockpileExit -= RemoveStockpile;
-        if (!subscribe)
-            return;
-        StockpileComponent.OnStockpileEnter += AddStockpile;
-        StockpileComponent.OnStockpileExit += RemoveStockpile;
-    }
 }

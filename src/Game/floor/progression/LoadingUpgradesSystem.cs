@@ -17,15 +17,14 @@ public class LoadingUpgradesSystem : GameSystem, IIniting
     private readonly Dictionary<int, UpgradeComponent> upgradesInLevel = [];
 
     /// <summary>Raised after saved levels were applied.</summary>
-    public static event Action? OnUpgradesLoaded;
+    public static ClassEvent OnUpgradesLoaded = new();
 
     public void OnInit()
     {
         var levels = player.UpgradeData;
         while (levels.Count <= maxSlots)
             levels.Add(0);
-        BankComponent.OnUpgradesProgress -= UpdateUpgrades;
-        BankComponent.OnUpgradesProgress += UpdateUpgrades;
+        ListenUntilDestroyed(BankComponent.OnUpgradesProgress, UpdateUpgrades);
     }
 
     /// <summary>Registers <paramref name="upgrade"/> in the shared upgradables under its title unless the title is taken.</summary>
@@ -47,7 +46,9 @@ public class LoadingUpgradesSystem : GameSystem, IIniting
     public void FillDictionary()
     {
         upgradesInLevel.Clear();
+#pragma warning disable RS0030 // scene-wide find once per stage or bank load
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             upgradesInLevel[upgrade.GetUniqueID()] = upgrade;
     }
 
@@ -68,7 +69,7 @@ public class LoadingUpgradesSystem : GameSystem, IIniting
             if (upgrade.IsAddingToGamedata())
                 game.UpgradablesData.TryAdd(upgrade.GetTitle(), upgrade);
         }
-        OnUpgradesLoaded?.Invoke();
+        OnUpgradesLoaded.Invoke();
     }
 
     /// <summary>Debug: forgets every saved level and saves.</summary>
@@ -80,16 +81,9 @@ public class LoadingUpgradesSystem : GameSystem, IIniting
 
     public void ButtonClick() => ResetData();
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnUpgradesLoaded = null;
-
     protected override void OnEnable()
     {
-        UpgradeComponent.OnStarted -= RegisterUpgrade;
-        UpgradeComponent.OnStarted += RegisterUpgrade;
+        Listen(UpgradeComponent.OnStarted, RegisterUpgrade);
     }
 
-    protected override void OnDisable() => UpgradeComponent.OnStarted -= RegisterUpgrade;
-
-    protected override void OnDestroy() => BankComponent.OnUpgradesProgress -= UpdateUpgrades;
 }

@@ -31,14 +31,16 @@ public class ProgressionSystem : GameSystem, IIniting
     {
         i = this;
         remote?.Dispose();
-        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
+        remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
     }
 
     /// <summary>Extra reward = (sum of the visible levels of every active upgrade) div <see cref="levelsRequired"/>, never below 0.</summary>
     public void RecalculateExtraReward()
     {
         var sum = 0;
+#pragma warning disable RS0030 // scene-wide find once per save of the upgrade levels and per remote fetch
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             sum += upgrade.GetLevel();
         game.ExtraItemReward = ExtraRewardFor(sum, levelsRequired);
         Debug.Log("Recalculating extra reward! Will reward extra: " + game.ExtraItemReward.ToString(CultureInfo.InvariantCulture));

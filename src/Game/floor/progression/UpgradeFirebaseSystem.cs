@@ -26,13 +26,15 @@ public class UpgradeFirebaseSystem : GameSystem, IIniting
         }
         FetchOfflineData();
         remote?.Dispose();
-        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
+        remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), OnRemoteValues);
     }
 
     /// <summary>The designer amounts for every active upgrade; nothing is locked.</summary>
     public void FetchOfflineData()
     {
+#pragma warning disable RS0030 // scene-wide find once at initialization
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             UpdateGrowthValue(upgrade, false);
     }
 
@@ -56,7 +58,9 @@ public class UpgradeFirebaseSystem : GameSystem, IIniting
                 return;
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "Changed growth data for {0} safe to {1}", data.Tag, data.GrowthAmount));
         }
+#pragma warning disable RS0030 // scene-wide find once per remote fetch
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
             UpdateGrowthValue(upgrade, true);
     }
 }

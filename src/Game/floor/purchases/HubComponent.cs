@@ -1,17 +1,18 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
 /// A floor patch that offers several upgrades as cards; raises <see cref="ZoneEnter"/> and <see cref="ZoneExit"/>
 /// when a collider enters or leaves its trigger.
 /// </summary>
-public class HubComponent : Behaviour
+public class HubComponent : TriggerZone<HubComponent>
 {
     /// <summary>The upgrades offered, in card order.</summary>
     public List<UpgradeComponent> upgradeComponents = [];
 
-    public static event Action<HubComponent>? ZoneEnter;
+    public static ClassEvent<HubComponent> ZoneEnter = new();
 
-    public static event Action<HubComponent>? ZoneExit;
+    public static ClassEvent<HubComponent> ZoneExit = new();
 
     /// <summary>True when every upgrade of the hub is at its maximum (an empty hub counts as maxed).</summary>
     public bool IsMaxed()
@@ -26,14 +27,7 @@ public class HubComponent : Behaviour
 
     public IReadOnlyList<UpgradeComponent> GetUpgrades() => upgradeComponents;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        ZoneEnter = null;
-        ZoneExit = null;
-    }
+    protected override ClassEvent<HubComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+    protected override ClassEvent<HubComponent> ExitEvent => ZoneExit;
 }

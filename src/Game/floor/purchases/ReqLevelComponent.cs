@@ -41,9 +41,7 @@ public class ReqLevelComponent : Behaviour
         // Each level step checks again, so only a maximum ends the chain; without one it would never end.
         if (successUpgrade && successUpgrade!.GetMaxLevel() == 0)
             throw new InvalidOperationException($"The level milestone '{Name}' raises '{successUpgrade.GetTitle()}', which has no maximum level.");
-        UpgradeComponent.OnUpgraded -= AttempUnlock;
-        UpgradeComponent.OnUpgraded += AttempUnlock;
+        ListenUntilDestroyed(UpgradeComponent.OnUpgraded, AttempUnlock);
     }
 
-    protected override void OnDestroy() => UpgradeComponent.OnUpgraded -= AttempUnlock;
 }

@@ -35,10 +35,8 @@ public class ReqMoneyComponent : Behaviour
 
     protected override void Start()
     {
-        ItemsSystem.OnItemAdded -= AttempUnlock;
-        ItemsSystem.OnItemAdded += AttempUnlock;
+        ListenUntilDestroyed(ItemsSystem.OnItemAdded, AttempUnlock);
         AttempUnlock();
     }
 
-    protected override void OnDestroy() => ItemsSystem.OnItemAdded -= AttempUnlock;
 }

@@ -1,32 +1,26 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
 /// A floor patch that offers tabs of upgrade rows; raises <see cref="ZoneEnter"/> and <see cref="ZoneExit"/> when a
 /// collider enters or leaves its trigger.
 /// </summary>
-public class ShopComponent : Behaviour
+public class ShopComponent : TriggerZone<ShopComponent>
 {
     /// <summary>Rows are only made for upgrades whose visible level is at least this.</summary>
     public int minLevelToShow;
 
     public List<TabData> upgradeTabs = [];
 
-    public static event Action<ShopComponent>? ZoneEnter;
+    public static ClassEvent<ShopComponent> ZoneEnter = new();
 
-    public static event Action<ShopComponent>? ZoneExit;
+    public static ClassEvent<ShopComponent> ZoneExit = new();
 
     public IReadOnlyList<TabData> GetData() => upgradeTabs;
 
     public int GetMinLevel() => minLevelToShow;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        ZoneEnter = null;
-        ZoneExit = null;
-    }
+    protected override ClassEvent<ShopComponent> EnterEvent => ZoneEnter;
 
-    protected override void OnTriggerEnter(Collider other) => ZoneEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => ZoneExit?.Invoke(this);
+    protected override ClassEvent<ShopComponent> ExitEvent => ZoneExit;
 }

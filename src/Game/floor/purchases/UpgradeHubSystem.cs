@@ -14,11 +14,8 @@ public class UpgradeHubSystem : UpgradePurchaseSystem<UpgradeHubScreenUI>
     private UpgradeComponent? currentUpgrade;
 
 #pragma warning disable CS0067, CS0414 // The security system listens; hub purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
-    public static event Action? OnUpgradesSaved;
+    public static ClassEvent OnUpgradesSaved = new();
 #pragma warning restore CS0067, CS0414
-
-    /// <summary>Forgets every listener.</summary>
-    internal static void ResetStatics() => OnUpgradesSaved = null;
 
     public HubComponent? GetCurrentHub() => currentHub;
 
@@ -70,11 +67,9 @@ public class UpgradeHubSystem : UpgradePurchaseSystem<UpgradeHubScreenUI>
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(HubComponent.ZoneEnter, OnZoneEnter);
+        Listen(HubComponent.ZoneExit, OnZoneExit);
     }
-
-    protected override void OnDisable() => Subscribe(false);
 
     private void FinishPurchase()
     {
@@ -84,13 +79,4 @@ public class UpgradeHubSystem : UpgradePurchaseSystem<UpgradeHubScreenUI>
         currentUpgrade = null;
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        HubComponent.ZoneEnter -= OnZoneEnter;
-        HubComponent.ZoneExit -= OnZoneExit;
-        if (!subscribe)
-            return;
-        HubComponent.ZoneEnter += OnZoneEnter;
-        HubComponent.ZoneExit += OnZoneExit;
-    }
 }

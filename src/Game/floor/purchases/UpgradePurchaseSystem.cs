@@ -22,8 +22,7 @@ public abstract class UpgradePurchaseSystem<T> : GameSystemWithScreen<T>, IIniti
     {
         audioSource = GetComponent<AudioSource>();
         itemsSystem = ItemsSystem.i;
-        RewardedVideo.Ads.VideoSucceeded -= OnVideoSuccess;
-        RewardedVideo.Ads.VideoSucceeded += OnVideoSuccess;
+        ListenUntilDestroyed(services.VideoSucceeded, OnVideoSuccess);
     }
 
     /// <summary>
@@ -68,8 +67,6 @@ public abstract class UpgradePurchaseSystem<T> : GameSystemWithScreen<T>, IIniti
 
     /// <summary>A video of this system's placement was watched: grant the level that was asked for.</summary>
     protected abstract void OnVideoGranted();
-
-    protected override void OnDestroy() => RewardedVideo.Ads.VideoSucceeded -= OnVideoSuccess;
 
     private void OnVideoSuccess()
     {

@@ -17,11 +17,8 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
     private UpgradeComponent? currentUpgrade;
 
 #pragma warning disable CS0067, CS0414 // The security system listens; shop purchases save through UpgradeSystem.SaveUpgrades, which raises its own.
-    public static event Action? OnUpgradesSaved;
+    public static ClassEvent OnUpgradesSaved = new();
 #pragma warning restore CS0067, CS0414
-
-    /// <summary>Forgets every listener.</summary>
-    internal static void ResetStatics() => OnUpgradesSaved = null;
 
     /// <summary>The upgrade a pending video would grant.</summary>
     public UpgradeComponent? GetCurrentUpgrade() => currentUpgrade;
@@ -75,11 +72,9 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(ShopComponent.ZoneEnter, OnZoneEnter);
+        Listen(ShopComponent.ZoneExit, OnZoneExit);
     }
-
-    protected override void OnDisable() => Subscribe(false);
 
     private void FinishPurchase(UpgradeComponent upgrade)
     {
@@ -90,13 +85,4 @@ public class UpgradeShopSystem : UpgradePurchaseSystem<UpgradeShopScreenUI>
         currentUpgrade = null;
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        ShopComponent.ZoneEnter -= OnZoneEnter;
-        ShopComponent.ZoneExit -= OnZoneExit;
-        if (!subscribe)
-            return;
-        ShopComponent.ZoneEnter += OnZoneEnter;
-        ShopComponent.ZoneExit += OnZoneExit;
-    }
 }

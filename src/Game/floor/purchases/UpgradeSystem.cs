@@ -15,7 +15,7 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
     private UpgradeComponent? selectedUpgrade;
 
     /// <summary>Raised after every save of upgrade levels.</summary>
-    public static event Action? OnUpgradesSaved;
+    public static ClassEvent OnUpgradesSaved = new();
 
     public UpgradeComponent? GetSelectedUpgrade() => selectedUpgrade;
 
@@ -33,7 +33,9 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
     public void SaveUpgrades()
     {
         var levels = player.UpgradeData;
+#pragma warning disable RS0030 // scene-wide find once per save of the upgrade levels
         foreach (var upgrade in FindObjectsByType<UpgradeComponent>())
+#pragma warning restore RS0030
         {
             var id = upgrade.GetUniqueID();
             if (id < 0)
@@ -44,7 +46,7 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
             levels[id] = upgrade.GetRealLevel();
         }
         Bootstrap.SaveGame();
-        OnUpgradesSaved?.Invoke();
+        OnUpgradesSaved.Invoke();
         ProgressionSystem.i?.RecalculateExtraReward();
     }
 
@@ -82,9 +84,6 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
         CloseWhenGone(upgrade);
     }
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnUpgradesSaved = null;
-
     protected override void OnVideoGranted()
     {
         if (selectedUpgrade is not { } upgrade)
@@ -100,11 +99,9 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(UpgradezoneComponent.UpgradeZoneEnter, OnZoneEnter);
+        Listen(UpgradezoneComponent.UpgradeZoneExit, OnZoneExit);
     }
-
-    protected override void OnDisable() => Subscribe(false);
 
     // A hidden zone never reports the player leaving, so the panel closes itself once its upgrade is maxed or its zone gone.
     private bool CloseWhenGone(UpgradeComponent upgrade)
@@ -116,13 +113,4 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
         return true;
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        UpgradezoneComponent.UpgradeZoneEnter -= OnZoneEnter;
-        UpgradezoneComponent.UpgradeZoneExit -= OnZoneExit;
-        if (!subscribe)
-            return;
-        UpgradezoneComponent.UpgradeZoneEnter += OnZoneEnter;
-        UpgradezoneComponent.UpgradeZoneExit += OnZoneExit;
-    }
 }

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -24,10 +25,10 @@ public class QueueComponent : Behaviour
     private int maxItems;
 
     /// <summary>Raised when a queue is enabled; the queue system registers it.</summary>
-    public static event Action<QueueComponent>? OnQueueEnabled;
+    public static ClassEvent<QueueComponent> OnQueueEnabled = new();
 
     /// <summary>Raised when a queue is disabled; the queue system forgets it.</summary>
-    public static event Action<QueueComponent>? OnQueueDisabled;
+    public static ClassEvent<QueueComponent> OnQueueDisabled = new();
 
     public int GetMaxSize() => maxSize;
 
@@ -53,24 +54,15 @@ public class QueueComponent : Behaviour
         maxItems = startItems + levels;
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnQueueEnabled = null;
-        OnQueueDisabled = null;
-    }
-
     protected override void OnEnable()
     {
-        OnQueueEnabled?.Invoke(this);
-        StorageComponent.OnStorageUpgraded -= RebuildItemsCapacity;
-        StorageComponent.OnStorageUpgraded += RebuildItemsCapacity;
+        OnQueueEnabled.Invoke(this);
+        Listen(StorageComponent.OnStorageUpgraded, RebuildItemsCapacity);
         RebuildItemsCapacity(null);
     }
 
     protected override void OnDisable()
     {
-        OnQueueDisabled?.Invoke(this);
-        StorageComponent.OnStorageUpgraded -= RebuildItemsCapacity;
+        OnQueueDisabled.Invoke(this);
     }
 }

@@ -36,7 +36,7 @@ public sealed class QueueSystem : GameSystem, IIniting
     public static IReadOnlyList<QueueComponent> QueueList => queueList;
 
     /// <summary>Raised when a VIP client gave up waiting; main thread.</summary>
-    public static event Action? OnVipLeft;
+    public static ClassEvent OnVipLeft = new();
 
     public IReadOnlyList<Transform> ExitPoints => exitPoints;
 
@@ -46,7 +46,9 @@ public sealed class QueueSystem : GameSystem, IIniting
     public void OnInit()
     {
         exitPoints.Clear();
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         foreach (var point in GameObject.FindGameObjectsWithTag(ExitPointTag))
+#pragma warning restore RS0030
             exitPoints.Add(point.Transform);
     }
 
@@ -92,8 +94,8 @@ public sealed class QueueSystem : GameSystem, IIniting
     /// <summary>A client whose patience ran out: a VIP tells first, then it leaves and shows it is angry.</summary>
     public void OnQueueLeftAngry(ClientComponent client)
     {
-        if (client.GetComponent<VipComponent>() != null)
-            OnVipLeft?.Invoke();
+        if (client.GetComponent<IVipVisitor>() != null)
+            OnVipLeft.Invoke();
         OnQueueLeft(client);
         client.PlayReaction(ReactionType.Angry);
     }
@@ -168,7 +170,6 @@ public sealed class QueueSystem : GameSystem, IIniting
         queueList.Clear();
         openQueues.Clear();
         QueueCapacity = 0;
-        OnVipLeft = null;
     }
 
     protected override void Awake()
@@ -178,9 +179,14 @@ public sealed class QueueSystem : GameSystem, IIniting
         QueueCapacity = 0;
     }
 
-    protected override void OnEnable() => Subscribe(true);
-
-    protected override void OnDisable() => Subscribe(false);
+    protected override void OnEnable()
+    {
+        Listen(QueueComponent.OnQueueEnabled, OnQueueAdded);
+        Listen(QueueComponent.OnQueueDisabled, OnQueueRemoved);
+        Listen(ClientComponent.OnQueueLeaving, OnQueueLeft);
+        Listen(ClientComponent.OnQueueJoining, OnQueueJoined);
+        Listen(ClientComponent.OnClientDestroyed, Forget);
+    }
 
     /// <summary>A destroyed client leaves the records; if it still stood in a line, the others move up.</summary>
     private void Forget(ClientComponent client)
@@ -189,19 +195,4 @@ public sealed class QueueSystem : GameSystem, IIniting
             RebuildQueue(queue);
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        QueueComponent.OnQueueEnabled -= OnQueueAdded;
-        QueueComponent.OnQueueDisabled -= OnQueueRemoved;
-        ClientComponent.OnQueueLeaving -= OnQueueLeft;
-        ClientComponent.OnQueueJoining -= OnQueueJoined;
-        ClientComponent.OnClientDestroyed -= Forget;
-        if (!subscribe)
-            return;
-        QueueComponent.OnQueueEnabled += OnQueueAdded;
-        QueueComponent.OnQueueDisabled += OnQueueRemoved;
-        ClientComponent.OnQueueLeaving += OnQueueLeft;
-        ClientComponent.OnQueueJoining += OnQueueJoined;
-        ClientComponent.OnClientDestroyed += Forget;
-    }
 }

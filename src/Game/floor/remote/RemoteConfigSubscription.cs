@@ -1,7 +1,6 @@
 using System.Collections;
+using Brannoc;
 using Kestle;
-using Tavrin;
-using Tavrin.Firebase;
 
 /// <summary>
 /// One game system's handler of remote-configuration fetches: the service may raise its success on any thread, so
@@ -10,49 +9,47 @@ using Tavrin.Firebase;
 /// </summary>
 /// <remarks>
 /// The scene is created before the service container starts, so a system that subscribes when it initializes may
-/// find no service yet: the subscription then looks the service up again once the container has started, and reads
-/// the values at once when a fetch already succeeded meanwhile.
+/// find no service yet: the subscription then reads the values at once when the container has started and a fetch
+/// already succeeded meanwhile.
 /// </remarks>
 public sealed class RemoteConfigSubscription : IDisposable
 {
-    private IFirebaseRemoteConfigService? service;
+    private readonly GameServices services;
     private readonly Behaviour owner;
     private readonly Func<float> delaySeconds;
     private readonly Action<IReadOnlyDictionary<string, string>> onValues;
+    private readonly Action<IReadOnlyDictionary<string, string>> loaded;
+    private readonly Action containerStarted;
     private readonly SynchronizationContext? mainContext;
     private readonly int mainThreadId;
 
-    /// <summary>Joins the service's success event; call on the main thread (when the owner initializes).</summary>
-    public RemoteConfigSubscription(IFirebaseRemoteConfigService? service, Behaviour owner, Func<float> delaySeconds, Action<IReadOnlyDictionary<string, string>> onValues)
+    /// <summary>Joins the remote values of <paramref name="services"/>; call on the main thread (when the owner initializes).</summary>
+    public RemoteConfigSubscription(GameServices services, Behaviour owner, Func<float> delaySeconds, Action<IReadOnlyDictionary<string, string>> onValues)
     {
-        this.service = service;
+        this.services = services;
         this.owner = owner;
         this.delaySeconds = delaySeconds;
         this.onValues = onValues;
+        loaded = OnLoaded;
+        containerStarted = OnContainerStarted;
         mainContext = SynchronizationContext.Current;
         mainThreadId = Environment.CurrentManagedThreadId;
-        if (service is not null)
-            service.RemoteConfigLoadingSucceeded += OnLoaded;
-        else
-            Core.InitializationSucceeded += FindService;
+        services.RemoteValuesLoaded.Add(loaded);
+        if (services.RemoteConfig is null)
+            services.Started.Add(containerStarted);
     }
 
     public void Dispose()
     {
-        Core.InitializationSucceeded -= FindService;
-        if (service is not null)
-            service.RemoteConfigLoadingSucceeded -= OnLoaded;
+        services.Started.Remove(containerStarted);
+        services.RemoteValuesLoaded.Remove(loaded);
     }
 
-    private void FindService()
+    private void OnContainerStarted()
     {
-        Core.InitializationSucceeded -= FindService;
-        service = Core.GetService<IFirebaseRemoteConfigService>();
-        if (service is null)
-            return;
-        service.RemoteConfigLoadingSucceeded += OnLoaded;
+        services.Started.Remove(containerStarted);
         // A fetch that succeeded while the container was still starting had no handler here: read its values now.
-        if (service.IsRemoteConfigLoaded)
+        if (services.RemoteConfig is { IsRemoteConfigLoaded: true } service)
             OnLoaded(service.RemoteConfig);
     }
 
@@ -66,7 +63,7 @@ public sealed class RemoteConfigSubscription : IDisposable
 
     private void Begin()
     {
-        if (!owner || !owner.IsActiveAndEnabled || service is null)
+        if (!owner || !owner.IsActiveAndEnabled || services.RemoteConfig is not { } service)
             return;
         var delay = delaySeconds();
         if (delay <= 0f)
@@ -78,7 +75,7 @@ public sealed class RemoteConfigSubscription : IDisposable
     private IEnumerator ReadAfter(float delay)
     {
         yield return new WaitForSecondsRealtime(delay);
-        if (service is not null)
+        if (services.RemoteConfig is { } service)
             onValues(service.RemoteConfig);
     }
 }

@@ -57,19 +57,19 @@ public class StackComponent : Behaviour, ISkinUser
     private Transform? lastModelTransform;
 
     /// <summary>Raised by every pose refresh of a non-empty stack.</summary>
-    public event Action<StackComponent>? OnStackFill;
+    public GameEvent<StackComponent> OnStackFill = new();
 
     /// <summary>Raised by every pose refresh of a stack at or over its capacity.</summary>
-    public event Action<StackComponent>? OnStackFull;
+    public GameEvent<StackComponent> OnStackFull = new();
 
     /// <summary>Raised by every pose refresh of an empty stack.</summary>
-    public event Action<StackComponent>? OnStackEmpty;
+    public GameEvent<StackComponent> OnStackEmpty = new();
 
     /// <summary>Raised by the drop zones after each deposit from this stack.</summary>
-    public event Action<StackComponent>? OnStackDeposit;
+    public GameEvent<StackComponent> OnStackDeposit = new();
 
     /// <summary>Raised by every pose refresh of the player's stack.</summary>
-    public static event Action<StackComponent>? OnStackChanged;
+    public static ClassEvent<StackComponent> OnStackChanged = new();
 
     public int Count => contents.Count;
 
@@ -187,7 +187,7 @@ public class StackComponent : Behaviour, ISkinUser
         UpdateCarryAnimation();
     }
 
-    public void RaiseDeposit() => OnStackDeposit?.Invoke(this);
+    public void RaiseDeposit() => OnStackDeposit.Invoke(this);
 
     public bool HasSpace() => contents.Count < capacity;
 
@@ -255,7 +255,7 @@ public class StackComponent : Behaviour, ISkinUser
         }
         else
         {
-            OnStackFill?.Invoke(this);
+            OnStackFill.Invoke(this);
             lastItemPos = new Vector3(0f, itemHeight * (contents.Count - 1), 0f);
             var top = contents[^1];
             lastModelTransform = top && top.Transform.ChildCount > 0 ? top.Transform.GetChild(0) : null;
@@ -264,16 +264,16 @@ public class StackComponent : Behaviour, ISkinUser
         UpdateStack();
         UpdateMovement();
         if (contents.Count == 0)
-            OnStackEmpty?.Invoke(this);
+            OnStackEmpty.Invoke(this);
         if (contents.Count >= capacity)
-            OnStackFull?.Invoke(this);
+            OnStackFull.Invoke(this);
     }
 
     /// <summary>Tells the player's screen that the player's stack changed.</summary>
     public void UpdateStack()
     {
         if (playerComponent)
-            OnStackChanged?.Invoke(this);
+            OnStackChanged.Invoke(this);
     }
 
     /// <summary>With a weight, the carrier's speed = max speed x (1 - weight x fullness), floored by the mover.</summary>
@@ -316,9 +316,6 @@ public class StackComponent : Behaviour, ISkinUser
 
     /// <summary>The local slot of <paramref name="item"/> at <paramref name="index"/>: its default offset plus the slot's height.</summary>
     public Vector3 SlotPosition(ItemComponent item, int index) => item.defaultPosition + new Vector3(0f, itemHeight * index, 0f);
-
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnStackChanged = null;
 
     protected override void Awake()
     {

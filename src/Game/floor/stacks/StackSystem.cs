@@ -27,14 +27,14 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
     private StackComponent? stackToTrack;
 
     /// <summary>The player's stack changed and is not empty; with its top item.</summary>
-    public event Action<ItemComponent>? OnPlayerStackPicked;
+    public GameEvent<ItemComponent> OnPlayerStackPicked = new();
 
-    public event Action? OnPlayerStackFilled;
+    public GameEvent OnPlayerStackFilled = new();
 
-    public event Action? OnPlayerStackEmptied;
+    public GameEvent OnPlayerStackEmptied = new();
 
     /// <summary>Any change of the player's stack while the counter is enabled (the carried stack is saved on it).</summary>
-    public event Action? OnPlayerStackUpdated;
+    public GameEvent OnPlayerStackUpdated = new();
 
     public StackComponent? GetPlayerStack() => stackToTrack;
 
@@ -50,7 +50,9 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
             counterText = counterTrasform!.GameObject.GetComponentInChildren<Text>(includeInactive: true);
             counterRect = counterTrasform.GameObject.GetComponentInChildren<RectTransform>(includeInactive: true);
         }
+#pragma warning disable RS0030 // scene-wide find once, when the system initializes
         stackToTrack = FindFirstObjectByType<PlayerComponent>()?.GetStack();
+#pragma warning restore RS0030
     }
 
     public void OnUpdate()
@@ -66,7 +68,7 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
     {
         playerStack = stack;
         if (stack.GetTopItem() is { } top)
-            OnPlayerStackPicked?.Invoke(top);
+            OnPlayerStackPicked.Invoke(top);
         UpdateStackCounter();
     }
 
@@ -77,11 +79,11 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
         if (playerStack!.Count == 0)
         {
             SetWidget(false);
-            OnPlayerStackEmptied?.Invoke();
-            OnPlayerStackUpdated?.Invoke();
+            OnPlayerStackEmptied.Invoke();
+            OnPlayerStackUpdated.Invoke();
             return;
         }
-        OnPlayerStackUpdated?.Invoke();
+        OnPlayerStackUpdated.Invoke();
         SetText(playerStack.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
             playerStack.GetCapacity().ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetWidget(true);
@@ -90,7 +92,7 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
         if (playerStack.IsFull())
         {
             FloorTexts.Show(counterText, FloorTexts.Of("ui.button.maxed"));
-            OnPlayerStackFilled?.Invoke();
+            OnPlayerStackFilled.Invoke();
         }
         if (counterTrasform)
         {
@@ -129,11 +131,8 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
 
     protected override void OnEnable()
     {
-        StackComponent.OnStackChanged -= UpdateInformation;
-        StackComponent.OnStackChanged += UpdateInformation;
+        Listen(StackComponent.OnStackChanged, UpdateInformation);
     }
-
-    protected override void OnDisable() => StackComponent.OnStackChanged -= UpdateInformation;
 
     private void SetText(string text)
     {

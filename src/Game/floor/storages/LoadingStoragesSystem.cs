@@ -20,8 +20,7 @@ public class LoadingStoragesSystem : GameSystem, IIniting
         // Each stage that opens restores its safes, after the saved upgrade levels (the bank raises the storage
         // event last). Safes active without a bank are restored at the end of this frame, once the loading state's
         // other systems have applied the saved upgrade levels, so no amount is clamped to a designer capacity.
-        BankComponent.OnStoragesProgress -= UpdateStorages;
-        BankComponent.OnStoragesProgress += UpdateStorages;
+        ListenUntilDestroyed(BankComponent.OnStoragesProgress, UpdateStorages);
         StartRoutine(UpdateStoragesAtEndOfFrame());
     }
 
@@ -29,7 +28,9 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     public void UpdateStorages()
     {
         storagesInLevel.Clear();
+#pragma warning disable RS0030 // scene-wide find once per stage or bank load
         foreach (var storage in FindObjectsByType<StorageComponent>())
+#pragma warning restore RS0030
             storagesInLevel.TryAdd(storage.GetUniqueID(), storage);
         var amounts = player.StorageData;
         var extras = player.StorageExtraLevels;
@@ -48,8 +49,6 @@ public class LoadingStoragesSystem : GameSystem, IIniting
     }
 
     public void ButtonClick() => ResetData();
-
-    protected override void OnDestroy() => BankComponent.OnStoragesProgress -= UpdateStorages;
 
     private IEnumerator UpdateStoragesAtEndOfFrame()
     {

@@ -62,29 +62,29 @@ public class StorageComponent : EntityComponent
     private Transform? bubbleAttachment;
     private VisualFillingComponent? visualFillingComponent;
 
-    public static event Action<StorageComponent>? OnStorageUpgraded;
+    public static ClassEvent<StorageComponent> OnStorageUpgraded = new();
 
     /// <summary>Item kind, credited money, and the point where the income shows.</summary>
-    public static event Action<ItemType, int, Transform?>? OnStorageReceivedItem;
+    public static ClassEvent<ItemType, int, Transform?> OnStorageReceivedItem = new();
 
-    public static event Action? OnStorageFilled;
+    public static ClassEvent OnStorageFilled = new();
 
-    public static event Action? OnStorageAmountUpdated;
+    public static ClassEvent OnStorageAmountUpdated = new();
 
-    public static event Action? OnStorageFilledByPlayer;
+    public static ClassEvent OnStorageFilledByPlayer = new();
 
-    public static event Action<StorageComponent>? OnStorageFilledPointer;
+    public static ClassEvent<StorageComponent> OnStorageFilledPointer = new();
 
     /// <summary>The last amount change left room.</summary>
-    public static event Action<StorageComponent>? OnStorageValid;
+    public static ClassEvent<StorageComponent> OnStorageValid = new();
 
     /// <summary>The last amount change filled the safe.</summary>
-    public static event Action<StorageComponent>? OnStorageInvalid;
+    public static ClassEvent<StorageComponent> OnStorageInvalid = new();
 
     /// <summary>Raised on every upgrade action (so repeatedly); subscribers ignore repeats.</summary>
-    public static event Action<StorageComponent>? OnStorageEnabled;
+    public static ClassEvent<StorageComponent> OnStorageEnabled = new();
 
-    public static event Action<StorageComponent>? OnStorageDisabled;
+    public static ClassEvent<StorageComponent> OnStorageDisabled = new();
 
     public MissionType Type => type;
 
@@ -119,9 +119,9 @@ public class StorageComponent : EntityComponent
     {
         amount = Math.Clamp(value, 0, Math.Max(capacity, 0));
         if (amount < capacity)
-            OnStorageValid?.Invoke(this);
+            OnStorageValid.Invoke(this);
         else
-            OnStorageInvalid?.Invoke(this);
+            OnStorageInvalid.Invoke(this);
         RefreshLabel(true);
         RefreshFill();
     }
@@ -198,8 +198,8 @@ public class StorageComponent : EntityComponent
         if (!isStarting && current != null)
             StorageModelAnimation.Play(upgrade, current, previous);
         SetAmount(amount);
-        OnStorageEnabled?.Invoke(this);
-        OnStorageUpgraded?.Invoke(this);
+        OnStorageEnabled.Invoke(this);
+        OnStorageUpgraded.Invoke(this);
         nextDrop = Time.TimeSinceStart + UpgradeDropDelay;
         Tweening.DelayedCall(0.1f, this, static storage => storage.RefreshFill());
     }
@@ -240,21 +240,6 @@ public class StorageComponent : EntityComponent
 
     public Transform GetDropzoneTransform() => dropzoneTransform ?? Transform;
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnStorageUpgraded = null;
-        OnStorageReceivedItem = null;
-        OnStorageFilled = null;
-        OnStorageAmountUpdated = null;
-        OnStorageFilledByPlayer = null;
-        OnStorageFilledPointer = null;
-        OnStorageValid = null;
-        OnStorageInvalid = null;
-        OnStorageEnabled = null;
-        OnStorageDisabled = null;
-    }
-
     protected override void Awake()
     {
         if (canvas)
@@ -268,36 +253,31 @@ public class StorageComponent : EntityComponent
     {
         Hashset.Add(this);
         if (upgradeComponent)
-        {
-            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
-            upgradeComponent.UpgradeAction += OnUpgradePurchased;
-        }
+            Listen(upgradeComponent!.UpgradeAction, OnUpgradePurchased);
     }
 
     protected override void OnDisable()
     {
         Hashset.Remove(this);
-        if (upgradeComponent)
-            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
-        OnStorageDisabled?.Invoke(this);
+        OnStorageDisabled.Invoke(this);
     }
 
     /// <summary>The deposit filled the safe: the carrier picks another target, the full events, then "storageFull".</summary>
     private void RaiseFull(ItemComponent? item, IWorker? worker)
     {
         worker?.CheckTargetStorage();
-        OnStorageFilled?.Invoke();
-        OnStorageFilledPointer?.Invoke(this);
+        OnStorageFilled.Invoke();
+        OnStorageFilledPointer.Invoke(this);
         if (item && item!.isOwned)
-            OnStorageFilledByPlayer?.Invoke();
-        Core.GetService<IFirebaseService>()?.LogEvent("storageFull", new Dictionary<string, object> { ["name"] = upgradeComponent?.eventName ?? "" });
+            OnStorageFilledByPlayer.Invoke();
+        GameServices.Current.Analytics?.LogEvent("storageFull", new Dictionary<string, object> { ["name"] = upgradeComponent?.eventName ?? "" });
     }
 
     private void AddMoney(int value)
     {
         var credited = ItemsSystem.i ? ItemsSystem.i!.AddMoney(value) : 0;
-        OnStorageReceivedItem?.Invoke(ItemType.Salary, credited, GetPathTransform());
-        OnStorageAmountUpdated?.Invoke();
+        OnStorageReceivedItem.Invoke(ItemType.Salary, credited, GetPathTransform());
+        OnStorageAmountUpdated.Invoke();
     }
 
     private void ComputeCapacities()

@@ -85,26 +85,15 @@ public partial class StorageSystem
 
     private void UpdateOfferButton() => screen.UpdateButton(RewardedVideo.IsAnyReady());
 
-    // Made at initialization and kept for the scene; removed when the system goes.
-    private void SubscribeOffer(bool subscribe)
+    // Made at initialization and kept for the scene; ended when the system goes.
+    private void ListenToOffer()
     {
-        DropzoneSystem.OnDropzoneEnter -= OnDropzoneEnter;
-        DropzoneSystem.OnDropzoneExit -= OnDropzoneExit;
-        StorageComponent.OnStorageFilledByPlayer -= AttemptToShow;
-        RewardedVideo.Ads.VideoSucceeded -= AdvertRewardSuccess;
-        if (screen)
-        {
-            screen.OnAdvertClicked -= AdvertButton;
-            screen.OnRefuseClicked -= RefuseButton;
-        }
-        if (!subscribe)
-            return;
         audioSource = GetComponent<AudioSource>();
-        DropzoneSystem.OnDropzoneEnter += OnDropzoneEnter;
-        DropzoneSystem.OnDropzoneExit += OnDropzoneExit;
-        StorageComponent.OnStorageFilledByPlayer += AttemptToShow;
-        RewardedVideo.Ads.VideoSucceeded += AdvertRewardSuccess;
-        screen.OnAdvertClicked += AdvertButton;
-        screen.OnRefuseClicked += RefuseButton;
+        ListenUntilDestroyed(DropzoneSystem.OnDropzoneEnter, OnDropzoneEnter);
+        ListenUntilDestroyed(DropzoneSystem.OnDropzoneExit, OnDropzoneExit);
+        ListenUntilDestroyed(StorageComponent.OnStorageFilledByPlayer, AttemptToShow);
+        ListenUntilDestroyed(services.VideoSucceeded, AdvertRewardSuccess);
+        ListenUntilDestroyed(screen.OnAdvertClicked, AdvertButton);
+        ListenUntilDestroyed(screen.OnRefuseClicked, RefuseButton);
     }
 }

@@ -33,7 +33,7 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
     private Camera? mainCamera;
 
     /// <summary>Raised with the pointer id, its target and its sprite when a safe became full.</summary>
-    public static event Action<string, Transform, string>? OnStoragePointer;
+    public static ClassEvent<string, Transform, string> OnStoragePointer = new();
 
     /// <summary>The first safe of the kind with room, or null.</summary>
     public StorageComponent? FindFreeStorage(ItemType itemType)
@@ -70,13 +70,10 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
     public void OnInit()
     {
         mainCamera = Camera.Main;
-        StorageComponent.OnStorageFilledPointer -= CreatePointer;
-        StorageComponent.OnStorageFilledPointer += CreatePointer;
-        DropzoneSystem.OnDropzoneSave -= SaveStorages;
-        DropzoneSystem.OnDropzoneSave += SaveStorages;
-        CollectionSystem.OnCollectorsFinished -= SaveStorages;
-        CollectionSystem.OnCollectorsFinished += SaveStorages;
-        SubscribeOffer(true);
+        ListenUntilDestroyed(StorageComponent.OnStorageFilledPointer, CreatePointer);
+        ListenUntilDestroyed(DropzoneSystem.OnDropzoneSave, SaveStorages);
+        ListenUntilDestroyed(CollectionSystem.OnCollectorsFinished, SaveStorages);
+        ListenToOffer();
     }
 
     public void OnUpdate()
@@ -98,36 +95,15 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
         }
     }
 
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnStoragePointer = null;
-
-    protected override void Awake() => Subscribe(true);
-
-    protected override void OnDestroy()
+    // Made at creation and kept for the scene; ended when the system goes, so a reloaded scene's safes do not reach
+    // the old system.
+    protected override void Awake()
     {
-        Subscribe(false);
-        StorageComponent.OnStorageFilledPointer -= CreatePointer;
-        DropzoneSystem.OnDropzoneSave -= SaveStorages;
-        CollectionSystem.OnCollectorsFinished -= SaveStorages;
-        SubscribeOffer(false);
-    }
-
-    // Made at creation and kept for the scene; removed when the system goes, so a reloaded scene's safes do not
-    // reach the old system.
-    private void Subscribe(bool subscribe)
-    {
-        StorageComponent.OnStorageEnabled -= CreateBubble;
-        StorageComponent.OnStorageDisabled -= RemoveBubble;
-        StorageComponent.OnStorageDisabled -= RemoveFromStorages;
-        StorageComponent.OnStorageValid -= AddToStorages;
-        StorageComponent.OnStorageInvalid -= RemoveFromStorages;
-        if (!subscribe)
-            return;
-        StorageComponent.OnStorageEnabled += CreateBubble;
-        StorageComponent.OnStorageDisabled += RemoveBubble;
-        StorageComponent.OnStorageDisabled += RemoveFromStorages;
-        StorageComponent.OnStorageValid += AddToStorages;
-        StorageComponent.OnStorageInvalid += RemoveFromStorages;
+        ListenUntilDestroyed(StorageComponent.OnStorageEnabled, CreateBubble);
+        ListenUntilDestroyed(StorageComponent.OnStorageDisabled, RemoveBubble);
+        ListenUntilDestroyed(StorageComponent.OnStorageDisabled, RemoveFromStorages);
+        ListenUntilDestroyed(StorageComponent.OnStorageValid, AddToStorages);
+        ListenUntilDestroyed(StorageComponent.OnStorageInvalid, RemoveFromStorages);
     }
 
     private void CreateBubble(StorageComponent storage)
@@ -167,7 +143,7 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
     private void CreatePointer(StorageComponent storage)
     {
         var eventName = storage.GetUpgrade() is { } upgrade ? upgrade.GetEventName() : "";
-        OnStoragePointer?.Invoke(eventName + "_pointer", storage.GetModelTransform(), pointerSprite);
+        OnStoragePointer.Invoke(eventName + "_pointer", storage.GetModelTransform(), pointerSprite);
     }
 
     private static void Pad(List<int> list, int index)

@@ -40,10 +40,10 @@ public class StoragesScreenUI : UIScreen
     private SlidingPanel? panel;
 
     /// <summary>The advert button was pressed while a video is ready.</summary>
-    public event Action? OnAdvertClicked;
+    public GameEvent OnAdvertClicked = new();
 
     /// <summary>The refuse button was pressed.</summary>
-    public event Action? OnRefuseClicked;
+    public GameEvent OnRefuseClicked = new();
 
     public Transform? GetBubblesHolder() => bubbleHolder;
 
@@ -93,13 +93,13 @@ public class StoragesScreenUI : UIScreen
     public void AdvertButton(Button button)
     {
         if (isWorking)
-            OnAdvertClicked?.Invoke();
+            OnAdvertClicked.Invoke();
         ButtonPunch.Play(button.Transform);
     }
 
     public void RefuseButton(Button button)
     {
-        OnRefuseClicked?.Invoke();
+        OnRefuseClicked.Invoke();
         ButtonPunch.Play(button.Transform);
     }
 

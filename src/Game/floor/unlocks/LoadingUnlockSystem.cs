@@ -15,12 +15,12 @@ public class LoadingUnlockSystem : GameSystem, IIniting
     private RemoteConfigSubscription? remote;
 
     /// <summary>Raised after the loaded bank's stage prices were read from remote values.</summary>
-    public static event Action? OnStagePricesFetched;
+    public static ClassEvent OnStagePricesFetched = new();
 
     public void OnInit()
     {
         remote?.Dispose();
-        remote = new RemoteConfigSubscription(Core.GetService<IFirebaseRemoteConfigService>(), this, static () => 0f, ApplyRemotePrices);
+        remote = new RemoteConfigSubscription(services, this, static () => 0f, ApplyRemotePrices);
     }
 
     /// <summary>Reads each stage's price of the loaded bank from <paramref name="values"/> by its config name.</summary>
@@ -33,11 +33,8 @@ public class LoadingUnlockSystem : GameSystem, IIniting
             if (!RemoteValues.TryReadInt(values, stage.ConfigName, ref stage.Price))
                 return;
         }
-        OnStagePricesFetched?.Invoke();
+        OnStagePricesFetched.Invoke();
     }
-
-    /// <summary>Clears the class-wide event. For tests.</summary>
-    internal static void ResetStatics() => OnStagePricesFetched = null;
 
     protected override void OnDestroy() => remote?.Dispose();
 }

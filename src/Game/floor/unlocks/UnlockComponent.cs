@@ -1,3 +1,4 @@
+using Brannoc;
 using System.Globalization;
 using Kestle;
 
@@ -6,7 +7,7 @@ using Kestle;
 /// to pay. Raises <see cref="OnUnlockEnter"/> and <see cref="OnUnlockExit"/> when a collider enters or leaves its
 /// trigger (the scene's layers let only the player reach it).
 /// </summary>
-public class UnlockComponent : Behaviour
+public class UnlockComponent : TriggerZone<UnlockComponent>
 {
     private static readonly Action<UnlockComponent, float> ShowStep = static (unlock, value) => unlock.ShowPaid((int)value);
 
@@ -26,9 +27,9 @@ public class UnlockComponent : Behaviour
 
     private int price;
 
-    public static event Action<UnlockComponent>? OnUnlockEnter;
+    public static ClassEvent<UnlockComponent> OnUnlockEnter = new();
 
-    public static event Action<UnlockComponent>? OnUnlockExit;
+    public static ClassEvent<UnlockComponent> OnUnlockExit = new();
 
     /// <summary>
     /// Shows <paramref name="paid"/> of <paramref name="stagePrice"/>: at once when <paramref name="forced"/>, else
@@ -66,16 +67,9 @@ public class UnlockComponent : Behaviour
             titleText!.Value = text;
     }
 
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnUnlockEnter = null;
-        OnUnlockExit = null;
-    }
+    protected override ClassEvent<UnlockComponent> EnterEvent => OnUnlockEnter;
 
-    protected override void OnTriggerEnter(Collider other) => OnUnlockEnter?.Invoke(this);
-
-    protected override void OnTriggerExit(Collider other) => OnUnlockExit?.Invoke(this);
+    protected override ClassEvent<UnlockComponent> ExitEvent => OnUnlockExit;
 
     private void ShowPaid(int paid)
     {

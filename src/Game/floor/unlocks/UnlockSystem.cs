@@ -38,7 +38,7 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
     private AudioSource? audioSource;
 
     /// <summary>Raised in the cutscene with the event name of the stage just unlocked.</summary>
-    public event Action<string>? OnZoneUnlocked;
+    public GameEvent<string> OnZoneUnlocked = new();
 
     /// <summary>The last instalment paid (1 at the start of a visit).</summary>
     public int GetDepositAmount() => depositAmount;
@@ -48,12 +48,9 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         audioSource = GetComponent<AudioSource>();
-        BankComponent.OnStageProgress -= UpdateStageLabel;
-        BankComponent.OnStageProgress += UpdateStageLabel;
-        UnlockComponent.OnUnlockEnter -= OnUnlockEnter;
-        UnlockComponent.OnUnlockEnter += OnUnlockEnter;
-        UnlockComponent.OnUnlockExit -= OnUnlockExit;
-        UnlockComponent.OnUnlockExit += OnUnlockExit;
+        ListenUntilDestroyed(BankComponent.OnStageProgress, UpdateStageLabel);
+        ListenUntilDestroyed(UnlockComponent.OnUnlockEnter, OnUnlockEnter);
+        ListenUntilDestroyed(UnlockComponent.OnUnlockExit, OnUnlockExit);
     }
 
     /// <summary>After a bank load: shows its open stages (restoring their upgrades and safes) and the unlock label.</summary>
@@ -121,16 +118,11 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
 
     protected override void Awake()
     {
-        LoadingUnlockSystem.OnStagePricesFetched -= UpdateStageLabel;
-        LoadingUnlockSystem.OnStagePricesFetched += UpdateStageLabel;
+        ListenUntilDestroyed(LoadingUnlockSystem.OnStagePricesFetched, UpdateStageLabel);
     }
 
     protected override void OnDestroy()
     {
-        LoadingUnlockSystem.OnStagePricesFetched -= UpdateStageLabel;
-        BankComponent.OnStageProgress -= UpdateStageLabel;
-        UnlockComponent.OnUnlockEnter -= OnUnlockEnter;
-        UnlockComponent.OnUnlockExit -= OnUnlockExit;
     }
 
     private void OnUnlockEnter(UnlockComponent unlock)
@@ -187,7 +179,7 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
         bank.CreateParticles(stage);
         bank.ActivateUsableZones(stage + 1);
         var eventName = bank.GetStageData(stage)?.EventName ?? "";
-        OnZoneUnlocked?.Invoke(eventName);
+        OnZoneUnlocked.Invoke(eventName);
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
         if (bank.HasStages())
             SdkSystem.i?.SendUnlockEvent(eventName);

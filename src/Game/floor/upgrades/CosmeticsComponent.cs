@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>An upgrade's looks, one <see cref="CosmeticData"/> per raw level from level 0.</summary>
@@ -6,11 +7,10 @@ public class CosmeticsComponent : Behaviour
     public List<CosmeticData> cosmeticDatas = [];
 
     /// <summary>Raised for every object of a level that a plain switch turns on or off (the hints listen).</summary>
-    public static event Action? OnCosmeticChanged;
+    public static ClassEvent OnCosmeticChanged = new();
 
     public IReadOnlyList<CosmeticData> GetData() => cosmeticDatas;
 
-    internal static void RaiseCosmeticChanged() => OnCosmeticChanged?.Invoke();
+    internal static void RaiseCosmeticChanged() => OnCosmeticChanged.Invoke();
 
-    internal static void ResetStatics() => OnCosmeticChanged = null;
 }

@@ -13,7 +13,7 @@ using Kestle;
 /// the geometric price, analytics and the extra item reward use. Main thread only; events are raised inside the
 /// level change, so subscribers see the new level.
 /// </remarks>
-public class UpgradeComponent : Behaviour
+public class UpgradeComponent : Behaviour, IUpgradeEventSource
 {
     /// <summary>Fall of a passed look's sinking objects, in units.</summary>
     public const float SinkDepth = 4.2f;
@@ -90,16 +90,16 @@ public class UpgradeComponent : Behaviour
     private UpgradezoneComponent? zoneComponent;
 
     /// <summary>The owner of the value re-reads it; the flag asks for a silent application without feedback.</summary>
-    public event Action<UpgradeComponent, bool>? UpgradeAction;
+    public GameEvent<UpgradeComponent, bool> UpgradeAction = new();
 
     /// <summary>Raised when the upgrade object first runs.</summary>
-    public static event Action<UpgradeComponent>? OnStarted;
+    public static ClassEvent<UpgradeComponent> OnStarted = new();
 
     /// <summary>Raised whenever the level is set: initialization, each level step, reset.</summary>
-    public static event Action<UpgradeComponent>? OnUpgraded;
+    public static ClassEvent<UpgradeComponent> OnUpgraded = new();
 
     /// <summary>Raised by <see cref="DispatchPurchase"/> after a purchase with money or a video.</summary>
-    public static event Action<UpgradeComponent>? OnPurchased;
+    public static ClassEvent<UpgradeComponent> OnPurchased = new();
 
     public int GetLevel() => level - skipAmount;
 
@@ -191,8 +191,8 @@ public class UpgradeComponent : Behaviour
         }
         GetComponent<ReplaceComponent>()?.Replace();
         RebuildCosmetics(true);
-        OnUpgraded?.Invoke(this);
-        UpgradeAction?.Invoke(this, true);
+        OnUpgraded.Invoke(this);
+        UpgradeAction.Invoke(this, true);
     }
 
     /// <summary>One raw level up (pushing looks may add more), then the level events; hides the zone when maxed.</summary>
@@ -200,8 +200,8 @@ public class UpgradeComponent : Behaviour
     {
         level = Math.Max(level + 1, 0);
         RebuildCosmetics(isSkippingAnimation);
-        OnUpgraded?.Invoke(this);
-        UpgradeAction?.Invoke(this, isSkippingAnimation);
+        OnUpgraded.Invoke(this);
+        UpgradeAction.Invoke(this, isSkippingAnimation);
         if (IsMaxed() && zoneComponent != null)
             zoneComponent.GameObject.SetActive(false);
     }
@@ -219,8 +219,8 @@ public class UpgradeComponent : Behaviour
         level = 0;
         skipAmount = 0;
         RebuildCosmetics(true);
-        OnUpgraded?.Invoke(this);
-        UpgradeAction?.Invoke(this, true);
+        OnUpgraded.Invoke(this);
+        UpgradeAction.Invoke(this, true);
     }
 
     /// <summary>
@@ -233,18 +233,10 @@ public class UpgradeComponent : Behaviour
             return;
         isFetchedGrowth = isRemote;
         valueProgression = growth;
-        UpgradeAction?.Invoke(this, true);
+        UpgradeAction.Invoke(this, true);
     }
 
-    public void DispatchPurchase() => OnPurchased?.Invoke(this);
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        OnStarted = null;
-        OnUpgraded = null;
-        OnPurchased = null;
-    }
+    public void DispatchPurchase() => OnPurchased.Invoke(this);
 
     protected override void Awake()
     {
@@ -252,7 +244,7 @@ public class UpgradeComponent : Behaviour
         cosmeticsComponent = GetComponent<CosmeticsComponent>();
     }
 
-    protected override void Start() => OnStarted?.Invoke(this);
+    protected override void Start() => OnStarted.Invoke(this);
 
     /// <summary>
     /// Shows the look of the raw level: levels above are hidden, the current one shown (a pushing one moves the level

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 /// <summary>
@@ -10,28 +11,21 @@ public class UpgradezoneComponent : Behaviour
     /// <summary>The upgrade the zone sells.</summary>
     public UpgradeComponent? upgradeComponent;
 
-    public static event Action<UpgradeComponent>? UpgradeZoneEnter;
+    public static ClassEvent<UpgradeComponent> UpgradeZoneEnter = new();
 
-    public static event Action<UpgradeComponent>? UpgradeZoneExit;
+    public static ClassEvent<UpgradeComponent> UpgradeZoneExit = new();
 
     public UpgradeComponent? GetUpgrade() => upgradeComponent;
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        UpgradeZoneEnter = null;
-        UpgradeZoneExit = null;
-    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (upgradeComponent)
-            UpgradeZoneEnter?.Invoke(upgradeComponent!);
+            UpgradeZoneEnter.Invoke(upgradeComponent!);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (upgradeComponent)
-            UpgradeZoneExit?.Invoke(upgradeComponent!);
+            UpgradeZoneExit.Invoke(upgradeComponent!);
     }
 }

@@ -67,11 +67,16 @@ public abstract class StaffComponent : EntityComponent, IWorker
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        if (stackComponent)
+        {
+            Listen(stackComponent!.OnStackFill, OnStackFill);
+            Listen(stackComponent.OnStackFull, OnStackFull);
+            Listen(stackComponent.OnStackEmpty, OnStackEmpty);
+            Listen(stackComponent.OnStackDeposit, OnStackDeposit);
+        }
+        if (upgradeComponent)
+            Listen(upgradeComponent!.UpgradeAction, OnUpgradePurchased);
     }
-
-    protected override void OnDisable() => Subscribe(false);
 
     /// <summary>The stack holds items after a change.</summary>
     protected virtual void OnStackFill(StackComponent stack)
@@ -97,27 +102,4 @@ public abstract class StaffComponent : EntityComponent, IWorker
             Transform.TurnTowards(target!.Position, TurnTime);
     }
 
-    private void Subscribe(bool subscribe)
-    {
-        if (stackComponent)
-        {
-            stackComponent!.OnStackFill -= OnStackFill;
-            stackComponent.OnStackFull -= OnStackFull;
-            stackComponent.OnStackEmpty -= OnStackEmpty;
-            stackComponent.OnStackDeposit -= OnStackDeposit;
-        }
-        if (upgradeComponent)
-            upgradeComponent!.UpgradeAction -= OnUpgradePurchased;
-        if (!subscribe)
-            return;
-        if (stackComponent)
-        {
-            stackComponent!.OnStackFill += OnStackFill;
-            stackComponent.OnStackFull += OnStackFull;
-            stackComponent.OnStackEmpty += OnStackEmpty;
-            stackComponent.OnStackDeposit += OnStackDeposit;
-        }
-        if (upgradeComponent)
-            upgradeComponent!.UpgradeAction += OnUpgradePurchased;
-    }
 }

@@ -22,26 +22,18 @@ public class WorkerComponent : StaffComponent
     public Transform? queueTarget;
 
     /// <summary>A worker's stack became full, or a safe it filled asks it to pick another.</summary>
-    public static event Action<WorkerComponent>? WorkerStackFilled;
+    public static ClassEvent<WorkerComponent> WorkerStackFilled = new();
 
     /// <summary>A worker's stack became empty.</summary>
-    public static event Action<WorkerComponent>? WorkerStackEmptied;
+    public static ClassEvent<WorkerComponent> WorkerStackEmptied = new();
 
     /// <summary>A drop zone took an item from a worker's stack.</summary>
-    public static event Action<WorkerComponent>? WorkerStackDeposited;
+    public static ClassEvent<WorkerComponent> WorkerStackDeposited = new();
 
     /// <summary>A safe this worker filled is full: the worker looks for another.</summary>
-    public override void CheckTargetStorage() => WorkerStackFilled?.Invoke(this);
+    public override void CheckTargetStorage() => WorkerStackFilled.Invoke(this);
 
     public Transform GetPoint() => workerPoint ?? Transform;
-
-    /// <summary>Clears the class-wide events. For tests.</summary>
-    internal static void ResetStatics()
-    {
-        WorkerStackFilled = null;
-        WorkerStackEmptied = null;
-        WorkerStackDeposited = null;
-    }
 
     protected override void OnEnable()
     {
@@ -55,11 +47,11 @@ public class WorkerComponent : StaffComponent
         Hashset.Remove(this);
     }
 
-    protected override void OnStackFull(StackComponent stack) => WorkerStackFilled?.Invoke(this);
+    protected override void OnStackFull(StackComponent stack) => WorkerStackFilled.Invoke(this);
 
-    protected override void OnStackEmpty(StackComponent stack) => WorkerStackEmptied?.Invoke(this);
+    protected override void OnStackEmpty(StackComponent stack) => WorkerStackEmptied.Invoke(this);
 
-    protected override void OnStackDeposit(StackComponent stack) => WorkerStackDeposited?.Invoke(this);
+    protected override void OnStackDeposit(StackComponent stack) => WorkerStackDeposited.Invoke(this);
 
     /// <summary>Arriving at its post (a trigger that names it) while walking, the worker stops and faces its queue.</summary>
     protected override void OnTriggerEnter(Collider other)

@@ -39,8 +39,10 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
     public void OnInit()
     {
         storageSystem = Bootstrap.GetSystem<StorageSystem>();
-        Subscribe(false);
-        Subscribe(true);
+        ListenUntilDestroyed(WorkerComponent.WorkerStackFilled, WorkerReady);
+        ListenUntilDestroyed(WorkerComponent.WorkerStackEmptied, WorkerWaiting);
+        ListenUntilDestroyed(WorkerComponent.WorkerStackDeposited, WorkerDeposit);
+        ListenUntilDestroyed(StorageComponent.OnStorageValid, SearchStorages);
     }
 
     public void OnUpdate()
@@ -90,8 +92,6 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
 
     /// <summary>A safe has room again: the same check as <see cref="SearchStorages()"/>.</summary>
     public void SearchStorages(StorageComponent storage) => SearchStorages();
-
-    protected override void OnDestroy() => Subscribe(false);
 
     /// <summary>Runs, in the order they were asked for, the waits that have ended; waits asked for meanwhile run later.</summary>
     private void RunDueUpdates(float now)
@@ -144,17 +144,4 @@ public class WorkersSystem : GameSystem, IIniting, IUpdating
 
     private readonly record struct PendingUpdate(WorkerComponent Worker, float Due);
 
-    private void Subscribe(bool subscribe)
-    {
-        WorkerComponent.WorkerStackFilled -= WorkerReady;
-        WorkerComponent.WorkerStackEmptied -= WorkerWaiting;
-        WorkerComponent.WorkerStackDeposited -= WorkerDeposit;
-        StorageComponent.OnStorageValid -= SearchStorages;
-        if (!subscribe)
-            return;
-        WorkerComponent.WorkerStackFilled += WorkerReady;
-        WorkerComponent.WorkerStackEmptied += WorkerWaiting;
-        WorkerComponent.WorkerStackDeposited += WorkerDeposit;
-        StorageComponent.OnStorageValid += SearchStorages;
-    }
 }

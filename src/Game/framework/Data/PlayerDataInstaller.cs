@@ -20,7 +20,6 @@ public sealed class PlayerDataInstaller : Behaviour
     /// <summary>Prefix of the key that keeps an unreadable saved text.</summary>
     public const string UnreadablePrefix = SaveKey + ".unreadable.";
 
-    private bool subscribed;
 
     /// <summary>The loaded record; null until the installer has started.</summary>
     public PlayerData? Data { get; private set; }
@@ -53,13 +52,6 @@ public sealed class PlayerDataInstaller : Behaviour
     {
         Data = Load();
         Bootstrap.AddInjection(Data);
-        Bootstrap.OnSaveEvent += Save;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed)
-            Bootstrap.OnSaveEvent -= Save;
+        ListenUntilDestroyed(Bootstrap.OnSaveEvent, Save);
     }
 }

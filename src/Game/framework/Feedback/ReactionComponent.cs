@@ -18,10 +18,7 @@ public sealed class ReactionComponent : Behaviour
     private float nextReaction;
 
     /// <summary>Raised by <see cref="Play"/> with the kind and the character.</summary>
-    public static event Action<ReactionType, ReactionComponent>? PlayReaction;
-
-    /// <summary>Forgets every listener.</summary>
-    internal static void ResetStatics() => PlayReaction = null;
+    public static ClassEvent<ReactionType, ReactionComponent> PlayReaction = new();
 
     /// <summary>The effect templates by kind, built when the component is created.</summary>
     public IReadOnlyDictionary<ReactionType, List<GameObject>> GetReactionsTable() => reactionsDictionary;
@@ -35,7 +32,7 @@ public sealed class ReactionComponent : Behaviour
         var now = Time.TimeSinceStart;
         if (now < nextReaction)
             return;
-        PlayReaction?.Invoke(reactionType, this);
+        PlayReaction.Invoke(reactionType, this);
         nextReaction = now + Cooldown;
     }
 

@@ -23,11 +23,8 @@ public sealed class ReactionSystem : GameSystem
 
     protected override void OnEnable()
     {
-        ReactionComponent.PlayReaction -= CreateReaction;
-        ReactionComponent.PlayReaction += CreateReaction;
+        Listen(ReactionComponent.PlayReaction, CreateReaction);
     }
-
-    protected override void OnDisable() => ReactionComponent.PlayReaction -= CreateReaction;
 
     private static void SetLayer(Transform node, int layer)
     {

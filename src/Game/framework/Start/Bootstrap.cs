@@ -24,16 +24,16 @@ public sealed class Bootstrap : Behaviour
     public GameConfig? config;
 
     /// <summary>Raised by <see cref="SaveGame"/>; the player-data installer writes the saved record on it.</summary>
-    public static event Action? OnSaveEvent;
+    public static ClassEvent OnSaveEvent = new();
 
     /// <summary>Raised when the game starts, before the first state: injection runs on it.</summary>
-    public static event Action? OnGamePreStartEvent;
+    public static ClassEvent OnGamePreStartEvent = new();
 
     /// <summary>Raised when the game starts: the state installer activates the start order on it.</summary>
-    public static event Action? OnGameStartEvent;
+    public static ClassEvent OnGameStartEvent = new();
 
     /// <summary>Raised by <see cref="ChangeGameState"/> with the requested state; the state installer changes on it.</summary>
-    public static event Action<EGamestate>? OnStateChangedEvent;
+    public static ClassEvent<EGamestate> OnStateChangedEvent = new();
 
     /// <summary>The objects injected into the systems, oldest first; kept for the whole run, so the newest win.</summary>
     public static IReadOnlyList<object> ItemsToInject => injectionList;
@@ -49,7 +49,7 @@ public sealed class Bootstrap : Behaviour
     internal static EGamestate LastState { get; private set; }
 
     /// <summary>Asks every listener to save; synchronous. Game systems call it after every change of saved progress.</summary>
-    public static void SaveGame() => OnSaveEvent?.Invoke();
+    public static void SaveGame() => OnSaveEvent.Invoke();
 
     /// <summary>
     /// Requests a change to <paramref name="type"/>: remembers the current state as the last one, then the state
@@ -59,7 +59,7 @@ public sealed class Bootstrap : Behaviour
     public static void ChangeGameState(EGamestate type)
     {
         LastState = GetCurrentGamestate();
-        OnStateChangedEvent?.Invoke(type);
+        OnStateChangedEvent.Invoke(type);
     }
 
     /// <summary>The current state's key, or 0 before the state installer has built the states.</summary>
@@ -111,15 +111,17 @@ public sealed class Bootstrap : Behaviour
     {
         ClearEvents();
         ClassWideSets.ClearAll();
+        GameServices.Current.Connect();
     }
 
     protected override void Start()
     {
         if (config is not null)
             AddInjection(config);
+        AddInjection(GameServices.Current);
         AddInjection(new GameData());
-        OnGamePreStartEvent?.Invoke();
-        OnGameStartEvent?.Invoke();
+        OnGamePreStartEvent.Invoke();
+        OnGameStartEvent.Invoke();
     }
 
     protected override void Update() => CurrentState?.RunUpdate();
@@ -128,9 +130,9 @@ public sealed class Bootstrap : Behaviour
 
     private static void ClearEvents()
     {
-        OnSaveEvent = null;
-        OnGamePreStartEvent = null;
-        OnGameStartEvent = null;
-        OnStateChangedEvent = null;
+        OnSaveEvent.Clear();
+        OnGamePreStartEvent.Clear();
+        OnGameStartEvent.Clear();
+        OnStateChangedEvent.Clear();
     }
 }

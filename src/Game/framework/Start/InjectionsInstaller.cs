@@ -24,9 +24,7 @@ public sealed class InjectionsInstaller : Behaviour
         Injector.Inject(systems, injections);
     }
 
-    protected override void Start() => Bootstrap.OnGamePreStartEvent += InjectAll;
-
-    protected override void OnDestroy() => Bootstrap.OnGamePreStartEvent -= InjectAll;
+    protected override void Start() => ListenUntilDestroyed(Bootstrap.OnGamePreStartEvent, InjectAll);
 
     private void InjectAll()
     {

@@ -29,7 +29,6 @@ public sealed class GameStateInstaller : Behaviour
     private readonly List<GameSystem> childSystems = [];
     private FSMProcessor<EGamestate, GameState>? fsm;
     private List<EGamestate> statesOrder = [];
-    private bool subscribed;
 
     /// <summary>The state machine, once built.</summary>
     public FSMProcessor<EGamestate, GameState>? Fsm => fsm;
@@ -45,7 +44,9 @@ public sealed class GameStateInstaller : Behaviour
             throw new InvalidOperationException($"'{Name}': the start order is empty; list at least one state.");
         var machine = new FSMProcessor<EGamestate, GameState>();
         var registry = new SystemRegistry();
+#pragma warning disable RS0030 // scene-wide find once, when the scene starts
         var setupers = getFromScene ? FindObjectsByType<GameStateSetuper>() : [.. gameStateSetupers];
+#pragma warning restore RS0030
 
         foreach (var setuper in setupers)
         {
@@ -92,17 +93,8 @@ public sealed class GameStateInstaller : Behaviour
     protected override void Start()
     {
         InstallGameStates();
-        Bootstrap.OnGameStartEvent += ActivateStates;
-        Bootstrap.OnStateChangedEvent += ChangeGameState;
-        subscribed = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!subscribed)
-            return;
-        Bootstrap.OnGameStartEvent -= ActivateStates;
-        Bootstrap.OnStateChangedEvent -= ChangeGameState;
+        ListenUntilDestroyed(Bootstrap.OnGameStartEvent, ActivateStates);
+        ListenUntilDestroyed(Bootstrap.OnStateChangedEvent, ChangeGameState);
     }
 
     private FSMProcessor<EGamestate, GameState> Machine =>

@@ -21,4 +21,7 @@ public abstract class GameSystem : Behaviour
 
     /// <summary>The runtime record of the running scene.</summary>
     protected GameData game = null!;
+
+    /// <summary>The publisher's services.</summary>
+    protected GameServices services = null!;
 }

@@ -23,10 +23,10 @@ public sealed class FadingScreenUI : UIScreen
     private int defaultIndex;
 
     /// <summary>Raised when a fade begins.</summary>
-    public static event Action? OnFadeStart;
+    public static ClassEvent OnFadeStart = new();
 
     /// <summary>Raised when a fade ends without being stopped by another.</summary>
-    public static event Action? OnFadeComplete;
+    public static ClassEvent OnFadeComplete = new();
 
     /// <summary>The live fader, set when it is subscribed at scene creation.</summary>
     public static FadingScreenUI? i { get; private set; }
@@ -35,8 +35,6 @@ public sealed class FadingScreenUI : UIScreen
     public static void ResetStatics()
     {
         i = null;
-        OnFadeStart = null;
-        OnFadeComplete = null;
     }
 
     public override void Subscribe()
@@ -53,7 +51,7 @@ public sealed class FadingScreenUI : UIScreen
     public void FadeIn(float fadeTime, Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        OnFadeStart?.Invoke();
+        OnFadeStart.Invoke();
         var image = Image;
         image.RaycastTarget = true;
         PlaceUnder(target.Transform);
@@ -63,7 +61,7 @@ public sealed class FadingScreenUI : UIScreen
     /// <summary>Fades to transparent black over <paramref name="fadeTime"/> game seconds, back at its own draw-order place.</summary>
     public void FadeOut(float fadeTime)
     {
-        OnFadeStart?.Invoke();
+        OnFadeStart.Invoke();
         var image = Image;
         image.RaycastTarget = false;
         Transform.SetSiblingIndex(defaultIndex);
@@ -81,7 +79,7 @@ public sealed class FadingScreenUI : UIScreen
     private static void Fade(Image image, Color color, float fadeTime)
     {
         image.KillTweens();
-        image.ColorTo(color, fadeTime).OnComplete(static () => OnFadeComplete?.Invoke());
+        image.ColorTo(color, fadeTime).OnComplete(static () => OnFadeComplete.Invoke());
     }
 
     /// <summary>Moves the fader right before <paramref name="target"/> among its siblings, so it is drawn just under it.</summary>

@@ -86,7 +86,9 @@ public sealed class UIManager : Behaviour
     public void ShowPreview()
     {
         var opened = false;
+#pragma warning disable RS0030 // scene-wide find editing preview, outside play
         foreach (var screen in FindObjectsByType<UIScreen>(includeInactive: true))
+#pragma warning restore RS0030
         {
             screen.Close();
             if (!opened && screen.Type == previewScreen)
@@ -100,13 +102,17 @@ public sealed class UIManager : Behaviour
     /// <summary>Designer command: closes every screen of the scene.</summary>
     public void HidePreview()
     {
+#pragma warning disable RS0030 // scene-wide find editing preview, outside play
         foreach (var screen in FindObjectsByType<UIScreen>(includeInactive: true))
+#pragma warning restore RS0030
             screen.Close();
     }
 
     protected override void Awake()
     {
+#pragma warning disable RS0030 // scene-wide find once, when the scene is created
         Register(FindObjectsByType<UIScreen>());
+#pragma warning restore RS0030
         background = backgroundScreen;
     }
 

@@ -58,7 +58,7 @@ public sealed class BootstrapTests : GameTest
         Assert.NotSame(oldSystem.Game, newSystem.Game);
         Assert.Equal(3, newSystem.Player.CurrentBank);
         // The old records stay in the list, ahead of the new ones.
-        Assert.Equal(4, Bootstrap.ItemsToInject.Count);
+        Assert.Equal(6, Bootstrap.ItemsToInject.Count); // player, services and runtime record of each scene
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
     }
 

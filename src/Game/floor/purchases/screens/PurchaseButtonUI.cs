@@ -182,34 +182,18 @@ public class PurchaseButtonUI : Behaviour
 
     protected override void OnEnable()
     {
-        Subscribe(false);
-        Subscribe(true);
+        Listen(GameServices.Current.VideoFailed, RefreshLater);
+        Listen(GameServices.Current.VideoSucceeded, RefreshLater);
+        Listen(ItemsSystem.OnItemAdded, UpdateState);
         Hashset.Add(this);
     }
 
     protected override void OnDisable()
     {
-        Subscribe(false);
         Hashset.Remove(this);
     }
 
     protected override void OnDestroy() => Hashset.Remove(this);
-
-    private void Subscribe(bool subscribe)
-    {
-        if (subscribe)
-        {
-            RewardedVideo.Ads.VideoFailed += RefreshLater;
-            RewardedVideo.Ads.VideoSucceeded += RefreshLater;
-            ItemsSystem.OnItemAdded += UpdateState;
-        }
-        else
-        {
-            RewardedVideo.Ads.VideoFailed -= RefreshLater;
-            RewardedVideo.Ads.VideoSucceeded -= RefreshLater;
-            ItemsSystem.OnItemAdded -= UpdateState;
-        }
-    }
 
     private void RefreshLater()
     {
