@@ -15,6 +15,7 @@ internal sealed class PhysicsWorld
     private Proxy[] proxies = new Proxy[64];
     private Aabb[] bounds = new Aabb[64];
     private bool[] triggers = new bool[64];
+    private bool[] movers = new bool[64];
     private int[] changedAt = new int[64];
     private readonly Stack<int> freeIds = new();
     private readonly SweepAndPrune broadPhase = new();
@@ -43,11 +44,13 @@ internal sealed class PhysicsWorld
             Array.Resize(ref proxies, proxies.Length * 2);
             Array.Resize(ref bounds, bounds.Length * 2);
             Array.Resize(ref triggers, triggers.Length * 2);
+            Array.Resize(ref movers, movers.Length * 2);
             Array.Resize(ref changedAt, changedAt.Length * 2);
         }
         proxies[id] = new Proxy { Shape = shape, Layer = layer, Flags = flags, Body = body, InUse = true };
         bounds[id] = shape.Bounds;
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
+        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
         changedAt[id] = search;
         broadPhase.Add(id);
         return id;
@@ -58,6 +61,7 @@ internal sealed class PhysicsWorld
         ref var proxy = ref Get(id);
         proxy = default;
         triggers[id] = false;
+        movers[id] = false;
         changedAt[id] = search;
         broadPhase.Remove(id);
         freeIds.Push(id);
@@ -91,6 +95,7 @@ internal sealed class PhysicsWorld
         proxy.Flags = flags;
         proxy.Body = body;
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
+        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
     }
 
     /// <summary>
@@ -104,7 +109,7 @@ internal sealed class PhysicsWorld
     {
         contacts.Clear();
         candidates.Clear();
-        broadPhase.FindPairs(bounds, triggers, candidates);
+        broadPhase.FindPairs(bounds, triggers, movers, candidates);
         var layers = Layers.Version;
         var last = layers == layersSeen ? search - 1 : int.MinValue;
         for (var i = 0; i < candidates.Count; i++)

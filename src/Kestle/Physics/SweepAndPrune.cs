@@ -10,7 +10,8 @@ namespace Kestle;
 internal sealed class SweepAndPrune
 {
     private readonly List<int> activeTriggers = [];
-    private readonly List<int> activeOthers = [];
+    private readonly List<int> activeMovers = [];
+    private readonly List<int> activeStill = [];
     private int[] order = new int[64];
     private int count;
 
@@ -33,37 +34,44 @@ internal sealed class SweepAndPrune
     }
 
     /// <summary>
-    /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap and of which at least
-    /// one is marked in <paramref name="trigger"/> (indexed by proxy id): only such pairs can report contacts.
+    /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap, of which at least
+    /// one is marked in <paramref name="trigger"/> and at least one in <paramref name="mover"/> (a body or a character
+    /// controller; both indexed by proxy id): only such pairs can report contacts.
     /// </summary>
     /// <remarks>
-    /// The sweep keeps two lists of proxies whose bounds still reach the sweep line: triggers, which every proxy is
-    /// tested against, and the rest, which only a trigger is tested against. A crowd of solids standing together
-    /// (a wall, a queue) is never tested among itself, and each list drops what it left behind when it is next read.
+    /// The sweep keeps lists of the proxies whose bounds still reach the sweep line: triggers, which every proxy is
+    /// tested against, and the rest split into movers and still ones, which only a trigger is tested against (a still
+    /// trigger only against the movers). A wall of solids or a crowd standing together is never tested among itself,
+    /// and each list drops what it left behind when it is next read.
     /// </remarks>
-    public void FindPairs(Aabb[] bounds, bool[] trigger, List<ulong> pairs)
+    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, List<ulong> pairs)
     {
         SortByMinX(bounds);
         activeTriggers.Clear();
-        activeOthers.Clear();
+        activeMovers.Clear();
+        activeStill.Clear();
         for (var i = 0; i < count; i++)
         {
             var a = order[i];
             ref readonly var boxA = ref bounds[a];
             var minX = boxA.Min.X;
-            Scan(activeTriggers, a, boxA, minX, bounds, pairs);
+            var moves = mover[a];
+            Scan(activeTriggers, a, boxA, minX, bounds, moves ? null : mover, pairs);
             if (trigger[a])
             {
-                Scan(activeOthers, a, boxA, minX, bounds, pairs);
+                Scan(activeMovers, a, boxA, minX, bounds, null, pairs);
+                if (moves)
+                    Scan(activeStill, a, boxA, minX, bounds, null, pairs);
                 activeTriggers.Add(a);
             }
             else
-                activeOthers.Add(a);
+                (moves ? activeMovers : activeStill).Add(a);
         }
     }
 
     /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
-    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, List<ulong> pairs)
+    /// <param name="onlyMovers">When set, only the proxies it marks are paired with <paramref name="a"/>.</param>
+    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, bool[]? onlyMovers, List<ulong> pairs)
     {
         for (var k = 0; k < active.Count; k++)
         {
@@ -76,7 +84,7 @@ internal sealed class SweepAndPrune
                 k--;
                 continue;
             }
-            if (boxA.Overlaps(boxB))
+            if ((onlyMovers == null || onlyMovers[b]) && boxA.Overlaps(boxB))
                 pairs.Add(PairKey(a, b));
         }
     }
