@@ -14,12 +14,14 @@ namespace Bank;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly IDisposable adServer;
     private bool disposed;
 
-    private GameSession(Engine engine, Phone phone)
+    private GameSession(Engine engine, Phone phone, IDisposable adServer)
     {
         Engine = engine;
         Phone = phone;
+        this.adServer = adServer;
     }
 
     /// <summary>The content path of the physics settings (layer names and the layers kept apart).</summary>
@@ -51,6 +53,7 @@ public sealed class GameSession : IDisposable
         _ = typeof(Brannoc.Bootstrap).Assembly;
         var engine = new Engine(clock);
         var phone = SessionPhone.Create(engine);
+        IDisposable? adServer = null;
         try
         {
             Resources.AddRoot(content);
@@ -60,13 +63,15 @@ public sealed class GameSession : IDisposable
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             PhoneStartup.Configure(phone, engine, content, saveFolder, phoneOptions);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
+            adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, content);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
-            return new GameSession(engine, phone);
+            return new GameSession(engine, phone, adServer);
         }
         catch
         {
             // A start that fails leaves nothing set either.
+            adServer?.Dispose();
             phone.Dispose();
             ResetStatics();
             Preferences.Close();
@@ -91,7 +96,10 @@ public sealed class GameSession : IDisposable
         try
         {
             DestroyObjects(Engine.Scenes.Loaded);
+            var crossPromo = Core.IsInitialized ? Core.GetService<Tavrin.CrossPromo.CrossPromoService>() : null;
             StopServices();
+            // while the ad server still answers
+            CrossPromoStartup.FinishDownloads(crossPromo, TimeSpan.FromSeconds(5));
             DestroyObjects([Engine.Scenes.Persistent]);
         }
         finally
@@ -100,6 +108,7 @@ public sealed class GameSession : IDisposable
             {
                 // No plugin thread may post to the main thread's queue once it is forgotten.
                 Phone.Dispose();
+                adServer.Dispose();
                 ResetStatics();
             }
             finally
@@ -120,6 +129,7 @@ public sealed class GameSession : IDisposable
     {
         GameStatics.Reset();
         OstrelSDK.Reset();
+        Tavrin.CrossPromo.CrossPromoStatics.Reset();
         FrameworkStatics.Reset();
         Resources.Reset();
         Font.ResetBuiltin();

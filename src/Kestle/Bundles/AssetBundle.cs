@@ -8,6 +8,7 @@ public sealed class AssetBundle : EngineObject
 {
     private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+    private static TaskCompletionSource? loadsHeld;
 
     private readonly byte[] content;
 
@@ -33,7 +34,33 @@ public sealed class AssetBundle : EngineObject
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var fullPath = System.IO.Path.GetFullPath(path);
-        return new AssetBundleCreateRequest(Task.Run(() => Load(fullPath)));
+        Task held;
+        lock (Gate)
+            held = loadsHeld?.Task ?? Task.CompletedTask;
+        return new AssetBundleCreateRequest(Task.Run(async () =>
+        {
+            await held.ConfigureAwait(false);
+            return Load(fullPath);
+        }));
+    }
+
+    /// <summary>For tests: loads started from now on stay in progress until <see cref="ReleaseLoads"/>.</summary>
+    public static void HoldLoads()
+    {
+        lock (Gate)
+            loadsHeld ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Lets the held loads go on.</summary>
+    public static void ReleaseLoads()
+    {
+        TaskCompletionSource? held;
+        lock (Gate)
+        {
+            held = loadsHeld;
+            loadsHeld = null;
+        }
+        held?.TrySetResult();
     }
 
     /// <summary>The bundles loaded now.</summary>
@@ -55,9 +82,10 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    /// <summary>Unloads every bundle. For tests.</summary>
+    /// <summary>Unloads every bundle and lets held loads go. For tests.</summary>
     public static void UnloadAll()
     {
+        ReleaseLoads();
         lock (Gate)
         {
             foreach (var bundle in Loaded.Values)

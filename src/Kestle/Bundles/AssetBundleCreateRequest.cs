@@ -14,4 +14,9 @@ public sealed class AssetBundleCreateRequest
 
     /// <summary>The loaded bundle; null while loading and when the load failed.</summary>
     public AssetBundle? AssetBundle => loading.IsCompletedSuccessfully ? loading.Result : null;
+
+    /// <summary>Gives the load up: the bundle is unloaded as soon as it has loaded (at once when it has).</summary>
+    public void Abandon(bool unloadAllLoadedObjects) =>
+        loading.ContinueWith(done => done.Result?.Unload(unloadAllLoadedObjects), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

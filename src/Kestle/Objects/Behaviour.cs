@@ -88,6 +88,13 @@ public abstract partial class Behaviour : Component
             routine.Stop();
     }
 
+    /// <summary>Stops the routines of this behaviour started with <paramref name="routine"/>; an unknown or finished one is ignored.</summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine != null && !IsDestroyed)
+            Engine.Routines.Stop(this, routine);
+    }
+
     public void StopAllRoutines() => RoutineEpoch++;
 
     internal void OnAttached()

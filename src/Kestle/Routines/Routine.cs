@@ -16,6 +16,7 @@ public sealed class Routine
     {
         Owner = owner;
         epoch = owner.RoutineEpoch;
+        Body = body;
         stack.Add(body);
     }
 
@@ -23,6 +24,9 @@ public sealed class Routine
     public bool IsRunning => !IsFinished && !IsCancelled;
 
     internal Behaviour Owner { get; }
+
+    /// <summary>The enumerator the routine was started with.</summary>
+    internal IEnumerator Body { get; }
     internal bool IsFinished { get; private set; }
     internal RoutineWait Wait { get; private set; }
     internal int YieldFrame { get; private set; }

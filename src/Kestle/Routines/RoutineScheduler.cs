@@ -26,6 +26,19 @@ internal sealed class RoutineScheduler(EngineTime time)
         return routine;
     }
 
+    /// <summary>Stops every routine of <paramref name="owner"/> started with <paramref name="body"/>, waiting or running now.</summary>
+    public void Stop(Behaviour owner, IEnumerator body)
+    {
+        foreach (var list in (List<Routine>[])[frame, frameRunning, endOfFrame, endOfFrameRunning, fixedStep, fixedRunning])
+        {
+            foreach (var routine in list)
+            {
+                if (ReferenceEquals(routine.Owner, owner) && ReferenceEquals(routine.Body, body))
+                    routine.Stop();
+            }
+        }
+    }
+
     public void RunFixedStep() => Run(ref fixedStep, ref fixedRunning);
 
     public void RunFrame() => Run(ref frame, ref frameRunning);

@@ -10,4 +10,12 @@ public static class SceneManager
 
     /// <summary>Unloads the loaded scene with that build index at the end of the frame.</summary>
     public static void UnloadScene(int buildIndex) => Engine.Current.Scenes.UnloadScene(buildIndex);
+
+    /// <summary>Makes an empty scene at run time; see <see cref="SceneRegistry.CreateScene"/>.</summary>
+    public static Scene CreateScene(string name) => Engine.Current.Scenes.CreateScene(name);
+
+    /// <summary>The loaded scene of that name, or null.</summary>
+    public static Scene? GetSceneByName(string name) => Engine.Current.Scenes.GetSceneByName(name);
+
+    public static void MoveGameObjectToScene(GameObject go, Scene scene) => Engine.Current.Scenes.MoveGameObjectToScene(go, scene);
 }

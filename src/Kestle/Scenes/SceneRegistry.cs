@@ -92,6 +92,40 @@ public sealed class SceneRegistry
         return scene;
     }
 
+    /// <summary>
+    /// Makes an empty scene at run time (build index -1), loaded at once; like any loaded scene it goes, with its
+    /// objects, at the next load that is not additive.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A scene of that name is loaded already.</exception>
+    public Scene CreateScene(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (GetSceneByName(name) is not null)
+            throw new InvalidOperationException($"A scene named '{name}' is loaded already.");
+        var scene = new Scene(name, -1);
+        loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>The loaded scene of that name (the first one), or null.</summary>
+    public Scene? GetSceneByName(string name) => loaded.Find(s => s.Name == name);
+
+    /// <summary>Moves a root object (and its children) into another loaded scene.</summary>
+    public void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (go.Transform.Parent != null)
+            throw new InvalidOperationException($"'{go.Name}' is not a root object; only root objects can move to another scene.");
+        if (!scene.IsLoaded || !(loaded.Contains(scene) || ReferenceEquals(scene, Persistent)))
+            throw new InvalidOperationException($"The scene '{scene.Name}' is not loaded.");
+        if (ReferenceEquals(go.Scene, scene))
+            return;
+        go.Scene.RemoveRoot(go);
+        go.MoveToScene(scene);
+        scene.AddRoot(go);
+    }
+
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject go)
     {

@@ -14,23 +14,17 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 {
     private readonly FileDownloadRequest fileDownloadRequest;
     private readonly uint version;
-    private readonly bool appendExtension;
     private string relativeSavePath;
     private bool downloadStarted;
     private Action<IAssetFileDownloadRequest>? successCallback;
     private Action<IAssetFileDownloadRequest>? failureCallback;
 
     /// <param name="relativeSavePath">The base path in the persistent data folder (its metadata is this + ".meta").</param>
-    /// <param name="appendExtension">
-    /// Whether the file gets the extension of its content type; off for configured resources, whose path the
-    /// configuration fixes.
-    /// </param>
-    public AssetFileDownloadRequest(string url, string relativeSavePath, uint version, int timeout, bool appendExtension = true)
+    public AssetFileDownloadRequest(string url, string relativeSavePath, uint version, int timeout)
     {
         ArgumentNullException.ThrowIfNull(relativeSavePath);
         this.relativeSavePath = relativeSavePath;
         this.version = version;
-        this.appendExtension = appendExtension;
         fileDownloadRequest = new FileDownloadRequest(url ?? "", relativeSavePath, TargetDirectory.PersistentDataPath, timeout)
         {
             DispatchEventsInMainThread = true,
@@ -89,7 +83,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
     private void OnDownloadSucceeded()
     {
         var mimeType = fileDownloadRequest.Response?.GetHeader("Content-Type");
-        var extension = appendExtension ? MimeTypes.GetExtension(mimeType) : "";
+        var extension = MimeTypes.GetExtension(mimeType);
         if (!Cache.CommitDownloadedFile(relativeSavePath, version, mimeType, extension, out var filePath))
         {
             Log.ErrorFormat("Could not create meta file for asset '{0}' in version '{1}'. The file might be corrupted.", relativeSavePath, version);

@@ -78,7 +78,7 @@ public sealed partial class AssetsService
             }
             else if (variant.DownloadRequest is not null)
             {
-                var refused = new AssetFileDownloadRequest(url, cachePath, variant.requiredVersion, Node.timeout, appendExtension: false);
+                var refused = new AssetFileDownloadRequest(url, cachePath, variant.requiredVersion, Node.timeout);
                 refused.Finalize(false);
                 refused.StatusCode = AssetsRequestStatusCode.AlreadyDownloading;
                 progressChangedTo?.Invoke(1f);
@@ -91,7 +91,7 @@ public sealed partial class AssetsService
                 return;
             }
         }
-        var done = new AssetFileDownloadRequest(url, cachePath, variant.requiredVersion, Node.timeout, appendExtension: false);
+        var done = new AssetFileDownloadRequest(url, Cache.GetCachedFilePath(cachePath), variant.requiredVersion, Node.timeout);
         progressChangedTo?.Invoke(1f);
         done.Finalize(true);
         succeeded?.Invoke(done);
@@ -100,7 +100,7 @@ public sealed partial class AssetsService
     private void StartVariantDownload(string url, string cachePath, AssetsResource resource, AssetsResourceVariant variant, Action<float>? progressChangedTo, Action<IAssetFileDownloadRequest>? succeeded, Action<IAssetFileDownloadRequest>? failed)
     {
         var request = new AssetRequest { State = AssetRequestState.Downloading };
-        var download = new AssetFileDownloadRequest(url, cachePath, variant.requiredVersion, Node.timeout, appendExtension: false);
+        var download = new AssetFileDownloadRequest(url, cachePath, variant.requiredVersion, Node.timeout);
         request.FileDownloadRequest = download;
         variant.DownloadRequest = request;
         Log.InfoFormat("Downloading resource \"{0}\"{1} from remote server...", resource.identifier, VariantText(variant));

@@ -126,7 +126,7 @@ public sealed partial class AssetsService
             return;
         }
         Log.InfoFormat("Loading resource \"{0}\"{1} from local cache...", resource.identifier, variantText);
-        LoadFromFile(request, cachePath, TargetDirectory.PersistentDataPath);
+        LoadFromFile(request, Cache.GetCachedFilePath(cachePath), TargetDirectory.PersistentDataPath);
     }
 
     private void LoadTemporary(AssetRequest request, string url, uint version)
@@ -149,7 +149,7 @@ public sealed partial class AssetsService
         request.State = AssetRequestState.Downloading;
         if (variant is not null)
             variant.DownloadRequest = request;
-        var download = new AssetFileDownloadRequest(url, path, version, Node.timeout, appendExtension: variant is null);
+        var download = new AssetFileDownloadRequest(url, path, version, Node.timeout);
         request.FileDownloadRequest = download;
         download.StartDownload(
             progress => request.Progress = progress,
@@ -190,11 +190,10 @@ public sealed partial class AssetsService
 
     private static void LoadTextureFile(TextureRequest request, string relativePath, TargetDirectory targetDirectory)
     {
-        // a packed image is read through the package; a downloaded one from where its download put it
+        // a downloaded image is read from where its download put it; the plain read of a packed copy's address
+        // goes through the package
         var path = request.FileDownloadRequest?.DestinationPath ?? FileUtility.GetGlobalPathToFile(relativePath, targetDirectory);
-        var bytes = request.FileDownloadRequest is not null
-            ? FileUtility.ReadBinaryFile(path, TargetDirectory.Global)
-            : FileUtility.ReadBinaryFile(relativePath, targetDirectory);
+        var bytes = FileUtility.ReadBinaryFile(path, TargetDirectory.Global);
         var texture = new Texture2D(2, 2);
         if (bytes is null || !texture.LoadImage(bytes))
         {
@@ -220,7 +219,10 @@ public sealed partial class AssetsService
         }
     }
 
-    /// <summary>One step per frame until the engine's bundle load is done, or the framework shuts down.</summary>
+    /// <summary>
+    /// One step per frame until the engine's bundle load is done, or the framework shuts down: then the bundle is
+    /// unloaded and the request finishes without one, successful while its status code is still 0.
+    /// </summary>
     private static IEnumerator LoadBundleFile(BundleRequest request, string path)
     {
         var loading = AssetBundle.LoadFromFileAsync(path);
@@ -228,11 +230,11 @@ public sealed partial class AssetsService
         {
             if (Core.IsDeinitializing)
             {
+                // the bundle being loaded is let go (objects loaded from it stay)
+                loading.Abandon(unloadAllLoadedObjects: false);
                 request.Progress = 0f;
                 request.Bundle = null;
-                request.Error = "The asset bundle load was stopped because the framework is shutting down.";
-                request.StatusCode = AssetsRequestStatusCode.ResourceLoadFailed;
-                request.Finish(false);
+                request.Finish(request.StatusCode == AssetsRequestStatusCode.Success);
                 yield break;
             }
             request.Progress = loading.Progress;

@@ -105,13 +105,13 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     public void DeleteCachedResource(string resourceIdentifier)
     {
         var resource = GetResource(resourceIdentifier);
-        Cache.DeleteFile(AssetsUtility.GetVariantCachePath(resource, GetDefaultVariant(resource)), true);
+        Cache.DeleteFile(Cache.GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, GetDefaultVariant(resource))), true);
     }
 
     public void DeleteCachedResource(string resourceIdentifier, string variantIdentifier)
     {
         var resource = GetResource(resourceIdentifier);
-        Cache.DeleteFile(AssetsUtility.GetVariantCachePath(resource, GetVariant(resource, variantIdentifier)), true);
+        Cache.DeleteFile(Cache.GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, GetVariant(resource, variantIdentifier))), true);
     }
 
     public void DeleteCachedBundle(string resourceIdentifier) => DeleteCachedResource(resourceIdentifier);
@@ -121,13 +121,13 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     public string GetCachedResourcePath(string resourceIdentifier)
     {
         var resource = GetResource(resourceIdentifier);
-        return FileUtility.GetGlobalPathToFile(AssetsUtility.GetVariantCachePath(resource, GetDefaultVariant(resource)), TargetDirectory.PersistentDataPath);
+        return FileUtility.GetGlobalPathToFile(Cache.GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, GetDefaultVariant(resource))), TargetDirectory.PersistentDataPath);
     }
 
     public string GetCachedResourcePath(string resourceIdentifier, string variantIdentifier)
     {
         var resource = GetResource(resourceIdentifier);
-        return FileUtility.GetGlobalPathToFile(AssetsUtility.GetVariantCachePath(resource, GetVariant(resource, variantIdentifier)), TargetDirectory.PersistentDataPath);
+        return FileUtility.GetGlobalPathToFile(Cache.GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, GetVariant(resource, variantIdentifier))), TargetDirectory.PersistentDataPath);
     }
 
     private AssetsConfigNode Node =>

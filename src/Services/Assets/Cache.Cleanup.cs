@@ -22,11 +22,11 @@ public static partial class Cache
             if (resource.HasVariants)
             {
                 foreach (var variant in resource.variants)
-                    undefined.Remove(AssetsUtility.GetVariantCachePath(resource, variant));
+                    undefined.Remove(GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, variant)));
             }
             else
             {
-                undefined.Remove(AssetsUtility.GetVariantCachePath(resource, resource.defaultVariant));
+                undefined.Remove(GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, resource.defaultVariant)));
             }
         }
         foreach (var path in undefined)

@@ -57,10 +57,13 @@ public static partial class Cache
         return null;
     }
 
-    /// <summary>Whether the file is cached with a version of at least <paramref name="requiredVersion"/>.</summary>
+    /// <summary>
+    /// Whether the file saved under <paramref name="relativePath"/> (its record's extension added) is cached with
+    /// a version of at least <paramref name="requiredVersion"/>.
+    /// </summary>
     public static bool IsCachedVersionUpToDate(string relativePath, uint requiredVersion)
     {
-        if (!ContainsFile(relativePath))
+        if (!FileUtility.FileExists(relativePath + MetaExtension, TargetDirectory.PersistentDataPath))
             return false;
         var record = LoadFileMeta(relativePath + MetaExtension, TargetDirectory.PersistentDataPath);
         if (record is null)
@@ -68,9 +71,18 @@ public static partial class Cache
             Log.WarningFormat("Checking version of file {0}, but it does not exist!", relativePath);
             return false;
         }
+        if (!FileUtility.FileExists(relativePath + record.fileExtension, TargetDirectory.PersistentDataPath))
+            return false;
         if (record.fileVersion > requiredVersion)
             Log.WarningFormat("Cached resource '{0}' version is higher than required. It can cause unexpected error in future updates.", relativePath);
         return record.fileVersion >= requiredVersion;
+    }
+
+    /// <summary>The data file saved under <paramref name="basePath"/>: the path with its record's extension, or the path itself without a record.</summary>
+    public static string GetCachedFilePath(string basePath)
+    {
+        var record = LoadFileMeta(basePath + MetaExtension, TargetDirectory.PersistentDataPath);
+        return record is null ? basePath : basePath + record.fileExtension;
     }
 
     /// <summary>

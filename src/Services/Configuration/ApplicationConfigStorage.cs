@@ -17,6 +17,15 @@ public sealed class ApplicationConfigStorage : IConfigStorage
 
     public string? ReadPersistentFile(string fileName) => ReadFile(Application.PersistentDataPath, fileName);
 
+    public void WritePersistentFile(string fileName, string text)
+    {
+        var path = Resolve(Application.PersistentDataPath, fileName) ?? throw new InvalidOperationException($"'{fileName}' is not a file of the persistent data folder.");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".part";
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, path, overwrite: true);
+    }
+
     public void DeletePersistentFile(string fileName)
     {
         if (Resolve(Application.PersistentDataPath, fileName) is { } path && File.Exists(path))

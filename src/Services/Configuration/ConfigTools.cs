@@ -9,7 +9,7 @@ namespace Tavrin.Configuration;
 /// patch "lastPatch.json" laid over it only while the preference "Core_PatchedConfigHash" equals this build's
 /// configuration hash. A patch made for another build is deleted with its counter-patch.
 /// </summary>
-public static class ConfigTools
+public static partial class ConfigTools
 {
     public const string ConfigResourcePath = "Core/config";
     public const string ConfigFileName = "Core/config.json";

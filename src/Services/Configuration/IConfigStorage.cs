@@ -14,6 +14,9 @@ public interface IConfigStorage
     /// <summary>A file of the persistent data folder; null when missing.</summary>
     string? ReadPersistentFile(string fileName);
 
+    /// <summary>Writes a file of the persistent data folder, replacing an old one.</summary>
+    void WritePersistentFile(string fileName, string text);
+
     void DeletePersistentFile(string fileName);
 
     /// <summary>A preference text; empty when unset.</summary>

@@ -1,3 +1,4 @@
+using Kestle;
 using Tavrin.Assets;
 using Tavrin.Configuration;
 using Tavrin.FilteredLogger;
@@ -69,6 +70,12 @@ public static class Core
 
     public static IRemoteConfigHandler? RemoteConfigHandler { get; private set; }
 
+    /// <summary>The name of the framework's own scene.</summary>
+    public const string SceneName = "Core";
+
+    /// <summary>The framework's own scene "Core", made when it is first asked for and no such scene is loaded.</summary>
+    public static Scene Scene => FindScene() ?? SceneManager.CreateScene(SceneName);
+
     public static bool IsShuttingDown { get; private set; }
 
     public static bool IsDeinitializing { get; private set; }
@@ -107,11 +114,19 @@ public static class Core
 
     public static void Deinitialize() => Deinitialize(null);
 
-    /// <summary>Stops the framework: the services in reverse start order, keeping their instances.</summary>
+    /// <summary>
+    /// Stops the framework: the root objects of the "Core" scene are destroyed, then the services stop in reverse
+    /// start order, keeping their instances.
+    /// </summary>
     public static void Deinitialize(Action? callback)
     {
         Raise(WillDeinitialize, nameof(WillDeinitialize));
         IsDeinitializing = true;
+        if (FindScene() is { } scene)
+        {
+            foreach (var root in scene.GetRootGameObjects())
+                EngineObject.Destroy(root);
+        }
         EnsureSetUp().Deinitialize(false, () =>
         {
             IsDeinitializing = false;
@@ -119,6 +134,9 @@ public static class Core
             callback?.Invoke();
         });
     }
+
+    private static Scene? FindScene() =>
+        Engine.HasCurrent && SceneManager.GetSceneByName(SceneName) is { IsLoaded: true } scene ? scene : null;
 
     public static void ShutDown(bool clearServiceInstances) => ShutDown(clearServiceInstances, null);
 

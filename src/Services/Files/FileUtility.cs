@@ -43,11 +43,11 @@ public static class FileUtility
         return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
     }
 
-    /// <summary>The file's bytes, or null when it does not exist.</summary>
+    /// <summary>The file's bytes, or null when it does not exist. A plain path that addresses a packed file is read from the package.</summary>
     public static byte[]? ReadBinaryFile(string relativePath, TargetDirectory targetDirectory)
     {
         var path = GetGlobalPathToFile(relativePath, targetDirectory);
-        if (targetDirectory == TargetDirectory.StreamingAssets)
+        if (targetDirectory == TargetDirectory.StreamingAssets || (targetDirectory == TargetDirectory.Global && PackagedFiles.IsPackagedAddress(path)))
             return PackagedFiles.ReadBytes(path);
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }

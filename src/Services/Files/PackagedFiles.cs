@@ -15,6 +15,10 @@ public static partial class PackagedFiles
     private const string JarPrefix = "jar:file://";
     private const string EntrySeparator = "!/";
 
+    /// <summary>Whether the path is an address inside the package ("jar:file://...!/...").</summary>
+    public static bool IsPackagedAddress(string path) =>
+        path.StartsWith(JarPrefix, StringComparison.Ordinal) && path.Contains(EntrySeparator, StringComparison.Ordinal);
+
     /// <summary>Whether the packed file exists and is not empty.</summary>
     public static bool Exists(string address)
     {

@@ -12,7 +12,9 @@ internal static class CallerCategory
 {
     public static string? Find()
     {
-        var frames = new StackTrace(2, false).GetFrames();
+        // No frames skipped by count: once the JIT inlines the logger's own calls, a fixed count can skip the caller
+        // too; the logger's frames are passed over by type below.
+        var frames = new StackTrace(0, false).GetFrames();
         foreach (var frame in frames)
         {
             var method = frame.GetMethod();

@@ -91,12 +91,14 @@ public sealed class HostService : CoreService, IHostService
         }
     }
 
+    /// <summary>Stops the routine, whether it was started with a completion (its wrapper stops too) or without one.</summary>
     public void StopRoutine(IEnumerator routine)
     {
         if (routine is null || !behaviour)
             return;
         if (callbackRoutinesMap.Remove(routine, out var wrapper))
             behaviour!.StopRoutine(wrapper);
+        behaviour!.StopRoutine(routine);
     }
 
     public void StopRoutine(Routine? routine)
@@ -117,21 +119,26 @@ public sealed class HostService : CoreService, IHostService
             behaviour!.StopRoutine(routine);
     }
 
+    // A second wait for the same callback runs beside the first; the callback is remembered with the latest one,
+    // which is the one CancelInvokeAfter stops.
     private void StartWait(Action callback, float seconds, bool realtime)
     {
         if (callback is null || !behaviour)
             return;
-        CancelInvokeAfter(callback);
-        var routine = StartRoutine(Wait(callback, seconds, realtime));
+        var wait = new TimedWait();
+        var routine = StartRoutine(Wait(callback, seconds, realtime, wait));
         if (routine is { IsRunning: true })
+        {
+            wait.Routine = routine;
             invokeAfterCallbackMap[callback] = routine;
+        }
     }
 
     /// <summary>
     /// Adds frame time ÷ seconds to the progress each frame and calls back on the frame after it reaches 1. A delay
     /// at or below 0 calls back on the next frame, also while game time stands still.
     /// </summary>
-    private IEnumerator Wait(Action callback, float seconds, bool realtime)
+    private IEnumerator Wait(Action callback, float seconds, bool realtime, TimedWait wait)
     {
         if (seconds > 0)
         {
@@ -148,8 +155,14 @@ public sealed class HostService : CoreService, IHostService
         {
             yield return null;
         }
-        invokeAfterCallbackMap.Remove(callback);
+        if (invokeAfterCallbackMap.TryGetValue(callback, out var remembered) && ReferenceEquals(remembered, wait.Routine))
+            invokeAfterCallbackMap.Remove(callback);
         Run(callback);
+    }
+
+    private sealed class TimedWait
+    {
+        public Routine? Routine;
     }
 
     private IEnumerator RunThenComplete(IEnumerator routine, Action<IEnumerator> completion)

@@ -8,10 +8,10 @@ namespace Tavrin.Web;
 /// killed download never leaves a partial file under the destination's name.
 /// </summary>
 /// <remarks>
-/// Progress and completion are reported on thread-pool threads. <see cref="Timeout"/> is not enforced here:
-/// the owning <see cref="FileDownloadRequest"/> watches for progress and cancels a download that has been idle
-/// for longer, whatever phase (connecting, waiting for headers, reading the body) it is in. Server certificates
-/// are checked by the platform's normal validation.
+/// Progress and completion are reported on thread-pool threads. <see cref="Timeout"/> bounds the request (from
+/// its start to the answer's headers) and each read of the body and write of the file; a download that runs over
+/// it completes with a <see cref="TimeoutException"/>. The owning <see cref="FileDownloadRequest"/> also watches
+/// for progress. Server certificates are checked by the platform's normal validation.
 /// </remarks>
 public class CoreWebClient : IDisposable
 {
@@ -50,6 +50,9 @@ public class CoreWebClient : IDisposable
 
     /// <summary>Raised once per download when it has ended, whatever the outcome (thread-pool thread).</summary>
     public event Action<DownloadCompletedEventArgs>? DownloadFileCompleted;
+
+    /// <summary>The clock of the time-out (the system clock unless a test sets its own).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>Time-out in milliseconds (default 60000); a value below 1 leaves it unchanged.</summary>
     public int Timeout
@@ -137,7 +140,26 @@ public class CoreWebClient : IDisposable
         DownloadFileCompleted?.Invoke(completed);
     }
 
-    private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationToken token)
+    private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationToken cancelled)
+    {
+        var limit = timeout;
+        using var timer = new CancellationTokenSource(System.Threading.Timeout.InfiniteTimeSpan, Time);
+        using var phase = CancellationTokenSource.CreateLinkedTokenSource(cancelled, timer.Token);
+        timer.CancelAfter(limit);
+        try
+        {
+            return await DownloadAsync(address, fileName, phase.Token, timer, limit).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancelled.IsCancellationRequested)
+        {
+            var timedOut = new TimeoutException($"The request timed out: no answer within {limit} ms.");
+            Volatile.Write(ref webException, timedOut);
+            return new DownloadCompletedEventArgs(timedOut, false, false);
+        }
+    }
+
+    // Each phase (the request up to its headers, every read and every write) must end within the time-out.
+    private async Task<DownloadCompletedEventArgs> DownloadAsync(Uri address, string fileName, CancellationToken token, CancellationTokenSource phase, int limit)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         using var answer = await httpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
@@ -161,10 +183,12 @@ public class CoreWebClient : IDisposable
                 long received = 0;
                 while (true)
                 {
+                    phase.CancelAfter(limit);
                     var count = await body.ReadAsync(buffer, token).ConfigureAwait(false);
                     if (count == 0)
                         break;
                     writing = true;
+                    phase.CancelAfter(limit);
                     await file.WriteAsync(buffer.AsMemory(0, count), token).ConfigureAwait(false);
                     writing = false;
                     received += count;
@@ -178,7 +202,7 @@ public class CoreWebClient : IDisposable
             File.Move(partPath, fileName, overwrite: true);
             return new DownloadCompletedEventArgs(null, false, false);
         }
-        catch (Exception failure) when (failure is not OperationCanceledException || !token.IsCancellationRequested)
+        catch (Exception failure) when (failure is not OperationCanceledException)
         {
             PartFile.TryDelete(partPath);
             if (!writing)

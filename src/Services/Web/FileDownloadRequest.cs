@@ -20,7 +20,6 @@ public sealed class FileDownloadRequest
     private readonly CoreWebClient request;
     private ITimer? watchdog;
     private int idleSteps;
-    private int lastPercentage = -1;
     private int finished;
 
     public FileDownloadRequest(string url, string destinationPath)
@@ -39,7 +38,7 @@ public sealed class FileDownloadRequest
     {
     }
 
-    /// <param name="timeout">Milliseconds without progress after which the download fails; below 1 keeps 60000.</param>
+    /// <param name="timeout">Milliseconds the request, each read and each write may take, and without progress, before the download fails; below 1 keeps 60000.</param>
     public FileDownloadRequest(string url, string destinationPath, int timeout)
         : this(url, destinationPath, timeout, new CoreWebClient())
     {
@@ -103,7 +102,7 @@ public sealed class FileDownloadRequest
 
     public bool DispatchEventsInMainThread { get; set; }
 
-    /// <summary>The clock of the idle watchdog (the system's unless set before <see cref="StartDownload"/>).</summary>
+    /// <summary>The clock of the idle watchdog and of the web client's time-out (the system's unless set before <see cref="StartDownload"/>).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>
@@ -123,6 +122,7 @@ public sealed class FileDownloadRequest
             if (!string.IsNullOrEmpty(parent))
                 Directory.CreateDirectory(parent);
             Volatile.Write(ref idleSteps, 0);
+            request.Time = Time;
             // Armed before the download starts, so the watchdog counts from now on the request's clock.
             var step = TimeSpan.FromMilliseconds(IdleStepMilliseconds);
             watchdog = Time.CreateTimer(static state => ((FileDownloadRequest)state!).OnIdleStep(), this, step, step);
@@ -169,10 +169,7 @@ public sealed class FileDownloadRequest
     private void OnProgressChanged(DownloadProgressChangedEventArgs progress)
     {
         Volatile.Write(ref idleSteps, 0);
-        var percentage = progress.ProgressPercentage;
-        if (Interlocked.Exchange(ref lastPercentage, percentage) == percentage)
-            return;
-        var value = percentage / 100f;
+        var value = progress.ProgressPercentage / 100f;
         DownloadProgress = value;
         Raise(DownloadProgressChanged);
         var handlers = DownloadProgressChangedTo;
@@ -186,7 +183,11 @@ public sealed class FileDownloadRequest
 
     private void OnDownloadCompleted(DownloadCompletedEventArgs completed)
     {
-        if (completed.Error is { } error)
+        if (completed.Error is TimeoutException)
+        {
+            Fail(FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout)!, FileDownloaderStatusCode.Timeout);
+        }
+        else if (completed.Error is { } error)
         {
             if (completed.IsWriteError)
                 FailWithWriteError(error);

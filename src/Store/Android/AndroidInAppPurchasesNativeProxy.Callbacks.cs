@@ -200,8 +200,6 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
         Log.InfoFormat("{0}::OnConsumeSucceeded", ClassName);
         service.OnConsumeAnswered(storeProductId, purchaseToken);
         var purchase = FindOrCachePurchase(service, storeProductId, purchaseToken, nameof(OnConsumeSucceeded));
-        if (purchase is null)
-            return;
         if (purchase.Consumed)
         {
             Log.WarningFormat("{0}::OnConsumeSucceeded PurchaseToken: {1} was consumed already; not reported again.", ClassName, LogMask.Secret(purchaseToken));
@@ -212,18 +210,16 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
     }
 
     /// <summary>
-    /// The record cached under the token, or a new succeeded record for the reported store product, cached
-    /// unless the token is empty; null (after an error line) when the catalogue does not sell that product.
+    /// The record cached under the token, or a new succeeded record for the reported store product (without a
+    /// product, after a warning, when the catalogue does not sell it), cached unless the token is empty.
     /// </summary>
-    protected Purchase? FindOrCachePurchase(IAndroidInAppPurchasesService service, string? storeProductId, string? purchaseToken, string operation)
+    protected Purchase FindOrCachePurchase(IAndroidInAppPurchasesService service, string? storeProductId, string? purchaseToken, string operation)
     {
         if (!string.IsNullOrEmpty(purchaseToken) && service.PurchaseCache.TryGetValue(purchaseToken, out var cached) && cached is Purchase known)
             return known;
-        if (service.GetProductId(storeProductId) is not { } productId)
-        {
-            Log.ErrorFormat("{0}::{1} No catalogue product is sold as {2}; the answer is dropped.", ClassName, operation, storeProductId);
-            return null;
-        }
+        var productId = service.GetProductId(storeProductId);
+        if (productId is null)
+            Log.WarningFormat("{0}::{1} No catalogue product is sold as {2}; the record has no product.", ClassName, operation, storeProductId);
         var purchase = (Purchase)service.CreatePurchase((productId, purchaseToken));
         if (!string.IsNullOrEmpty(purchaseToken))
             service.PurchaseCache[purchaseToken] = purchase;

@@ -8,7 +8,8 @@ namespace Tavrin.InAppPurchases.Android;
 /// <summary>
 /// The store's operations that talk to an Android billing plugin through its native proxy: the inventory
 /// query, restore, purchase (with subscription replacement) and consume. A call the plugin cannot take (no
-/// proxy, or a Java exception) ends in the operation's own failure report instead of an exception.
+/// proxy, or a Java exception) ends in the operation's own failure report instead of an exception. Calls made
+/// while the plugin is still connecting wait, in order, until it has answered.
 /// </summary>
 public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, TProduct>
     : InAppPurchasesService<TPurchase, TFailedPurchase, TProduct>, IAndroidInAppPurchasesService
@@ -17,6 +18,7 @@ public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, T
     where TProduct : AndroidProduct
 {
     private readonly OperationsInFlight consumptions = new();
+    private readonly Queue<(string Operation, Action<AndroidInAppPurchasesNativeProxy> Call, Action OnFailure)> heldCalls = new();
 
     public abstract AndroidInAppPurchasesConfigNode AndroidConfigNode { get; }
 
@@ -41,23 +43,26 @@ public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, T
     {
         Log.InfoFormat("{0}::QueryInventory", ClassName);
         var storeIds = ProductCache.Values.Select(p => p.StoreId).ToList();
-        if (!CallPlugin(nameof(QueryInventory), proxy => proxy.QueryInventory(storeIds)))
-            OnQueryInventoryFailed();
+        CallPlugin(nameof(QueryInventory), proxy => proxy.QueryInventory(storeIds), OnQueryInventoryFailed);
     }
 
     protected override void QueryPurchases()
     {
-        if (!CallPlugin(nameof(RestorePurchases), proxy => proxy.QueryPurchases()))
-            OnRestorePurchasesFailed();
+        CallPlugin(nameof(RestorePurchases), proxy => proxy.QueryPurchases(), OnRestorePurchasesFailed);
     }
 
     protected override void PurchaseProduct(IProduct product, IPurchase? replaced)
     {
-        var started = replaced?.Product is { } old
-            ? CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId, old.StoreId, replaced.Token))
-            : CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId));
-        if (!started)
-            InvokePurchaseUpdated(CreateFailedPurchase(product.Id, PurchaseFailureReason.PurchasingUnavailable));
+        void Unavailable() => InvokePurchaseUpdated(CreateFailedPurchase(product.Id, PurchaseFailureReason.PurchasingUnavailable));
+        if (replaced?.Product is { } old)
+        {
+            var token = replaced.Token;
+            CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId, old.StoreId, token), Unavailable);
+        }
+        else
+        {
+            CallPlugin(nameof(Purchase), proxy => proxy.Purchase(product.StoreId), Unavailable);
+        }
     }
 
     protected override bool IsConsuming(IPurchase purchase) => consumptions.Contains(purchase.Token);
@@ -69,17 +74,58 @@ public abstract class AndroidInAppPurchasesService<TPurchase, TFailedPurchase, T
             Log.InfoFormat("{0}::Consume Already consuming ProductId: {1} PurchaseToken: {2}", ClassName, product.Id, LogMask.Secret(purchaseToken));
             return;
         }
-        if (CallPlugin(nameof(Consume), proxy => proxy.Consume(product.StoreId, purchaseToken)))
-            return;
-        consumptions.End(product.StoreId, purchaseToken);
-        OnConsumeFailed(product.Id);
+        CallPlugin(nameof(Consume), proxy => proxy.Consume(product.StoreId, purchaseToken), () =>
+        {
+            consumptions.End(product.StoreId, purchaseToken);
+            OnConsumeFailed(product.Id);
+        });
     }
 
-    /// <summary>Forgets the calls in flight; the platform layer runs it when it stops the plugin.</summary>
-    protected void ForgetCallsInFlight() => consumptions.Clear();
+    /// <summary>Whether the plugin was asked to connect and has not answered yet: calls wait meanwhile.</summary>
+    protected bool PluginConnecting { get; private set; }
 
-    /// <summary>Makes a call on the plugin; false (after an error line) when there is no proxy or the call fails.</summary>
-    protected bool CallPlugin(string operation, Action<AndroidInAppPurchasesNativeProxy> call)
+    /// <summary>From now on calls wait until <see cref="ReleaseHeldCalls"/>.</summary>
+    protected void HoldCalls() => PluginConnecting = true;
+
+    /// <summary>
+    /// The plugin has answered (or will not): the calls that waited are made in order; each that cannot be made
+    /// (the plugin was disconnected meanwhile) ends in its own failure report.
+    /// </summary>
+    protected void ReleaseHeldCalls()
+    {
+        PluginConnecting = false;
+        while (heldCalls.TryDequeue(out var held))
+        {
+            if (!TryCallPlugin(held.Operation, held.Call))
+                held.OnFailure();
+        }
+    }
+
+    /// <summary>Forgets the calls in flight and those waiting; the platform layer runs it when it stops the plugin.</summary>
+    protected void ForgetCallsInFlight()
+    {
+        consumptions.Clear();
+        heldCalls.Clear();
+        PluginConnecting = false;
+    }
+
+    /// <summary>
+    /// Makes a call on the plugin, or keeps it for later while the plugin is connecting; <paramref name="onFailure"/>
+    /// runs (after an error line) when there is no proxy or the call fails.
+    /// </summary>
+    protected void CallPlugin(string operation, Action<AndroidInAppPurchasesNativeProxy> call, Action onFailure)
+    {
+        if (PluginConnecting)
+        {
+            Log.InfoFormat("{0}::{1} Waiting for the billing plugin to connect.", ClassName, operation);
+            heldCalls.Enqueue((operation, call, onFailure));
+            return;
+        }
+        if (!TryCallPlugin(operation, call))
+            onFailure();
+    }
+
+    private bool TryCallPlugin(string operation, Action<AndroidInAppPurchasesNativeProxy> call)
     {
         if (NativeProxy is not { } proxy)
         {

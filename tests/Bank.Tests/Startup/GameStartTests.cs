@@ -121,7 +121,7 @@ public sealed class GameStartTests : IDisposable
         }
 
         Assert.Equal(["will deinitialize", "deinitialized False"], heard);
-        Assert.Equal(14, services.Count);
+        Assert.Equal(15, services.Count);
         Assert.All(services, service => Assert.False(service.IsInitialized, service.GetType().Name));
         Assert.False(Preferences.IsOpen);
         Assert.Contains("\"saveKey\"", File.ReadAllText(Path.Combine(saveFolder, "preferences.json")));

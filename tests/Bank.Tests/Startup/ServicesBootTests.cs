@@ -27,7 +27,7 @@ public sealed class ServicesBootTests : IDisposable
         Assert.Contains(
             "Service start order: LoggerConfiguratorService, HostService, GoogleInAppPurchasesService, ApplicationMetadataService, ConsentService, " +
             "ActivityService, LocalizationService, InputService, AssetsService, AdvertisementsService, AndroidAdvertisingIdService, AndroidFirebaseService, " +
-            "AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService",
+            "AndroidFirebaseRemoteConfigService, AndroidFirebaseCrashlyticsService, CrossPromoService",
             log.Messages(LogSeverity.Info));
         Assert.Contains("'Core' initialization finished with success.", log.Messages(LogSeverity.Info));
         // The build's hash of the packaged configuration matches the text the program read.

@@ -35,6 +35,10 @@ public sealed class AdvertisingIdServiceTests : PhoneServicesTest
         Assert.Equal(2, Phone.AdvertisingId.RequestCount);
     }
 
+    /// <summary>
+    /// Replies are handed to the main thread: one handled on the plugin's thread could race a new request there
+    /// and clear its pending state, so that request was never answered.
+    /// </summary>
     [Fact]
     public void OnlyAChangedLimitAdTrackingChoiceIsCachedAndAnnouncedOnTheMainThread()
     {

@@ -262,6 +262,31 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
     }
 
     [Fact]
+    public void AConfiguredResourceGetsTheExtensionOfItsContentTypeAndStaysCachedAcrossAStart()
+    {
+        Start(Resources);
+        server.Serve("splash-hd.png", TestBytes.Png(6, 4), "image/png");
+        IAssetFileDownloadRequest? done = null;
+
+        assets.DownloadResource("splash", "hd", succeeded: request => done = request);
+        StepUntil(() => done is not null);
+
+        Assert.Equal("AssetBundles/splash/hd.png", done!.DownloadedFileLocation);
+        Assert.Equal(["AssetBundles/splash/hd.meta", "AssetBundles/splash/hd.png"], Files("AssetBundles"));
+        Core.ShutDown(clearServiceInstances: true);
+        Start(Resources);
+        Assert.Equal(["AssetBundles/splash/hd.meta", "AssetBundles/splash/hd.png"], Files("AssetBundles"));
+        Assert.True(assets.IsResourceUpToDate("splash", "hd"));
+        Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/splash/hd.png"), assets.GetCachedResourcePath("splash", "hd"));
+        var texture = assets.LoadTexture("splash", "hd");
+        Assert.Equal((6, 4), (texture.LoadedTexture!.Width, texture.LoadedTexture.Height));
+        Assert.Equal(1, server.RequestCount);
+
+        assets.DeleteCachedResource("splash", "hd");
+        Assert.Empty(Files("AssetBundles"));
+    }
+
+    [Fact]
     public void AResourceWithVariantsNeedsADefaultVariantOrANamedOne()
     {
         Start(Resources);
@@ -347,5 +372,46 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Assert.Equal([5, 5, 5], first.Bundle!.Content.ToArray());
         Assert.False(second.IsSuccessful);
         Assert.Equal("Requested asset bundle cannot be loaded. Make sure it has not been loaded already.", second.Error);
+    }
+
+    [Fact]
+    public void ABundleStillLoadingWhenTheFrameworkShutsDownIsUnloadedAndTheRequestEndsWithoutIt()
+    {
+        Core.Registry.Add<HeldStopService>();
+        Start();
+        server.Serve("ui.bundle", [5, 5, 5]);
+        AssetBundle.HoldLoads();
+        var request = assets.LoadTemporaryBundle(server.Url("ui.bundle"), 1);
+        StepUntil(() => request.State == AssetRequestState.Loading);
+
+        Core.ShutDown(clearServiceInstances: false);
+        Engine.Step();
+        Assert.True(Core.IsDeinitializing);
+        AssetBundle.ReleaseLoads();
+        var deadline = DateTime.UtcNow + Patience;
+        while (AssetBundle.GetAllLoadedAssetBundles().Count > 0 && DateTime.UtcNow < deadline)
+            Thread.Sleep(2);
+        Core.GetService<HeldStopService>()!.FinishStop();
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsSuccessful);
+        Assert.Equal(AssetsRequestStatusCode.Success, request.StatusCode);
+        Assert.Null(request.Bundle);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.False(Core.IsDeinitializing);
+    }
+
+    /// <summary>Starts after the host service, so it stops before it (routines still run meanwhile), and stops only when told.</summary>
+    [RequiredServices]
+    [InitializeAfterServices(typeof(IHostService))]
+    public sealed class HeldStopService : AsyncCoreService
+    {
+        private Action? stop;
+
+        public override void Initialize(Action<bool> callback) => callback(true);
+
+        public override void Deinitialize(Action callback) => stop = callback;
+
+        public void FinishStop() => stop?.Invoke();
     }
 }

@@ -87,4 +87,66 @@ public sealed class ConfigToolsTests : FrameworkTest
         Assert.False(ConfigTools.IsConfigFileUnchanged);
         Assert.Null(ConfigTools.LoadConfig(true).GetProperty("from"));
     }
+
+    private const string OldPatch = "{\"shop\":{\"price\":\"20\"}}";
+    private const string NewPatch = "{\"shop\":{\"title\":\"b\"},\"sale\":{\"on\":true}}";
+
+    private Config LoadPatched()
+    {
+        Storage.Preferences[ConfigTools.PatchedConfigHashKey] = ConfigTools.ExpectedConfigHash;
+        Storage.Preferences[ConfigTools.LastPatchIdKey] = CryptographyUtility.MD5(OldPatch);
+        return ConfigTools.LoadConfig();
+    }
+
+    [Fact]
+    public void ANewPatchReplacesTheOneAppliedBeforeAndIsSavedForTheNextStart()
+    {
+        var config = LoadPatched();
+
+        Assert.True(ConfigTools.ApplyPatch(NewPatch, permanent: true));
+
+        // What only the old patch changed goes back to the packaged value.
+        Assert.Equal(("10", "b", "true"), (config.GetProperty("shop/price")!.Value, config.GetProperty("shop/title")!.Value, config.GetProperty("sale/on")!.Value));
+        Assert.Equal(NewPatch, Storage.PersistentFiles[ConfigTools.LastPatchFileName]);
+        var counter = JsonParser.ParseDocument(Storage.PersistentFiles[ConfigTools.LastCounterPatchFileName]);
+        Assert.Equal(("a", "null"), (counter.GetProperty("shop/title")!.Value, counter.GetProperty("sale")!.Value));
+        Assert.Null(counter.GetProperty("shop/price"));
+        Assert.Equal(CryptographyUtility.MD5(NewPatch), Storage.Preferences[ConfigTools.LastPatchIdKey]);
+        Assert.Equal(ConfigTools.ExpectedConfigHash, Storage.Preferences[ConfigTools.PatchedConfigHashKey]);
+
+        var next = ConfigTools.LoadConfig(forceReload: true);
+        Assert.Equal(("10", "b"), (next.GetProperty("shop/price")!.Value, next.GetProperty("shop/title")!.Value));
+
+        Assert.False(ConfigTools.ApplyPatch(NewPatch, permanent: true));
+        Assert.Contains("New patch is identical to currently applied one", Console.Messages(Kestle.LogSeverity.Info));
+    }
+
+    [Fact]
+    public void APatchThatIsNotPermanentChangesOnlyTheRunningConfiguration()
+    {
+        var config = LoadPatched();
+        var saved = Storage.PersistentFiles.ToDictionary();
+
+        Assert.True(ConfigTools.ApplyPatch(NewPatch, permanent: false));
+
+        Assert.Equal(("10", "b"), (config.GetProperty("shop/price")!.Value, config.GetProperty("shop/title")!.Value));
+        Assert.Equal(saved, Storage.PersistentFiles);
+        Assert.Equal(CryptographyUtility.MD5(OldPatch), Storage.Preferences[ConfigTools.LastPatchIdKey]);
+    }
+
+    [Theory]
+    [InlineData(true, "{\"shop\":{}}", "Can't load last patch's counter-patch. To prevent data corruption, merge won't happen!")]
+    [InlineData(false, "{\"shop\":", ConfigTools.CorruptedConfigMessage)]
+    public void AnUnreadableCounterPatchOrPatchChangesNothing(bool breakCounterPatch, string patch, string error)
+    {
+        var config = LoadPatched();
+        if (breakCounterPatch)
+            Storage.PersistentFiles[ConfigTools.LastCounterPatchFileName] = "{\"shop\":";
+
+        Assert.False(ConfigTools.ApplyPatch(patch, permanent: true));
+
+        Assert.Contains(error, Errors);
+        Assert.Equal("20", config.GetProperty("shop/price")!.Value);
+        Assert.Equal(OldPatch, Storage.PersistentFiles[ConfigTools.LastPatchFileName]);
+    }
 }

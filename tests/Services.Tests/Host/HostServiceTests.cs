@@ -167,17 +167,44 @@ public sealed class HostServiceTests : EngineFrameworkTest
         Assert.Same(routine, completed);
     }
 
-    [Fact]
-    public void AStoppedRoutineDoesNotComplete()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StoppingARoutineByItsEnumeratorStopsItWithOrWithoutACompletion(bool withCompletion)
     {
+        var steps = 0;
         var completed = false;
-        var routine = ThreeFrames();
+        var routine = Counting(() => steps++);
+        if (withCompletion)
+            host.StartRoutine(routine, _ => completed = true);
+        else
+            host.StartRoutine(routine);
+        Engine.StepFrames(2);
+        var before = steps;
 
-        host.StartRoutine(routine, _ => completed = true);
         host.StopRoutine(routine);
         Engine.StepFrames(5);
 
+        Assert.Equal(before, steps);
         Assert.False(completed);
+    }
+
+    [Fact]
+    public void ASecondWaitForTheSameCallbackRunsBesideTheFirstAndCancelStopsTheLatest()
+    {
+        var ran = 0;
+        Action callback = () => ran++;
+
+        host.InvokeAfter(callback, 0.1f);
+        host.InvokeAfter(callback, 0.2f);
+        Engine.StepFrames(30);
+        Assert.Equal(2, ran);
+
+        host.InvokeAfter(callback, 0.1f);
+        host.InvokeAfter(callback, 0.3f);
+        host.CancelInvokeAfter(callback);
+        Engine.StepFrames(30);
+        Assert.Equal(3, ran);
     }
 
     [Fact]
@@ -188,6 +215,15 @@ public sealed class HostServiceTests : EngineFrameworkTest
         Assert.Null(stopped.StartRoutine(ThreeFrames()));
         stopped.InvokeAfter(() => throw new InvalidOperationException("must not run"), 0);
         Engine.StepFrames(2);
+    }
+
+    private static IEnumerator Counting(Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return null;
+        }
     }
 
     private static IEnumerator ThreeFrames()

@@ -207,6 +207,46 @@ public sealed class CoreTests : EngineFrameworkTest
     }
 
     [Fact]
+    public void TheCoreSceneIsMadeOnFirstUseAndAgainAfterALoadHasUnloadedIt()
+    {
+        Engine.Scenes.Register(0, "Bank", _ => { });
+
+        var scene = Core.Scene;
+
+        Assert.Equal("Core", scene.Name);
+        Assert.Same(scene, Core.Scene);
+        Assert.Contains(scene, Engine.Scenes.Loaded);
+        Engine.Scenes.LoadNow(0);
+        Assert.False(scene.IsLoaded);
+        var again = Core.Scene;
+        Assert.NotSame(scene, again);
+        Assert.True(again.IsLoaded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DeinitializingDestroysTheCoreScenesRootObjectsAndShuttingDownKeepsThem(bool shutDown)
+    {
+        Configure();
+        Core.Initialize();
+        var root = new Kestle.GameObject("framework object");
+        Kestle.SceneManager.MoveGameObjectToScene(root, Core.Scene);
+        var child = new Kestle.GameObject("child");
+        child.Transform.SetParent(root.Transform);
+
+        if (shutDown)
+            Core.ShutDown(clearServiceInstances: false);
+        else
+            Core.Deinitialize();
+        Engine.Step();
+
+        Assert.Equal(shutDown, (bool)root);
+        Assert.Equal(shutDown, (bool)child);
+        Assert.False(Core.IsInitialized);
+    }
+
+    [Fact]
     public void ShuttingDownWithClearingEmptiesTheServiceProperties()
     {
         Configure();

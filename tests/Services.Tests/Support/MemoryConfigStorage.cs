@@ -18,6 +18,8 @@ public sealed class MemoryConfigStorage : IConfigStorage
 
     public string? ReadPersistentFile(string fileName) => PersistentFiles.GetValueOrDefault(fileName);
 
+    public void WritePersistentFile(string fileName, string text) => PersistentFiles[fileName] = text;
+
     public void DeletePersistentFile(string fileName) => PersistentFiles.Remove(fileName);
 
     public string GetPreference(string key) => Preferences.GetValueOrDefault(key, "");

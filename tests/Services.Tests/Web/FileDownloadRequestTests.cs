@@ -177,8 +177,8 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     }
 
     /// <summary>
-    /// The watchdog, on the test's clock, cancels the client once the download was idle for longer than its
-    /// time-out; the cancelled client's own report, awaited here, must not fail the request again.
+    /// On the test's clock, the web client ends a read idle for the whole time-out; the watchdog's later ticks and
+    /// the cancelled client's own report must not fail the request again.
     /// </summary>
     [Fact]
     public async Task ADownloadIdleForLongerThanItsTimeOutFailsOnceWith2()
@@ -195,11 +195,12 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         request.StartDownload();
         await firstBytes.Task.WaitAsync(Patience);
 
-        time.Advance(TimeSpan.FromMilliseconds(1000));
+        time.Advance(TimeSpan.FromMilliseconds(999));
         Assert.False(request.Completed);
-        time.Advance(TimeSpan.FromMilliseconds(500));
-        Assert.True(request.Completed);
+        time.Advance(TimeSpan.FromMilliseconds(1));
         await clientReported.Task.WaitAsync(Patience);
+        await outcome.Executed(Patience);
+        time.Advance(TimeSpan.FromMilliseconds(1000));
 
         Assert.Equal(["failed", "executed"], outcome.Events);
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
@@ -222,12 +223,15 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     }
 
     [Fact]
-    public async Task AHugeAnswerIsStreamedToDiskWithRisingProgress()
+    public async Task AHugeAnswerIsStreamedToDiskAndEveryProgressReportIsRaised()
     {
         var body = TestBytes.Random(24 * 1024 * 1024);
         server.Serve("huge.bin", body);
         var reports = 0;
-        var request = new FileDownloadRequest(server.Url("huge.bin"), folder.PathOf("huge.bin"));
+        var clientReports = 0;
+        var client = new CoreWebClient();
+        client.DownloadProgressChanged += _ => Interlocked.Increment(ref clientReports);
+        var request = new FileDownloadRequest(server.Url("huge.bin"), folder.PathOf("huge.bin"), 60000, client);
         request.DownloadProgressChanged += () => Interlocked.Increment(ref reports);
         var outcome = new Outcome(request);
 
@@ -236,8 +240,38 @@ public sealed class FileDownloadRequestTests : FrameworkTest
 
         Assert.Equal(FileDownloaderStatusCode.Success, request.StatusCode);
         Assert.Equal(body, File.ReadAllBytes(folder.PathOf("huge.bin")));
-        Assert.InRange(reports, 2, 101);
+        // More reports than percentages: one with an unchanged percentage is raised too.
+        Assert.True(clientReports > 101, $"{clientReports} reports");
+        Assert.Equal(clientReports, reports);
         Assert.Equal(1f, request.DownloadProgress);
+    }
+
+    /// <summary>The client bounds the request itself: without a watchdog a server that never answers still ends the download.</summary>
+    [Fact]
+    public async Task TheWebClientEndsARequestWhoseAnswerDoesNotComeWithinItsTimeOut()
+    {
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Route("silent", async _ =>
+        {
+            asked.TrySetResult();
+            await server.Gate.WaitAsync(Patience);
+        });
+        var time = new ManualTimeProvider();
+        var client = new CoreWebClient { Timeout = 300, Time = time };
+        var completed = new TaskCompletionSource<DownloadCompletedEventArgs>(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.DownloadFileCompleted += args => completed.TrySetResult(args);
+
+        client.DownloadFileAsync(new Uri(server.Url("silent")), folder.PathOf("silent.bin"));
+        await asked.Task.WaitAsync(Patience);
+        time.Advance(TimeSpan.FromMilliseconds(299));
+        Assert.True(client.IsBusy);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        var result = await completed.Task.WaitAsync(Patience);
+
+        Assert.IsType<TimeoutException>(result.Error);
+        Assert.False(client.IsBusy);
+        Assert.False(File.Exists(folder.PathOf("silent.bin")));
+        Assert.Empty(folder.PartFiles());
     }
 
     [Theory]

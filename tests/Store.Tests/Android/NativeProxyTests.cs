@@ -66,20 +66,24 @@ public sealed class NativeProxyTests : StoreTest
     }
 
     [Fact]
-    public void AnswersAboutStoreProductsTheCatalogueDoesNotSellAreDroppedWithAnError()
+    public void ConfirmationsAboutStoreProductsTheCatalogueDoesNotSellMakeRecordsWithoutAProduct()
     {
         Start();
         InitializeProducts();
         var proxy = (GoogleInAppPurchasesNativeProxy)Store.NativeProxy!;
         Events.Clear();
 
-        proxy.ConsumeSucceeded("bank.gems", "token");
+        proxy.ConsumeSucceeded("bank.gems", "gems-token");
+        proxy.AcknowledgeSucceeded("bank.gold", "gold-token");
         proxy.ConsumeSucceeded(null, null);
         proxy.AcknowledgeFailed("bank.gems", "refused");
 
-        Assert.Equal(["PurchaseUpdated Failed  None"], Events.Lines);
-        Assert.Contains("GoogleInAppPurchasesNativeProxy::OnConsumeSucceeded No catalogue product is sold as bank.gems; the answer is dropped.", Errors);
-        Assert.Empty(Store.Purchases);
+        Assert.Equal(["ConsumeSucceeded ", "PurchaseUpdated Succeeded ", "ConsumeSucceeded ", "PurchaseUpdated Failed  None"], Events.Lines);
+        Assert.Contains("GoogleInAppPurchasesNativeProxy::OnConsumeSucceeded No catalogue product is sold as bank.gems; the record has no product.", Console.Messages(Kestle.LogSeverity.Warning));
+        Assert.Equal(["gems-token", "gold-token"], Store.Purchases.Keys);
+        Assert.All(Store.Purchases.Values, p => Assert.Null(p.Product));
+        Assert.True(Store.Purchases["gems-token"].Consumed);
+        Assert.False(Store.Purchases["gold-token"].Consumed);
     }
 
     [Fact]

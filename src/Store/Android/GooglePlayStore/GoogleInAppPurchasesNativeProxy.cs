@@ -31,8 +31,7 @@ public sealed class GoogleInAppPurchasesNativeProxy : AndroidInAppPurchasesNativ
         if (service is not GoogleInAppPurchasesService google)
             return;
         google.OnAcknowledgeAnswered(productId, purchaseToken);
-        if (FindOrCachePurchase(service, productId, purchaseToken, "OnAcknowledgeSucceeded") is { } purchase)
-            google.OnAcknowledgeSucceeded(purchase);
+        google.OnAcknowledgeSucceeded(FindOrCachePurchase(service, productId, purchaseToken, "OnAcknowledgeSucceeded"));
     });
 
     public void AcknowledgeFailed(string? productId, string? error) => Post(service =>

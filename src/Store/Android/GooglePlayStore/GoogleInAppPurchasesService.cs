@@ -8,9 +8,11 @@ namespace Tavrin.InAppPurchases.Android.GooglePlayStore;
 
 /// <summary>
 /// The store over the Google Play billing plugin, the class the container starts as <see cref="IInAppPurchasesService"/>.
-/// It reports its start once the plugin has answered initialize() (or failed to within the configured time),
-/// verifies every receipt against the configured public key, and acknowledges bought products that are not
-/// consumables before reporting them.
+/// It reports its start as soon as it has asked the plugin to connect, so the services after it need not wait;
+/// calls made before the plugin has answered wait for it, and a plugin that fails to connect, or does not answer
+/// within the configured time, fails the store (the waiting calls end in their failure reports). It verifies
+/// every receipt against the configured public key and acknowledges bought products that are not consumables
+/// before reporting them.
 /// </summary>
 [RequiredServices(typeof(IHostService))]
 public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<GooglePurchase, GoogleFailedPurchase, GoogleProduct>
@@ -49,10 +51,11 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
             Log.InfoFormat("{0}::Acknowledge Already acknowledging ProductId: {1} PurchaseToken: {2}", ClassName, productId, LogMask.Secret(purchaseToken));
             return;
         }
-        if (CallPlugin(nameof(Acknowledge), proxy => ((GoogleInAppPurchasesNativeProxy)proxy).Acknowledge(storeProductId, purchaseToken)))
-            return;
-        acknowledgements.End(storeProductId, purchaseToken);
-        OnAcknowledgeFailed(storeProductId);
+        CallPlugin(nameof(Acknowledge), proxy => ((GoogleInAppPurchasesNativeProxy)proxy).Acknowledge(storeProductId, purchaseToken), () =>
+        {
+            acknowledgements.End(storeProductId, purchaseToken);
+            OnAcknowledgeFailed(storeProductId);
+        });
     }
 
     /// <summary>The plugin confirmed an acknowledgement: the purchase is reported.</summary>
@@ -103,15 +106,15 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
     {
         if (!awaitingPlugin)
         {
-            Log.InfoFormat("{0}::Initialize The billing plugin answered after the start had ended (connected: {1}).", ClassName, succeeded);
+            Log.InfoFormat("{0}::Initialize The billing plugin answered after the store had stopped waiting (connected: {1}).", ClassName, succeeded);
             return;
         }
         awaitingPlugin = false;
         Core.Host?.CancelInvokeAfter(startTimedOut);
         if (succeeded)
-            OnInitializationSucceeded();
+            ReleaseHeldCalls();
         else
-            OnInitializationFailed();
+            FailConnection();
     }
 
     protected override void StartPlatform()
@@ -120,6 +123,7 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
         receiptValidator = CreateReceiptValidator(config.receiptPublicKey);
         googleNativeProxy = new GoogleInAppPurchasesNativeProxy(this);
         awaitingPlugin = true;
+        HoldCalls();
         try
         {
             googleNativeProxy.Initialize();
@@ -129,11 +133,16 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
             Log.ErrorFormat("{0}::Initialize The billing plugin could not be started: {1}", ClassName, failure.Message);
             awaitingPlugin = false;
             DisconnectPlugin();
+        }
+        // A plugin that answered at once with a failure has been disconnected already.
+        if (googleNativeProxy is null)
+        {
             OnInitializationFailed();
             return;
         }
         if (awaitingPlugin)
             Core.Host?.InvokeAfterRealtime(startTimedOut, config.initializationTimeoutSeconds);
+        OnInitializationSucceeded();
     }
 
     protected override void StopPlatform()
@@ -166,15 +175,27 @@ public sealed class GoogleInAppPurchasesService : AndroidInAppPurchasesService<G
             return;
         awaitingPlugin = false;
         Log.ErrorFormat("{0}::Initialize The billing plugin did not answer within {1} s.", ClassName, GoogleConfigNode.initializationTimeoutSeconds);
-        OnInitializationFailed();
+        FailConnection();
     }
 
-    private void DisconnectPlugin()
+    // The plugin will not serve this run: it is disconnected, the store fails, and so do the calls that waited.
+    private void FailConnection()
+    {
+        var held = PluginConnecting;
+        DisconnectPlugin(keepHeldCalls: true);
+        if (IsInitialized)
+            OnInitializationFailed();
+        if (held)
+            ReleaseHeldCalls();
+    }
+
+    private void DisconnectPlugin(bool keepHeldCalls = false)
     {
         var proxy = googleNativeProxy;
         googleNativeProxy = null;
         acknowledgements.Clear();
-        ForgetCallsInFlight();
+        if (!keepHeldCalls)
+            ForgetCallsInFlight();
         if (proxy is null)
             return;
         try

@@ -47,6 +47,10 @@ public static class TestServices
 
         public string? ReadPersistentFile(string fileName) => null;
 
+        public void WritePersistentFile(string fileName, string text)
+        {
+        }
+
         public void DeletePersistentFile(string fileName)
         {
         }

@@ -8,28 +8,72 @@ namespace Store.Tests.Android.GooglePlayStore;
 
 public sealed class GoogleStartTests : StoreTest
 {
+    /// <summary>Guards the fault where the store's wait for the plugin held back every service sorted after it.</summary>
     [Fact]
-    public void TheStartSucceedsOnceThePluginHasConnected()
+    public void TheStoreReportsItsStartAtOnceAndCallsMadeMeanwhileWaitForThePlugin()
     {
-        Start();
+        var began = Time.GetUtcNow();
+        Start(delays: PluginDelays.Realistic with { Connect = TimeSpan.FromSeconds(5) });
 
-        Assert.True(Store.IsInitialized);
-        Assert.True(Billing.IsConnected);
         Assert.True(Core.IsInitialized);
+        Assert.True(Store.IsInitialized);
+        Assert.False(Billing.IsConnected);
+        Assert.True(Time.GetUtcNow() - began < TimeSpan.FromSeconds(0.5));
+
+        Store.InitializeProducts();
+        Store.RestorePurchases();
+        Run(1);
+        Assert.Equal(["WillInitializeProducts", "WillRestorePurchases"], Events.Lines);
+        Assert.Contains("GoogleInAppPurchasesService::QueryInventory Waiting for the billing plugin to connect.", Infos);
+
+        RunUntil(() => Events.Lines.Contains("RestorePurchasesSucceeded"));
+        Assert.True(Billing.IsConnected);
+        Assert.True(Store.ProductsInitialized);
+        Assert.Equal(["WillInitializeProducts", "WillRestorePurchases", "ProductsInitializationSucceeded", "WillRestorePurchases", "RestorePurchasesSucceeded"], Events.Lines);
         var order = Infos.ToList();
-        Assert.True(order.IndexOf("GoogleInAppPurchasesNativeProxy::OnInitializeSucceeded") < order.IndexOf("GoogleInAppPurchasesService::OnInitializationSucceeded"));
+        Assert.True(order.IndexOf("GoogleInAppPurchasesService::OnInitializationSucceeded") < order.IndexOf("GoogleInAppPurchasesNativeProxy::OnInitializeSucceeded"));
     }
 
-    /// <summary>Guards the fault where the start was reported as succeeded before, and whatever, the plugin answered.</summary>
     [Fact]
-    public void APluginThatCannotConnectFailsTheStoresStartButNotTheFrameworks()
+    public void APluginThatNeverAnswersFailsTheStoreAtItsTimeOutAndTheCallsThatWaited()
+    {
+        var began = Time.GetUtcNow();
+        Start(StoreNode(extra: """, "initializationTimeoutSeconds": 3"""), delays: PluginDelays.Realistic with { Connect = TimeSpan.FromHours(1) });
+        Assert.True(Core.IsInitialized);
+        Assert.True(Time.GetUtcNow() - began < TimeSpan.FromSeconds(0.5));
+        var failed = false;
+        Store.InitializationFailed += () => failed = true;
+
+        Store.InitializeProducts();
+        Store.Purchase("coins");
+        RunUntil(() => failed);
+
+        Assert.False(Store.IsInitialized);
+        Assert.InRange((Time.GetUtcNow() - began).TotalSeconds, 3, 3.5);
+        Assert.Contains("GoogleInAppPurchasesService::Initialize The billing plugin did not answer within 3 s.", Errors);
+        Assert.Equal(["WillInitializeProducts", "WillPurchase coins", "PurchaseUpdated Failed coins PurchasingUnavailable"], Events.Lines);
+        Assert.False(Store.ProductsInitialized);
+        // Later calls fail at once.
+        Store.RestorePurchases();
+        Assert.Equal("RestorePurchasesFailed", Events.Lines[^1]);
+    }
+
+    /// <summary>Guards the fault where the store counted as started whatever the plugin answered.</summary>
+    [Fact]
+    public void APluginThatCannotConnectFailsTheStoreButNotTheFramework()
     {
         Start(preparePhone: phone => phone.Billing.FailNext(BillingOperation.Initialize, "billing unavailable"));
+        var failed = false;
+        Store.InitializationFailed += () => failed = true;
+        Store.RestorePurchases();
+        RunUntil(() => failed);
 
         Assert.False(Store.IsInitialized);
         Assert.True(Core.IsInitialized);
+        Assert.False(Billing.IsConnected);
         Assert.Contains("GoogleInAppPurchasesNativeProxy::OnInitializeFailed Error: billing unavailable", Errors);
         Assert.Contains("GoogleInAppPurchasesService::OnInitializationFailed", Infos);
+        Assert.Equal(["WillRestorePurchases", "RestorePurchasesFailed"], Events.Lines);
     }
 
     [Fact]
@@ -47,16 +91,6 @@ public sealed class GoogleStartTests : StoreTest
 
         Assert.Equal(["WillInitializeProducts", "WillRestorePurchases", "RestorePurchasesFailed", "WillPurchase coins", "PurchaseUpdated Failed coins PurchasingUnavailable"], Events.Lines);
         Assert.False(Store.ProductsInitialized);
-    }
-
-    [Fact]
-    public void APluginThatNeverAnswersFailsTheStartAfterTheConfiguredTime()
-    {
-        Start(StoreNode(extra: """, "initializationTimeoutSeconds": 3"""), delays: PluginDelays.Realistic with { Connect = TimeSpan.FromHours(1) });
-
-        Assert.False(Store.IsInitialized);
-        Assert.True(Core.IsInitialized);
-        Assert.Contains("GoogleInAppPurchasesService::Initialize The billing plugin did not answer within 3 s.", Errors);
     }
 
     [Fact]

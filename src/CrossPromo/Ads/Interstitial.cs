@@ -1,0 +1,42 @@
+namespace Tavrin.CrossPromo;
+
+/// <summary>
+/// A cross-promotion interstitial ad (unit <see cref="AdUnit.Interstitial"/>). Its native view is not built yet: the service hands
+/// none out (<see cref="CrossPromoService.GetAd(AdUnit)"/> answers none), so nothing shows one.
+/// </summary>
+public sealed class Interstitial : IAd
+{
+    private const string NotBuilt = "Cross-promotion interstitial ads are not shown in this build.";
+
+    public Interstitial(string identifier, DisplayedAdInfo info)
+    {
+        Identifier = identifier;
+        CurrentlyDisplayedAdInfo = info;
+    }
+
+// The native view raises these; until it lands nothing does.
+#pragma warning disable CS0067
+    public event Action? Shown;
+
+    public event Action? Hidden;
+
+    public event Action? ShowFailed;
+
+    public event Action? Clicked;
+#pragma warning restore CS0067
+
+    /// <summary>The GUID text the unit's controller gave the ad.</summary>
+    public string Identifier { get; }
+
+    public DisplayedAdInfo CurrentlyDisplayedAdInfo { get; }
+
+    public void Show() => throw new NotSupportedException(NotBuilt);
+
+    public void Click() => throw new NotSupportedException(NotBuilt);
+
+    public void Hide() => throw new NotSupportedException(NotBuilt);
+
+    public void Destroy() => throw new NotSupportedException(NotBuilt);
+
+    public void Impress() => throw new NotSupportedException(NotBuilt);
+}

@@ -1,0 +1,3 @@
+namespace Tavrin.CrossPromo;
+
+public sealed class RewardedConfiguration : AdUnitConfiguration;
