@@ -30,7 +30,8 @@ public static class Program
             errors.WriteLine(parsed.CommandResult.Command == simulate.Command ? SimulationOptions.Usage : BrowserPlayOptions.Usage);
             return 2;
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        // Browser play stops on the terminate signal itself (the web host hears it); the parser must not take it.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors, ProcessTerminationTimeout = null });
     }
 
     /// <summary>The preferences folder next to the program.</summary>
