@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Bank.Simulation;
 using Bank.Web;
 using Kestle;
 using Tavrin;
@@ -7,15 +10,28 @@ namespace Bank;
 public static class Program
 {
     /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the command line: 2 for one that does not parse, with the problem and the usage on <paramref name="errors"/>.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length > 0 && args[0] == "simulate")
-            return Simulation.SimulateCommand.Execute(args[1..], Console.Out, Console.Error);
-        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
-            return BrowserPlay.Run(args);
-        Console.Error.WriteLine($"Bank: unknown command '{args[0]}'");
-        Console.Error.WriteLine(BrowserPlayOptions.Usage);
-        return 2;
+        var play = new BrowserPlayOptions.Definition();
+        var simulate = new SimulationOptions.Definition();
+        play.Command.Add(simulate.Command);
+        play.Command.SetAction(result => BrowserPlay.Run(play.Read(result)));
+        // The simulate command reads its own arguments, as its tests call it.
+        simulate.Command.SetAction(_ => SimulateCommand.Execute([.. args.SkipWhile(static a => a != "simulate").Skip(1)], output, errors));
+
+        var parsed = play.Command.Parse(args);
+        if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)
+        {
+            foreach (var error in parsed.Errors)
+                errors.WriteLine($"Bank: {error.Message}");
+            errors.WriteLine(parsed.CommandResult.Command == simulate.Command ? SimulationOptions.Usage : BrowserPlayOptions.Usage);
+            return 2;
+        }
+        // Browser play stops on the terminate signal itself (the web host hears it); the parser must not take it.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors, ProcessTerminationTimeout = null });
     }
 
     /// <summary>The preferences folder next to the program.</summary>

@@ -28,13 +28,13 @@ public static class SimulateCommand
             errors.WriteLine(e.Message);
             return 2;
         }
-        var report = Run(options, errors);
+        var report = Run(options, errors, progress: SimulationProgress.ForConsole(output, options.Minutes, FramesPerSecond));
         report.Print(output);
         return report.Exceptions == 0 ? 0 : 1;
     }
 
     /// <summary>Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.</summary>
-    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null)
+    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null, SimulationProgress? progress = null)
     {
         var saveFolder = Path.Combine(Path.GetTempPath(), "bank-simulate-" + Guid.NewGuid().ToString("N"));
         var exceptions = new ExceptionCounter();
@@ -69,10 +69,12 @@ public static class SimulateCommand
                 bot.Act();
                 session.Engine.Step();
                 objects.Note(session.Engine.ObjectCount);
+                progress?.Update(frame);
                 if (options.Trace && frame % FramesPerSecond == 0)
                     errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards));
             }
             wall.Stop();
+            progress?.Finish();
             var money = ItemsSystem.i ? ItemsSystem.i!.GetItemAmount(ItemType.Salary) : 0;
             foreach (var entry in exceptions.First)
                 errors.WriteLine(entry.Exception?.ToString() ?? entry.Message);

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Bank.Simulation;
@@ -14,32 +16,75 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
     /// <exception cref="ArgumentException">An unknown option, a missing value or a value that does not parse.</exception>
     public static SimulationOptions Parse(IReadOnlyList<string> args)
     {
-        var minutes = 10.0;
-        var seed = 1;
-        var trace = false;
-        for (var i = 0; i < args.Count; i++)
+        var definition = new Definition();
+        var result = definition.Command.Parse(args);
+        if (result.Errors.Count > 0)
+            throw new ArgumentException($"{string.Join(" ", result.Errors.Select(static e => e.Message))} {Usage}");
+        return definition.Read(result);
+    }
+
+    /// <summary>The <c>simulate</c> command line: its options, their help and their checks.</summary>
+    internal sealed class Definition
+    {
+        public Option<double> Minutes { get; } = new("--minutes")
         {
-            if (args[i] == "--trace")
+            Description = "Game minutes to play, above 0",
+            HelpName = "N",
+            DefaultValueFactory = static _ => 10.0,
+            CustomParser = static result => ParseMinutes(result),
+        };
+
+        public Option<int> Seed { get; } = new("--seed")
+        {
+            Description = "The random seed: the same seed plays the same game",
+            HelpName = "S",
+            DefaultValueFactory = static _ => 1,
+            CustomParser = static result => ParseSeed(result),
+        };
+
+        public Option<bool> Trace { get; } = new("--trace")
+        {
+            Description = "A line a game second on what the bot does, and one for every purchase, stage and bank",
+        };
+
+        public Command Command { get; }
+
+        public Definition()
+        {
+            Command = new Command("simulate",
+                "Plays headless on the simulated clock, as fast as the machine allows, with a bot at the joystick, then prints a summary. " +
+                "Shows its progress while its output is a terminal. Exits with 1 if an exception was logged.")
             {
-                trace = true;
-                continue;
-            }
-            var value = i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"'{args[i]}' needs a value. {Usage}");
-            switch (args[i])
-            {
-                case "--minutes":
-                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0))
-                        throw new ArgumentException($"'{value}' is not a number of minutes above 0. {Usage}");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                        throw new ArgumentException($"'{value}' is not an integer seed. {Usage}");
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{args[i]}'. {Usage}");
-            }
-            i++;
+                Minutes,
+                Seed,
+                Trace,
+            };
         }
-        return new SimulationOptions(minutes, seed, trace);
+
+        public SimulationOptions Read(ParseResult result) => new(result.GetValue(Minutes), result.GetValue(Seed), result.GetValue(Trace));
+
+        private static double ParseMinutes(ArgumentResult result)
+        {
+            var text = Single(result);
+            if (text is null || !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0) || double.IsInfinity(minutes))
+            {
+                result.AddError($"'{text}' is not a number of minutes above 0.");
+                return 0;
+            }
+            return minutes;
+        }
+
+        private static int ParseSeed(ArgumentResult result)
+        {
+            var text = Single(result);
+            if (text is null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+            {
+                result.AddError($"'{text}' is not an integer seed.");
+                return 0;
+            }
+            return seed;
+        }
+
+        private static string? Single(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
     }
 }

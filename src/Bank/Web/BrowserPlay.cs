@@ -26,8 +26,10 @@ public static class BrowserPlay
             Console.Error.WriteLine(BrowserPlayOptions.Usage);
             return 2;
         }
-        return RunAsync(options).GetAwaiter().GetResult();
+        return Run(options);
     }
+
+    public static int Run(BrowserPlayOptions options) => RunAsync(options).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(BrowserPlayOptions options)
     {
@@ -53,21 +55,32 @@ public static class BrowserPlay
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
             () => session?.Dispose());
         runner.Start();
-        Engine engine;
+        // The server starts while the game loads: the page answers at once, and its socket and the status report
+        // wait for the game.
+        async Task<PageHub> HubOnceStarted()
+        {
+            await runner.Started;
+            return hub!;
+        }
+        async Task<byte[]> StatusOnceStarted(IReadOnlyList<string> names) =>
+            await Status(await runner.Started, hub!, session!.Phone, names);
+        var serving = PlayServer.StartAsync(options.Port, files, HubOnceStarted(), options.ServeStatus ? StatusOnceStarted : null);
+
         try
         {
-            engine = await runner.Started;
+            await runner.Started;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bank: the game failed to start: {e}");
+            await StopServing(serving);
             return 1;
         }
 
         PlayServer server;
         try
         {
-            server = await PlayServer.StartAsync(options.Port, files, hub!, options.ServeStatus ? names => Status(engine, hub!, session!.Phone, names) : null);
+            server = await serving;
         }
         catch (IOException e)
         {
@@ -87,6 +100,18 @@ public static class BrowserPlay
         }
         Console.WriteLine("Bank: stopped; preferences saved.");
         return 0;
+    }
+
+    private static async Task StopServing(Task<PlayServer> serving)
+    {
+        try
+        {
+            await (await serving).DisposeAsync();
+        }
+        catch (IOException)
+        {
+            // It never served.
+        }
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Bank.Web;
@@ -20,7 +22,7 @@ public sealed class BrowserPlayOptions
 
     public bool DeveloperPanel { get; private init; }
 
-    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status] [--dev]";
+    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status] [--dev] | Bank simulate [--minutes N] [--seed S] [--trace]; --help for more";
 
     /// <summary>The user's data folder for the game ("~/.local/share/Bank" on Linux); next to the program when there is none.</summary>
     public static string DefaultDataFolder
@@ -34,44 +36,82 @@ public sealed class BrowserPlayOptions
 
     public static bool TryParse(IReadOnlyList<string> args, out BrowserPlayOptions options, out string error)
     {
-        options = new BrowserPlayOptions();
-        var port = DefaultPort;
-        var dataFolder = DefaultDataFolder;
-        var status = false;
-        var developer = false;
-        for (var i = 0; i < args.Count; i++)
+        var definition = new Definition();
+        var result = definition.Command.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            switch (args[i])
-            {
-                case "--port" when i + 1 < args.Count:
-                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
-                        return Fail($"--port takes a port number of 0 to 65535, not '{args[i]}'", out error);
-                    break;
-                case "--data-dir" when i + 1 < args.Count:
-                    if (string.IsNullOrWhiteSpace(args[++i]))
-                        return Fail("--data-dir takes a folder", out error);
-                    dataFolder = Path.GetFullPath(args[i]);
-                    break;
-                case "--status":
-                    status = true;
-                    break;
-                case "--dev":
-                    developer = true;
-                    break;
-                case "--port" or "--data-dir":
-                    return Fail($"{args[i]} needs a value", out error);
-                default:
-                    return Fail($"unknown option '{args[i]}'", out error);
-            }
+            options = new BrowserPlayOptions();
+            error = string.Join(" ", result.Errors.Select(static e => e.Message));
+            return false;
         }
-        options = new BrowserPlayOptions { Port = port, DataFolder = dataFolder, ServeStatus = status, DeveloperPanel = developer };
+        options = definition.Read(result);
         error = "";
         return true;
     }
 
-    private static bool Fail(string reason, out string error)
+    /// <summary>The program's own command line: browser play's options, their help and their checks.</summary>
+    internal sealed class Definition
     {
-        error = reason;
-        return false;
+        public Option<int> Port { get; } = new("--port")
+        {
+            Description = $"The port on 127.0.0.1 (default {DefaultPort}); 0 takes a free one",
+            HelpName = "N",
+            DefaultValueFactory = static _ => DefaultPort,
+            CustomParser = static result => ParsePort(result),
+        };
+
+        public Option<string> DataFolder { get; } = new("--data-dir")
+        {
+            Description = "Where the preferences, the saved game, the analytics log and the owned purchases live (default the user's data folder)",
+            HelpName = "PATH",
+            CustomParser = static result => ParseFolder(result),
+        };
+
+        public Option<bool> Status { get; } = new("--status") { Description = "Serves a status report at /status, for tests and tools" };
+
+        public Option<bool> Developer { get; } = new("--dev") { Description = "A developer panel in the page: the store's products to buy, restore, its reports" };
+
+        public RootCommand Command { get; }
+
+        public Definition()
+        {
+            Command = new RootCommand("Bank: the game, played in a browser at http://127.0.0.1:5180 until Ctrl-C (which saves).")
+            {
+                Port,
+                DataFolder,
+                Status,
+                Developer,
+            };
+        }
+
+        public BrowserPlayOptions Read(ParseResult result) => new()
+        {
+            Port = result.GetValue(Port),
+            DataFolder = result.GetValue(DataFolder) ?? DefaultDataFolder,
+            ServeStatus = result.GetValue(Status),
+            DeveloperPanel = result.GetValue(Developer),
+        };
+
+        private static int ParsePort(ArgumentResult result)
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
+            {
+                result.AddError($"--port takes a port number of 0 to 65535, not '{text}'");
+                return 0;
+            }
+            return port;
+        }
+
+        private static string? ParseFolder(ArgumentResult result)
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                result.AddError("--data-dir takes a folder");
+                return null;
+            }
+            return Path.GetFullPath(text);
+        }
     }
 }

@@ -6,17 +6,23 @@ namespace Kestle;
 /// Finds the classes content files name: by short name (the game's classes have no namespace) or by full name,
 /// among the concrete types of a required base class in the program's assemblies.
 /// </summary>
+/// <remarks>
+/// Only the program's own assemblies are read (not the framework's), each once: the concrete classes of an assembly
+/// are listed the first time a look-up finds it loaded, and the index of each base class grows with them.
+/// </remarks>
 internal static class ContentTypes
 {
     private static readonly object gate = new();
     private static readonly Dictionary<Type, Dictionary<string, List<Type>>> byBase = new();
+    private static readonly HashSet<Assembly> read = new();
+    private static readonly List<Type> concrete = new();
     private static bool referencesLoaded;
     private static int loadedAssemblies;
-    private static int indexedAssemblies;
+    private static int seenAssemblies = -1;
 
     // The load event comes while the runtime holds its loader lock: taking ours there would deadlock with an index
     // being built on another thread, which needs the loader to read an assembly's types. Count loads instead and
-    // drop the indexes at the next look-up.
+    // read the new assemblies at the next look-up.
     static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref loadedAssemblies);
 
     /// <summary>The concrete <paramref name="baseType"/> named <paramref name="name"/>; otherwise the problem in words.</summary>
@@ -25,15 +31,19 @@ internal static class ContentTypes
         List<Type>? matches;
         lock (gate)
         {
-            // Read before indexing: an assembly that loads during the walk is indexed at the next look-up.
+            // Read before the walk: an assembly that loads during it is read at the next look-up.
             var loaded = Volatile.Read(ref loadedAssemblies);
-            if (loaded != indexedAssemblies)
+            if (loaded != seenAssemblies)
             {
-                byBase.Clear();
-                indexedAssemblies = loaded;
+                seenAssemblies = loaded;
+                ReadNewAssemblies();
             }
             if (!byBase.TryGetValue(baseType, out var index))
-                byBase[baseType] = index = Index(baseType);
+            {
+                byBase[baseType] = index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+                for (var i = 0; i < concrete.Count; i++)
+                    AddIfOf(index, baseType, concrete[i]);
+            }
             index.TryGetValue(name, out matches);
         }
 
@@ -54,24 +64,32 @@ internal static class ContentTypes
 
     private static string Describe(Type baseType) => baseType == typeof(DataAsset) ? "data asset" : baseType.Name.ToLowerInvariant();
 
-    private static Dictionary<string, List<Type>> Index(Type baseType)
+    /// <summary>Lists the concrete classes of every program assembly loaded since the last time, adding them to the indexes made so far.</summary>
+    private static void ReadNewAssemblies()
     {
         LoadProgramReferences();
-        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic)
+            if (assembly.IsDynamic || IsFramework(assembly.GetName().Name ?? "") || !read.Add(assembly))
                 continue;
             foreach (var type in TypesOf(assembly))
             {
-                if (type.IsAbstract || type.ContainsGenericParameters || !baseType.IsAssignableFrom(type))
+                if (type.IsAbstract || type.ContainsGenericParameters || !type.IsClass)
                     continue;
-                Add(index, type.Name, type);
-                if (type.FullName is { } full && full != type.Name)
-                    Add(index, full.Replace('+', '.'), type);
+                concrete.Add(type);
+                foreach (var (baseType, index) in byBase)
+                    AddIfOf(index, baseType, type);
             }
         }
-        return index;
+    }
+
+    private static void AddIfOf(Dictionary<string, List<Type>> index, Type baseType, Type type)
+    {
+        if (!baseType.IsAssignableFrom(type))
+            return;
+        Add(index, type.Name, type);
+        if (type.FullName is { } full && full != type.Name)
+            Add(index, full.Replace('+', '.'), type);
     }
 
     private static void Add(Dictionary<string, List<Type>> index, string name, Type type)

@@ -10,19 +10,17 @@ namespace Kestle;
 /// </remarks>
 internal sealed class PathFinder
 {
-    private const float Diagonal = 1.41421356f;
+    internal const float Diagonal = 1.41421356f;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    internal static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    internal static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private float[] cost = [];
     private int[] parent = [];
     private int[] seen = [];
     private int[] closed = [];
     private int generation;
-    private int[] heap = new int[256];
-    private float[] heapKey = new float[256];
-    private int heapCount;
+    private readonly CellHeap heap = new();
 
     /// <summary>Cells taken from the open list by the last search.</summary>
     public int Expanded { get; private set; }
@@ -36,17 +34,17 @@ internal sealed class PathFinder
         cells.Clear();
         Prepare(grid.CellCount);
         Expanded = 0;
-        heapCount = 0;
+        heap.Clear();
         var goalX = grid.CellX(goal);
         var goalZ = grid.CellZ(goal);
 
         Visit(start, 0f, -1);
-        Push(start, Estimate(grid, start, goalX, goalZ));
+        heap.Push(start, Estimate(grid, start, goalX, goalZ));
         var nearest = start;
         var nearestEstimate = Estimate(grid, start, goalX, goalZ);
-        while (heapCount > 0)
+        while (heap.Count > 0)
         {
-            var current = Pop();
+            var current = heap.Pop();
             if (closed[current] == generation)
                 continue;
             closed[current] = generation;
@@ -80,7 +78,7 @@ internal sealed class PathFinder
                 if (seen[next] == generation && nextCost >= cost[next])
                     continue;
                 Visit(next, nextCost, current);
-                Push(next, nextCost + Estimate(grid, next, goalX, goalZ));
+                heap.Push(next, nextCost + Estimate(grid, next, goalX, goalZ));
             }
         }
 
@@ -120,50 +118,5 @@ internal sealed class PathFinder
         cost[cell] = costSoFar;
         parent[cell] = from;
         seen[cell] = generation;
-    }
-
-    private void Push(int cell, float key)
-    {
-        if (heapCount == heap.Length)
-        {
-            Array.Resize(ref heap, heapCount * 2);
-            Array.Resize(ref heapKey, heapCount * 2);
-        }
-        var i = heapCount++;
-        while (i > 0)
-        {
-            var up = (i - 1) / 2;
-            if (heapKey[up] <= key)
-                break;
-            heap[i] = heap[up];
-            heapKey[i] = heapKey[up];
-            i = up;
-        }
-        heap[i] = cell;
-        heapKey[i] = key;
-    }
-
-    private int Pop()
-    {
-        var top = heap[0];
-        var lastCell = heap[--heapCount];
-        var lastKey = heapKey[heapCount];
-        var i = 0;
-        while (true)
-        {
-            var child = 2 * i + 1;
-            if (child >= heapCount)
-                break;
-            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child])
-                child++;
-            if (heapKey[child] >= lastKey)
-                break;
-            heap[i] = heap[child];
-            heapKey[i] = heapKey[child];
-            i = child;
-        }
-        heap[i] = lastCell;
-        heapKey[i] = lastKey;
-        return top;
     }
 }

@@ -21,6 +21,7 @@ public class Transform : Component
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private int poseStamp;
+    private static int hierarchyVersion;
 
     public Transform? Parent
     {
@@ -51,6 +52,9 @@ public class Transform : Component
         {
             localPosition = value;
             MarkMoved();
+            // An interface element takes a move made through its plain transform over into its anchored position.
+            if (this is RectTransform element)
+                element.QueueResolve();
         }
     }
 
@@ -275,6 +279,9 @@ public class Transform : Component
         MarkMoved();
         if (worldPositionStays)
             PlacedInWorld();
+        Interlocked.Increment(ref hierarchyVersion);
+        if (this is RectTransform element)
+            element.QueueResolve();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -344,6 +351,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
+        Interlocked.Increment(ref hierarchyVersion);
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -370,6 +378,9 @@ public class Transform : Component
         children.Clear();
         parent = null;
         next.MarkMoved();
+        Interlocked.Increment(ref hierarchyVersion);
+        if (next is RectTransform element)
+            element.QueueResolve();
     }
 
     internal void MarkReplaced() => MarkDestroyed();
@@ -379,6 +390,16 @@ public class Transform : Component
     /// stamp it saw after reading the pose knows the pose is unchanged while the stamp stays the same.
     /// </summary>
     internal int PoseStamp => poseStamp;
+
+    /// <summary>Changes whenever any transform of any engine gets a new parent, is replaced or is destroyed.</summary>
+    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
+
+    /// <summary>Sets the local position without the notice a move through the plain transform gives.</summary>
+    private protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        localPosition = value;
+        MarkMoved();
+    }
 
     /// <summary>Called after the local position was set to keep or reach a world position.</summary>
     private protected virtual void PlacedInWorld()

@@ -9,6 +9,9 @@ public sealed class LayerCollisionMatrix
 
     public LayerCollisionMatrix() => Reset();
 
+    /// <summary>Changes whenever the table does.</summary>
+    public int Version { get; private set; }
+
     public bool Collides(int layerA, int layerB) => (masks[Check(layerA)] & Bit(layerB)) != 0;
 
     /// <summary>Lets layers <paramref name="layerA"/> and <paramref name="layerB"/> meet or keeps them apart, both ways.</summary>
@@ -24,12 +27,17 @@ public sealed class LayerCollisionMatrix
             masks[Check(layerA)] &= ~Bit(layerB);
             masks[layerB] &= ~Bit(layerA);
         }
+        Version++;
     }
 
     /// <summary>The layers that <paramref name="layer"/> meets, one bit per layer.</summary>
     public uint MaskOf(int layer) => masks[Check(layer)];
 
-    public void Reset() => Array.Fill(masks, uint.MaxValue);
+    public void Reset()
+    {
+        Array.Fill(masks, uint.MaxValue);
+        Version++;
+    }
 
     private static uint Bit(int layer) => 1u << Check(layer);
 

@@ -14,10 +14,19 @@ internal sealed class PhysicsWorld
 {
     private Proxy[] proxies = new Proxy[64];
     private Aabb[] bounds = new Aabb[64];
+    private bool[] triggers = new bool[64];
+    private bool[] movers = new bool[64];
+    private int[] changedAt = new int[64];
     private readonly Stack<int> freeIds = new();
     private readonly SweepAndPrune broadPhase = new();
     private readonly List<ulong> candidates = new();
+    private readonly List<ulong> lastContacts = new();
     private int used;
+
+    // Contact searches are counted; a proxy whose shape, layer, kind or body changed notes the count of the search to
+    // come, so a search knows which pairs kept both sides as the last search saw them.
+    private int search = 1;
+    private int layersSeen = -1;
 
     public LayerCollisionMatrix Layers { get; } = new();
 
@@ -34,9 +43,15 @@ internal sealed class PhysicsWorld
         {
             Array.Resize(ref proxies, proxies.Length * 2);
             Array.Resize(ref bounds, bounds.Length * 2);
+            Array.Resize(ref triggers, triggers.Length * 2);
+            Array.Resize(ref movers, movers.Length * 2);
+            Array.Resize(ref changedAt, changedAt.Length * 2);
         }
         proxies[id] = new Proxy { Shape = shape, Layer = layer, Flags = flags, Body = body, InUse = true };
         bounds[id] = shape.Bounds;
+        triggers[id] = (flags & ProxyFlags.Trigger) != 0;
+        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+        changedAt[id] = search;
         broadPhase.Add(id);
         return id;
     }
@@ -45,6 +60,9 @@ internal sealed class PhysicsWorld
     {
         ref var proxy = ref Get(id);
         proxy = default;
+        triggers[id] = false;
+        movers[id] = false;
+        changedAt[id] = search;
         broadPhase.Remove(id);
         freeIds.Push(id);
     }
@@ -61,36 +79,61 @@ internal sealed class PhysicsWorld
 
     public void SetShape(int id, in WorldShape shape)
     {
-        Get(id).Shape = shape;
+        ref var proxy = ref Get(id);
+        if (!proxy.Shape.SameAs(shape))
+            changedAt[id] = search;
+        proxy.Shape = shape;
         bounds[id] = shape.Bounds;
     }
 
     public void Set(int id, int layer, ProxyFlags flags, int body)
     {
         ref var proxy = ref Get(id);
+        if (proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
+            changedAt[id] = search;
         proxy.Layer = layer;
         proxy.Flags = flags;
         proxy.Body = body;
+        triggers[id] = (flags & ProxyFlags.Trigger) != 0;
+        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
     }
 
     /// <summary>
     /// Clears <paramref name="contacts"/> and fills it, sorted, with the key of every overlapping pair that reports
     /// trigger contacts: layers that meet, at least one trigger, at least one rigid body or character controller.
     /// </summary>
+    /// <remarks>
+    /// A pair neither of whose sides changed since the last search is not tested again: it touches when it touched then.
+    /// </remarks>
     public void FindTriggerContacts(List<ulong> contacts)
     {
         contacts.Clear();
         candidates.Clear();
-        broadPhase.FindPairs(bounds, candidates);
+        broadPhase.FindPairs(bounds, triggers, movers, candidates);
+        var layers = Layers.Version;
+        var last = layers == layersSeen ? search - 1 : int.MinValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             var key = candidates[i];
-            ref readonly var a = ref proxies[SweepAndPrune.First(key)];
-            ref readonly var b = ref proxies[SweepAndPrune.Second(key)];
-            if (ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape))
+            var first = SweepAndPrune.First(key);
+            var second = SweepAndPrune.Second(key);
+            bool touches;
+            if (changedAt[first] <= last && changedAt[second] <= last)
+                touches = lastContacts.BinarySearch(key) >= 0;
+            else
+            {
+                ref readonly var a = ref proxies[first];
+                ref readonly var b = ref proxies[second];
+                touches = ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape);
+            }
+            if (touches)
                 contacts.Add(key);
         }
         contacts.Sort();
+        lastContacts.Clear();
+        lastContacts.AddRange(contacts);
+        layersSeen = layers;
+        search++;
     }
 
     /// <summary>The nearest proxy on <paramref name="ray"/> within <paramref name="maxDistance"/>, or -1.</summary>

@@ -7,14 +7,13 @@ namespace Kestle;
 /// character controller's push-out and the rigid bodies' contact response.
 /// </summary>
 /// <remarks>
-/// Round shapes meet by the distance between their core segments; a round shape meets a box by the distance from
-/// its core to the box (minimised along the segment) or, when the core enters the box, by separating axes; two boxes
+/// Round shapes meet by the distance between their core segments; a round shape meets a box by the exact distance
+/// from its core to the box or, when the core enters the box, by separating axes; two boxes
 /// by the fifteen separating axes. Touching without overlap is not a contact.
 /// </remarks>
 public static class ShapeOverlap
 {
     private const float Epsilon = 1e-6f;
-    private const int SegmentSearchSteps = 32;
 
     public static bool Overlaps(in WorldShape a, in WorldShape b) => TryGetPenetration(a, b, out _, out _);
 
@@ -85,21 +84,61 @@ public static class ShapeOverlap
         return true;
     }
 
-    /// <summary>The segment parameter nearest the box; the squared distance to a box is convex along a segment.</summary>
+    /// <summary>
+    /// The segment parameter nearest the box, exactly: between the parameters where a coordinate crosses one of the
+    /// box's face planes the squared distance is one quadratic, whose least value on each piece is at its vertex or
+    /// an end, and the least of those is the nearest point.
+    /// </summary>
     private static float NearestParameter(Vector3 p0, Vector3 p1, Vector3 h)
     {
-        var lo = 0f;
-        var hi = 1f;
-        for (var i = 0; i < SegmentSearchSteps; i++)
+        var d = p1 - p0;
+        Span<float> cuts = stackalloc float[8];
+        var count = 0;
+        cuts[count++] = 0f;
+        for (var axis = 0; axis < 3; axis++)
         {
-            var m1 = lo + (hi - lo) / 3f;
-            var m2 = hi - (hi - lo) / 3f;
-            if (DistanceSquaredToBox(Vector3.Lerp(p0, p1, m1), h) <= DistanceSquaredToBox(Vector3.Lerp(p0, p1, m2), h))
-                hi = m2;
-            else
-                lo = m1;
+            var step = d[axis];
+            if (step == 0f)
+                continue;
+            AddCut(cuts, ref count, (h[axis] - p0[axis]) / step);
+            AddCut(cuts, ref count, (-h[axis] - p0[axis]) / step);
         }
-        return (lo + hi) * 0.5f;
+        cuts[count++] = 1f;
+        cuts[..count].Sort();
+
+        var best = float.MaxValue;
+        var bestT = 0f;
+        for (var k = 0; k + 1 < count; k++)
+        {
+            var lo = cuts[k];
+            var hi = cuts[k + 1];
+            var mid = Vector3.Lerp(p0, p1, (lo + hi) * 0.5f);
+            // On this piece each coordinate stays above the box, below it or within it: the distance along the axes
+            // outside is linear in t, so the squared distance is a quadratic with its vertex at -num / den.
+            float num = 0f, den = 0f;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                var face = mid[axis] > h[axis] ? h[axis] : mid[axis] < -h[axis] ? -h[axis] : float.NaN;
+                if (float.IsNaN(face))
+                    continue;
+                num += (p0[axis] - face) * d[axis];
+                den += d[axis] * d[axis];
+            }
+            var t = den > 0f ? Math.Clamp(-num / den, lo, hi) : lo;
+            var distance = DistanceSquaredToBox(Vector3.Lerp(p0, p1, t), h);
+            if (distance < best)
+            {
+                best = distance;
+                bestT = t;
+            }
+        }
+        return bestT;
+    }
+
+    private static void AddCut(Span<float> cuts, ref int count, float t)
+    {
+        if (t > 0f && t < 1f)
+            cuts[count++] = t;
     }
 
     private static float DistanceSquaredToBox(Vector3 local, Vector3 h) => (local - Vector3.Clamp(local, -h, h)).LengthSquared();

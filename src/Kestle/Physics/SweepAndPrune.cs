@@ -1,7 +1,7 @@
 namespace Kestle;
 
 /// <summary>
-/// Broad phase: keeps proxies sorted by the low x of their bounds and reports the pairs whose bounds overlap.
+/// Broad phase: keeps proxies sorted by the low x of their bounds and reports the pairs with a trigger whose bounds overlap.
 /// </summary>
 /// <remarks>
 /// Objects move little between steps, so the order is repaired by insertion sort in close to linear time. Nothing is
@@ -9,6 +9,9 @@ namespace Kestle;
 /// </remarks>
 internal sealed class SweepAndPrune
 {
+    private readonly List<int> activeTriggers = [];
+    private readonly List<int> activeMovers = [];
+    private readonly List<int> activeStill = [];
     private int[] order = new int[64];
     private int count;
 
@@ -30,23 +33,59 @@ internal sealed class SweepAndPrune
         count--;
     }
 
-    /// <summary>Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap.</summary>
-    public void FindPairs(Aabb[] bounds, List<ulong> pairs)
+    /// <summary>
+    /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap, of which at least
+    /// one is marked in <paramref name="trigger"/> and at least one in <paramref name="mover"/> (a body or a character
+    /// controller; both indexed by proxy id): only such pairs can report contacts.
+    /// </summary>
+    /// <remarks>
+    /// The sweep keeps lists of the proxies whose bounds still reach the sweep line: triggers, which every proxy is
+    /// tested against, and the rest split into movers and still ones, which only a trigger is tested against (a still
+    /// trigger only against the movers). A wall of solids or a crowd standing together is never tested among itself,
+    /// and each list drops what it left behind when it is next read.
+    /// </remarks>
+    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, List<ulong> pairs)
     {
         SortByMinX(bounds);
+        activeTriggers.Clear();
+        activeMovers.Clear();
+        activeStill.Clear();
         for (var i = 0; i < count; i++)
         {
             var a = order[i];
             ref readonly var boxA = ref bounds[a];
-            for (var j = i + 1; j < count; j++)
+            var minX = boxA.Min.X;
+            var moves = mover[a];
+            Scan(activeTriggers, a, boxA, minX, bounds, moves ? null : mover, pairs);
+            if (trigger[a])
             {
-                var b = order[j];
-                ref readonly var boxB = ref bounds[b];
-                if (boxB.Min.X > boxA.Max.X)
-                    break;
-                if (boxA.Overlaps(boxB))
-                    pairs.Add(PairKey(a, b));
+                Scan(activeMovers, a, boxA, minX, bounds, null, pairs);
+                if (moves)
+                    Scan(activeStill, a, boxA, minX, bounds, null, pairs);
+                activeTriggers.Add(a);
             }
+            else
+                (moves ? activeMovers : activeStill).Add(a);
+        }
+    }
+
+    /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
+    /// <param name="onlyMovers">When set, only the proxies it marks are paired with <paramref name="a"/>.</param>
+    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, bool[]? onlyMovers, List<ulong> pairs)
+    {
+        for (var k = 0; k < active.Count; k++)
+        {
+            var b = active[k];
+            ref readonly var boxB = ref bounds[b];
+            if (boxB.Max.X < minX)
+            {
+                active[k] = active[^1];
+                active.RemoveAt(active.Count - 1);
+                k--;
+                continue;
+            }
+            if ((onlyMovers == null || onlyMovers[b]) && boxA.Overlaps(boxB))
+                pairs.Add(PairKey(a, b));
         }
     }
 

@@ -49,6 +49,12 @@ public readonly struct WorldShape
 
     public bool IsRound => Kind != ShapeKind.Box;
 
+    /// <summary>Whether <paramref name="other"/> is the same shape in the same place (the bounds follow from the rest).</summary>
+    public bool SameAs(in WorldShape other) =>
+        Kind == other.Kind && Center == other.Center && HalfExtents == other.HalfExtents && AxisX == other.AxisX &&
+        AxisY == other.AxisY && AxisZ == other.AxisZ && PointA == other.PointA && PointB == other.PointB &&
+        Radius == other.Radius;
+
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         halfExtents = Vector3.Abs(halfExtents);

@@ -16,7 +16,7 @@ public static class GameRandom
     private static uint s0, s1, s2, s3;
 
     // A spin flag guards the state: a draw holds it for a few instructions, and a monitor would cost several times
-    // the draw itself (stacks sway with two draws per item per frame).
+    // the draw itself.
     private static int busy;
 
     static GameRandom() => Reset();

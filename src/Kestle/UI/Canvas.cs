@@ -27,6 +27,7 @@ public sealed class Canvas : Behaviour
         set
         {
             renderMode = value;
+            CanvasRegistry.IfRunning?.Resort();
             Fit();
         }
     }
@@ -34,7 +35,11 @@ public sealed class Canvas : Behaviour
     public int SortingOrder
     {
         get => sortingOrder;
-        set => sortingOrder = value;
+        set
+        {
+            sortingOrder = value;
+            CanvasRegistry.IfRunning?.Resort();
+        }
     }
 
     /// <summary>The camera a world-space canvas is seen through; null means the main camera.</summary>

@@ -1,39 +1,66 @@
 namespace Kestle;
 
 /// <summary>
-/// The enabled canvases of one engine in draw order, and the walk over their elements. After every frame's late
-/// updates it brings every element in line with its anchors and rebuilds the layout groups whose children changed,
-/// so the interface is settled when it is drawn and when the next frame routes pointers.
+/// The enabled canvases and layout groups of one engine, and the elements waiting to be brought in line with their
+/// anchors. After every frame's late updates it resolves the elements that were loaded, copied, moved through the
+/// plain transform or given a new parent, and rebuilds the enabled layout groups whose children changed, so the
+/// interface is settled when it is drawn and when the next frame routes pointers. A frame in which nothing of the
+/// interface changed costs a look at each layout group.
 /// </summary>
 internal sealed class CanvasRegistry : IFrameSystem
 {
+    /// <summary>Rounds of layout rebuilds in one pass: a group that resizes a nested group makes that one rebuild too.</summary>
+    private const int LayoutRounds = 8;
+
     private static readonly PerEngine<CanvasRegistry> Registries = new(static engine => new CanvasRegistry(engine));
 
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
-    private readonly List<LayoutGroup> layoutScratch = [];
+    private readonly List<LayoutGroup> layouts = [];
+    private readonly List<RectTransform> pending = [];
+    private readonly List<RectTransform> resolving = [];
     private readonly List<Graphic> graphicScratch = [];
     private long added;
+    private bool sortedValid;
+    private int sortedHierarchy;
 
     private CanvasRegistry(Engine engine) => engine.AddFrameSystem(this, FrameStage.AfterLateUpdate);
 
     public static CanvasRegistry Current => Registries.Value;
 
+    /// <summary>The running engine's registry, or null when no engine runs.</summary>
+    public static CanvasRegistry? IfRunning => Engine.HasCurrent ? Registries.Value : null;
+
     public long Add(Canvas canvas)
     {
         canvases.Add(canvas);
+        sortedValid = false;
         return ++added;
     }
 
     public void Remove(Canvas canvas)
     {
         canvases.Remove(canvas);
+        sortedValid = false;
     }
+
+    /// <summary>A canvas's sorting order or render mode changed: the draw order is worked out again.</summary>
+    public void Resort() => sortedValid = false;
+
+    public void AddLayout(LayoutGroup layout) => layouts.Add(layout);
+
+    public void RemoveLayout(LayoutGroup layout) => layouts.Remove(layout);
+
+    /// <summary>Resolves <paramref name="element"/> in the next pass.</summary>
+    public void Queue(RectTransform element) => pending.Add(element);
 
     /// <summary>The enabled root canvases, bottom first: world-space ones, then screen-space ones, each by sorting order.</summary>
     public List<Canvas> SortedRoots()
     {
-        // Sorting orders may change at any time; an insertion sort of a handful of canvases costs nothing.
+        // Whether a canvas is a root depends on the hierarchy above it; any parent change anywhere sorts again.
+        var hierarchy = Transform.HierarchyVersion;
+        if (sortedValid && sortedHierarchy == hierarchy)
+            return sorted;
         sorted.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -45,6 +72,8 @@ internal sealed class CanvasRegistry : IFrameSystem
                 at--;
             sorted.Insert(at, canvas);
         }
+        sortedValid = true;
+        sortedHierarchy = hierarchy;
         return sorted;
     }
 
@@ -54,54 +83,60 @@ internal sealed class CanvasRegistry : IFrameSystem
         results.Clear();
         var roots = SortedRoots();
         for (var i = 0; i < roots.Count; i++)
-            Walk(roots[i].Transform, results, rebuildLayouts: false);
+            Collect(roots[i].Transform, results);
     }
 
     public void FrameUpdate()
     {
-        var roots = SortedRoots();
-        for (var i = 0; i < roots.Count; i++)
-            Walk(roots[i].Transform, null, rebuildLayouts: true);
+        ResolvePending();
+        for (var round = 0; round < LayoutRounds; round++)
+        {
+            var rebuilt = false;
+            for (var i = 0; i < layouts.Count; i++)
+            {
+                var layout = layouts[i];
+                if (layout.IsActiveAndEnabled && layout.RebuildIfChanged())
+                    rebuilt = true;
+            }
+            if (!rebuilt)
+                break;
+            // A rebuild may have queued the elements it placed.
+            ResolvePending();
+        }
     }
 
-    private void Walk(Transform node, List<Graphic>? graphics, bool rebuildLayouts)
+    private void ResolvePending()
+    {
+        while (pending.Count > 0)
+        {
+            // Resolving one element may queue others; they wait for the next round of this loop.
+            resolving.AddRange(pending);
+            pending.Clear();
+            for (var i = 0; i < resolving.Count; i++)
+            {
+                var element = resolving[i];
+                element.Dequeued();
+                if (!element.IsDestroyed)
+                    element.Resolve();
+            }
+            resolving.Clear();
+        }
+    }
+
+    private void Collect(Transform node, List<Graphic> graphics)
     {
         if (!node.GameObject.ActiveInHierarchy)
             return;
         if (node is RectTransform rect)
             rect.Resolve();
-        if (rebuildLayouts)
+        GraphicsOf(node.GameObject, graphicScratch);
+        for (var i = 0; i < graphicScratch.Count; i++)
         {
-            LayoutsOf(node.GameObject, layoutScratch);
-            for (var i = 0; i < layoutScratch.Count; i++)
-            {
-                if (layoutScratch[i].IsActiveAndEnabled)
-                    layoutScratch[i].RebuildIfChanged();
-            }
-        }
-        if (graphics != null)
-        {
-            GraphicsOf(node.GameObject, graphicScratch);
-            for (var i = 0; i < graphicScratch.Count; i++)
-            {
-                if (graphicScratch[i].IsActiveAndEnabled)
-                    graphics.Add(graphicScratch[i]);
-            }
+            if (graphicScratch[i].IsActiveAndEnabled)
+                graphics.Add(graphicScratch[i]);
         }
         for (var i = 0; i < node.ChildCount; i++)
-            Walk(node.GetChild(i), graphics, rebuildLayouts);
-    }
-
-    // GetComponents<T> without the generic type test: this walk runs over every interface object every frame.
-    private static void LayoutsOf(GameObject go, List<LayoutGroup> results)
-    {
-        results.Clear();
-        var components = go.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is LayoutGroup layout && !layout.IsDestroyed)
-                results.Add(layout);
-        }
+            Collect(node.GetChild(i), graphics);
     }
 
     private static void GraphicsOf(GameObject go, List<Graphic> results)

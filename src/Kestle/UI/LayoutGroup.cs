@@ -140,14 +140,22 @@ public abstract class LayoutGroup : Behaviour
         built = true;
     }
 
-    /// <summary>Rebuilds when the children, their sizes or the group's own size changed since the last build.</summary>
-    internal void RebuildIfChanged()
+    /// <summary>Rebuilds when the children, their sizes or the group's own size changed since the last build; true when it did.</summary>
+    internal bool RebuildIfChanged()
     {
-        if (!built || Signature() != builtSignature)
-            Rebuild();
+        if (built && Signature() == builtSignature)
+            return false;
+        Rebuild();
+        return true;
     }
 
-    protected override void OnEnable() => built = false;
+    protected override void OnEnable()
+    {
+        built = false;
+        CanvasRegistry.Current.AddLayout(this);
+    }
+
+    protected override void OnDisable() => CanvasRegistry.Current.RemoveLayout(this);
 
     private void Change<T>(ref T field, T value)
     {

@@ -27,6 +27,7 @@ public sealed class RectTransform : Transform, IAnchoredTarget
 
     [NonSerialized] private Vector2 appliedLocal;
     [NonSerialized] private bool applied;
+    [NonSerialized] private bool queued;
 
     public Vector2 AnchorMin
     {
@@ -154,10 +155,21 @@ public sealed class RectTransform : Transform, IAnchoredTarget
             anchoredPosition = current - reference;
         var wanted = reference + anchoredPosition;
         if (wanted != current)
-            LocalPosition = new Vector3(wanted, local.Z);
+            SetLocalPositionQuietly(new Vector3(wanted, local.Z));
         appliedLocal = wanted;
         applied = true;
     }
+
+    /// <summary>Has the running engine's interface pass resolve this element (a load, a copy, a local move, a new parent).</summary>
+    internal void QueueResolve()
+    {
+        if (queued || CanvasRegistry.IfRunning is not { } registry)
+            return;
+        queued = true;
+        registry.Queue(this);
+    }
+
+    internal void Dequeued() => queued = false;
 
     /// <summary>Resolves every element below this one (their parent rectangles may have changed).</summary>
     internal void ResolveChildren()
@@ -201,7 +213,7 @@ public sealed class RectTransform : Transform, IAnchoredTarget
         var local = LocalPosition;
         var wanted = AnchorReference + anchoredPosition;
         if (wanted.X != local.X || wanted.Y != local.Y)
-            LocalPosition = new Vector3(wanted, local.Z);
+            SetLocalPositionQuietly(new Vector3(wanted, local.Z));
         appliedLocal = wanted;
         applied = true;
     }

@@ -1,3 +1,4 @@
+using Bank.Simulation;
 using Bank.Web;
 
 namespace Bank.Tests.Web;
@@ -27,15 +28,48 @@ public sealed class BrowserPlayOptionsTests
     }
 
     [Theory]
-    [InlineData("--port", "--port needs a value")]
+    [InlineData("--port", "Required argument missing for option: '--port'.")]
     [InlineData("--port -1", "--port takes a port number of 0 to 65535, not '-1'")]
     [InlineData("--port 70000", "--port takes a port number of 0 to 65535, not '70000'")]
     [InlineData("--port 8o", "--port takes a port number of 0 to 65535, not '8o'")]
-    [InlineData("--data-dir", "--data-dir needs a value")]
-    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--data-dir", "Required argument missing for option: '--data-dir'.")]
+    [InlineData("--fast", "Unrecognized command or argument '--fast'.")]
     public void AWrongOptionIsNamed(string args, string error)
     {
         Assert.False(BrowserPlayOptions.TryParse(args.Split(' '), out _, out var reason));
         Assert.Equal(error, reason);
+    }
+
+    [Theory]
+    [InlineData("--help", "--data-dir <PATH>", "simulate")]
+    [InlineData("simulate --help", "--minutes <N>", "--trace")]
+    public void HelpForTheProgramAndForSimulateNamesTheirOptions(string args, string option, string other)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = Program.Run(args.Split(' '), output, errors);
+
+        Assert.Equal(0, code);
+        Assert.Contains(option, output.ToString());
+        Assert.Contains(other, output.ToString());
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--fast", "Bank: Unrecognized command or argument '--fast'.", "usage: Bank")]
+    [InlineData("--port 8o", "Bank: --port takes a port number of 0 to 65535, not '8o'", "usage: Bank")]
+    [InlineData("simulate --seed 1.5", "Bank: '1.5' is not an integer seed.", SimulationOptions.Usage)]
+    [InlineData("simulate --minutes", "Bank: Required argument missing for option: '--minutes'.", SimulationOptions.Usage)]
+    public void AWrongCommandLineIsNamedWithItsUsageAndExitsWithTwo(string args, string error, string usage)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = Program.Run(args.Split(' '), output, errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal([error, usage], errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(line => line.StartsWith("usage", StringComparison.Ordinal) ? line[..usage.Length] : line));
+        Assert.Equal("", output.ToString());
     }
 }

@@ -35,6 +35,57 @@ public class PathPlannerTests
     }
 
     [Fact]
+    public void AGoalAskedForAgainAndAgainIsReachedFromAnywhereWithoutASearchAsShortAsBefore()
+    {
+        var grid = WalledRoom();
+        var goal = new Vector3(6, 0, -2);
+        var starts = new[] { new Vector3(-6, 0, -2), new Vector3(-8, 0, -4), new Vector3(-3, 0, 1), new Vector3(-7, 0, -3.5f), new Vector3(-2, 0, -4) };
+        var searched = new List<float>();
+        foreach (var start in starts)
+        {
+            new PathPlanner().Plan(grid, start, goal, 1f, corners);
+            searched.Add(Length());
+        }
+
+        var expanded = new List<int>();
+        for (var i = 0; i < starts.Length; i++)
+        {
+            Assert.Equal(PathStatus.Complete, planner.Plan(grid, starts[i], goal, 1f, corners));
+            expanded.Add(planner.Expanded);
+            Assert.Equal(goal, corners[^1]);
+            for (var leg = 1; leg < corners.Count; leg++)
+                Assert.True(grid.IsClearLine(corners[leg - 1], corners[leg]), $"start {i}: leg {leg} crosses the wall");
+            Assert.InRange(Length(), searched[i] * 0.97f, searched[i] * 1.03f);
+        }
+
+        // The third request builds the field (every cell once); later ones only read their route off it.
+        Assert.True(expanded[2] >= grid.CellCount / 2, $"the field took {expanded[2]} cells");
+        Assert.All(expanded.Skip(3), cost => Assert.InRange(cost, 1, 60));
+    }
+
+    [Fact]
+    public void AFieldMadeOnOneGridIsNotUsedOnTheNext()
+    {
+        // The same wall, open at the bottom instead.
+        var openBelow = NavigationGrid.Build([
+            new NavigationArea { AgentRadius = 0.3f }
+                .AddFloor(new Vector3(0, 0, 0), new Vector2(20, 10))
+                .AddObstacle(new Vector3(0, 0, 1), new Vector2(1, 8)),
+        ])!;
+        var from = new Vector3(-6, 0, -2);
+        var goal = new Vector3(6, 0, -2);
+        for (var i = 0; i < PathPlanner.FieldAfterRequests + 1; i++)
+            planner.Plan(openBelow, from + new Vector3(0, 0, i), goal, 1f, corners);
+        Assert.InRange(planner.Expanded, 1, 60);
+        var walled = WalledRoom();
+
+        planner.Plan(walled, from, goal, 1f, corners);
+
+        for (var leg = 1; leg < corners.Count; leg++)
+            Assert.True(walled.IsClearLine(corners[leg - 1], corners[leg]), $"leg {leg} crosses the wall");
+    }
+
+    [Fact]
     public void AnOpenFloorGivesAStraightRoute()
     {
         var status = planner.Plan(WalledRoom(), new Vector3(-8, 0, -4), new Vector3(-2, 0, 2), 1f, corners);

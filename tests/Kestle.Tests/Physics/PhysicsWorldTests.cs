@@ -50,6 +50,36 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void APairThatStaysPutKeepsItsContactUntilASideMovesChangesKindOrTheLayersPart()
+    {
+        var world = new PhysicsWorld();
+        var zone = world.Create(Here, 3, ProxyFlags.Trigger, 0);
+        var walker = world.Create(Near, 8, ProxyFlags.Body, 1);
+        var contacts = new List<ulong>();
+        var seen = new List<int>();
+        void Search()
+        {
+            world.FindTriggerContacts(contacts);
+            seen.Add(contacts.Count);
+        }
+
+        Search();
+        Search();
+        world.SetShape(walker, WorldShape.Sphere(new Vector3(2, 0, 0), 0.3f));
+        Search();
+        world.SetShape(walker, Near);
+        Search();
+        world.Set(zone, 3, ProxyFlags.None, 0);
+        Search();
+        world.Set(zone, 3, ProxyFlags.Trigger, 0);
+        Search();
+        world.Layers.SetCollides(3, 8, false);
+        Search();
+
+        Assert.Equal([1, 1, 0, 1, 0, 1, 0], seen);
+    }
+
+    [Fact]
     public void ARaycastReturnsTheNearestProxyItMayHit()
     {
         var world = new PhysicsWorld();

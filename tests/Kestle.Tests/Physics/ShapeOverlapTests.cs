@@ -39,6 +39,39 @@ public class ShapeOverlapTests
         Assert.True(expected == ShapeOverlap.Overlaps(b, a), situation + " (swapped)");
     }
 
+    /// <summary>Capsules of random slants beside turned boxes meet them exactly when the radius exceeds the distance found by sampling.</summary>
+    [Fact]
+    public void ACapsuleMeetsABoxByItsExactDistance()
+    {
+        var random = new Random(11);
+        for (var round = 0; round < 300; round++)
+        {
+            var rotation = Quaternion.CreateFromYawPitchRoll(Next(random, 3), Next(random, 3), Next(random, 3));
+            var box = WorldShape.Box(Vector3.Zero, rotation, new Vector3(0.2f + Next(random, 1), 0.2f + Next(random, 1), 0.2f + Next(random, 1)));
+            var from = new Vector3(Next(random, 6), Next(random, 6), Next(random, 6));
+            var to = from + new Vector3(Next(random, 4), Next(random, 4), Next(random, 4));
+            var distance = SampledDistance(box, from, to);
+            if (distance < 0.05f)
+                continue;
+            Assert.True(ShapeOverlap.Overlaps(WorldShape.Capsule(from, to, distance * 1.01f), box), $"round {round}: radius just over {distance}");
+            Assert.False(ShapeOverlap.Overlaps(WorldShape.Capsule(from, to, distance * 0.99f), box), $"round {round}: radius just under {distance}");
+        }
+    }
+
+    private static float Next(Random random, float span) => ((float)random.NextDouble() - 0.5f) * span;
+
+    private static float SampledDistance(in WorldShape box, Vector3 from, Vector3 to)
+    {
+        var best = float.MaxValue;
+        const int samples = 20_000;
+        for (var i = 0; i <= samples; i++)
+        {
+            var point = Vector3.Lerp(from, to, i / (float)samples);
+            best = MathF.Min(best, Vector3.Distance(point, box.ClosestPoint(point)));
+        }
+        return best;
+    }
+
     [Fact]
     public void ASphereSunkIntoABoxTopIsPushedStraightUpByItsDepth()
     {

@@ -6,15 +6,19 @@ public class SweepAndPruneTests
 {
     /// <summary>Guards the sorted order: pairs must match a brute-force check after every round of moves.</summary>
     [Fact]
-    public void ReportsExactlyTheOverlappingPairsWhileBoxesMoveAndLeave()
+    public void ReportsExactlyTheOverlappingPairsWithATriggerAndAMoverWhileBoxesMoveAndLeave()
     {
         var random = new Random(7);
         var bounds = new Aabb[200];
         var live = new bool[bounds.Length];
+        var trigger = new bool[bounds.Length];
+        var mover = new bool[bounds.Length];
         var broadPhase = new SweepAndPrune();
         for (var i = 0; i < bounds.Length; i++)
         {
             bounds[i] = RandomBox(random, 30f);
+            trigger[i] = i % 4 == 1;
+            mover[i] = i % 3 == 0;
             broadPhase.Add(i);
             live[i] = true;
         }
@@ -36,12 +40,12 @@ public class SweepAndPruneTests
             }
 
             found.Clear();
-            broadPhase.FindPairs(bounds, found);
+            broadPhase.FindPairs(bounds, trigger, mover, found);
 
             var expected = new List<ulong>();
             for (var a = 0; a < bounds.Length; a++)
                 for (var b = a + 1; b < bounds.Length; b++)
-                    if (live[a] && live[b] && bounds[a].Overlaps(bounds[b]))
+                    if (live[a] && live[b] && (trigger[a] || trigger[b]) && (mover[a] || mover[b]) && bounds[a].Overlaps(bounds[b]))
                         expected.Add(SweepAndPrune.PairKey(a, b));
             found.Sort();
             Assert.Equal(expected, found);

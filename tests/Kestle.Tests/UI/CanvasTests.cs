@@ -89,6 +89,26 @@ public class CanvasTests : UiTest
     }
 
     [Fact]
+    public void TheDrawOrderFollowsSortingOrdersAndParentsChangedAfterItWasWorkedOut()
+    {
+        var second = MakeCanvas("Second", sortingOrder: 5);
+        Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnBase", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        Assert.Equal(["OnBase", "OnSecond"], drawn.Select(g => g.Name));
+
+        second.SortingOrder = -1;
+        UIGraphics.CollectInDrawOrder(drawn);
+        Assert.Equal(["OnSecond", "OnBase"], drawn.Select(g => g.Name));
+
+        // Below another canvas it is part of that one, drawn in its hierarchy order.
+        second.Transform.SetParent(Canvas.Transform, worldPositionStays: false);
+        UIGraphics.CollectInDrawOrder(drawn);
+        Assert.Equal(["OnBase", "OnSecond"], drawn.Select(g => g.Name));
+    }
+
+    [Fact]
     public void InactiveAndDisabledGraphicsAreNeitherDrawnNorHit()
     {
         var hidden = Panel("Hidden", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));

@@ -111,6 +111,24 @@ public class LayoutGroupTests : UiTest
     }
 
     [Fact]
+    public void ANestedGroupResizedByItsParentGroupSettlesInTheSameFrame()
+    {
+        var row = Child("Row", 100, 50);
+        var inner = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        inner.ChildControlWidth = inner.ChildForceExpandWidth = true;
+        var cells = new[] { Element("A", row, Vector2.Zero, new Vector2(5, 5)), Element("B", row, Vector2.Zero, new Vector2(5, 5)) };
+        Engine.Step();
+        // Enabled after the nested group, so it rebuilds after it.
+        group.GameObject.AddComponent<VerticalLayoutGroup>().ChildControlWidth = true;
+
+        Engine.Step();
+
+        Assert.Equal(300f, row.Size.X);
+        Assert.All(cells, cell => Assert.Equal(150f, cell.Size.X));
+        Assert.Equal(new[] { 350f, 500f }, cells.Select(cell => TopLeft(cell).X));
+    }
+
+    [Fact]
     public void ReverseArrangementLinesTheChildrenUpFromTheLastSibling()
     {
         var layout = group.GameObject.AddComponent<VerticalLayoutGroup>();

@@ -38,8 +38,9 @@ internal sealed class PlayServer : IAsyncDisposable
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     /// <param name="port">The port on 127.0.0.1; 0 takes a free one.</param>
+    /// <param name="hub">The pages' hub, once the game has started: sockets wait for it, the page's files do not.</param>
     /// <param name="status">Builds the status report for a list of class names; null serves none.</param>
-    public static async Task<PlayServer> StartAsync(int port, PageFiles files, PageHub hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
+    public static async Task<PlayServer> StartAsync(int port, PageFiles files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -87,7 +88,7 @@ internal sealed class PlayServer : IAsyncDisposable
         return next(context);
     }
 
-    private async Task AcceptSocket(HttpContext context, PageHub hub)
+    private async Task AcceptSocket(HttpContext context, Task<PageHub> hub)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
@@ -106,8 +107,9 @@ internal sealed class PlayServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status426UpgradeRequired;
             return;
         }
+        var pages = await hub.WaitAsync(Stopping);
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await hub.ServeAsync(socket, Stopping);
+        await pages.ServeAsync(socket, Stopping);
     }
 
     private static async Task ServeStatus(HttpContext context, Func<IReadOnlyList<string>, Task<byte[]>> status)

@@ -5,6 +5,7 @@ using Kestle;
 /// <summary>
 /// Makes tall stacks sway: the model node of every item of a stack taller than <see cref="minStackHeight"/> eases
 /// towards a circling offset that grows with its height, faster while the carrier moves. The items stay in their slots.
+/// The shake comes from a generator of its own, so the sway changes no seeded game.
 /// </summary>
 public class SwaySystem : GameSystem, IUpdating
 {
@@ -21,6 +22,8 @@ public class SwaySystem : GameSystem, IUpdating
     public float swayStrength = 2f;
 
     public float swaySpeedScale = 4f;
+
+    private readonly CosmeticRandom shake = new();
 
     public void OnUpdate()
     {
@@ -46,8 +49,8 @@ public class SwaySystem : GameSystem, IUpdating
             if (!item || item.Transform.ChildCount == 0)
                 continue;
             var integrity = integrityPerItem * (index + 1);
-            var shakeX = GameRandom.Range(-swayShake, swayShake);
-            var shakeZ = GameRandom.Range(-swayShake, swayShake);
+            var shakeX = shake.Range(-swayShake, swayShake);
+            var shakeZ = shake.Range(-swayShake, swayShake);
             var target = new Vector3(
                 factor * (integrity * swayStrength * sin + shakeX),
                 0f,

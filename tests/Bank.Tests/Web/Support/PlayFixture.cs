@@ -51,7 +51,7 @@ public sealed class PlayFixture : IAsyncDisposable
             () => engine?.Dispose());
         runner.Start();
         var started = await runner.Started;
-        var server = await PlayServer.StartAsync(0, PageFiles.Load(PageFiles.DefaultFolder), hub!, status);
+        var server = await PlayServer.StartAsync(0, PageFiles.Load(PageFiles.DefaultFolder), Task.FromResult(hub!), status);
         return new PlayFixture(runner, server, started, hub!);
     }
 

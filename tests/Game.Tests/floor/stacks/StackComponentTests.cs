@@ -182,10 +182,14 @@ public sealed class StackComponentTests : FloorTest
             Put(stack, cash);
         var top = stack.GetTopItem()!;
         var slot = top.Transform.LocalPosition;
+        Engine.Step();
+        var seeded = GameRandom.State;
 
         Engine.StepSeconds(0.5);
 
         Assert.Equal(sways, top.GetModel().LocalPosition != Vector3.Zero);
         Assert.Equal(slot, top.Transform.LocalPosition);
+        // The shake draws from a generator of its own: the game's sequence is untouched.
+        Assert.Equal(seeded, GameRandom.State);
     }
 }

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Bank.Benchmarks.Game;
+
+/// <summary>
+/// The program as a person starts it for browser play, in a process of its own on a fresh data folder: the time from
+/// the process start until its page answers, and until its status report shows a frame run (the target for both is at
+/// most 250 ms). Each run prints both; the measured time is the second.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
+public class StartupBenchmarks
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [Benchmark]
+    public async Task StartToFirstFrame()
+    {
+        var folder = Path.GetDirectoryName(typeof(GameSession).Assembly.Location)!;
+        var data = Path.Combine(Path.GetTempPath(), "bank-start-" + Guid.NewGuid().ToString("N"));
+        var port = FreePort();
+        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(folder, "Bank.dll"), "--port", port.ToString(), "--status", "--data-dir", data])
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(5) };
+        var clock = Stopwatch.StartNew();
+        using var program = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+        try
+        {
+            var page = await Until(async () => (await http.GetAsync("/")).IsSuccessStatusCode, clock);
+            var frame = await Until(async () =>
+            {
+                using var status = JsonDocument.Parse(await http.GetStringAsync("/status"));
+                return status.RootElement.GetProperty("frame").GetInt64() > 0;
+            }, clock);
+            Console.WriteLine($"// start: page answering after {page:0} ms, first frame after {frame:0} ms");
+        }
+        finally
+        {
+            program.Kill(entireProcessTree: true);
+            await program.WaitForExitAsync();
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Asks until <paramref name="answered"/> holds; the milliseconds since the start then.</summary>
+    private static async Task<double> Until(Func<Task<bool>> answered, Stopwatch clock)
+    {
+        while (clock.Elapsed < Patience)
+        {
+            try
+            {
+                if (await answered())
+                    return clock.Elapsed.TotalMilliseconds;
+            }
+            catch (HttpRequestException)
+            {
+                // Not listening yet.
+            }
+            await Task.Delay(2);
+        }
+        throw new TimeoutException("The program did not answer in time.");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static string DotnetHost() =>
+        Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+}
