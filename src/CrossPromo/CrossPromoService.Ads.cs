@@ -3,6 +3,12 @@ namespace Tavrin.CrossPromo;
 // Handing out ads. A look-up never moves a placement's queue: only an impression does.
 public sealed partial class CrossPromoService
 {
+    /// <summary>The container's running service (tests may put one of their own in its place).</summary>
+    internal static CrossPromoService? Running => InstanceOverride ?? Core.GetService<CrossPromoService>();
+
+    /// <summary>For tests: the service the ads reach instead of the container's.</summary>
+    internal static CrossPromoService? InstanceOverride { get; set; }
+
     /// <summary>An ad of the unit's default placement, or null.</summary>
     public IAd? GetAd(AdUnit adUnit) =>
         GetAdUnitConfiguration(adUnit) is { } settings ? GetAd(adUnit, settings.defaultPlacementIdentifier) : null;

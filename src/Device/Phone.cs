@@ -4,6 +4,7 @@ using Device.Plugins;
 using Device.Plugins.AdvertisingId;
 using Device.Plugins.Attribution;
 using Device.Plugins.Billing;
+using Device.Plugins.WebViewAds;
 using Device.Plugins.Firebase;
 using Device.Plugins.Mediation;
 using Device.Plugins.Platform;
@@ -39,6 +40,7 @@ public sealed class Phone : IDisposable
         Attribution = Plugins.Register(new AttributionPlugin(host));
         Social = Plugins.Register(new SocialPlugin(host));
         NativeUtilities = Plugins.Register(new NativeUtilitiesPlugin(host));
+        WebViewAds = Plugins.Register(new WebViewAdsPlugin(host));
     }
 
     public PhoneOptions Options { get; }
@@ -62,6 +64,7 @@ public sealed class Phone : IDisposable
     public AttributionPlugin Attribution { get; }
     public SocialPlugin Social { get; }
     public NativeUtilitiesPlugin NativeUtilities { get; }
+    public WebViewAdsPlugin WebViewAds { get; }
 
     /// <summary>Waits until no plugin has work due (see <see cref="PluginRegistry.WaitUntilIdle"/>); 5 s of wall clock by default.</summary>
     public void WaitForPlugins(TimeSpan? timeout = null) => Plugins.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));

@@ -1,42 +1,42 @@
+using Tavrin.FilteredLogger;
+
 namespace Tavrin.CrossPromo;
 
 /// <summary>
-/// A cross-promotion banner ad (unit <see cref="AdUnit.Banner"/>). Its native view is not built yet: the service hands
-/// none out (<see cref="CrossPromoService.GetAd(AdUnit)"/> answers none), so nothing shows one.
+/// A cross-promotion banner: shown, hidden and shown again as often as wanted until destroyed (or overridden by
+/// another banner, which the plugin reports).
 /// </summary>
-public sealed class Banner : IAd
+public sealed class Banner : WebViewAd
 {
-    private const string NotBuilt = "Cross-promotion banner ads are not shown in this build.";
-
-    public Banner(string identifier, DisplayedAdInfo info)
+    public Banner(string identifier, string localHostAssetUrl, string localContentAssetUrl, DisplayedAdInfo info)
+        : base(identifier, localHostAssetUrl, localContentAssetUrl, info)
     {
-        Identifier = identifier;
-        CurrentlyDisplayedAdInfo = info;
     }
 
-// The native view raises these; until it lands nothing does.
-#pragma warning disable CS0067
-    public event Action? Shown;
+    public override AdUnit Unit => AdUnit.Banner;
 
-    public event Action? Hidden;
+    /// <summary>Registers a new listener, then asks the plugin to show the banner.</summary>
+    public override void Show()
+    {
+        if (!CanBeUsed())
+            return;
+        var content = ContentJson;
+        Log.Info(ShowLog("banner"));
+        WebViewPlugin.Call(WebViewPlugin.BannerClass, WebViewPlugin.SetListenerMethod, new AndroidCallbackHandler(BannerController.HandleAdEvent));
+        WebViewPlugin.Call(WebViewPlugin.BannerClass, "ShowBanner", Identifier, LocalHostAssetUrl, content);
+    }
 
-    public event Action? ShowFailed;
+    /// <summary>Hides the banner's view; the banner stays usable.</summary>
+    public override void Hide()
+    {
+        Log.Info("[CP] Hide banner");
+        WebViewPlugin.Call(WebViewPlugin.BannerClass, "HideBanner");
+        RaiseHidden();
+    }
 
-    public event Action? Clicked;
-#pragma warning restore CS0067
-
-    /// <summary>The GUID text the unit's controller gave the ad.</summary>
-    public string Identifier { get; }
-
-    public DisplayedAdInfo CurrentlyDisplayedAdInfo { get; }
-
-    public void Show() => throw new NotSupportedException(NotBuilt);
-
-    public void Click() => throw new NotSupportedException(NotBuilt);
-
-    public void Hide() => throw new NotSupportedException(NotBuilt);
-
-    public void Destroy() => throw new NotSupportedException(NotBuilt);
-
-    public void Impress() => throw new NotSupportedException(NotBuilt);
+    public override void Destroy()
+    {
+        MarkDisposed();
+        WebViewPlugin.Call(WebViewPlugin.BannerClass, "UnloadBanner");
+    }
 }

@@ -1,42 +1,37 @@
+using Tavrin.FilteredLogger;
+
 namespace Tavrin.CrossPromo;
 
-/// <summary>
-/// A cross-promotion interstitial ad (unit <see cref="AdUnit.Interstitial"/>). Its native view is not built yet: the service hands
-/// none out (<see cref="CrossPromoService.GetAd(AdUnit)"/> answers none), so nothing shows one.
-/// </summary>
-public sealed class Interstitial : IAd
+/// <summary>A cross-promotion full-screen ad, shown once; the plugin's close report hides and disposes it.</summary>
+public sealed class Interstitial : WebViewAd
 {
-    private const string NotBuilt = "Cross-promotion interstitial ads are not shown in this build.";
-
-    public Interstitial(string identifier, DisplayedAdInfo info)
+    public Interstitial(string identifier, string localHostAssetUrl, string localContentAssetUrl, DisplayedAdInfo info)
+        : base(identifier, localHostAssetUrl, localContentAssetUrl, info)
     {
-        Identifier = identifier;
-        CurrentlyDisplayedAdInfo = info;
     }
 
-// The native view raises these; until it lands nothing does.
-#pragma warning disable CS0067
-    public event Action? Shown;
+    public override AdUnit Unit => AdUnit.Interstitial;
 
-    public event Action? Hidden;
+    /// <summary>Asks the plugin to show the ad, then registers a new listener.</summary>
+    public override void Show()
+    {
+        if (!CanBeUsed())
+            return;
+        var content = ContentJson;
+        Log.Info(ShowLog("interstitial"));
+        WebViewPlugin.Call(WebViewPlugin.InterstitialClass, "ShowInterstitial", Identifier, LocalHostAssetUrl, content);
+        WebViewPlugin.Call(WebViewPlugin.InterstitialClass, WebViewPlugin.SetListenerMethod, new AndroidCallbackHandler(InterstitialController.HandleAdEvent));
+    }
 
-    public event Action? ShowFailed;
+    /// <summary>Raises <see cref="IAd.Hidden"/> and disposes the ad; the native view is not told.</summary>
+    public override void Hide()
+    {
+        RaiseHidden();
+        MarkDisposed();
+    }
 
-    public event Action? Clicked;
-#pragma warning restore CS0067
+    public override void Destroy() => MarkDisposed();
 
-    /// <summary>The GUID text the unit's controller gave the ad.</summary>
-    public string Identifier { get; }
-
-    public DisplayedAdInfo CurrentlyDisplayedAdInfo { get; }
-
-    public void Show() => throw new NotSupportedException(NotBuilt);
-
-    public void Click() => throw new NotSupportedException(NotBuilt);
-
-    public void Hide() => throw new NotSupportedException(NotBuilt);
-
-    public void Destroy() => throw new NotSupportedException(NotBuilt);
-
-    public void Impress() => throw new NotSupportedException(NotBuilt);
+    /// <summary>The plugin closed the ad.</summary>
+    internal void OnNativeHidden() => Hide();
 }

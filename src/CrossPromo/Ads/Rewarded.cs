@@ -1,48 +1,47 @@
+using Tavrin.FilteredLogger;
+
 namespace Tavrin.CrossPromo;
 
 /// <summary>
-/// A cross-promotion rewarded ad (unit <see cref="AdUnit.Rewarded"/>). Its native view is not built yet: the service hands
-/// none out (<see cref="CrossPromoService.GetAd(AdUnit)"/> answers none), so nothing shows one.
+/// A cross-promotion rewarded ad, shown once. Its close reports whether the reward was earned
+/// (<see cref="HiddenWithResult"/>, then <see cref="IAd.Hidden"/>); <see cref="GrantReward"/> keeps the answer.
 /// </summary>
-public sealed class Rewarded : IAd
+public sealed class Rewarded : WebViewAd
 {
-    private const string NotBuilt = "Cross-promotion rewarded ads are not shown in this build.";
-
-    public Rewarded(string identifier, DisplayedAdInfo info)
+    public Rewarded(string identifier, string localHostAssetUrl, string localContentAssetUrl, DisplayedAdInfo info)
+        : base(identifier, localHostAssetUrl, localContentAssetUrl, info)
     {
-        Identifier = identifier;
-        CurrentlyDisplayedAdInfo = info;
     }
 
-// The native view raises these; until it lands nothing does.
-#pragma warning disable CS0067
-    public event Action? Shown;
-
-    public event Action? Hidden;
-
-    /// <summary>Raised when the ad closes, before <see cref="Hidden"/>, with whether the reward was earned.</summary>
+    /// <summary>Raised when the ad closes, before <see cref="IAd.Hidden"/>, with whether the reward was earned.</summary>
     public event Action<bool>? HiddenWithResult;
 
-    public event Action? ShowFailed;
-
-    public event Action? Clicked;
-#pragma warning restore CS0067
-
-    /// <summary>The GUID text the unit's controller gave the ad.</summary>
-    public string Identifier { get; }
-
-    public DisplayedAdInfo CurrentlyDisplayedAdInfo { get; }
-
-    /// <summary>Whether the reward was earned; false at creation, read by the caller after <see cref="Hidden"/>.</summary>
+    /// <summary>Whether the reward was earned; false at creation, read by the caller after <see cref="IAd.Hidden"/>.</summary>
     public bool GrantReward { get; set; }
 
-    public void Show() => throw new NotSupportedException(NotBuilt);
+    public override AdUnit Unit => AdUnit.Rewarded;
 
-    public void Click() => throw new NotSupportedException(NotBuilt);
+    /// <summary>Asks the plugin to show the ad, then registers a new listener.</summary>
+    public override void Show()
+    {
+        if (!CanBeUsed())
+            return;
+        var content = ContentJson;
+        Log.Info(ShowLog("rewarded"));
+        WebViewPlugin.Call(WebViewPlugin.RewardedClass, "ShowRewarded", Identifier, LocalHostAssetUrl, content);
+        WebViewPlugin.Call(WebViewPlugin.RewardedClass, WebViewPlugin.SetListenerMethod, new AndroidCallbackHandler(RewardedController.HandleAdEvent));
+    }
 
-    public void Hide() => throw new NotSupportedException(NotBuilt);
+    /// <summary>Closes the ad without its reward; the native view is not told.</summary>
+    public override void Hide() => HideWithResult(false);
 
-    public void Destroy() => throw new NotSupportedException(NotBuilt);
+    public override void Destroy() => MarkDisposed();
 
-    public void Impress() => throw new NotSupportedException(NotBuilt);
+    public void HideWithResult(bool grantReward)
+    {
+        MarkDisposed();
+        GrantReward = grantReward;
+        HiddenWithResult?.Invoke(grantReward);
+        RaiseHidden();
+    }
 }

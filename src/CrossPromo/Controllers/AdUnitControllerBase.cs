@@ -71,6 +71,29 @@ public abstract class AdUnitControllerBase : IAdUnitController
     public bool IsAdAvailableForPlacement(string placement) =>
         IsAvailable && GetQueue(placement) is { } queue && queue.GetNextReadyQueueElement(false, true) is not null;
 
+    /// <summary>The placement's next ready ad (its creative, and its host page when asked, downloaded), or null.</summary>
+    protected AdData? NextReadyAd(string placement, bool requireHostContent) =>
+        IsAvailable && GetQueue(placement) is { } queue ? queue.GetNextReadyQueueElement(requireHostContent, true) : null;
+
+    protected static DisplayedAdInfo InfoFor(string placement, AdData ad) => new()
+    {
+        placementIdentifier = placement,
+        creationId = ad.creationId,
+        promotedAppId = ad.internalIdentifier,
+        promotedAppName = ad.name,
+        clickTrackingUrl = ad.clickUrl,
+        impressionTrackingUrl = ad.impressionUrl,
+        promotedMediaType = ad.mediaType,
+        appStoreProductPageId = ad.appStoreProductPageId,
+        alternativeClickUrl = ad.alternativeClickUrl,
+    };
+
+    /// <summary>A new ad identifier: a random GUID as 32 lower-case hexadecimal digits in hyphenated groups.</summary>
+    protected static string NewIdentifier() => Guid.NewGuid().ToString("D");
+
+    /// <summary>A native event's flag: "true" in any letter case, blanks around ignored; anything else is false.</summary>
+    internal static bool ParseFlag(string? data) => bool.TryParse(data, out var flag) && flag;
+
     public void AdvanceQueue(string placement)
     {
         if (string.IsNullOrEmpty(placement))

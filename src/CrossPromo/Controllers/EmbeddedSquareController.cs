@@ -1,6 +1,6 @@
 namespace Tavrin.CrossPromo;
 
-/// <summary>The embedded square unit's queues; its ad objects come with their native view.</summary>
+/// <summary>The embedded square unit: hands out squares for ready video creatives (no host page); keeps none.</summary>
 public sealed class EmbeddedSquareController : AdUnitControllerBase
 {
     public EmbeddedSquareController(CrossPromoService service)
@@ -9,4 +9,7 @@ public sealed class EmbeddedSquareController : AdUnitControllerBase
     }
 
     public override AdUnit SupportedAdUnit => AdUnit.EmbeddedSquare;
+
+    public override IAd? GetAdForPlacement(string placement) =>
+        NextReadyAd(placement, false) is { } ad ? new EmbeddedSquare(ad.localContentAssetUrl, true, InfoFor(placement, ad)) : null;
 }

@@ -15,6 +15,7 @@ public sealed record PluginDelays
         Network = TimeSpan.Zero,
         DialogOpen = TimeSpan.Zero,
         UserDecision = TimeSpan.Zero,
+        AdPlay = TimeSpan.Zero,
     };
 
     /// <summary>A local answer of a platform service (advertising id, app instance id, a closed dialog). Default 40 ms.</summary>
@@ -31,4 +32,7 @@ public sealed record PluginDelays
 
     /// <summary>How long a headless presenter's simulated user looks at a dialog before answering. Default 1.2 s.</summary>
     public TimeSpan UserDecision { get; init; } = TimeSpan.FromMilliseconds(1200);
+
+    /// <summary>How long a full-screen web-view ad plays before a rewarded one earns its reward and a headless user closes it. Default 3 s.</summary>
+    public TimeSpan AdPlay { get; init; } = TimeSpan.FromSeconds(3);
 }

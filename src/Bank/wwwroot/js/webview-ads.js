@@ -1,0 +1,90 @@
+// The phone's web-view ads: a banner along the bottom edge, a full-screen ad over the game with its close control
+// (a rewarded one counts down to its reward). A tap on the creative is the ad's click; the game opens what the
+// click leads to, which arrives as an address for a new tab.
+
+export class Ads {
+  constructor(root, send, state) {
+    this.root = root;
+    this.send = send;
+    this.state = state;
+    this.open = new Map();
+    state.ads = { banner: null, fullScreen: null, opened: [] };
+  }
+
+  get fullScreenOpen() {
+    return this.state.ads.fullScreen !== null;
+  }
+
+  show(message) {
+    if (this.open.has(message.id)) return;
+    const full = message.kind !== 'banner';
+    const element = document.createElement('section');
+    element.className = full ? 'ad full' : 'ad banner';
+    element.dataset.kind = message.kind;
+    element.setAttribute('aria-label', full ? 'Advertisement' : 'Banner advertisement');
+    if (full) element.setAttribute('role', 'dialog');
+    const creative = document.createElement('img');
+    creative.className = 'creative';
+    creative.src = safeImage(message.image);
+    creative.alt = 'Advertisement: tap to open';
+    creative.addEventListener('click', () => this.send({ type: 'ad', dialog: message.id, button: 0 }));
+    element.append(creative);
+    const entry = { id: message.id, kind: message.kind, element, timer: 0 };
+    if (full) {
+      const close = document.createElement('button');
+      close.type = 'button';
+      close.className = 'close';
+      close.setAttribute('aria-label', 'Close advertisement');
+      close.textContent = '×';
+      close.addEventListener('click', () => {
+        close.disabled = true;
+        this.send({ type: 'ad', dialog: message.id, button: 1 });
+      });
+      element.append(close);
+      if (message.rewardSeconds > 0) {
+        const note = document.createElement('p');
+        note.className = 'reward';
+        let left = Math.ceil(message.rewardSeconds);
+        const tick = () => {
+          note.textContent = left > 0 ? `Reward in ${left} s` : 'Reward earned';
+          left--;
+        };
+        tick();
+        entry.timer = setInterval(tick, 1000);
+        element.append(note);
+      }
+      this.state.ads.fullScreen = { id: message.id, kind: message.kind };
+    } else {
+      this.state.ads.banner = message.id;
+    }
+    this.open.set(message.id, entry);
+    this.root.append(element);
+  }
+
+  close(id) {
+    const entry = this.open.get(id);
+    if (!entry) return;
+    clearInterval(entry.timer);
+    entry.element.remove();
+    this.open.delete(id);
+    if (this.state.ads.banner === id) this.state.ads.banner = null;
+    if (this.state.ads.fullScreen?.id === id) this.state.ads.fullScreen = null;
+  }
+
+  // The game opened an address: a page of this machine, or the page's note of an address elsewhere.
+  openUrl(message) {
+    const url = new URL(message.url, location.href);
+    if (url.protocol !== 'http:' && url.protocol !== 'https:') return;
+    this.state.ads.opened.push(message.original);
+    window.open(url.href, '_blank', 'noopener');
+  }
+
+  clear() {
+    for (const id of [...this.open.keys()]) this.close(id);
+  }
+}
+
+// Only inline images are shown.
+function safeImage(value) {
+  return typeof value === 'string' && value.startsWith('data:image/') ? value : '';
+}

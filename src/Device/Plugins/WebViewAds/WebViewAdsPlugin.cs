@@ -1,0 +1,192 @@
+using Device.Java.Runtime;
+
+namespace Device.Plugins.WebViewAds;
+
+/// <summary>
+/// The publisher's web-view ad plugin: the Java classes <see cref="BannerClass"/> (SetAdEventListener, ShowBanner,
+/// HideBanner, UnloadBanner), <see cref="InterstitialClass"/> and <see cref="RewardedClass"/> (SetAdEventListener,
+/// ShowInterstitial / ShowRewarded with ad id, host page path and content JSON). Each kind reports to the listener
+/// it was given last through OnAdEventReceived(adId, eventId, data): "shown" ("true"/"false"), "click", "hidden"
+/// (a rewarded ad's data: whether the reward was earned), and for banners "override" (another banner was shown
+/// over it) and "unloaded". Views go to <see cref="Presenter"/>; events go out on the plugin's thread.
+/// </summary>
+public sealed class WebViewAdsPlugin : SimulatedPlugin
+{
+    public const string BannerClass = "com.velmora.crosspromotion.WebViewBanner";
+    public const string InterstitialClass = "com.velmora.crosspromotion.WebViewInterstitial";
+    public const string RewardedClass = "com.velmora.crosspromotion.WebViewRewarded";
+    public const string ListenerInterface = "com.velmora.crosspromotion.WebViewAdEventListener";
+    public const string EventMethod = "OnAdEventReceived";
+
+    private readonly object gate = new();
+    private readonly ListenerSlot[] listeners = [new(), new(), new()];
+    private readonly List<WebViewAdView> shown = [];
+    private readonly List<object?[]>[] pending = [[], [], []];
+    private IWebViewAdPresenter presenter;
+    private WebViewAdView? banner;
+    private bool bannerVisible;
+
+    internal WebViewAdsPlugin(PluginHost host)
+        : base("webview-ads", host)
+    {
+        Headless = new HeadlessWebViewAdPresenter();
+        presenter = Headless;
+    }
+
+    public HeadlessWebViewAdPresenter Headless { get; }
+
+    public IWebViewAdPresenter Presenter
+    {
+        get { lock (gate) return presenter; }
+        set { ArgumentNullException.ThrowIfNull(value); lock (gate) presenter = value; }
+    }
+
+    /// <summary>Every view opened, oldest first.</summary>
+    public IReadOnlyList<WebViewAdView> Shown
+    {
+        get { lock (gate) return [.. shown]; }
+    }
+
+    /// <summary>The loaded banner when it is on screen, else null.</summary>
+    public WebViewAdView? VisibleBanner
+    {
+        get { lock (gate) return bannerVisible ? banner : null; }
+    }
+
+    /// <summary>The newest full-screen ad still open, or null.</summary>
+    public WebViewAdView? OpenFullScreenAd
+    {
+        get { lock (gate) return shown.LastOrDefault(v => v.Kind != WebViewAdKind.Banner && v.IsOpen); }
+    }
+
+    internal TimeSpan PlayDelay => Delays.AdPlay;
+
+    internal TimeSpan ReplyDelay => Delays.Reply;
+
+    internal override IEnumerable<JvmClass> DefineClasses()
+    {
+        var s = JavaType.String;
+        var listener = JavaType.Reference(ListenerInterface);
+        yield return new JvmClassBuilder(BannerClass)
+            .StaticVoid("SetAdEventListener", [listener], call => SetListener(WebViewAdKind.Banner, call.GetProxy(0)))
+            .StaticVoid("ShowBanner", [s, s, s], call => ShowBanner(Open(WebViewAdKind.Banner, call)))
+            .StaticVoid("HideBanner", [], _ => HideBanner())
+            .StaticVoid("UnloadBanner", [], _ => UnloadBanner())
+            .Build();
+        yield return new JvmClassBuilder(InterstitialClass)
+            .StaticVoid("SetAdEventListener", [listener], call => SetListener(WebViewAdKind.Interstitial, call.GetProxy(0)))
+            .StaticVoid("ShowInterstitial", [s, s, s], call => ShowFullScreen(Open(WebViewAdKind.Interstitial, call)))
+            .Build();
+        yield return new JvmClassBuilder(RewardedClass)
+            .StaticVoid("SetAdEventListener", [listener], call => SetListener(WebViewAdKind.Rewarded, call.GetProxy(0)))
+            .StaticVoid("ShowRewarded", [s, s, s], call => ShowFullScreen(Open(WebViewAdKind.Rewarded, call)))
+            .Build();
+    }
+
+    /// <summary>
+    /// Sends an event of the view to its kind's listener, on the plugin's thread after the reply delay; events that
+    /// come before any listener of their kind is set wait for it.
+    /// </summary>
+    internal void Report(WebViewAdView view, string eventId, string data) => Post(Delays.Reply, () =>
+    {
+        object?[] args = [view.AdId, eventId, data];
+        JvmProxyObject? listener;
+        lock (gate)
+        {
+            listener = Slot(view.Kind).Current;
+            if (listener is null)
+            {
+                pending[(int)view.Kind].Add(args);
+                return;
+            }
+        }
+        listener.Invoke(EventMethod, args);
+    });
+
+    private void SetListener(WebViewAdKind kind, JvmProxyObject? listener)
+    {
+        object?[][] waiting;
+        lock (gate)
+        {
+            Slot(kind).Set(listener);
+            if (listener is null || pending[(int)kind].Count == 0)
+                return;
+            waiting = [.. pending[(int)kind]];
+            pending[(int)kind].Clear();
+        }
+        Post(TimeSpan.Zero, () =>
+        {
+            foreach (var args in waiting)
+                listener.Invoke(EventMethod, args);
+        });
+    }
+
+    internal void After(TimeSpan delay, Action work) => Post(delay, work);
+
+    internal void Closed(WebViewAdView view, string data)
+    {
+        Withdraw(view);
+        Report(view, "hidden", data);
+    }
+
+    private ListenerSlot Slot(WebViewAdKind kind) => listeners[(int)kind];
+
+    private WebViewAdView Open(WebViewAdKind kind, JvmCall call)
+    {
+        var view = new WebViewAdView(this, kind, call.GetString(0) ?? "", call.GetString(1) ?? "", call.GetString(2) ?? "");
+        lock (gate)
+            shown.Add(view);
+        return view;
+    }
+
+    private void ShowFullScreen(WebViewAdView view) => Post(Delays.DialogOpen, () => Presenter.Present(view));
+
+    private void ShowBanner(WebViewAdView view)
+    {
+        WebViewAdView? previous;
+        lock (gate)
+        {
+            previous = banner;
+            banner = view;
+            bannerVisible = true;
+        }
+        if (previous is not null && previous.AdId != view.AdId && previous.TryWithdraw())
+        {
+            Post(TimeSpan.Zero, () => Presenter.Withdraw(previous));
+            Report(previous, "override", "");
+        }
+        Post(Delays.DialogOpen, () => Presenter.Present(view));
+    }
+
+    private void HideBanner()
+    {
+        WebViewAdView? current;
+        lock (gate)
+        {
+            current = bannerVisible ? banner : null;
+            bannerVisible = false;
+        }
+        if (current is null)
+            return;
+        Post(TimeSpan.Zero, () => Presenter.Withdraw(current));
+        Report(current, "hidden", "");
+    }
+
+    private void UnloadBanner()
+    {
+        WebViewAdView? current;
+        lock (gate)
+        {
+            current = banner;
+            banner = null;
+            bannerVisible = false;
+        }
+        if (current is null)
+            return;
+        current.TryWithdraw();
+        Post(TimeSpan.Zero, () => Presenter.Withdraw(current));
+        Report(current, "unloaded", "");
+    }
+
+    private void Withdraw(WebViewAdView view) => Post(TimeSpan.Zero, () => Presenter.Withdraw(view));
+}
