@@ -1,13 +1,10 @@
-using Tavrin.FilteredLogger;
 using Tavrin.Threading;
 
 namespace Tavrin.CrossPromo;
 
 /// <summary>The rewarded unit: hands out rewarded ads and routes the plugin's events to them until they close.</summary>
-public sealed class RewardedController : AdUnitControllerBase
+public sealed class RewardedController : FullScreenAdController<Rewarded>
 {
-    private readonly Dictionary<string, Rewarded> activeAds = new(StringComparer.Ordinal);
-
     public RewardedController(CrossPromoService service)
         : base(service)
     {
@@ -17,9 +14,6 @@ public sealed class RewardedController : AdUnitControllerBase
 
     public override AdUnit SupportedAdUnit => AdUnit.Rewarded;
 
-    /// <summary>The rewarded ads handed out and not yet closed by the plugin, by identifier.</summary>
-    public IReadOnlyDictionary<string, Rewarded> ActiveAds => activeAds;
-
     public override void Initialize() => Controller = this;
 
     public override void Deinitialize()
@@ -28,53 +22,16 @@ public sealed class RewardedController : AdUnitControllerBase
             Controller = null;
     }
 
-    public override IAd? GetAdForPlacement(string placement)
-    {
-        if (NextReadyAd(placement, true) is not { } ad)
-            return null;
-        var rewarded = new Rewarded(NewIdentifier(), ad.localHostAssetUrl, ad.localContentAssetUrl, InfoFor(placement, ad));
-        activeAds[rewarded.Identifier] = rewarded;
-        return rewarded;
-    }
-
     /// <summary>The plugin's listener: the event is handled on the main thread (queued from the plugin's).</summary>
     public static void HandleAdEvent(string adId, string eventId, string data) =>
-        ThreadUtility.ExecuteOnMainThread(() => Route(adId, eventId, data));
+        ThreadUtility.ExecuteOnMainThread(() => Route(Controller, "Rewarded", adId, eventId, data));
 
-    private static void Route(string adId, string eventId, string data)
-    {
-        if (Controller is not { } controller)
-        {
-            Log.Error("[CP] Rewarded event received, but the controller is not set!");
-            return;
-        }
-        controller.activeAds.TryGetValue(adId, out var ad);
-        switch (eventId)
-        {
-            case "click":
-                if (ad is null)
-                    Log.Warning("Received a 'clicked' event for rewarded which is no longer available.");
-                ad?.Click();
-                break;
-            case "OnAdHidden" or "hidden":
-                if (ad is null)
-                {
-                    Log.Warning("Received a 'hidden' event for rewarded which is no longer available.");
-                    break;
-                }
-                controller.activeAds.Remove(adId);
-                ad.HideWithResult(ParseFlag(data));
-                break;
-            case "shown":
-                if (ad is null)
-                    Log.Warning("Received an 'executed' event for rewarded which is no longer available.");
-                ad?.OnDisplayResult(ParseFlag(data));
-                break;
-            default:
-                Log.Error("[CP] Unrecognized ad event " + eventId + " for rewarded with id " + adId + " and data: " + data);
-                break;
-        }
-    }
+    protected override Rewarded Create(string identifier, string localHostAssetUrl, string localContentAssetUrl, DisplayedAdInfo info) =>
+        new(identifier, localHostAssetUrl, localContentAssetUrl, info);
+
+    protected override bool IsHiddenEvent(string eventId) => eventId is "OnAdHidden" or "hidden";
+
+    protected override void OnHidden(Rewarded ad, string data) => ad.HideWithResult(ParseFlag(data));
 
     internal static void ResetStatics() => Controller = null;
 }
