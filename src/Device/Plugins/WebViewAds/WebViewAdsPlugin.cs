@@ -94,7 +94,8 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
         lock (gate)
         {
             listener = Slot(view.Kind).Current;
-            if (listener is null)
+            // Behind events still waiting, so the listener hears them in the order they came.
+            if (listener is null || pending[(int)view.Kind].Count > 0)
             {
                 pending[(int)view.Kind].Add(args);
                 return;
@@ -105,20 +106,33 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
 
     private void SetListener(WebViewAdKind kind, JvmProxyObject? listener)
     {
-        object?[][] waiting;
         lock (gate)
         {
             Slot(kind).Set(listener);
             if (listener is null || pending[(int)kind].Count == 0)
                 return;
-            waiting = [.. pending[(int)kind]];
-            pending[(int)kind].Clear();
         }
-        Post(TimeSpan.Zero, () =>
+        Post(TimeSpan.Zero, () => DeliverPending(kind));
+    }
+
+    /// <summary>Sends the waiting events of a kind one by one, those that queue behind them meanwhile included.</summary>
+    private void DeliverPending(WebViewAdKind kind)
+    {
+        while (true)
         {
-            foreach (var args in waiting)
-                listener.Invoke(EventMethod, args);
-        });
+            object?[] args;
+            JvmProxyObject? listener;
+            lock (gate)
+            {
+                var waiting = pending[(int)kind];
+                listener = Slot(kind).Current;
+                if (waiting.Count == 0 || listener is null)
+                    return;
+                args = waiting[0];
+                waiting.RemoveAt(0);
+            }
+            listener.Invoke(EventMethod, args);
+        }
     }
 
     internal void After(TimeSpan delay, Action work) => Post(delay, work);
