@@ -29,6 +29,14 @@ public partial class SdkSystem : GameSystem, IIniting
     /// <summary>Whether an ad break was started; none is, until ad pacing is wired.</summary>
     public virtual bool ShowInterstitialBase(string placement, bool isIgnoringTimer) => false;
 
+    /// <summary>
+    /// The tutorial's safe-pointing step was done (forwarded by the features that hear it, since this layer may not
+    /// name them): restarts the interstitial cooldown; the rate prompt hears it too.
+    /// </summary>
+    public virtual void OnSafePointingDone()
+    {
+    }
+
     /// <summary>An ad break after a deposit emptied the player's stack, when deposits pace ad breaks (interstitial type 0).</summary>
     public bool ShowDepositInterstitial(string placement) =>
         player.InterstitialsType == 0 && ShowInterstitialBase(placement, false);
