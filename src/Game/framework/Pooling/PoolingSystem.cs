@@ -5,7 +5,8 @@ namespace Brannoc.Pooling;
 
 /// <summary>
 /// Pools of scene objects, one per template name: idle instances wait inactive under the pool's group object, oldest
-/// returned first; handed-out instances are active and detached. Pools grow one instance at a time and never shrink.
+/// returned first; handed-out instances are active and detached. Pools grow one instance at a time and shrink only
+/// when asked to (<see cref="TrimIdle"/>).
 /// </summary>
 /// <remarks>
 /// A timed return (<see cref="Pool(GameObject, float)"/>, or the description's pool time) applies to the hand-out it
@@ -126,6 +127,30 @@ public static class PoolingSystem
             return;
         foreach (var record in busy.Values.ToArray())
             Pool(record.gameObject);
+    }
+
+    /// <summary>
+    /// Destroys the idle instances each pool holds beyond its capacity (the description's, else the base capacity),
+    /// longest idle first; handed-out instances are untouched and the pools grow again when asked for more. Run when
+    /// the game leaves a bank, whose busiest moments would otherwise keep their instances for good.
+    /// </summary>
+    /// <returns>The number of instances destroyed.</returns>
+    public static int TrimIdle()
+    {
+        var trimmed = 0;
+        foreach (var (name, queue) in poolDictionary)
+        {
+            if (!objectGroupDictinary.TryGetValue(name, out var group) || !group)
+                continue;
+            var description = dataDictionary[name];
+            var keep = description.Capacity > 0 ? description.Capacity : BaseCapacity;
+            while (queue.Count > keep)
+            {
+                EngineObject.Destroy(queue.Dequeue().gameObject);
+                trimmed++;
+            }
+        }
+        return trimmed;
     }
 
     /// <summary>

@@ -209,6 +209,29 @@ public sealed class PoolingSystemTests : GameTest
         Assert.Equal(3, PoolingSystem.IdleCount("Coin"));
     }
 
+    [Fact]
+    public void TrimIdleDestroysIdleInstancesBeyondTheCapacityAndKeepsHandedOutOnes()
+    {
+        var template = Template();
+        PoolingSystem.InitPool(template, 2, false, 0);
+        var taken = Enumerable.Range(0, 6).Select(_ => PoolingSystem.GetObject(template)).ToList();
+        for (var i = 0; i < 5; i++)
+            PoolingSystem.Pool(taken[i]);
+        var objects = Engine.ObjectCount;
+
+        Assert.Equal(3, PoolingSystem.TrimIdle());
+        Engine.Step();
+
+        Assert.Equal(objects - 3, Engine.ObjectCount);
+        Assert.Equal(2, PoolingSystem.IdleCount("Coin"));
+        Assert.True(taken[5] && taken[5].ActiveSelf && PoolingSystem.IsHandedOut(taken[5]));
+        // The longest idle went; the pool hands out the rest in their order, then grows again.
+        Assert.False(taken[0] || taken[1] || taken[2]);
+        Assert.Equal([taken[3], taken[4]], [PoolingSystem.GetObject(template), PoolingSystem.GetObject(template)]);
+        Assert.True(PoolingSystem.GetObject(template));
+        Assert.Equal(0, PoolingSystem.TrimIdle());
+    }
+
     public sealed class Marker : Behaviour;
 
     public sealed class Other : Behaviour;
