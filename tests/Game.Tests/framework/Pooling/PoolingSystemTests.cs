@@ -232,6 +232,28 @@ public sealed class PoolingSystemTests : GameTest
         Assert.Equal(0, PoolingSystem.TrimIdle());
     }
 
+    [Fact]
+    public void TrimToRecentUseKeepsWhatThePoolHadOutAtOnceSinceTheLastTrim()
+    {
+        var template = Template();
+        PoolingSystem.InitPool(template, 2, false, 0);
+        var rush = Enumerable.Range(0, 8).Select(_ => PoolingSystem.GetObject(template)).ToList();
+        foreach (var coin in rush.Skip(1))
+            PoolingSystem.Pool(coin);
+
+        // Eight were out at once since the pool began: all eight stay.
+        Assert.Equal(0, PoolingSystem.TrimToRecentUse());
+        // Since then at most one was out: down to the capacity, the one still out included.
+        Assert.Equal(6, PoolingSystem.TrimToRecentUse());
+        Engine.Step();
+
+        Assert.Equal(1, PoolingSystem.IdleCount("Coin"));
+        Assert.True(PoolingSystem.IsHandedOut(rush[0]));
+        for (var i = 0; i < 3; i++)
+            PoolingSystem.GetObject(template);
+        Assert.Equal(4, PoolingSystem.BusyCount("Coin"));
+    }
+
     public sealed class Marker : Behaviour;
 
     public sealed class Other : Behaviour;
