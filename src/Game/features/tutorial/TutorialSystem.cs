@@ -35,6 +35,9 @@ public partial class TutorialSystem : GameSystem, IIniting
     /// <summary>Raised once per completion of the step at <see cref="SafePointingStage"/>, before the stage moves on.</summary>
     public GameEvent OnSafePointingDone = new();
 
+    /// <summary>Raised after every step completion with the new stage (before the save).</summary>
+    public static ClassEvent<int> OnStepCompleted = new();
+
     private readonly Dictionary<string, TutorialStep> skippingDictionary = new(StringComparer.Ordinal);
     private TutorialStep[] steps = [];
     private TutorialStep? attachedStep;
@@ -97,7 +100,7 @@ public partial class TutorialSystem : GameSystem, IIniting
         Detach();
         if (player.TutorialStage == SafePointingStage)
             OnSafePointingDone.Invoke();
-        player.TutorialStage++;
+        var stage = ++player.TutorialStage;
         HideArrow();
         if (player.TutorialStage < steps.Length || player.TutorialCompleted)
         {
@@ -108,6 +111,7 @@ public partial class TutorialSystem : GameSystem, IIniting
             player.TutorialCompleted = true;
             Debug.Log("End of tutorial");
         }
+        OnStepCompleted.Invoke(stage);
         Bootstrap.SaveGame();
     }
 
