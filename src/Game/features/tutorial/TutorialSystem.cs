@@ -63,7 +63,7 @@ public partial class TutorialSystem : GameSystem, IIniting
         ListenUntilDestroyed(OnSafePointingDone, ForwardSafePointing);
         if (tutorialArrow is null)
         {
-            Debug.LogError("The scene has no tutorial arrow: the tutorial does not start.");
+            Debug.LogWarning("The scene has no tutorial arrow: the tutorial does not start.");
             return;
         }
         tutorialArrow.GameObject.SetActive(false);
