@@ -62,6 +62,7 @@ internal static class StatusReport
             money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
             bank = record?.CurrentBank,
             stage = record?.CurrentBankStage,
+            tutorial = record?.TutorialStage,
             upgrades = record?.UpgradeData,
             carried = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack()?.Count,
             interacting = game?.IsInteracting ?? false,

@@ -26,6 +26,9 @@ public class PointersSystem : GameSystemWithScreen<PointersScreenUI>, IIniting, 
 
     public IReadOnlyDictionary<string, PointerComponentUI> Pointers => pointersDictionary;
 
+    /// <summary>Grows with every pointer made or removed.</summary>
+    public int Version { get; private set; }
+
     public void OnInit() => audioSource = GetComponent<AudioSource>();
 
     public void OnUpdate() => screen.RecalculatePointers();
@@ -48,6 +51,7 @@ public class PointersSystem : GameSystemWithScreen<PointersScreenUI>, IIniting, 
         pointer.SetTarget(target);
         pointer.SetUniqueID(pointerID);
         pointersDictionary[pointerID] = pointer;
+        Version++;
         screen.PointersHashset.Add(pointer);
         var node = pointer.Transform;
         node.LocalScale = Vector3.Zero;
@@ -59,6 +63,7 @@ public class PointersSystem : GameSystemWithScreen<PointersScreenUI>, IIniting, 
     {
         if (!pointersDictionary.Remove(id, out var pointer))
             return;
+        Version++;
         pointer.SetDestroying();
         if (!pointer)
         {
