@@ -11,6 +11,7 @@ namespace Bank.Benchmarks.Game;
 /// </summary>
 /// <remarks>Applicants are made and destroyed as loans come and go; the frames that do so are the ones that allocate.</remarks>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LoansBenchmarks
 {
     private LoadedBank bank = null!;
