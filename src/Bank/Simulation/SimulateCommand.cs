@@ -60,6 +60,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var tutorial = new TutorialCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -73,12 +74,14 @@ public static class SimulateCommand
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
                 progression.Noted = note;
                 bot.Noted = note;
+                tutorial.Noted = note;
             }
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            tutorial.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -112,6 +115,9 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                TutorialSteps = tutorial.Steps,
+                TutorialLastMinute = tutorial.LastSeconds / 60.0,
+                TutorialCompleted = tutorial.Completed,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -136,6 +142,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            tutorial.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

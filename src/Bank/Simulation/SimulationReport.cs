@@ -69,6 +69,14 @@ public sealed record SimulationReport(
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
+    /// <summary>Tutorial steps completed, and the game minute of the last completion.</summary>
+    public int TutorialSteps { get; init; }
+
+    public double? TutorialLastMinute { get; init; }
+
+    /// <summary>The tutorial ran to its end.</summary>
+    public bool TutorialCompleted { get; init; }
+
     /// <summary>The scene's object count after the last frame.</summary>
     public int ObjectsAtEnd { get; init; }
 
@@ -95,6 +103,8 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
+                         (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

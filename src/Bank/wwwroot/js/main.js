@@ -8,6 +8,7 @@ import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { Guide } from './guide.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -42,6 +43,7 @@ const ads = new Ads(document.getElementById('ads'), document.getElementById('ban
 const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
+const guide = new Guide(state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -140,6 +142,9 @@ function onText(message) {
     case 'store':
       store.update(message);
       break;
+    case 'guide':
+      guide.update(message);
+      break;
   }
 }
 
@@ -166,7 +171,12 @@ function draw() {
   const texts = [];
   const widgets = [];
   const layouts = [];
-  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets, layouts));
+  const now = performance.now();
+  world.draw(ctx, frame, view, () => {
+    guide.drawGround(ctx, frame, view, now);
+    ui.draw(ctx, frame, view, true, texts, widgets, layouts);
+  });
+  guide.drawOver(ctx, frame, view, now);
   ui.draw(ctx, frame, view, false, texts, widgets, layouts);
   ctx.restore();
 
