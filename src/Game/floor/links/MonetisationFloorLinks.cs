@@ -2,7 +2,7 @@ using Brannoc;
 
 /// <summary>
 /// Joins the monetisation systems to the floor, which they may not name: bought money goes to the money counter,
-/// the no-video option refreshes the buy buttons, and key upgrades and prestiges reach the notifications.
+/// the debug money button's money is added as it is, the no-video option refreshes the buy buttons, and key upgrades and prestiges reach the notifications.
 /// </summary>
 /// <remarks>Put it before the shop in its state, so that rewards re-applied at the shop's start reach the floor.</remarks>
 public sealed class MonetisationFloorLinks : GameSystem, IIniting
@@ -10,6 +10,7 @@ public sealed class MonetisationFloorLinks : GameSystem, IIniting
     public void OnInit()
     {
         ListenUntilDestroyed(ShopSystem.OnMoneyPurchased, (Action<int>)AddMoney);
+        ListenUntilDestroyed(DebugSystem.OnMoneyRequested, (Action<int>)AddUnmodifiedMoney);
         ListenUntilDestroyed(ShopSystem.OnNoVideosPurchased, (Action)PurchaseButtonUI.UpdateAll);
         ListenUntilDestroyed(UpgradeComponent.OnUpgraded, (Action<UpgradeComponent>)OnUpgraded);
         ListenUntilDestroyed(BankSystem.OnBankPrePrestige, (Action)OnPrePrestige);
@@ -22,6 +23,8 @@ public sealed class MonetisationFloorLinks : GameSystem, IIniting
         else
             Kestle.Debug.LogWarning("No money counter to credit " + amount + " bought money to.");
     }
+
+    private static void AddUnmodifiedMoney(int amount) => ItemsSystem.i?.AddItem(ItemType.Salary, amount);
 
     private static void OnUpgraded(UpgradeComponent upgrade) => Notifications()?.ShowUpgradeNotification(upgrade.title);
 
