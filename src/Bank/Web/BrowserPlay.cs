@@ -126,10 +126,13 @@ public static class BrowserPlay
         var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
         hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
+        _ = new PageLinks(hub);
         if (phone is not null)
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
             phone.Mediation.Presenter = hub.Ads;
+            if (developerPanel)
+                _ = new NotificationsPanel(hub, phone.Notifications);
         }
         return hub;
     }

@@ -7,6 +7,7 @@ import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { NotificationsPanel, openLink } from './monetisation.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -30,7 +31,7 @@ let lastLabels = 0;
 // Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
 // out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
 // panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null };
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null, notifications: null, openedLinks: [] };
 window.bankPlay = state;
 
 const send = message => {
@@ -40,6 +41,7 @@ const dialogs = new Dialogs(document.getElementById('dialogs'), send);
 const ads = new Ads(document.getElementById('ads'), document.getElementById('banner'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
+const notifications = new NotificationsPanel(document.getElementById('notifications'), state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -127,6 +129,12 @@ function onText(message) {
       break;
     case 'store':
       store.update(message);
+      break;
+    case 'notifications':
+      notifications.update(message);
+      break;
+    case 'openUrl':
+      openLink(message, state);
       break;
   }
 }
