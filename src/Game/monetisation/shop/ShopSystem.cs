@@ -75,13 +75,18 @@ public partial class ShopSystem : GameSystemWithScreen<ShopScreenUI>, IIniting
             OnProductsInitializationSucceeded();
     }
 
-    /// <summary>Fills the map from the active entries under the panel's item root, in hierarchy order.</summary>
+    /// <summary>
+    /// Fills the map from the entries under the panel's item root, in hierarchy order; an entry switched off itself
+    /// is left out, while the parked (inactive) panel around the entries is not looked at.
+    /// </summary>
     public void GatherShopItems()
     {
         shopItemsInStrings.Clear();
         shopItems.Clear();
-        foreach (var item in screen.ItemsRoot.GetComponentsInChildren<ShopItemUI>())
+        foreach (var item in screen.ItemsRoot.GetComponentsInChildren<ShopItemUI>(includeInactive: true))
         {
+            if (!item.GameObject.ActiveSelf)
+                continue;
             if (!shopItemsInStrings.TryAdd(item.itemID, item))
             {
                 Debug.LogError("Two shop entries sell '" + item.itemID + "'; the second is ignored.");
@@ -183,7 +188,7 @@ public partial class ShopSystem : GameSystemWithScreen<ShopScreenUI>, IIniting
     /// <summary>Removes an active entry from the shop, shrinking its section by <see cref="itemHeight"/>.</summary>
     public void HideShopItem(string productId)
     {
-        if (!shopItemsInStrings.TryGetValue(productId, out var item) || !item.GameObject.ActiveInHierarchy)
+        if (!shopItemsInStrings.TryGetValue(productId, out var item) || !item.GameObject.ActiveSelf)
             return;
         if (item.GetComponent<CullComponentUI>() is { } cull)
             cull.isEnabled = false;
