@@ -31,6 +31,8 @@ public static class PhoneStartup
         options ??= new PhoneStartupOptions();
         Directory.CreateDirectory(dataFolder);
         phone.RemoteConfig.DefaultsFile = Path.Combine(contentFolder, RemoteConfigDefaultsFile);
+        foreach (var (key, value) in options.RemoteValues)
+            phone.RemoteConfig.SetOverride(key, value);
         phone.Analytics.LogFilePath = Path.Combine(dataFolder, AnalyticsLogFile);
         phone.Notifications.UseStateFile(Path.Combine(dataFolder, NotificationsStateFile));
         var mediation = Path.Combine(contentFolder, MediationSettingsFile);

@@ -6,8 +6,9 @@ import { InterfacePainter, prepareSprites } from './ui.js';
 import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
+import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
-import { NotificationsPanel, openLink } from './monetisation.js';
+import { NotificationsPanel } from './notifications.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -31,7 +32,7 @@ let lastLabels = 0;
 // Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
 // out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
 // panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null, notifications: null, openedLinks: [] };
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null, notifications: null };
 window.bankPlay = state;
 
 const send = message => {
@@ -39,6 +40,7 @@ const send = message => {
 };
 const dialogs = new Dialogs(document.getElementById('dialogs'), send);
 const ads = new Ads(document.getElementById('ads'), document.getElementById('banner'), send, state);
+const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
 const notifications = new NotificationsPanel(document.getElementById('notifications'), state);
@@ -50,7 +52,7 @@ const view = {
   toGame(x, y) { return [(x - this.left) / this.scale, this.height - (y - this.top) / this.scale]; },
 };
 
-new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen);
+new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen || webviewAds.isOpen);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {
@@ -94,6 +96,7 @@ function connect() {
     connection.hidden = false;
     dialogs.clear();
     ads.clear();
+    webviewAds.clear();
     setTimeout(connect, RETRY_MS);
   });
 }
@@ -124,6 +127,15 @@ function onText(message) {
     case 'banner':
       ads.banner(message);
       break;
+    case 'webviewAd':
+      webviewAds.show(message);
+      break;
+    case 'webviewAdClosed':
+      webviewAds.close(message.id);
+      break;
+    case 'openUrl':
+      webviewAds.openUrl(message);
+      break;
     case 'languages':
       languages.update(message);
       break;
@@ -132,9 +144,6 @@ function onText(message) {
       break;
     case 'notifications':
       notifications.update(message);
-      break;
-    case 'openUrl':
-      openLink(message, state);
       break;
   }
 }

@@ -1,10 +1,4 @@
-// The game's links and the developer panel's local notifications: the legal pages the settings open come as
-// "openUrl" and open in a new tab; with --dev the notifications the phone holds are listed.
-
-export function openLink(message, state) {
-  state.openedLinks.push(message.url);
-  window.open(message.url, '_blank', 'noopener,noreferrer');
-}
+// The developer panel's local notifications (--dev): the notifications the phone holds, with their status.
 
 export class NotificationsPanel {
   constructor(root, state) {
