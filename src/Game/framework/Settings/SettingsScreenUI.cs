@@ -67,6 +67,7 @@ public class SettingsScreenUI : UIScreen
         if (subscribed)
             return;
         subscribed = true;
+        ListenUntilDestroyed(SettingsSystem.OnSettingsChanged, (Action<bool, bool, bool>)UpdateSettingsPanel);
         if (exitButton)
             exitButton!.OnClick.AddListener(() => ShowPanel(false));
         if (settingsButton)
@@ -147,7 +148,6 @@ public class SettingsScreenUI : UIScreen
 
     protected override void Start()
     {
-        ListenUntilDestroyed(SettingsSystem.OnSettingsChanged, (Action<bool, bool, bool>)UpdateSettingsPanel);
         if (mainPanel is not { } panel || !panel)
             return;
         panelPosition = panel.AnchoredPosition;
