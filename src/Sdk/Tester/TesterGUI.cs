@@ -286,9 +286,9 @@ public sealed class TesterGUI : Behaviour
     {
         var root = new GameObject("Tester Panel");
         root.Transform.SetParent(Transform, false);
+        var rootRect = root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
-        var rootRect = (RectTransform)root.Transform;
         rootRect.AnchorMin = Vector2.Zero;
         rootRect.AnchorMax = Vector2.One;
         rootRect.SizeDelta = Vector2.Zero;
@@ -300,8 +300,8 @@ public sealed class TesterGUI : Behaviour
     private void MakeButton(RectTransform parent, string label, (int Row, int Column) cell)
     {
         var item = new GameObject(label);
-        item.Transform.SetParent(parent, false);
-        var rect = (RectTransform)item.Transform;
+        var rect = item.AddComponent<RectTransform>();
+        rect.SetParent(parent, false);
         rect.AnchorMin = new Vector2(cell.Column * 0.2f, 1f - (cell.Row + 1) * 0.1f);
         rect.AnchorMax = new Vector2((cell.Column + 1) * 0.2f, 1f - cell.Row * 0.1f);
         rect.SizeDelta = new Vector2(-8f, -8f);
@@ -309,8 +309,8 @@ public sealed class TesterGUI : Behaviour
         var button = item.AddComponent<Button>();
         button.OnClick.AddListener(() => Press(label));
         var text = new GameObject("Label");
-        text.Transform.SetParent(rect, false);
-        var textRect = (RectTransform)text.Transform;
+        var textRect = text.AddComponent<RectTransform>();
+        textRect.SetParent(rect, false);
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;
         textRect.SizeDelta = Vector2.Zero;
