@@ -46,6 +46,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var shop = new ShopCounter();
         try
         {
             GameRandom.InitState(options.Seed);
@@ -64,6 +65,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            shop.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -99,6 +101,8 @@ public static class SimulateCommand
                 InterstitialsShown = ads.InterstitialsShown,
                 CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
+                ShopPurchases = shop.Purchases,
+                NotificationsShown = shop.NotificationsShown,
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
             };
@@ -109,6 +113,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            shop.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

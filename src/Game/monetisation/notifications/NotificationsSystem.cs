@@ -25,6 +25,8 @@ public class NotificationsSystem : GameSystemWithScreen<NotificationsScreenUI>, 
 
     public bool IsQueued => isQueued;
 
+    public NotificationsScreenUI Popup => screen;
+
     public ENotificationType QueuedNotification => isQueued ? currentNotification : ENotificationType.Null;
 
     public void OnInit()

@@ -99,7 +99,8 @@ public class ShopItemUI : Behaviour
             buyButton!.OnClick.AddListener(ButtonClicked);
         if (purchasedButton)
             purchasedButton!.OnClick.AddListener(ButtonClicked);
-        SetPurchased(false);
+        // The shop may mark the entry before it first wakes (inside the parked panel): keep what it set.
+        SetPurchased(isPurchased);
         if (isLocalizationDisabled)
             return;
         var texts = GameServices.Current.Texts;

@@ -66,8 +66,13 @@ public class ShopScreenUI : UIScreen
             buttonPanel.AnchoredPosition = displacedButtonPosition;
             ShowButton();
         }
-        if (scrollPanel)
-            scrollPanel!.NormalizedPosition = new Vector2(1f, 1f);
+        // The list's top end; the horizontal end only where the list scrolls sideways.
+        if (scrollPanel is { } scroll && scroll)
+        {
+            scroll.VerticalNormalizedPosition = 1f;
+            if (scroll.Horizontal)
+                scroll.HorizontalNormalizedPosition = 1f;
+        }
         if (mainPanel)
             mainPanel!.GameObject.SetActive(false);
     }

@@ -31,8 +31,13 @@ public partial class ShopSystem : GameSystemWithScreen<ShopScreenUI>, IIniting
     private AudioSource? audioSource;
     private IInAppPurchasesService? inappPurchases;
 
+    /// <summary>A bought product's reward was applied (not raised for the re-apply at start).</summary>
+    public static ClassEvent<string> OnPurchaseApplied = new();
+
     /// <summary>The live instance, set when it initializes.</summary>
     public static ShopSystem? i { get; private set; }
+
+    public ShopScreenUI Screen => screen;
 
     /// <summary>The entries by product id, in the panel's order.</summary>
     public IReadOnlyList<ShopItemUI> Items => shopItems;
@@ -132,7 +137,10 @@ public partial class ShopSystem : GameSystemWithScreen<ShopScreenUI>, IIniting
             case PurchaseState.Succeeded when productId is not null:
                 Debug.Log("OnPurchaseUpdated Purchase succeeded for productId: " + productId);
                 if (Grant(purchase, productId))
+                {
                     PlayPurchaseEffects();
+                    OnPurchaseApplied.Invoke(productId);
+                }
                 break;
             case PurchaseState.Succeeded:
                 Debug.LogWarning("OnPurchaseUpdated Purchase succeeded for a product the catalogue does not hold; ignored.");
