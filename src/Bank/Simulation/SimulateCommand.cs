@@ -61,6 +61,7 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var tutorial = new TutorialCounter();
+        var shop = new ShopCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -82,6 +83,7 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             tutorial.Attach();
+            shop.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -130,6 +132,8 @@ public static class SimulateCommand
                 InterstitialsShown = ads.InterstitialsShown,
                 CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
+                ShopPurchases = shop.Purchases,
+                NotificationsShown = shop.NotificationsShown,
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
                 SoakFailure = soak?.Failure,
@@ -143,6 +147,7 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             tutorial.Detach();
+            shop.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

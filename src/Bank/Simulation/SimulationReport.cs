@@ -52,6 +52,11 @@ public sealed record SimulationReport(
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
+    /// <summary>Products bought in the shop (0 unless a test has the bot buy) and notification popups shown.</summary>
+    public int ShopPurchases { get; init; }
+
+    public int NotificationsShown { get; init; }
+
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int VideosWatched { get; init; }
 
@@ -111,6 +116,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
+        output.WriteLine(string.Format(c, "shop:          {0} bought, {1} notifications", ShopPurchases, NotificationsShown));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));

@@ -133,6 +133,8 @@ public static class BrowserPlay
             phone.Mediation.Presenter = hub.Ads;
             phone.WebViewAds.Presenter = hub.WebViewAds;
             SystemUrl.Opening += hub.WebViewAds.OpenAddress;
+            if (developerPanel)
+                _ = new NotificationsPanel(hub, phone.Notifications);
         }
         return hub;
     }
