@@ -6,7 +6,7 @@ using Kestle;
 /// its own; while the robbery runs it takes one item from the safe onto its stack at each theft, until its stack is
 /// full or the safe is empty.
 /// </summary>
-/// <remarks>Keeps the first safe it reached. Main thread only.</remarks>
+/// <remarks>Keeps the first safe it reached; a thief on its way out takes nothing more. Main thread only.</remarks>
 public class ThiefComponent : Behaviour
 {
     public const int MinCapacity = 16;
@@ -24,6 +24,7 @@ public class ThiefComponent : Behaviour
     private NavigationAgent? navComponent;
     private StackComponent? stackComponent;
     private StorageComponent? storageComponent;
+    private BanditComponent? banditComponent;
 
     public bool IsDone() => isDone;
 
@@ -43,7 +44,7 @@ public class ThiefComponent : Behaviour
     /// <summary>One theft: an item from the safe onto the stack; done when the stack is full or the safe empty.</summary>
     public void AttemptToSteal()
     {
-        if (!storageComponent || isDone)
+        if (!storageComponent || isDone || (banditComponent && banditComponent!.IsLeaving()))
             return;
         var storage = storageComponent!;
         if (storage.GetAmount() > 0 && storage.itemData is { } record && ItemsSystem.i is { } items)
@@ -66,6 +67,7 @@ public class ThiefComponent : Behaviour
     {
         navComponent = GetComponent<NavigationAgent>();
         stackComponent = GetComponent<StackComponent>();
+        banditComponent = GetComponent<BanditComponent>();
         stackComponent?.SetCapacity(GameRandom.Range(MinCapacity, MaxCapacity));
     }
 
