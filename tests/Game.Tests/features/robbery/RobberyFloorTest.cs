@@ -28,6 +28,9 @@ public abstract class RobberyFloorTest : WorkerFloorTest
 
     protected List<int> Deductions { get; } = [];
 
+    /// <summary>Game times of the deductions.</summary>
+    protected List<float> DeductionTimes { get; } = [];
+
     private float began;
 
     protected ScriptableItem Cash { get; private set; } = null!;
@@ -56,6 +59,7 @@ public abstract class RobberyFloorTest : WorkerFloorTest
         RobberySystem.OnRobberyEnd += () => Note("end");
         RobberySystem.OnPoliceCalled += () => Note("police");
         RobberySystem.OnDeductMoney += Deductions.Add;
+        RobberySystem.OnDeductMoney += _ => DeductionTimes.Add(Time.TimeSinceStart);
     }
 
     protected override void ConfigureScene(TestScene scene, StateSpec gameplay)

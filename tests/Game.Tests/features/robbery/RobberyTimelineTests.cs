@@ -47,6 +47,7 @@ public sealed class RobberyTimelineTests : RobberyFloorTest
 
         StepUntil(() => !Game.IsRobberyInProgress, 30, "the robbery's end");
         Assert.Equal(Enumerable.Repeat(30, steps), Deductions);
+        Assert.All(DeductionTimes.Zip(DeductionTimes.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 0.99f, 1.02f));
         Assert.Equal(1000 - 30 * steps, Items.GetItemAmount(ItemType.Salary));
         Assert.Equal(30 * steps, Robbery.GetMoneyTaken());
         Assert.Equal(["began", "start bad", "end"], Events());
