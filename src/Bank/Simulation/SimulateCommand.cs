@@ -62,6 +62,7 @@ public static class SimulateCommand
         var loans = new LoanCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
+        var robberies = new RobberyCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -84,6 +85,7 @@ public static class SimulateCommand
             loans.Attach();
             tutorial.Attach();
             shop.Attach();
+            robberies.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -120,6 +122,10 @@ public static class SimulateCommand
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
+                RobberiesStarted = robberies.Started,
+                RobberiesRepelled = robberies.Repelled,
+                RobberiesEndedByPolice = robberies.EndedByPolice,
+                RobberyMoneyLost = RobberyCounter.MoneyLost,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -148,6 +154,7 @@ public static class SimulateCommand
             loans.Detach();
             tutorial.Detach();
             shop.Detach();
+            robberies.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);
