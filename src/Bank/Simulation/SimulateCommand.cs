@@ -45,6 +45,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var minigames = new MinigameCounter();
         try
         {
             GameRandom.InitState(options.Seed);
@@ -63,6 +64,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            minigames.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -86,6 +88,7 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -106,6 +109,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            minigames.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

@@ -28,6 +28,10 @@ public sealed record SimulationReport(
 
     public int LoansReturned { get; init; }
 
+    /// <summary>Minigames launched per kind, and the rewards claimed after them.</summary>
+    public IReadOnlyDictionary<Brannoc.EGamestate, (int Played, long Rewards)> Minigames { get; init; } =
+        new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>();
+
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
@@ -84,6 +88,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine("minigames:     " + MinigameCounter.Describe(Minigames));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

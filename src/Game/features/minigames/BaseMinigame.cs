@@ -23,7 +23,7 @@ public abstract class BaseMinigameWithScreen<T> : BaseMinigame where T : UIScree
 {
     protected T screen = null!;
 
-    public T Screen => screen;
+    public T UI => screen;
 
     protected override void Start() => screen = UIManager.GetUIScreen<T>();
 }
