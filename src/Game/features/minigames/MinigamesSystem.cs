@@ -101,7 +101,12 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         ListenUntilDestroyed(CollectionSystem.OnCollectorsCalled, LaunchCollectionMinigame);
     }
 
-    public void OnUpdate() => UpdateRewardScreen();
+    public void OnUpdate()
+    {
+        UpdateRewardScreen();
+        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F2))
+            DebugLaunchMinigame();
+    }
 
     public void LaunchLoansMinigame() => LaunchMinigame(EGamestate.LoansMinigame, false);
 
@@ -116,7 +121,7 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
 
     public void LaunchCollectionMinigame() => LaunchMinigame(EGamestate.CollectionMinigame, false);
 
-    /// <summary>A developer control: the debug minigame past every gate.</summary>
+    /// <summary>A developer control (F2 in a development build): the debug minigame past every gate.</summary>
     public void DebugLaunchMinigame() => LaunchMinigame(debugMinigame, true);
 
     /// <summary>The first gate that keeps <paramref name="state"/> from starting now.</summary>
