@@ -20,6 +20,7 @@ public sealed class MinigameErrand : IBotErrand
     private readonly MinigamesView view = new();
     private readonly ScreenTap tap = new(TapFinger);
     private readonly CollectionPlay collection = new(HoldFinger);
+    private readonly PrintingPlay printing = new(TapFinger + 1);
     private float nextTap;
 
     /// <summary>Above everything on the floor: a minigame holds the whole screen.</summary>
@@ -35,6 +36,7 @@ public sealed class MinigameErrand : IBotErrand
             return true;
         tap.Lift();
         collection.Lift();
+        printing.Lift();
         return false;
     }
 
@@ -65,6 +67,9 @@ public sealed class MinigameErrand : IBotErrand
         {
             case EGamestate.CollectionMinigame:
                 collection.Step(now);
+                break;
+            case EGamestate.PrintingMinigame:
+                printing.Step(now);
                 break;
         }
     }

@@ -8,6 +8,7 @@ import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { installProjection } from './minigames.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -51,6 +52,7 @@ const view = {
 };
 
 new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen || webviewAds.isOpen);
+installProjection(state, () => drawn, view);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {

@@ -104,8 +104,26 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
     public void OnUpdate()
     {
         UpdateRewardScreen();
-        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F2))
+        if (!Debug.IsDebugBuild)
+            return;
+        if (Input.GetKeyDown(Key.F3))
+            SelectNextDebugMinigame();
+        if (Input.GetKeyDown(Key.F2))
             DebugLaunchMinigame();
+    }
+
+    /// <summary>A developer control (F3 in a development build): the debug minigame becomes the next one that has a root.</summary>
+    public void SelectNextDebugMinigame()
+    {
+        for (var step = 1; step <= 6; step++)
+        {
+            var next = EGamestate.LoansMinigame + ((int)debugMinigame - (int)EGamestate.LoansMinigame + step) % 6;
+            if (!minigamesInStates.ContainsKey(next))
+                continue;
+            debugMinigame = next;
+            Debug.Log("Debug minigame: " + next);
+            return;
+        }
     }
 
     public void LaunchLoansMinigame() => LaunchMinigame(EGamestate.LoansMinigame, false);
