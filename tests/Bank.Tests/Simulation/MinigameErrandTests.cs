@@ -10,7 +10,7 @@ public sealed class MinigameErrandTests : LoadedGameTest
 {
     private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
 
-    public static TheoryData<EGamestate> Finished => [EGamestate.CollectionMinigame, EGamestate.PrintingMinigame];
+    public static TheoryData<EGamestate> Finished => [EGamestate.CollectionMinigame, EGamestate.PrintingMinigame, EGamestate.LoansMinigame];
 
     [Theory]
     [MemberData(nameof(Finished))]

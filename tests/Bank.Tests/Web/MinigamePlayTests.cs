@@ -56,6 +56,8 @@ public sealed class MinigamePlayTests(BrowserFixture browser) : IClassFixture<Br
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
 
+            // The debug minigame starts at the collection; F3 steps through those built: loans, then printing.
+            await page.Keyboard.PressAsync("F3");
             await page.Keyboard.PressAsync("F3");
             await page.Keyboard.PressAsync("F2");
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "PrintingMinigame", "the printing minigame");
@@ -67,6 +69,47 @@ public sealed class MinigamePlayTests(BrowserFixture browser) : IClassFixture<Br
             await ClickWorldAsync(page, SetPoint("Printing", "Plus"));
             await ClickWorldAsync(page, SetPoint("Printing", "Print"));
             await WaitForLabelAsync(page, clock, "^Well done!$", seconds: 30);
+
+            await TakeTheFifthAsync(page, clock, address, money);
+        }, "--dev");
+        data.Delete(recursive: true);
+    }
+
+    [Fact]
+    public async Task LoanFormsAreStampedBySwipingWithTheMouseUntilTheLastApplicantHasGone()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-minigame-");
+        PrepareConsent(data.FullName);
+
+        await RunAsync(data.FullName, async address =>
+        {
+            var page = await browser.OpenAsync(address);
+            var clock = GameClock(address);
+            await WaitForFramesAsync(page, clock);
+            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+
+            await page.Keyboard.PressAsync("F3");
+            await page.Keyboard.PressAsync("F2");
+            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "LoansMinigame", "the loans minigame");
+            var viewport = page.ViewportSize!;
+            var (x, y) = (viewport.Width / 2f, viewport.Height * 0.6f);
+            // Swipes while nobody waits at the desk are dropped: swipe now and then until the panel comes up.
+            var right = true;
+            await GameWait.UntilAsync(async () =>
+            {
+                var done = Texts(await StatusAsync(address)).Contains("Well done!");
+                if (!done)
+                {
+                    await page.Mouse.MoveAsync(x, y);
+                    await page.Mouse.DownAsync();
+                    await page.Mouse.MoveAsync(right ? x + 150 : x - 150, y, new() { Steps = 4 });
+                    await page.Mouse.UpAsync();
+                    right = !right;
+                    await Task.Delay(400);
+                }
+                return (done, await clock());
+            }, "the reward panel after the last applicant", 90);
 
             await TakeTheFifthAsync(page, clock, address, money);
         }, "--dev");

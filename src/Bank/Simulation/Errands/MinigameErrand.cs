@@ -21,6 +21,7 @@ public sealed class MinigameErrand : IBotErrand
     private readonly ScreenTap tap = new(TapFinger);
     private readonly CollectionPlay collection = new(HoldFinger);
     private readonly PrintingPlay printing = new(TapFinger + 1);
+    private readonly LoansPlay loans = new(HoldFinger - 1);
     private float nextTap;
 
     /// <summary>Above everything on the floor: a minigame holds the whole screen.</summary>
@@ -37,6 +38,7 @@ public sealed class MinigameErrand : IBotErrand
         tap.Lift();
         collection.Lift();
         printing.Lift();
+        loans.Lift();
         return false;
     }
 
@@ -70,6 +72,9 @@ public sealed class MinigameErrand : IBotErrand
                 break;
             case EGamestate.PrintingMinigame:
                 printing.Step(now);
+                break;
+            case EGamestate.LoansMinigame:
+                loans.Step();
                 break;
         }
     }

@@ -26,6 +26,22 @@ public static class MinigamePointer
         return Input.GetMouseButtonUp(0);
     }
 
+    /// <summary>A finger ended or the primary button went up this frame, and where.</summary>
+    public static bool WentUp(out Vector2 position)
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.IsEnding)
+            {
+                position = touch.Position;
+                return true;
+            }
+        }
+        position = Input.MousePosition;
+        return Input.GetMouseButtonUp(0);
+    }
+
     /// <summary>At least one finger is on the screen, or the primary button is held.</summary>
     public static bool IsHeld() => Input.TouchCount > 0 || Input.GetMouseButton(0);
 
