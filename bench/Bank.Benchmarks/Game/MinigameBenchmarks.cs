@@ -6,7 +6,8 @@ namespace Bank.Benchmarks.Game;
 
 /// <summary>
 /// A frame of a finished minigame in play in the first bank's scene, launched past its gates: the collection with a
-/// bag under the case waiting for the finger, the printing machine waiting for a press. The launcher refreshes its
+/// bag under the case waiting for the finger, the printing machine waiting for a press, the
+/// first applicant seated at the loans desk waiting for a swipe. The launcher refreshes its
 /// advert button meanwhile. The median frame cost and the bytes allocated per steady-state frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -15,7 +16,7 @@ public class MinigameBenchmarks
     private LoadedBank bank = null!;
     private GameSession session = null!;
 
-    [Params(EGamestate.CollectionMinigame, EGamestate.PrintingMinigame)]
+    [Params(EGamestate.CollectionMinigame, EGamestate.PrintingMinigame, EGamestate.LoansMinigame)]
     public EGamestate Kind { get; set; }
 
     [GlobalSetup]
