@@ -16,8 +16,11 @@ public class MinigameBenchmarks
     private LoadedBank bank = null!;
     private GameSession session = null!;
 
-    [Params(EGamestate.CollectionMinigame, EGamestate.PrintingMinigame, EGamestate.LoansMinigame)]
-    public EGamestate Kind { get; set; }
+    /// <summary>The minigame's state: 205 collection, 203 printing, 200 loans.</summary>
+    [Params(205, 203, 200)]
+    public int State { get; set; }
+
+    private EGamestate Kind => (EGamestate)State;
 
     [GlobalSetup]
     public void Setup()
