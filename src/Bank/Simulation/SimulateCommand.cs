@@ -63,6 +63,7 @@ public static class SimulateCommand
         var minigames = new MinigameCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
+        var robberies = new RobberyCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -86,6 +87,7 @@ public static class SimulateCommand
             minigames.Attach();
             tutorial.Attach();
             shop.Attach();
+            robberies.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -123,6 +125,10 @@ public static class SimulateCommand
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
+                RobberiesStarted = robberies.Started,
+                RobberiesRepelled = robberies.Repelled,
+                RobberiesEndedByPolice = robberies.EndedByPolice,
+                RobberyMoneyLost = RobberyCounter.MoneyLost,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -152,6 +158,7 @@ public static class SimulateCommand
             minigames.Detach();
             tutorial.Detach();
             shop.Detach();
+            robberies.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

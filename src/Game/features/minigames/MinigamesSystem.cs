@@ -96,6 +96,7 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         ListenUntilDestroyed(LoansSystem.OnLoanAccepted, LaunchLoansMinigame);
         ListenUntilDestroyed(LoansSystem.OnLoanRejected, LaunchLoansMinigame);
         ListenUntilDestroyed(DropzoneSystem.OnPlayerDeposit, LaunchSafesMinigame);
+        ListenUntilDestroyed(RobberySystem.OnRobberyRepelled, LaunchRobberyMinigame);
         ListenUntilDestroyed(StockpileComponent.OnDonatedItems, LaunchPrintingMinigame);
         ListenUntilDestroyed(GrabComponent.OnPlayerStackFilled, LaunchCountingMinigame);
         ListenUntilDestroyed(CollectionSystem.OnCollectorsCalled, LaunchCollectionMinigame);
