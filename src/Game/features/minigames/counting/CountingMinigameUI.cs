@@ -15,12 +15,34 @@ public sealed class CountingMinigameUI : UIScreen
 
     private readonly TutorialHand hand = new(0.6f);
     private Sequence tweenSequence;
+    private (int Width, int Height) placedFor;
 
     public bool IsTutorialHidden => hand.IsHidden;
 
     public override void Subscribe()
     {
         base.Subscribe();
+        PlaceHand();
+    }
+
+    public void ShowPurpose() => MinigameBanner.Show(purposeTransform);
+
+    public void HidePurpose() => MinigameBanner.Hide(purposeTransform);
+
+    /// <summary>Shows the hand again; its path is laid anew when the screen changed size since it was laid.</summary>
+    public void ShowTutorial()
+    {
+        if (placedFor != (Screen.Width, Screen.Height))
+            PlaceHand();
+        hand.Show(tutorialPointerTransform);
+    }
+
+    public void HideTutorial() => hand.Hide(tutorialPointerTransform);
+
+    /// <summary>The hand's loop from the pile to the counter, back, to the shredder and back, over the screen points of the three.</summary>
+    private void PlaceHand()
+    {
+        placedFor = (Screen.Width, Screen.Height);
         if (!tutorialPointerTransform || !mainCamera || !moneyTransform || !counterTransform || !shredderTransform)
             return;
         var pointer = tutorialPointerTransform!;
@@ -34,14 +56,6 @@ public sealed class CountingMinigameUI : UIScreen
             .Append(pointer.MoveTo(money, HandMoveSeconds).SetEase(Ease.InOutSine))
             .SetLoops(-1);
     }
-
-    public void ShowPurpose() => MinigameBanner.Show(purposeTransform);
-
-    public void HidePurpose() => MinigameBanner.Hide(purposeTransform);
-
-    public void ShowTutorial() => hand.Show(tutorialPointerTransform);
-
-    public void HideTutorial() => hand.Hide(tutorialPointerTransform);
 
     private System.Numerics.Vector3 ScreenPoint(Transform target)
     {
