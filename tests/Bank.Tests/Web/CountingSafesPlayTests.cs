@@ -79,8 +79,12 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
             await WaitForFramesAsync(page, clock);
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+            // One press a frame at most: the game reads a key going down once per frame.
             for (var i = 0; i < MinigameSets.DebugPresses(kind); i++)
+            {
                 await page.Keyboard.PressAsync("F3");
+                await Task.Delay(150);
+            }
             await page.Keyboard.PressAsync("F2");
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == kind.ToString(), "the " + kind);
 
@@ -117,11 +121,11 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
         await page.Mouse.UpAsync();
     }
 
-    private static async Task<double[]> ProjectAsync(IPage page, double[] point)
+    private static async Task<float[]> ProjectAsync(IPage page, double[] point)
     {
         var at = await page.EvaluateAsync<double[]>("point => window.bankPlay.project(point)", point);
         Assert.NotNull(at);
-        return at;
+        return [(float)at[0], (float)at[1]];
     }
 
     private static void PrepareConsent(string folder)

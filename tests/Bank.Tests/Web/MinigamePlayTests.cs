@@ -58,7 +58,10 @@ public sealed class MinigamePlayTests(BrowserFixture browser) : IClassFixture<Br
 
             // The debug minigame starts at the collection; F3 steps through those built up to the printing.
             for (var i = 0; i < MinigameSets.DebugPresses(Brannoc.EGamestate.PrintingMinigame); i++)
+            {
                 await page.Keyboard.PressAsync("F3");
+                await Task.Delay(150);
+            }
             await page.Keyboard.PressAsync("F2");
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "PrintingMinigame", "the printing minigame");
             var goal = await WaitForLabelAsync(page, clock, @"^Print [0-9]+\$$");
