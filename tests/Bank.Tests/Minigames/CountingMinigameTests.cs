@@ -71,6 +71,34 @@ public sealed class CountingMinigameTests : LoadedGameTest
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
 
+    [Fact]
+    public void WhileAStackIsOnItsWayIntoTheShredderAPressPicksNothingAndAReleaseElsewhereChangesNothing()
+    {
+        Player.TutorialStage = 5;
+        Bootstrap.GetSystem<MinigamesSystem>().LaunchMinigame(EGamestate.CountingMinigame, true);
+        Session.Engine.StepSeconds(1);
+        var camera = Minigame.mainCamera!;
+        var pile = ScreenPoint(camera, Minigame.moneyPoint!.Position + new Vector3(0f, 0.3f, 0f));
+        var first = Minigame.Pile[^1];
+        Input.Feed.TouchBegan(Finger, pile);
+        Session.Engine.StepSeconds(0.4);
+        Input.Feed.TouchEnded(Finger, ScreenPoint(camera, Minigame.shreddingMachine!.Transform.Position));
+        Session.Engine.StepFrames(2);
+        Assert.True(Minigame.IsProcessing);
+
+        Input.Feed.TouchBegan(Finger, pile);
+        Session.Engine.StepFrames(2);
+        Input.Feed.TouchEnded(Finger, pile);
+        Session.Engine.StepFrames(2);
+        Assert.Same(first, Minigame.PickedMoney);
+        Session.Engine.StepSeconds(1);
+
+        Assert.False(first);
+        Assert.Null(Minigame.PickedMoney);
+        Assert.Equal(1, Minigame.Shredded);
+        Assert.DoesNotContain(first, Minigame.Pile);
+    }
+
     /// <summary>A finger down on <paramref name="from"/> and up on <paramref name="to"/> as the minigame's camera shows them; then the stack's moves run out.</summary>
     private void Drag(Transform from, Transform to)
     {
