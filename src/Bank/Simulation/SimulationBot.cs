@@ -62,6 +62,7 @@ public sealed class SimulationBot
         {
             Goal = "watching an ad";
             finger.Lift();
+            stuck.Reset();
             return;
         }
         var now = floor.Now;
