@@ -77,7 +77,6 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
 
         var pile = (await StatusAsync(address, "PileComponent")).GetProperty("found").GetProperty("PileComponent")
             .EnumerateArray().MinBy(p => FloorWalker.Distance(p, zone));
-        await MakeRoomAsync(address, walker);
         var carried = (await StatusAsync(address)).GetProperty("carried").GetInt32();
         await walker.WalkToAsync(pile, 0.5f, "the desk's pile");
         await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() > carried, "the return taken from the pile", seconds: 30);
@@ -89,21 +88,6 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
     private static JsonElement Desk(JsonElement status) => status.GetProperty("loanDesks")[0];
 
     private static IEnumerable<string?> Texts(JsonElement status) => status.GetProperty("texts").EnumerateArray().Select(text => text.GetString());
-
-    /// <summary>A full stack (other clients' items taken on the way) goes to a safe until it has room for the return.</summary>
-    private static async Task MakeRoomAsync(Uri address, FloorWalker walker)
-    {
-        var status = await StatusAsync(address);
-        if (!Texts(status).Contains("MAXED"))
-            return;
-        var player = await walker.PlayerAsync();
-        var dropzone = status.GetProperty("dropzones").EnumerateArray()
-            .Where(zone => zone.GetProperty("kinds").EnumerateArray().Any(kind => Carried(status, kind.GetString()!) > 0))
-            .Select(zone => zone.GetProperty("at")).MinBy(at => FloorWalker.Distance(player, at));
-        var carried = status.GetProperty("carried").GetInt32();
-        await walker.WalkToAsync(dropzone, 0.8f, "a safe's drop zone");
-        await WaitForGameAsync(address, now => now.GetProperty("carried").GetInt32() < carried, "room made on the stack", seconds: 30);
-    }
 
     private static int Carried(JsonElement status, string kind) =>
         status.GetProperty("carriedKinds").TryGetProperty(kind, out var count) ? count.GetInt32() : 0;
