@@ -60,6 +60,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var minigames = new MinigameCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
         var robberies = new RobberyCounter();
@@ -83,6 +84,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            minigames.Attach();
             tutorial.Attach();
             shop.Attach();
             robberies.Attach();
@@ -119,6 +121,7 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
@@ -152,6 +155,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            minigames.Detach();
             tutorial.Detach();
             shop.Detach();
             robberies.Detach();
