@@ -69,7 +69,8 @@ public partial class BonusroomSystem
         {
             var body = playerComponent!.Transform;
             Tweening.Kill(body);
-            body.MoveTo(currentRoom!.GetExitPoint().Position, PushOutTime).OnComplete(this, static room => room.FinishPushOut());
+            var exit = currentRoom!.GetExitPoint().Position with { Y = body.Position.Y };
+            body.MoveTo(exit, PushOutTime).OnComplete(this, static room => room.FinishPushOut());
         }
         else
         {
