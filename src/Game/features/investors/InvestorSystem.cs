@@ -152,8 +152,8 @@ public class InvestorSystem : GameSystemWithScreen<InvestorScreenUI>, IIniting, 
             security.ProgressUpgrade(false);
             raised = true;
         }
-        if (raised && Bootstrap.Systems.Contains(typeof(UpgradeSystem)))
-            Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
+        if (raised)
+            SaveLevels();
         PlaySound(advertSound);
         OnSecurityUpgraded.Invoke();
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
@@ -194,6 +194,18 @@ public class InvestorSystem : GameSystemWithScreen<InvestorScreenUI>, IIniting, 
                 agent.IsStopped = false;
             client.LeaveQueue(1f);
         }
+    }
+
+    /// <summary>Every level into the saved record, once, through the upgrades' own save where the scene has it.</summary>
+    private void SaveLevels()
+    {
+        if (Bootstrap.Systems.Contains(typeof(UpgradeSystem)))
+        {
+            Bootstrap.GetSystem<UpgradeSystem>().SaveUpgrades();
+            return;
+        }
+        UpgradeLevels.WriteInto(player.UpgradeData);
+        Bootstrap.SaveGame();
     }
 
     private void PlaySound(AudioClip? clip)
