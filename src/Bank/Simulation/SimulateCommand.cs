@@ -45,6 +45,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var visitors = new VisitorCounter();
         try
         {
             GameRandom.InitState(options.Seed);
@@ -63,6 +64,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            visitors.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -86,6 +88,14 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                BonusVisits = visitors.BonusVisits,
+                BonusMoney = visitors.BonusMoney,
+                VipVisits = visitors.VipVisits,
+                VipAccepted = visitors.VipAccepted,
+                VipMoney = visitors.VipMoney,
+                InvestorDeals = visitors.InvestorDeals,
+                InvestorGifts = visitors.InvestorGifts,
+                InvestorFines = visitors.InvestorFines,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -106,6 +116,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            visitors.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

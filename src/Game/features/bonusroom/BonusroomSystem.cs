@@ -99,6 +99,17 @@ public partial class BonusroomSystem : GameSystemWithScreen<BonusroomScreenUI>, 
 
     public bool IsInTriggerZone() => isInTriggerZone;
 
+    /// <summary>A visit runs: the bonus time, the exchange or the push out.</summary>
+    public bool IsVisitInProgress() => game.IsBonusInProgress;
+
+    /// <summary>An entry now costs no video: free entries are left or the no-video option is owned.</summary>
+    public bool IsEntryFree() => player.BonusRoomFreeUses > 0 || player.IsNoRvsEnabled;
+
+    /// <summary>The count-down to the next visit runs.</summary>
+    public bool IsCountingDown() => screen.IsBubbleActive();
+
+    public BonusroomScreenUI GetScreen() => screen;
+
     /// <summary>Money paid so far in the current (or last) exchange.</summary>
     public int GetExchangeReward() => exchangeReward;
 

@@ -77,6 +77,9 @@ public class VipSystem : GameSystemWithScreen<VipScreenUI>, IIniting, IUpdating
     public void OnUpdate()
     {
         var now = Time.TimeSinceStart;
+        // A development build sends the next VIP at once on F2.
+        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F2))
+            nextVip = 0f;
         if (game.IsInteracting || game.IsRobberyInProgress || game.IsBonusInProgress)
             return;
         attemptedVip = null;
