@@ -47,8 +47,8 @@ public class VisitorsBenchmarks
         player.Transform.Position = new Vector3(-8, 0, -5);
 
         // The VIP first, so that it walks to a queue's head; the rest of the places are filled behind it.
-        var vips = Bootstrap.GetSystem<VipSystem>();
-        vips.SetNextVipTime(0f);
+        // (sent directly: the VIP system's own update stands still during a bonus time).
+        Bootstrap.GetSystem<VipSystem>().AttemptToCreateVip();
         session.Engine.StepFrames(2);
         var vip = VipComponent.Hashset.Single();
         vip.GetClient()!.timerQueue = float.MaxValue;

@@ -13,7 +13,10 @@ public sealed class BonusRoomErrand : IBotErrand
 {
     private const int FingerId = 11;
     private const float EntranceReach = 0.25f;
-    private const float JewelReach = 0.15f;
+    private const float JewelReach = 0.3f;
+
+    /// <summary>Seconds on one jewel before the bot gives it up for this visit (out of reach, or under the grab box already).</summary>
+    private const float JewelSeconds = 1.2f;
 
     /// <summary>Seconds in the entrance before the tap, while the panel slides in.</summary>
     private const float SettleSeconds = 0.6f;
@@ -22,6 +25,9 @@ public sealed class BonusRoomErrand : IBotErrand
     private const float RetrySeconds = 20f;
 
     private readonly ScreenTap tap = new(FingerId);
+    private readonly HashSet<BonusItemComponent> givenUp = [];
+    private BonusItemComponent? aimedAt;
+    private float aimedSince;
     private float arrivedAt = -1f;
     private float quietUntil;
     private string goal = "visiting the bonus room";
@@ -44,9 +50,16 @@ public sealed class BonusRoomErrand : IBotErrand
         {
             goal = "collecting jewels";
             reach = JewelReach;
-            target = NearestJewel(room, floor.Player.Position) ?? room.GetEnterPoint().Position;
+            var jewel = NearestJewel(room, floor.Player.Position);
+            if (jewel != aimedAt)
+                (aimedAt, aimedSince) = (jewel, floor.Now);
+            else if (jewel is not null && floor.Now - aimedSince > JewelSeconds)
+                givenUp.Add(jewel);
+            target = jewel is not null ? jewel.Transform.Position with { Y = 0f } : room.GetEnterPoint().Position;
             return true;
         }
+        givenUp.Clear();
+        aimedAt = null;
         if (bonus.IsVisitInProgress())
         {
             goal = "exchanging jewels";
@@ -98,19 +111,19 @@ public sealed class BonusRoomErrand : IBotErrand
     private static Vector3 Entrance(BonusroomComponent room) =>
         room.GetComponent<BoxCollider>() is { } box ? room.Transform.TransformPoint(box.Center) with { Y = 0f } : room.GetEnterPoint().Position;
 
-    private static Vector3? NearestJewel(BonusroomComponent room, Vector3 from)
+    private BonusItemComponent? NearestJewel(BonusroomComponent room, Vector3 from)
     {
-        Vector3? best = null;
+        BonusItemComponent? best = null;
         var bestDistance = float.MaxValue;
         foreach (var jewel in room.GetItemsList())
         {
-            if (!jewel || !jewel.GameObject.ActiveInHierarchy || jewel.IsTaken() || jewel.GetItem() is not { IsFree: true } item || item.Transform.Parent != room.itemsRoot)
+            if (!jewel || givenUp.Contains(jewel) || !jewel.GameObject.ActiveInHierarchy || jewel.IsTaken() || jewel.GetItem() is not { IsFree: true } item || item.Transform.Parent != room.itemsRoot)
                 continue;
             var distance = Vector3.DistanceSquared(item.Transform.Position, from);
             if (distance < bestDistance)
             {
                 bestDistance = distance;
-                best = item.Transform.Position with { Y = 0f };
+                best = jewel;
             }
         }
         return best;
