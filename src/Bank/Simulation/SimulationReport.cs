@@ -71,6 +71,11 @@ public sealed record SimulationReport(
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
+    /// <summary>Products bought in the shop (0 unless a test has the bot buy) and notification popups shown.</summary>
+    public int ShopPurchases { get; init; }
+
+    public int NotificationsShown { get; init; }
+
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int VideosWatched { get; init; }
 
@@ -87,6 +92,14 @@ public sealed record SimulationReport(
 
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
+
+    /// <summary>Tutorial steps completed, and the game minute of the last completion.</summary>
+    public int TutorialSteps { get; init; }
+
+    public double? TutorialLastMinute { get; init; }
+
+    /// <summary>The tutorial ran to its end.</summary>
+    public bool TutorialCompleted { get; init; }
 
     /// <summary>The scene's object count after the last frame.</summary>
     public int ObjectsAtEnd { get; init; }
@@ -117,12 +130,15 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "bonus room:    {0} visits ({1} paid)", BonusVisits, BonusMoney));
         output.WriteLine(string.Format(c, "vips:          {0} visits, {1} accepted ({2} paid)", VipVisits, VipAccepted, VipMoney));
         output.WriteLine(string.Format(c, "investors:     {0} deals ({1} gained, {2} fined)", InvestorDeals, InvestorGifts, InvestorFines));
+        output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
+                         (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));
         output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
+        output.WriteLine(string.Format(c, "shop:          {0} bought, {1} notifications", ShopPurchases, NotificationsShown));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
