@@ -11,7 +11,7 @@ namespace Bank.Tests.Web;
 /// <summary>
 /// A person in the machine's Chromium plays a bank at its fourth stage: walks into the bonus room's entrance, enters
 /// for free with a click, collects jewels in the bonus time and sees them exchanged for money and the count-down
-/// over the room; then a VIP is sent (the development build's F2), the person serves the queue until the VIP's offer
+/// over the room; then a VIP is sent (the development build's F4), the person serves the queue until the VIP's offer
 /// opens and accepts it with a click.
 /// </summary>
 public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
@@ -81,10 +81,10 @@ public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper 
         // Out in front of the counter, away from the room's wall.
         await walker.WalkToAsync(JsonSerializer.SerializeToElement(new[] { -6.7f, 0f, 0.5f }), 0.5f, "the floor before the counter");
         // Held over a few frames, as a person's press.
-        await page.Keyboard.DownAsync("F2");
+        await page.Keyboard.DownAsync("F4");
         var pressed = (await StatusAsync(address)).GetProperty("frame").GetInt32();
         await WaitForGameAsync(address, status => status.GetProperty("frame").GetInt32() > pressed + 3, "the press seen");
-        await page.Keyboard.UpAsync("F2");
+        await page.Keyboard.UpAsync("F4");
         await WaitForGameAsync(address, status => status.GetProperty("found").GetProperty("VipComponent").GetArrayLength() > 0, "a VIP sent", find: "VipComponent");
         await ServeUntilTheVipOffersAsync(address, walker);
         var before = (await StatusAsync(address)).GetProperty("money").GetInt32();

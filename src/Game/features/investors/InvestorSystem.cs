@@ -63,8 +63,8 @@ public class InvestorSystem : GameSystemWithScreen<InvestorScreenUI>, IIniting, 
 
     public void OnUpdate()
     {
-        // A development build sends the next investor at once on F3.
-        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F3))
+        // A development build sends the next investor at once on F5.
+        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F5))
             nextArrival = 0f;
         if (Security() is not { } security || security.GetLevel() < 1)
             return;

@@ -78,8 +78,8 @@ public class VipSystem : GameSystemWithScreen<VipScreenUI>, IIniting, IUpdating
     public void OnUpdate()
     {
         var now = Time.TimeSinceStart;
-        // A development build sends the next VIP at once on F2.
-        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F2))
+        // A development build sends the next VIP at once on F4.
+        if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F4))
             nextVip = 0f;
         if (game.IsInteracting || game.IsRobberyInProgress || game.IsBonusInProgress)
             return;
