@@ -67,7 +67,8 @@ public sealed class BonusRoomErrand : IBotErrand
             target = floor.Player.Position;
             return true;
         }
-        if (floor.Now < quietUntil || bonus.IsCountingDown() || !(bonus.IsEntryFree() || RewardedVideo.IsAnyReady()))
+        // A held player (a popup, a cutscene, another visitor) cannot walk in; what holds it is another errand's.
+        if (floor.Progress.IsInteracting || floor.Now < quietUntil || bonus.IsCountingDown() || !(bonus.IsEntryFree() || RewardedVideo.IsAnyReady()))
             return Rest();
         goal = "entering the bonus room";
         target = Entrance(room);
