@@ -61,6 +61,7 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var minigames = new MinigameCounter();
+        var visitors = new VisitorCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
         var robberies = new RobberyCounter();
@@ -88,6 +89,7 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             minigames.Attach();
+            visitors.Attach();
             tutorial.Attach();
             shop.Attach();
             robberies.Attach();
@@ -125,6 +127,14 @@ public static class SimulateCommand
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
                 Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
+                BonusVisits = visitors.BonusVisits,
+                BonusMoney = visitors.BonusMoney,
+                VipVisits = visitors.VipVisits,
+                VipAccepted = visitors.VipAccepted,
+                VipMoney = visitors.VipMoney,
+                InvestorDeals = visitors.InvestorDeals,
+                InvestorGifts = visitors.InvestorGifts,
+                InvestorFines = visitors.InvestorFines,
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
@@ -159,6 +169,7 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             minigames.Detach();
+            visitors.Detach();
             tutorial.Detach();
             shop.Detach();
             robberies.Detach();

@@ -40,6 +40,24 @@ public sealed record SimulationReport(
     public int RobberiesEndedByPolice { get; init; }
 
     public long RobberyMoneyLost { get; init; }
+    /// <summary>Bonus-room visits and what their exchanges paid.</summary>
+    public int BonusVisits { get; init; }
+
+    public long BonusMoney { get; init; }
+
+    /// <summary>VIP offers opened, accepted, and the money offers' pay.</summary>
+    public int VipVisits { get; init; }
+
+    public int VipAccepted { get; init; }
+
+    public long VipMoney { get; init; }
+
+    /// <summary>Investor deals closed, the gifts taken and the fines paid.</summary>
+    public int InvestorDeals { get; init; }
+
+    public long InvestorGifts { get; init; }
+
+    public long InvestorFines { get; init; }
 
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
@@ -122,6 +140,9 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
         output.WriteLine("minigames:     " + MinigameCounter.Describe(Minigames));
+        output.WriteLine(string.Format(c, "bonus room:    {0} visits ({1} paid)", BonusVisits, BonusMoney));
+        output.WriteLine(string.Format(c, "vips:          {0} visits, {1} accepted ({2} paid)", VipVisits, VipAccepted, VipMoney));
+        output.WriteLine(string.Format(c, "investors:     {0} deals ({1} gained, {2} fined)", InvestorDeals, InvestorGifts, InvestorFines));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "robberies:     {0} started, {1} repelled, {2} ended by police, {3} money lost", RobberiesStarted, RobberiesRepelled, RobberiesEndedByPolice, RobberyMoneyLost));

@@ -24,6 +24,9 @@ public sealed class FloorAllocationTests : LoadedGameTest
         var engine = Session.Engine;
         engine.StepSeconds(300);
         Bootstrap.GetSystem<ClientsSystem>().clientTemplate = null;
+        // Visitors are clients too: none is sent any more.
+        Bootstrap.GetSystem<VipSystem>().vipTemplate = null;
+        Bootstrap.GetSystem<InvestorSystem>().investorTemplate = null;
         engine.StepSeconds(180);
         Log.Dispose();
 

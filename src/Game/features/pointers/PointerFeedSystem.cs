@@ -22,6 +22,8 @@ public class PointerFeedSystem : GameSystem, IIniting
         ListenUntilDestroyed(LoansSystem.OnApplicantPointerRemoved, Remove);
         ListenUntilDestroyed(StorageSystem.OnStoragePointer, Create);
         ListenUntilDestroyed(CollectionSystem.OnCollectorsPointer, Create);
+        ListenUntilDestroyed(BonusroomSystem.OnBonusroomPointer, Create);
+        ListenUntilDestroyed(BonusroomSystem.OnBonusroomPointerRemoved, Remove);
         ListenUntilDestroyed(StorageComponent.OnStorageValid, RemoveStoragePointer);
         ListenUntilDestroyed(BankSystem.OnBankPrePrestige, Delay);
     }

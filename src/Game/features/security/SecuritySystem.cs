@@ -97,6 +97,7 @@ public class SecuritySystem : GameSystemWithScreen<SecurityScreenUI>
         Listen(UpgradeHubSystem.OnUpgradesSaved, UpdateBankLevel);
         Listen(UpgradeShopSystem.OnUpgradesSaved, UpdateBankLevel);
         Listen(LoadingUpgradesSystem.OnUpgradesLoaded, UpdateBankLevel);
+        Listen(InvestorSystem.OnSecurityUpgraded, UpdateBankLevel);
         Listen(RobberySystem.OnRobberyStart, ShowPopup);
         Listen(PerfectSecurity.OnGranted, GrantPerfectSecurity);
         Listen(OnSecurityChanged, SecurityAnalytics.Changed);

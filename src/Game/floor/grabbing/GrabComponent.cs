@@ -29,6 +29,9 @@ public class GrabComponent : Behaviour
     /// <summary>Raised when the player's stack becomes full through a grab; main thread.</summary>
     public static ClassEvent OnPlayerStackFilled = new();
 
+    /// <summary>A bonus collector touched a bonus item; main thread.</summary>
+    public static ClassEvent<IBonusItem> OnBonusItemTake = new();
+
     /// <summary>The item's kind is one this carrier never takes.</summary>
     public bool IsForbiddenItem(ItemComponent item) => forbiddenItemsHashset.Contains(item.itemType);
 
@@ -88,7 +91,11 @@ public class GrabComponent : Behaviour
     {
         // The bonus room's collector takes bonus items only, never a client's items.
         if (isBonusCollector)
+        {
+            if (other.GetComponent<IBonusItem>() is { } bonusItem)
+                OnBonusItemTake.Invoke(bonusItem);
             return;
+        }
         if (other.GetComponent<DonationComponent>() is not { } donor)
             return;
         donationComponent = donor;
