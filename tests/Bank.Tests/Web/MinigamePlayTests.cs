@@ -56,7 +56,8 @@ public sealed class MinigamePlayTests(BrowserFixture browser) : IClassFixture<Br
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
 
-            // The debug minigame starts at the collection; F3 steps through those built: loans, then printing.
+            // The debug minigame starts at the collection; F3 steps through those built: loans, robbery, then printing.
+            await page.Keyboard.PressAsync("F3");
             await page.Keyboard.PressAsync("F3");
             await page.Keyboard.PressAsync("F3");
             await page.Keyboard.PressAsync("F2");
