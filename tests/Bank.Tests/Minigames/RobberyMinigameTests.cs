@@ -103,9 +103,13 @@ public sealed class RobberyMinigameTests : LoadedGameTest
         Assert.False(Minigame.UI.IsTutorialHidden);
     }
 
-    [Fact]
-    public void TheBotSoundsTheAlarmThroughTheInputFeedAndTakesTheReward()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBotSoundsTheAlarmThroughTheInputFeedAndTakesTheRewardInEitherBank(bool secondBank)
     {
+        if (secondBank)
+            MoveToTheSecondBank();
         Player.TutorialStage = 5;
         WaitForOpenGates();
         var claimed = new List<(EGamestate, int)>();
@@ -127,6 +131,23 @@ public sealed class RobberyMinigameTests : LoadedGameTest
         Assert.InRange(errand.Taps, 3, 3);
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
         Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    /// <summary>Pays the first bank's last stage where its unlock point stands, which takes the player to the second bank.</summary>
+    private void MoveToTheSecondBank()
+    {
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+        var first = game.BankComponent!;
+        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
+        unlocks.debugStage = first.GetMaxStages();
+        unlocks.DebugStage();
+        ItemsSystem.i!.AddItem(ItemType.Salary, 100_000_000);
+        Session.Engine.StepFrames(2);
+        game.PlayerTransform!.Position = first.GetUnlockComponent()!.Transform.Position;
+        Session.Engine.StepSeconds(4);
+        while (game.IsInteracting && Time.TimeSinceStart < 30f)
+            Session.Engine.Step();
+        Assert.Equal(2, Player.CurrentBank);
     }
 
     private void WaitForOpenGates()
