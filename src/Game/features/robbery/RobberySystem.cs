@@ -112,6 +112,7 @@ public partial class RobberySystem : GameSystemWithScreen<RobberyScreenUI>, IIni
         screen.OnButtonClicked = CallPoliceButton;
         UpdatePositions();
         ListenUntilDestroyed(services.VideoSucceeded, RewardSuccess);
+        ListenUntilDestroyed(RobberyMinigame.OnRobberyMinigameEnds, CooldownRobbery);
         remote?.Dispose();
         remote = new RemoteConfigSubscription(services, this, () => RemoteValues.SiblingDelay(this), FetchRemoteConfigData);
         game.NextRobberyDelay = Time.TimeSinceStart + GameRandom.Range(0.8f, 1.2f) * robberyCooldown;
