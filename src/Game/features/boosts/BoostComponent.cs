@@ -1,0 +1,30 @@
+using Brannoc;
+using Kestle;
+
+/// <summary>A boost zone on the floor: the player stepping in has its kind offered, stepping out withdraws the offer.</summary>
+public sealed class BoostComponent : Behaviour
+{
+    public EBoostType boostType;
+
+    public static readonly ClassWideSet<BoostComponent> Hashset = new();
+
+    public static ClassEvent<EBoostType> OnBoostzoneEnter = new();
+
+    public static ClassEvent<EBoostType> OnBoostzoneExit = new();
+
+    protected override void OnEnable() => Hashset.Add(this);
+
+    protected override void OnDisable() => Hashset.Remove(this);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (GrabmodifierComponent.IsPlayer(other))
+            OnBoostzoneEnter.Invoke(boostType);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (GrabmodifierComponent.IsPlayer(other))
+            OnBoostzoneExit.Invoke(boostType);
+    }
+}
