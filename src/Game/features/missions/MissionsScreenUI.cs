@@ -189,9 +189,11 @@ public class MissionsScreenUI : UIScreen
 
     private void ClaimPressed()
     {
-        var action = claim;
+        // The banner's claim acts once: hiding the banner takes its action away.
+        if (claim is not { } action)
+            return;
         MiniPanel?.SetActive(true);
-        action?.Invoke();
+        action();
         Hide(true);
     }
 }
