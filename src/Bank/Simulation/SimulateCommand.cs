@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Device.Plugins.WebViewAds;
 using Kestle;
 using Debug = Kestle.Debug;
 
@@ -96,6 +97,8 @@ public static class SimulateCommand
                 MoneySpent = progression.MoneySpent,
                 VideosWatched = ads.VideosWatched,
                 InterstitialsShown = ads.InterstitialsShown,
+                CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
+                CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
             };

@@ -35,4 +35,7 @@ internal enum ClientMessageKind
 
     /// <summary>The person tapped the banner.</summary>
     BannerClick,
+
+    /// <summary>The person tapped (button 0) or closed (button 1) the phone's web-view ad of the id.</summary>
+    WebViewAdAction,
 }
