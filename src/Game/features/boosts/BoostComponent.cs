@@ -6,6 +6,18 @@ public sealed class BoostComponent : Behaviour
 {
     public EBoostType boostType;
 
+    /// <summary>Shows the running boost's time left, or the rest left while the kind cools down.</summary>
+    public Text? timerText;
+
+    public string GetTimerText() => timerText ? timerText!.Value : "";
+
+    /// <summary>Shows <paramref name="seconds"/> as the zone's countdown, nothing at 0 or below.</summary>
+    public void ShowTime(int seconds)
+    {
+        if (timerText)
+            timerText!.Value = seconds > 0 ? BoostTimeTexts.Get(seconds) : "";
+    }
+
     public static readonly ClassWideSet<BoostComponent> Hashset = new();
 
     public static ClassEvent<EBoostType> OnBoostzoneEnter = new();

@@ -41,6 +41,7 @@ public partial class BoostsSystem : GameSystemWithScreen<BoostsScreenUI>, IIniti
     private float nextBoost;
     private float nextSecond;
     private float nextPassive;
+    private float nextZoneLabels;
     private BoostPanelUI? pendingBoostPanel;
     private AudioSource? audioSource;
 
@@ -92,6 +93,22 @@ public partial class BoostsSystem : GameSystemWithScreen<BoostsScreenUI>, IIniti
             OfferPassive();
         else
             Tick(Time.DeltaTime);
+        if (Time.TimeSinceStart >= nextZoneLabels)
+            UpdateZoneLabels();
+    }
+
+    /// <summary>Each zone shows its kind's running time, else the rest left of its cooldown.</summary>
+    public void UpdateZoneLabels()
+    {
+        var now = Time.TimeSinceStart;
+        nextZoneLabels = now + 0.25f;
+        foreach (var zone in BoostComponent.Hashset)
+        {
+            if (boostsAccessable.TryGetValue(zone.boostType, out var entry) && entry && game.ActiveBoosts.Contains(zone.boostType))
+                zone.ShowTime(entry.GetTime());
+            else
+                zone.ShowTime((int)MathF.Ceiling(boostsCooldowns.GetValueOrDefault(zone.boostType) - now));
+        }
     }
 
     /// <summary>

@@ -62,7 +62,8 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
     /// <summary>A bubble for <paramref name="source"/> under the screen's holder.</summary>
     public void CreateHint(HintComponent source)
     {
-        if (!hintsTemplate)
+        // Before the system has its screen, its initialization makes the bubble.
+        if (!hintsTemplate || screen is null)
             return;
         var bubble = Instantiate(hintsTemplate!, screen.GetHolder()).GetComponent<HintPanelUI>();
         if (bubble is null || !source)
