@@ -28,6 +28,11 @@ public sealed record SimulationReport(
 
     public int LoansReturned { get; init; }
 
+    public int MissionsClaimed { get; init; }
+
+    /// <summary>Boosts the bot ran, by kind (index: the kind's value).</summary>
+    public IReadOnlyList<int> BoostsRun { get; init; } = [];
+
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
@@ -89,6 +94,9 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine(string.Format(c, "missions:      {0} claimed", MissionsClaimed));
+        output.WriteLine("boosts:        " + string.Join(", ", Enum.GetValues<EBoostType>().Where(static kind => kind != EBoostType.Null)
+            .Select(kind => kind + " " + ((int)kind < BoostsRun.Count ? BoostsRun[(int)kind] : 0).ToString(c))));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

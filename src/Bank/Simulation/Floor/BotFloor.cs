@@ -32,4 +32,8 @@ public sealed class BotFloor
     public LoansView Loans { get; } = new();
 
     public ScreenView Screen { get; } = new();
+
+    public MissionsView Missions { get; } = new();
+
+    public BoostsView Boosts { get; } = new();
 }

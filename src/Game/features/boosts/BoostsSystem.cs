@@ -64,6 +64,9 @@ public partial class BoostsSystem : GameSystemWithScreen<BoostsScreenUI>, IIniti
 
     public BoostsScreenUI Screen => screen;
 
+    /// <summary>How often the kind was ever activated (saved).</summary>
+    public int GetActivations(EBoostType kind) => (int)kind < player.BoostsList.Count ? player.BoostsList[(int)kind].Activations : 0;
+
     public void OnInit()
     {
         audioSource = GetComponent<AudioSource>();
