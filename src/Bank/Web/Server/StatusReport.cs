@@ -63,6 +63,8 @@ internal static class StatusReport
             bank = record?.CurrentBank,
             stage = record?.CurrentBankStage,
             upgrades = record?.UpgradeData,
+            missionIndex = record?.missionIndex,
+            boosts = game?.ActiveBoosts.Select(kind => kind.ToString()),
             carried = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack()?.Count,
             interacting = game?.IsInteracting ?? false,
             services = Tavrin.Core.IsInitialized,
