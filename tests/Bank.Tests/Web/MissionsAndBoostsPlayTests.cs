@@ -9,7 +9,8 @@ namespace Bank.Tests.Web;
 
 /// <summary>
 /// A person in the machine's Chromium claims a met mission through its claim button and the banner, then taps the
-/// first boost offered and starts it for free in its detail panel; the saved game keeps both.
+/// first boost offered and starts it for free in its detail panel, then opens the skins list, where the skin worn
+/// reads "EQUIPPED"; the saved game keeps the mission and the boost.
 /// </summary>
 public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
@@ -86,5 +87,12 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
         await WaitForGameAsync(address, status => status.GetProperty("boosts").GetArrayLength() == 1, "a boost running");
         await WaitForLabelAsync(page, clock, @"^\d:\d\d$");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "boost-running"));
+
+        // A safe's bubble projected over the button may add its text.
+        await ClickButtonAsync(page, clock, "^Skins\\b");
+        await WaitForLabelAsync(page, clock, "^EQUIPPED$");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "skins-list"));
+        await WaitForLabelAsync(page, clock, "^PREMIUM$");
+        await ClickButtonAsync(page, clock, "^CLOSE$");
     }
 }
