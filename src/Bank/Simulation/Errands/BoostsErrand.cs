@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Bank.Simulation;
 
 /// <summary>
-/// Takes the free boosts: taps an offered entry of a kind never run and the detail panel's activate button, and
-/// walks into the zone of such a kind (with nothing carried) to have it offered.
+/// Takes the free boosts: taps an offered entry of a kind never run and the detail panel's activate button (before
+/// everything but missions), or, as the zone errand (after buying and before carrying), walks into the zone of such
+/// a kind with nothing carried to have it offered.
 /// </summary>
-public sealed class BoostsErrand : IBotErrand
+public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 {
     private const int FingerId = 12;
     private const float ZoneReach = 0.4f;
@@ -22,8 +23,7 @@ public sealed class BoostsErrand : IBotErrand
     private float arrivedAt = -1f;
     private bool steppingOut;
 
-    /// <summary>Taps go before everything but missions; the walk to a zone only before carrying.</summary>
-    public int Priority => 350;
+    public int Priority => walkToZones ? 150 : 350;
 
     public string Goal => walking ? "walking to a boost zone" : "taking a free boost";
 
@@ -32,8 +32,8 @@ public sealed class BoostsErrand : IBotErrand
         walking = false;
         target = floor.Player.Position;
         reach = float.MaxValue;
-        if (tap.IsDown || floor.Boosts.ActivateButton is not null || floor.Boosts.FreeOfferButton is not null)
-            return true;
+        if (!walkToZones)
+            return tap.IsDown || floor.Boosts.ActivateButton is not null || floor.Boosts.FreeOfferButton is not null;
         if (floor.Player.CarriedCount == 0 && floor.Boosts.TryFreeZone(floor.Player.Position, givenUp, out target))
         {
             if (steppingOut)

@@ -66,9 +66,11 @@ public class MissionSystem : GameSystemWithScreen<MissionsScreenUI>, IIniting
     {
         if (CurrentMission() is not { } mission || mission.type != type)
             return;
+        var wasComplete = player.missionCount >= mission.count;
         player.missionCount = CounterMath.Add(player.missionCount, amount);
         screen.SetProgress(Fill(mission));
-        if (player.missionCount >= mission.count)
+        // Shown complete once, when the goal is reached: later signals only count on.
+        if (!wasComplete && player.missionCount >= mission.count)
             screen.ShowMiniPanel(mission, true, claim ??= OnMissionComplete);
     }
 
