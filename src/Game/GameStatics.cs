@@ -21,6 +21,8 @@ public static class GameStatics
         ResetFloor();
         GameServices.ResetStatics();
         SdkSystem.ResetStatics();
+        ShopSystem.ResetStatics();
+        SettingsSystem.ResetStatics();
     }
 
     private static void ResetFramework()

@@ -61,6 +61,8 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var missions = new MissionCounter();
+        var tutorial = new TutorialCounter();
+        var shop = new ShopCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -74,6 +76,7 @@ public static class SimulateCommand
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
                 progression.Noted = note;
                 bot.Noted = note;
+                tutorial.Noted = note;
             }
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
@@ -81,6 +84,8 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             missions.Attach();
+            tutorial.Attach();
+            shop.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -116,6 +121,9 @@ public static class SimulateCommand
                 LoansReturned = loans.Returned,
                 MissionsClaimed = missions.MissionsClaimed,
                 BoostsRun = [.. missions.BoostsRun],
+                TutorialSteps = tutorial.Steps,
+                TutorialLastMinute = tutorial.LastSeconds / 60.0,
+                TutorialCompleted = tutorial.Completed,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -128,6 +136,8 @@ public static class SimulateCommand
                 InterstitialsShown = ads.InterstitialsShown,
                 CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
+                ShopPurchases = shop.Purchases,
+                NotificationsShown = shop.NotificationsShown,
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
                 SoakFailure = soak?.Failure,
@@ -141,6 +151,8 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             missions.Detach();
+            tutorial.Detach();
+            shop.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

@@ -125,6 +125,7 @@ public static class BrowserPlay
         var looks = new LookTable(renderLooks);
         var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
+        _ = new GuidePanel(engine, hub);
         hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
         if (phone is not null)
         {
@@ -132,6 +133,8 @@ public static class BrowserPlay
             phone.Mediation.Presenter = hub.Ads;
             phone.WebViewAds.Presenter = hub.WebViewAds;
             SystemUrl.Opening += hub.WebViewAds.OpenAddress;
+            if (developerPanel)
+                _ = new NotificationsPanel(hub, phone.Notifications);
         }
         return hub;
     }

@@ -8,6 +8,8 @@ import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { Guide } from './guide.js';
+import { NotificationsPanel } from './notifications.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -31,7 +33,7 @@ let lastLabels = 0;
 // Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
 // out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
 // panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null };
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null, notifications: null };
 window.bankPlay = state;
 
 const send = message => {
@@ -42,6 +44,8 @@ const ads = new Ads(document.getElementById('ads'), document.getElementById('ban
 const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
+const guide = new Guide(state);
+const notifications = new NotificationsPanel(document.getElementById('notifications'), state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -140,6 +144,12 @@ function onText(message) {
     case 'store':
       store.update(message);
       break;
+    case 'guide':
+      guide.update(message);
+      break;
+    case 'notifications':
+      notifications.update(message);
+      break;
   }
 }
 
@@ -166,7 +176,12 @@ function draw() {
   const texts = [];
   const widgets = [];
   const layouts = [];
-  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets, layouts));
+  const now = performance.now();
+  world.draw(ctx, frame, view, () => {
+    guide.drawGround(ctx, frame, view, now);
+    ui.draw(ctx, frame, view, true, texts, widgets, layouts);
+  });
+  guide.drawOver(ctx, frame, view, now);
   ui.draw(ctx, frame, view, false, texts, widgets, layouts);
   ctx.restore();
 
