@@ -7,6 +7,9 @@ public sealed class MissionCounter
 
     public int MissionsClaimed { get; private set; }
 
+    /// <summary>Money the claimed missions paid.</summary>
+    public long MissionRewards { get; private set; }
+
     /// <summary>Boosts started, by kind (index: the kind's value).</summary>
     public IReadOnlyList<int> BoostsRun => boosts;
 
@@ -23,7 +26,12 @@ public sealed class MissionCounter
         BoostsSystem.OnBoostStarted -= CountBoost;
     }
 
-    private void CountMission(string name) => MissionsClaimed++;
+    private void CountMission(Mission mission)
+    {
+        MissionsClaimed++;
+        if (mission.rewardType == ItemType.Salary)
+            MissionRewards += mission.rewardCount;
+    }
 
     private void CountBoost(EBoostType kind) => boosts[(int)kind]++;
 }

@@ -120,6 +120,7 @@ public static class SimulateCommand
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
                 MissionsClaimed = missions.MissionsClaimed,
+                MissionRewards = missions.MissionRewards,
                 BoostsRun = [.. missions.BoostsRun],
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,

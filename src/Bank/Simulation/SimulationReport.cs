@@ -30,6 +30,9 @@ public sealed record SimulationReport(
 
     public int MissionsClaimed { get; init; }
 
+    /// <summary>Money the claimed missions paid into the counter.</summary>
+    public long MissionRewards { get; init; }
+
     /// <summary>Boosts the bot ran, by kind (index: the kind's value).</summary>
     public IReadOnlyList<int> BoostsRun { get; init; } = [];
 
@@ -115,7 +118,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
-        output.WriteLine(string.Format(c, "missions:      {0} claimed", MissionsClaimed));
+        output.WriteLine(string.Format(c, "missions:      {0} claimed ({1} paid)", MissionsClaimed, MissionRewards));
         output.WriteLine("boosts:        " + string.Join(", ", Enum.GetValues<EBoostType>().Where(static kind => kind != EBoostType.Null)
             .Select(kind => kind + " " + ((int)kind < BoostsRun.Count ? BoostsRun[(int)kind] : 0).ToString(c))));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));

@@ -18,8 +18,8 @@ public class MissionSystem : GameSystemWithScreen<MissionsScreenUI>, IIniting
 
     private Action? claim;
 
-    /// <summary>A mission was claimed: its analytics name.</summary>
-    public static ClassEvent<string> OnMissionClaimed = new();
+    /// <summary>A mission was claimed (its reward paid).</summary>
+    public static ClassEvent<Mission> OnMissionClaimed = new();
 
     public MissionsScreenUI Screen => screen;
 
@@ -90,7 +90,7 @@ public class MissionSystem : GameSystemWithScreen<MissionsScreenUI>, IIniting
             GameSignals.Hub.Get<MissionCompletionEvent>().Dispatch(mission.rewardType, mission.rewardCount);
             Bootstrap.SaveGame();
         }
-        OnMissionClaimed.Invoke(mission.TextDescription);
+        OnMissionClaimed.Invoke(mission);
         CheckMissionOnStart();
     }
 

@@ -74,7 +74,7 @@ public sealed class MissionSystemTests : FloorTest
         Assert.True(Screen.IsBannerShown());
         Assert.Equal("Get: 300$", Screen.MissionRewardText!.Value);
         var claimed = new List<string>();
-        MissionSystem.OnMissionClaimed += claimed.Add;
+        MissionSystem.OnMissionClaimed += mission => claimed.Add(mission.TextDescription);
         Assert.True(Screen.MissionClaimButton!.Press());
         // A second claim of the same banner (a double tap) finds the goal gone and pays nothing.
         Screen.MissionClaimButton.Press();
