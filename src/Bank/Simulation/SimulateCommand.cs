@@ -61,8 +61,10 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var missions = new MissionCounter();
+        var minigames = new MinigameCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
+        var robberies = new RobberyCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -84,8 +86,10 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             missions.Attach();
+            minigames.Attach();
             tutorial.Attach();
             shop.Attach();
+            robberies.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -122,9 +126,14 @@ public static class SimulateCommand
                 MissionsClaimed = missions.MissionsClaimed,
                 MissionRewards = missions.MissionRewards,
                 BoostsRun = [.. missions.BoostsRun],
+                Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
+                RobberiesStarted = robberies.Started,
+                RobberiesRepelled = robberies.Repelled,
+                RobberiesEndedByPolice = robberies.EndedByPolice,
+                RobberyMoneyLost = RobberyCounter.MoneyLost,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -152,8 +161,10 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             missions.Detach();
+            minigames.Detach();
             tutorial.Detach();
             shop.Detach();
+            robberies.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

@@ -36,6 +36,19 @@ public sealed record SimulationReport(
     /// <summary>Boosts the bot ran, by kind (index: the kind's value).</summary>
     public IReadOnlyList<int> BoostsRun { get; init; } = [];
 
+    /// <summary>Minigames launched per kind, and the rewards claimed after them.</summary>
+    public IReadOnlyDictionary<Brannoc.EGamestate, (int Played, long Rewards)> Minigames { get; init; } =
+        new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>();
+
+    /// <summary>Robberies begun, repelled by the guards, ended by the police the bot called, and the money they took.</summary>
+    public int RobberiesStarted { get; init; }
+
+    public int RobberiesRepelled { get; init; }
+
+    public int RobberiesEndedByPolice { get; init; }
+
+    public long RobberyMoneyLost { get; init; }
+
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
@@ -116,11 +129,13 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine("minigames:     " + MinigameCounter.Describe(Minigames));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "missions:      {0} claimed ({1} paid)", MissionsClaimed, MissionRewards));
         output.WriteLine("boosts:        " + string.Join(", ", Enum.GetValues<EBoostType>().Where(static kind => kind != EBoostType.Null)
             .Select(kind => kind + " " + ((int)kind < BoostsRun.Count ? BoostsRun[(int)kind] : 0).ToString(c))));
+        output.WriteLine(string.Format(c, "robberies:     {0} started, {1} repelled, {2} ended by police, {3} money lost", RobberiesStarted, RobberiesRepelled, RobberiesEndedByPolice, RobberyMoneyLost));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

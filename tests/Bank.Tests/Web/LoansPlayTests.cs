@@ -75,6 +75,9 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
             await walker.WalkToAsync(zone, 0.5f, "the loan desk's zone again");
         }
 
+        // The paid-out loan may bring the tutorial's loans notification, which holds the floor until it is closed.
+        if (await page.EvaluateAsync<bool>("() => window.bankPlay.buttons.some(b => b.text === 'CONTINUE')"))
+            await ClickButtonAsync(page, clock, "^CONTINUE$");
         await ClickButtonAsync(page, clock, @"\d\d:\d\d");
         await WaitForGameAsync(address, status => Desk(status).GetProperty("pile").GetInt32() > 0, "the return laid on the pile", seconds: 40);
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "loans-returned"));

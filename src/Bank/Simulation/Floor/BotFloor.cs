@@ -31,6 +31,8 @@ public sealed class BotFloor
 
     public LoansView Loans { get; } = new();
 
+    public RobberyView Robbery { get; } = new();
+
     public ScreenView Screen { get; } = new();
 
     public MissionsView Missions { get; } = new();

@@ -241,6 +241,11 @@ internal static class ClientMessageParser
                         return Fail("a restore has no fields", out error);
                     message = new ClientMessage(ClientMessageKind.Restore);
                     return Ok(out error);
+                case "robbery":
+                    if (present != Field.None)
+                        return Fail("a robbery has no fields", out error);
+                    message = new ClientMessage(ClientMessageKind.Robbery);
+                    return Ok(out error);
                 case null:
                     return Fail("no type", out error);
                 default:

@@ -8,6 +8,7 @@ import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { installProjection } from './minigames.js';
 import { Guide } from './guide.js';
 import { NotificationsPanel } from './notifications.js';
 
@@ -55,6 +56,7 @@ const view = {
 };
 
 new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen || webviewAds.isOpen);
+installProjection(state, () => drawn, view);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {
