@@ -9,13 +9,17 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 {
-    private const int FingerId = 12;
+    private const int FingerId = 14;
     private const float ZoneReach = 0.4f;
 
     /// <summary>Game seconds of walking to one zone before the bot gives that zone up.</summary>
     private const float GiveUpSeconds = 60f;
 
+    private const int TapsBeforeWaiting = 4;
+
     private readonly ScreenTap tap = new(FingerId);
+    private int taps;
+    private float waitUntil;
     private readonly HashSet<Vector3> givenUp = [];
     private bool walking;
     private Vector3 zone;
@@ -33,7 +37,17 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
         target = floor.Player.Position;
         reach = float.MaxValue;
         if (!walkToZones)
-            return tap.IsDown || floor.Boosts.ActivateButton is not null || floor.Boosts.FreeOfferButton is not null;
+        {
+            if (tap.IsDown)
+                return true;
+            // Taps that do not go through (another panel over the button) make the errand wait a while.
+            if (floor.Now < waitUntil || (floor.Boosts.ActivateButton is null && floor.Boosts.FreeOfferButton is null))
+            {
+                taps = 0;
+                return false;
+            }
+            return true;
+        }
         if (floor.Player.CarriedCount == 0 && floor.Boosts.TryFreeZone(floor.Player.Position, givenUp, out target))
         {
             if (steppingOut)
@@ -83,6 +97,13 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
         if (tap.IsDown)
             tap.Lift();
         else if ((floor.Boosts.ActivateButton ?? floor.Boosts.FreeOfferButton) is { } button)
+        {
+            if (++taps > TapsBeforeWaiting)
+            {
+                waitUntil = floor.Now + 20f;
+                return;
+            }
             tap.Step(button);
+        }
     }
 }

@@ -11,6 +11,7 @@ public sealed class BoostsView
     /// <summary>The detail panel's activate button while the panel shows, or null.</summary>
     public Button? ActivateButton =>
         system.Get() is { } boosts && boosts.Screen.IsPanelShown() && boosts.Screen.activateButton is { } button && button.GameObject.ActiveInHierarchy
+            && TopButton.IsReachable(button)
             ? button
             : null;
 
@@ -24,7 +25,7 @@ public sealed class BoostsView
             foreach (var entry in boosts.GetAccessiblePanels().Values)
             {
                 if (entry && entry.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying() && entry.button is { } button
-                    && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!))
+                    && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button))
                     return button;
             }
             return null;

@@ -20,5 +20,5 @@ public sealed class MissionsView
         }
     }
 
-    private static bool Live(Button? button) => button && button!.GameObject.ActiveInHierarchy;
+    private static bool Live(Button? button) => button && button!.GameObject.ActiveInHierarchy && TopButton.IsReachable(button);
 }
