@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Bank.Tests.Web.Support;
-using Brannoc;
 using Xunit.Abstractions;
 using static Bank.Tests.Web.Support.PageChecks;
 using static Bank.Tests.Web.Support.ProgramRun;
@@ -63,7 +62,7 @@ public sealed class RobberyPlayTests(BrowserFixture browser, ITestOutputHelper o
     /// <summary>Consent given, the second stage open with items in the safes, robberies in play, security well behind and no videos needed.</summary>
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new
+        ConsentedSave.Write(folder, new
         {
             ItemData = new[] { StartMoney, 0, 0, 0, 0 },
             StorageData = new[] { 30, 30 },
@@ -72,14 +71,5 @@ public sealed class RobberyPlayTests(BrowserFixture browser, ITestOutputHelper o
             ExtraSafety = -5,
             IsNoRvsEnabled = true,
         });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
     }
 }
