@@ -124,6 +124,7 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
         Listen(ItemsSystem.OnItemAdded, UpdateHints);
         Listen(CosmeticsComponent.OnCosmeticChanged, UpdateHints);
         Listen(UnlockSystem.OnUnlockDataLoaded, RebuildHints);
+        Listen(MinigamesSystem.OnHideHints, HideHints);
     }
 
     protected override void OnDestroy()

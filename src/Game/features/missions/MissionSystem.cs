@@ -28,6 +28,8 @@ public class MissionSystem : GameSystemWithScreen<MissionsScreenUI>, IIniting
         claim = OnMissionComplete;
         ListenUntilDestroyed(BankSystem.OnBankPrestige, CheckMissionOnStart);
         ListenUntilDestroyed(GameSignals.Hub.Get<MissionEvent>(), MissionEventListener);
+        ListenUntilDestroyed(RobberySystem.OnRobberyStart, OnRobberyStart);
+        ListenUntilDestroyed(RobberySystem.OnRobberyEnd, ShowMiniPanel);
         if (IsHaveMissions())
             CheckMissionOnStart();
         else
@@ -94,10 +96,13 @@ public class MissionSystem : GameSystemWithScreen<MissionsScreenUI>, IIniting
         CheckMissionOnStart();
     }
 
-    /// <summary>Slides the mini panel on screen.</summary>
+    /// <summary>A robbery slides the mini panel away until its end; the claim button stays as it is.</summary>
+    private void OnRobberyStart(bool isRepelled) => HideMiniPanel();
+
+    /// <summary>Slides the mini panel on screen (after a robbery, or when the bonus room's progress bar hides).</summary>
     public virtual void ShowMiniPanel() => screen.SlideMiniPanel(true);
 
-    /// <summary>Slides the mini panel off screen.</summary>
+    /// <summary>Slides the mini panel off screen (a robbery, or the bonus room's progress bar showing).</summary>
     public virtual void HideMiniPanel() => screen.SlideMiniPanel(false);
 
     private float Fill(Mission mission) =>

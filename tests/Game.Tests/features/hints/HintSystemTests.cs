@@ -103,8 +103,14 @@ public sealed class HintSystemTests : FloorTest
         Engine.StepSeconds(0.15);
         Assert.True(Shown(source));
 
-        Hints.HideHints(true);
+        // The minigame launcher shrinks the hints away while a minigame runs.
+        var root = UIManager.GetUIScreen<HintsScreenUI>().screen!.Transform;
+        MinigamesSystem.OnHideHints.Invoke(true);
         Engine.StepSeconds(0.5);
-        Assert.Equal(0f, UIManager.GetUIScreen<HintsScreenUI>().screen!.Transform.LocalScale.X);
+        Assert.True(Hints.IsHidden());
+        Assert.Equal(0f, root.LocalScale.X);
+        MinigamesSystem.OnHideHints.Invoke(false);
+        Engine.StepSeconds(0.5);
+        Assert.Equal(1f, root.LocalScale.X);
     }
 }

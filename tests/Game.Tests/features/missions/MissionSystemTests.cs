@@ -93,6 +93,24 @@ public sealed class MissionSystemTests : FloorTest
         Assert.True(Screen.MiniPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void ARobberySlidesTheMiniPanelAwayAndBackLeavingTheClaimButton()
+    {
+        StartMissions();
+        Engine.Step();
+        var shown = Screen.MiniPanelRect!.AnchoredPosition;
+        RobberySystem.OnRobberyStart.Invoke(false);
+        Engine.StepSeconds(0.5);
+        Assert.Equal(shown.Y + MissionsScreenUI.MiniPanelDisplacement, Screen.MiniPanelRect.AnchoredPosition.Y, 1);
+        Signal(MissionType.Gold, 5);
+        Assert.True(Screen.MiniMissionClaimButton!.GameObject.ActiveSelf);
+
+        RobberySystem.OnRobberyEnd.Invoke();
+        Engine.StepSeconds(1.5);
+        Assert.Equal(shown, Screen.MiniPanelRect.AnchoredPosition);
+        Assert.True(Screen.MiniMissionClaimButton.GameObject.ActiveSelf);
+    }
+
     private static void Build(MissionsScreenUI screen)
     {
         var root = screen.Transform.GetChild(0);
