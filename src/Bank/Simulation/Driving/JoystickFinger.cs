@@ -14,11 +14,15 @@ public sealed class JoystickFinger
 
     private const int FingerId = 7;
 
+    /// <summary>Frames the finger stays down with the joystick not answering before it lets go and touches again.</summary>
+    private const int UnansweredFrames = 3;
+
     private readonly SceneSingleton<CustomJoystick> joystick = new();
     private bool down;
     private Vector2 origin;
     private Vector2 at;
     private Vector2? restingCentre;
+    private int unanswered;
 
     /// <summary>True when the scene has a joystick to steer.</summary>
     public bool IsThere => joystick.Get() is not null;
@@ -42,6 +46,13 @@ public sealed class JoystickFinger
             Input.Feed.TouchBegan(FingerId, origin);
             down = true;
             at = origin;
+            unanswered = 0;
+            return;
+        }
+        // The touch went to something over the ring (a curtain fading out): let go and touch again, as a person would.
+        if (!stick.IsPressed && ++unanswered >= UnansweredFrames)
+        {
+            Lift();
             return;
         }
         at = origin + screenDirection * PullPixels;

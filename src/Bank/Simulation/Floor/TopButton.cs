@@ -12,7 +12,13 @@ public static class TopButton
             return false;
         if (Brannoc.Bootstrap.Systems.Contains(typeof(NotificationsSystem)) && Brannoc.Bootstrap.GetSystem<NotificationsSystem>().Popup is { IsOpen: true })
             return false;
-        var hit = UIGraphics.Raycast(UIGeometry.ScreenRect(button.RectTransform).Center);
+        return IsUnder(button, UIGeometry.ScreenRect(button.RectTransform).Center);
+    }
+
+    /// <summary>Whether the topmost element at <paramref name="point"/> is <paramref name="button"/> or one of its children.</summary>
+    public static bool IsUnder(Button button, System.Numerics.Vector2 point)
+    {
+        var hit = UIGraphics.Raycast(point);
         for (var node = hit ? hit!.Transform : null; node is not null; node = node.Parent)
         {
             if (node == button.Transform)
