@@ -10,7 +10,7 @@ namespace Bank.Tests.Web;
 /// <summary>
 /// A person in the machine's Chromium claims a met mission through its claim button and the banner, then taps the
 /// first boost offered and starts it for free in its detail panel, then opens the skins list, where the skin worn
-/// reads "EQUIPPED"; the saved game keeps the mission and the boost.
+/// reads "EQUIPPED"; an upgrade hint shows while the money covers it; the saved game keeps the mission and the boost.
 /// </summary>
 public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
@@ -68,6 +68,10 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
         await WaitForFramesAsync(page, clock);
         await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
 
+        // The money covers an upgrade: its hint bubble shows on screen over the floor.
+        await WaitForGameAsync(address, status => OnScreen(status, status.GetProperty("found").GetProperty("HintPanelUI")), "a hint shown", find: "HintPanelUI");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "upgrade-hint"));
+
         // The met goal shows the claim button; it opens the banner with the reward, whose claim pays it.
         await ClickButtonAsync(page, clock, "^CLAIM$");
         await WaitForLabelAsync(page, clock, @"^Get: 300\$$");
@@ -94,5 +98,13 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "skins-list"));
         await WaitForLabelAsync(page, clock, "^PREMIUM$");
         await ClickButtonAsync(page, clock, "^CLOSE$");
+    }
+
+    /// <summary>Some of the found bubbles lie within the game's screen.</summary>
+    private static bool OnScreen(JsonElement status, JsonElement bubbles)
+    {
+        var width = status.GetProperty("screen").GetProperty("width").GetSingle();
+        var height = status.GetProperty("screen").GetProperty("height").GetSingle();
+        return bubbles.EnumerateArray().Any(at => at[0].GetSingle() is var x && x >= 0 && x <= width && at[1].GetSingle() is var y && y >= 0 && y <= height);
     }
 }
