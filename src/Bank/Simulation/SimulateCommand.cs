@@ -126,6 +126,8 @@ public static class SimulateCommand
                 MissionsClaimed = missions.MissionsClaimed,
                 MissionRewards = missions.MissionRewards,
                 BoostsRun = [.. missions.BoostsRun],
+                SkinVideos = missions.SkinVideos,
+                SkinsWorn = missions.SkinsWorn,
                 Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,

@@ -38,4 +38,6 @@ public sealed class BotFloor
     public MissionsView Missions { get; } = new();
 
     public BoostsView Boosts { get; } = new();
+
+    public SkinsView Skins { get; } = new();
 }
