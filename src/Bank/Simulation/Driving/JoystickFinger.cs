@@ -14,15 +14,15 @@ public sealed class JoystickFinger
 
     private const int FingerId = 7;
 
-    /// <summary>Frames the finger stays down with the joystick not answering before it lets go and touches again.</summary>
-    private const int UnansweredFrames = 3;
+    /// <summary>Steps after the finger went down by which the joystick must hold it, else the finger lifts to press again.</summary>
+    private const int GraspSteps = 3;
 
     private readonly SceneSingleton<CustomJoystick> joystick = new();
     private bool down;
     private Vector2 origin;
     private Vector2 at;
     private Vector2? restingCentre;
-    private int unanswered;
+    private int stepsDown;
 
     /// <summary>True when the scene has a joystick to steer.</summary>
     public bool IsThere => joystick.Get() is not null;
@@ -45,12 +45,13 @@ public sealed class JoystickFinger
             origin = FreeSpotAbove(stick, restingCentre.Value);
             Input.Feed.TouchBegan(FingerId, origin);
             down = true;
+            stepsDown = 0;
             at = origin;
-            unanswered = 0;
             return;
         }
-        // The touch went to something over the ring (a curtain fading out): let go and touch again, as a person would.
-        if (!stick.IsPressed && ++unanswered >= UnansweredFrames)
+        // The press landed on something else (a curtain still fading), or the game let go of the joystick: lift and
+        // press again, as a thumb would.
+        if (++stepsDown > GraspSteps && !stick.IsPressed)
         {
             Lift();
             return;
