@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bank.Simulation;
 
 /// <summary>
-/// Now and then opens the skins list and taps one entry: puts on a skin owned and not worn, else plays the video
+/// Now and then opens the skins list and taps one entry: puts on a skin owned and never put on, else plays the video
 /// towards a locked one (the phone's viewer watches it to its end); then closes the list.
 /// </summary>
 public sealed class SkinsErrand : IBotErrand
@@ -20,6 +20,7 @@ public sealed class SkinsErrand : IBotErrand
     private const float GiveUpSeconds = 45f;
 
     private readonly ScreenTap tap = new(FingerId);
+    private readonly HashSet<int> worn = [0];
     private float nextVisit = VisitEverySeconds;
     private float openedAt = -1f;
     private float tappedAt = -1f;
@@ -69,8 +70,12 @@ public sealed class SkinsErrand : IBotErrand
             return;
         if (tappedAt < 0f)
         {
-            if (skins.EntryToTap is { } entry)
-                tap.Step(entry);
+            if (skins.EntryToTap(worn) is { button: { } button } entry)
+            {
+                if (entry.Status == ESkinStatus.Owned)
+                    worn.Add(entry.id);
+                tap.Step(button);
+            }
             tappedAt = now;
             return;
         }
