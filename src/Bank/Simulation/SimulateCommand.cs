@@ -60,6 +60,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var missions = new MissionCounter();
         var minigames = new MinigameCounter();
         var visitors = new VisitorCounter();
         var tutorial = new TutorialCounter();
@@ -88,6 +89,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            missions.Attach();
             minigames.Attach();
             visitors.Attach();
             tutorial.Attach();
@@ -126,6 +128,11 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                MissionsClaimed = missions.MissionsClaimed,
+                MissionRewards = missions.MissionRewards,
+                BoostsRun = [.. missions.BoostsRun],
+                SkinVideos = missions.SkinVideos,
+                SkinsWorn = missions.SkinsWorn,
                 Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 BonusVisits = visitors.BonusVisits,
                 BonusMoney = visitors.BonusMoney,
@@ -168,6 +175,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            missions.Detach();
             minigames.Detach();
             visitors.Detach();
             tutorial.Detach();

@@ -28,6 +28,19 @@ public sealed record SimulationReport(
 
     public int LoansReturned { get; init; }
 
+    public int MissionsClaimed { get; init; }
+
+    /// <summary>Money the claimed missions paid into the counter.</summary>
+    public long MissionRewards { get; init; }
+
+    /// <summary>Boosts the bot ran, by kind (index: the kind's value).</summary>
+    public IReadOnlyList<int> BoostsRun { get; init; } = [];
+
+    /// <summary>Videos the bot watched towards skins, and the times it put on another skin.</summary>
+    public int SkinVideos { get; init; }
+
+    public int SkinsWorn { get; init; }
+
     /// <summary>Minigames launched per kind, and the rewards claimed after them.</summary>
     public IReadOnlyDictionary<Brannoc.EGamestate, (int Played, long Rewards)> Minigames { get; init; } =
         new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>();
@@ -145,6 +158,10 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "investors:     {0} deals ({1} gained, {2} fined)", InvestorDeals, InvestorGifts, InvestorFines));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
+        output.WriteLine(string.Format(c, "missions:      {0} claimed ({1} paid)", MissionsClaimed, MissionRewards));
+        output.WriteLine("boosts:        " + string.Join(", ", Enum.GetValues<EBoostType>().Where(static kind => kind != EBoostType.Null)
+            .Select(kind => kind + " " + ((int)kind < BoostsRun.Count ? BoostsRun[(int)kind] : 0).ToString(c))));
+        output.WriteLine(string.Format(c, "skins:         {0} videos, {1} worn", SkinVideos, SkinsWorn));
         output.WriteLine(string.Format(c, "robberies:     {0} started, {1} repelled, {2} ended by police, {3} money lost", RobberiesStarted, RobberiesRepelled, RobberiesEndedByPolice, RobberyMoneyLost));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bank.Simulation;
 using Bank.Tests.Support;
 using Brannoc;
@@ -5,7 +6,11 @@ using Kestle;
 
 namespace Bank.Tests.Simulation;
 
-/// <summary>The program's scene: each finished minigame's floor event leads to its minigame, played by the bot through the input feed, its reward and back to the floor.</summary>
+/// <summary>
+/// The program's scene: each finished minigame's floor event leads to its minigame, played by the bot through the
+/// input feed, its reward and back to the floor, where the bot walks on at once (its first touch may land on the
+/// curtain still fading out).
+/// </summary>
 public sealed class MinigameErrandTests : LoadedGameTest
 {
     private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
@@ -23,7 +28,8 @@ public sealed class MinigameErrandTests : LoadedGameTest
             Session.Engine.StepSeconds(1);
         var claimed = new List<(EGamestate, int)>();
         MinigamesSystem.OnRewardClaimed += (state, reward) => claimed.Add((state, reward));
-        var bot = new SimulationBot(new MinigameErrand(), new CountingSafesErrand());
+        var walk = new WalkAway(() => claimed.Count > 0);
+        var bot = new SimulationBot(new MinigameErrand(), new CountingSafesErrand(), walk);
         var money = Player.ItemData[0];
 
         RaiseFloorEvent(kind);
@@ -35,9 +41,14 @@ public sealed class MinigameErrandTests : LoadedGameTest
             Session.Engine.Step();
             seen |= Bootstrap.GetCurrentGamestate() == kind;
         }
-        Session.Engine.StepSeconds(2);
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            bot.Act();
+            Session.Engine.Step();
+        }
 
         Assert.True(seen);
+        Assert.True(walk.Walked > 1.5f, $"the player walked {walk.Walked:0.00} after the minigame");
         var (state, reward) = Assert.Single(claimed);
         Assert.Equal(kind, state);
         Assert.True(reward > 0);
@@ -67,6 +78,35 @@ public sealed class MinigameErrandTests : LoadedGameTest
             case EGamestate.SafesMinigame:
                 DropzoneSystem.OnPlayerDeposit.Invoke();
                 break;
+        }
+    }
+
+    /// <summary>Once <paramref name="when"/> holds, walks 3 units towards the floor's middle from where the player stood.</summary>
+    private sealed class WalkAway(Func<bool> when) : IBotErrand
+    {
+        private Vector3? from;
+
+        /// <summary>How far the player got from where the walk began.</summary>
+        public float Walked { get; private set; }
+
+        public int Priority => 0;
+
+        public string Goal => "walking away";
+
+        public bool Wants(BotFloor floor, out Vector3 target, out float reach)
+        {
+            (target, reach) = (default, 0.2f);
+            if (!when())
+                return false;
+            var at = floor.Player.Position;
+            from ??= at;
+            Walked = Vector3.Distance(from.Value, at);
+            target = from.Value + new Vector3(0f, 0f, from.Value.Z > 0f ? -3f : 3f);
+            return true;
+        }
+
+        public void Arrived(BotFloor floor)
+        {
         }
     }
 }

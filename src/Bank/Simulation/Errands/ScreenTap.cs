@@ -12,7 +12,10 @@ public sealed class ScreenTap(int fingerId)
     /// <summary>True while a tap is under way (the finger is down).</summary>
     public bool IsDown => down;
 
-    /// <summary>Lifts a finger that is down; otherwise puts it down on the middle of <paramref name="button"/>.</summary>
+    /// <summary>
+    /// Lifts a finger that is down; otherwise puts it down on the middle of <paramref name="button"/>, unless another
+    /// panel over it (a shop sliding away, say) would take the tap.
+    /// </summary>
     public void Step(Button button)
     {
         if (down)
@@ -21,6 +24,8 @@ public sealed class ScreenTap(int fingerId)
             return;
         }
         at = UIGeometry.ScreenRect(button.RectTransform).Center;
+        if (!TopButton.IsUnder(button, at))
+            return;
         Input.Feed.TouchBegan(fingerId, at);
         down = true;
     }

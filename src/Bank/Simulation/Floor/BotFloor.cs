@@ -34,4 +34,10 @@ public sealed class BotFloor
     public RobberyView Robbery { get; } = new();
 
     public ScreenView Screen { get; } = new();
+
+    public MissionsView Missions { get; } = new();
+
+    public BoostsView Boosts { get; } = new();
+
+    public SkinsView Skins { get; } = new();
 }

@@ -71,6 +71,8 @@ internal static class StatusReport
                     kind = desk.GetLoan()?.ItemType.ToString(), left = desk.GetLoan() is null ? 0 : desk.GetItemsLeft(),
                 }),
             upgrades = record?.UpgradeData,
+            missionIndex = record?.missionIndex,
+            boosts = game?.ActiveBoosts.Select(kind => kind.ToString()),
             carried = stack?.Count,
             carriedKinds = Kinds(stack),
             clientItems = ClientComponent.Hashset.Where(client => client.IsActiveAndEnabled && client.GetStack() is { Count: > 0 })

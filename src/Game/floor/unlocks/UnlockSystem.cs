@@ -40,6 +40,9 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
     /// <summary>Raised in the cutscene with the event name of the stage just unlocked.</summary>
     public GameEvent<string> OnZoneUnlocked = new();
 
+    /// <summary>A bank's stage data was loaded (the hints are rebuilt).</summary>
+    public static ClassEvent OnUnlockDataLoaded = new();
+
     /// <summary>The last instalment paid (1 at the start of a visit).</summary>
     public int GetDepositAmount() => depositAmount;
 
@@ -58,6 +61,7 @@ public class UnlockSystem : GameSystem, IIniting, IUpdating
     {
         game.BankComponent?.ProgressToStage(player.CurrentBankStage);
         UpdateUnlockLabel();
+        OnUnlockDataLoaded.Invoke();
     }
 
     /// <summary>The unlock point shows the current stage's title and what is left to pay; a stage of price 0 hides it.</summary>

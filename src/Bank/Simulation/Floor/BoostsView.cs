@@ -1,0 +1,57 @@
+using System.Numerics;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>The boosts: offered entries whose first activation is free, the detail panel's activate button, and zones of kinds never run.</summary>
+public sealed class BoostsView
+{
+    private readonly SceneSingleton<BoostsSystem> system = new();
+
+    /// <summary>The detail panel's activate button while the panel shows, or null.</summary>
+    public Button? ActivateButton =>
+        system.Get() is { } boosts && boosts.Screen.IsPanelShown() && boosts.Screen.activateButton is { } button && button.GameObject.ActiveInHierarchy
+            && TopButton.IsReachable(button)
+            ? button
+            : null;
+
+    /// <summary>The button of an offered, never-activated kind's entry that has settled, or null.</summary>
+    public Button? FreeOfferButton
+    {
+        get
+        {
+            if (system.Get() is not { } boosts)
+                return null;
+            foreach (var entry in boosts.GetAccessiblePanels().Values)
+            {
+                if (entry && entry.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying() && entry.button is { } button
+                    && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button))
+                    return button;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The nearest switched-on zone, not among <paramref name="skipped"/>, of a kind never run that could be offered now.</summary>
+    public bool TryFreeZone(Vector3 from, IReadOnlySet<Vector3> skipped, out Vector3 zonePosition)
+    {
+        zonePosition = default;
+        if (system.Get() is not { } boosts)
+            return false;
+        var best = float.MaxValue;
+        foreach (var zone in BoostComponent.Hashset)
+        {
+            var kind = zone.boostType;
+            if (!zone.GameObject.ActiveInHierarchy || skipped.Contains(zone.Transform.Position) || boosts.GetActivePanels().Count > 0 || boosts.GetAccessiblePanels().ContainsKey(kind)
+                || boosts.GetActivations(kind) > 0 || boosts.GetCooldownEnd(kind) > Time.TimeSinceStart)
+                continue;
+            var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
+            if (distance < best)
+            {
+                best = distance;
+                zonePosition = zone.Transform.Position;
+            }
+        }
+        return best < float.MaxValue;
+    }
+}

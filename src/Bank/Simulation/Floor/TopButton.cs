@@ -1,0 +1,29 @@
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>Whether a tap on a button's middle reaches it, or another panel over it (or the shop, or a notification) would take the tap.</summary>
+public static class TopButton
+{
+    public static bool IsReachable(Button button)
+    {
+        // The shop and a notification popup take taps of their own (the shop errand's).
+        if (ShopSystem.i?.Screen is { IsOpen: true })
+            return false;
+        if (Brannoc.Bootstrap.Systems.Contains(typeof(NotificationsSystem)) && Brannoc.Bootstrap.GetSystem<NotificationsSystem>().Popup is { IsOpen: true })
+            return false;
+        return IsUnder(button, UIGeometry.ScreenRect(button.RectTransform).Center);
+    }
+
+    /// <summary>Whether the topmost element at <paramref name="point"/> is <paramref name="button"/> or one of its children.</summary>
+    public static bool IsUnder(Button button, System.Numerics.Vector2 point)
+    {
+        var hit = UIGraphics.Raycast(point);
+        for (var node = hit ? hit!.Transform : null; node is not null; node = node.Parent)
+        {
+            if (node == button.Transform)
+                return true;
+        }
+        return false;
+    }
+}
