@@ -1,0 +1,29 @@
+using Brannoc;
+
+/// <summary>
+/// What the monetisation systems ask of the floor, which their layer may not name: the ad-break reward into the
+/// money counter, the joystick let go and the player stopped when the no-connection pause opens, and upgrades
+/// reported to the rate prompt.
+/// </summary>
+/// <remarks>Listens for the scene's lifetime from when it initializes. Main thread only.</remarks>
+public sealed class MonetisationFloorLinks : GameSystem, IIniting
+{
+    public void OnInit()
+    {
+        ListenUntilDestroyed(InterstitialBreakScreen.OnRewardClaimed, PayAdBreakReward);
+        ListenUntilDestroyed(NoConnectionSystem.OnConnectionPause, StopPlayer);
+        ListenUntilDestroyed(UpgradeComponent.OnUpgraded, ReportUpgrade);
+    }
+
+    private static void PayAdBreakReward(int amount) => ItemsSystem.i?.AddMoney(amount);
+
+    private void StopPlayer()
+    {
+        if (Bootstrap.Systems.Contains(typeof(InputSystem)))
+            Bootstrap.GetSystem<InputSystem>().ResetInput();
+        if (game.PlayerTransform && game.PlayerTransform!.GameObject.TryGetComponent<MoveComponent>(out var move))
+            move.SetMovement(0f, 0f);
+    }
+
+    private static void ReportUpgrade(UpgradeComponent upgrade) => RatingSystem.i?.OnUpgradePurchased(upgrade.title);
+}
