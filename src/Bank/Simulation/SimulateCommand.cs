@@ -33,10 +33,18 @@ public static class SimulateCommand
         return report.Exceptions == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.</summary>
-    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null, SimulationProgress? progress = null)
+    /// <summary>
+    /// Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.
+    /// <paramref name="prepareSave"/> may write preferences into the run's (empty, temporary) save folder before it starts.
+    /// </summary>
+    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null, SimulationProgress? progress = null, Action<string>? prepareSave = null)
     {
         var saveFolder = Path.Combine(Path.GetTempPath(), "bank-simulate-" + Guid.NewGuid().ToString("N"));
+        if (prepareSave is not null)
+        {
+            Directory.CreateDirectory(saveFolder);
+            prepareSave(saveFolder);
+        }
         var exceptions = new ExceptionCounter();
         var quiet = Debug.DefaultSink;
         Debug.DefaultSink = null;
@@ -45,6 +53,7 @@ public static class SimulateCommand
         var collections = new CollectionCounter();
         var ads = new AdCounter();
         var loans = new LoanCounter();
+        var adBreaks = new AdBreakCounter();
         try
         {
             GameRandom.InitState(options.Seed);
@@ -63,6 +72,7 @@ public static class SimulateCommand
             collections.Attach();
             ads.Attach();
             loans.Attach();
+            adBreaks.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -96,6 +106,10 @@ public static class SimulateCommand
                 MoneySpent = progression.MoneySpent,
                 VideosWatched = ads.VideosWatched,
                 InterstitialsShown = ads.InterstitialsShown,
+                AdBreaks = adBreaks.Breaks,
+                AdBreakRewards = adBreaks.RewardsPaid,
+                AdBreakMoney = adBreaks.RewardMoney,
+                UnresumedAds = adBreaks.UnresumedAds,
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
             };
@@ -106,6 +120,7 @@ public static class SimulateCommand
             collections.Detach();
             ads.Detach();
             loans.Detach();
+            adBreaks.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

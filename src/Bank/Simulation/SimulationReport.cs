@@ -58,6 +58,16 @@ public sealed record SimulationReport(
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
+    /// <summary>Ad breaks whose screen opened, the rewards their button paid and the money asked for.</summary>
+    public int AdBreaks { get; init; }
+
+    public int AdBreakRewards { get; init; }
+
+    public long AdBreakMoney { get; init; }
+
+    /// <summary>Fullscreen ads after which the game was not back in play with time running.</summary>
+    public int UnresumedAds { get; init; }
+
     /// <summary>The scene's object count after the last frame.</summary>
     public int ObjectsAtEnd { get; init; }
 
@@ -91,6 +101,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
+        output.WriteLine(string.Format(c, "ad breaks:     {0} ({1} rewards, {2} paid, {3} not resumed)", AdBreaks, AdBreakRewards, AdBreakMoney, UnresumedAds));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
         output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
         output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));
