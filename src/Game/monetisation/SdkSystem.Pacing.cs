@@ -83,22 +83,27 @@ public partial class SdkSystem
         countdownRoutine = StartRoutine(Countdown());
     }
 
+    // Counts whole seconds of unbusy game time: while the player is busy the label hides and the count stands still.
     private IEnumerator Countdown()
     {
         var widget = Timer();
         SetTimerActive(widget, true);
         widget?.UpdateText(CountdownSeconds);
         var step = 0;
+        var elapsed = 0f;
         while (true)
         {
+            yield return null;
             if (IsGameBusy())
             {
                 SetTimerActive(widget, false);
-                yield return null;
                 continue;
             }
             SetTimerActive(widget, true);
-            yield return new WaitForSeconds(1f);
+            elapsed += Time.DeltaTime;
+            if (elapsed < 1f)
+                continue;
+            elapsed -= 1f;
             step++;
             if (step >= CountdownSeconds)
             {
