@@ -125,7 +125,10 @@ public static class BrowserPlay
         var looks = new LookTable(renderLooks);
         var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
-        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
+        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null)
+        {
+            Network = developerPanel && phone is not null ? new NetworkPanel(hub, phone.Network) : null,
+        };
         if (phone is not null)
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
@@ -143,6 +146,7 @@ public static class BrowserPlay
         if (phone.PrivacyPopup.OpenPopup is { } waiting)
             popups.Present(waiting);
         phone.Billing.Presenter = new PurchaseSheetPresenter(dialogs, Content<PurchaseSheetTexts>(PurchaseSheetTexts.ContentPath));
+        phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
     }
 
     /// <summary>

@@ -35,4 +35,7 @@ internal enum ClientMessageKind
 
     /// <summary>The person tapped the banner.</summary>
     BannerClick,
+
+    /// <summary>The developer panel switches the phone's network off (button 0) or on (button 1).</summary>
+    Network,
 }

@@ -118,7 +118,7 @@ internal sealed class PageHub
             case ClientMessageKind.BannerClick:
                 Ads.ClickBanner();
                 break;
-            case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore:
+            case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore or ClientMessageKind.Network:
                 if (Requests is { } requests)
                     requests.Handle(page.Number, message);
                 else

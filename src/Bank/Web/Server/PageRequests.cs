@@ -14,6 +14,9 @@ internal sealed class PageRequests
     private readonly LanguagePanel languages;
     private readonly StorePanel? store;
 
+    /// <summary>The developer panel's network switch; null (no phone, or no --dev) refuses its requests.</summary>
+    public NetworkPanel? Network { get; init; }
+
     /// <param name="store">The developer panel's store side; null refuses its requests.</param>
     public PageRequests(Engine engine, LanguagePanel languages, StorePanel? store)
     {
@@ -38,6 +41,12 @@ internal sealed class PageRequests
                 break;
             case ClientMessageKind.Restore:
                 engine.Post(store!.Restore);
+                break;
+            case ClientMessageKind.Network when Network is null:
+                Debug.LogWarningFormat("Browser: page {0} sent a network switch; the program runs without --dev, so it was dropped.", pageNumber);
+                break;
+            case ClientMessageKind.Network:
+                Network.Switch(message.Button == 1);
                 break;
         }
     }

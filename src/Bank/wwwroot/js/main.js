@@ -7,6 +7,7 @@ import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { NetworkPanel } from './network.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -40,6 +41,7 @@ const dialogs = new Dialogs(document.getElementById('dialogs'), send);
 const ads = new Ads(document.getElementById('ads'), document.getElementById('banner'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
+const network = new NetworkPanel(document.getElementById('network'), send, state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -127,6 +129,9 @@ function onText(message) {
       break;
     case 'store':
       store.update(message);
+      break;
+    case 'network':
+      network.update(message);
       break;
   }
 }
