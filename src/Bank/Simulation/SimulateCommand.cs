@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Device.Plugins.WebViewAds;
 using Kestle;
 using Debug = Kestle.Debug;
 
@@ -110,6 +111,8 @@ public static class SimulateCommand
                 AdBreakRewards = adBreaks.RewardsPaid,
                 AdBreakMoney = adBreaks.RewardMoney,
                 UnresumedAds = adBreaks.UnresumedAds,
+                CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
+                CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
             };

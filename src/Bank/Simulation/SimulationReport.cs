@@ -55,6 +55,11 @@ public sealed record SimulationReport(
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int VideosWatched { get; init; }
 
+    /// <summary>Cross-promotion ads the phone's web-view showed: full-screen ones (among the videos and interstitials) and banners.</summary>
+    public int CrossPromoFullScreen { get; init; }
+
+    public int CrossPromoBanners { get; init; }
+
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
@@ -102,6 +107,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "ad breaks:     {0} ({1} rewards, {2} paid, {3} not resumed)", AdBreaks, AdBreakRewards, AdBreakMoney, UnresumedAds));
+        output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
         output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
         output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));

@@ -28,6 +28,8 @@ public static class PhoneStartup
         options ??= new PhoneStartupOptions();
         Directory.CreateDirectory(dataFolder);
         phone.RemoteConfig.DefaultsFile = Path.Combine(contentFolder, RemoteConfigDefaultsFile);
+        foreach (var (key, value) in options.RemoteValues)
+            phone.RemoteConfig.SetOverride(key, value);
         phone.Analytics.LogFilePath = Path.Combine(dataFolder, AnalyticsLogFile);
         var mediation = Path.Combine(contentFolder, MediationSettingsFile);
         if (File.Exists(mediation))

@@ -8,4 +8,7 @@ public sealed class PhoneStartupOptions
     /// true; false holds it open until a presenter (the browser page) or a test answers.
     /// </summary>
     public bool AcceptPrivacyPopup { get; init; } = true;
+
+    /// <summary>Remote-configuration values that win over the defaults at every fetch, as a change on the remote console would.</summary>
+    public IReadOnlyDictionary<string, string> RemoteValues { get; init; } = new Dictionary<string, string>();
 }

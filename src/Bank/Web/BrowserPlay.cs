@@ -49,7 +49,7 @@ public static class BrowserPlay
         GameSession? session = null;
         PageHub? hub = null;
         // The phone's screens wait for the person at the page: none answers itself.
-        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false };
+        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = options.RemoteValues };
         var runner = new GameRunner(
             () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions, developmentBuild: options.DeveloperPanel)).Engine,
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
@@ -133,6 +133,8 @@ public static class BrowserPlay
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
             phone.Mediation.Presenter = hub.Ads;
+            phone.WebViewAds.Presenter = hub.WebViewAds;
+            SystemUrl.Opening += hub.WebViewAds.OpenAddress;
         }
         return hub;
     }

@@ -8,7 +8,8 @@ namespace Bank.Web;
 /// The options of browser play: <c>--port N</c> (default 5180; 0 takes a free port), <c>--data-dir PATH</c> (where
 /// the preferences live; default the user's data folder), <c>--status</c> (serve the status report at /status,
 /// for tests and tools) and <c>--dev</c> (development mode: the page's developer panel with the store's products, purchases and restores,
-/// and the game's debug keys, such as F1 wiping the progress).
+/// and the game's debug keys, such as F1 wiping the progress); <c>--remote KEY=VALUE</c>, repeatable, overrides a
+/// remote-configuration value for the run.
 /// </summary>
 public sealed class BrowserPlayOptions
 {
@@ -22,7 +23,10 @@ public sealed class BrowserPlayOptions
 
     public bool DeveloperPanel { get; private init; }
 
-    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status] [--dev] | Bank simulate [--minutes N] [--seed S] [--trace]; --help for more";
+    /// <summary>Remote-configuration values that win over the defaults for this run.</summary>
+    public IReadOnlyDictionary<string, string> RemoteValues { get; private init; } = new Dictionary<string, string>();
+
+    public static string Usage => "usage: Bank [--port N] [--data-dir PATH] [--status] [--dev] [--remote KEY=VALUE]... | Bank simulate [--minutes N] [--seed S] [--trace]; --help for more";
 
     /// <summary>The user's data folder for the game ("~/.local/share/Bank" on Linux); next to the program when there is none.</summary>
     public static string DefaultDataFolder
@@ -71,6 +75,13 @@ public sealed class BrowserPlayOptions
 
         public Option<bool> Developer { get; } = new("--dev") { Description = "A developer panel in the page: the store's products to buy, restore, its reports" };
 
+        public Option<Dictionary<string, string>> Remote { get; } = new("--remote")
+        {
+            Description = "Overrides a remote-configuration value for this run, as the remote console would (repeatable)",
+            HelpName = "KEY=VALUE",
+            CustomParser = static result => ParseRemote(result),
+        };
+
         public RootCommand Command { get; }
 
         public Definition()
@@ -81,6 +92,7 @@ public sealed class BrowserPlayOptions
                 DataFolder,
                 Status,
                 Developer,
+                Remote,
             };
         }
 
@@ -90,7 +102,25 @@ public sealed class BrowserPlayOptions
             DataFolder = result.GetValue(DataFolder) ?? DefaultDataFolder,
             ServeStatus = result.GetValue(Status),
             DeveloperPanel = result.GetValue(Developer),
+            RemoteValues = result.GetValue(Remote) ?? [],
         };
+
+        private static Dictionary<string, string> ParseRemote(ArgumentResult result)
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var token in result.Tokens)
+            {
+                var split = token.Value.IndexOf('=');
+                var key = split > 0 ? token.Value[..split] : "";
+                if (key.Length == 0 || key.Length > 128 || !key.All(static c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
+                {
+                    result.AddError($"--remote takes KEY=VALUE with a key of letters, digits, '_', '-' or '.', not '{token.Value}'");
+                    return values;
+                }
+                values[key] = token.Value[(split + 1)..];
+            }
+            return values;
+        }
 
         private static int ParsePort(ArgumentResult result)
         {

@@ -27,6 +27,14 @@ public sealed class BrowserPlayOptionsTests
         Assert.True(options.DeveloperPanel);
     }
 
+    [Fact]
+    public void RemoteValuesAreGatheredFromEveryRemoteOptionTheLastOfAKeyWinning()
+    {
+        Assert.True(BrowserPlayOptions.TryParse(["--remote", "A_KEY=1", "--remote", "B.key=x=y", "--remote", "A_KEY=2", "--remote", "EMPTY="], out var options, out _));
+
+        Assert.Equal(new Dictionary<string, string> { ["A_KEY"] = "2", ["B.key"] = "x=y", ["EMPTY"] = "" }, options.RemoteValues);
+    }
+
     [Theory]
     [InlineData("--port", "Required argument missing for option: '--port'.")]
     [InlineData("--port -1", "--port takes a port number of 0 to 65535, not '-1'")]
@@ -34,6 +42,9 @@ public sealed class BrowserPlayOptionsTests
     [InlineData("--port 8o", "--port takes a port number of 0 to 65535, not '8o'")]
     [InlineData("--data-dir", "Required argument missing for option: '--data-dir'.")]
     [InlineData("--fast", "Unrecognized command or argument '--fast'.")]
+    [InlineData("--remote =1", "--remote takes KEY=VALUE with a key of letters, digits, '_', '-' or '.', not '=1'")]
+    [InlineData("--remote KEY", "--remote takes KEY=VALUE with a key of letters, digits, '_', '-' or '.', not 'KEY'")]
+    [InlineData("--remote A/B=1", "--remote takes KEY=VALUE with a key of letters, digits, '_', '-' or '.', not 'A/B=1'")]
     public void AWrongOptionIsNamed(string args, string error)
     {
         Assert.False(BrowserPlayOptions.TryParse(args.Split(' '), out _, out var reason));

@@ -12,7 +12,8 @@ namespace Bank.Tests.Web;
 /// <summary>
 /// A person watches a rewarded video in the machine's Chromium: after a claim, the collection's skip offers a video,
 /// which covers the page with its countdown; closed at its end it grants the skip, and its impression reaches the
-/// program's collector.
+/// program's collector. With every video a cross-promotion one, the video is the phone's web-view ad: its tap opens
+/// what it promotes in a new tab, and closed after its reward it grants the skip.
 /// </summary>
 public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
@@ -49,6 +50,48 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
         var records = File.ReadAllLines(Path.Combine(data.FullName, ImpressionCollector.FileName)).Select(line => JsonDocument.Parse(line).RootElement).ToList();
         Assert.Contains(records, r => r.GetProperty("route").GetString() == "send-data/ironsource"
             && r.GetProperty("record").GetProperty("adUnit").GetString() == "rewarded_video");
+        data.Delete(recursive: true);
+    }
+
+    [Fact]
+    public async Task ACrossPromotionVideoShowsInThePageItsTapOpensANewTabAndClosedAfterItsRewardItGrantsTheOffer()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-xpromo-");
+        PrepareSave(data.FullName);
+
+        await RunAsync(data.FullName, async address =>
+        {
+            var page = await browser.OpenAsync(address);
+            var clock = GameClock(address);
+            await WaitForFramesAsync(page, clock);
+            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+            var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
+            await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
+            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+            await ClickButtonAsync(page, clock, "^CLAIM$");
+            await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+
+            await ClickButtonAsync(page, clock, "^SKIP$", seconds: 60);
+            var ad = page.Locator("#webview-ads .webview-ad.full[data-kind=rewarded]");
+            await ad.WaitForAsync();
+            Assert.Equal(0, await page.Locator(".ad.rewarded").CountAsync());
+
+            var opening = page.Context.WaitForPageAsync();
+            await ad.Locator(".creative").ClickAsync();
+            var tab = await opening;
+            await tab.WaitForLoadStateAsync();
+            Assert.StartsWith(address.GetLeftPart(UriPartial.Authority), tab.Url);
+            Assert.StartsWith("market://details?", await tab.Locator("#address").TextContentAsync());
+            await tab.CloseAsync();
+
+            await WaitForPageAsync(page, clock, "() => window.bankPlay.webviewAds.fullScreen && window.bankPlay.webviewAds.fullScreen.rewardEarned", null, "the reward earned", seconds: 30);
+            output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "cross-promotion-video"));
+            await ad.Locator(".close").ClickAsync();
+
+            await ad.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+            await WaitForPageAsync(page, clock, "() => window.bankPlay.buttons.some(b => b.text === 'CLAIM')", null, "the claim offered again", seconds: 20);
+        }, "--remote", "WrenlyRewardedInterval=1", "--remote", "CpRewardedPossibleFirst=TRUE");
+
         data.Delete(recursive: true);
     }
 

@@ -47,7 +47,7 @@ public sealed class PageWebViewAds : IWebViewAdPresenter
             var id = ++lastId;
             message = JsonSerializer.SerializeToUtf8Bytes(new
             {
-                type = "ad",
+                type = "webviewAd",
                 id,
                 kind = view.Kind.ToString().ToLowerInvariant(),
                 image,
@@ -69,7 +69,7 @@ public sealed class PageWebViewAds : IWebViewAdPresenter
                 return;
             open.Remove(id);
         }
-        broadcast(JsonSerializer.SerializeToUtf8Bytes(new { type = "adClosed", id }));
+        broadcast(JsonSerializer.SerializeToUtf8Bytes(new { type = "webviewAdClosed", id }));
     }
 
     /// <summary>A page's action on an ad it shows: 0 a tap, 1 the close control; ads no longer shown are ignored.</summary>

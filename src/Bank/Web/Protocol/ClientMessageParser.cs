@@ -215,6 +215,12 @@ internal static class ClientMessageParser
                         return Fail("an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)", out error);
                     message = new ClientMessage(ClientMessageKind.AdAction, adId, Button: action);
                     return Ok(out error);
+                case "webviewAd":
+                    if (present != (Field.Dialog | Field.Button) || !Whole(dialog, 1, int.MaxValue, out var viewId)
+                        || !Whole(button, 0, 1, out var viewAction))
+                        return Fail("a web-view ad action needs the ad's id in dialog and a button of 0 (tap) or 1 (close)", out error);
+                    message = new ClientMessage(ClientMessageKind.WebViewAdAction, viewId, Button: viewAction);
+                    return Ok(out error);
                 case "bannerClick":
                     if (present != Field.None)
                         return Fail("a banner click has no fields", out error);

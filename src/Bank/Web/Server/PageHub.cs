@@ -29,12 +29,16 @@ internal sealed class PageHub
         this.time = time ?? TimeProvider.System;
         Dialogs = new PageDialogs(SendToAll);
         Ads = new PageAds(SendToAll, Publish);
+        WebViewAds = new PageWebViewAds(SendToAll);
     }
 
     public PageDialogs Dialogs { get; }
 
     /// <summary>The ad network's full-screen ads and banner in the pages.</summary>
     public PageAds Ads { get; }
+
+    /// <summary>The phone's web-view ads (cross-promotion) in the pages, and the addresses the phone opens.</summary>
+    public PageWebViewAds WebViewAds { get; }
 
     /// <summary>Where the pages' requests (a language, the developer panel's) go; without it they are dropped with a log line.</summary>
     public PageRequests? Requests { get; set; }
@@ -58,6 +62,8 @@ internal sealed class PageHub
             page.SendText(PageDialogs.OpenMessage(dialog));
         if (Ads.Open is { } ad)
             page.SendText(PageAds.OpenMessage(ad));
+        foreach (var view in WebViewAds.Open)
+            page.SendText(view);
         Debug.LogFormat("Browser: page {0} connected ({1} watching).", page.Number, Count);
         try
         {
@@ -117,6 +123,9 @@ internal sealed class PageHub
                 break;
             case ClientMessageKind.BannerClick:
                 Ads.ClickBanner();
+                break;
+            case ClientMessageKind.WebViewAdAction:
+                WebViewAds.Act(message.Id, message.Button);
                 break;
             case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore or ClientMessageKind.Network:
                 if (Requests is { } requests)

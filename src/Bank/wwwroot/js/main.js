@@ -6,6 +6,7 @@ import { InterfacePainter, prepareSprites } from './ui.js';
 import { PageInput } from './input.js';
 import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
+import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
 import { NetworkPanel } from './network.js';
 
@@ -39,6 +40,7 @@ const send = message => {
 };
 const dialogs = new Dialogs(document.getElementById('dialogs'), send);
 const ads = new Ads(document.getElementById('ads'), document.getElementById('banner'), send, state);
+const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
 const network = new NetworkPanel(document.getElementById('network'), send, state);
@@ -50,7 +52,7 @@ const view = {
   toGame(x, y) { return [(x - this.left) / this.scale, this.height - (y - this.top) / this.scale]; },
 };
 
-new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen);
+new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen || webviewAds.isOpen);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {
@@ -94,6 +96,7 @@ function connect() {
     connection.hidden = false;
     dialogs.clear();
     ads.clear();
+    webviewAds.clear();
     setTimeout(connect, RETRY_MS);
   });
 }
@@ -123,6 +126,15 @@ function onText(message) {
       break;
     case 'banner':
       ads.banner(message);
+      break;
+    case 'webviewAd':
+      webviewAds.show(message);
+      break;
+    case 'webviewAdClosed':
+      webviewAds.close(message.id);
+      break;
+    case 'openUrl':
+      webviewAds.openUrl(message);
       break;
     case 'languages':
       languages.update(message);

@@ -1,35 +1,38 @@
-// The phone's web-view ads: a banner along the bottom edge, a full-screen ad over the game with its close control
-// (a rewarded one counts down to its reward). A tap on the creative is the ad's click; the game opens what the
-// click leads to, which arrives as an address for a new tab.
+// The phone's web-view ads (cross-promotion): a banner along the bottom edge, a full-screen ad over the game with its
+// close control (a rewarded one counts down to its reward). A tap on the creative is the ad's click; what the click
+// leads to comes back as an address the page opens in a new tab.
 
-export class Ads {
+export class WebViewAds {
   constructor(root, send, state) {
     this.root = root;
     this.send = send;
     this.state = state;
     this.open = new Map();
-    state.ads = { banner: null, fullScreen: null, opened: [] };
+    state.webviewAds = { banner: null, fullScreen: null, opened: [] };
   }
 
-  get fullScreenOpen() {
-    return this.state.ads.fullScreen !== null;
+  get isOpen() {
+    return this.state.webviewAds.fullScreen !== null;
   }
 
   show(message) {
     if (this.open.has(message.id)) return;
     const full = message.kind !== 'banner';
     const element = document.createElement('section');
-    element.className = full ? 'ad full' : 'ad banner';
+    element.className = full ? 'webview-ad full' : 'webview-ad banner-slot';
     element.dataset.kind = message.kind;
     element.setAttribute('aria-label', full ? 'Advertisement' : 'Banner advertisement');
-    if (full) element.setAttribute('role', 'dialog');
+    if (full) {
+      element.setAttribute('role', 'dialog');
+      element.setAttribute('aria-modal', 'true');
+    }
     const creative = document.createElement('img');
     creative.className = 'creative';
     creative.src = safeImage(message.image);
     creative.alt = 'Advertisement: tap to open';
-    creative.addEventListener('click', () => this.send({ type: 'ad', dialog: message.id, button: 0 }));
+    creative.addEventListener('click', () => this.send({ type: 'webviewAd', dialog: message.id, button: 0 }));
     element.append(creative);
-    const entry = { id: message.id, kind: message.kind, element, timer: 0 };
+    const entry = { id: message.id, element, timer: 0 };
     if (full) {
       const close = document.createElement('button');
       close.type = 'button';
@@ -38,24 +41,28 @@ export class Ads {
       close.textContent = '×';
       close.addEventListener('click', () => {
         close.disabled = true;
-        this.send({ type: 'ad', dialog: message.id, button: 1 });
+        this.send({ type: 'webviewAd', dialog: message.id, button: 1 });
       });
       element.append(close);
       if (message.rewardSeconds > 0) {
         const note = document.createElement('p');
         note.className = 'reward';
-        let left = Math.ceil(message.rewardSeconds);
+        note.setAttribute('aria-live', 'polite');
+        const started = performance.now();
         const tick = () => {
+          const left = Math.ceil(message.rewardSeconds - (performance.now() - started) / 1000);
           note.textContent = left > 0 ? `Reward in ${left} s` : 'Reward earned';
-          left--;
+          this.state.webviewAds.fullScreen.rewardEarned = left <= 0;
         };
+        this.state.webviewAds.fullScreen = { id: message.id, kind: message.kind, rewardEarned: false };
         tick();
-        entry.timer = setInterval(tick, 1000);
+        entry.timer = setInterval(tick, 250);
         element.append(note);
+      } else {
+        this.state.webviewAds.fullScreen = { id: message.id, kind: message.kind, rewardEarned: false };
       }
-      this.state.ads.fullScreen = { id: message.id, kind: message.kind };
     } else {
-      this.state.ads.banner = message.id;
+      this.state.webviewAds.banner = message.id;
     }
     this.open.set(message.id, entry);
     this.root.append(element);
@@ -67,15 +74,15 @@ export class Ads {
     clearInterval(entry.timer);
     entry.element.remove();
     this.open.delete(id);
-    if (this.state.ads.banner === id) this.state.ads.banner = null;
-    if (this.state.ads.fullScreen?.id === id) this.state.ads.fullScreen = null;
+    if (this.state.webviewAds.banner === id) this.state.webviewAds.banner = null;
+    if (this.state.webviewAds.fullScreen?.id === id) this.state.webviewAds.fullScreen = null;
   }
 
   // The game opened an address: a page of this machine, or the page's note of an address elsewhere.
   openUrl(message) {
     const url = new URL(message.url, location.href);
     if (url.protocol !== 'http:' && url.protocol !== 'https:') return;
-    this.state.ads.opened.push(message.original);
+    this.state.webviewAds.opened.push(message.original);
     window.open(url.href, '_blank', 'noopener');
   }
 

@@ -27,6 +27,7 @@ public sealed class ClientMessageParserTests
         ("""{"type":"network","button":1}""", new(ClientMessageKind.Network, Button: 1)),
         ("""{"type":"ad","dialog":4,"button":1}""", new(ClientMessageKind.AdAction, 4, Button: 1)),
         ("""{"type":"bannerClick"}""", new(ClientMessageKind.BannerClick)),
+        ("""{"type":"webviewAd","dialog":2,"button":1}""", new(ClientMessageKind.WebViewAdAction, 2, Button: 1)),
     ];
 
     public static TheoryData<int> ValidCases => [.. Enumerable.Range(0, Valid.Length)];
@@ -79,6 +80,7 @@ public sealed class ClientMessageParserTests
     [InlineData("""{"type":"ad","dialog":4,"button":2}""", "an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)")]
     [InlineData("""{"type":"ad","button":0}""", "an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)")]
     [InlineData("""{"type":"bannerClick","x":1}""", "a banner click has no fields")]
+    [InlineData("""{"type":"webviewAd","dialog":0,"button":0}""", "a web-view ad action needs the ad's id in dialog and a button of 0 (tap) or 1 (close)")]
     [InlineData("""{"type":"\ud800"}""", "a text that is not valid Unicode")]
     [InlineData("""{"\udfff":1}""", "a text that is not valid Unicode")]
     [InlineData("""{"type":"key","phase":"down","code":"Key\udc00"}""", "a text that is not valid Unicode")]
