@@ -1,9 +1,13 @@
 namespace Bank.Simulation;
 
-/// <summary>Counts the collections claimed and the rewards they were claimed for while attached.</summary>
+/// <summary>
+/// Counts the collections claimed and the rewards they paid while attached: a claim's reward counts once its
+/// collection ends and pays, so one still under way when the run ends is left out.
+/// </summary>
 public sealed class CollectionCounter
 {
     private readonly SceneSingleton<CollectionSystem> system = new();
+    private long pending;
 
     public int Claimed { get; private set; }
 
@@ -13,14 +17,24 @@ public sealed class CollectionCounter
     {
         Detach();
         CollectionSystem.OnCollectorsCalled += Count;
+        CollectionSystem.OnCollectorsFinished += Paid;
     }
 
-    public void Detach() => CollectionSystem.OnCollectorsCalled -= Count;
+    public void Detach()
+    {
+        CollectionSystem.OnCollectorsCalled -= Count;
+        CollectionSystem.OnCollectorsFinished -= Paid;
+    }
 
     private void Count()
     {
         Claimed++;
-        if (system.Get() is { } collection)
-            Rewards += collection.GetTotalReward();
+        pending = system.Get() is { } collection ? collection.GetTotalReward() : 0;
+    }
+
+    private void Paid()
+    {
+        Rewards += pending;
+        pending = 0;
     }
 }

@@ -49,7 +49,7 @@ public static class BrowserPlay
         GameSession? session = null;
         PageHub? hub = null;
         // The phone's screens wait for the person at the page: none answers itself.
-        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = options.RemoteValues };
+        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
         var runner = new GameRunner(
             () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions, developmentBuild: options.DeveloperPanel)).Engine,
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
@@ -112,6 +112,19 @@ public static class BrowserPlay
         {
             // It never served.
         }
+    }
+
+    /// <summary>
+    /// The remote values browser play adds to the packaged defaults, below the command line's: the banner shows at the
+    /// page's bottom edge. Headless runs leave it off, since a cross-promotion banner's turn depends on when its
+    /// creative finished downloading, which would make seeded runs differ.
+    /// </summary>
+    internal static IReadOnlyDictionary<string, string> WithPlayDefaults(IReadOnlyDictionary<string, string> given)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal) { ["BANNERS_ACTIVE"] = "true" };
+        foreach (var (key, value) in given)
+            values[key] = value;
+        return values;
     }
 
     /// <summary>
