@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bank.Simulation.Soak;
 using Device.Plugins.WebViewAds;
 using Kestle;
 using Debug = Kestle.Debug;
@@ -29,9 +30,22 @@ public static class SimulateCommand
             errors.WriteLine(e.Message);
             return 2;
         }
-        var report = Run(options, errors, progress: SimulationProgress.ForConsole(output, options.Minutes, FramesPerSecond));
-        report.Print(output);
-        return report.Exceptions == 0 ? 0 : 1;
+        var failed = false;
+        for (var seed = options.Seed; seed < options.Seed + (options.Soak ? options.Seeds : 1); seed++)
+        {
+            var run = options with { Seed = seed };
+            var report = Run(run, errors, progress: SimulationProgress.ForConsole(output, run.Minutes, FramesPerSecond));
+            report.Print(output);
+            failed |= report.Exceptions > 0;
+            if (report.SoakFailure is { } failure)
+            {
+                errors.WriteLine($"soak failed: seed {seed}, {failure}; the last trace lines:");
+                foreach (var line in report.SoakLines)
+                    errors.WriteLine(line);
+                return 1;
+            }
+        }
+        return failed ? 1 : 0;
     }
 
     /// <summary>
@@ -55,6 +69,7 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var adBreaks = new AdBreakCounter();
+        var soak = options.Soak ? new SoakWatch() : null;
         try
         {
             GameRandom.InitState(options.Seed);
@@ -81,8 +96,18 @@ public static class SimulateCommand
                 session.Engine.Step();
                 objects.Note(session.Engine.ObjectCount);
                 progress?.Update(frame);
-                if (options.Trace && frame % FramesPerSecond == 0)
-                    errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards));
+                if ((options.Trace || soak is not null) && frame % FramesPerSecond == 0)
+                {
+                    var line = string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards);
+                    if (options.Trace)
+                        errors.WriteLine(line);
+                    if (soak is not null)
+                    {
+                        soak.Note(line);
+                        if (!soak.Check(Time.TimeSinceStart, session.Engine.ObjectCount, exceptions.Count))
+                            break;
+                    }
+                }
             }
             wall.Stop();
             progress?.Finish();
@@ -115,6 +140,8 @@ public static class SimulateCommand
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
+                SoakFailure = soak?.Failure,
+                SoakLines = soak is null ? [] : [.. soak.LastLines],
             };
         }
         finally

@@ -5,12 +5,13 @@ using System.Globalization;
 namespace Bank.Simulation;
 
 /// <summary>
-/// The options of the <c>simulate</c> command: how many game minutes to play, the random seed, and whether to
-/// trace the bot every game second.
+/// The options of the <c>simulate</c> command: how many game minutes to play, the random seed, whether to trace
+/// the bot every game second, and the soak: invariants checked every game second over <see cref="Seeds"/> seeds
+/// from <see cref="Seed"/> on.
 /// </summary>
-public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = false)
+public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = false, bool Soak = false, int Seeds = 1)
 {
-    public const string Usage = "usage: simulate --minutes N --seed S [--trace]";
+    public const string Usage = "usage: simulate --minutes N --seed S [--trace] [--soak [--seeds N]]";
 
     /// <summary>Reads "--minutes N" (game minutes, above 0; default 10), "--seed S" (an integer; default 1) and "--trace".</summary>
     /// <exception cref="ArgumentException">An unknown option, a missing value or a value that does not parse.</exception>
@@ -47,6 +48,19 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
             Description = "A line a game second on what the bot does, and one for every purchase, stage and bank",
         };
 
+        public Option<bool> Soak { get; } = new("--soak")
+        {
+            Description = "Checks the game's invariants every game second and stops at the first one broken, printing the seed, the minute and the last trace lines",
+        };
+
+        public Option<int> Seeds { get; } = new("--seeds")
+        {
+            Description = "With --soak: how many seeds to play, from --seed on (default 1)",
+            HelpName = "N",
+            DefaultValueFactory = static _ => 1,
+            CustomParser = static result => ParseSeeds(result),
+        };
+
         public Command Command { get; }
 
         public Definition()
@@ -58,10 +72,24 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
                 Minutes,
                 Seed,
                 Trace,
+                Soak,
+                Seeds,
             };
         }
 
-        public SimulationOptions Read(ParseResult result) => new(result.GetValue(Minutes), result.GetValue(Seed), result.GetValue(Trace));
+        public SimulationOptions Read(ParseResult result) =>
+            new(result.GetValue(Minutes), result.GetValue(Seed), result.GetValue(Trace), result.GetValue(Soak), result.GetValue(Seeds));
+
+        private static int ParseSeeds(ArgumentResult result)
+        {
+            var text = Single(result);
+            if (text is null || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seeds) || seeds < 1 || seeds > 10000)
+            {
+                result.AddError($"'{text}' is not a number of seeds of 1 to 10000.");
+                return 1;
+            }
+            return seeds;
+        }
 
         private static double ParseMinutes(ArgumentResult result)
         {

@@ -55,6 +55,12 @@ public sealed record SimulationReport(
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int VideosWatched { get; init; }
 
+    /// <summary>With --soak: the first invariant broken, with its game minute; null when all held.</summary>
+    public string? SoakFailure { get; init; }
+
+    /// <summary>With --soak: the trace lines before the failure.</summary>
+    public IReadOnlyList<string> SoakLines { get; init; } = [];
+
     /// <summary>Cross-promotion ads the phone's web-view showed: full-screen ones (among the videos and interstitials) and banners.</summary>
     public int CrossPromoFullScreen { get; init; }
 
@@ -112,5 +118,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
         output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));
+        if (SoakLines.Count > 0)
+            output.WriteLine("soak:          " + (SoakFailure ?? "every invariant held"));
     }
 }

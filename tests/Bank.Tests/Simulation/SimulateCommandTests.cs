@@ -69,6 +69,7 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("--minutes", "ten")]
     [InlineData("--seed", "1.5")]
     [InlineData("--speed", "3")]
+    [InlineData("--soak", "--seeds", "0")]
     public void BadOptionsPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var output = new StringWriter();

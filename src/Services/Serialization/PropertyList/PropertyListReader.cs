@@ -97,6 +97,12 @@ public static class PropertyListReader
             {
                 throw new PropertyListFormatException($"Malformed property list at line {e.LineNumber}: {e.Message}", e);
             }
+            catch (ArgumentException e)
+            {
+                // The XML reader throws these, not an XmlException, for some undecodable bytes in the declaration.
+                var line = (reader as IXmlLineInfo)?.LineNumber ?? 0;
+                throw new PropertyListFormatException($"Malformed property list at line {line}: the text cannot be decoded ({e.Message})", e);
+            }
         }
     }
 

@@ -53,7 +53,8 @@ public static class ProgramRun
         }, what, seconds);
 
     /// <summary>Starts the built program on a free port and waits for the address it prints.</summary>
-    private static Process Start(string dataFolder, out Uri address, params string[] options)
+    /// <summary>Starts the program on <paramref name="dataFolder"/> and waits until it serves; the caller stops or kills it.</summary>
+    public static Process Start(string dataFolder, out Uri address, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet")
         {

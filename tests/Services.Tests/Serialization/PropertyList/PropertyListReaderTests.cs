@@ -63,6 +63,16 @@ public sealed class PropertyListReaderTests
     }
 
     [Fact]
+    public void AnUndecodableByteInTheDeclarationIsRefusedWithAClearError()
+    {
+        var bytes = Convert.FromBase64String("PD94bWwgdmVyc2lvbj0iMS4w/yIgZW5jb2Rpbmc9IlVURi04Ij8+");
+
+        var error = Assert.Throws<PropertyListFormatException>(() => PropertyListReader.Parse(bytes));
+
+        Assert.StartsWith("Malformed property list at line ", error.Message);
+    }
+
+    [Fact]
     public void NoEntityOfADocumentTypeIsExpandedOrFetched()
     {
         var secret = Path.GetTempFileName();
