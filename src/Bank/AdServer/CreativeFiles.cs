@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Bank.AdServer;
 
 /// <summary>
-/// The files the local ad server hands out, made at its start: a PNG creative per promoted app and kind (its colour,
-/// a lighter band and a dark frame, at the content's size) and the host pages of the content.
+/// The files the local ad server hands out: a PNG creative per promoted app and kind (its colour, a lighter band and
+/// a dark frame, at the content's size), drawn when first asked for so that the start does not wait on it, and the
+/// host pages of the content, read at the start. The content is checked whole at the start.
 /// </summary>
 internal sealed class CreativeFiles
 {
@@ -14,7 +15,7 @@ internal sealed class CreativeFiles
     /// <summary>The creative kinds a unit's queue element names, with the size key of each.</summary>
     public static readonly string[] Kinds = ["banner", "bannerWide", "interstitial", "rewarded", "video"];
 
-    private readonly Dictionary<string, (byte[] Body, string Type)> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Lazy<byte[]> Body, string Type)> files = new(StringComparer.Ordinal);
 
     public CreativeFiles(AdServerContent content, string contentFolder)
     {
@@ -24,14 +25,16 @@ internal sealed class CreativeFiles
             foreach (var kind in Kinds)
             {
                 var (width, height) = content.SizeOf(kind);
-                files[CreativePath(app.AppId, kind, width, height)] = (Render(width, height, colour), PngType);
+                // Thread-safe: the server's requests run on the thread pool.
+                files[CreativePath(app.AppId, kind, width, height)] = (new Lazy<byte[]>(() => Render(width, height, colour)), PngType);
             }
         }
         foreach (var (unit, file) in content.HostPages)
         {
             if (Path.GetFileName(file) != file || !file.EndsWith(".html", StringComparison.Ordinal))
                 throw new InvalidDataException($"{AdServerContent.ContentFile}: the host page of '{unit}' is not an .html file of content/CrossPromo.");
-            files[PagePath(file)] = (File.ReadAllBytes(Path.Combine(contentFolder, "CrossPromo", file)), HtmlType);
+            var page = File.ReadAllBytes(Path.Combine(contentFolder, "CrossPromo", file));
+            files[PagePath(file)] = (new Lazy<byte[]>(page), HtmlType);
         }
     }
 
@@ -44,7 +47,7 @@ internal sealed class CreativeFiles
     {
         if (files.TryGetValue(path, out var file))
         {
-            (body, type) = file;
+            (body, type) = (file.Body.Value, file.Type);
             return true;
         }
         (body, type) = (Array.Empty<byte>(), "");

@@ -99,10 +99,14 @@ public static class Debug
 
     private static void Write(LogSeverity severity, string message, EngineObject? context, Exception? exception)
     {
+        // A line nobody hears costs nothing: no entry is made.
+        var listeners = Volatile.Read(ref sinks);
+        if (DefaultSink is null && listeners.Length == 0)
+            return;
         var entry = new LogEntry(severity, message, context, exception, FrameSource?.Invoke());
         if (DefaultSink is { } first)
             Deliver(first, entry);
-        foreach (var sink in Volatile.Read(ref sinks))
+        foreach (var sink in listeners)
             Deliver(sink, entry);
     }
 

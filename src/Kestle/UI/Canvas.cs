@@ -19,8 +19,6 @@ public sealed class Canvas : Behaviour
     [SerializeField] private int sortingOrder;
     [SerializeField] private Camera? worldCamera;
 
-    private Action? onScreenChanged;
-
     public CanvasRenderMode RenderMode
     {
         get => renderMode;
@@ -90,14 +88,13 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        // The registry fits the enabled canvases when the screen changes.
         Order = CanvasRegistry.Current.Add(this);
-        Screen.Changed += onScreenChanged ??= Fit;
         Fit();
     }
 
     protected override void OnDisable()
     {
         CanvasRegistry.Current.Remove(this);
-        Screen.Changed -= onScreenChanged;
     }
 }

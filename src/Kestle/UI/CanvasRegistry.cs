@@ -20,11 +20,17 @@ internal sealed class CanvasRegistry : IFrameSystem
     private readonly List<RectTransform> pending = [];
     private readonly List<RectTransform> resolving = [];
     private readonly List<Graphic> graphicScratch = [];
+    private readonly List<Canvas> fitting = [];
     private long added;
     private bool sortedValid;
     private int sortedHierarchy;
 
-    private CanvasRegistry(Engine engine) => engine.AddFrameSystem(this, FrameStage.AfterLateUpdate);
+    private CanvasRegistry(Engine engine)
+    {
+        engine.AddFrameSystem(this, FrameStage.AfterLateUpdate);
+        // One listener for every canvas: canvases coming and going would otherwise rebuild the event's delegate.
+        Screen.Changed += FitAll;
+    }
 
     public static CanvasRegistry Current => Registries.Value;
 
@@ -102,6 +108,21 @@ internal sealed class CanvasRegistry : IFrameSystem
                 break;
             // A rebuild may have queued the elements it placed.
             ResolvePending();
+        }
+    }
+
+    /// <summary>Fits every enabled canvas to the screen, in the order they were enabled.</summary>
+    private void FitAll()
+    {
+        fitting.AddRange(canvases);
+        try
+        {
+            for (var i = 0; i < fitting.Count; i++)
+                fitting[i].Fit();
+        }
+        finally
+        {
+            fitting.Clear();
         }
     }
 

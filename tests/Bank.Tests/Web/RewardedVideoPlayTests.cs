@@ -25,15 +25,7 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
 
         await RunAsync(data.FullName, async address =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-            var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
-            await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
-            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
-            await ClickButtonAsync(page, clock, "^CLAIM$");
-            await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+            var (page, clock) = await ClaimTheCollectionAsync(address);
 
             await ClickButtonAsync(page, clock, "^SKIP$", seconds: 40);
             var ad = page.Locator(".ad.rewarded");
@@ -61,15 +53,7 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
 
         await RunAsync(data.FullName, async address =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-            var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
-            await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
-            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
-            await ClickButtonAsync(page, clock, "^CLAIM$");
-            await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+            var (page, clock) = await ClaimTheCollectionAsync(address);
 
             await ClickButtonAsync(page, clock, "^SKIP$", seconds: 60);
             var ad = page.Locator("#webview-ads .webview-ad.full[data-kind=rewarded]");
@@ -93,6 +77,21 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
         }, "--remote", "WrenlyRewardedInterval=1", "--remote", "CpRewardedPossibleFirst=TRUE");
 
         data.Delete(recursive: true);
+    }
+
+    /// <summary>Opens the page, walks the player to the collection zone and claims it, so that its skip offers a video.</summary>
+    private async Task<(IPage Page, Func<Task<double>> Clock)> ClaimTheCollectionAsync(Uri address)
+    {
+        var page = await browser.OpenAsync(address);
+        var clock = GameClock(address);
+        await WaitForFramesAsync(page, clock);
+        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
+        await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
+        var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+        await ClickButtonAsync(page, clock, "^CLAIM$");
+        await WaitForGameAsync(address, status => status.GetProperty("money").GetInt32() > money, "the collection paid", seconds: 40);
+        return (page, clock);
     }
 
     /// <summary>Consent given and something in the safes to collect; no no-video option, so the skip takes a video.</summary>

@@ -40,6 +40,29 @@ public class CanvasTests : UiTest
     }
 
     [Fact]
+    public void CanvasesComingAndGoingAllocateNothingAndOnlyEnabledOnesRefit()
+    {
+        var canvases = Enumerable.Range(0, 20).Select(i => new GameObject("Bar " + i).AddComponent<Canvas>()).ToList();
+        var bar = canvases[7].GameObject;
+        for (var i = 0; i < 4; i++)
+            bar.SetActive(i % 2 == 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            bar.SetActive(i % 2 == 1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        bar.SetActive(false);
+        var fitted = canvases[7].RectTransform.Size;
+        Screen.SetSize(540, 960);
+        Assert.Equal(new Vector2(540, 960), canvases[8].RectTransform.Size);
+        Assert.Equal(fitted, canvases[7].RectTransform.Size);
+        bar.SetActive(true);
+        Assert.Equal(new Vector2(540, 960), canvases[7].RectTransform.Size);
+    }
+
+    [Fact]
     public void AScalerAddedToAnEnabledCanvasFitsItAtOnce()
     {
         Screen.SetSize(2160, 3840);

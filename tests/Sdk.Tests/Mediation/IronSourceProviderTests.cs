@@ -96,6 +96,35 @@ public sealed class IronSourceProviderTests : SdkTest
         Assert.True(provider.IsInterstitialReady("p"));
     }
 
+    [Fact]
+    public void AStalledLoadAskedForEveryFrameAllocatesNothing()
+    {
+        Network.HoldLoads = true;
+        var provider = StartProvider();
+        RunUntil(() => Network.InterstitialLoads == 1, 2);
+        // Past the first re-request, so every path a stalled load takes has run once.
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            provider.IsInterstitialReady("p");
+            Frame();
+        }
+
+        var requests = 0;
+        provider.GetInterstitialRequestEvent += () => requests++;
+        // The test's own log capture keeps every line; the game's console writes them out.
+        Console.Dispose();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            provider.IsInterstitialReady("p");
+            Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, requests);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(1f, 1.414f)]
     [InlineData(4f, 4f)]

@@ -155,6 +155,8 @@ public class BankSystem : GameSystem, IIniting
             playerComponent!.GetStack()?.EmptyStack();
             playerComponent.GetReaction()?.Play(ReactionType.Shock);
         }
+        // The old bank's busiest moments left the pools holding more idle instances than they start with.
+        Brannoc.Pooling.PoolingSystem.TrimIdle();
         if (game.BankComponent?.GetParticleSystem() is { } particles && particles)
             particles.Play();
         yield return new WaitForSeconds(1f);

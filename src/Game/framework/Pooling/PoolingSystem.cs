@@ -5,7 +5,8 @@ namespace Brannoc.Pooling;
 
 /// <summary>
 /// Pools of scene objects, one per template name: idle instances wait inactive under the pool's group object, oldest
-/// returned first; handed-out instances are active and detached. Pools grow one instance at a time and never shrink.
+/// returned first; handed-out instances are active and detached. Pools grow one instance at a time and shrink only
+/// when asked to (<see cref="TrimIdle"/>).
 /// </summary>
 /// <remarks>
 /// A timed return (<see cref="Pool(GameObject, float)"/>, or the description's pool time) applies to the hand-out it
@@ -23,6 +24,7 @@ public static class PoolingSystem
     private static readonly Dictionary<string, GameObject> objectGroupDictinary = [];
     private static readonly Dictionary<string, Queue<ObjectData>> poolDictionary = [];
     private static readonly Dictionary<string, Dictionary<int, ObjectData>> busyDictionary = [];
+    private static readonly Dictionary<string, int> busyPeaks = [];
     private static long lastHandOut;
 
     /// <summary>Capacity of pools whose description gives none.</summary>
@@ -129,6 +131,43 @@ public static class PoolingSystem
     }
 
     /// <summary>
+    /// Destroys the idle instances each pool holds beyond its capacity (the description's, else the base capacity),
+    /// longest idle first; handed-out instances are untouched and the pools grow again when asked for more. Run when
+    /// the game leaves a bank, whose busiest moments would otherwise keep their instances for good.
+    /// </summary>
+    /// <returns>The number of instances destroyed.</returns>
+    public static int TrimIdle() => Trim(keepRecentPeak: false);
+
+    /// <summary>
+    /// Like <see cref="TrimIdle"/>, but each pool keeps as many instances as it had out at once since the last trim
+    /// when that is more than its capacity, so only what a passing rush made and no longer needs goes. Run now and
+    /// then: the scene holds what the pools need lately, not the most they ever needed.
+    /// </summary>
+    /// <returns>The number of instances destroyed.</returns>
+    public static int TrimToRecentUse() => Trim(keepRecentPeak: true);
+
+    private static int Trim(bool keepRecentPeak)
+    {
+        var trimmed = 0;
+        foreach (var (name, queue) in poolDictionary)
+        {
+            if (!objectGroupDictinary.TryGetValue(name, out var group) || !group)
+                continue;
+            var description = dataDictionary[name];
+            var capacity = description.Capacity > 0 ? description.Capacity : BaseCapacity;
+            var busy = BusyCount(name);
+            var keep = keepRecentPeak ? Math.Max(capacity, busyPeaks.GetValueOrDefault(name)) - busy : capacity;
+            while (queue.Count > Math.Max(0, keep))
+            {
+                EngineObject.Destroy(queue.Dequeue().gameObject);
+                trimmed++;
+            }
+            busyPeaks[name] = busy;
+        }
+        return trimmed;
+    }
+
+    /// <summary>
     /// Forgets every pool that is not kept across scenes (the scene load destroys its objects); a kept pool gets all
     /// its instances back and stays usable. Run by the game restart before the scene reloads.
     /// </summary>
@@ -146,6 +185,7 @@ public static class PoolingSystem
             objectGroupDictinary.Remove(name);
         }
         busyDictionary.Clear();
+        busyPeaks.Clear();
     }
 
     /// <summary>Forgets every pool, kept or not, and restores the base capacity. For tests.</summary>
@@ -155,6 +195,7 @@ public static class PoolingSystem
         objectGroupDictinary.Clear();
         poolDictionary.Clear();
         busyDictionary.Clear();
+        busyPeaks.Clear();
         BaseCapacity = DefaultBaseCapacity;
     }
 
@@ -199,6 +240,8 @@ public static class PoolingSystem
             RealtimeTimers.Current.Schedule(dataDictionary[name].PoolTime, TimedReturn, record, record.HandOut);
         var instance = record.gameObject;
         busy.Add(instance.GetInstanceID(), record);
+        if (busy.Count > busyPeaks.GetValueOrDefault(name))
+            busyPeaks[name] = busy.Count;
         instance.Transform.SetParent(null, worldPositionStays: true);
         instance.SetActive(true);
         return record;
@@ -217,6 +260,7 @@ public static class PoolingSystem
         poolDictionary.Remove(name);
         objectGroupDictinary.Remove(name);
         busyDictionary.Remove(name);
+        busyPeaks.Remove(name);
         return true;
     }
 

@@ -66,7 +66,19 @@ public static class ProgramRun
         foreach (var option in options)
             start.ArgumentList.Add(option);
         var program = Process.Start(start)!;
-        program.ErrorDataReceived += (_, _) => { };
+        // The last lines of its error output, to name why a start failed.
+        var errors = new Queue<string>();
+        program.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                if (e.Data is null)
+                    return;
+                if (errors.Count == 20)
+                    errors.Dequeue();
+                errors.Enqueue(e.Data);
+            }
+        };
         program.BeginErrorReadLine();
         // Loading the game before it serves has no game clock to budget in: wall time, ample for a busy machine.
         var deadline = DateTime.UtcNow + StartTimeout;
@@ -76,7 +88,13 @@ public static class ProgramRun
             var reading = program.StandardOutput.ReadLineAsync();
             if (!reading.Wait(TimeSpan.FromTicks(Math.Max(0, (deadline - DateTime.UtcNow).Ticks))))
                 break;
-            var line = reading.Result ?? throw new InvalidOperationException("The program ended before serving.");
+            var line = reading.Result;
+            if (line is null)
+            {
+                program.WaitForExit(TimeSpan.FromSeconds(10));
+                lock (errors)
+                    throw new InvalidOperationException("The program ended before serving; its last error lines:\n" + string.Join("\n", errors));
+            }
             const string Marker = "Bank: play at ";
             if (line.StartsWith(Marker, StringComparison.Ordinal))
             {

@@ -24,11 +24,12 @@ public sealed class PoolInstallerTests : GameTest
         content.Dispose();
     }
 
-    private static void StartInstaller(bool usePooling, int baseCapacity)
+    private static PoolInstaller StartInstaller(bool usePooling, int baseCapacity)
     {
         var installer = new GameObject("Pools").AddComponent<PoolInstaller>();
         installer.usePooling = usePooling;
         installer.baseCapacity = baseCapacity;
+        return installer;
     }
 
     [Fact]
@@ -52,5 +53,21 @@ public sealed class PoolInstallerTests : GameTest
         Engine.Step();
 
         Assert.False(PoolingSystem.HasPool("Coin"));
+    }
+
+    [Fact]
+    public void ThePoolsAreTrimmedEveryTrimInterval()
+    {
+        StartInstaller(usePooling: true, baseCapacity: 5).trimSeconds = 10f;
+        Engine.Step();
+        var coin = Resources.Load<GameObject>("Templates/Coin")!;
+        foreach (var taken in Enumerable.Range(0, 9).Select(_ => PoolingSystem.GetObject(coin)).ToList())
+            PoolingSystem.Pool(taken);
+
+        Engine.StepSeconds(10.5);
+        Assert.Equal(9, PoolingSystem.IdleCount("Coin"));
+        Engine.StepSeconds(10);
+
+        Assert.Equal(3, PoolingSystem.IdleCount("Coin"));
     }
 }

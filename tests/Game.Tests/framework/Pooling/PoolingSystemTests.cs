@@ -209,6 +209,51 @@ public sealed class PoolingSystemTests : GameTest
         Assert.Equal(3, PoolingSystem.IdleCount("Coin"));
     }
 
+    [Fact]
+    public void TrimIdleDestroysIdleInstancesBeyondTheCapacityAndKeepsHandedOutOnes()
+    {
+        var template = Template();
+        PoolingSystem.InitPool(template, 2, false, 0);
+        var taken = Enumerable.Range(0, 6).Select(_ => PoolingSystem.GetObject(template)).ToList();
+        for (var i = 0; i < 5; i++)
+            PoolingSystem.Pool(taken[i]);
+        var objects = Engine.ObjectCount;
+
+        Assert.Equal(3, PoolingSystem.TrimIdle());
+        Engine.Step();
+
+        Assert.Equal(objects - 3, Engine.ObjectCount);
+        Assert.Equal(2, PoolingSystem.IdleCount("Coin"));
+        Assert.True(taken[5] && taken[5].ActiveSelf && PoolingSystem.IsHandedOut(taken[5]));
+        // The longest idle went; the pool hands out the rest in their order, then grows again.
+        Assert.False(taken[0] || taken[1] || taken[2]);
+        Assert.Equal([taken[3], taken[4]], [PoolingSystem.GetObject(template), PoolingSystem.GetObject(template)]);
+        Assert.True(PoolingSystem.GetObject(template));
+        Assert.Equal(0, PoolingSystem.TrimIdle());
+    }
+
+    [Fact]
+    public void TrimToRecentUseKeepsWhatThePoolHadOutAtOnceSinceTheLastTrim()
+    {
+        var template = Template();
+        PoolingSystem.InitPool(template, 2, false, 0);
+        var rush = Enumerable.Range(0, 8).Select(_ => PoolingSystem.GetObject(template)).ToList();
+        foreach (var coin in rush.Skip(1))
+            PoolingSystem.Pool(coin);
+
+        // Eight were out at once since the pool began: all eight stay.
+        Assert.Equal(0, PoolingSystem.TrimToRecentUse());
+        // Since then at most one was out: down to the capacity, the one still out included.
+        Assert.Equal(6, PoolingSystem.TrimToRecentUse());
+        Engine.Step();
+
+        Assert.Equal(1, PoolingSystem.IdleCount("Coin"));
+        Assert.True(PoolingSystem.IsHandedOut(rush[0]));
+        for (var i = 0; i < 3; i++)
+            PoolingSystem.GetObject(template);
+        Assert.Equal(4, PoolingSystem.BusyCount("Coin"));
+    }
+
     public sealed class Marker : Behaviour;
 
     public sealed class Other : Behaviour;
