@@ -116,12 +116,13 @@ public static class BrowserPlay
 
     /// <summary>
     /// The remote values browser play adds to the packaged defaults, below the command line's: the banner shows at the
-    /// page's bottom edge. Headless runs leave it off, since a cross-promotion banner's turn depends on when its
-    /// creative finished downloading, which would make seeded runs differ.
+    /// page's bottom edge, and the game pauses while the phone's network is off. Headless runs leave both off: a
+    /// cross-promotion banner's turn depends on when its creative finished downloading, which would make seeded runs
+    /// differ, and the network check every 10 s allocates through the phone's Java bridge.
     /// </summary>
     internal static IReadOnlyDictionary<string, string> WithPlayDefaults(IReadOnlyDictionary<string, string> given)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal) { ["BANNERS_ACTIVE"] = "true" };
+        var values = new Dictionary<string, string>(StringComparer.Ordinal) { ["BANNERS_ACTIVE"] = "true", ["NOINTERNET_PAUSE"] = "true" };
         foreach (var (key, value) in given)
             values[key] = value;
         return values;
