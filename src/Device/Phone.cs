@@ -10,6 +10,7 @@ using Device.Plugins.Mediation;
 using Device.Plugins.Platform;
 using Device.Plugins.Privacy;
 using Device.Plugins.Review;
+using Device.Plugins.Notifications;
 using Device.Plugins.Social;
 
 namespace Device;
@@ -44,6 +45,7 @@ public sealed class Phone : IDisposable
         WebViewAds = Plugins.Register(new WebViewAdsPlugin(host));
         Network = Plugins.Register(new NetworkPlugin(host));
         Review = Plugins.Register(new ReviewPlugin(host));
+        Notifications = Plugins.Register(new LocalNotificationsPlugin(host));
     }
 
     public PhoneOptions Options { get; }
@@ -70,6 +72,7 @@ public sealed class Phone : IDisposable
     public WebViewAdsPlugin WebViewAds { get; }
     public NetworkPlugin Network { get; }
     public ReviewPlugin Review { get; }
+    public LocalNotificationsPlugin Notifications { get; }
 
     /// <summary>Waits until no plugin has work due (see <see cref="PluginRegistry.WaitUntilIdle"/>); 5 s of wall clock by default.</summary>
     public void WaitForPlugins(TimeSpan? timeout = null) => Plugins.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));

@@ -23,6 +23,8 @@ public static class GameStatics
         SdkSystem.ResetStatics();
         RatingSystem.ResetStatics();
         NoConnectionSystem.ResetStatics();
+        ShopSystem.ResetStatics();
+        SettingsSystem.ResetStatics();
     }
 
     private static void ResetFramework()

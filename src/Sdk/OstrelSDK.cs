@@ -254,6 +254,7 @@ public static partial class OstrelSDK
         WhitelistMechanism.ResetInstance();
         ConversionReporter.ResetInstance();
         OstrelCoreModules.Reset();
+        TesterGUI.ResetStatics();
         ClearEvents();
     }
 }

@@ -69,6 +69,8 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var adBreaks = new AdBreakCounter();
+        var tutorial = new TutorialCounter();
+        var shop = new ShopCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -82,6 +84,7 @@ public static class SimulateCommand
                 Action<string> note = line => errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7:0.0}s {1}", Time.TimeSinceStart, line));
                 progression.Noted = note;
                 bot.Noted = note;
+                tutorial.Noted = note;
             }
             var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
             earnings.Attach();
@@ -89,6 +92,8 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             adBreaks.Attach();
+            tutorial.Attach();
+            shop.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -122,6 +127,9 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                TutorialSteps = tutorial.Steps,
+                TutorialLastMinute = tutorial.LastSeconds / 60.0,
+                TutorialCompleted = tutorial.Completed,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -138,6 +146,8 @@ public static class SimulateCommand
                 UnresumedAds = adBreaks.UnresumedAds,
                 CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
+                ShopPurchases = shop.Purchases,
+                NotificationsShown = shop.NotificationsShown,
                 ObjectsAtEnd = objects.Last,
                 ObjectsAtPeak = objects.Peak,
                 SoakFailure = soak?.Failure,
@@ -151,6 +161,8 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             adBreaks.Detach();
+            tutorial.Detach();
+            shop.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

@@ -52,6 +52,11 @@ public sealed record SimulationReport(
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
+    /// <summary>Products bought in the shop (0 unless a test has the bot buy) and notification popups shown.</summary>
+    public int ShopPurchases { get; init; }
+
+    public int NotificationsShown { get; init; }
+
     /// <summary>Rewarded videos watched to their reward.</summary>
     public int VideosWatched { get; init; }
 
@@ -78,6 +83,13 @@ public sealed record SimulationReport(
 
     /// <summary>Fullscreen ads after which the game was not back in play with time running.</summary>
     public int UnresumedAds { get; init; }
+    /// <summary>Tutorial steps completed, and the game minute of the last completion.</summary>
+    public int TutorialSteps { get; init; }
+
+    public double? TutorialLastMinute { get; init; }
+
+    /// <summary>The tutorial ran to its end.</summary>
+    public bool TutorialCompleted { get; init; }
 
     /// <summary>The scene's object count after the last frame.</summary>
     public int ObjectsAtEnd { get; init; }
@@ -105,12 +117,15 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
+                         (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));
         output.WriteLine(string.Format(c, "stages:        {0}", StagesUnlocked) + Minutes(StageMinutes));
         output.WriteLine(string.Format(c, "bank reached:  {0}", BankReached) + Minutes(BankMinutes));
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
+        output.WriteLine(string.Format(c, "shop:          {0} bought, {1} notifications", ShopPurchases, NotificationsShown));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
         output.WriteLine(string.Format(c, "ad breaks:     {0} ({1} rewards, {2} paid, {3} not resumed)", AdBreaks, AdBreakRewards, AdBreakMoney, UnresumedAds));
         output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));

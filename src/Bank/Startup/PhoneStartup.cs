@@ -21,6 +21,9 @@ public static class PhoneStartup
 
     /// <param name="contentFolder">The packaged content, holding the remote-configuration defaults.</param>
     /// <param name="dataFolder">The folder kept across runs, for the analytics log.</param>
+    /// <summary>The phone's local notifications, kept between runs.</summary>
+    public const string NotificationsStateFile = "notifications.json";
+
     public static void Configure(Phone phone, Engine engine, string contentFolder, string dataFolder, PhoneStartupOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(phone);
@@ -31,6 +34,7 @@ public static class PhoneStartup
         foreach (var (key, value) in options.RemoteValues)
             phone.RemoteConfig.SetOverride(key, value);
         phone.Analytics.LogFilePath = Path.Combine(dataFolder, AnalyticsLogFile);
+        phone.Notifications.UseStateFile(Path.Combine(dataFolder, NotificationsStateFile));
         var mediation = Path.Combine(contentFolder, MediationSettingsFile);
         if (File.Exists(mediation))
             phone.Mediation.Settings = Device.Plugins.Mediation.MediationSettings.Load(mediation);

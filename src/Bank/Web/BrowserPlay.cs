@@ -143,12 +143,16 @@ public static class BrowserPlay
         {
             Network = developerPanel && phone is not null ? new NetworkPanel(hub, phone.Network) : null,
         };
+        _ = new GuidePanel(engine, hub);
+        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
         if (phone is not null)
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
             phone.Mediation.Presenter = hub.Ads;
             phone.WebViewAds.Presenter = hub.WebViewAds;
             SystemUrl.Opening += hub.WebViewAds.OpenAddress;
+            if (developerPanel)
+                _ = new NotificationsPanel(hub, phone.Notifications);
         }
         return hub;
     }

@@ -325,8 +325,15 @@ public sealed partial class OstrelFacade : Behaviour
     private void OnTesterRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
     {
         UnhookTesterPanel();
-        if (OstrelSDK.GetParameter("TESTER_GUI_ON") == "TRUE")
-            Log.Info("OstrelSDK :: TesterGUI requested");
+        if (OstrelSDK.GetParameter("TESTER_GUI_ON") != "TRUE")
+            return;
+        if (!Kestle.Debug.IsDebugBuild)
+        {
+            Log.Info("OstrelSDK :: TesterGUI requested; only a development build has it");
+            return;
+        }
+        if (!IsAlive(TesterGUI.Instance))
+            Child<TesterGUI>(nameof(TesterGUI));
     }
 
     private void OnTesterRemoteConfigFailed() => UnhookTesterPanel();

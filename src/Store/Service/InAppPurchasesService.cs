@@ -15,7 +15,7 @@ namespace Tavrin.InAppPurchases;
 /// Only adding and removing event handlers is safe from any thread. Every operation returns at once; results
 /// arrive as events.
 /// </remarks>
-public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, TProduct> : ICoreService, IPlatformInAppPurchasesService
+public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, TProduct> : ICoreService, IPlatformInAppPurchasesService, IConsumptionReports
     where TPurchase : Purchase
     where TFailedPurchase : FailedPurchase
     where TProduct : Product

@@ -177,6 +177,8 @@ public sealed class BankLayoutContentTests : IDisposable
             ItemData = new[] { 100_000, 0, 0, 0, 0 },
             UpgradeData = new[] { 1, 1, 1, 3, 0, 0, 0, 0, 3, 2 },
             StorageData = new[] { 0, 45 },
+            // Past the tutorial: its first stage sends clients in quickly, and a worker would deposit meanwhile.
+            TutorialStage = 18,
         });
         Assert.False(HireZoneShown(bank, "Worker 1"));
         Assert.False(Part(bank, "Cash II").ActiveInHierarchy);

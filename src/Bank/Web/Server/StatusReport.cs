@@ -62,6 +62,9 @@ internal static class StatusReport
             money = record?.ItemData.Count > 0 ? record.ItemData[0] : (int?)null,
             bank = record?.CurrentBank,
             stage = record?.CurrentBankStage,
+            tutorial = record?.TutorialStage,
+            loanDesks = LoandeskComponent.Hashset.Where(desk => desk.GameObject.ActiveInHierarchy).OrderBy(desk => desk.uniqueID)
+                .Select(desk => new { id = desk.uniqueID, offer = desk.IsActive(), state = desk.GetState().ToString(), waiting = desk.IsWaiting(), pile = desk.GetPile()?.Count ?? 0 }),
             upgrades = record?.UpgradeData,
             carried = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack()?.Count,
             interacting = game?.IsInteracting ?? false,

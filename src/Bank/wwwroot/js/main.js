@@ -9,6 +9,8 @@ import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
 import { NetworkPanel } from './network.js';
+import { Guide } from './guide.js';
+import { NotificationsPanel } from './notifications.js';
 
 // The game is laid out for a phone or tablet held upright: in a wider window (a desktop's) it keeps at most this width
 // to height, a square that shows most of the floor at once.
@@ -32,7 +34,7 @@ let lastLabels = 0;
 // Read by the browser tests: frames drawn, the last frame's record counts, the labels shown (and how each was laid
 // out), the buttons shown (their texts and centres in the page's pixels), the active language and the developer
 // panel's store.
-const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null };
+const state = { connected: false, framesReceived: 0, framesDrawn: 0, world: 0, ui: 0, labels: [], layouts: [], buttons: [], language: null, store: null, ad: null, banner: null, notifications: null };
 window.bankPlay = state;
 
 const send = message => {
@@ -44,6 +46,8 @@ const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, 
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
 const network = new NetworkPanel(document.getElementById('network'), send, state);
+const guide = new Guide(state);
+const notifications = new NotificationsPanel(document.getElementById('notifications'), state);
 
 // Where the game's screen sits on the canvas: `scale` canvas pixels per game pixel, centred.
 const view = {
@@ -144,6 +148,11 @@ function onText(message) {
       break;
     case 'network':
       network.update(message);
+    case 'guide':
+      guide.update(message);
+      break;
+    case 'notifications':
+      notifications.update(message);
       break;
   }
 }
@@ -171,7 +180,12 @@ function draw() {
   const texts = [];
   const widgets = [];
   const layouts = [];
-  world.draw(ctx, frame, view, () => ui.draw(ctx, frame, view, true, texts, widgets, layouts));
+  const now = performance.now();
+  world.draw(ctx, frame, view, () => {
+    guide.drawGround(ctx, frame, view, now);
+    ui.draw(ctx, frame, view, true, texts, widgets, layouts);
+  });
+  guide.drawOver(ctx, frame, view, now);
   ui.draw(ctx, frame, view, false, texts, widgets, layouts);
   ctx.restore();
 

@@ -196,10 +196,19 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
         SdkSystem.i?.SendCollectionEvent(totalReward);
         if (collectionComponent)
             screen.SetBubblePoint(collectionComponent!.GetBubblePoint());
+        RemovePointers();
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Success);
         // Nobody to wait for (no collection zone, or rewards only in safes that are no zone's main safe).
         if (inProgress && collectorsHashset.Count == 0)
             EndCollection();
+    }
+
+    /// <summary>The zone's pointer and every live safe's pointer are no longer wanted once collectors are called.</summary>
+    private static void RemovePointers()
+    {
+        PointersSystem.RemoveIfPresent(PointerId);
+        foreach (var storage in StorageComponent.Hashset)
+            PointersSystem.RemoveIfPresent(storage.PointerId());
     }
 
     public void ActivateCollection()

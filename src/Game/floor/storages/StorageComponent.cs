@@ -158,7 +158,23 @@ public class StorageComponent : EntityComponent
         ComputeCapacities();
         RefreshLabel(false);
         RefreshFill();
+        PointersSystem.RemoveIfPresent(PointerId());
     }
+
+    /// <summary>Id of this safe's off-screen pointer: its upgrade's event name and "_pointer".</summary>
+    public string PointerId()
+    {
+        var eventName = GetUpgrade() is { } upgrade ? upgrade.GetEventName() : "";
+        if (pointerId is null || !ReferenceEquals(pointerEventName, eventName))
+        {
+            pointerEventName = eventName;
+            pointerId = eventName + StorageSystem.PointerSuffix;
+        }
+        return pointerId;
+    }
+
+    private string? pointerId;
+    private string? pointerEventName;
 
     /// <summary>Full, or refusing deposits after an upgrade action.</summary>
     public bool IsFull() => amount >= capacity || nextDrop > Time.TimeSinceStart;

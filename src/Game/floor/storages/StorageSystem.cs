@@ -35,6 +35,9 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
     /// <summary>Raised with the pointer id, its target and its sprite when a safe became full.</summary>
     public static ClassEvent<string, Transform, string> OnStoragePointer = new();
 
+    /// <summary>End of a safe's pointer id, after its upgrade's event name.</summary>
+    public const string PointerSuffix = "_pointer";
+
     /// <summary>The first safe of the kind with room, or null.</summary>
     public StorageComponent? FindFreeStorage(ItemType itemType)
     {
@@ -140,11 +143,8 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
             free.Remove(storage);
     }
 
-    private void CreatePointer(StorageComponent storage)
-    {
-        var eventName = storage.GetUpgrade() is { } upgrade ? upgrade.GetEventName() : "";
-        OnStoragePointer.Invoke(eventName + "_pointer", storage.GetModelTransform(), pointerSprite);
-    }
+    private void CreatePointer(StorageComponent storage) =>
+        OnStoragePointer.Invoke(storage.PointerId(), storage.GetModelTransform(), pointerSprite);
 
     private static void Pad(List<int> list, int index)
     {

@@ -1,4 +1,5 @@
 using Tavrin;
+using Tavrin.ApplicationMetadata;
 using Tavrin.Firebase;
 using Tavrin.InAppPurchases;
 using Tavrin.Localization;
@@ -72,6 +73,9 @@ public sealed class GameServices : IDisposable
 
     /// <summary>The in-app purchase store, or null before the container has one.</summary>
     public IInAppPurchasesService? Store => Core.GetService<IInAppPurchasesService>();
+
+    /// <summary>The application's metadata (the legal pages' addresses), or null before the container has it.</summary>
+    public IApplicationMetadataService? Metadata => Core.GetService<IApplicationMetadataService>();
 
     /// <summary>The rewarded videos: the ads facade's unless a test put others in.</summary>
     public IRewardedAds Ads

@@ -2,12 +2,12 @@ using Game.Tests.Floor.Support;
 
 namespace Game.Tests.Floor.Monetisation;
 
-public sealed class MonetisationFloorLinksTests : FloorTest
+public sealed class AdsFloorLinksTests : FloorTest
 {
     [Fact]
     public void TheAdBreakRewardReachesTheMoneyCounterAndTheNoConnectionPauseStopsThePlayer()
     {
-        StartFloor(typeof(MonetisationFloorLinks));
+        StartFloor(typeof(AdsFloorLinks));
         Game.IncomeModifier = 2.5f;
         var player = MakeCarrier("Player", isPlayer: true);
         Game.PlayerTransform = player.Transform;

@@ -6,7 +6,7 @@ using Brannoc;
 /// reported to the rate prompt.
 /// </summary>
 /// <remarks>Listens for the scene's lifetime from when it initializes. Main thread only.</remarks>
-public sealed class MonetisationFloorLinks : GameSystem, IIniting
+public sealed class AdsFloorLinks : GameSystem, IIniting
 {
     public void OnInit()
     {

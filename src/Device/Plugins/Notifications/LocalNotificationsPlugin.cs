@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Device.IO;
+using Device.Java.Runtime;
+
+namespace Device.Plugins.Notifications;
+
+/// <summary>
+/// The phone's local notifications, <see cref="ClassName"/>: static registerChannel(id, name, description,
+/// importance), getStatus(id) (0 unknown, 1 scheduled, 2 delivered once its fire time has passed on the phone's
+/// clock, 3 unavailable while <see cref="Unavailable"/>), send and update (id, channel, title, text, small icon,
+/// large icon, fire time in Unix milliseconds) and cancel(id). Sending on an unregistered channel is an
+/// IllegalArgumentException. The notifications are kept in a state file when one is given, so a restart keeps them.
+/// </summary>
+public sealed class LocalNotificationsPlugin : SimulatedPlugin
+{
+    public const string ClassName = "com.kestle.notifications.LocalNotifications";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, ScheduledNotification> notifications = [];
+    private string? stateFile;
+
+    internal LocalNotificationsPlugin(PluginHost host)
+        : base("local-notifications", host)
+    {
+    }
+
+    /// <summary>Notifications are refused (status 3) while set, as on a phone where the user switched them off.</summary>
+    public bool Unavailable { get; set; }
+
+    /// <summary>Raised (on the calling thread) after every change of the notifications held.</summary>
+    public event Action? Changed;
+
+    public IReadOnlyList<NotificationChannel> Channels
+    {
+        get { lock (gate) return [.. channels.Values]; }
+    }
+
+    /// <summary>The notifications held, by id (delivered ones stay until cancelled).</summary>
+    public IReadOnlyList<ScheduledNotification> Notifications
+    {
+        get { lock (gate) return [.. notifications.Values]; }
+    }
+
+    public NotificationStatus StatusOf(int id)
+    {
+        lock (gate)
+        {
+            if (Unavailable)
+                return NotificationStatus.Unavailable;
+            if (!notifications.TryGetValue(id, out var held))
+                return NotificationStatus.Unknown;
+            return held.FireTime <= Host.Time.GetUtcNow() ? NotificationStatus.Delivered : NotificationStatus.Scheduled;
+        }
+    }
+
+    /// <summary>Keeps the notifications in <paramref name="path"/>, reading what it holds now (an unreadable file is set aside).</summary>
+    public void UseStateFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        lock (gate)
+        {
+            stateFile = path;
+            notifications.Clear();
+            if (!File.Exists(path))
+                return;
+            try
+            {
+                foreach (var held in JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(path)) ?? [])
+                    notifications[held.Id] = held;
+            }
+            catch (JsonException)
+            {
+                notifications.Clear();
+                File.Move(path, path + ".corrupt", overwrite: true);
+            }
+        }
+    }
+
+    internal override IEnumerable<JvmClass> DefineClasses()
+    {
+        JavaType[] notification = [JavaType.Int, JavaType.String, JavaType.String, JavaType.String, JavaType.String, JavaType.String, JavaType.Long];
+        yield return new JvmClassBuilder(ClassName)
+            .StaticVoid("registerChannel", [JavaType.String, JavaType.String, JavaType.String, JavaType.Int], call =>
+            {
+                var channel = new NotificationChannel(call.RequireString(0, "id"), call.GetString(1) ?? "", call.GetString(2) ?? "", call.GetInt(3));
+                lock (gate)
+                    channels[channel.Id] = channel;
+            })
+            .Static("getStatus", JavaType.Int, [JavaType.Int], call => (int)StatusOf(call.GetInt(0)))
+            .StaticVoid("send", notification, call => Hold(call, replace: false))
+            .StaticVoid("update", notification, call => Hold(call, replace: true))
+            .StaticVoid("cancel", [JavaType.Int], call =>
+            {
+                lock (gate)
+                {
+                    if (!notifications.Remove(call.GetInt(0)))
+                        return;
+                    Save();
+                }
+                Changed?.Invoke();
+            })
+            .Build();
+    }
+
+    private void Hold(JvmCall call, bool replace)
+    {
+        var held = new ScheduledNotification(
+            call.GetInt(0), call.RequireString(1, "channel"), call.GetString(2) ?? "", call.GetString(3) ?? "",
+            call.GetString(4) ?? "", call.GetString(5) ?? "", DateTimeOffset.FromUnixTimeMilliseconds(call.GetLong(6)));
+        lock (gate)
+        {
+            if (Unavailable)
+                return;
+            if (!channels.ContainsKey(held.Channel))
+                throw new Java.JavaException(Java.JavaException.IllegalArgument, "No channel '" + held.Channel + "' is registered.");
+            if (replace && !notifications.ContainsKey(held.Id))
+                return;
+            notifications[held.Id] = held;
+            Save();
+        }
+        Changed?.Invoke();
+    }
+
+    private void Save()
+    {
+        if (stateFile is not null)
+            AtomicFile.WriteAllText(stateFile, JsonSerializer.Serialize(notifications.Values.ToList(), JsonOptions));
+    }
+}

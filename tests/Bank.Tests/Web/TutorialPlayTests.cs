@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Bank.Tests.Web.Support;
+using Microsoft.Playwright;
+using Xunit.Abstractions;
+using static Bank.Tests.Web.Support.PageChecks;
+using static Bank.Tests.Web.Support.ProgramRun;
+
+namespace Bank.Tests.Web;
+
+/// <summary>
+/// A new player in the machine's Chromium: after the privacy popup the tutorial's arrow leads them to the crowd, from
+/// the first client to the first safe's drop zone, and once they bought the first safe upgrade on to the collection
+/// zone; the page draws the waypoint and keeps the guidance it was sent.
+/// </summary>
+public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
+{
+    [Fact]
+    public async Task ANewPlayerIsLedByTheArrowFromTheFirstClientToTheFirstSafeAndTheFirstUpgrade()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-tutorial-");
+        await RunAsync(data.FullName, PlayAsync);
+        data.Delete(recursive: true);
+    }
+
+    private async Task PlayAsync(Uri address)
+    {
+        var page = await browser.OpenAsync(address);
+        var clock = GameClock(address);
+        await WaitForFramesAsync(page, clock);
+        var popup = page.Locator(".dialog");
+        await WaitForPageAsync(page, clock, "() => document.querySelector('.dialog') !== null", null, "the privacy popup", seconds: 20);
+        await popup.Locator("button", new() { HasText = "Accept & Continue" }).ClickAsync();
+        await popup.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+
+        var guide = await GuideAsync(page, clock, "Crowd Waypoint");
+        Assert.Equal(0, guide.GetProperty("stage").GetInt32());
+        await WaitForPageAsync(page, clock, "() => window.bankPlay.world > 0", null, "the floor drawn");
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "tutorial-crowd"));
+        var walker = new FloorWalker(page, address);
+
+        // The crowd: clients come quickly at the first stage; the player takes items until the stack is full.
+        await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full");
+        guide = await GuideAsync(page, clock, "Cash Safe Dropzone");
+        await walker.WalkToAsync(Target(guide), 0.8f, "where the arrow points");
+        await WaitForGameAsync(address, status => status.GetProperty("tutorial").GetInt32() == 2, "the stack emptied into the safe", seconds: 30);
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "tutorial-safe"));
+
+        // The first upgrade: the first safe's, bought once the money covers it; the arrow moves on to the collection.
+        var upgrades = (await StatusAsync(address, "UpgradezoneComponent")).GetProperty("found").GetProperty("UpgradezoneComponent");
+        var safeUpgrade = upgrades.EnumerateArray().MinBy(zone => FloorWalker.Distance(zone, Target(guide)));
+        while ((await StatusAsync(address)).GetProperty("money").GetInt32() < 80)
+        {
+            // From behind the counter, where the wide grab box reaches a queue's head across it.
+            await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full again", serving: 2.4f);
+            await walker.WalkToAsync(Target(guide), 0.8f, "the safe's drop zone");
+            await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() == 0, "the stack deposited", seconds: 30);
+        }
+        await walker.WalkToAsync(safeUpgrade, 0.5f, "the safe's upgrade zone");
+        await ClickButtonAsync(page, clock, @"^\d[\d,.]*K?$");
+        await WaitForGameAsync(address, status => status.GetProperty("tutorial").GetInt32() == 3, "the safe upgrade bought");
+        guide = await GuideAsync(page, clock, "Collection Zone");
+        Assert.Equal("CollectionZonePointingTutorialStep", guide.GetProperty("step").GetString());
+        output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "tutorial-collection"));
+    }
+
+    /// <summary>The page's guidance once the arrow points at <paramref name="marker"/>.</summary>
+    private static Task<JsonElement> GuideAsync(IPage page, Func<Task<double>> clock, string marker) =>
+        WaitForPageAsync(page, clock, "m => window.bankPlay.guide && window.bankPlay.guide.marker === m && window.bankPlay.guide.target ? window.bankPlay.guide : null",
+            marker, "the arrow at " + marker, seconds: 60);
+
+    private static JsonElement Target(JsonElement guide) => guide.GetProperty("target");
+
+    private static IEnumerable<string?> Texts(JsonElement status) => status.GetProperty("texts").EnumerateArray().Select(text => text.GetString());
+
+    /// <summary>Walks to the nearest queue head that has a client until <paramref name="done"/> holds.</summary>
+    private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what, float serving = 0.75f) =>
+        GameWait.UntilAsync(async () =>
+        {
+            var status = await StatusAsync(address, "QueueComponent,ClientComponent,PlayerComponent");
+            if (done(status))
+                return (true, GameSeconds(status));
+            var found = status.GetProperty("found");
+            var player = found.GetProperty("PlayerComponent")[0];
+            var clients = found.GetProperty("ClientComponent").EnumerateArray().ToList();
+            var heads = found.GetProperty("QueueComponent").EnumerateArray()
+                .Where(queue => clients.Any(client => FloorWalker.Distance(client, queue) < 0.3f)).ToList();
+            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= serving))
+                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), serving, "a queue's head");
+            return (false, GameSeconds(status));
+        }, what, seconds: 60);
+}
