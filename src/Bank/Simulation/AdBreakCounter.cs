@@ -5,7 +5,7 @@ using Velmora.Ostrel;
 namespace Bank.Simulation;
 
 /// <summary>
-/// Counts the ad breaks (their screen opened), the rewards they paid, and the fullscreen ads that did not end back
+/// Counts the ad breaks (their screen opened), the rewards they credited, and the fullscreen ads that did not end back
 /// in play with time running, while attached.
 /// </summary>
 public sealed class AdBreakCounter
@@ -25,7 +25,7 @@ public sealed class AdBreakCounter
     {
         Detach();
         InterstitialBreakScreen.OnBreakOpened += CountBreak;
-        InterstitialBreakScreen.OnRewardClaimed += CountReward;
+        AdsFloorLinks.OnAdBreakRewardCredited += CountReward;
         OstrelSDK.InterstitialCloseEvent += NoteAdEnd;
         OstrelSDK.InterstitialFailEvent += NoteAdEnd;
         OstrelSDK.VideoSuccessEvent += NoteAdEnd;
@@ -37,7 +37,7 @@ public sealed class AdBreakCounter
     public void Detach()
     {
         InterstitialBreakScreen.OnBreakOpened -= CountBreak;
-        InterstitialBreakScreen.OnRewardClaimed -= CountReward;
+        AdsFloorLinks.OnAdBreakRewardCredited -= CountReward;
         OstrelSDK.InterstitialCloseEvent -= NoteAdEnd;
         OstrelSDK.InterstitialFailEvent -= NoteAdEnd;
         OstrelSDK.VideoSuccessEvent -= NoteAdEnd;

@@ -74,7 +74,7 @@ public sealed record SimulationReport(
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
-    /// <summary>Ad breaks whose screen opened, the rewards their button paid and the money asked for.</summary>
+    /// <summary>Ad breaks whose screen opened, the rewards their button paid and the money credited for them.</summary>
     public int AdBreaks { get; init; }
 
     public int AdBreakRewards { get; init; }

@@ -8,6 +8,9 @@ using Brannoc;
 /// <remarks>Listens for the scene's lifetime from when it initializes. Main thread only.</remarks>
 public sealed class AdsFloorLinks : GameSystem, IIniting
 {
+    /// <summary>An ad break's reward was credited to the money counter, with the amount credited.</summary>
+    public static ClassEvent<int> OnAdBreakRewardCredited = new();
+
     public void OnInit()
     {
         ListenUntilDestroyed(InterstitialBreakScreen.OnRewardClaimed, PayAdBreakReward);
@@ -15,7 +18,11 @@ public sealed class AdsFloorLinks : GameSystem, IIniting
         ListenUntilDestroyed(UpgradeComponent.OnUpgraded, ReportUpgrade);
     }
 
-    private static void PayAdBreakReward(int amount) => ItemsSystem.i?.AddMoney(amount);
+    private static void PayAdBreakReward(int amount)
+    {
+        if (ItemsSystem.i is { } items)
+            OnAdBreakRewardCredited.Invoke(items.AddMoney(amount));
+    }
 
     private void StopPlayer()
     {
