@@ -144,7 +144,6 @@ public static class BrowserPlay
             Network = developerPanel && phone is not null ? new NetworkPanel(hub, phone.Network) : null,
         };
         _ = new GuidePanel(engine, hub);
-        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
         if (phone is not null)
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);

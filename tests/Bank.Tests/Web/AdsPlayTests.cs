@@ -80,10 +80,10 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
         data.Delete(recursive: true);
     }
 
-    /// <summary>Consent given and the tutorial's first steps done, so ad breaks may come.</summary>
+    /// <summary>Consent given and the tutorial done, so ad breaks may come and nothing holds the player.</summary>
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new { TutorialStage = 2 });
+        var game = JsonSerializer.Serialize(new { TutorialStage = 18, TutorialCompleted = true });
         var values = new Dictionary<string, object>
         {
             ["consent_status_Analytics"] = new { @int = 1 },
