@@ -29,6 +29,14 @@ public sealed class LoadedBank : IDisposable
         Session.Engine.StepFrames(2);
     }
 
+    /// <summary>Opens the stages up to <paramref name="stage"/>, lets the upgrades of the new stages load, then hires the staff.</summary>
+    public void OpenStagesWithStaff(int stage)
+    {
+        OpenStages(stage);
+        Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
+        HireStaff();
+    }
+
     /// <summary>Hires both workers and builds the money factory of the loaded bank; every safe becomes too large to fill.</summary>
     public static void HireStaff()
     {

@@ -23,9 +23,7 @@ public class LoansBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         // The loans' stage and those before it.
-        bank.OpenStages(2);
-        Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
-        LoadedBank.HireStaff();
+        bank.OpenStagesWithStaff(2);
         foreach (var upgrade in EngineObject.FindObjectsByType<UpgradeComponent>())
         {
             if (upgrade.GetTitle() == "Loans Department")

@@ -21,9 +21,7 @@ public class SpawnAndDepositBenchmarks
     {
         bank = new LoadedBank();
         session = bank.Session;
-        bank.OpenStages(3);
-        Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
-        LoadedBank.HireStaff();
+        bank.OpenStagesWithStaff(3);
         // Warm up: the pools grow to the clients and items in circulation.
         session.Engine.StepSeconds(600);
     }

@@ -71,6 +71,7 @@ public static class SimulateCommand
         var adBreaks = new AdBreakCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
+        var robberies = new RobberyCounter();
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
@@ -94,6 +95,7 @@ public static class SimulateCommand
             adBreaks.Attach();
             tutorial.Attach();
             shop.Attach();
+            robberies.Attach();
             var wall = Stopwatch.StartNew();
             for (var frame = 0L; frame < frames; frame++)
             {
@@ -130,6 +132,10 @@ public static class SimulateCommand
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
+                RobberiesStarted = robberies.Started,
+                RobberiesRepelled = robberies.Repelled,
+                RobberiesEndedByPolice = robberies.EndedByPolice,
+                RobberyMoneyLost = RobberyCounter.MoneyLost,
                 UpgradesBought = progression.UpgradesBought,
                 FirstUpgradeSeconds = progression.FirstUpgradeSeconds,
                 StagesUnlocked = progression.StagesUnlocked,
@@ -163,6 +169,7 @@ public static class SimulateCommand
             adBreaks.Detach();
             tutorial.Detach();
             shop.Detach();
+            robberies.Detach();
             Debug.DefaultSink = quiet;
             if (Directory.Exists(saveFolder))
                 Directory.Delete(saveFolder, recursive: true);

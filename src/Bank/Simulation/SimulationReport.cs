@@ -28,6 +28,15 @@ public sealed record SimulationReport(
 
     public int LoansReturned { get; init; }
 
+    /// <summary>Robberies begun, repelled by the guards, ended by the police the bot called, and the money they took.</summary>
+    public int RobberiesStarted { get; init; }
+
+    public int RobberiesRepelled { get; init; }
+
+    public int RobberiesEndedByPolice { get; init; }
+
+    public long RobberyMoneyLost { get; init; }
+
     /// <summary>Upgrades bought with money or a video.</summary>
     public int UpgradesBought { get; init; }
 
@@ -119,6 +128,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
+        output.WriteLine(string.Format(c, "robberies:     {0} started, {1} repelled, {2} ended by police, {3} money lost", RobberiesStarted, RobberiesRepelled, RobberiesEndedByPolice, RobberyMoneyLost));
         output.WriteLine(string.Format(c, "money counter: {0}", MoneyCounter));
         output.WriteLine(string.Format(c, "money spent:   {0}", MoneySpent));
         output.WriteLine(string.Format(c, "upgrades:      {0}", UpgradesBought) + (FirstUpgradeSeconds is { } firstUpgrade ? string.Format(c, " (first at {0:0.0} s)", firstUpgrade) : ""));

@@ -44,7 +44,7 @@ public sealed class KillAndRestartTests(ITestOutputHelper output)
                 var killedAt = await PlayAndKillAsync(data.FullName, moment, random, owned);
                 tally[moment] = tally.GetValueOrDefault(moment) + 1;
                 AssertNothingSetAside(data.FullName, $"after kill {i + 1} ({moment})");
-                AssertTheSaveReads(data.FullName, $"after kill {i + 1} ({moment})");
+                AssertTheSaveReads(data.FullName);
                 output.WriteLine($"kill {i + 1}: {moment} at {killedAt:0.00} s; owned {string.Join(", ", owned.Keys)}");
             }
 
@@ -181,7 +181,7 @@ public sealed class KillAndRestartTests(ITestOutputHelper output)
     }
 
     /// <summary>The preference file, when there is one, reads; its saved game, when there is one, reads as a record.</summary>
-    private static void AssertTheSaveReads(string folder, string when)
+    private static void AssertTheSaveReads(string folder)
     {
         var path = Path.Combine(folder, "preferences.json");
         if (!File.Exists(path))
@@ -191,7 +191,6 @@ public sealed class KillAndRestartTests(ITestOutputHelper output)
         Assert.DoesNotContain(values.EnumerateObject(), entry => entry.Name.StartsWith(PlayerDataInstaller.SaveKey + ".unreadable", StringComparison.Ordinal));
         if (values.TryGetProperty(PlayerDataInstaller.SaveKey, out var saved))
             Assert.NotNull(RecordJson.FromJson<PlayerData>(saved.GetProperty("string").GetString()!));
-        _ = when;
     }
 
     /// <summary>A page's socket whose text messages are read in the background, so waiting for one never aborts it.</summary>

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Bank.Collector;
 using Bank.Tests.Web.Support;
-using Brannoc;
 using Microsoft.Playwright;
 using Xunit.Abstractions;
 using static Bank.Tests.Web.Support.PageChecks;
@@ -97,16 +96,6 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
     /// <summary>Consent given and something in the safes to collect; no no-video option, so the skip takes a video.</summary>
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new { ItemData = new[] { 500, 0, 0, 0, 0 }, StorageData = new[] { 4, 4, 4, 4 } });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            ["consent_status_AdvertisingIdentifier"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        ConsentedSave.Write(folder, new { ItemData = new[] { 500, 0, 0, 0, 0 }, StorageData = new[] { 4, 4, 4, 4 } }, advertisingIdentifier: true);
     }
 }

@@ -104,16 +104,6 @@ public sealed class ShopPlayTests(BrowserFixture browser, ITestOutputHelper outp
 
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new { ItemData = new[] { 500, 0, 0, 0, 0 } });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            ["consent_status_AdvertisingIdentifier"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        ConsentedSave.Write(folder, new { ItemData = new[] { 500, 0, 0, 0, 0 } }, advertisingIdentifier: true);
     }
 }

@@ -5,7 +5,7 @@ namespace Bank.Simulation;
 /// <summary>
 /// Picks the upgrade that helps the money coming in most for its price, as a saving player does: a nearly full safe's
 /// room most, staff next, the player's capacity while its stack runs full, its speed a little; an upgrade nothing on
-/// the floor works by not at all while a stage is left to pay. Upgrades given up are passed over for a while.
+/// the floor works by not at all while a stage is left to pay, and security while robberies can get through. Upgrades given up are passed over for a while.
 /// </summary>
 public sealed class UpgradeChooser
 {
@@ -17,6 +17,9 @@ public sealed class UpgradeChooser
 
     /// <summary>How much the player's capacity helps for its price while the stack runs full.</summary>
     public const float CapacityWeight = 1.5f;
+
+    /// <summary>How much a level of security helps for its price while the bank is at risk of robberies.</summary>
+    public const float SecurityWeight = 1.5f;
 
     /// <summary>How much the player's speed helps for its price.</summary>
     public const float SpeedWeight = 0.5f;
@@ -56,7 +59,7 @@ public sealed class UpgradeChooser
             // Over the budget, or dearer than the best so far even at the highest weight: not worth weighing.
             if (price > budget || price / HighestWeight >= bestCost)
                 continue;
-            var weight = stageLeft > 0 ? WeightOf(upgrades, candidate, now - stackFullAt) : 1f;
+            var weight = stageLeft > 0 ? WeightOf(upgrades, candidate, now - stackFullAt, floor.Robbery.IsBankAtRisk) : 1f;
             if (weight <= 0f || price / weight >= bestCost || !upgrades.TryPlaceOf(candidate, out var at))
                 continue;
             best = candidate;
@@ -66,8 +69,9 @@ public sealed class UpgradeChooser
         return best;
     }
 
-    private static float WeightOf(UpgradeCatalog upgrades, UpgradeComponent candidate, float sinceStackFull) => upgrades.UseOf(candidate) switch
+    private static float WeightOf(UpgradeCatalog upgrades, UpgradeComponent candidate, float sinceStackFull, bool atRisk) => upgrades.UseOf(candidate) switch
     {
+        UpgradeUse.Security => atRisk ? SecurityWeight : 0f,
         UpgradeUse.Safe => upgrades.IsSafeFilledTo(candidate, SafeFullShare) ? FullSafeWeight : 0f,
         UpgradeUse.Staff => StaffWeight,
         UpgradeUse.Player when upgrades.IsPlayerCapacity(candidate) => sinceStackFull < CapacityMemorySeconds ? CapacityWeight : 0f,

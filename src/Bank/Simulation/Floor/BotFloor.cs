@@ -31,5 +31,7 @@ public sealed class BotFloor
 
     public LoansView Loans { get; } = new();
 
+    public RobberyView Robbery { get; } = new();
+
     public ScreenView Screen { get; } = new();
 }

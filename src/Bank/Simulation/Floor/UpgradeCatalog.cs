@@ -38,6 +38,8 @@ public sealed class UpgradeCatalog(ProgressView progress)
             return UpgradeUse.Player;
         if (SafeOf(upgrade) is not null)
             return UpgradeUse.Safe;
+        if (upgrade.GetTitle() == SecuritySystem.SecurityTitle)
+            return UpgradeUse.Security;
         if (upgrade.GetComponentInChildren<StaffComponent>(includeInactive: true) is not null || DrivesAMachine(upgrade))
             return UpgradeUse.Staff;
         return UpgradeUse.None;

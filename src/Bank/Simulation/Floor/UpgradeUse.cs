@@ -14,4 +14,7 @@ public enum UpgradeUse
 
     /// <summary>Staff that carry or make items: workers, the factory's line and its printers.</summary>
     Staff,
+
+    /// <summary>The bank's safety against robberies.</summary>
+    Security,
 }

@@ -30,6 +30,9 @@ internal enum ClientMessageKind
     /// <summary>The developer panel asks the store to restore the owned purchases.</summary>
     Restore,
 
+    /// <summary>The developer panel asks for a robbery now.</summary>
+    Robbery,
+
     /// <summary>The person closed (button 0) or clicked (button 1) the full-screen ad of the id.</summary>
     AdAction,
 

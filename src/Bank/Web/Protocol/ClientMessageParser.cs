@@ -246,6 +246,11 @@ internal static class ClientMessageParser
                         return Fail("a network switch needs a button of 0 (off) or 1 (on)", out error);
                     message = new ClientMessage(ClientMessageKind.Network, Button: online);
                     return Ok(out error);
+                case "robbery":
+                    if (present != Field.None)
+                        return Fail("a robbery has no fields", out error);
+                    message = new ClientMessage(ClientMessageKind.Robbery);
+                    return Ok(out error);
                 case null:
                     return Fail("no type", out error);
                 default:

@@ -6,7 +6,7 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// Takes the pages' requests on their socket threads and carries them out on the game's main thread: a language
-/// choice, and (only with the developer panel) purchases and restores.
+/// choice, and (only with the developer panel) purchases, restores, robberies and the network switch.
 /// </summary>
 internal sealed class PageRequests
 {
@@ -25,6 +25,13 @@ internal sealed class PageRequests
         this.store = store;
     }
 
+    /// <summary>A robbery now (its tutorial and unlock gates still hold), as the robbery's scene button does.</summary>
+    private static void StartRobbery()
+    {
+        if (Brannoc.Bootstrap.Systems.Contains(typeof(RobberySystem)))
+            Brannoc.Bootstrap.GetSystem<RobberySystem>().ButtonStartRobbery();
+    }
+
     public void Handle(int pageNumber, in ClientMessage message)
     {
         var name = message.Name ?? "";
@@ -33,7 +40,7 @@ internal sealed class PageRequests
             case ClientMessageKind.Language:
                 engine.Post(() => languages.Select(name));
                 break;
-            case ClientMessageKind.Purchase or ClientMessageKind.Restore when store is null:
+            case ClientMessageKind.Purchase or ClientMessageKind.Restore or ClientMessageKind.Robbery when store is null:
                 Debug.LogWarningFormat("Browser: page {0} sent a developer request; the program runs without --dev, so it was dropped.", pageNumber);
                 break;
             case ClientMessageKind.Purchase:
@@ -41,6 +48,9 @@ internal sealed class PageRequests
                 break;
             case ClientMessageKind.Restore:
                 engine.Post(store!.Restore);
+                break;
+            case ClientMessageKind.Robbery:
+                engine.Post(StartRobbery);
                 break;
             case ClientMessageKind.Network when Network is null:
                 Debug.LogWarningFormat("Browser: page {0} sent a network switch; the program runs without --dev, so it was dropped.", pageNumber);

@@ -38,6 +38,7 @@ export class StorePanel {
     this.reports = root.querySelector('.reports');
     this.status = root.querySelector('.status');
     root.querySelector('.restore').addEventListener('click', () => send({ type: 'restore' }));
+    root.querySelector('.robbery')?.addEventListener('click', () => send({ type: 'robbery' }));
   }
 
   // The store's products (each with a button that starts its purchase) and its latest reports.

@@ -24,9 +24,6 @@ public partial class ShopSystem
     /// <summary>The no-video option was bought: the floor refreshes every live buy button.</summary>
     public static ClassEvent OnNoVideosPurchased = new();
 
-    /// <summary>Perfect security was bought or re-applied: the security feature sets its safety to 3.</summary>
-    public static ClassEvent OnPerfectSecurityPurchased = new();
-
     /// <summary>Free VIPs were bought or re-applied: the VIP feature enables its free button.</summary>
     public static ClassEvent OnFreeVipsPurchased = new();
 
@@ -102,11 +99,8 @@ public partial class ShopSystem
         OnSkinUnlocked.Invoke(skinIndex);
     }
 
-    private void ApplyPerfectSecurity()
-    {
-        player.IsNoSecurityDrops = true;
-        OnPerfectSecurityPurchased.Invoke();
-    }
+    /// <summary>Perfect security was bought or re-applied: the security feature hears <see cref="global::PerfectSecurity.OnGranted"/>.</summary>
+    private void ApplyPerfectSecurity() => global::PerfectSecurity.Grant(player);
 
     private void ApplyFreeVips()
     {

@@ -55,7 +55,7 @@ public sealed class ShopRewardTests : ShopTest
         StartShop();
         var events = new List<string>();
         ShopSystem.OnNoVideosPurchased += () => events.Add("no videos");
-        ShopSystem.OnPerfectSecurityPurchased += () => events.Add("security");
+        PerfectSecurity.OnGranted += () => events.Add("security");
         ShopSystem.OnFreeVipsPurchased += () => events.Add("vips");
 
         Store.Report("megaSuperPack");
