@@ -55,12 +55,16 @@ public partial class SdkSystem
             Bootstrap.ChangeGameState(EGamestate.Pause);
     }
 
-    // The ad ended (closed, failed, cancelled or its reward came): time runs again and, outside minigames, play resumes.
+    // The ad ended (closed, failed, cancelled or its reward came): time runs again and, outside minigames, play
+    // resumes. Only a pause of this hub's own is lifted: a report with no ad on screen (a video that failed to load,
+    // the late report of a second ad) would otherwise restart Gameplay under the player's finger, or end the
+    // no-connection pause.
     private void UnpauseGame()
     {
+        var wasPaused = IsPausedForAd;
         IsPausedForAd = false;
         Time.TimeScale = 1f;
-        if (!game.IsPlayingMinigame)
+        if (wasPaused && !game.IsPlayingMinigame)
             Bootstrap.ChangeGameState(EGamestate.Gameplay);
     }
 }

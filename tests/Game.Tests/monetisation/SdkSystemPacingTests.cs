@@ -169,6 +169,30 @@ public sealed class SdkSystemPacingTests : AdsHubTest
     }
 
     [Fact]
+    public void AnAdReportWithNoAdOnScreenChangesNoStateSoPlayIsNotRestartedAndTheNoConnectionPauseHolds()
+    {
+        StartHub();
+        var changes = new List<EGamestate>();
+        Bootstrap.OnStateChangedEvent += changes.Add;
+
+        // A video that failed to load, and the late success of a second ad after the first one's close.
+        Ads.FailVideo();
+        Ads.DisplayVideo();
+        Ads.CloseInterstitial();
+        Ads.SucceedVideo();
+        Engine.Step();
+        Assert.Equal([EGamestate.Pause, EGamestate.Gameplay], changes);
+
+        Bootstrap.ChangeGameState(EGamestate.Pause);
+        Ads.FailInterstitial();
+        Engine.Step();
+        Assert.Equal(EGamestate.Pause, Bootstrap.GetCurrentGamestate());
+        Assert.Equal(1f, Time.TimeScale);
+        Bootstrap.OnStateChangedEvent -= changes.Add;
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void WithBothResetSwitchesAnInterstitialRestartsTheCooldownAndDelaysTheNextRobbery()
     {
         StartHub(player => player.TutorialStage = 2);
