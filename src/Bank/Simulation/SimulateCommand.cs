@@ -69,6 +69,7 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var adBreaks = new AdBreakCounter();
+        var minigames = new MinigameCounter();
         var tutorial = new TutorialCounter();
         var shop = new ShopCounter();
         var robberies = new RobberyCounter();
@@ -93,6 +94,7 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             adBreaks.Attach();
+            minigames.Attach();
             tutorial.Attach();
             shop.Attach();
             robberies.Attach();
@@ -129,6 +131,7 @@ public static class SimulateCommand
                 LoansRejected = loans.Rejected,
                 LoansPaidOut = loans.PaidOut,
                 LoansReturned = loans.Returned,
+                Minigames = new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>(minigames.Kinds),
                 TutorialSteps = tutorial.Steps,
                 TutorialLastMinute = tutorial.LastSeconds / 60.0,
                 TutorialCompleted = tutorial.Completed,
@@ -167,6 +170,7 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             adBreaks.Detach();
+            minigames.Detach();
             tutorial.Detach();
             shop.Detach();
             robberies.Detach();

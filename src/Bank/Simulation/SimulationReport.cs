@@ -28,6 +28,10 @@ public sealed record SimulationReport(
 
     public int LoansReturned { get; init; }
 
+    /// <summary>Minigames launched per kind, and the rewards claimed after them.</summary>
+    public IReadOnlyDictionary<Brannoc.EGamestate, (int Played, long Rewards)> Minigames { get; init; } =
+        new Dictionary<Brannoc.EGamestate, (int Played, long Rewards)>();
+
     /// <summary>Robberies begun, repelled by the guards, ended by the police the bot called, and the money they took.</summary>
     public int RobberiesStarted { get; init; }
 
@@ -126,6 +130,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "money earned:  {0}", MoneyEarned));
         output.WriteLine(string.Format(c, "collections:   {0} ({1} paid)", Collections, CollectionRewards));
         output.WriteLine(string.Format(c, "loans:         {0} accepted, {1} rejected, {2} paid out, {3} returned", LoansAccepted, LoansRejected, LoansPaidOut, LoansReturned));
+        output.WriteLine("minigames:     " + MinigameCounter.Describe(Minigames));
         output.WriteLine(string.Format(c, "tutorial:      {0} steps", TutorialSteps) +
                          (TutorialLastMinute is { } lastStep ? string.Format(c, " (last at {0:0.0} min{1})", lastStep, TutorialCompleted ? ", completed" : "") : ""));
         output.WriteLine(string.Format(c, "robberies:     {0} started, {1} repelled, {2} ended by police, {3} money lost", RobberiesStarted, RobberiesRepelled, RobberiesEndedByPolice, RobberyMoneyLost));

@@ -14,11 +14,15 @@ public sealed class JoystickFinger
 
     private const int FingerId = 7;
 
+    /// <summary>Steps after the finger went down by which the joystick must hold it, else the finger lifts to press again.</summary>
+    private const int GraspSteps = 3;
+
     private readonly SceneSingleton<CustomJoystick> joystick = new();
     private bool down;
     private Vector2 origin;
     private Vector2 at;
     private Vector2? restingCentre;
+    private int stepsDown;
 
     /// <summary>True when the scene has a joystick to steer.</summary>
     public bool IsThere => joystick.Get() is not null;
@@ -41,7 +45,15 @@ public sealed class JoystickFinger
             origin = FreeSpotAbove(stick, restingCentre.Value);
             Input.Feed.TouchBegan(FingerId, origin);
             down = true;
+            stepsDown = 0;
             at = origin;
+            return;
+        }
+        // The press landed on something else (a curtain still fading), or the game let go of the joystick: lift and
+        // press again, as a thumb would.
+        if (++stepsDown > GraspSteps && !stick.IsPressed)
+        {
+            Lift();
             return;
         }
         at = origin + screenDirection * PullPixels;

@@ -18,6 +18,12 @@ public sealed class VideoErrand : IBotErrand
     /// <summary>Game seconds after a tap before the bot asks again (the video plays meanwhile).</summary>
     private const float RetrySeconds = 20f;
 
+    /// <summary>
+    /// Seconds in the zone without the panel's video button before the bot goes about its work (the panel did not
+    /// come back after a minigame, say); it shows again when the bot next walks in.
+    /// </summary>
+    private const float GiveUpSeconds = 3f;
+
     private readonly ScreenTap tap = new(FingerId);
     private float arrivedAt = -1f;
     private float quietUntil;
@@ -49,7 +55,14 @@ public sealed class VideoErrand : IBotErrand
         if (now - arrivedAt < SettleSeconds && !tap.IsDown)
             return;
         if (floor.Collection.VideoButton is not { } video)
+        {
+            if (now - arrivedAt > GiveUpSeconds)
+            {
+                quietUntil = now + RetrySeconds;
+                arrivedAt = -1f;
+            }
             return;
+        }
         var wasDown = tap.IsDown;
         tap.Step(video);
         if (wasDown)

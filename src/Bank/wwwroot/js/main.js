@@ -9,6 +9,7 @@ import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
 import { NetworkPanel } from './network.js';
+import { installProjection } from './minigames.js';
 import { Guide } from './guide.js';
 import { NotificationsPanel } from './notifications.js';
 
@@ -57,6 +58,7 @@ const view = {
 };
 
 new PageInput(canvas, send, (x, y) => view.toGame(x, y), () => dialogs.isOpen || ads.isOpen || webviewAds.isOpen);
+installProjection(state, () => drawn, view);
 
 // The game area: the window, narrowed to the upright aspect when it is wider; in device pixels.
 function gameArea() {

@@ -339,8 +339,15 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
         game.IsCollectionMenuOpen = false;
     }
 
-    /// <summary>Closes the panel (a lost collection minigame).</summary>
-    public void HideScreen() => screen.Hide();
+    /// <summary>
+    /// Closes the panel after a collection minigame. The flag goes with it: the player still stands in the zone, and a
+    /// flag held with no panel would keep robberies, ad breaks and visitors waiting until the player walks out.
+    /// </summary>
+    public void HideScreen()
+    {
+        screen.Hide();
+        game.IsCollectionMenuOpen = false;
+    }
 
     /// <summary>Debug: recalculates the reward.</summary>
     public void Button() => RecalculateReward();

@@ -25,7 +25,7 @@ public static class PageChecks
     {
         const string Find = """
             pattern => {
-              const button = window.bankPlay && window.bankPlay.buttons.find(b => !b.disabled && new RegExp(pattern).test(b.text));
+              const button = window.bankPlay && window.bankPlay.buttons.find(b => !b.disabled && b.width > 2 && new RegExp(pattern).test(b.text));
               return button ? { text: button.text, x: button.x, y: button.y } : null;
             }
             """;

@@ -397,6 +397,20 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     }
 
     [Fact]
+    public void ThePanelClosedByAMinigameTakesItsFlagWithItThoughThePlayerStaysInTheZone()
+    {
+        StartCollection();
+        var zone = MakeCollectionZone(Vector3.Zero);
+        Collection.OnZoneEnter(zone);
+
+        Collection.HideScreen();
+        Engine.StepSeconds(0.5);
+
+        Assert.False(Panel.mainPanel!.GameObject.ActiveSelf);
+        Assert.False(Game.IsCollectionMenuOpen);
+    }
+
+    [Fact]
     public void TheEndOfTheCooldownPointsAtTheZone()
     {
         StartCollection();

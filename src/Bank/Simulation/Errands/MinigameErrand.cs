@@ -1,0 +1,81 @@
+using System.Numerics;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Simulation;
+
+/// <summary>
+/// Plays the minigames as a person does, through the input feed: while one runs it has the player stand still and
+/// plays the kind on screen; on the reward panel it keeps the reward with a video when one is offered, else says
+/// "no thanks", then claims. A kind it does not know it leaves to run out.
+/// </summary>
+public sealed class MinigameErrand : IBotErrand
+{
+    private const int TapFinger = 8;
+    private const int HoldFinger = 7;
+
+    /// <summary>Seconds between two taps on the reward panel, as a person reads before pressing.</summary>
+    private const float ReadSeconds = 0.8f;
+
+    private readonly MinigamesView view = new();
+    private readonly ScreenTap tap = new(TapFinger);
+    private readonly CollectionPlay collection = new(HoldFinger);
+    private readonly PrintingPlay printing = new(TapFinger + 1);
+    private readonly LoansPlay loans = new(HoldFinger - 1);
+    private float nextTap;
+
+    /// <summary>Above everything on the floor: a minigame holds the whole screen.</summary>
+    public int Priority => 1000;
+
+    public string Goal => "playing a minigame";
+
+    public bool Wants(BotFloor floor, out Vector3 target, out float reach)
+    {
+        reach = float.PositiveInfinity;
+        target = floor.Player.Position;
+        if (view.IsPlaying)
+            return true;
+        tap.Lift();
+        collection.Lift();
+        printing.Lift();
+        loans.Lift();
+        return false;
+    }
+
+    public void Arrived(BotFloor floor)
+    {
+        var now = floor.Now;
+        if (tap.IsDown)
+        {
+            tap.Lift();
+            return;
+        }
+        if (view.IsRewardShown)
+        {
+            collection.Lift();
+            if (now >= nextTap && view.RewardChoice() is { } button)
+            {
+                tap.Step(button);
+                nextTap = now + ReadSeconds;
+            }
+            return;
+        }
+        if (view.IsCurtainDown)
+        {
+            nextTap = now + ReadSeconds;
+            return;
+        }
+        switch (view.Playing)
+        {
+            case EGamestate.CollectionMinigame:
+                collection.Step(now);
+                break;
+            case EGamestate.PrintingMinigame:
+                printing.Step(now);
+                break;
+            case EGamestate.LoansMinigame:
+                loans.Step();
+                break;
+        }
+    }
+}
