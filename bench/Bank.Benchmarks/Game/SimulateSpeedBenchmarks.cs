@@ -8,7 +8,8 @@ namespace Bank.Benchmarks.Game;
 /// <summary>
 /// The <c>simulate</c> command as a person runs it, <c>simulate --minutes 60 --seed 1</c>: one game hour with the bot
 /// at the joystick, in a process of its own. Its own report of the wall time and the speed-up over real time is
-/// printed after every run (the target is under 30 s); the measured time adds the process's start.
+/// printed after every run (the target is at most 4 s); the measured time adds the process's start. Figures
+/// before and after each change: docs/architecture/bank.md, "Speed".
 /// </summary>
 /// <remarks>
 /// A process per run: each pays for compiling the game's code and starts from fresh statics, as the command does.

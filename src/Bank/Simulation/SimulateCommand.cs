@@ -79,7 +79,10 @@ public static class SimulateCommand
             GameRandom.InitState(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
             using var progression = new ProgressionErrand();
-            var bot = new SimulationBot(BotErrands.Standard(progression));
+            var bot = new SimulationBot(BotErrands.Standard(progression))
+            {
+                IsScreenCovered = () => session.Phone.WebViewAds.OpenFullScreenAd is not null || session.Phone.Mediation.Headless.Current is not null,
+            };
             var objects = new ObjectCountWatch();
             if (options.Trace)
             {

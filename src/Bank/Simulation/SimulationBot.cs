@@ -41,6 +41,12 @@ public sealed class SimulationBot
     /// <summary>Times the bot walked without getting anywhere and stepped aside.</summary>
     public int TimesStuck { get; private set; }
 
+    /// <summary>
+    /// True while a full-screen ad covers the game; the bot's fingers then stay off the screen until it closes, as a
+    /// person cannot reach the game under an ad. May be null (nothing ever covers it).
+    /// </summary>
+    public Func<bool>? IsScreenCovered { get; set; }
+
     /// <summary>Told a line whenever the bot gets stuck, for a reader of its progress; may be null.</summary>
     public Action<string>? Noted { get; set; }
 
@@ -50,6 +56,13 @@ public sealed class SimulationBot
         if (!floor.Player.Refresh() || !finger.IsThere)
         {
             finger.Lift();
+            return;
+        }
+        if (IsScreenCovered?.Invoke() == true)
+        {
+            Goal = "watching an ad";
+            finger.Lift();
+            stuck.Reset();
             return;
         }
         var now = floor.Now;

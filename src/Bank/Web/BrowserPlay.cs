@@ -33,8 +33,6 @@ public static class BrowserPlay
 
     private static async Task<int> RunAsync(BrowserPlayOptions options)
     {
-        // The impression collector first: the ads' uploads go to it from the game's first impression on.
-        await using var collector = await StartCollector(options);
         PageFiles files;
         try
         {
@@ -65,7 +63,21 @@ public static class BrowserPlay
         async Task<byte[]> StatusOnceStarted(IReadOnlyList<string> names) =>
             await Status(await runner.Started, hub!, session!.Phone, names);
         var serving = PlayServer.StartAsync(options.Port, files, HubOnceStarted(), options.ServeStatus ? StatusOnceStarted : null);
+        // The impression collector once the page serves: the ads' uploads wait until its address is set, and none
+        // comes before the person at the page has answered the privacy popup.
+        var collecting = StartCollectorAfter(serving, options);
+        try
+        {
+            return await Serve(runner, serving, options);
+        }
+        finally
+        {
+            await StopCollector(collecting);
+        }
+    }
 
+    private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options)
+    {
         try
         {
             await runner.Started;
@@ -166,6 +178,33 @@ public static class BrowserPlay
             popups.Present(waiting);
         phone.Billing.Presenter = new PurchaseSheetPresenter(dialogs, Content<PurchaseSheetTexts>(PurchaseSheetTexts.ContentPath));
         phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
+    }
+
+    private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, BrowserPlayOptions options)
+    {
+        try
+        {
+            await serving;
+        }
+        catch (IOException)
+        {
+            // Reported by the caller; the collector starts all the same, as the game may still run.
+        }
+        try
+        {
+            return await StartCollector(options);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Bank: the impression collector cannot serve ({e.Message}); impressions are kept until it does.");
+            return null;
+        }
+    }
+
+    private static async Task StopCollector(Task<ImpressionCollector?> collecting)
+    {
+        if (await collecting is { } collector)
+            await collector.DisposeAsync();
     }
 
     /// <summary>

@@ -42,13 +42,18 @@ public sealed class PluginRegistry : IDisposable
     /// </summary>
     public void WaitUntilIdle(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
         var all = All;
+        // Runs after every simulated frame, where the plugins are nearly always idle already: no clock is read then.
+        if (AllIdle(all))
+            return;
+        var deadline = DateTime.UtcNow + timeout;
         // One plugin's work may post to another's: done only when a whole pass finds all idle.
         while (true)
         {
             for (var i = 0; i < all.Count; i++)
             {
+                if (all[i].Worker.IsIdle)
+                    continue;
                 var left = deadline - DateTime.UtcNow;
                 all[i].Worker.WaitUntilIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero);
             }

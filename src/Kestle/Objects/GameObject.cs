@@ -8,7 +8,7 @@ namespace Kestle;
 /// active in the hierarchy wake at once, unless the object belongs to a load batch, whose objects all wake when
 /// the batch is complete.
 /// </remarks>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
@@ -261,7 +261,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ForgetTriggerListeners();
+    }
 
     internal void MarkObjectDestroyed() => MarkDestroyed();
 
@@ -282,6 +286,7 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        ForgetTriggerListeners();
         if (component is Behaviour behaviour)
             behaviour.OnAttached();
     }

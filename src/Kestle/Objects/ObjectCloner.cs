@@ -9,18 +9,43 @@ namespace Kestle;
 /// </summary>
 internal sealed class ObjectCloner
 {
+    /// <summary>Copies bigger than this many objects and components leave their cloner to the collector.</summary>
+    private const int KeptCapacity = 512;
+
+    // Cloners between copies, kept so that copying a pooled-size object allocates only the copy. A copy's wake-up may
+    // copy again, so each copy takes a cloner of its own. Per thread: engines of different threads copy at once.
+    [ThreadStatic]
+    private static Stack<ObjectCloner>? idle;
+
     private readonly Dictionary<EngineObject, EngineObject> copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> pairs = [];
 
     public static GameObject Clone(GameObject original, Transform? parent, bool keepWorldPose)
     {
-        var cloner = new ObjectCloner();
+        var cloners = idle ??= new Stack<ObjectCloner>();
+        var cloner = cloners.Count > 0 ? cloners.Pop() : new ObjectCloner();
+        try
+        {
+            return cloner.Copy(original, parent, keepWorldPose);
+        }
+        finally
+        {
+            var kept = cloner.copies.Count <= KeptCapacity;
+            cloner.copies.Clear();
+            cloner.pairs.Clear();
+            if (kept)
+                cloners.Push(cloner);
+        }
+    }
+
+    private GameObject Copy(GameObject original, Transform? parent, bool keepWorldPose)
+    {
         GameObject copy;
         using (original.Engine.BeginLoadBatch())
         {
-            copy = cloner.CopyTree(original);
-            foreach (var (source, target) in cloner.pairs)
-                cloner.CopyFields(source, target);
+            copy = CopyTree(original);
+            foreach (var (source, target) in pairs)
+                CopyFields(source, target);
             if (parent != null)
             {
                 copy.Transform.SetParent(parent, worldPositionStays: false);

@@ -27,8 +27,7 @@ public abstract partial class Behaviour
     /// <summary>Runs one trigger callback if this class overrides it; a throwing callback is logged.</summary>
     internal void SendTrigger(TriggerCallbacks phase, Collider other)
     {
-        var overridden = triggerCallbacks ??= TriggerCallbacksByType.GetOrAdd(GetType(), static type => TriggerCallbacksOf(type));
-        if ((overridden & phase) == 0)
+        if ((OverriddenTriggerCallbacks & phase) == 0)
             return;
         try
         {
@@ -44,6 +43,10 @@ public abstract partial class Behaviour
             Debug.LogException(e, this);
         }
     }
+
+    /// <summary>The trigger callbacks this class overrides.</summary>
+    internal TriggerCallbacks OverriddenTriggerCallbacks =>
+        triggerCallbacks ??= TriggerCallbacksByType.GetOrAdd(GetType(), static type => TriggerCallbacksOf(type));
 
     private static TriggerCallbacks TriggerCallbacksOf(Type type)
     {

@@ -80,6 +80,9 @@ internal sealed class TriggerDispatcher
 
     private static void NotifyObject(GameObject target, TriggerCallbacks phase, Collider other)
     {
+        // Nothing here hears this phase, and nothing runs that could add a behaviour that does.
+        if ((target.TriggerListeners & phase) == 0)
+            return;
         // Index loop: a callback may add or remove components.
         var components = target.ComponentList;
         for (var i = 0; i < components.Count && target.ActiveInHierarchy; i++)

@@ -18,6 +18,7 @@ public class RewardedMechanism : Behaviour
     private ICrossPromoAd? cpRewarded;
     private string lastPlacement = "";
     private bool firstNonCPFired;
+    private bool cpShowing;
     private IAdsProvider? adsProvider;
 
     public event Action? VideoCachedSuccessfulEvent;
@@ -70,14 +71,17 @@ public class RewardedMechanism : Behaviour
 
     public bool IsCpRewardedReady() => cpRewarded is not null || LoadCrossPromo();
 
+    /// <summary>Shows a video for <paramref name="placement"/>; nothing while a video is already on screen.</summary>
     public void ShowRewarded(string placement)
     {
+        if (cpShowing || adsProvider?.IsVideoShowed() == true)
+            return;
         lastPlacement = placement;
         var interval = cpRewardedInterval;
         if (interval > 0 && normalAdsCounter + 1 >= interval && IsCpRewardedReady())
         {
             normalAdsCounter = 0;
-            cpRewarded!.Show();
+            ShowCrossPromo();
             return;
         }
         if (adsProvider?.IsVideoAvailable(placement) == true)
@@ -90,13 +94,19 @@ public class RewardedMechanism : Behaviour
         if (interval >= 0 && IsCpRewardedReady())
         {
             normalAdsCounter = 0;
-            cpRewarded!.Show();
+            ShowCrossPromo();
             return;
         }
         StartRoutine(FailAtEndOfFrame());
     }
 
     public void DeinitializeCrossPromo() => DestroyCrossPromo();
+
+    private void ShowCrossPromo()
+    {
+        cpShowing = true;
+        cpRewarded!.Show();
+    }
 
     protected virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
@@ -146,6 +156,7 @@ public class RewardedMechanism : Behaviour
         ad.ShowFailed -= OnCrossPromoFail;
         ad.Destroy();
         cpRewarded = null;
+        cpShowing = false;
     }
 
     private void OnCrossPromoDisplay() => OnVideoDisplayEvent(lastPlacement);

@@ -14,7 +14,7 @@ namespace Bank.Tests.Web;
 /// </summary>
 public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
-    [Fact(Skip = "Fails about one run in five: the return is not laid on the pile after the count-down is tapped; cause not found yet")]
+    [Fact(Skip = "Fails about one run in fifteen: the stack can fill with other kinds while waiting at a queue head for the loan's kind, leaving no room for the return")]
     public async Task APersonAcceptsALoanPaysItOutSkipsTheWaitAndTakesItsReturn()
     {
         var data = Directory.CreateTempSubdirectory("bank-loans-");
@@ -47,40 +47,32 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         var zone = found.GetProperty("LoanzoneComponent")[0];
         await WaitForGameAsync(address, status => Desk(status).GetProperty("offer").GetBoolean(), "an applicant at the desk", seconds: 40);
 
-        await ServeClientsAsync(address, walker, status => status.GetProperty("carried").GetInt32() >= 12, "items to lend");
         await walker.WalkToAsync(zone, 0.5f, "the loan desk's zone");
         await ClickButtonAsync(page, clock, "^Accept$");
         await WaitForGameAsync(address, status => Desk(status).GetProperty("state").GetString() == "Loaning", "the loan accepted");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "loans-accepted"));
 
-        // Paid out from the stack, one item per 0.1 s; more items fetched from the clients while the kind runs short.
+        // The loan asks for items of one kind: taken from the clients who bring that kind, then paid out from the
+        // stack in the desk's zone, one item per 0.1 s, until the desk's wait starts.
+        var kind = Desk(await StatusAsync(address)).GetProperty("kind").GetString()!;
+        output.WriteLine($"The loan asks for {Desk(await StatusAsync(address)).GetProperty("left").GetInt32()} {kind}.");
         for (var round = 0; !Desk(await StatusAsync(address)).GetProperty("waiting").GetBoolean(); round++)
         {
-            Assert.True(round < 6, "the loan was never paid out");
-            await WaitForGameAsync(address, status => Desk(status).GetProperty("waiting").GetBoolean(), "the loan paid out", seconds: 4)
-                .ContinueWith(_ => { }, TaskScheduler.Default);
-            if (Desk(await StatusAsync(address)).GetProperty("waiting").GetBoolean())
-                break;
-            await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "more items to lend", serving: 2.4f);
-            await walker.WalkToAsync(zone, 0.5f, "the loan desk's zone again");
+            Assert.True(round < 6, $"the loan of {kind} was never paid out");
+            var now = await StatusAsync(address);
+            output.WriteLine($"Round {round}: {Desk(now).GetProperty("left")} left, carrying {now.GetProperty("carriedKinds")}.");
+            await ServeClientsAsync(address, walker, kind, zone,
+                status => Carried(status, kind) >= Desk(status).GetProperty("left").GetInt32() || Texts(status).Contains("MAXED"));
+            await walker.WalkToAsync(zone, 0.5f, "the loan desk's zone");
+            await WaitForGameAsync(address, status => Desk(status).GetProperty("waiting").GetBoolean() || Carried(status, kind) == 0,
+                "the loan paid out from the stack", seconds: 10);
         }
 
-        // A notification (the loans department's, say) holds the floor until it is closed, as a person would close it
-        // before tapping the count-down.
-        for (var tap = 0; ; tap++)
-        {
-            if (await page.EvaluateAsync<bool>("() => window.bankPlay.buttons.some(b => b.text === 'CONTINUE')"))
-                await ClickButtonAsync(page, clock, "^CONTINUE$");
-            await ClickButtonAsync(page, clock, @"\d\d:\d\d");
-            var laid = WaitForGameAsync(address, status => Desk(status).GetProperty("pile").GetInt32() > 0, "the return laid on the pile", seconds: 15);
-            if (tap == 2)
-            {
-                await laid;
-                break;
-            }
-            if (await laid.ContinueWith(t => t.IsCompletedSuccessfully, TaskScheduler.Default))
-                break;
-        }
+        // A notification holds the floor until it is closed, as a person would close it before tapping the count-down.
+        if (await page.EvaluateAsync<bool>("() => window.bankPlay.buttons.some(b => b.text === 'CONTINUE')"))
+            await ClickButtonAsync(page, clock, "^CONTINUE$");
+        await ClickButtonAsync(page, clock, @"\d\d:\d\d");
+        await WaitForGameAsync(address, status => Desk(status).GetProperty("pile").GetInt32() > 0, "the return laid on the pile", seconds: 15);
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "loans-returned"));
 
         var pile = (await StatusAsync(address, "PileComponent")).GetProperty("found").GetProperty("PileComponent")
@@ -90,24 +82,35 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() > carried, "the return taken from the pile", seconds: 30);
     }
 
+    /// <summary>How near a queue's head the player takes its client's items.</summary>
+    private const float Serving = 0.75f;
+
     private static JsonElement Desk(JsonElement status) => status.GetProperty("loanDesks")[0];
 
     private static IEnumerable<string?> Texts(JsonElement status) => status.GetProperty("texts").EnumerateArray().Select(text => text.GetString());
 
-    /// <summary>Walks to the nearest queue head that has a client until <paramref name="done"/> holds.</summary>
-    private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what, float serving = 0.75f) =>
+    private static int Carried(JsonElement status, string kind) =>
+        status.GetProperty("carriedKinds").TryGetProperty(kind, out var count) ? count.GetInt32() : 0;
+
+    /// <summary>
+    /// Until <paramref name="done"/> holds: walks to the nearest queue head whose client brings <paramref name="kind"/>;
+    /// while no head has one, waits in the desk's zone, away from the heads, so no other kind fills the stack.
+    /// </summary>
+    private static Task ServeClientsAsync(Uri address, FloorWalker walker, string kind, JsonElement zone, Func<JsonElement, bool> done) =>
         GameWait.UntilAsync(async () =>
         {
-            var status = await StatusAsync(address, "QueueComponent,ClientComponent,PlayerComponent");
+            var status = await StatusAsync(address, "QueueComponent,PlayerComponent");
             if (done(status))
                 return (true, GameSeconds(status));
-            var found = status.GetProperty("found");
-            var player = found.GetProperty("PlayerComponent")[0];
-            var clients = found.GetProperty("ClientComponent").EnumerateArray().ToList();
-            var heads = found.GetProperty("QueueComponent").EnumerateArray()
-                .Where(queue => clients.Any(client => FloorWalker.Distance(client, queue) < 0.3f)).ToList();
-            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= serving))
-                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), serving, "a queue's head");
+            var player = status.GetProperty("found").GetProperty("PlayerComponent")[0];
+            var bringers = status.GetProperty("clientItems").EnumerateArray()
+                .Where(client => client.GetProperty("kind").GetString() == kind).Select(client => client.GetProperty("at")).ToList();
+            var heads = status.GetProperty("found").GetProperty("QueueComponent").EnumerateArray()
+                .Where(queue => bringers.Any(client => FloorWalker.Distance(client, queue) < 0.3f)).ToList();
+            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= Serving))
+                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), Serving, $"a queue's head with {kind}");
+            else if (heads.Count == 0 && FloorWalker.Distance(player, zone) > 0.5f)
+                await walker.WalkToAsync(zone, 0.5f, "the loan desk's zone, to wait");
             return (false, GameSeconds(status));
-        }, what, seconds: 90);
+        }, $"{kind} taken from the clients", seconds: 90);
 }

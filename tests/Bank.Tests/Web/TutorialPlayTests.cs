@@ -60,15 +60,19 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
         // The first upgrade: the first safe's, bought once the money covers it; the arrow moves on to the collection.
         var upgrades = (await StatusAsync(address, "UpgradezoneComponent")).GetProperty("found").GetProperty("UpgradezoneComponent");
         var safeUpgrade = upgrades.EnumerateArray().MinBy(zone => FloorWalker.Distance(zone, Target(guide)));
-        while ((await StatusAsync(address)).GetProperty("money").GetInt32() < 80)
+        // The walk between the queue and the safe may cross the upgrade zone, which buys the upgrade on the way.
+        while (await StatusAsync(address) is var status && status.GetProperty("tutorial").GetInt32() == 2 && status.GetProperty("money").GetInt32() < 80)
         {
             // From behind the counter, where the wide grab box reaches a queue's head across it.
             await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full again", serving: 2.4f);
             await walker.WalkToAsync(Target(guide), 0.8f, "the safe's drop zone");
             await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() == 0, "the stack deposited", seconds: 30);
         }
-        await walker.WalkToAsync(safeUpgrade, 0.5f, "the safe's upgrade zone");
-        await ClickButtonAsync(page, clock, @"^\d[\d,.]*K?$");
+        if ((await StatusAsync(address)).GetProperty("tutorial").GetInt32() == 2)
+        {
+            await walker.WalkToAsync(safeUpgrade, 0.5f, "the safe's upgrade zone");
+            await ClickButtonAsync(page, clock, @"^\d[\d,.]*K?$");
+        }
         await WaitForGameAsync(address, status => status.GetProperty("tutorial").GetInt32() == 3, "the safe upgrade bought");
         guide = await GuideAsync(page, clock, "Collection Zone");
         Assert.Equal("CollectionZonePointingTutorialStep", guide.GetProperty("step").GetString());

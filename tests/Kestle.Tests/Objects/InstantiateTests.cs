@@ -18,6 +18,21 @@ public class InstantiateTests : EngineTest
         protected override void Awake() => partnerSeenAtAwake = partner;
     }
 
+    /// <summary>Copies <see cref="template"/> when it wakes, as a spawner made by a copy does.</summary>
+    public sealed class Spawner : Behaviour
+    {
+        public GameObject? template;
+
+        [NonSerialized]
+        public GameObject? spawned;
+
+        protected override void Awake()
+        {
+            if (template != null)
+                spawned = Instantiate(template);
+        }
+    }
+
     [Fact]
     public void ACopyRemapsReferencesInsideItselfAndKeepsOutsideOnes()
     {
@@ -65,5 +80,31 @@ public class InstantiateTests : EngineTest
         Assert.Same(copy.GameObject.GetComponents<Link>()[1], copy);
         Assert.Same(holder.Transform, copy.Transform.Parent);
         Assert.Equal(new Vector3(10, 1, 0), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void CopiesMadeOneAfterAnotherOrOneInsideAnotherRemapOnlyTheirOwnTrees()
+    {
+        var root = new GameObject("Root");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(root.Transform);
+        root.AddComponent<Link>().partner = child.AddComponent<Link>();
+        var first = EngineObject.Instantiate(root);
+
+        // The next copy points at the first copy's original child from outside its own tree: it stays pointed there.
+        var other = new GameObject("Other");
+        other.AddComponent<Link>().outside = child;
+        Assert.Same(child, EngineObject.Instantiate(other).GetComponent<Link>()!.outside);
+
+        // A copy whose wake-up makes another copy: each remaps its own references.
+        var spawnerObject = new GameObject("Spawner");
+        var spawnerLink = spawnerObject.AddComponent<Link>();
+        spawnerLink.partner = spawnerLink;
+        spawnerObject.AddComponent<Spawner>().template = root;
+        var spawnerCopy = EngineObject.Instantiate(spawnerObject);
+        var spawned = spawnerCopy.GetComponent<Spawner>()!.spawned!;
+        Assert.Same(spawnerCopy.GetComponent<Link>(), spawnerCopy.GetComponent<Link>()!.partner);
+        Assert.Same(spawned.Transform.Find("Child")!.GameObject.GetComponent<Link>(), spawned.GetComponent<Link>()!.partner);
+        Assert.NotSame(first.GetComponent<Link>()!.partner, spawned.GetComponent<Link>()!.partner);
     }
 }

@@ -233,4 +233,25 @@ public class TriggerContactTests : PhysicsTest
         }
         Assert.Equal(expected, StepAndTake());
     }
+
+    [Fact]
+    public void BehavioursAddedOrRemovedDuringAContactHearItFromThenOn()
+    {
+        // A zone with nothing listening; the mover's recorder adds one to it in the middle of a step, after the
+        // zone's side was told.
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(zone.GetComponent<TriggerRecorder>()!);
+        var mover = Mover("Mover", Vector3.Zero);
+        mover.GetComponent<TriggerRecorder>()!.OnStay = _ =>
+        {
+            if (zone.GetComponent<TriggerRecorder>() is null)
+                zone.GameObject.AddComponent<TriggerRecorder>();
+        };
+        Assert.Equal(["Mover:Enter Zone"], StepAndTake());
+        Assert.Equal(["Mover:Stay Zone"], StepAndTake());
+        Assert.Equal(["Zone:Stay Mover", "Mover:Stay Zone"], StepAndTake());
+
+        EngineObject.DestroyImmediate(mover.GetComponent<TriggerRecorder>()!);
+        Assert.Equal(["Zone:Stay Mover"], StepAndTake());
+    }
 }

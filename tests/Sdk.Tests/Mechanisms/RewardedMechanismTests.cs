@@ -75,6 +75,30 @@ public sealed class RewardedMechanismTests : SdkTest
     }
 
     [Fact]
+    public void AShowWhileAVideoIsOnScreenShowsNothingOverIt()
+    {
+        var provider = StartWithProvider(PlainSettings + Entry("CpRewardedPossibleFirst", "TRUE"));
+        Remote.Succeed(("WrenlyRewardedInterval", "1"));
+
+        OstrelSDK.ShowRewarded("police");
+        OstrelSDK.ShowRewarded("police");
+        var shown = CrossPromo.Handed.Single(a => a.Shows > 0);
+        Assert.Equal(1, shown.Shows);
+        shown.Close(reward: true);
+        Frame();
+        OstrelSDK.ShowRewarded("police");
+        Assert.Equal(1, CrossPromo.Handed.Count(a => a.Shows == 1 && !a.Destroyed));
+
+        Remote.Succeed(("WrenlyRewardedInterval", "0"));
+        CrossPromo.Handed.Last(a => a.Shows > 0 && !a.Destroyed).Close(reward: true);
+        Frame();
+        provider.VideoReady = true;
+        OstrelSDK.ShowRewarded("shop");
+        OstrelSDK.ShowRewarded("shop");
+        Assert.Equal(1, provider.Count("ShowVideo(shop)"));
+    }
+
+    [Fact]
     public void WithANegativeIntervalAndNoVideoTheShowFailsOneFrameLater()
     {
         StartWithProvider();

@@ -52,11 +52,15 @@ public sealed class FakeAdsProvider : Behaviour, IAdsProvider
 
     public bool IsVideoAvailable(string placement) => VideoReady;
 
-    public bool IsVideoShowed() => false;
+    /// <summary>A video is on screen: from its show to its finish.</summary>
+    public bool VideoShowing { get; private set; }
+
+    public bool IsVideoShowed() => VideoShowing;
 
     public void ShowVideo(string placement)
     {
         Calls.Add("ShowVideo(" + placement + ")");
+        VideoShowing = true;
         VideoDisplayEvent?.Invoke(placement);
     }
 
@@ -81,6 +85,7 @@ public sealed class FakeAdsProvider : Behaviour, IAdsProvider
 
     public void FinishVideo(bool rewarded)
     {
+        VideoShowing = false;
         if (rewarded)
             VideoSuccessEvent?.Invoke();
         else

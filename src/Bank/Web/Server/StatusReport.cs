@@ -9,11 +9,11 @@ namespace Bank.Web.Server;
 /// The game's state as tests and tools read it (the program's --status option): frame, game time and the frame
 /// loop's own seconds (the real time it accounted, each frame capped, so both fall behind the wall clock when frames
 /// are slow), game state, screen, the watching pages, whether a main camera draws, the money, the bank and its
-/// unlocked stages, the upgrade levels by upgrade id, the items on the player's stack, whether the game holds the
-/// joystick still (a camera cutscene), whether the service framework has started, the titles of the dialogs open in
-/// the pages, how many privacy popups the phone was asked for, the time scale, the active language, the texts of the
-/// enabled labels as the game holds them, and the positions of objects with components of the classes asked for.
-/// Built on the main thread.
+/// unlocked stages, the loan desks, the upgrade levels by upgrade id, the items on the player's stack (and by kind), the
+/// kind each client brings, whether the game holds the joystick still (a camera cutscene), whether the service
+/// framework has started, the titles of the dialogs open in the pages, how many privacy popups the phone was asked
+/// for, the time scale, the active language, the texts of the enabled labels as the game holds them, and the
+/// positions of objects with components of the classes asked for. Built on the main thread.
 /// </summary>
 internal static class StatusReport
 {
@@ -50,6 +50,7 @@ internal static class StatusReport
                     .Select(c => Position(c.Transform))];
             }
         }
+        var stack = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack();
         return JsonSerializer.SerializeToUtf8Bytes(new
         {
             frame = engine.Time.FrameCount,
@@ -64,9 +65,16 @@ internal static class StatusReport
             stage = record?.CurrentBankStage,
             tutorial = record?.TutorialStage,
             loanDesks = LoandeskComponent.Hashset.Where(desk => desk.GameObject.ActiveInHierarchy).OrderBy(desk => desk.uniqueID)
-                .Select(desk => new { id = desk.uniqueID, offer = desk.IsActive(), state = desk.GetState().ToString(), waiting = desk.IsWaiting(), pile = desk.GetPile()?.Count ?? 0 }),
+                .Select(desk => new
+                {
+                    id = desk.uniqueID, offer = desk.IsActive(), state = desk.GetState().ToString(), waiting = desk.IsWaiting(), pile = desk.GetPile()?.Count ?? 0,
+                    kind = desk.GetLoan()?.ItemType.ToString(), left = desk.GetLoan() is null ? 0 : desk.GetItemsLeft(),
+                }),
             upgrades = record?.UpgradeData,
-            carried = EngineObject.FindFirstObjectByType<PlayerComponent>()?.GetStack()?.Count,
+            carried = stack?.Count,
+            carriedKinds = Kinds(stack),
+            clientItems = ClientComponent.Hashset.Where(client => client.IsActiveAndEnabled && client.GetStack() is { Count: > 0 })
+                .Select(client => new { at = Position(client.Transform), kind = client.GetStack()!.GetContents()[0].GetItemType().ToString() }),
             interacting = game?.IsInteracting ?? false,
             services = Tavrin.Core.IsInitialized,
             dialogs = hub.Dialogs.Open.Select(dialog => dialog.Request.Title),
@@ -76,6 +84,18 @@ internal static class StatusReport
             texts = EngineObject.FindObjectsByType<Text>().Where(text => text.IsActiveAndEnabled && text.Value.Length > 0).Select(text => text.Value),
             found,
         });
+    }
+
+    /// <summary>How many items of each kind <paramref name="stack"/> holds.</summary>
+    private static Dictionary<string, int> Kinds(StackComponent? stack)
+    {
+        var kinds = new Dictionary<string, int>();
+        foreach (var item in stack?.GetContents() ?? [])
+        {
+            if (item)
+                kinds[item.GetItemType().ToString()] = kinds.GetValueOrDefault(item.GetItemType().ToString()) + 1;
+        }
+        return kinds;
     }
 
     private static float[] Position(Transform transform) => [transform.Position.X, transform.Position.Y, transform.Position.Z];

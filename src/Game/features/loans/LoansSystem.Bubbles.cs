@@ -17,6 +17,8 @@ public partial class LoansSystem
             return;
         bubble!.GameObject.SetActive(true);
         bubble.SetTime(desk.GetTimeLeft());
+        // Its look (and whether a tap skips) from the first frame, not from the next refresh.
+        SetLook(bubble, IsSkipFree(), RewardedVideo.Ads.IsRewardedReady(advertName) || player.IsNoRvsEnabled);
         PlaceOnScreen(bubble.Transform, desk.GetCooldownPoint().Position);
         cooldownsInLoandesks[desk] = bubble;
     }
@@ -97,12 +99,7 @@ public partial class LoansSystem
                 if (!bubble)
                     continue;
                 bubble.SetTime(desk.GetTimeLeft());
-                if (free)
-                    bubble.SetFree();
-                else if (adsLoaded)
-                    bubble.SetAdvert();
-                else
-                    bubble.SetNormal();
+                SetLook(bubble, free, adsLoaded);
             }
             nextTimer = now + TimerInterval;
         }
@@ -111,6 +108,16 @@ public partial class LoansSystem
             if (bubble && desk)
                 PlaceOnScreen(bubble.Transform, desk.GetCooldownPoint().Position);
         }
+    }
+
+    private static void SetLook(CooldownBubbleUI bubble, bool free, bool advert)
+    {
+        if (free)
+            bubble.SetFree();
+        else if (advert)
+            bubble.SetAdvert();
+        else
+            bubble.SetNormal();
     }
 
     private void UpdateBubblesPositions()

@@ -99,12 +99,20 @@ public static class ProgramRun
             if (line.StartsWith(Marker, StringComparison.Ordinal))
             {
                 address = new Uri(line[Marker.Length..].Split(' ')[0]);
-                _ = program.StandardOutput.ReadToEndAsync();
+                _ = KeepLogAsync(program.StandardOutput, Path.Combine(dataFolder, "program.log"));
                 return program;
             }
         }
         program.Kill();
         throw new TimeoutException($"The program printed no address in {StartTimeout.TotalSeconds} s.");
+    }
+
+    /// <summary>Copies the program's output, the game's log, to a file of its data folder, which a failed test leaves behind.</summary>
+    private static async Task KeepLogAsync(StreamReader output, string path)
+    {
+        await using var log = new StreamWriter(path) { AutoFlush = true };
+        while (await output.ReadLineAsync() is { } line)
+            await log.WriteLineAsync(line);
     }
 
     /// <summary>Asks the program to stop with a terminate signal and waits.</summary>

@@ -119,12 +119,14 @@ public sealed class LoansSystemTests : LoansFloorTest
         if (boost)
             Game.ActiveBoosts.Add(EBoostType.SkipLoanTimers);
         Ads.Ready = !noVideoOption && !boost;
+        StepSeconds(0.5f);
         var desk = MakeDesk(Vector3.Zero);
         desk.SetLoan(Loan(MakeRecord(ItemType.Cash), 3, wait: 60));
         desk.StartupWaiting();
         var ended = 0;
         LoandeskComponent.OnWaitingEnded += _ => ended++;
-        StepSeconds(1.1f);
+        // A tap in the bubble's first frame counts: its look does not wait for the bubbles' once-a-second refresh.
+        Engine.Step();
         var bubble = Loans.GetCooldownBubbles()[desk];
         Assert.True(bubble.IsClickable());
         Assert.Equal(!noVideoOption && !boost, bubble.advertIconObject!.ActiveSelf);
