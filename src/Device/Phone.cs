@@ -9,6 +9,7 @@ using Device.Plugins.Firebase;
 using Device.Plugins.Mediation;
 using Device.Plugins.Platform;
 using Device.Plugins.Privacy;
+using Device.Plugins.Review;
 using Device.Plugins.Notifications;
 using Device.Plugins.Social;
 
@@ -42,6 +43,8 @@ public sealed class Phone : IDisposable
         Social = Plugins.Register(new SocialPlugin(host));
         NativeUtilities = Plugins.Register(new NativeUtilitiesPlugin(host));
         WebViewAds = Plugins.Register(new WebViewAdsPlugin(host));
+        Network = Plugins.Register(new NetworkPlugin(host));
+        Review = Plugins.Register(new ReviewPlugin(host));
         Notifications = Plugins.Register(new LocalNotificationsPlugin(host));
     }
 
@@ -67,6 +70,8 @@ public sealed class Phone : IDisposable
     public SocialPlugin Social { get; }
     public NativeUtilitiesPlugin NativeUtilities { get; }
     public WebViewAdsPlugin WebViewAds { get; }
+    public NetworkPlugin Network { get; }
+    public ReviewPlugin Review { get; }
     public LocalNotificationsPlugin Notifications { get; }
 
     /// <summary>Waits until no plugin has work due (see <see cref="PluginRegistry.WaitUntilIdle"/>); 5 s of wall clock by default.</summary>

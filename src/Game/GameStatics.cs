@@ -21,6 +21,8 @@ public static class GameStatics
         ResetFloor();
         GameServices.ResetStatics();
         SdkSystem.ResetStatics();
+        RatingSystem.ResetStatics();
+        NoConnectionSystem.ResetStatics();
         ShopSystem.ResetStatics();
         SettingsSystem.ResetStatics();
     }

@@ -4,6 +4,7 @@ namespace Bank.Simulation;
 public sealed class CollectionCounter
 {
     private readonly SceneSingleton<CollectionSystem> system = new();
+    private long pending;
 
     public int Claimed { get; private set; }
 

@@ -48,10 +48,18 @@ public static class SimulateCommand
         return failed ? 1 : 0;
     }
 
-    /// <summary>Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.</summary>
-    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null, SimulationProgress? progress = null)
+    /// <summary>
+    /// Runs <paramref name="options"/>' game minutes; exceptions logged meanwhile are written to <paramref name="errors"/>.
+    /// <paramref name="prepareSave"/> may write preferences into the run's (empty, temporary) save folder before it starts.
+    /// </summary>
+    public static SimulationReport Run(SimulationOptions options, TextWriter errors, string? contentFolder = null, SimulationProgress? progress = null, Action<string>? prepareSave = null)
     {
         var saveFolder = Path.Combine(Path.GetTempPath(), "bank-simulate-" + Guid.NewGuid().ToString("N"));
+        if (prepareSave is not null)
+        {
+            Directory.CreateDirectory(saveFolder);
+            prepareSave(saveFolder);
+        }
         var exceptions = new ExceptionCounter();
         var quiet = Debug.DefaultSink;
         Debug.DefaultSink = null;
@@ -61,6 +69,7 @@ public static class SimulateCommand
         var ads = new AdCounter();
         var loans = new LoanCounter();
         var missions = new MissionCounter();
+        var adBreaks = new AdBreakCounter();
         var minigames = new MinigameCounter();
         var visitors = new VisitorCounter();
         var tutorial = new TutorialCounter();
@@ -90,6 +99,7 @@ public static class SimulateCommand
             ads.Attach();
             loans.Attach();
             missions.Attach();
+            adBreaks.Attach();
             minigames.Attach();
             visitors.Attach();
             tutorial.Attach();
@@ -159,6 +169,10 @@ public static class SimulateCommand
                 MoneySpent = progression.MoneySpent,
                 VideosWatched = ads.VideosWatched,
                 InterstitialsShown = ads.InterstitialsShown,
+                AdBreaks = adBreaks.Breaks,
+                AdBreakRewards = adBreaks.RewardsPaid,
+                AdBreakMoney = adBreaks.RewardMoney,
+                UnresumedAds = adBreaks.UnresumedAds,
                 CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
                 CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
                 ShopPurchases = shop.Purchases,
@@ -176,6 +190,7 @@ public static class SimulateCommand
             ads.Detach();
             loans.Detach();
             missions.Detach();
+            adBreaks.Detach();
             minigames.Detach();
             visitors.Detach();
             tutorial.Detach();

@@ -118,6 +118,15 @@ public sealed record SimulationReport(
     /// <summary>Interstitials that opened.</summary>
     public int InterstitialsShown { get; init; }
 
+    /// <summary>Ad breaks whose screen opened, the rewards their button paid and the money credited for them.</summary>
+    public int AdBreaks { get; init; }
+
+    public int AdBreakRewards { get; init; }
+
+    public long AdBreakMoney { get; init; }
+
+    /// <summary>Fullscreen ads after which the game was not back in play with time running.</summary>
+    public int UnresumedAds { get; init; }
     /// <summary>Tutorial steps completed, and the game minute of the last completion.</summary>
     public int TutorialSteps { get; init; }
 
@@ -171,6 +180,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "videos:        {0}", VideosWatched));
         output.WriteLine(string.Format(c, "shop:          {0} bought, {1} notifications", ShopPurchases, NotificationsShown));
         output.WriteLine(string.Format(c, "interstitials: {0}", InterstitialsShown));
+        output.WriteLine(string.Format(c, "ad breaks:     {0} ({1} rewards, {2} paid, {3} not resumed)", AdBreaks, AdBreakRewards, AdBreakMoney, UnresumedAds));
         output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
         output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));

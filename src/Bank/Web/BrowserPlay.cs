@@ -47,7 +47,7 @@ public static class BrowserPlay
         GameSession? session = null;
         PageHub? hub = null;
         // The phone's screens wait for the person at the page: none answers itself.
-        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = options.RemoteValues };
+        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
         var runner = new GameRunner(
             () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions, developmentBuild: options.DeveloperPanel)).Engine,
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
@@ -127,6 +127,20 @@ public static class BrowserPlay
     }
 
     /// <summary>
+    /// The remote values browser play adds to the packaged defaults, below the command line's: the banner shows at the
+    /// page's bottom edge, and the game pauses while the phone's network is off. Headless runs leave both off: a
+    /// cross-promotion banner's turn depends on when its creative finished downloading, which would make seeded runs
+    /// differ, and the network check every 10 s allocates through the phone's Java bridge.
+    /// </summary>
+    internal static IReadOnlyDictionary<string, string> WithPlayDefaults(IReadOnlyDictionary<string, string> given)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal) { ["BANNERS_ACTIVE"] = "true", ["NOINTERNET_PAUSE"] = "true" };
+        foreach (var (key, value) in given)
+            values[key] = value;
+        return values;
+    }
+
+    /// <summary>
     /// Lets pages watch the engine: its frames go to the hub's pages, their input to its feed, their language choice
     /// to the localization service; the phone's privacy popup and purchase sheet show in them, and with
     /// <paramref name="developerPanel"/> they get the store's panel. On the game's thread, before the first frame.
@@ -137,8 +151,11 @@ public static class BrowserPlay
         var looks = new LookTable(renderLooks);
         var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
+        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null)
+        {
+            Network = developerPanel && phone is not null ? new NetworkPanel(hub, phone.Network) : null,
+        };
         _ = new GuidePanel(engine, hub);
-        hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null);
         if (phone is not null)
         {
             ShowPhoneScreens(engine, phone, hub.Dialogs);
@@ -160,6 +177,7 @@ public static class BrowserPlay
         if (phone.PrivacyPopup.OpenPopup is { } waiting)
             popups.Present(waiting);
         phone.Billing.Presenter = new PurchaseSheetPresenter(dialogs, Content<PurchaseSheetTexts>(PurchaseSheetTexts.ContentPath));
+        phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
     }
 
     private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, BrowserPlayOptions options)

@@ -97,8 +97,9 @@ public sealed class PhoneStartupTests : IDisposable
 
         Assert.True(StepUntil(session, () => ProgressionSystem.i?.levelsRequired == 7));
 
-        // The facade asks once; the first bank's load asks too when the container is up by then.
-        Assert.InRange(session.Phone.RemoteConfig.FetchCount, 1, 2);
+        // The facade asks once; the first bank's load asks too when the container is up by then, and the ads hub
+        // when it finds the configuration still empty on its first frame.
+        Assert.InRange(session.Phone.RemoteConfig.FetchCount, 1, 3);
         Assert.NotNull(loaded);
         Assert.True(loaded.TryGetFloat("COLLECTION_COOLDOWN_BANK2", out var cooldown));
         Assert.Equal(90f, cooldown);

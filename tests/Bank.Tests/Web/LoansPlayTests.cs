@@ -25,14 +25,14 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
 
     /// <summary>
     /// Consent given, the tutorial done, the loans' stage open, a large carrying capacity (a loan asks for more items
-    /// than a new player carries), no workers, and the no-video option, with which a tap on the bubble skips the wait.
+    /// than a new player carries), no workers, the no-video option, with which a tap on the bubble skips the wait, and no-ads, so no ad break cuts in.
     /// </summary>
     private static void PrepareSave(string folder)
     {
         ConsentedSave.Write(folder, new
         {
             ItemData = new[] { 1000, 0, 0, 0, 0 }, CurrentBank = 1, CurrentBankStage = 2, TutorialStage = 18, TutorialCompleted = true,
-            UpgradeData = new[] { 1, 10, 1, 1 }, IsNoRvsEnabled = true,
+            UpgradeData = new[] { 1, 10, 1, 1 }, IsNoRvsEnabled = true, IsNoAdsEnabled = true,
         });
     }
 

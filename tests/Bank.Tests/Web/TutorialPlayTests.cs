@@ -18,8 +18,20 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
     public async Task ANewPlayerIsLedByTheArrowFromTheFirstClientToTheFirstSafeAndTheFirstUpgrade()
     {
         var data = Directory.CreateTempSubdirectory("bank-tutorial-");
+        PrepareSave(data.FullName);
         await RunAsync(data.FullName, PlayAsync);
         data.Delete(recursive: true);
+    }
+
+    /// <summary>
+    /// A new player (no consent, the tutorial at its start) who owns no-ads and was asked for a rating before, so no ad
+    /// break and no review sheet (which takes the keys while it shows) comes into the walk.
+    /// </summary>
+    private static void PrepareSave(string folder)
+    {
+        var game = JsonSerializer.Serialize(new { IsNoAdsEnabled = true, IsReviewCompleted = true });
+        var values = new Dictionary<string, object> { [Brannoc.PlayerDataInstaller.SaveKey] = new { @string = game } };
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
     }
 
     private async Task PlayAsync(Uri address)

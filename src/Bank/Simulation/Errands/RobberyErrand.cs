@@ -4,13 +4,18 @@ namespace Bank.Simulation;
 
 /// <summary>
 /// Meets a robbery as a player would: once the police button is in and a video is ready (or videos are not needed),
-/// the bot stops where it stands and taps it; otherwise it goes on with its work and waits the robbery out.
+/// the bot stops where it stands and taps it once, then waits for the video; otherwise it goes on with its work and
+/// waits the robbery out.
 /// </summary>
 public sealed class RobberyErrand : IBotErrand
 {
     private const int FingerId = 6;
 
+    /// <summary>Game seconds after a tap before the bot taps again (the video loads and plays meanwhile).</summary>
+    private const float RetrySeconds = 5f;
+
     private readonly ScreenTap tap = new(FingerId);
+    private float quietUntil;
 
     /// <summary>Above everything: every second of a robbery costs money.</summary>
     public int Priority => 400;
@@ -21,7 +26,7 @@ public sealed class RobberyErrand : IBotErrand
     {
         reach = float.MaxValue;
         target = floor.Player.Position;
-        if (floor.Robbery.IsRunning && (floor.Robbery.PoliceButton is not null || tap.IsDown))
+        if (tap.IsDown || (floor.Robbery.IsRunning && floor.Robbery.PoliceButton is not null && floor.Now >= quietUntil))
             return true;
         tap.Lift();
         return false;
@@ -29,9 +34,12 @@ public sealed class RobberyErrand : IBotErrand
 
     public void Arrived(BotFloor floor)
     {
-        if (floor.Robbery.PoliceButton is { } button)
-            tap.Step(button);
-        else
+        if (tap.IsDown)
+        {
             tap.Lift();
+            quietUntil = floor.Now + RetrySeconds;
+        }
+        else if (floor.Robbery.PoliceButton is { } button)
+            tap.Step(button);
     }
 }

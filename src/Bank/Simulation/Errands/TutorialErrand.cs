@@ -97,7 +97,8 @@ public sealed class TutorialErrand : IBotErrand
 
     private UpgradeComponent? StepUpgrade(BotFloor floor) => tutorial.Step switch
     {
-        SafeUpgradesPointingTutorialStep => tutorial.Registered("Cash I"),
+        // Filling the first safe ends with it full or upgraded: money in hand (an ad break's reward, say) buys the upgrade.
+        FillingSafeTutorialStep or SafeUpgradesPointingTutorialStep => tutorial.Registered("Cash I"),
         PlayerUpgradesPointingTutorialStep => floor.Progress.BankComponent?.GetPlayerCapacity(),
         WorkerPointingTutorialStep => tutorial.Registered("Worker 1"),
         SecurityUpgradePointingTutorialStep => tutorial.Registered("Security"),

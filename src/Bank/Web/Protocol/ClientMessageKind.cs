@@ -41,4 +41,7 @@ internal enum ClientMessageKind
 
     /// <summary>The person tapped (button 0) or closed (button 1) the phone's web-view ad of the id.</summary>
     WebViewAdAction,
+
+    /// <summary>The developer panel switches the phone's network off (button 0) or on (button 1).</summary>
+    Network,
 }

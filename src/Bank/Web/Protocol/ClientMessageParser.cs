@@ -241,6 +241,11 @@ internal static class ClientMessageParser
                         return Fail("a restore has no fields", out error);
                     message = new ClientMessage(ClientMessageKind.Restore);
                     return Ok(out error);
+                case "network":
+                    if (present != Field.Button || !Whole(button, 0, 1, out var online))
+                        return Fail("a network switch needs a button of 0 (off) or 1 (on)", out error);
+                    message = new ClientMessage(ClientMessageKind.Network, Button: online);
+                    return Ok(out error);
                 case "robbery":
                     if (present != Field.None)
                         return Fail("a robbery has no fields", out error);

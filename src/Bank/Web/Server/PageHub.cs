@@ -127,7 +127,7 @@ internal sealed class PageHub
             case ClientMessageKind.WebViewAdAction:
                 WebViewAds.Act(message.Id, message.Button);
                 break;
-            case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore or ClientMessageKind.Robbery:
+            case ClientMessageKind.Language or ClientMessageKind.Purchase or ClientMessageKind.Restore or ClientMessageKind.Robbery or ClientMessageKind.Network:
                 if (Requests is { } requests)
                     requests.Handle(page.Number, message);
                 else

@@ -6,13 +6,16 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// Takes the pages' requests on their socket threads and carries them out on the game's main thread: a language
-/// choice, and (only with the developer panel) purchases, restores and robberies.
+/// choice, and (only with the developer panel) purchases, restores, robberies and the network switch.
 /// </summary>
 internal sealed class PageRequests
 {
     private readonly Engine engine;
     private readonly LanguagePanel languages;
     private readonly StorePanel? store;
+
+    /// <summary>The developer panel's network switch; null (no phone, or no --dev) refuses its requests.</summary>
+    public NetworkPanel? Network { get; init; }
 
     /// <param name="store">The developer panel's store side; null refuses its requests.</param>
     public PageRequests(Engine engine, LanguagePanel languages, StorePanel? store)
@@ -48,6 +51,12 @@ internal sealed class PageRequests
                 break;
             case ClientMessageKind.Robbery:
                 engine.Post(StartRobbery);
+                break;
+            case ClientMessageKind.Network when Network is null:
+                Debug.LogWarningFormat("Browser: page {0} sent a network switch; the program runs without --dev, so it was dropped.", pageNumber);
+                break;
+            case ClientMessageKind.Network:
+                Network.Switch(message.Button == 1);
                 break;
         }
     }

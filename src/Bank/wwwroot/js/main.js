@@ -8,6 +8,7 @@ import { Dialogs } from './dialogs.js';
 import { Ads } from './ads.js';
 import { WebViewAds } from './webview-ads.js';
 import { LanguageSwitch, StorePanel } from './panels.js';
+import { NetworkPanel } from './network.js';
 import { installProjection } from './minigames.js';
 import { Guide } from './guide.js';
 import { NotificationsPanel } from './notifications.js';
@@ -45,6 +46,7 @@ const ads = new Ads(document.getElementById('ads'), document.getElementById('ban
 const webviewAds = new WebViewAds(document.getElementById('webview-ads'), send, state);
 const languages = new LanguageSwitch(document.getElementById('language'), send, state);
 const store = new StorePanel(document.getElementById('developer'), send, state);
+const network = new NetworkPanel(document.getElementById('network'), send, state);
 const guide = new Guide(state);
 const notifications = new NotificationsPanel(document.getElementById('notifications'), state);
 
@@ -146,6 +148,8 @@ function onText(message) {
     case 'store':
       store.update(message);
       break;
+    case 'network':
+      network.update(message);
     case 'guide':
       guide.update(message);
       break;

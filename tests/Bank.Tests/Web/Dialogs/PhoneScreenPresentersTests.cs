@@ -4,6 +4,7 @@ using Device;
 using Device.Java;
 using Device.Plugins.Billing;
 using Device.Plugins.Privacy;
+using Device.Plugins.Review;
 using Device.Threading;
 using Kestle;
 using static Bank.Tests.Support.PhoneWaits;
@@ -102,6 +103,49 @@ public sealed class PhoneScreenPresentersTests : IDisposable
 
         Assert.Empty(dialogs.Open);
         Assert.Equal((state, code), listener.Updates.Single());
+    }
+
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(0, 1)]
+    [InlineData(5, 0)]
+    [InlineData(-1, 0)]
+    public void TheReviewSheetOffersFiveStarsOrNotNowAndLeavingItClosesItUnrated(int button, int stars)
+    {
+        phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
+        using var listener = new ReviewListener();
+        using var manager = new JavaObject(ReviewPlugin.ClassName);
+        manager.Call("requestReviewFlow", listener);
+        phone.WaitForPlugins(PluginsSettle);
+        manager.Call("launchReviewFlow", listener.Info!, listener);
+        phone.WaitForPlugins(PluginsSettle);
+        var sheet = Assert.Single(dialogs.Open);
+        Assert.Equal(6, sheet.Request.Buttons.Count);
+        Assert.Equal(ReviewSheetPresenter.NotNow, sheet.Request.Buttons[^1]);
+
+        dialogs.Answer(sheet.Id, button);
+        phone.WaitForPlugins(PluginsSettle);
+
+        Assert.Empty(dialogs.Open);
+        Assert.Equal([stars], phone.Review.Ratings);
+        Assert.True(listener.Completed);
+    }
+
+    private sealed class ReviewListener() : JavaProxy(ReviewPlugin.ListenerInterface), IDisposable
+    {
+        public JavaObject? Info { get; private set; }
+
+        public bool Completed { get; private set; }
+
+        public override void Invoke(string methodName, object?[] args)
+        {
+            if (methodName == "onRequestComplete")
+                Info = (JavaObject)args[0]!;
+            else if (methodName == "onLaunchComplete")
+                Completed = true;
+        }
+
+        public void Dispose() => Info?.Dispose();
     }
 
     /// <summary>Keeps the state and response code of every purchase update.</summary>

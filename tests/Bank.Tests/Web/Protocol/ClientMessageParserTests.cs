@@ -24,6 +24,7 @@ public sealed class ClientMessageParserTests
         ("""{"type":"language","name":"Arabic"}""", new(ClientMessageKind.Language, Name: "Arabic")),
         ("""{"type":"purchase","product":"money_pack.1-b"}""", new(ClientMessageKind.Purchase, Name: "money_pack.1-b")),
         ("""{"type":"restore"}""", new(ClientMessageKind.Restore)),
+        ("""{"type":"network","button":1}""", new(ClientMessageKind.Network, Button: 1)),
         ("""{"type":"ad","dialog":4,"button":1}""", new(ClientMessageKind.AdAction, 4, Button: 1)),
         ("""{"type":"bannerClick"}""", new(ClientMessageKind.BannerClick)),
         ("""{"type":"webviewAd","dialog":2,"button":1}""", new(ClientMessageKind.WebViewAdAction, 2, Button: 1)),
@@ -75,6 +76,7 @@ public sealed class ClientMessageParserTests
     [InlineData("""{"type":"purchase","product":"no ads"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
     [InlineData("""{"type":"purchase"}""", "a purchase needs a product id of 1 to 64 letters, digits, '.', '_' or '-'")]
     [InlineData("""{"type":"restore","product":"noAds"}""", "a restore has no fields")]
+    [InlineData("""{"type":"network","button":2}""", "a network switch needs a button of 0 (off) or 1 (on)")]
     [InlineData("""{"type":"ad","dialog":4,"button":2}""", "an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)")]
     [InlineData("""{"type":"ad","button":0}""", "an ad action needs the ad's id in dialog and a button of 0 (close) or 1 (click)")]
     [InlineData("""{"type":"bannerClick","x":1}""", "a banner click has no fields")]

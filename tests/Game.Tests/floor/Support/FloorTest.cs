@@ -52,6 +52,8 @@ public abstract class FloorTest : GameTest
         var recorder = Bootstrap.GetSystem<SystemA>();
         Player = recorder.Player;
         Game = recorder.Game;
+        // A returning player: the hub's one-time first-launch event would otherwise join the events a test counts.
+        Player.IsFirstLaunchDone = true;
         foreach (var kind in new[] { ItemType.Salary, ItemType.Cash, ItemType.Gold, ItemType.Securities })
             Game.ItemPanels[kind] = MakePanel(kind);
     }
