@@ -11,8 +11,6 @@ public sealed class CollectionCounter
     /// <summary>Rewards of the finished collections: one still under way at the end is not paid yet.</summary>
     public long Rewards { get; private set; }
 
-    private long pending;
-
     public void Attach()
     {
         Detach();
