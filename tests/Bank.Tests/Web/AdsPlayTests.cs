@@ -35,6 +35,8 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
             // The timed break comes once the 60 s cooldown has run out, after its five-second countdown.
             await WaitForLabelAsync(page, clock, "^:[1-5]$", seconds: 90);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
+            // The ad-break screen's own claim: the missions' banner has a "CLAIM" of its own.
+            await WaitForLabelAsync(page, clock, "^Ad break$", seconds: 15);
             await ClickButtonAsync(page, clock, "^CLAIM$", seconds: 15);
 
             var ad = page.Locator(".ad.interstitial");
@@ -83,7 +85,8 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
     /// <summary>Consent given and the tutorial done, so ad breaks may come and nothing holds the player.</summary>
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new { TutorialStage = 18, TutorialCompleted = true });
+        // No mission left: its claim button would be a second "CLAIM" beside the ad break's.
+        var game = JsonSerializer.Serialize(new { TutorialStage = 18, TutorialCompleted = true, missionIndex = -1 });
         var values = new Dictionary<string, object>
         {
             ["consent_status_Analytics"] = new { @int = 1 },

@@ -28,9 +28,10 @@ public sealed class RobberyMinigamePlayTests(BrowserFixture browser) : IClassFix
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
 
-            // The debug minigame starts at the collection; F3 steps through those built: loans, then the robbery. Each
-            // key gets frames of its own, so that a slow frame does not see two presses as one.
-            foreach (var key in new[] { "F3", "F3", "F2" })
+            // The debug minigame starts at the collection; F3 steps through those built up to the robbery. Each key
+            // gets frames of its own, so that a slow frame does not see two presses as one.
+            var keys = Enumerable.Repeat("F3", MinigameSets.DebugPresses(Brannoc.EGamestate.RobberyMinigame)).Append("F2");
+            foreach (var key in keys)
             {
                 var drawn = await page.EvaluateAsync<int>("() => window.bankPlay.framesDrawn");
                 await page.Keyboard.PressAsync(key);

@@ -7,6 +7,7 @@ public enum MinigameGate
     BoostActive,
     TutorialStage,
     MinigameRunning,
+    VisitorVisit,
     Disabled,
     OwnCooldown,
     GlobalCooldown,
@@ -30,6 +31,9 @@ public static class MinigameGates
             return MinigameGate.TutorialStage;
         if (game.IsPlayingMinigame)
             return MinigameGate.MinigameRunning;
+        // A visit's offer panel would stay over the minigame, and the visit's end would free the input under it.
+        if (game.IsInteractingNpc)
+            return MinigameGate.VisitorVisit;
         if (!game.IsMinigamesEnabled)
             return MinigameGate.Disabled;
         if (ownTimer > now)

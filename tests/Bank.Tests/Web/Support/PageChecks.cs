@@ -25,7 +25,9 @@ public static class PageChecks
     {
         const string Find = """
             pattern => {
-              const button = window.bankPlay && window.bankPlay.buttons.find(b => !b.disabled && b.width > 2 && new RegExp(pattern).test(b.text));
+              // A panel slid away keeps its buttons, off the page: a mouse cannot reach them.
+              const onScreen = b => b.x >= 0 && b.y >= 0 && b.x <= window.innerWidth && b.y <= window.innerHeight;
+              const button = window.bankPlay && window.bankPlay.buttons.find(b => !b.disabled && b.width > 2 && onScreen(b) && new RegExp(pattern).test(b.text));
               return button ? { text: button.text, x: button.x, y: button.y } : null;
             }
             """;
