@@ -60,7 +60,7 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         for (var round = 0; !Desk(await StatusAsync(address)).GetProperty("waiting").GetBoolean(); round++)
         {
             Assert.True(round < 12, $"the loan of {kind} was never paid out");
-            await MakeRoomAsync(address, walker, kind);
+            await MakeRoomAsync(address, walker, keep: kind);
             var now = await StatusAsync(address);
             output.WriteLine($"Round {round}: {Desk(now).GetProperty("left")} left, carrying {now.GetProperty("carriedKinds")}.");
             await ServeClientsAsync(address, walker, kind, zone,
@@ -80,7 +80,7 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         var pile = (await StatusAsync(address, "PileComponent")).GetProperty("found").GetProperty("PileComponent")
             .EnumerateArray().MinBy(p => FloorWalker.Distance(p, zone));
         await WaitForGameAsync(address, status => !Desk(status).GetProperty("waiting").GetBoolean(), "the whole return laid on the pile", seconds: 15);
-        await MakeRoomAsync(address, walker, kind);
+        await MakeRoomAsync(address, walker, keep: null);
         var laid = Desk(await StatusAsync(address)).GetProperty("pile").GetInt32();
         output.WriteLine($"The return: {laid} items; carrying {(await StatusAsync(address)).GetProperty("carriedKinds")}.");
         await walker.WalkToAsync(pile, 0.5f, "the desk's pile");
@@ -97,16 +97,17 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
     private const float BeforeCounter = -3.7f;
 
     /// <summary>
-    /// A full stack (other clients' items taken on the way) goes round the counter's end to the safe of another kind
-    /// than <paramref name="kind"/> that takes most of it, drops there, and comes back the same way.
+    /// A full stack (other clients' items taken on the way) goes round the counter's end to the safe that takes most of
+    /// it, of another kind than <paramref name="keep"/> (the kind a loan still asks for), drops there, and comes back
+    /// the same way.
     /// </summary>
-    private async Task MakeRoomAsync(Uri address, FloorWalker walker, string kind)
+    private async Task MakeRoomAsync(Uri address, FloorWalker walker, string? keep)
     {
         var status = await StatusAsync(address);
         if (!Texts(status).Contains("MAXED"))
             return;
         var dropzone = status.GetProperty("dropzones").EnumerateArray()
-            .Where(zone => !Kinds(zone).Contains(kind))
+            .Where(zone => keep is null || !Kinds(zone).Contains(keep))
             .MaxBy(zone => Kinds(zone).Sum(other => Carried(status, other)));
         Assert.True(dropzone.ValueKind == JsonValueKind.Object && Kinds(dropzone).Any(other => Carried(status, other) > 0),
             $"no safe takes what the full stack carries: {status.GetProperty("carriedKinds")}");
