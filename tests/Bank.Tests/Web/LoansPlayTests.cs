@@ -79,7 +79,7 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
 
         var pile = (await StatusAsync(address, "PileComponent")).GetProperty("found").GetProperty("PileComponent")
             .EnumerateArray().MinBy(p => FloorWalker.Distance(p, zone));
-        await WaitForGameAsync(address, status => !Desk(status).GetProperty("waiting").GetBoolean(), "the whole return laid on the pile", seconds: 15);
+        await WhileChangingAsync(address, status => Desk(status).GetProperty("pile").GetInt32(), "the whole return laid on the pile");
         await MakeRoomAsync(address, walker, keep: null);
         var laid = Desk(await StatusAsync(address)).GetProperty("pile").GetInt32();
         output.WriteLine($"The return: {laid} items; carrying {(await StatusAsync(address)).GetProperty("carriedKinds")}.");
@@ -117,19 +117,24 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         await walker.WalkToAsync(Floor(at[0].GetSingle(), BehindCounter), 0.5f, "a safe's drop zone");
         // The safe takes the items one by one; it may fill before the stack is empty.
         var carried = status.GetProperty("carried").GetInt32();
-        var last = carried;
-        var changed = GameSeconds(status);
+        await WaitForGameAsync(address, now => now.GetProperty("carried").GetInt32() < carried, "room made on the stack at a safe", seconds: 30);
+        await WhileChangingAsync(address, now => now.GetProperty("carried").GetInt32(), "the stack dropped at a safe");
+        await walker.WalkToAsync(Floor(BesideCounter, BehindCounter), 0.5f, "the counter's end, behind it");
+        await walker.WalkToAsync(Floor(BesideCounter, BeforeCounter), 0.5f, "the counter's end, in front of it");
+    }
+
+    /// <summary>Waits until <paramref name="count"/> has held still for a game second and a half: items move one per 0.1 s.</summary>
+    private static async Task WhileChangingAsync(Uri address, Func<JsonElement, int> count, string what)
+    {
+        int? last = null;
+        var changed = 0.0;
         await GameWait.UntilAsync(async () =>
         {
             var now = await StatusAsync(address);
-            var left = now.GetProperty("carried").GetInt32();
-            if (left != last)
-                (last, changed) = (left, GameSeconds(now));
-            var dropped = Kinds(dropzone).All(other => Carried(now, other) == 0);
-            return (left < carried && (dropped || GameSeconds(now) - changed > 3), GameSeconds(now));
-        }, "room made on the stack at a safe", seconds: 30);
-        await walker.WalkToAsync(Floor(BesideCounter, BehindCounter), 0.5f, "the counter's end, behind it");
-        await walker.WalkToAsync(Floor(BesideCounter, BeforeCounter), 0.5f, "the counter's end, in front of it");
+            if (count(now) != last)
+                (last, changed) = (count(now), GameSeconds(now));
+            return (GameSeconds(now) - changed > 1.5, GameSeconds(now));
+        }, what, seconds: 40);
     }
 
     private static string[] Kinds(JsonElement dropzone) =>
