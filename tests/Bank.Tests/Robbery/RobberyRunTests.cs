@@ -49,6 +49,8 @@ public sealed class RobberyRunTests : LoadedGameTest
             wasRunning = game.IsRobberyInProgress;
             // Remote values arriving later would bring the long cooldown back.
             robbery.robberyCooldown = 3f;
+            // Nobody plays minigames here: one launched by the idle player's grab would hold the floor.
+            game.IsMinigamesEnabled = false;
             // Every fifth robbery at risk the player calls the police once the button is in.
             if (wasRunning && started % 5 == 0 && UIManager.GetUIScreen<RobberyScreenUI>().IsButtonShown())
             {

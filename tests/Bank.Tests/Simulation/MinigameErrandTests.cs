@@ -10,7 +10,7 @@ public sealed class MinigameErrandTests : LoadedGameTest
 {
     private PlayerData Player => Bootstrap.GetSystem<PlayerGameData>().PlayerData;
 
-    public static TheoryData<EGamestate> Finished => [EGamestate.CollectionMinigame, EGamestate.PrintingMinigame, EGamestate.LoansMinigame];
+    public static TheoryData<EGamestate> Finished => [EGamestate.CollectionMinigame, EGamestate.PrintingMinigame, EGamestate.LoansMinigame, EGamestate.CountingMinigame, EGamestate.SafesMinigame];
 
     [Theory]
     [MemberData(nameof(Finished))]
@@ -23,7 +23,7 @@ public sealed class MinigameErrandTests : LoadedGameTest
             Session.Engine.StepSeconds(1);
         var claimed = new List<(EGamestate, int)>();
         MinigamesSystem.OnRewardClaimed += (state, reward) => claimed.Add((state, reward));
-        var bot = new SimulationBot(new MinigameErrand());
+        var bot = new SimulationBot(new MinigameErrand(), new CountingSafesErrand());
         var money = Player.ItemData[0];
 
         RaiseFloorEvent(kind);

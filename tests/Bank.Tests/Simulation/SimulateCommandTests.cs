@@ -22,7 +22,7 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
         Assert.True(report.Collections >= 1, "no collection claimed");
         Assert.True(report.CollectionRewards > 0);
-        Assert.Equal(report.MoneyEarned + report.CollectionRewards - report.MoneySpent, report.MoneyCounter);
+        Assert.Equal(report.MoneyEarned + report.CollectionRewards + report.Minigames.Values.Sum(m => m.Rewards) - report.MoneySpent, report.MoneyCounter);
         Assert.InRange(report.FirstUpgradeSeconds ?? double.MaxValue, 0, 60);
         // The first stage is neither given away nor out of reach of the first minutes.
         Assert.InRange(Assert.Single(report.StageMinutes), 1, 4);

@@ -56,9 +56,12 @@ public sealed class MinigamePlayTests(BrowserFixture browser) : IClassFixture<Br
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
 
-            // The debug minigame starts at the collection; F3 steps through those built: loans, then printing.
-            await page.Keyboard.PressAsync("F3");
-            await page.Keyboard.PressAsync("F3");
+            // The debug minigame starts at the collection; F3 steps through those built up to the printing.
+            for (var i = 0; i < MinigameSets.DebugPresses(Brannoc.EGamestate.PrintingMinigame); i++)
+            {
+                await page.Keyboard.PressAsync("F3");
+                await Task.Delay(150);
+            }
             await page.Keyboard.PressAsync("F2");
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "PrintingMinigame", "the printing minigame");
             var goal = await WaitForLabelAsync(page, clock, @"^Print [0-9]+\$$");

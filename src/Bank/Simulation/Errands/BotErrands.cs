@@ -4,5 +4,5 @@ namespace Bank.Simulation;
 public static class BotErrands
 {
     public static IBotErrand[] Standard(ProgressionErrand progression) =>
-        [new MinigameErrand(), new RobberyErrand(), new CollectionErrand(), new TutorialErrand(), new LoansErrand(), progression, new CarryingErrand(), new WaitingErrand(), new VideoErrand(), new ShopErrand()];
+        [new MinigameErrand(), new CountingSafesErrand(), new RobberyErrand(), new CollectionErrand(), new TutorialErrand(), new LoansErrand(), progression, new CarryingErrand(), new WaitingErrand(), new VideoErrand(), new ShopErrand()];
 }

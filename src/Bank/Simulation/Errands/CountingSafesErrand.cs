@@ -1,0 +1,43 @@
+using System.Numerics;
+using Brannoc;
+
+namespace Bank.Simulation;
+
+/// <summary>
+/// Plays the counting and safes minigames through the input feed while one of them is in play: drags the stacks to
+/// their machines, turns the dial to the code. The curtain and the reward panel it leaves to <see cref="MinigameErrand"/>.
+/// </summary>
+public sealed class CountingSafesErrand : IBotErrand
+{
+    private const int CountingFinger = 10;
+    private const int SafesFinger = 11;
+
+    private readonly MinigamesView view = new();
+    private readonly CountingPlay counting = new(CountingFinger);
+    private readonly SafesPlay safes = new(SafesFinger);
+
+    /// <summary>Just above <see cref="MinigameErrand"/>, which keeps the reward panel.</summary>
+    public int Priority => 1001;
+
+    public string Goal => "playing the counting or safes minigame";
+
+    public bool Wants(BotFloor floor, out Vector3 target, out float reach)
+    {
+        reach = float.PositiveInfinity;
+        target = floor.Player.Position;
+        var kind = view.IsRewardShown || view.IsCurtainDown ? null : view.Playing;
+        if (kind is not EGamestate.CountingMinigame)
+            counting.Lift();
+        if (kind is not EGamestate.SafesMinigame)
+            safes.Lift();
+        return kind is EGamestate.CountingMinigame or EGamestate.SafesMinigame;
+    }
+
+    public void Arrived(BotFloor floor)
+    {
+        if (view.Playing == EGamestate.CountingMinigame)
+            counting.Step(floor.Now);
+        else
+            safes.Step();
+    }
+}
