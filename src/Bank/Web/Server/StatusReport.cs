@@ -10,10 +10,10 @@ namespace Bank.Web.Server;
 /// loop's own seconds (the real time it accounted, each frame capped, so both fall behind the wall clock when frames
 /// are slow), game state, screen, the watching pages, whether a main camera draws, the money, the bank and its
 /// unlocked stages, the loan desks, the upgrade levels by upgrade id, the items on the player's stack (and by kind), the
-/// kind each client brings, whether the game holds the joystick still (a camera cutscene), whether the service
-/// framework has started, the titles of the dialogs open in the pages, how many privacy popups the phone was asked
-/// for, the time scale, the active language, the texts of the enabled labels as the game holds them, and the
-/// positions of objects with components of the classes asked for. Built on the main thread.
+/// kind each client brings, the drop zones and the kinds their safes take, whether the game holds the joystick still
+/// (a camera cutscene), whether the service framework has started, the titles of the dialogs open in the pages, how
+/// many privacy popups the phone was asked for, the time scale, the active language, the texts of the enabled labels
+/// as the game holds them, and the positions of objects with components of the classes asked for. Built on the main thread.
 /// </summary>
 internal static class StatusReport
 {
@@ -77,6 +77,8 @@ internal static class StatusReport
             carriedKinds = Kinds(stack),
             clientItems = ClientComponent.Hashset.Where(client => client.IsActiveAndEnabled && client.GetStack() is { Count: > 0 })
                 .Select(client => new { at = Position(client.Transform), kind = client.GetStack()!.GetContents()[0].GetItemType().ToString() }),
+            dropzones = DropzoneComponent.Hashset.Where(zone => zone.IsActiveAndEnabled)
+                .Select(zone => new { at = Position(zone.Transform), kinds = zone.GetStorageDictionary().Keys.Select(kind => kind.ToString()) }),
             interacting = game?.IsInteracting ?? false,
             services = Tavrin.Core.IsInitialized,
             dialogs = hub.Dialogs.Open.Select(dialog => dialog.Request.Title),
