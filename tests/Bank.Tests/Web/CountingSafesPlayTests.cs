@@ -30,12 +30,12 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
                 if (!done)
                 {
                     await DragAsync(page, pile, counter);
-                    await Task.Delay(1200);
+                    await GameDelayAsync(clock, 1.2);
                     // The counter refused a fake: the labels are as they were, and the stack goes to the shredder.
                     if ((await LabelsAsync(page)).SequenceEqual(labels) && !labels.Contains("Well done!"))
                     {
                         await DragAsync(page, pile, shredder);
-                        await Task.Delay(900);
+                        await GameDelayAsync(clock, 0.9);
                     }
                 }
                 return (done, await clock());
@@ -51,7 +51,7 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
             await WaitForLabelAsync(page, clock, "^Turn the dial");
             var code = await WaitForLabelAsync(page, clock, "^[0-8]{3}$");
             // The camera comes to the door and the first second takes no digit.
-            await Task.Delay(1600);
+            await GameDelayAsync(clock, 1.6);
             var first = await ProjectAsync(page, Digit(code[0] - '0'));
             await page.Mouse.MoveAsync(first[0], first[1]);
             await page.Mouse.DownAsync();
@@ -59,8 +59,8 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
             foreach (var digit in code.Select(c => c - '0'))
             {
                 if (digit == previous)
-                    await RestAsync(page, (digit + 5) % 10);
-                await RestAsync(page, digit);
+                    await RestAsync(page, clock, (digit + 5) % 10);
+                await RestAsync(page, clock, digit);
                 previous = digit;
             }
             await WaitForLabelAsync(page, clock, "^Well done!$", seconds: 30);
@@ -102,11 +102,22 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
     private static double[] Digit(int number) => MinigameSets.Point("Safes", 0, "Door", "Digits", "Digit " + number);
 
     /// <summary>The mouse, held down, moves onto a digit and rests there long enough to enter it.</summary>
-    private static async Task RestAsync(IPage page, int number)
+    /// <summary>Rests the finger on a digit for 0.8 game seconds: a slow machine's frames must count the rest too.</summary>
+    private static async Task RestAsync(IPage page, Func<Task<double>> clock, int number)
     {
         var at = await ProjectAsync(page, Digit(number));
         await page.Mouse.MoveAsync(at[0], at[1], new() { Steps = 6 });
-        await Task.Delay(800);
+        await GameDelayAsync(clock, 0.8);
+    }
+
+    private static async Task GameDelayAsync(Func<Task<double>> clock, double seconds)
+    {
+        var until = await clock() + seconds;
+        await GameWait.UntilAsync(async () =>
+        {
+            var now = await clock();
+            return (now >= until, now);
+        }, $"{seconds} game seconds", seconds + 30);
     }
 
     private static async Task DragAsync(IPage page, double[] from, double[] to)
