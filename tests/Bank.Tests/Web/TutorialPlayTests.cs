@@ -14,7 +14,7 @@ namespace Bank.Tests.Web;
 /// </summary>
 public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
-    [Fact(Skip = "Fails about one run in three: the stack is sometimes never deposited at the first safe within 30 game seconds; cause being found")]
+    [Fact]
     public async Task ANewPlayerIsLedByTheArrowFromTheFirstClientToTheFirstSafeAndTheFirstUpgrade()
     {
         var data = Directory.CreateTempSubdirectory("bank-tutorial-");
@@ -60,11 +60,15 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
         // The first upgrade: the first safe's, bought once the money covers it; the arrow moves on to the collection.
         var upgrades = (await StatusAsync(address, "UpgradezoneComponent")).GetProperty("found").GetProperty("UpgradezoneComponent");
         var safeUpgrade = upgrades.EnumerateArray().MinBy(zone => FloorWalker.Distance(zone, Target(guide)));
+        var levels = Levels(await StatusAsync(address));
         // The walk between the queue and the safe may cross the upgrade zone, which buys the upgrade on the way.
         while (await StatusAsync(address) is var status && status.GetProperty("tutorial").GetInt32() == 2 && status.GetProperty("money").GetInt32() < 80)
         {
-            // From behind the counter, where the wide grab box reaches a queue's head across it.
-            await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full again", serving: 2.4f);
+            // Served from in front of the counter, as the first time: behind it, at the counter's end, the wide grab
+            // box reaches both the queue's head and the drop zone, so the clients' items would go straight into the
+            // safe until it fills, which ends this step without the upgrade.
+            await walker.WalkToAsync(await CounterEndAsync(address, Target(guide)), 0.5f, "the counter's end");
+            await ServeClientsAsync(address, walker, status => Texts(status).Contains("MAXED"), "the stack full again");
             await walker.WalkToAsync(Target(guide), 0.8f, "the safe's drop zone");
             await WaitForGameAsync(address, status => status.GetProperty("carried").GetInt32() == 0, "the stack deposited", seconds: 30);
         }
@@ -74,6 +78,8 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
             await ClickButtonAsync(page, clock, @"^\d[\d,.]*K?$");
         }
         await WaitForGameAsync(address, status => status.GetProperty("tutorial").GetInt32() == 3, "the safe upgrade bought");
+        // The step ended by the purchase, not by a safe filling up.
+        Assert.Equal(levels + 1, Levels(await StatusAsync(address)));
         guide = await GuideAsync(page, clock, "Collection Zone");
         Assert.Equal("CollectionZonePointingTutorialStep", guide.GetProperty("step").GetString());
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "tutorial-collection"));
@@ -86,10 +92,24 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
 
     private static JsonElement Target(JsonElement guide) => guide.GetProperty("target");
 
+    /// <summary>
+    /// In front of the safe, level with the nearest queue's head: round the counter's end between the drop zone behind
+    /// the counter and the queue in front of it (a walk goes along x first, so it would stay behind the counter).
+    /// </summary>
+    private static async Task<JsonElement> CounterEndAsync(Uri address, JsonElement dropzone)
+    {
+        var queues = (await StatusAsync(address, "QueueComponent")).GetProperty("found").GetProperty("QueueComponent");
+        var head = queues.EnumerateArray().MinBy(queue => FloorWalker.Distance(queue, dropzone));
+        return JsonSerializer.SerializeToElement(new[] { dropzone[0].GetSingle(), 0f, head[2].GetSingle() });
+    }
+
+    /// <summary>The upgrade levels bought in the bank, all upgrades together.</summary>
+    private static int Levels(JsonElement status) => status.GetProperty("upgrades").EnumerateArray().Sum(level => level.GetInt32());
+
     private static IEnumerable<string?> Texts(JsonElement status) => status.GetProperty("texts").EnumerateArray().Select(text => text.GetString());
 
     /// <summary>Walks to the nearest queue head that has a client until <paramref name="done"/> holds.</summary>
-    private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what, float serving = 0.75f) =>
+    private static Task ServeClientsAsync(Uri address, FloorWalker walker, Func<JsonElement, bool> done, string what) =>
         GameWait.UntilAsync(async () =>
         {
             var status = await StatusAsync(address, "QueueComponent,ClientComponent,PlayerComponent");
@@ -100,8 +120,8 @@ public sealed class TutorialPlayTests(BrowserFixture browser, ITestOutputHelper 
             var clients = found.GetProperty("ClientComponent").EnumerateArray().ToList();
             var heads = found.GetProperty("QueueComponent").EnumerateArray()
                 .Where(queue => clients.Any(client => FloorWalker.Distance(client, queue) < 0.3f)).ToList();
-            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= serving))
-                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), serving, "a queue's head");
+            if (heads.Count > 0 && !heads.Any(head => FloorWalker.Distance(player, head) <= 0.75f))
+                await walker.WalkToAsync(heads.MinBy(head => FloorWalker.Distance(player, head)), 0.75f, "a queue's head");
             return (false, GameSeconds(status));
         }, what, seconds: 60);
 }
