@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bank.Simulation.Soak;
-using Device.Plugins.WebViewAds;
 using Kestle;
 using Debug = Kestle.Debug;
 
@@ -173,8 +172,8 @@ public static class SimulateCommand
                 AdBreakRewards = adBreaks.RewardsPaid,
                 AdBreakMoney = adBreaks.RewardMoney,
                 UnresumedAds = adBreaks.UnresumedAds,
-                CrossPromoFullScreen = session.Phone.WebViewAds.Shown.Count(static v => v.Kind != WebViewAdKind.Banner),
-                CrossPromoBanners = session.Phone.WebViewAds.Shown.Count(static v => v.Kind == WebViewAdKind.Banner),
+                CrossPromoFullScreen = session.Phone.WebViewAds.FullScreenShownCount,
+                CrossPromoBanners = session.Phone.WebViewAds.BannersShownCount,
                 ShopPurchases = shop.Purchases,
                 NotificationsShown = shop.NotificationsShown,
                 ObjectsAtEnd = objects.Last,

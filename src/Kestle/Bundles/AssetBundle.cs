@@ -9,6 +9,7 @@ public sealed class AssetBundle : EngineObject
     private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
     private static TaskCompletionSource? loadsHeld;
+    private static int loadsRunning;
 
     private readonly byte[] content;
 
@@ -37,10 +38,18 @@ public sealed class AssetBundle : EngineObject
         Task held;
         lock (Gate)
             held = loadsHeld?.Task ?? Task.CompletedTask;
+        LoadBegan();
         return new AssetBundleCreateRequest(Task.Run(async () =>
         {
-            await held.ConfigureAwait(false);
-            return Load(fullPath);
+            try
+            {
+                await held.ConfigureAwait(false);
+                return Load(fullPath);
+            }
+            finally
+            {
+                LoadEnded();
+            }
         }));
     }
 
@@ -62,6 +71,9 @@ public sealed class AssetBundle : EngineObject
         }
         held?.TrySetResult();
     }
+
+    /// <summary>Loads started and not yet over; an abandoned one counts until its bundle has been let go. For tests.</summary>
+    public static int LoadsRunning => Volatile.Read(ref loadsRunning);
 
     /// <summary>The bundles loaded now.</summary>
     public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
@@ -93,6 +105,10 @@ public sealed class AssetBundle : EngineObject
             Loaded.Clear();
         }
     }
+
+    internal static void LoadBegan() => Interlocked.Increment(ref loadsRunning);
+
+    internal static void LoadEnded() => Interlocked.Decrement(ref loadsRunning);
 
     private static AssetBundle? Load(string fullPath)
     {

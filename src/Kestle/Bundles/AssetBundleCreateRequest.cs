@@ -16,7 +16,21 @@ public sealed class AssetBundleCreateRequest
     public AssetBundle? AssetBundle => loading.IsCompletedSuccessfully ? loading.Result : null;
 
     /// <summary>Gives the load up: the bundle is unloaded as soon as it has loaded (at once when it has).</summary>
-    public void Abandon(bool unloadAllLoadedObjects) =>
-        loading.ContinueWith(done => done.Result?.Unload(unloadAllLoadedObjects), CancellationToken.None,
-            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    public void Abandon(bool unloadAllLoadedObjects)
+    {
+        // Counted as running until the bundle is let go, which comes after the load itself has ended.
+        AssetBundle.LoadBegan();
+        loading.ContinueWith(done =>
+        {
+            try
+            {
+                if (done.IsCompletedSuccessfully)
+                    done.Result?.Unload(unloadAllLoadedObjects);
+            }
+            finally
+            {
+                AssetBundle.LoadEnded();
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 }

@@ -181,9 +181,9 @@ public class CoreWebClient : IDisposable
                 writing = false;
                 var buffer = new byte[BufferSize];
                 long received = 0;
+                phase.CancelAfter(limit);
                 while (true)
                 {
-                    phase.CancelAfter(limit);
                     var count = await body.ReadAsync(buffer, token).ConfigureAwait(false);
                     if (count == 0)
                         break;
@@ -192,6 +192,8 @@ public class CoreWebClient : IDisposable
                     await file.WriteAsync(buffer.AsMemory(0, count), token).ConfigureAwait(false);
                     writing = false;
                     received += count;
+                    // The next read's time-out runs from before the report, so whoever hears it finds it armed.
+                    phase.CancelAfter(limit);
                     DownloadProgressChanged?.Invoke(new DownloadProgressChangedEventArgs(received, total));
                 }
                 if (total is { } expected && received != expected)

@@ -150,11 +150,7 @@ public sealed class RobberyMinigameTests : LoadedGameTest
         Assert.Equal(2, Player.CurrentBank);
     }
 
-    private void WaitForOpenGates()
-    {
-        for (var second = 0; second < 400 && Launcher.CheckGates(EGamestate.RobberyMinigame) != MinigameGate.Open; second++)
-            Session.Engine.StepSeconds(1);
-    }
+    private void WaitForOpenGates() => MinigameGatesOpening.Open(Session.Engine, Log, EGamestate.RobberyMinigame);
 
     private void RepelARobbery()
     {

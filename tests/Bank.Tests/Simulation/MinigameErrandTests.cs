@@ -23,9 +23,7 @@ public sealed class MinigameErrandTests : LoadedGameTest
     {
         Player.TutorialStage = 5;
         var launcher = Bootstrap.GetSystem<MinigamesSystem>();
-        // The scene's first cooldown, and the minigame's own drawn from its remote cooldown.
-        for (var second = 0; second < 400 && launcher.CheckGates(kind) != MinigameGate.Open; second++)
-            Session.Engine.StepSeconds(1);
+        MinigameGatesOpening.Open(Session.Engine, Log, kind);
         var claimed = new List<(EGamestate, int)>();
         MinigamesSystem.OnRewardClaimed += (state, reward) => claimed.Add((state, reward));
         var walk = new WalkAway(() => claimed.Count > 0);

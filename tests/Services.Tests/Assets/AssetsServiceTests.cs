@@ -388,9 +388,9 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Engine.Step();
         Assert.True(Core.IsDeinitializing);
         AssetBundle.ReleaseLoads();
-        var deadline = DateTime.UtcNow + Patience;
-        while (AssetBundle.GetAllLoadedAssetBundles().Count > 0 && DateTime.UtcNow < deadline)
-            Thread.Sleep(2);
+        // The held load goes on on the thread pool: it may not even have loaded yet, so waiting for no loaded bundle
+        // could end before its bundle came (and was let go).
+        Assert.True(SpinWait.SpinUntil(() => AssetBundle.LoadsRunning == 0, Patience), "the abandoned load did not end");
         Core.GetService<HeldStopService>()!.FinishStop();
 
         Assert.True(request.IsDone);

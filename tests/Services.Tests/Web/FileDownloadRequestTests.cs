@@ -177,8 +177,9 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     }
 
     /// <summary>
-    /// On the test's clock, the web client ends a read idle for the whole time-out; the watchdog's later ticks and
-    /// the cancelled client's own report must not fail the request again.
+    /// On the test's clock, the web client ends a read idle for the whole time-out, counted from before the progress
+    /// report: a listener still busy while the clock moves on (as on a loaded machine) used to push it out. The
+    /// watchdog's later ticks and the cancelled client's own report must not fail the request again.
     /// </summary>
     [Fact]
     public async Task ADownloadIdleForLongerThanItsTimeOutFailsOnceWith2()
@@ -192,11 +193,14 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         client.DownloadFileCompleted += _ => clientReported.TrySetResult();
         var firstBytes = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         request.DownloadProgressChanged += () => firstBytes.TrySetResult();
+        using var listenerBusy = new SemaphoreSlim(0);
+        request.DownloadProgressChanged += () => listenerBusy.Wait(Patience);
         request.StartDownload();
         await firstBytes.Task.WaitAsync(Patience);
 
         time.Advance(TimeSpan.FromMilliseconds(999));
         Assert.False(request.Completed);
+        listenerBusy.Release(16);
         time.Advance(TimeSpan.FromMilliseconds(1));
         await clientReported.Task.WaitAsync(Patience);
         await outcome.Executed(Patience);

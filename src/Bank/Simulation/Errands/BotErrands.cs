@@ -4,5 +4,5 @@ namespace Bank.Simulation;
 public static class BotErrands
 {
     public static IBotErrand[] Standard(ProgressionErrand progression) =>
-        [new AdBreakErrand(), new MissionsErrand(), new BoostsErrand(walkToZones: false), new MinigameErrand(), new CountingSafesErrand(), new RobberyMinigameErrand(), new RobberyErrand(), new CollectionErrand(), new TutorialErrand(), new LoansErrand(), new BonusRoomErrand(), new VisitorsErrand(), progression, new BoostsErrand(walkToZones: true), new CarryingErrand(), new WaitingErrand(), new VideoErrand(), new ShopErrand(), new SkinsErrand()];
+        [new AdBreakErrand(), new MissionsErrand(), new BoostsErrand(walkToZones: false), new MinigameErrand(), new CountingSafesErrand(), new RobberyMinigameErrand(), new RobberyErrand(), new CollectionErrand(), new TutorialErrand(), new LoansErrand(), new BonusRoomErrand(), new VisitorsErrand(), progression, new BoostsErrand(walkToZones: true), new PaperErrand(), new CarryingErrand(), new WaitingErrand(), new VideoErrand(), new ShopErrand(), new SkinsErrand()];
 }

@@ -40,4 +40,6 @@ public sealed class BotFloor
     public BoostsView Boosts { get; } = new();
 
     public SkinsView Skins { get; } = new();
+
+    public FactoryView Factory { get; } = new();
 }

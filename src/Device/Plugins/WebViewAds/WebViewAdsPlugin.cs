@@ -25,6 +25,8 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     private IWebViewAdPresenter presenter;
     private WebViewAdView? banner;
     private bool bannerVisible;
+    private int fullScreenShown;
+    private int bannersShown;
 
     internal WebViewAdsPlugin(PluginHost host)
         : base("webview-ads", host)
@@ -41,10 +43,25 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
         set { ArgumentNullException.ThrowIfNull(value); lock (gate) presenter = value; }
     }
 
-    /// <summary>Every view opened, oldest first.</summary>
+    /// <summary>Views <see cref="Shown"/> keeps (more only while more full-screen ones are open).</summary>
+    public const int ShownKept = 64;
+
+    /// <summary>The views opened, oldest first: the newest <see cref="ShownKept"/>, counting any older full-screen one still open, which stays.</summary>
     public IReadOnlyList<WebViewAdView> Shown
     {
         get { lock (gate) return [.. shown]; }
+    }
+
+    /// <summary>Full-screen views (interstitial and rewarded) opened since the phone started.</summary>
+    public int FullScreenShownCount
+    {
+        get { lock (gate) return fullScreenShown; }
+    }
+
+    /// <summary>Banner views opened since the phone started.</summary>
+    public int BannersShownCount
+    {
+        get { lock (gate) return bannersShown; }
     }
 
     /// <summary>The loaded banner when it is on screen, else null.</summary>
@@ -149,8 +166,28 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     {
         var view = new WebViewAdView(this, kind, call.GetString(0) ?? "", call.GetString(1) ?? "", call.GetString(2) ?? "");
         lock (gate)
+        {
             shown.Add(view);
+            if (kind == WebViewAdKind.Banner)
+                bannersShown++;
+            else
+                fullScreenShown++;
+            TrimShown();
+        }
         return view;
+    }
+
+    /// <summary>Drops the oldest views past <see cref="ShownKept"/>; an open full-screen one stays, as <see cref="OpenFullScreenAd"/> reads it.</summary>
+    private void TrimShown()
+    {
+        var index = 0;
+        while (shown.Count > ShownKept && index < shown.Count)
+        {
+            if (shown[index].Kind != WebViewAdKind.Banner && shown[index].IsOpen)
+                index++;
+            else
+                shown.RemoveAt(index);
+        }
     }
 
     private void ShowFullScreen(WebViewAdView view) => Post(Delays.DialogOpen, () => Presenter.Present(view));

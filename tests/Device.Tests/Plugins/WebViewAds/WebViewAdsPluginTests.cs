@@ -1,0 +1,57 @@
+using Device.Java;
+using Device.Plugins.WebViewAds;
+using Device.Tests.Fakes;
+
+namespace Device.Tests.Plugins.WebViewAds;
+
+public sealed class WebViewAdsPluginTests : IDisposable
+{
+    private readonly Phone phone = TestPhone.Create();
+
+    public WebViewAdsPluginTests() => phone.WebViewAds.Presenter = new KeepingPresenter();
+
+    public void Dispose() => phone.Dispose();
+
+    /// <summary>
+    /// A long run keeps only the newest views, but a full-screen ad still open stays (the open-ad check reads it)
+    /// and the totals count every view.
+    /// </summary>
+    [Fact]
+    public void TheShownListKeepsTheNewestViewsAndAnOpenFullScreenOneWhileTheTotalsCountAll()
+    {
+        Show(WebViewAdsPlugin.InterstitialClass, "ShowInterstitial", "open");
+        var open = Assert.Single(phone.WebViewAds.Shown);
+        for (var i = 0; i < WebViewAdsPlugin.ShownKept + 16; i++)
+        {
+            Show(WebViewAdsPlugin.RewardedClass, "ShowRewarded", "played " + i);
+            phone.WebViewAds.Shown[^1].Close();
+        }
+        for (var i = 0; i < 3; i++)
+            Show(WebViewAdsPlugin.BannerClass, "ShowBanner", "banner " + i);
+        phone.WaitForPlugins();
+
+        var shown = phone.WebViewAds.Shown;
+        Assert.Equal(WebViewAdsPlugin.ShownKept, shown.Count);
+        Assert.Same(open, shown[0]);
+        Assert.Equal("banner 2", shown[^1].AdId);
+        Assert.Same(open, phone.WebViewAds.OpenFullScreenAd);
+        Assert.Equal(WebViewAdsPlugin.ShownKept + 17, phone.WebViewAds.FullScreenShownCount);
+        Assert.Equal(3, phone.WebViewAds.BannersShownCount);
+    }
+
+    private static void Show(string className, string method, string adId)
+    {
+        using var cls = new JavaClass(className);
+        cls.CallStatic(method, adId, "host.html", "{}");
+    }
+
+    /// <summary>Shows every view and leaves it open until the test closes it.</summary>
+    private sealed class KeepingPresenter : IWebViewAdPresenter
+    {
+        public void Present(WebViewAdView view) => view.ReportDisplayed(true);
+
+        public void Withdraw(WebViewAdView view)
+        {
+        }
+    }
+}
