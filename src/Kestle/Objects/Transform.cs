@@ -22,6 +22,7 @@ public class Transform : Component
     private Quaternion worldRotation;
     private int poseStamp;
     private static int hierarchyVersion;
+    private List<Collider>? colliders;
 
     public Transform? Parent
     {
@@ -377,6 +378,7 @@ public class Transform : Component
             child.parent = next;
         children.Clear();
         parent = null;
+        (next.colliders, colliders) = (colliders, null);
         next.MarkMoved();
         Interlocked.Increment(ref hierarchyVersion);
         if (next is RectTransform element)
@@ -406,14 +408,24 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Colliders on this object in the physics simulation hear of every move of it or an ancestor.</summary>
+    internal void AddCollider(Collider collider) => (colliders ??= []).Add(collider);
+
+    internal void RemoveCollider(Collider collider) => colliders?.Remove(collider);
+
     private void MarkMoved()
     {
         if (worldDirty)
             return;
         worldDirty = true;
         poseStamp++;
-        foreach (var child in children)
-            child.MarkMoved();
+        if (colliders != null)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+                colliders[i].MarkStale();
+        }
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkMoved();
     }
 
     private void EnsureWorld()
