@@ -380,6 +380,8 @@ public class Transform : Component
         parent = null;
         (next.colliders, colliders) = (colliders, null);
         next.MarkMoved();
+        // A fresh transform starts out dirty, so the mark above may not have reached the colliders.
+        next.NotifyColliders();
         Interlocked.Increment(ref hierarchyVersion);
         if (next is RectTransform element)
             element.QueueResolve();
@@ -409,7 +411,12 @@ public class Transform : Component
     }
 
     /// <summary>Colliders on this object in the physics simulation hear of every move of it or an ancestor.</summary>
-    internal void AddCollider(Collider collider) => (colliders ??= []).Add(collider);
+    internal void AddCollider(Collider collider)
+    {
+        colliders ??= [];
+        if (!colliders.Contains(collider))
+            colliders.Add(collider);
+    }
 
     internal void RemoveCollider(Collider collider) => colliders?.Remove(collider);
 
@@ -419,13 +426,17 @@ public class Transform : Component
             return;
         worldDirty = true;
         poseStamp++;
-        if (colliders != null)
-        {
-            for (var i = 0; i < colliders.Count; i++)
-                colliders[i].MarkStale();
-        }
+        NotifyColliders();
         for (var i = 0; i < children.Count; i++)
             children[i].MarkMoved();
+    }
+
+    private void NotifyColliders()
+    {
+        if (colliders == null)
+            return;
+        for (var i = 0; i < colliders.Count; i++)
+            colliders[i].MarkStale();
     }
 
     private void EnsureWorld()

@@ -76,6 +76,9 @@ public abstract class Collider : Behaviour
 
     internal int SyncedPose { get; set; }
 
+    /// <summary><see cref="Transform.HierarchyVersion"/> when the simulation last looked for the collider's body.</summary>
+    internal int SyncedHierarchy { get; set; }
+
     /// <summary>Set when the pose, layer or body kind may have changed since the simulation last read them.</summary>
     internal bool Stale { get; set; }
 

@@ -92,6 +92,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         collider.Simulation = this;
         collider.Stale = false;
         Bind(collider, body);
+        collider.SyncedHierarchy = Transform.HierarchyVersion;
         collider.SyncedTransform = collider.Transform;
         collider.SyncedPose = collider.Transform.PoseStamp;
         collider.Transform.AddCollider(collider);
@@ -141,10 +142,20 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     }
 
     /// <summary>Brings one collider's shape, layer, kind and body up to date.</summary>
-    public void Sync(Collider collider)
+    public void Sync(Collider collider) => Sync(collider, findBody: false);
+
+    /// <remarks>
+    /// Without <paramref name="findBody"/> the body is looked for again only when some object changed parents since
+    /// the collider's last sync: bodies coming or going rebind every collider.
+    /// </remarks>
+    private void Sync(Collider collider, bool findBody)
     {
-        var body = FindBody(collider);
+        var hierarchy = Transform.HierarchyVersion;
+        var body = !findBody && collider.SyncedHierarchy == hierarchy
+            ? collider.AttachedRigidbody
+            : FindBody(collider);
         Bind(collider, body);
+        collider.SyncedHierarchy = hierarchy;
         var transform = collider.Transform;
         if (!ReferenceEquals(collider.SyncedTransform, transform))
         {
@@ -172,7 +183,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
             for (var id = 0; id < limit; id++)
             {
                 if (byProxy[id] is { } collider)
-                    Sync(collider);
+                    Sync(collider, findBody: true);
             }
         }
         // A sync may mark other colliders stale (a body's pose applied); those join the end of the list.
