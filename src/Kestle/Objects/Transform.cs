@@ -51,8 +51,12 @@ public class Transform : Component
         get => localPosition;
         set
         {
-            localPosition = value;
-            MarkMoved();
+            // Setting the pose it has (followers do, every frame) moves nothing: world values and colliders stay valid.
+            if (localPosition != value)
+            {
+                localPosition = value;
+                MarkMoved();
+            }
             // An interface element takes a move made through its plain transform over into its anchored position.
             if (this is RectTransform element)
                 element.QueueResolve();
@@ -64,7 +68,10 @@ public class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (localRotation == rotation)
+                return;
+            localRotation = rotation;
             MarkMoved();
         }
     }
@@ -74,6 +81,8 @@ public class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value)
+                return;
             localScale = value;
             MarkMoved();
         }
