@@ -16,11 +16,8 @@ internal sealed class PathPlanner
     /// <summary>Requests for one goal cell after which it gets a distance field.</summary>
     public const int FieldAfterRequests = 3;
 
-    /// <summary>
-    /// Distance fields kept at once (about 100 KB each on the bank's grid). With 24, most fields were dropped after
-    /// serving one to three routes and built again later: a game hour flooded the grid 500 times; with 64, under 200.
-    /// </summary>
-    public const int MaxFields = 64;
+    /// <summary>Distance fields kept at once.</summary>
+    public const int MaxFields = 24;
 
     private readonly PathFinder finder = new();
     private readonly List<int> cells = new();
