@@ -13,8 +13,8 @@ namespace Bank.Simulation;
 /// </summary>
 public static class SimulateCommand
 {
-    /// <summary>Frames per game second of the simulated clock.</summary>
-    public const int FramesPerSecond = 60;
+    /// <summary>Frames per game second of the simulated clock unless the options say otherwise.</summary>
+    public const int FramesPerSecond = SimulationOptions.DefaultFramesPerSecond;
 
     /// <summary>Parses the options, runs and prints the report; 0 when no exception was logged, 1 otherwise, 2 for bad options.</summary>
     public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -33,7 +33,7 @@ public static class SimulateCommand
         for (var seed = options.Seed; seed < options.Seed + (options.Soak ? options.Seeds : 1); seed++)
         {
             var run = options with { Seed = seed };
-            var report = Run(run, errors, progress: SimulationProgress.ForConsole(output, run.Minutes, FramesPerSecond));
+            var report = Run(run, errors, progress: SimulationProgress.ForConsole(output, run.Minutes, run.FramesPerSecond));
             report.Print(output);
             failed |= report.Exceptions > 0;
             if (report.SoakFailure is { } failure)
@@ -77,8 +77,10 @@ public static class SimulateCommand
         var soak = options.Soak ? new SoakWatch() : null;
         try
         {
+            var framesPerSecond = options.FramesPerSecond;
             GameRandom.InitState(options.Seed);
-            using var session = GameSession.Start(new SimulatedClock(1.0 / FramesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
+            using var session = GameSession.Start(new SimulatedClock(1.0 / framesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
+            session.Engine.IsHeadless = true;
             using var progression = new ProgressionErrand();
             var bot = new SimulationBot(BotErrands.Standard(progression))
             {
@@ -92,7 +94,7 @@ public static class SimulateCommand
                 bot.Noted = note;
                 tutorial.Noted = note;
             }
-            var frames = (long)Math.Round(options.Minutes * 60.0 * FramesPerSecond);
+            var frames = (long)Math.Round(options.Minutes * 60.0 * framesPerSecond);
             earnings.Attach();
             collections.Attach();
             ads.Attach();
@@ -111,9 +113,9 @@ public static class SimulateCommand
                 session.Engine.Step();
                 objects.Note(session.Engine.ObjectCount);
                 progress?.Update(frame);
-                if ((options.Trace || soak is not null) && frame % FramesPerSecond == 0)
+                if ((options.Trace || soak is not null) && frame % framesPerSecond == 0)
                 {
-                    var line = string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / FramesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards);
+                    var line = string.Format(CultureInfo.InvariantCulture, "{0,5}s {1}; {2}, earned {3}", frame / framesPerSecond, bot.Describe(), progression.Describe(), earnings.Money + collections.Rewards);
                     if (options.Trace)
                         errors.WriteLine(line);
                     if (soak is not null)

@@ -9,9 +9,20 @@ namespace Bank.Simulation;
 /// the bot every game second, and the soak: invariants checked every game second over <see cref="Seeds"/> seeds
 /// from <see cref="Seed"/> on.
 /// </summary>
-public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = false, bool Soak = false, int Seeds = 1)
+public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = false, bool Soak = false, int Seeds = 1, int FramesPerSecond = SimulationOptions.DefaultFramesPerSecond)
 {
-    public const string Usage = "usage: simulate --minutes N --seed S [--trace] [--soak [--seeds N]]";
+    public const string Usage = "usage: simulate --minutes N --seed S [--trace] [--soak [--seeds N]] [--frames-per-second F]";
+
+    /// <summary>Frames per game second unless <c>--frames-per-second</c> says otherwise: the rate a phone draws at.</summary>
+    public const int DefaultFramesPerSecond = 60;
+
+    /// <summary>
+    /// The slowest rate allowed: at 20 frames a second the fastest walker covers less than a trigger's width in a
+    /// frame, and the physics' fixed step (50 a second) still runs one or more steps each frame.
+    /// </summary>
+    public const int MinFramesPerSecond = 20;
+
+    public const int MaxFramesPerSecond = 240;
 
     /// <summary>Reads "--minutes N" (game minutes, above 0; default 10), "--seed S" (an integer; default 1) and "--trace".</summary>
     /// <exception cref="ArgumentException">An unknown option, a missing value or a value that does not parse.</exception>
@@ -61,6 +72,14 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
             CustomParser = static result => ParseSeeds(result),
         };
 
+        public Option<int> FramesPerSecond { get; } = new("--frames-per-second")
+        {
+            Description = "Frames per game second of the simulated clock, 20 to 240 (default 60); the physics keeps its own fixed step",
+            HelpName = "F",
+            DefaultValueFactory = static _ => DefaultFramesPerSecond,
+            CustomParser = static result => ParseFramesPerSecond(result),
+        };
+
         public Command Command { get; }
 
         public Definition()
@@ -74,11 +93,12 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
                 Trace,
                 Soak,
                 Seeds,
+                FramesPerSecond,
             };
         }
 
         public SimulationOptions Read(ParseResult result) =>
-            new(result.GetValue(Minutes), result.GetValue(Seed), result.GetValue(Trace), result.GetValue(Soak), result.GetValue(Seeds));
+            new(result.GetValue(Minutes), result.GetValue(Seed), result.GetValue(Trace), result.GetValue(Soak), result.GetValue(Seeds), result.GetValue(FramesPerSecond));
 
         private static int ParseSeeds(ArgumentResult result)
         {
@@ -89,6 +109,17 @@ public sealed record SimulationOptions(double Minutes, int Seed, bool Trace = fa
                 return 1;
             }
             return seeds;
+        }
+
+        private static int ParseFramesPerSecond(ArgumentResult result)
+        {
+            var text = Single(result);
+            if (text is null || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate < MinFramesPerSecond || rate > MaxFramesPerSecond)
+            {
+                result.AddError($"'{text}' is not a frame rate of {MinFramesPerSecond} to {MaxFramesPerSecond}.");
+                return DefaultFramesPerSecond;
+            }
+            return rate;
         }
 
         private static double ParseMinutes(ArgumentResult result)

@@ -79,6 +79,12 @@ public sealed class Engine : IDisposable
     /// <summary>A development build: debug keys and tools work. The host sets it before the first scene loads; off by default.</summary>
     public bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>
+    /// Nobody sees the frames (a headless run): systems whose work only shows may skip it. Set by the host; off by
+    /// default. Nothing a game result depends on may be skipped.
+    /// </summary>
+    public bool IsHeadless { get; set; }
+
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 

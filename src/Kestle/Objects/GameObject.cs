@@ -63,7 +63,14 @@ public sealed partial class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (layer == value)
+                return;
             layer = value;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider collider)
+                    collider.MarkStale();
+            }
         }
     }
 

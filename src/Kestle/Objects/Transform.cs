@@ -22,6 +22,7 @@ public class Transform : Component
     private Quaternion worldRotation;
     private int poseStamp;
     private static int hierarchyVersion;
+    private List<Collider>? colliders;
 
     public Transform? Parent
     {
@@ -50,8 +51,12 @@ public class Transform : Component
         get => localPosition;
         set
         {
-            localPosition = value;
-            MarkMoved();
+            // Setting the pose it has (followers do, every frame) moves nothing: world values and colliders stay valid.
+            if (localPosition != value)
+            {
+                localPosition = value;
+                MarkMoved();
+            }
             // An interface element takes a move made through its plain transform over into its anchored position.
             if (this is RectTransform element)
                 element.QueueResolve();
@@ -63,7 +68,10 @@ public class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (localRotation == rotation)
+                return;
+            localRotation = rotation;
             MarkMoved();
         }
     }
@@ -73,6 +81,8 @@ public class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value)
+                return;
             localScale = value;
             MarkMoved();
         }
@@ -377,7 +387,10 @@ public class Transform : Component
             child.parent = next;
         children.Clear();
         parent = null;
+        (next.colliders, colliders) = (colliders, null);
         next.MarkMoved();
+        // A fresh transform starts out dirty, so the mark above may not have reached the colliders.
+        next.NotifyColliders();
         Interlocked.Increment(ref hierarchyVersion);
         if (next is RectTransform element)
             element.QueueResolve();
@@ -406,14 +419,33 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Colliders on this object in the physics simulation hear of every move of it or an ancestor.</summary>
+    internal void AddCollider(Collider collider)
+    {
+        colliders ??= [];
+        if (!colliders.Contains(collider))
+            colliders.Add(collider);
+    }
+
+    internal void RemoveCollider(Collider collider) => colliders?.Remove(collider);
+
     private void MarkMoved()
     {
         if (worldDirty)
             return;
         worldDirty = true;
         poseStamp++;
-        foreach (var child in children)
-            child.MarkMoved();
+        NotifyColliders();
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkMoved();
+    }
+
+    private void NotifyColliders()
+    {
+        if (colliders == null)
+            return;
+        for (var i = 0; i < colliders.Count; i++)
+            colliders[i].MarkStale();
     }
 
     private void EnsureWorld()

@@ -76,6 +76,21 @@ public abstract class Collider : Behaviour
 
     internal int SyncedPose { get; set; }
 
+    /// <summary><see cref="Transform.HierarchyVersion"/> when the simulation last looked for the collider's body.</summary>
+    internal int SyncedHierarchy { get; set; }
+
+    /// <summary>Set when the pose, layer or body kind may have changed since the simulation last read them.</summary>
+    internal bool Stale { get; set; }
+
+    /// <summary>Notes that the simulation's copy may be out of date; it is checked at the next fixed step or query.</summary>
+    internal void MarkStale()
+    {
+        if (Stale || Simulation is not { } simulation)
+            return;
+        Stale = true;
+        simulation.QueueStale(this);
+    }
+
     /// <summary>True when the collider goes because its object is deactivated or destroyed, not on its own.</summary>
     internal bool LeavesWithObject => tearingDown || !GameObject.ActiveInHierarchy;
 

@@ -23,6 +23,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     private readonly List<ulong> stayed = new();
     private readonly List<ulong> exited = new();
     private readonly List<int> scratch = new();
+    private readonly List<Collider> stale = new();
     private readonly string[] layerNames = new string[LayerCollisionMatrix.LayerCount];
     private Collider?[] byProxy = new Collider?[64];
 
@@ -89,7 +90,12 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         byProxy[id] = collider;
         collider.ProxyId = id;
         collider.Simulation = this;
-        collider.AttachedRigidbody = body;
+        collider.Stale = false;
+        Bind(collider, body);
+        collider.SyncedHierarchy = Transform.HierarchyVersion;
+        collider.SyncedTransform = collider.Transform;
+        collider.SyncedPose = collider.Transform.PoseStamp;
+        collider.Transform.AddCollider(collider);
     }
 
     /// <summary>Takes the collider out and ends its contacts at once (see <see cref="TriggerDispatcher"/>).</summary>
@@ -111,9 +117,12 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         exited.Clear();
         World.Destroy(id);
         byProxy[id] = null;
+        collider.SyncedTransform?.RemoveCollider(collider);
+        collider.Transform.RemoveCollider(collider);
+        Bind(collider, null);
         collider.ProxyId = -1;
         collider.Simulation = null;
-        collider.AttachedRigidbody = null;
+        collider.Stale = false;
         collider.SyncedTransform = null;
         dispatcher.FlushExits();
     }
@@ -128,16 +137,31 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     public void Remove(Rigidbody body)
     {
         bodies.Remove(body);
-        body.Colliders.Clear();
         SyncAll(rebind: true);
+        body.Colliders.Clear();
     }
 
     /// <summary>Brings one collider's shape, layer, kind and body up to date.</summary>
-    public void Sync(Collider collider)
+    public void Sync(Collider collider) => Sync(collider, findBody: false);
+
+    /// <remarks>
+    /// Without <paramref name="findBody"/> the body is looked for again only when some object changed parents since
+    /// the collider's last sync: bodies coming or going rebind every collider.
+    /// </remarks>
+    private void Sync(Collider collider, bool findBody)
     {
-        var body = FindBody(collider);
-        collider.AttachedRigidbody = body;
+        var hierarchy = Transform.HierarchyVersion;
+        var body = !findBody && collider.SyncedHierarchy == hierarchy
+            ? collider.AttachedRigidbody
+            : FindBody(collider);
+        Bind(collider, body);
+        collider.SyncedHierarchy = hierarchy;
         var transform = collider.Transform;
+        if (!ReferenceEquals(collider.SyncedTransform, transform))
+        {
+            collider.SyncedTransform?.RemoveCollider(collider);
+            transform.AddCollider(collider);
+        }
         World.SetShape(collider.ProxyId, collider.ComputeShape());
         World.Set(collider.ProxyId, collider.GameObject.Layer, FlagsOf(collider, body), BodyIdOf(collider, body));
         // The shape was read from the pose just now; see InSync.
@@ -146,23 +170,52 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     }
 
     /// <summary>
-    /// Brings every collider up to date and rebuilds each body's list of colliders. Without <paramref name="rebind"/>
-    /// a collider still in sync keeps its shape and body: its body changes only when bodies come or go (which
-    /// rebinds) or when it or an ancestor moves to another parent (which changes its pose).
+    /// Brings every collider up to date. Without <paramref name="rebind"/> only the colliders marked stale are looked
+    /// at (their transform or an ancestor's moved, their layer or their body's kind changed): a collider still in
+    /// sync keeps its shape and body, which changes only when bodies come or go (which rebinds) or when it or an
+    /// ancestor moves to another parent (which changes its pose).
     /// </summary>
     public void SyncAll(bool rebind = false)
     {
-        for (var i = 0; i < bodies.Count; i++)
-            bodies[i].Colliders.Clear();
-        var limit = World.IdLimit;
-        for (var id = 0; id < limit; id++)
+        if (rebind)
         {
-            if (byProxy[id] is not { } collider)
-                continue;
-            if (rebind || !InSync(collider))
-                Sync(collider);
-            collider.AttachedRigidbody?.Colliders.Add(collider);
+            var limit = World.IdLimit;
+            for (var id = 0; id < limit; id++)
+            {
+                if (byProxy[id] is { } collider)
+                    Sync(collider, findBody: true);
+            }
         }
+        // A sync may mark other colliders stale (a body's pose applied); those join the end of the list.
+        for (var i = 0; i < stale.Count; i++)
+        {
+            var collider = stale[i];
+            if (!collider.Stale)
+                continue;
+            collider.Stale = false;
+            if (ReferenceEquals(collider.Simulation, this) && !InSync(collider))
+                Sync(collider);
+        }
+        stale.Clear();
+    }
+
+    internal void QueueStale(Collider collider) => stale.Add(collider);
+
+    /// <summary>Moves the collider to <paramref name="body"/>'s list of colliders, kept in proxy order.</summary>
+    private static void Bind(Collider collider, Rigidbody? body)
+    {
+        var previous = collider.AttachedRigidbody;
+        if (ReferenceEquals(previous, body) && (body is null || body.Colliders.Contains(collider)))
+            return;
+        previous?.Colliders.Remove(collider);
+        collider.AttachedRigidbody = body;
+        if (body is null)
+            return;
+        var list = body.Colliders;
+        var at = list.Count;
+        while (at > 0 && list[at - 1].ProxyId > collider.ProxyId)
+            at--;
+        list.Insert(at, collider);
     }
 
     /// <summary>Whether the world's copy still holds the collider's shape, layer and kind.</summary>

@@ -57,6 +57,11 @@ public sealed class Rigidbody : Behaviour
         get => isKinematic;
         set
         {
+            if (isKinematic != value)
+            {
+                for (var i = 0; i < Colliders.Count; i++)
+                    Colliders[i].MarkStale();
+            }
             isKinematic = value;
             if (value)
             {

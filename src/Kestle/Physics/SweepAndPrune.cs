@@ -9,9 +9,12 @@ namespace Kestle;
 /// </remarks>
 internal sealed class SweepAndPrune
 {
-    private readonly List<int> activeTriggers = [];
-    private readonly List<int> activeMovers = [];
-    private readonly List<int> activeStill = [];
+    // Proxies whose bounds still reach the sweep line, by kind: movers (bodies, controllers) or still ones,
+    // triggers or solids.
+    private readonly List<int> moverTriggers = [];
+    private readonly List<int> moverSolids = [];
+    private readonly List<int> stillTriggers = [];
+    private readonly List<int> stillSolids = [];
     private int[] order = new int[64];
     private int count;
 
@@ -39,39 +42,42 @@ internal sealed class SweepAndPrune
     /// controller; both indexed by proxy id): only such pairs can report contacts.
     /// </summary>
     /// <remarks>
-    /// The sweep keeps lists of the proxies whose bounds still reach the sweep line: triggers, which every proxy is
-    /// tested against, and the rest split into movers and still ones, which only a trigger is tested against (a still
-    /// trigger only against the movers). A wall of solids or a crowd standing together is never tested among itself,
-    /// and each list drops what it left behind when it is next read.
+    /// The sweep keeps four lists of the proxies whose bounds still reach the sweep line: movers and still ones, each
+    /// split into triggers and solids. A proxy is tested against the lists it can report with: every proxy against
+    /// the mover triggers, a trigger also against the mover solids, and a mover also against the still triggers (and
+    /// a moving trigger against the still solids). Still proxies, most of the scene, are never tested among
+    /// themselves, and each list drops what it left behind when it is next read.
     /// </remarks>
     public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, List<ulong> pairs)
     {
         SortByMinX(bounds);
-        activeTriggers.Clear();
-        activeMovers.Clear();
-        activeStill.Clear();
+        moverTriggers.Clear();
+        moverSolids.Clear();
+        stillTriggers.Clear();
+        stillSolids.Clear();
         for (var i = 0; i < count; i++)
         {
             var a = order[i];
             ref readonly var boxA = ref bounds[a];
             var minX = boxA.Min.X;
-            var moves = mover[a];
-            Scan(activeTriggers, a, boxA, minX, bounds, moves ? null : mover, pairs);
-            if (trigger[a])
+            var isTrigger = trigger[a];
+            Scan(moverTriggers, a, boxA, minX, bounds, pairs);
+            if (isTrigger)
+                Scan(moverSolids, a, boxA, minX, bounds, pairs);
+            if (mover[a])
             {
-                Scan(activeMovers, a, boxA, minX, bounds, null, pairs);
-                if (moves)
-                    Scan(activeStill, a, boxA, minX, bounds, null, pairs);
-                activeTriggers.Add(a);
+                Scan(stillTriggers, a, boxA, minX, bounds, pairs);
+                if (isTrigger)
+                    Scan(stillSolids, a, boxA, minX, bounds, pairs);
+                (isTrigger ? moverTriggers : moverSolids).Add(a);
             }
             else
-                (moves ? activeMovers : activeStill).Add(a);
+                (isTrigger ? stillTriggers : stillSolids).Add(a);
         }
     }
 
     /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
-    /// <param name="onlyMovers">When set, only the proxies it marks are paired with <paramref name="a"/>.</param>
-    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, bool[]? onlyMovers, List<ulong> pairs)
+    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, List<ulong> pairs)
     {
         for (var k = 0; k < active.Count; k++)
         {
@@ -84,7 +90,7 @@ internal sealed class SweepAndPrune
                 k--;
                 continue;
             }
-            if ((onlyMovers == null || onlyMovers[b]) && boxA.Overlaps(boxB))
+            if (boxA.Overlaps(boxB))
                 pairs.Add(PairKey(a, b));
         }
     }

@@ -11,14 +11,17 @@ public sealed class SimulateCommandTests : IDisposable
 
     public void Dispose() => ProgramStatics.Reset();
 
-    [Fact]
-    public void FourGameMinutesOfPlayBuyAnUpgradeWithinAMinuteOpenTheFirstStageAndClaimCollectionsWithoutGettingStuck()
+    /// <summary>The slowest frame rate allowed plays as sound a game: no zone is stepped over, nothing gets stuck.</summary>
+    [Theory]
+    [InlineData(SimulationOptions.DefaultFramesPerSecond)]
+    [InlineData(SimulationOptions.MinFramesPerSecond)]
+    public void FourGameMinutesOfPlayBuyAnUpgradeWithinAMinuteOpenTheFirstStageAndClaimCollectionsWithoutGettingStuck(int framesPerSecond)
     {
         var errors = new StringWriter();
 
-        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 4, Seed: 5), errors);
+        var report = SimulateCommand.Run(new SimulationOptions(Minutes: 4, Seed: 5, FramesPerSecond: framesPerSecond), errors);
 
-        Assert.Equal(4 * 60 * SimulateCommand.FramesPerSecond, report.Frames);
+        Assert.Equal(4 * 60 * framesPerSecond, report.Frames);
         Assert.True(report.Deposits >= 20, $"only {report.Deposits} deposits");
         Assert.True(report.Collections >= 1, "no collection claimed");
         Assert.True(report.CollectionRewards > 0);
@@ -70,6 +73,8 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("--seed", "1.5")]
     [InlineData("--speed", "3")]
     [InlineData("--soak", "--seeds", "0")]
+    [InlineData("--frames-per-second", "10")]
+    [InlineData("--frames-per-second", "sixty")]
     public void BadOptionsPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var output = new StringWriter();

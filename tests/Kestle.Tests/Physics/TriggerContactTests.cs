@@ -187,6 +187,7 @@ public class TriggerContactTests : PhysicsTest
     [InlineData("layer changed")]
     [InlineData("moved under a body")]
     [InlineData("body turned dynamic")]
+    [InlineData("transform replaced, then parent moved")]
     public void AChangeThatBypassesTheColliderReachesTheNextStep(string change)
     {
         Zone("Zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2));
@@ -217,6 +218,11 @@ public class TriggerContactTests : PhysicsTest
                 break;
             case "layer changed":
                 part.Layer = 0;
+                break;
+            case "transform replaced, then parent moved":
+                part.AddComponent<RectTransform>();
+                StepAndTake();
+                holder.Transform.Position = new Vector3(3, 0, 0);
                 break;
             case "moved under a body":
                 loose.Transform.SetParent(holder.Transform, true);

@@ -73,7 +73,18 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     /// <summary>The newest full-screen ad still open, or null.</summary>
     public WebViewAdView? OpenFullScreenAd
     {
-        get { lock (gate) return shown.LastOrDefault(v => v.Kind != WebViewAdKind.Banner && v.IsOpen); }
+        get
+        {
+            lock (gate)
+            {
+                for (var i = shown.Count - 1; i >= 0; i--)
+                {
+                    if (shown[i].Kind != WebViewAdKind.Banner && shown[i].IsOpen)
+                        return shown[i];
+                }
+                return null;
+            }
+        }
     }
 
     internal TimeSpan PlayDelay => Delays.AdPlay;

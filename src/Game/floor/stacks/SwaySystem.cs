@@ -5,7 +5,7 @@ using Kestle;
 /// <summary>
 /// Makes tall stacks sway: the model node of every item of a stack taller than <see cref="minStackHeight"/> eases
 /// towards a circling offset that grows with its height, faster while the carrier moves. The items stay in their slots.
-/// The shake comes from a generator of its own, so the sway changes no seeded game.
+/// The shake comes from a generator of its own, so the sway changes no seeded game; a headless engine skips it.
 /// </summary>
 public class SwaySystem : GameSystem, IUpdating
 {
@@ -27,6 +27,9 @@ public class SwaySystem : GameSystem, IUpdating
 
     public void OnUpdate()
     {
+        // Only the models move: a headless run has no one to show them to.
+        if (Engine.Current.IsHeadless)
+            return;
         var time = Time.TimeSinceStart;
         var delta = Time.DeltaTime;
         foreach (var stack in StackComponent.Hashset)
