@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartProfile.Begin(args);
+        _ = ContentPreparation.StartInBackground();
         return Run(args, Console.Out, Console.Error);
     }
 
