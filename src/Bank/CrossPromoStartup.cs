@@ -19,10 +19,17 @@ public static class CrossPromoStartup
     /// first scene (the container starts then). The caller disposes the server at the session's end.
     /// </summary>
     /// <exception cref="InvalidDataException">The ad server's content is not valid.</exception>
-    public static IDisposable Configure(ServiceRegistry registry, string contentFolder)
+    public static IDisposable Configure(ServiceRegistry registry, string contentFolder) =>
+        Configure(registry, Task.FromResult(LocalAdServer.Start(contentFolder)));
+
+    /// <summary>Starts the ad server on the thread pool, so that it comes up while the rest of the session starts.</summary>
+    internal static Task<LocalAdServer> StartServer(string contentFolder) => Task.Run(() => LocalAdServer.Start(contentFolder));
+
+    /// <summary>As <see cref="Configure(ServiceRegistry, string)"/>, with the server <see cref="StartServer"/> is starting.</summary>
+    internal static IDisposable Configure(ServiceRegistry registry, Task<LocalAdServer> starting)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        var server = LocalAdServer.Start(contentFolder);
+        var server = starting.GetAwaiter().GetResult();
         try
         {
             PointAt(ConfigTools.LoadConfig(), server.Address);
@@ -33,6 +40,19 @@ public static class CrossPromoStartup
         {
             server.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Stops a server <see cref="StartServer"/> started when the session failed before it was configured.</summary>
+    internal static void Abandon(Task<LocalAdServer> starting)
+    {
+        try
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // It never served; the session's own failure is the one to report.
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class GameSession : IDisposable
         var engine = new Engine(clock) { IsDevelopmentBuild = developmentBuild };
         var phone = SessionPhone.Create(engine, phoneSeed);
         IDisposable? adServer = null;
+        // The ad server comes up on the thread pool meanwhile; the cross-promotion service is pointed at it below.
+        var adServerStarting = CrossPromoStartup.StartServer(content);
         try
         {
             Resources.AddRoot(content);
@@ -68,7 +70,7 @@ public sealed class GameSession : IDisposable
             StoreStartup.Configure(phone.Billing, Tavrin.Core.Registry, content, saveFolder);
             PhoneStartup.Configure(phone, engine, content, saveFolder, phoneOptions);
             ServicesStartup.Attach(engine, new ApplicationPaths(content, saveFolder, Path.GetTempPath(), content), batchMode);
-            adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, content);
+            adServer = CrossPromoStartup.Configure(Tavrin.Core.Registry, adServerStarting);
             ContentLoader.RegisterScenes(engine.Scenes);
             engine.Scenes.LoadNow(0);
             SynchronizationContext.SetSynchronizationContext(callerContext);
@@ -77,7 +79,10 @@ public sealed class GameSession : IDisposable
         catch
         {
             // A start that fails leaves nothing set either.
-            adServer?.Dispose();
+            if (adServer is null)
+                CrossPromoStartup.Abandon(adServerStarting);
+            else
+                adServer.Dispose();
             phone.Dispose();
             ResetStatics();
             Preferences.Close();

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Bank.Simulation;
+using Bank.Startup;
 using Bank.Web;
 using Kestle;
 using Tavrin;
@@ -10,7 +11,12 @@ namespace Bank;
 public static class Program
 {
     /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartProfile.Begin(args);
+        _ = ContentPreparation.StartInBackground();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the command line: 2 for one that does not parse, with the problem and the usage on <paramref name="errors"/>.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors)

@@ -12,15 +12,47 @@ namespace Bank.Benchmarks.Game;
 /// the process start until its page answers, and until its status report shows a frame run (the target for both is at
 /// most 250 ms). Each run prints both; the measured time is the second.
 /// </summary>
+/// <remarks>
+/// <see cref="Build"/> "published" is what `dotnet run --project src/Bank` starts (the program published for this
+/// machine, precompiled), published here once; "output" is the build output, whose code is all compiled at start.
+/// The warm-up run leaves the runtime's record of the start's methods next to the program, as a person's first start does.
+/// </remarks>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class StartupBenchmarks
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private string folder = "";
+
+    [Params("published", "output")]
+    public string Build { get; set; } = "published";
+
+    [GlobalSetup]
+    public void Publish()
+    {
+        folder = Path.GetDirectoryName(typeof(GameSession).Assembly.Location)!;
+        if (Build != "published")
+            return;
+        var root = new DirectoryInfo(folder);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Bank.slnx")))
+            root = root.Parent;
+        var output = Path.Combine(Path.GetTempPath(), "bank-start-program");
+        var publish = new ProcessStartInfo(DotnetHost(),
+            ["publish", Path.Combine(root?.FullName ?? throw new InvalidOperationException("Bank.slnx not found above " + folder), "src", "Bank"),
+             "-c", "Release", "-o", output])
+        {
+            RedirectStandardOutput = true,
+        };
+        using var run = Process.Start(publish) ?? throw new InvalidOperationException("dotnet publish did not start.");
+        var log = run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        if (run.ExitCode != 0)
+            throw new InvalidOperationException($"dotnet publish exited with {run.ExitCode}: {log}");
+        folder = output;
+    }
 
     [Benchmark]
     public async Task StartToFirstFrame()
     {
-        var folder = Path.GetDirectoryName(typeof(GameSession).Assembly.Location)!;
         var data = Path.Combine(Path.GetTempPath(), "bank-start-" + Guid.NewGuid().ToString("N"));
         var port = FreePort();
         var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(folder, "Bank.dll"), "--port", port.ToString(), "--status", "--data-dir", data])
@@ -44,10 +76,29 @@ public class StartupBenchmarks
         }
         finally
         {
-            program.Kill(entireProcessTree: true);
-            await program.WaitForExitAsync();
+            await Stop(program);
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Stops the program as Ctrl-C does, so that it ends as a person's run ends (writing what it keeps for the next
+    /// start); killed if it has not ended after a while.
+    /// </summary>
+    private static async Task Stop(Process program)
+    {
+        using (var signal = Process.Start("kill", ["-TERM", program.Id.ToString()]))
+            await signal.WaitForExitAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        try
+        {
+            await program.WaitForExitAsync(patience.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            program.Kill(entireProcessTree: true);
+            await program.WaitForExitAsync();
         }
     }
 

@@ -31,13 +31,7 @@ internal static class ContentTypes
         List<Type>? matches;
         lock (gate)
         {
-            // Read before the walk: an assembly that loads during it is read at the next look-up.
-            var loaded = Volatile.Read(ref loadedAssemblies);
-            if (loaded != seenAssemblies)
-            {
-                seenAssemblies = loaded;
-                ReadNewAssemblies();
-            }
+            ReadIfLoaded();
             if (!byBase.TryGetValue(baseType, out var index))
             {
                 byBase[baseType] = index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
@@ -59,6 +53,28 @@ internal static class ContentTypes
                 var names = string.Join(", ", matches!.Select(t => t.FullName).Order(StringComparer.Ordinal));
                 problem = $"ambiguous {Describe(baseType)} type '{name}': {names}; use the full name";
                 return null;
+        }
+    }
+
+    /// <summary>The concrete classes of the program's assemblies loaded so far (reading any not read yet).</summary>
+    public static Type[] Concrete()
+    {
+        lock (gate)
+        {
+            ReadIfLoaded();
+            return concrete.ToArray();
+        }
+    }
+
+    /// <summary>Reads the assemblies loaded since the last look-up; under the gate.</summary>
+    private static void ReadIfLoaded()
+    {
+        // Read the count before the walk: an assembly that loads during it is read at the next look-up.
+        var loaded = Volatile.Read(ref loadedAssemblies);
+        if (loaded != seenAssemblies)
+        {
+            seenAssemblies = loaded;
+            ReadNewAssemblies();
         }
     }
 

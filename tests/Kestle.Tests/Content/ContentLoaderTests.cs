@@ -197,6 +197,21 @@ public sealed class ContentLoaderTests : EngineTest
         Assert.Equal($"{RootName}/Scenes/list.json: lists the missing scene 'Scenes/Nope'", error.Message);
     }
 
+    [Fact]
+    public async Task TypesPreparedOnAnotherThreadWhileASceneLoadsLeaveTheLoadAsItWas()
+    {
+        var preparing = ContentPreparation.StartInBackground();
+        var roots = LoadScene("""{"name":"Vault","components":[{"type":"Safe","fields":{"capacity":80,"item":"Gold"}},{"type":"Counter","fields":{"count":2}}]}""");
+        // Preparing again finds everything read and still leaves the loads to report what they must.
+        ContentPreparation.PrepareTypes();
+        var error = Assert.Throws<ContentException>(() => LoadScene("""{"name":"Root","components":[{"type":"TwinComponent"}]}"""));
+
+        var safe = roots[0].GetComponent<Safe>()!;
+        Assert.Equal((80, ItemKind.Gold, 2), (safe.capacity, safe.item, roots[0].GetComponent<Counter>()!.count));
+        Assert.Contains("ambiguous component type 'TwinComponent'", error.Message);
+        await preparing.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
     public static TheoryData<string, string> BrokenScenes => new()
     {
         { """{"name":"Root","children":[{"name":"Child","components":[{"type":"Sfe"}]}]}""", "/Root/Child: unknown component type 'Sfe'" },

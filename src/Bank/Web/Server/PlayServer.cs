@@ -42,7 +42,8 @@ internal sealed class PlayServer : IAsyncDisposable
     /// <param name="status">Builds the status report for a list of class names; null serves none.</param>
     public static async Task<PlayServer> StartAsync(int port, PageFiles files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
