@@ -16,6 +16,12 @@ public class InvestorComponent : VisitorComponent
 
     public int SetRequiredLevel(int level) => requiredLevel = level;
 
+    public override void ResetForVisit()
+    {
+        base.ResetForVisit();
+        requiredLevel = 0;
+    }
+
     protected override void OnEnable() => Hashset.Add(this);
 
     protected override void OnDisable() => Hashset.Remove(this);

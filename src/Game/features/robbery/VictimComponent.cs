@@ -4,7 +4,7 @@ using Kestle;
 
 /// <summary>A client or loan applicant that flees when a robbery starts.</summary>
 /// <remarks>Its pending escape ends with its object. Main thread only.</remarks>
-public class VictimComponent : Behaviour
+public class VictimComponent : Behaviour, IClientReset
 {
     public const string RunningFlag = "IsRunning";
 
@@ -42,6 +42,13 @@ public class VictimComponent : Behaviour
     {
         moveComponent?.SetSpeed(runningSpeed);
         CastAnimator.SetBool(animatorComponent, RunningFlag, true);
+    }
+
+    /// <summary>A pooled client before its next visit: not escaping, not running (its speed is the client's to reset).</summary>
+    public void ResetForVisit()
+    {
+        isEscaping = false;
+        CastAnimator.SetBool(animatorComponent, RunningFlag, false);
     }
 
     protected override void Awake()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brannoc;
 using Kestle;
@@ -8,12 +7,24 @@ using Kestle;
 /// while it heads a queue, reacts, and asks for its removal when it reaches an exit. Live clients join
 /// <see cref="Hashset"/> while enabled; its count is the number of clients on the floor.
 /// </summary>
-/// <remarks>Queue membership, the items and the departure are the queue system's (see <see cref="QueueSystem"/>). Main thread only.</remarks>
-public class ClientComponent : Behaviour
+/// <remarks>
+/// Queue membership, the items and the departure are the queue system's (see <see cref="QueueSystem"/>). Clients come
+/// from the clients system's pool: a client that left is parked and reset before its next visit
+/// (<see cref="PrepareForVisit"/>). The patience bars are timers kept here and run by the client's update, which comes
+/// after every other update of the frame. Main thread only.
+/// </remarks>
+[ExecutionOrder(PatienceOrder)]
+public class ClientComponent : Behaviour, IClientReset
 {
     public const string RemovePointTag = "ClientRemovePoint";
     public const string HappyAnimationValue = "happyAnimation";
     public const string HappyTrigger = "happyTrigger";
+
+    /// <summary>The clients' update order: after every other update, before the frame's routines.</summary>
+    public const int PatienceOrder = 10_000;
+
+    /// <summary>Patience timers one client holds before its list grows.</summary>
+    public const int PatienceCapacity = 16;
 
     /// <summary>Clients now on the floor.</summary>
     public static readonly ClassWideSet<ClientComponent> Hashset = new();
@@ -39,6 +50,8 @@ public class ClientComponent : Behaviour
     private StackComponent? stackComponent;
     private Animator? animator;
     private ReactionComponent? reactionComponent;
+    private readonly List<PatienceTimer> patience = new(PatienceCapacity);
+    private readonly List<IClientReset> resetParts = [];
 
     /// <summary>Raised with the client and the queue it joins; the queue system does the rest.</summary>
     public static ClassEvent<ClientComponent, QueueComponent> OnQueueJoining = new();
@@ -52,7 +65,16 @@ public class ClientComponent : Behaviour
     /// <summary>Raised when a client object is destroyed.</summary>
     public static ClassEvent<ClientComponent> OnClientDestroyed = new();
 
+    /// <summary>Raised when a client that left is parked in the clients' pool.</summary>
+    public static ClassEvent<ClientComponent> OnClientReturned = new();
+
     public bool IsImportant => isImportant;
+
+    /// <summary>The template the clients' pool copied this client from; null for a client made otherwise.</summary>
+    public ClientComponent? PoolTemplate { get; internal set; }
+
+    /// <summary>Patience timers running on the client.</summary>
+    public int PatienceCount => patience.Count;
 
     public Animator? GetAnimator() => animator;
 
@@ -81,15 +103,56 @@ public class ClientComponent : Behaviour
     }
 
     /// <summary>
-    /// True starts a patience routine that fills the bar once the client has arrived and then calls
-    /// <paramref name="onTimerEnd"/> with the client; a running routine goes on. False only hides the bar.
+    /// True starts a patience timer that fills the bar once the client has arrived and then calls
+    /// <paramref name="onTimerEnd"/> with the client; timers already running go on beside it, and the earliest ends
+    /// first. False only hides the bar: running timers still count and still call back.
     /// </summary>
     public void ShowTimer(bool value, Action<ClientComponent>? onTimerEnd = null)
     {
-        if (value)
-            StartRoutine(Patience(onTimerEnd));
-        else
+        if (!value)
+        {
             SetBarVisible(false);
+            return;
+        }
+        if (fillbarr)
+            fillbarr!.FillAmount = 0f;
+        var timer = new PatienceTimer(onTimerEnd);
+        if (AtEndOfPath())
+        {
+            timer.Shown = true;
+            SetBarVisible(true);
+        }
+        patience.Add(timer);
+    }
+
+    /// <summary>
+    /// Puts every part of the client back as a new copy of its template has it (each <see cref="IClientReset"/> of
+    /// the client, in component order); the clients' pool calls it on an idle client before its next visit.
+    /// </summary>
+    public void PrepareForVisit()
+    {
+        for (var i = 0; i < resetParts.Count; i++)
+            resetParts[i].ResetForVisit();
+    }
+
+    void IClientReset.ResetForVisit()
+    {
+        queueTransform = null;
+        patience.Clear();
+        if (fillbarr)
+            fillbarr!.FillAmount = 0f;
+        SetBarVisible(false);
+        if (navAgent)
+        {
+            navAgent!.ResetPath();
+            navAgent.IsStopped = false;
+        }
+        if (moveComponent)
+            moveComponent!.SetSpeed(moveComponent.GetStartingSpeed());
+        if (animator)
+            animator!.Rebind();
+        if (reactionComponent)
+            reactionComponent!.ResetCooldown();
     }
 
     /// <summary>True when the agent has a route and stands within its stopping distance (plus the slack) of its end.</summary>
@@ -128,6 +191,8 @@ public class ClientComponent : Behaviour
         stackComponent = GetComponent<StackComponent>();
         animator = GetComponentInChildren<Animator>(includeInactive: true);
         reactionComponent = GetComponentInChildren<ReactionComponent>(includeInactive: true);
+        resetParts.Clear();
+        GameObject.GetComponents(resetParts);
         SetBarVisible(false);
         if (navAgent && moveComponent)
             navAgent!.Speed = moveComponent!.GetSpeed();
@@ -135,7 +200,46 @@ public class ClientComponent : Behaviour
 
     protected override void OnEnable() => Hashset.Add(this);
 
-    protected override void OnDisable() => Hashset.Remove(this);
+    protected override void OnDisable()
+    {
+        Hashset.Remove(this);
+        // The timers end with the visit, as routines end with their object.
+        patience.Clear();
+    }
+
+    /// <summary>
+    /// Runs the patience timers: one waiting for the client to arrive shows the bar once it has; a full one calls
+    /// back and hides the bar; the others fill, by game time, only in the gameplay state.
+    /// </summary>
+    protected override void Update()
+    {
+        for (var i = 0; i < patience.Count; i++)
+        {
+            var timer = patience[i];
+            if (!timer.Shown)
+            {
+                if (!AtEndOfPath())
+                    continue;
+                timer.Shown = true;
+                patience[i] = timer;
+                SetBarVisible(true);
+                continue;
+            }
+            if (timer.Elapsed >= 1f)
+            {
+                patience.RemoveAt(i--);
+                timer.OnEnd?.Invoke(this);
+                SetBarVisible(false);
+                continue;
+            }
+            if (Bootstrap.GetCurrentGamestate() != EGamestate.Gameplay)
+                continue;
+            if (fillbarr)
+                fillbarr!.FillAmount = timer.Elapsed;
+            timer.Elapsed += Time.DeltaTime / timerQueue;
+            patience[i] = timer;
+        }
+    }
 
     protected override void OnDestroy() => OnClientDestroyed.Invoke(this);
 
@@ -145,34 +249,16 @@ public class ClientComponent : Behaviour
             OnRemoveTriggered.Invoke(this);
     }
 
-    private IEnumerator Patience(Action<ClientComponent>? onTimerEnd)
-    {
-        if (fillbarr)
-            fillbarr!.FillAmount = 0f;
-        var elapsed = 0f;
-        while (!AtEndOfPath())
-            yield return null;
-        SetBarVisible(true);
-        while (true)
-        {
-            yield return null;
-            if (elapsed >= 1f)
-            {
-                onTimerEnd?.Invoke(this);
-                SetBarVisible(false);
-                yield break;
-            }
-            if (Bootstrap.GetCurrentGamestate() != EGamestate.Gameplay)
-                continue;
-            if (fillbarr)
-                fillbarr!.FillAmount = elapsed;
-            elapsed += Time.DeltaTime / timerQueue;
-        }
-    }
-
     private void SetBarVisible(bool visible)
     {
         if (bar)
             bar!.GameObject.SetActive(visible);
+    }
+
+    private struct PatienceTimer(Action<ClientComponent>? onEnd)
+    {
+        public readonly Action<ClientComponent>? OnEnd = onEnd;
+        public float Elapsed;
+        public bool Shown;
     }
 }

@@ -42,6 +42,7 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
 
     private readonly List<Transform> enterPoints = [];
     private readonly List<ScriptableItem> clientItems = [];
+    private ClientPool? pool;
     private int curCapacity;
     private float nextClientTime;
     private float nextCapacityUpdate;
@@ -98,9 +99,7 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
         if (!queue || enterPoints.Count == 0)
             return null;
         var point = enterPoints[GameRandom.Range(0, enterPoints.Count)];
-        var client = Instantiate(template!, point);
-        client.Transform.LocalPosition = Vector3.Zero;
-        client.Transform.LocalRotation = Quaternion.Identity;
+        var client = Pool.Take(template!, point);
         client.JoinQueue(queue!);
         if (player.TutorialStage == quickClientsStage && client.GetNavAgent() is { } agent)
         {
@@ -144,13 +143,22 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
             clientItems.Add(record);
     }
 
-    /// <summary>Removes a client that reached an exit: its items go back to their pool first, then the client is destroyed.</summary>
+    /// <summary>
+    /// Removes a client that reached an exit: its items go back to their pool first, then the client goes back to the
+    /// clients' pool for a later visit (a client this system did not make is destroyed).
+    /// </summary>
     public void RemoveClient(ClientComponent client)
     {
         if (client.GetStack() is { } stack)
             stack.EmptyStack();
-        Destroy(client.GameObject);
+        if (Pool.Return(client))
+            ClientComponent.OnClientReturned.Invoke(client);
+        else
+            Destroy(client.GameObject);
     }
+
+    /// <summary>Idle clients of <paramref name="template"/> waiting in the pool.</summary>
+    public int IdleClients(ClientComponent template) => pool?.IdleCount(template) ?? 0;
 
     /// <summary>Debug: forgets the grown part of the limit.</summary>
     public void ResetCapacity() => player.ClientCapacity = 0;
@@ -161,6 +169,8 @@ public sealed class ClientsSystem : GameSystem, IIniting, IUpdating
         Listen(StorageComponent.OnStorageEnabled, AddItemType);
         Listen(ClientComponent.OnRemoveTriggered, RemoveClient);
     }
+
+    private ClientPool Pool => pool ??= new ClientPool(Transform);
 
     private void CreateImportant(ClientComponent template)
     {

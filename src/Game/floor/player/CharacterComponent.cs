@@ -2,9 +2,10 @@ using Kestle;
 
 /// <summary>
 /// Gives a character a random look at creation: one of <see cref="characters"/> is switched on and, when
-/// <see cref="materials"/> lists any, its skinned mesh takes one of them.
+/// <see cref="materials"/> lists any, its skinned mesh takes one of them. A pooled client draws its look again
+/// before each visit.
 /// </summary>
-public sealed class CharacterComponent : Behaviour
+public sealed class CharacterComponent : Behaviour, IClientReset
 {
     /// <summary>Material names to choose from; empty keeps the model's own.</summary>
     public List<string> materials = [];
@@ -17,7 +18,17 @@ public sealed class CharacterComponent : Behaviour
     /// <summary>The model chosen at creation, or null when there is none to choose.</summary>
     public GameObject? GetRandomCharacter() => chosen;
 
-    protected override void Awake()
+    public void ResetForVisit()
+    {
+        if (chosen != null)
+            chosen.SetActive(false);
+        chosen = null;
+        Choose();
+    }
+
+    protected override void Awake() => Choose();
+
+    private void Choose()
     {
         if (characters.Count == 0)
             return;

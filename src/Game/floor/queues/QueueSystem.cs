@@ -186,9 +186,10 @@ public sealed class QueueSystem : GameSystem, IIniting
         Listen(ClientComponent.OnQueueLeaving, OnQueueLeft);
         Listen(ClientComponent.OnQueueJoining, OnQueueJoined);
         Listen(ClientComponent.OnClientDestroyed, Forget);
+        Listen(ClientComponent.OnClientReturned, Forget);
     }
 
-    /// <summary>A destroyed client leaves the records; if it still stood in a line, the others move up.</summary>
+    /// <summary>A destroyed or pooled client leaves the records; if it still stood in a line, the others move up.</summary>
     private void Forget(ClientComponent client)
     {
         if (clientsInQueues.Remove(client, out var queue) && queue && queue.GetClients().Remove(client))

@@ -11,7 +11,7 @@ using Kestle;
 /// A carrier without an animator gets no pose refresh: it raises none of the stack events and is never slowed by
 /// its load. Stacks join <see cref="Hashset"/> while enabled. Main thread only.
 /// </remarks>
-public class StackComponent : Behaviour, ISkinUser
+public class StackComponent : Behaviour, ISkinUser, IClientReset
 {
     /// <summary>Seconds after the last pick-up after which a loaded carrier is bored.</summary>
     public const float BoredDelay = 15f;
@@ -317,6 +317,18 @@ public class StackComponent : Behaviour, ISkinUser
 
     /// <summary>The local slot of <paramref name="item"/> at <paramref name="index"/>: its default offset plus the slot's height.</summary>
     public Vector3 SlotPosition(ItemComponent item, int index) => item.defaultPosition + new Vector3(0f, itemHeight * index, 0f);
+
+    /// <summary>A pooled client's stack before its next visit: empty, no cooldowns, a fresh sway.</summary>
+    public void ResetForVisit()
+    {
+        if (contents.Count > 0)
+            EmptyStack();
+        nextStack = 0f;
+        nextBored = 0f;
+        lastItemPos = Vector3.Zero;
+        lastModelTransform = null;
+        swayId = GameRandom.Range(0f, 1024f);
+    }
 
     protected override void Awake()
     {

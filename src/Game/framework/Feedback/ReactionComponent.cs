@@ -36,6 +36,9 @@ public sealed class ReactionComponent : Behaviour
         nextReaction = now + Cooldown;
     }
 
+    /// <summary>Lets the next reaction play at once, as on a new character.</summary>
+    public void ResetCooldown() => nextReaction = 0f;
+
     protected override void Awake()
     {
         foreach (var data in reactionData)

@@ -70,12 +70,7 @@ public class PointersSystem : GameSystemWithScreen<PointersScreenUI>, IIniting, 
             screen.PointersHashset.Remove(pointer);
             return;
         }
-        pointer.Transform.ScaleTo(0f, ShrinkTime).OnComplete(() =>
-        {
-            screen.PointersHashset.Remove(pointer);
-            if (pointer)
-                Destroy(pointer.GameObject);
-        });
+        ShrinkAway(pointer);
     }
 
     /// <summary>Removes the pointer <paramref name="id"/> when the scene has a pointer system.</summary>
@@ -84,6 +79,15 @@ public class PointersSystem : GameSystemWithScreen<PointersScreenUI>, IIniting, 
         if (Bootstrap.Systems.Contains(typeof(PointersSystem)))
             Bootstrap.GetSystem<PointersSystem>().RemovePointer(id);
     }
+
+    // Its own method: a closure in RemovePointer would be made on every call, most of which find no pointer.
+    private void ShrinkAway(PointerComponentUI pointer) =>
+        pointer.Transform.ScaleTo(0f, ShrinkTime).OnComplete(() =>
+        {
+            screen.PointersHashset.Remove(pointer);
+            if (pointer)
+                Destroy(pointer.GameObject);
+        });
 
     /// <summary>No pointer for <see cref="PrestigeDelay"/> seconds from now.</summary>
     public void DelayPointers() => nextPointer = Time.TimeSinceStart + PrestigeDelay;

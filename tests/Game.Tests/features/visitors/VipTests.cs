@@ -114,6 +114,34 @@ public sealed class VipTests : VisitorsFloorTest
     }
 
     [Fact]
+    public void AVipWhoseVisitEndedComesBackFromThePoolSparklingAndGetsItsOfferAgain()
+    {
+        StartVisitors();
+        Player.IsFreeVipsEnabled = true;
+        var sparkles = Vips.vipTemplate!.GameObject.AddComponent<ParticleSystem>();
+        sparkles.PlayOnAwake = true;
+        Vips.SetNextVipTime(0f);
+        WaitForVipOffer();
+        var vip = Vips.GetCurrentVip()!;
+        Assert.True(VipPanel.advertButton!.Press());
+        Assert.True(vip.IsDone());
+        var particles = vip.GetComponent<ParticleSystem>()!;
+        Assert.False(particles.Loop);
+        StepUntil(() => VipComponent.Hashset.Count == 0, 10, "the VIP leaves the floor");
+        Assert.True(vip, "pooled, not destroyed");
+
+        Vips.SetNextVipTime(0f);
+        StepUntil(() => VipComponent.Hashset.Count == 1, 2, "the next VIP");
+
+        Assert.Same(vip, VipComponent.Hashset.Single());
+        Assert.False(vip.IsDone());
+        Assert.True(particles.Loop && particles.IsEmitting);
+        WaitForVipOffer();
+        Assert.Same(vip, Vips.GetCurrentVip());
+        Assert.Equal(["vipoffer_received Money", "vipoffer_received Money"], VipEvents());
+    }
+
+    [Fact]
     public void AVipWaitsAtTheHeadWhileAMenuIsOpenAndNoSecondVipComesMeanwhile()
     {
         StartVisitors();

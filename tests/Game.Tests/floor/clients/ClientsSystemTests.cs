@@ -111,21 +111,60 @@ public sealed class ClientsSystemTests : CarrierFloorTest
     }
 
     [Fact]
-    public void AClientThatReachesAnExitGoesAndItsItemsGoBackToTheirPoolFirst()
+    public void AClientThatReachesAnExitIsPooledWithItsItemsReturnedAndComesBackAsANewOne()
     {
         StartBank();
         var queue = MakeQueue(new Vector3(0, 0, 14));
         Queues.gapSize = 1f;
+        template.GameObject.AddComponent<VictimComponent>().runningSpeed = 9f;
+        template.GetComponentInChildren<Animator>(includeInactive: true)!.AddParameter(VictimComponent.RunningFlag, AnimatorParameterType.Bool);
+        var reactions = 0;
+        ReactionComponent.PlayReaction += (_, _) => reactions++;
         var client = Clients.CreateClient(template, isImportant: false)!;
         Game.NextClientDelay = float.MaxValue;
         var itemPool = cash.GetTemplate()!.Name;
         Assert.Equal(1, PoolingSystem.BusyCount(itemPool));
+        StepUntil(() => client.fillbarr!.FillAmount > 0.01f, 10, "the head's bar fills");
 
-        client.LeaveQueue(0);
-        StepUntil(() => !client, 10, "the client reaches the exit");
+        // It flees a robbery: out of the queue at once, running, shocked, its bar's timer still counting.
+        var victim = client.GetComponent<VictimComponent>()!;
+        victim.StartRoutine(victim.Escape(0f));
+        Engine.Step();
+        Assert.True(victim.IsEscaping());
+        Assert.Equal(9f, client.GetMover()!.GetSpeed());
+        Assert.Equal(1, reactions);
+        StepUntil(() => !client.GameObject.ActiveSelf, 10, "the client reaches the exit");
 
+        Assert.True(client, "pooled, not destroyed");
         Assert.Empty(ClientComponent.Hashset);
         Assert.Equal(0, PoolingSystem.BusyCount(itemPool));
         Assert.Empty(queue.GetClients());
+        Assert.Null(Queues.QueueOf(client));
+        Assert.Equal(1, Clients.IdleClients(template));
+
+        Game.NextClientDelay = 0f;
+        var again = Clients.CreateClient(template, isImportant: false)!;
+
+        Assert.Same(client, again);
+        Assert.Equal(0, Clients.IdleClients(template));
+        Assert.Single(ClientComponent.Hashset);
+        Assert.Equal(new Vector3(0, 0, 15), again.Transform.Position);
+        Assert.Same(queue.Transform, again.GetQueueTransform());
+        Assert.Same(queue, Queues.QueueOf(again));
+        Assert.Equal(1, PoolingSystem.BusyCount(itemPool));
+        Assert.False(victim.IsEscaping());
+        Assert.False(again.GetAnimator()!.GetBool(VictimComponent.RunningFlag));
+        Assert.Equal(4f, again.GetMover()!.GetSpeed());
+        Assert.Equal(4f, again.GetNavAgent()!.Speed);
+        Assert.False(again.bar!.GameObject.ActiveSelf);
+        Assert.Equal(0f, again.fillbarr!.FillAmount);
+        Assert.Equal(1, again.PatienceCount);
+        again.PlayReaction(ReactionType.Happy);
+        Assert.Equal(2, reactions);
+
+        // It walks to its spot and its bar starts there from empty, as a new client's would.
+        StepUntil(() => again.bar!.GameObject.ActiveSelf, 10, "the bar shows at the spot");
+        Assert.True(Vector3.Distance(queue.Transform.Position, again.Transform.Position) < 0.2f);
+        Assert.InRange(again.fillbarr!.FillAmount, 0f, 0.01f);
     }
 }
