@@ -26,13 +26,8 @@ public class BoostsAndHintsBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         items = ItemsSystem.i!;
-        Bootstrap.GetSystem<BankSystem>().LoadBank(2);
+        bank.OpenSecondBankWithStaff();
         var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = game.BankComponent!.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
-        LoadedBank.HireStaff();
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
         LoadedBank.FillQueues(QueueSystem.QueueList.Sum(queue => queue.maxSize));
         EngineObject.FindFirstObjectByType<PlayerComponent>()!.Transform.Position = new Vector3(-8, 0, -5);

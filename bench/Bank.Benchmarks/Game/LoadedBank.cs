@@ -37,6 +37,16 @@ public sealed class LoadedBank : IDisposable
         HireStaff();
     }
 
+    /// <summary>Moves to the second bank with every stage open and its staff hired (see <see cref="HireStaff"/>).</summary>
+    public void OpenSecondBankWithStaff()
+    {
+        Bootstrap.GetSystem<BankSystem>().LoadBank(2);
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+        OpenStages(game.BankComponent!.GetMaxStages());
+        HireStaff();
+        Session.Engine.StepFrames(2);
+    }
+
     /// <summary>Hires both workers and builds the money factory of the loaded bank; every safe becomes too large to fill.</summary>
     public static void HireStaff()
     {

@@ -32,7 +32,7 @@ public class SecondBankBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         items = ItemsSystem.i!;
-        OpenSecondBank(session);
+        bank.OpenSecondBankWithStaff();
         FillQueues();
         // Out of every zone, so that the player opens no panel and hands nothing over.
         EngineObject.FindFirstObjectByType<PlayerComponent>()!.Transform.Position = new Vector3(-8, 0, -5);
@@ -57,19 +57,6 @@ public class SecondBankBenchmarks
     {
         TopUpClients();
         session.Engine.Step();
-    }
-
-    /// <summary>Loads bank 2 with every stage open, hires both workers, builds the factory and makes the safes huge.</summary>
-    private static void OpenSecondBank(GameSession session)
-    {
-        Bootstrap.GetSystem<BankSystem>().LoadBank(2);
-        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = game.BankComponent!.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
-        LoadedBank.HireStaff();
-        session.Engine.StepFrames(2);
     }
 
     /// <summary>Every place of every queue taken by a client who never runs out of patience; no other client comes.</summary>

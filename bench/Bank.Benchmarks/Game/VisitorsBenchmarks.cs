@@ -30,14 +30,8 @@ public class VisitorsBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         items = ItemsSystem.i!;
-        Bootstrap.GetSystem<BankSystem>().LoadBank(2);
+        bank.OpenSecondBankWithStaff();
         var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
-        var unlocks = Bootstrap.GetSystem<UnlockSystem>();
-        unlocks.debugStage = game.BankComponent!.GetMaxStages();
-        unlocks.DebugStage();
-        session.Engine.StepFrames(2);
-        LoadedBank.HireStaff();
-        session.Engine.StepFrames(2);
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
 
         var bonus = Bootstrap.GetSystem<BonusroomSystem>();

@@ -11,23 +11,28 @@ namespace Velmora.Ostrel;
 /// </summary>
 public sealed class InterstitialMechanism : Behaviour
 {
+    private readonly CrossPromoSlot crossPromo;
+    private readonly Func<string, bool> providerReady;
     private RemoteConfigFollower? follower;
-    private int normalAdsCounter;
-    private int cpInterstitialInterval;
-    private ICrossPromoAd? cpInterstitial;
     private string lastPlacement = "";
     private bool showBannerAgain;
-    private bool firstNonCPFired;
     private IAdsProvider? adsProvider;
+
+    public InterstitialMechanism()
+    {
+        crossPromo = new CrossPromoSlot(CrossPromoUnit.Interstitial, "CpInterstitialPossibleFirst", "WrenlyInterstitialInterval",
+            new CrossPromoSlot.Handlers(OnClick, OnCrossPromoDisplay, OnCrossPromoClose, OnCrossPromoFail));
+        providerReady = placement => adsProvider?.IsInterstitialReady(placement) == true;
+    }
 
     public event Action? InterstitialCloseEvent;
     public event Action<string>? InterstitialDisplayEvent;
     public event Action? InterstitialClickEvent;
     public event Action? InterstitialFailEvent;
 
-    public int Interval => cpInterstitialInterval;
-    public int NormalAdsCounter => normalAdsCounter;
-    public bool FirstNonCPFired => firstNonCPFired;
+    public int Interval => crossPromo.Interval;
+    public int NormalAdsCounter => crossPromo.NormalAdsCounter;
+    public bool FirstNonCPFired => crossPromo.FirstNonCPFired;
 
     /// <summary>Set once by the facade; later writes are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -47,7 +52,7 @@ public sealed class InterstitialMechanism : Behaviour
 
     public void Initialize()
     {
-        follower = new RemoteConfigFollower(Configure);
+        follower = new RemoteConfigFollower(crossPromo.Configure);
         follower.Start();
         Core.WillDeinitialize += DeinitializeCrossPromo;
     }
@@ -56,78 +61,35 @@ public sealed class InterstitialMechanism : Behaviour
     {
         if (adsProvider?.IsInterstitialReady(placement) == true)
             return true;
-        return firstNonCPFired && IsCpInterstitalReady();
+        return crossPromo.FirstNonCPFired && IsCpInterstitalReady();
     }
 
-    public bool IsCpInterstitalReady() => cpInterstitial is not null || LoadCrossPromo();
+    public bool IsCpInterstitalReady() => crossPromo.IsReady;
 
     public void StartCachingInterstitial() => adsProvider?.StartCachingInterstitial();
 
     public void ShowInterstitial(string placement)
     {
         lastPlacement = placement;
-        var interval = cpInterstitialInterval;
-        if (interval > 0 && normalAdsCounter + 1 >= interval && IsCpInterstitalReady())
+        switch (crossPromo.Choose(providerReady, placement))
         {
-            normalAdsCounter = 0;
-            firstNonCPFired = true;
-            cpInterstitial!.Show();
-            return;
+            case AdChoice.CrossPromoDue:
+                crossPromo.FirstNonCPFired = true;
+                crossPromo.Ad!.Show();
+                break;
+            case AdChoice.Provider:
+                adsProvider!.ShowAdWithLocation(placement);
+                break;
+            case AdChoice.CrossPromoFallback:
+                crossPromo.Ad!.Show();
+                break;
+            default:
+                StartRoutine(FailAtEndOfFrame());
+                break;
         }
-        if (adsProvider?.IsInterstitialReady(placement) == true)
-        {
-            normalAdsCounter++;
-            adsProvider.ShowAdWithLocation(placement);
-            return;
-        }
-        if (interval >= 0 && IsCpInterstitalReady())
-        {
-            normalAdsCounter = 0;
-            cpInterstitial!.Show();
-            return;
-        }
-        StartRoutine(FailAtEndOfFrame());
     }
 
-    public void DeinitializeCrossPromo() => DestroyCrossPromo();
-
-    private void Configure()
-    {
-        if (OstrelSDK.GetParameter("CpInterstitialPossibleFirst") == "TRUE")
-            firstNonCPFired = true;
-        var text = OstrelSDK.GetParameter("WrenlyInterstitialInterval");
-        if (text.Length == 0)
-            return;
-        cpInterstitialInterval = RemoteNumbers.Int("WrenlyInterstitialInterval", text, 0);
-        if (cpInterstitialInterval > 0 && cpInterstitial is null && firstNonCPFired)
-            LoadCrossPromo();
-    }
-
-    private bool LoadCrossPromo()
-    {
-        if (cpInterstitialInterval < 0)
-            return false;
-        if (CrossPromoAds.GetAd(CrossPromoUnit.Interstitial) is not { } ad)
-            return false;
-        cpInterstitial = ad;
-        ad.Clicked += OnClick;
-        ad.Shown += OnCrossPromoDisplay;
-        ad.Hidden += OnCrossPromoClose;
-        ad.ShowFailed += OnCrossPromoFail;
-        return true;
-    }
-
-    private void DestroyCrossPromo()
-    {
-        if (cpInterstitial is not { } ad)
-            return;
-        ad.Clicked -= OnClick;
-        ad.Shown -= OnCrossPromoDisplay;
-        ad.Hidden -= OnCrossPromoClose;
-        ad.ShowFailed -= OnCrossPromoFail;
-        ad.Destroy();
-        cpInterstitial = null;
-    }
+    public void DeinitializeCrossPromo() => crossPromo.Destroy();
 
     private void OnClose()
     {
@@ -164,7 +126,7 @@ public sealed class InterstitialMechanism : Behaviour
     private IEnumerator CrossPromoClosed()
     {
         yield return WaitForEndOfFrame.Instance;
-        DestroyCrossPromo();
+        crossPromo.Destroy();
         ShowBannerAgainIfHidden();
         InterstitialCloseEvent?.Invoke();
     }
@@ -172,7 +134,7 @@ public sealed class InterstitialMechanism : Behaviour
     private IEnumerator CrossPromoFailed()
     {
         yield return WaitForEndOfFrame.Instance;
-        DestroyCrossPromo();
+        crossPromo.Destroy();
         InterstitialFailEvent?.Invoke();
     }
 
@@ -188,7 +150,7 @@ public sealed class InterstitialMechanism : Behaviour
     {
         follower?.Stop();
         Core.WillDeinitialize -= DeinitializeCrossPromo;
-        DestroyCrossPromo();
+        crossPromo.Destroy();
         if (adsProvider is not null)
         {
             adsProvider.EndOfAdEvent -= OnClose;

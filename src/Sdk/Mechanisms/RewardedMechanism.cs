@@ -12,14 +12,19 @@ namespace Velmora.Ostrel;
 /// </summary>
 public class RewardedMechanism : Behaviour
 {
+    private readonly CrossPromoSlot crossPromo;
+    private readonly Func<string, bool> providerReady;
     private RemoteConfigFollower? follower;
-    private int normalAdsCounter;
-    private int cpRewardedInterval;
-    private ICrossPromoAd? cpRewarded;
     private string lastPlacement = "";
-    private bool firstNonCPFired;
     private bool cpShowing;
     private IAdsProvider? adsProvider;
+
+    public RewardedMechanism()
+    {
+        crossPromo = new CrossPromoSlot(CrossPromoUnit.Rewarded, "CpRewardedPossibleFirst", "WrenlyRewardedInterval",
+            new CrossPromoSlot.Handlers(OnVideoClickEvent, OnCrossPromoDisplay, OnCrossPromoClose, OnCrossPromoFail));
+        providerReady = placement => adsProvider?.IsVideoAvailable(placement) == true;
+    }
 
     public event Action? VideoCachedSuccessfulEvent;
     public event Action<string>? VideoDisplayEvent;
@@ -28,8 +33,8 @@ public class RewardedMechanism : Behaviour
     public event Action? VideoCanceledEvent;
     public event Action? VideoClickEvent;
 
-    public int Interval => cpRewardedInterval;
-    public bool FirstNonCPFired => firstNonCPFired;
+    public int Interval => crossPromo.Interval;
+    public bool FirstNonCPFired => crossPromo.FirstNonCPFired;
 
     /// <summary>Set once by the facade; later writes are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -51,7 +56,7 @@ public class RewardedMechanism : Behaviour
 
     public void Initialize()
     {
-        follower = new RemoteConfigFollower(Configure);
+        follower = new RemoteConfigFollower(crossPromo.Configure);
         follower.Start();
         Core.WillDeinitialize += DeinitializeCrossPromo;
     }
@@ -60,16 +65,14 @@ public class RewardedMechanism : Behaviour
     {
         if (adsProvider?.IsVideoAvailable(placement) == true)
             return true;
-        if (!firstNonCPFired)
+        if (!crossPromo.FirstNonCPFired)
             return false;
-        if (withCP && cpRewarded is null)
-            LoadCrossPromo();
-        return cpRewarded is not null;
+        return withCP ? crossPromo.IsReady : crossPromo.Ad is not null;
     }
 
     public bool IsRewardedShowed() => adsProvider?.IsVideoShowed() ?? false;
 
-    public bool IsCpRewardedReady() => cpRewarded is not null || LoadCrossPromo();
+    public bool IsCpRewardedReady() => crossPromo.IsReady;
 
     /// <summary>Shows a video for <paramref name="placement"/>; nothing while a video is already on screen.</summary>
     public void ShowRewarded(string placement)
@@ -77,36 +80,24 @@ public class RewardedMechanism : Behaviour
         if (cpShowing || adsProvider?.IsVideoShowed() == true)
             return;
         lastPlacement = placement;
-        var interval = cpRewardedInterval;
-        if (interval > 0 && normalAdsCounter + 1 >= interval && IsCpRewardedReady())
+        switch (crossPromo.Choose(providerReady, placement))
         {
-            normalAdsCounter = 0;
-            ShowCrossPromo();
-            return;
+            case AdChoice.CrossPromoDue:
+            case AdChoice.CrossPromoFallback:
+                cpShowing = true;
+                crossPromo.Ad!.Show();
+                break;
+            case AdChoice.Provider:
+                crossPromo.FirstNonCPFired = true;
+                adsProvider!.ShowVideo(placement);
+                break;
+            default:
+                StartRoutine(FailAtEndOfFrame());
+                break;
         }
-        if (adsProvider?.IsVideoAvailable(placement) == true)
-        {
-            firstNonCPFired = true;
-            normalAdsCounter++;
-            adsProvider.ShowVideo(placement);
-            return;
-        }
-        if (interval >= 0 && IsCpRewardedReady())
-        {
-            normalAdsCounter = 0;
-            ShowCrossPromo();
-            return;
-        }
-        StartRoutine(FailAtEndOfFrame());
     }
 
     public void DeinitializeCrossPromo() => DestroyCrossPromo();
-
-    private void ShowCrossPromo()
-    {
-        cpShowing = true;
-        cpRewarded!.Show();
-    }
 
     protected virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
@@ -120,42 +111,9 @@ public class RewardedMechanism : Behaviour
 
     protected virtual void OnVideoClickEvent() => VideoClickEvent?.Invoke();
 
-    private void Configure()
-    {
-        if (OstrelSDK.GetParameter("CpRewardedPossibleFirst") == "TRUE")
-            firstNonCPFired = true;
-        var text = OstrelSDK.GetParameter("WrenlyRewardedInterval");
-        if (text.Length == 0)
-            return;
-        cpRewardedInterval = RemoteNumbers.Int("WrenlyRewardedInterval", text, 0);
-        if (cpRewardedInterval > 0 && cpRewarded is null && firstNonCPFired)
-            LoadCrossPromo();
-    }
-
-    private bool LoadCrossPromo()
-    {
-        if (cpRewardedInterval < 0)
-            return false;
-        if (CrossPromoAds.GetAd(CrossPromoUnit.Rewarded) is not { } ad)
-            return false;
-        cpRewarded = ad;
-        ad.Clicked += OnVideoClickEvent;
-        ad.Shown += OnCrossPromoDisplay;
-        ad.Hidden += OnCrossPromoClose;
-        ad.ShowFailed += OnCrossPromoFail;
-        return true;
-    }
-
     private void DestroyCrossPromo()
     {
-        if (cpRewarded is not { } ad)
-            return;
-        ad.Clicked -= OnVideoClickEvent;
-        ad.Shown -= OnCrossPromoDisplay;
-        ad.Hidden -= OnCrossPromoClose;
-        ad.ShowFailed -= OnCrossPromoFail;
-        ad.Destroy();
-        cpRewarded = null;
+        crossPromo.Destroy();
         cpShowing = false;
     }
 
@@ -163,7 +121,7 @@ public class RewardedMechanism : Behaviour
 
     private void OnCrossPromoClose()
     {
-        var ad = cpRewarded;
+        var ad = crossPromo.Ad;
         StartRoutine(CrossPromoClosed(ad));
     }
 
@@ -183,7 +141,7 @@ public class RewardedMechanism : Behaviour
         else
             OnVideoCanceledEvent();
         DestroyCrossPromo();
-        LoadCrossPromo();
+        crossPromo.Load();
     }
 
     private IEnumerator CrossPromoFailed()
@@ -191,7 +149,7 @@ public class RewardedMechanism : Behaviour
         yield return WaitForEndOfFrame.Instance;
         OnVideoFailEvent(lastPlacement);
         DestroyCrossPromo();
-        LoadCrossPromo();
+        crossPromo.Load();
     }
 
     protected override void OnDestroy()

@@ -86,16 +86,6 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
     private static void PrepareSave(string folder)
     {
         // No mission left: its claim button would be a second "CLAIM" beside the ad break's.
-        var game = JsonSerializer.Serialize(new { TutorialStage = 18, TutorialCompleted = true, missionIndex = -1 });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            ["consent_status_AdvertisingIdentifier"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        ConsentedSave.Write(folder, new { TutorialStage = 18, TutorialCompleted = true, missionIndex = -1 }, advertisingIdentifier: true);
     }
 }

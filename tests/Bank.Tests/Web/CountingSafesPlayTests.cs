@@ -1,8 +1,8 @@
 using Bank.Tests.Web.Support;
 using Brannoc;
 using Microsoft.Playwright;
+using static Bank.Tests.Web.Support.MinigamePlay;
 using static Bank.Tests.Web.Support.PageChecks;
-using static Bank.Tests.Web.Support.ProgramRun;
 
 namespace Bank.Tests.Web;
 
@@ -17,7 +17,7 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
     [Fact]
     public async Task StacksAreDraggedToTheCounterOrTheShredderUntilThePileIsEmpty()
     {
-        await PlayAsync(EGamestate.CountingMinigame, async (page, clock, address) =>
+        await PlayToTheClaimAsync(EGamestate.CountingMinigame, async (page, clock) =>
         {
             await WaitForLabelAsync(page, clock, "^Count the real money");
             var pile = MinigameSets.Point("Counting", 0.3, "Pile");
@@ -46,7 +46,7 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
     [Fact]
     public async Task TheDialIsTurnedToTheCodeShownAndTheDoorOpens()
     {
-        await PlayAsync(EGamestate.SafesMinigame, async (page, clock, address) =>
+        await PlayToTheClaimAsync(EGamestate.SafesMinigame, async (page, clock) =>
         {
             await WaitForLabelAsync(page, clock, "^Turn the dial");
             var code = await WaitForLabelAsync(page, clock, "^[0-8]{3}$");
@@ -68,56 +68,25 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
         });
     }
 
-    private async Task PlayAsync(EGamestate kind, Func<IPage, Func<Task<double>>, Uri, Task> play)
-    {
-        var data = Directory.CreateTempSubdirectory("bank-minigame-");
-        PrepareConsent(data.FullName);
-        await RunAsync(data.FullName, async address =>
+    /// <summary>Plays a minigame launched with the developer keys to its reward panel and claims the reward whole.</summary>
+    private Task PlayToTheClaimAsync(EGamestate kind, Func<IPage, Func<Task<double>>, Task> play) =>
+        PlayAsync(browser, kind, async run =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-            var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
-            // One press a frame at most: the game reads a key going down once per frame.
-            for (var i = 0; i < MinigameSets.DebugPresses(kind); i++)
-            {
-                await page.Keyboard.PressAsync("F3");
-                await Task.Delay(150);
-            }
-            await page.Keyboard.PressAsync("F2");
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == kind.ToString(), "the " + kind);
-
-            await play(page, clock, address);
-
-            await WaitForLabelAsync(page, clock, "^Well done!$");
-            await ClickButtonAsync(page, clock, "^No, thanks$");
-            await ClickButtonAsync(page, clock, "^CLAIM$");
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the floor again");
-            Assert.True((await StatusAsync(address)).GetProperty("money").GetInt32() > money);
-        }, "--dev");
-        data.Delete(recursive: true);
-    }
+            await play(run.Page, run.Clock);
+            await WaitForLabelAsync(run.Page, run.Clock, "^Well done!$");
+            await ClickButtonAsync(run.Page, run.Clock, "^No, thanks$");
+            await ClaimAsync(run);
+            Assert.True((await ProgramRun.StatusAsync(run.Address)).GetProperty("money").GetInt32() > run.Money);
+        });
 
     private static double[] Digit(int number) => MinigameSets.Point("Safes", 0, "Door", "Digits", "Digit " + number);
 
-    /// <summary>The mouse, held down, moves onto a digit and rests there long enough to enter it.</summary>
     /// <summary>Rests the finger on a digit for 0.8 game seconds: a slow machine's frames must count the rest too.</summary>
     private static async Task RestAsync(IPage page, Func<Task<double>> clock, int number)
     {
         var at = await ProjectAsync(page, Digit(number));
         await page.Mouse.MoveAsync(at[0], at[1], new() { Steps = 6 });
         await GameDelayAsync(clock, 0.8);
-    }
-
-    private static async Task GameDelayAsync(Func<Task<double>> clock, double seconds)
-    {
-        var until = await clock() + seconds;
-        await GameWait.UntilAsync(async () =>
-        {
-            var now = await clock();
-            return (now >= until, now);
-        }, $"{seconds} game seconds", seconds + 30);
     }
 
     private static async Task DragAsync(IPage page, double[] from, double[] to)
@@ -130,25 +99,6 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
         await page.Mouse.MoveAsync(end[0], end[1], new() { Steps = 6 });
         await Task.Delay(100);
         await page.Mouse.UpAsync();
-    }
-
-    private static async Task<float[]> ProjectAsync(IPage page, double[] point)
-    {
-        var at = await page.EvaluateAsync<double[]>("point => window.bankPlay.project(point)", point);
-        Assert.NotNull(at);
-        return [(float)at[0], (float)at[1]];
-    }
-
-    private static void PrepareConsent(string folder)
-    {
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), System.Text.Json.JsonSerializer.Serialize(new { version = 1, values }));
     }
 
     private static async Task<List<string>> LabelsAsync(IPage page) =>

@@ -49,16 +49,7 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
     /// <summary>Consent given, the tutorial far enough for missions, and the first mission's goal already met.</summary>
     private static void PrepareSave(string folder)
     {
-        var game = JsonSerializer.Serialize(new { ItemData = new[] { StartMoney, 0, 0, 0, 0 }, TutorialStage = 8, missionIndex = 0, missionCount = 30 });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        ConsentedSave.Write(folder, new { ItemData = new[] { StartMoney, 0, 0, 0, 0 }, TutorialStage = 8, missionIndex = 0, missionCount = 30 });
     }
 
     private async Task PlayAsync(Uri address)

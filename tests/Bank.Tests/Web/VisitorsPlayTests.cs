@@ -38,7 +38,7 @@ public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper 
     {
         var levels = new int[17];
         (levels[0], levels[1], levels[10]) = (10, 25, 1);
-        var game = JsonSerializer.Serialize(new
+        ConsentedSave.Write(folder, new
         {
             ItemData = new[] { StartMoney, 0, 0, 0, 0 },
             CurrentBank = 1,
@@ -47,15 +47,6 @@ public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper 
             IsFreeVipsEnabled = true,
             TutorialStage = 17,
         });
-        var values = new Dictionary<string, object>
-        {
-            ["consent_status_Analytics"] = new { @int = 1 },
-            ["consent_status_Over16YearsOld"] = new { @int = 1 },
-            ["consent_status_PrivacyPolicy"] = new { @int = 1 },
-            ["consent_status_Profiling"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = game },
-        };
-        File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
     }
 
     private async Task PlayAsync(Uri address)

@@ -3,12 +3,12 @@ using Brannoc;
 
 namespace Bank.Tests.Web.Support;
 
-/// <summary>A data folder's preferences for a returning player: the consent already given, and a saved game.</summary>
+/// <summary>A data folder's preferences for a returning player: the consent already given, and a saved game if any.</summary>
 public static class ConsentedSave
 {
-    /// <param name="game">The saved record's fields, as an anonymous object.</param>
+    /// <param name="game">The saved record's fields, as an anonymous object; null for a player with no save yet.</param>
     /// <param name="advertisingIdentifier">Whether the advertising identifier may be used too (ads are then personalised).</param>
-    public static void Write(string folder, object game, bool advertisingIdentifier = false)
+    public static void Write(string folder, object? game, bool advertisingIdentifier = false)
     {
         var values = new Dictionary<string, object>
         {
@@ -16,8 +16,9 @@ public static class ConsentedSave
             ["consent_status_Over16YearsOld"] = new { @int = 1 },
             ["consent_status_PrivacyPolicy"] = new { @int = 1 },
             ["consent_status_Profiling"] = new { @int = 1 },
-            [PlayerDataInstaller.SaveKey] = new { @string = JsonSerializer.Serialize(game) },
         };
+        if (game is not null)
+            values[PlayerDataInstaller.SaveKey] = new { @string = JsonSerializer.Serialize(game) };
         if (advertisingIdentifier)
             values["consent_status_AdvertisingIdentifier"] = new { @int = 1 };
         File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
