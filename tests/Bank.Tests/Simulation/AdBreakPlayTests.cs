@@ -21,9 +21,7 @@ public sealed class AdBreakPlayTests : IDisposable
 
         // Deposits pace the breaks with a 60 s cooldown; the bot empties its stack often enough for many of them.
         Assert.True(report.AdBreaks >= 20, $"only {report.AdBreaks} ad breaks");
-        // A fullscreen ad that starts in the frame a break's screen opens pauses the game, which closes every
-        // screen, that one unpaid (a known fault, left to the ads' owner); the bot's seed hits it once an hour at most.
-        Assert.InRange(report.AdBreakRewards, report.AdBreaks - 1, report.AdBreaks);
+        Assert.Equal(report.AdBreaks, report.AdBreakRewards);
         Assert.True(report.AdBreakMoney >= report.AdBreaks * (long)InterstitialBreakScreen.PaidReward);
         Assert.True(report.InterstitialsShown >= report.AdBreaks - 1, $"{report.InterstitialsShown} interstitials for {report.AdBreaks} breaks");
         Assert.True(report.VideosWatched > 0);

@@ -38,8 +38,7 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
     {
         target = floor.Player.Position;
         reach = float.MaxValue;
-        // A shop still open is closed before anything else: a minigame's curtain may have taken the close tap.
-        if (Popup() is { IsOpen: true } || tap.IsDown || openedAt >= 0f || Shop() is { IsOpen: true })
+        if (Popup() is { IsOpen: true } || tap.IsDown || openedAt >= 0f)
             return true;
         return floor.Now >= nextVisit && Shop() is { IsOpen: false };
     }
@@ -58,8 +57,6 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
         }
         if (Shop() is not { } shop)
             return;
-        if (openedAt < 0f && shop.IsOpen)
-            openedAt = floor.Now - LookSeconds;
         if (openedAt < 0f)
         {
             if (shop.shopButton is { } open)
@@ -77,11 +74,7 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
         if (floor.Now - openedAt < LookSeconds)
             return;
         if (shop.IsOpen && shop.closeButton is { } close)
-        {
-            // Tapped again until the shop is gone: a panel over the button keeps the tap from landing.
             tap.Step(close);
-            return;
-        }
         openedAt = -1f;
         nextVisit = floor.Now + VisitEverySeconds;
     }
