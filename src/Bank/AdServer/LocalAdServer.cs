@@ -16,31 +16,34 @@ internal sealed class LocalAdServer : IDisposable
     public const string EventPath = "/api/event";
     private const int MaxBodyBytes = 64 * 1024;
 
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly AdServerContent content;
     private readonly CreativeFiles files;
     private readonly Task serving;
     private int queueRequests;
     private int events;
 
-    private LocalAdServer(AdServerContent content, CreativeFiles files)
+    private LocalAdServer(AdServerContent content, CreativeFiles files, Func<int> freePort)
     {
         this.content = content;
         this.files = files;
         for (var attempt = 0; ; attempt++)
         {
-            var port = FreePort();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            var port = freePort();
+            // A listener that failed to start is closed by it: each attempt takes a new one.
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                listener.Start();
+                candidate.Start();
+                listener = candidate;
                 Address = new Uri($"http://127.0.0.1:{port}/");
                 break;
             }
             catch (HttpListenerException) when (attempt < 5)
             {
                 // another process took the port in between
+                Close(candidate);
             }
         }
         serving = Task.Run(ServeAsync);
@@ -54,13 +57,22 @@ internal sealed class LocalAdServer : IDisposable
     public int Events => Volatile.Read(ref events);
 
     /// <exception cref="InvalidDataException">The content is not valid.</exception>
-    public static LocalAdServer Start(string contentFolder)
+    public static LocalAdServer Start(string contentFolder) => Start(contentFolder, FreePort);
+
+    /// <summary>Starts on the first port of <paramref name="freePort"/> that it can listen on (six tries).</summary>
+    internal static LocalAdServer Start(string contentFolder, Func<int> freePort)
     {
         var content = AdServerContent.Load(contentFolder);
-        return new LocalAdServer(content, new CreativeFiles(content, contentFolder));
+        return new LocalAdServer(content, new CreativeFiles(content, contentFolder), freePort);
     }
 
     public void Dispose()
+    {
+        Close(listener);
+        serving.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    private static void Close(HttpListener listener)
     {
         try
         {
@@ -70,7 +82,6 @@ internal sealed class LocalAdServer : IDisposable
         catch (ObjectDisposedException)
         {
         }
-        serving.Wait(TimeSpan.FromSeconds(5));
     }
 
     private static int FreePort()

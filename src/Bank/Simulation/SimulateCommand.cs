@@ -121,7 +121,7 @@ public static class SimulateCommand
                     if (soak is not null)
                     {
                         soak.Note(line);
-                        if (!soak.Check(Time.TimeSinceStart, session.Engine.ObjectCount, exceptions.Count))
+                        if (!soak.Check(Time.UnscaledTime, session.Engine.ObjectCount, exceptions.Count))
                             break;
                     }
                 }

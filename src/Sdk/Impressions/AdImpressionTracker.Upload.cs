@@ -86,18 +86,27 @@ public sealed partial class AdImpressionTracker
 
     private static void ReadAnswer(string body)
     {
+        if (AnswerProblem(body) is { } problem)
+            Debug.LogError("AdImpressionTracker :: SendingImpressionData :: " + problem);
+        else
+            Debug.Log("AdImpressionTracker :: SendingImpressionData :: OK");
+    }
+
+    /// <summary>What is wrong with the collector's 200 answer, as its log line names it; null when it says "ok".</summary>
+    internal static string? AnswerProblem(string body)
+    {
         try
         {
             if (JsonNode.Parse(body) is not JsonObject reply || !reply.TryGetPropertyValue("status", out var status))
                 throw new FormatException("no \"status\" member");
-            if (status is JsonValue value && value.TryGetValue<string>(out var text) && text == "ok")
-                Debug.Log("AdImpressionTracker :: SendingImpressionData :: OK");
-            else
-                Debug.LogError("AdImpressionTracker :: SendingImpressionData :: Server Error :: " + MessageOf(reply));
+            return status is JsonValue value && value.TryGetValue<string>(out var text) && text == "ok"
+                ? null
+                : "Server Error :: " + MessageOf(reply);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        // A member named twice is refused by the object's first lookup (ArgumentException).
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            Debug.LogError("AdImpressionTracker :: SendingImpressionData :: Can't Deserialize server response :: " + e.Message);
+            return "Can't Deserialize server response :: " + e.Message;
         }
     }
 

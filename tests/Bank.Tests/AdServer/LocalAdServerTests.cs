@@ -72,6 +72,25 @@ public sealed class LocalAdServerTests : IDisposable
         Assert.Equal(1, server.Events);
     }
 
+    [Fact]
+    public async Task APortTakenBetweenChoosingAndListeningIsSkippedForTheNextFreeOne()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var ports = new Queue<int>([((IPEndPoint)taken.LocalEndpoint).Port]);
+        var free = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        free.Start();
+        var freePort = ((IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        ports.Enqueue(freePort);
+
+        using var second = LocalAdServer.Start(GameSession.DefaultContentFolder, ports.Dequeue);
+        using var response = await client.PostAsync(new Uri(second.Address, "api/event"), new StringContent("""{"event_type":"display"}"""));
+
+        Assert.Equal(freePort, second.Address.Port);
+        Assert.Equal(HttpStatusCode.NoContent, response.StatusCode);
+    }
+
     private async Task<(int Width, int Height)> ImageSize(string url)
     {
         using var response = await client.GetAsync(url);

@@ -16,7 +16,7 @@ namespace Bank.Tests.Reliability;
 /// game (nothing is set aside as damaged), and a product the store reported owned a second before a kill is still
 /// owned. BANK_KILLS and BANK_KILL_SEED set the long form (docs/reliability.md).
 /// </summary>
-public sealed class KillAndRestartTests(ITestOutputHelper output)
+public sealed partial class KillAndRestartTests(ITestOutputHelper output)
 {
     private const int ShortFormKills = 6;
 

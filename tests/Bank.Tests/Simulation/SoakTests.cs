@@ -56,4 +56,21 @@ public sealed class SoakTests : IDisposable
         Assert.False(watch.Check(0, objects, exceptions));
         Assert.Equal(failure, watch.Failure);
     }
+
+    [Theory]
+    [InlineData(true, 0, null)]
+    [InlineData(false, 0, "minute 0.1: the time scale is 0 with no ad on screen")]
+    [InlineData(true, 200, "minute 3.0: the time scale has been 0 for 181 s")]
+    public void TimeMayStandStillOnlyUnderAnAdAndNotForLongerThanAnAdLasts(bool adOnScreen, int seconds, string? failure)
+    {
+        // The ad stops time whatever the state (over a minigame's falling curtain the state is still Gameplay);
+        // the watch's seconds run on meanwhile.
+        var watch = new SoakWatch(() => new GameData(), timeScale: () => 0f, isAdOnScreen: () => adOnScreen);
+
+        var second = 0;
+        while (second <= Math.Max(seconds, 10) && watch.Check(second, objects: 100, exceptions: 0))
+            second++;
+
+        Assert.Equal(failure, watch.Failure);
+    }
 }

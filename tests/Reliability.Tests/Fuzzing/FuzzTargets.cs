@@ -2,6 +2,7 @@ using System.Text;
 using Bank;
 using Bank.Web.Protocol;
 using Brannoc;
+using Device.Plugins.Billing;
 using Kestle;
 using Tavrin.CrossPromo.Wrenly;
 using Tavrin.InAppPurchases;
@@ -26,6 +27,9 @@ public static class FuzzTargets
 
     private const string ReceiptSample =
         """{"orderId":"GPA.1","packageName":"com.example.bank","productId":"noads","purchaseTime":1700000000000,"purchaseState":0,"purchaseToken":"token-1","acknowledged":false}""";
+
+    private const string StoredPurchasesSample =
+        """{"NextPurchaseNumber":3,"Purchases":[{"Token":"t-1","ProductId":"noAds","OrderId":"GPA.1","PurchaseTime":1700000000000,"Pending":false,"Acknowledged":true},{"Token":"t-2","ProductId":"moneyPack1","OrderId":null,"PurchaseTime":0,"Pending":true,"Acknowledged":false}]}""";
 
     private static readonly string[] PageMessageSamples =
     [
@@ -98,6 +102,49 @@ public static class FuzzTargets
 
     private static bool Receipt(byte[] input) => SignedReceipt.Read(Encoding.UTF8.GetString(input)) is not null;
 
+    /// <summary>A purchase's signed JSON read for its acknowledgement: unreadable JSON counts as not acknowledged.</summary>
+    private static bool PurchaseJson(byte[] input)
+    {
+        GooglePurchase.IsAcknowledged(Encoding.UTF8.GetString(input));
+        return true;
+    }
+
+    /// <summary>The collector's answer to an upload is its "ok" or a problem to log, never an empty one.</summary>
+    private static bool CollectorAnswer(byte[] input) =>
+        AdImpressionTracker.AnswerProblem(Encoding.UTF8.GetString(input)) switch
+        {
+            null => true,
+            "" => throw new FuzzFault("a refused collector answer gave no reason"),
+            _ => false,
+        };
+
+    /// <summary>
+    /// The phone's file of owned purchases, as its billing plugin reads it at start: read or refused with one of the
+    /// errors the plugin sets a file aside for; one read writes out and reads back with the same purchases.
+    /// </summary>
+    private static bool StoredPurchases(byte[] input)
+    {
+        var folder = Directory.CreateTempSubdirectory("bank-fuzz-billing-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "billing-purchases.json");
+            File.WriteAllBytes(path, input);
+            var (records, next) = BillingStateFile.Load(path);
+            var again = Path.Combine(folder.FullName, "again.json");
+            BillingStateFile.Save(again, records, next);
+            var (reread, nextAgain) = BillingStateFile.Load(again);
+            if (nextAgain != next || !reread.Select(Fields).SequenceEqual(records.Select(Fields)))
+                throw new FuzzFault("written purchases read back with other values");
+            return true;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static string Fields(StoreRecord r) => $"{r.Token}|{r.ProductId}|{r.OrderId}|{r.PurchaseTimeMilliseconds}|{r.Pending}|{r.Acknowledged}";
+
     private static bool StoredPurchaseFields(byte[] input) => StoredFields.Parse(Encoding.UTF8.GetString(input), ';').Count > 0;
 
     private static bool PageMessage(byte[] input)
@@ -122,5 +169,9 @@ public static class FuzzTargets
         new("purchase receipt", [Utf8(ReceiptSample), Utf8("""{"productId":"noads","purchaseToken":"t","purchaseState":4}""")], Receipt),
         new("stored purchase fields", [Utf8("productId:noads;token:abc;state:Succeeded")], StoredPurchaseFields),
         new("page message", [.. PageMessageSamples.Select(Utf8)], PageMessage),
+        new("purchase JSON", [Utf8(ReceiptSample)], PurchaseJson),
+        new("collector answer", [Utf8("""{"status":"ok"}"""), Utf8("""{"message":"kept","status":"ok"}""")], CollectorAnswer),
+        new("stored purchases", [Utf8(StoredPurchasesSample)], StoredPurchases, typeof(System.Text.Json.JsonException), typeof(InvalidDataException),
+            typeof(NotSupportedException), typeof(ArgumentException), typeof(InvalidOperationException)),
     ];
 }

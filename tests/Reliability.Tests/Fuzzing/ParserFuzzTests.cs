@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavrin.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests.Fuzzing;
@@ -21,7 +22,17 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
         var inputs = Setting("BANK_FUZZ_INPUTS", ShortFormInputs);
         var seed = Setting("BANK_FUZZ_SEED", 1);
 
-        var run = FuzzRun.Run(target, inputs, seed);
+        // The framework's throw switch as the program sets it ("throwExceptions" on in its configuration).
+        Exceptions.Initialize(null);
+        FuzzRun run;
+        try
+        {
+            run = FuzzRun.Run(target, inputs, seed);
+        }
+        finally
+        {
+            Exceptions.Reset();
+        }
 
         output.WriteLine($"{name}: {run.Inputs} inputs (seed {seed}), {run.Refused} refused, {run.CrashCount} crashes{(run.Hang is null ? "" : ", a hang")}");
         Assert.Null(run.Hang);

@@ -199,9 +199,12 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
         collector.Body = "not json";
         tracker.TrackImpression(Impression("b"), "IronSource", 0.01);
         StepUntil(() => tracker.PendingRecords.Count == 0, 5);
+        collector.Body = "{\"status\":\"ok\",\"status\":\"ok\"}";
+        tracker.TrackImpression(Impression("c"), "IronSource", 0.01);
+        StepUntil(() => tracker.PendingRecords.Count == 0, 5);
 
         Assert.Contains("AdImpressionTracker :: SendingImpressionData :: Server Error :: bad app", Errors);
-        Assert.Contains(Errors, e => e.StartsWith("AdImpressionTracker :: SendingImpressionData :: Can't Deserialize server response :: ", StringComparison.Ordinal));
+        Assert.Equal(2, Errors.Count(e => e.StartsWith("AdImpressionTracker :: SendingImpressionData :: Can't Deserialize server response :: ", StringComparison.Ordinal)));
     }
 
     [Fact]

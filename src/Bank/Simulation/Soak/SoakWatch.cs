@@ -9,8 +9,10 @@ namespace Bank.Simulation.Soak;
 /// The invariants of a soak, checked once a game second: no exception logged, no activity flag of
 /// <see cref="GameData"/> held longer than <see cref="FlagLimit"/>, the scene's object count under
 /// <see cref="ObjectLimit"/>, money and every item counter never negative, no state outside <c>Gameplay</c> for
-/// longer than <see cref="OutOfPlayLimit"/>, and the time scale back to 1 once play has gone on for
-/// <see cref="TimeScaleGrace"/>. Keeps the last <see cref="TraceLines"/> trace lines for the failure's report.
+/// longer than <see cref="OutOfPlayLimit"/>, and the time scale back to 1 within <see cref="TimeScaleGrace"/> of
+/// the last ad leaving the screen (an ad may stop time over any state, a minigame's curtain included, but not for
+/// longer than <see cref="OutOfPlayLimit"/>). Keeps the last <see cref="TraceLines"/> trace lines for the failure's
+/// report. Seconds are unscaled game seconds, which run on while time stands still.
 /// </summary>
 public sealed class SoakWatch
 {
@@ -31,14 +33,21 @@ public sealed class SoakWatch
     private readonly float[] heldSince = new float[Flags.Length];
     private readonly Queue<string> trace = new(TraceLines);
     private float outOfPlaySince = -1f;
-    private float playSince = -1f;
+    private float scaledSince = -1f;
+    private float scaledWithoutAdSince = -1f;
 
     private readonly Func<GameData?> game;
+    private readonly Func<float> timeScale;
+    private readonly Func<bool> isAdOnScreen;
 
     /// <param name="game">The running game's records; the last injected <see cref="GameData"/> when null.</param>
-    public SoakWatch(Func<GameData?>? game = null)
+    /// <param name="timeScale">The engine's time scale; <see cref="Time.TimeScale"/> (1 with no engine) when null.</param>
+    /// <param name="isAdOnScreen">A fullscreen ad holds the game paused; the ads hub's own flag when null.</param>
+    public SoakWatch(Func<GameData?>? game = null, Func<float>? timeScale = null, Func<bool>? isAdOnScreen = null)
     {
         this.game = game ?? (static () => Bootstrap.ItemsToInject.OfType<GameData>().LastOrDefault());
+        this.timeScale = timeScale ?? (static () => Engine.HasCurrent ? Time.TimeScale : 1f);
+        this.isAdOnScreen = isAdOnScreen ?? (static () => SdkSystem.i is { IsPausedForAd: true });
         Array.Fill(heldSince, -1f);
     }
 
@@ -80,24 +89,41 @@ public sealed class SoakWatch
             foreach (var counter in Counters)
                 if (items.GetItemAmount(counter) < 0)
                     return Fail(now, $"the {counter} counter is {items.GetItemAmount(counter)}");
+        if (CheckTimeScale(now) is { } scaleFault)
+            return Fail(now, scaleFault);
         var state = Bootstrap.GetCurrentGamestate();
         if (state == EGamestate.Gameplay)
-        {
             outOfPlaySince = -1f;
-            if (playSince < 0f)
-                playSince = now;
-            if (now - playSince > TimeScaleGrace && Time.TimeScale != 1f)
-                return Fail(now, $"the time scale is {Time.TimeScale.ToString(CultureInfo.InvariantCulture)} in play");
-        }
         else
         {
-            playSince = -1f;
             if (outOfPlaySince < 0f)
                 outOfPlaySince = now;
             else if (now - outOfPlaySince > OutOfPlayLimit)
                 return Fail(now, $"the game has been in {state} for {now - outOfPlaySince:0} s");
         }
         return true;
+    }
+
+    private string? CheckTimeScale(float now)
+    {
+        var scale = timeScale();
+        if (scale == 1f)
+        {
+            scaledSince = scaledWithoutAdSince = -1f;
+            return null;
+        }
+        var shown = scale.ToString(CultureInfo.InvariantCulture);
+        if (scaledSince < 0f)
+            scaledSince = now;
+        else if (now - scaledSince > OutOfPlayLimit)
+            return $"the time scale has been {shown} for {now - scaledSince:0} s";
+        if (isAdOnScreen())
+            scaledWithoutAdSince = -1f;
+        else if (scaledWithoutAdSince < 0f)
+            scaledWithoutAdSince = now;
+        else if (now - scaledWithoutAdSince > TimeScaleGrace)
+            return $"the time scale is {shown} with no ad on screen";
+        return null;
     }
 
     private bool Fail(float now, string reason)
