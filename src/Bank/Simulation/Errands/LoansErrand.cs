@@ -9,7 +9,8 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class LoansErrand : IBotErrand
 {
-    private const int FingerId = 7;
+    // Its own finger: the joystick thumb is 7, and a tap on that id would take the joystick's press away from it.
+    private const int FingerId = 16;
     private const float ZoneReach = 0.4f;
 
     /// <summary>Seconds in the zone before the first tap, while the panel slides in.</summary>
