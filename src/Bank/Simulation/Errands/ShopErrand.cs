@@ -38,7 +38,8 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
     {
         target = floor.Player.Position;
         reach = float.MaxValue;
-        if (Popup() is { IsOpen: true } || tap.IsDown || openedAt >= 0f)
+        // A shop still open is closed once its close button can be reached: a minigame's curtain may have taken the tap.
+        if (Popup() is { IsOpen: true } || tap.IsDown || openedAt >= 0f || CanClose(Shop()))
             return true;
         return floor.Now >= nextVisit && Shop() is { IsOpen: false };
     }
@@ -57,6 +58,8 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
         }
         if (Shop() is not { } shop)
             return;
+        if (openedAt < 0f && shop.IsOpen)
+            openedAt = floor.Now - LookSeconds;
         if (openedAt < 0f)
         {
             if (shop.shopButton is { } open)
@@ -74,12 +77,20 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
         if (floor.Now - openedAt < LookSeconds)
             return;
         if (shop.IsOpen && shop.closeButton is { } close)
+        {
+            // Tapped again until the shop is gone: a panel over the button keeps the tap from landing.
             tap.Step(close);
+            return;
+        }
         openedAt = -1f;
         nextVisit = floor.Now + VisitEverySeconds;
     }
 
     private static ShopScreenUI? Shop() => ShopSystem.i?.Screen;
+
+    private static bool CanClose(ShopScreenUI? shop) =>
+        shop is { IsOpen: true, closeButton: { } close } && close.IsActiveAndEnabled
+        && TopButton.IsUnder(close, UIGeometry.ScreenRect(close.RectTransform).Center);
 
     private static NotificationsScreenUI? Popup() =>
         Bootstrap.Systems.Contains(typeof(NotificationsSystem)) ? Bootstrap.GetSystem<NotificationsSystem>().Popup : null;
