@@ -48,7 +48,7 @@ public class BoostsAndHintsBenchmarks
     [Benchmark]
     public void Frame()
     {
-        TopUpClients();
+        LoadedBank.TopUpClients();
         session.Engine.Step();
     }
 
@@ -59,17 +59,5 @@ public class BoostsAndHintsBenchmarks
         if (!boosts.AddBoost(kind, isIgnoringLimit: true))
             throw new InvalidOperationException($"{kind} was not offered.");
         boosts.ActivateBoost(boosts.GetAccessiblePanels()[kind]);
-    }
-
-    private void TopUpClients()
-    {
-        foreach (var client in ClientComponent.Hashset)
-        {
-            if (client.GetStack() is not { } stack || stack.Count == 0 || stack.Count > stack.GetCapacity() / 2)
-                continue;
-            var kind = stack.GetTopItem()!.scriptableItem!;
-            while (stack.HasSpace())
-                stack.AddToStack(items.CreateItem(kind, stack.Transform), useTweening: false);
-        }
     }
 }

@@ -73,6 +73,20 @@ public sealed class LoadedBank : IDisposable
         }
     }
 
+    /// <summary>Fills every client's stack again once a worker has taken half of it, so no client empties, leaves and is replaced.</summary>
+    public static void TopUpClients()
+    {
+        var items = ItemsSystem.i!;
+        foreach (var client in ClientComponent.Hashset)
+        {
+            if (client.GetStack() is not { } stack || stack.Count == 0 || stack.Count > stack.GetCapacity() / 2)
+                continue;
+            var kind = stack.GetTopItem()!.scriptableItem!;
+            while (stack.HasSpace())
+                stack.AddToStack(items.CreateItem(kind, stack.Transform), useTweening: false);
+        }
+    }
+
     public void Dispose()
     {
         Session.Dispose();

@@ -22,7 +22,6 @@ public class SecondBankBenchmarks
 {
     private LoadedBank bank = null!;
     private GameSession session = null!;
-    private ItemsSystem items = null!;
     private int left;
 
     [GlobalSetup]
@@ -31,7 +30,6 @@ public class SecondBankBenchmarks
         GameRandom.InitState(1);
         bank = new LoadedBank();
         session = bank.Session;
-        items = ItemsSystem.i!;
         bank.OpenSecondBankWithStaff();
         FillQueues();
         // Out of every zone, so that the player opens no panel and hands nothing over.
@@ -55,7 +53,7 @@ public class SecondBankBenchmarks
     [Benchmark]
     public void SecondBankFrame()
     {
-        TopUpClients();
+        LoadedBank.TopUpClients();
         session.Engine.Step();
     }
 
@@ -64,18 +62,5 @@ public class SecondBankBenchmarks
     {
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
         LoadedBank.FillQueues(QueueSystem.QueueList.Sum(queue => queue.maxSize));
-    }
-
-    /// <summary>Fills every client's stack again once a worker has taken half of it.</summary>
-    private void TopUpClients()
-    {
-        foreach (var client in ClientComponent.Hashset)
-        {
-            if (client.GetStack() is not { } stack || stack.Count == 0 || stack.Count > stack.GetCapacity() / 2)
-                continue;
-            var kind = stack.GetTopItem()!.scriptableItem!;
-            while (stack.HasSpace())
-                stack.AddToStack(items.CreateItem(kind, stack.Transform), useTweening: false);
-        }
     }
 }

@@ -21,7 +21,6 @@ public class VisitorsBenchmarks
 {
     private LoadedBank bank = null!;
     private GameSession session = null!;
-    private ItemsSystem items = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +28,6 @@ public class VisitorsBenchmarks
         GameRandom.InitState(1);
         bank = new LoadedBank();
         session = bank.Session;
-        items = ItemsSystem.i!;
         bank.OpenSecondBankWithStaff();
         var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
         Bootstrap.GetSystem<ClientsSystem>().newClientCooldown = float.MaxValue;
@@ -61,19 +59,7 @@ public class VisitorsBenchmarks
     [Benchmark]
     public void VisitorsFrame()
     {
-        TopUpClients();
+        LoadedBank.TopUpClients();
         session.Engine.Step();
-    }
-
-    private void TopUpClients()
-    {
-        foreach (var client in ClientComponent.Hashset)
-        {
-            if (client.GetStack() is not { } stack || stack.Count == 0 || stack.Count > stack.GetCapacity() / 2)
-                continue;
-            var kind = stack.GetTopItem()!.scriptableItem!;
-            while (stack.HasSpace())
-                stack.AddToStack(items.CreateItem(kind, stack.Transform), useTweening: false);
-        }
     }
 }
