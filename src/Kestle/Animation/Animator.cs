@@ -16,6 +16,13 @@ public sealed class Animator : Behaviour
     private Dictionary<string, Parameter>? values;
     private List<Layer>? layers;
 
+    // The parameters last found, by the very name string asked with: callers pass the same constant every frame,
+    // so a reference match skips hashing the name. Reset whenever a parameter is added.
+    private readonly string?[] recentNames = new string?[RecentSlots];
+    private readonly Parameter?[] recentParameters = new Parameter?[RecentSlots];
+    private int nextRecent;
+    private const int RecentSlots = 4;
+
     /// <summary>Playback speed; 1 is normal.</summary>
     public float Speed
     {
@@ -31,6 +38,8 @@ public sealed class Animator : Behaviour
         ArgumentException.ThrowIfNullOrEmpty(name);
         parameters.Add(new AnimatorParameter { name = name, type = type, defaultValue = defaultValue });
         Values[name] = new Parameter(type, defaultValue);
+        Array.Clear(recentNames);
+        Array.Clear(recentParameters);
     }
 
     public bool HasParameter(string name) => Values.ContainsKey(name);
@@ -107,10 +116,16 @@ public sealed class Animator : Behaviour
 
     private bool Find(string name, AnimatorParameterType type, out Parameter parameter)
     {
-        if (!Values.TryGetValue(name, out parameter!))
+        if (!FindRecent(name, out parameter!))
         {
-            Debug.LogWarning($"Parameter '{name}' does not exist.", this);
-            return false;
+            if (!Values.TryGetValue(name, out parameter!))
+            {
+                Debug.LogWarning($"Parameter '{name}' does not exist.", this);
+                return false;
+            }
+            recentNames[nextRecent] = name;
+            recentParameters[nextRecent] = parameter;
+            nextRecent = (nextRecent + 1) % RecentSlots;
         }
         if (parameter.Type != type)
         {
@@ -118,6 +133,20 @@ public sealed class Animator : Behaviour
             return false;
         }
         return true;
+    }
+
+    private bool FindRecent(string name, out Parameter? parameter)
+    {
+        for (var i = 0; i < RecentSlots; i++)
+        {
+            if (ReferenceEquals(recentNames[i], name))
+            {
+                parameter = recentParameters[i];
+                return true;
+            }
+        }
+        parameter = null;
+        return false;
     }
 
     private Layer LayerAt(int layer)

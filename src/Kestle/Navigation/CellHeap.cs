@@ -31,9 +31,13 @@ internal sealed class CellHeap
         keys[i] = key;
     }
 
-    public int Pop()
+    public int Pop() => Pop(out _);
+
+    /// <summary>Takes the cell of the lowest key off the heap, giving the key it was pushed with.</summary>
+    public int Pop(out float key)
     {
         var top = cells[0];
+        key = keys[0];
         var lastCell = cells[--Count];
         var lastKey = keys[Count];
         var i = 0;

@@ -35,8 +35,12 @@ internal sealed class DistanceField
         var steps = PathFinder.StepX.Length;
         while (heap.Count > 0)
         {
-            var current = heap.Pop();
+            var current = heap.Pop(out var key);
             settled++;
+            // A cell pushed again at a lower cost is popped once more at its old one: its neighbours were already
+            // offered the lower cost, so the old entry changes nothing and is passed over (but still counted).
+            if (key > cost[current])
+                continue;
             var x = grid.CellX(current);
             var z = grid.CellZ(current);
             var here = cost[current];

@@ -1,3 +1,4 @@
+using Brannoc;
 using Kestle;
 
 namespace Bank.Simulation;
@@ -12,6 +13,8 @@ public sealed class SceneOrderedView<T>(HashSet<T> set) where T : Component
     private static readonly Comparison<T> InSceneOrder = static (a, b) => SceneOrder.Compare(a.Transform, b.Transform);
 
     private readonly List<T> ordered = [];
+    private readonly ClassWideSet<T>? counted = set as ClassWideSet<T>;
+    private int versionSeen = -1;
 
     /// <summary>The members now, in scene order; the list is the view's own.</summary>
     public IReadOnlyList<T> Members()
@@ -22,6 +25,8 @@ public sealed class SceneOrderedView<T>(HashSet<T> set) where T : Component
             foreach (var member in set)
                 ordered.Add(member);
             ordered.Sort(InSceneOrder);
+            if (counted is not null)
+                versionSeen = counted.Version;
         }
         return ordered;
     }
@@ -30,6 +35,9 @@ public sealed class SceneOrderedView<T>(HashSet<T> set) where T : Component
     {
         if (ordered.Count != set.Count)
             return false;
+        // A class-wide set counts its changes: the same count of changes means the same members.
+        if (counted is not null)
+            return counted.Version == versionSeen;
         for (var i = 0; i < ordered.Count; i++)
         {
             if (!set.Contains(ordered[i]))

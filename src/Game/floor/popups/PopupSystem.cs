@@ -41,6 +41,9 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
 
     private Camera? mainCamera;
 
+    // The enabled popups of this frame: putting one back in its pool leaves the set being walked.
+    private readonly List<PopupTextUI> moving = [];
+
     /// <summary>The live instance.</summary>
     public static PopupSystem? i { get; private set; }
 
@@ -81,9 +84,14 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
     }
 
     /// <summary>Raises every active popup; an expired one shrinks and, once small enough, goes back to its pool.</summary>
+    /// <remarks>Only the enabled popups are walked: the pool's idle ones are many and never move.</remarks>
     public void OnUpdate()
     {
-        foreach (var popup in PopupTextUI.Hashset)
+        if (PopupTextUI.OnScreen.Count == 0)
+            return;
+        moving.Clear();
+        moving.AddRange(PopupTextUI.OnScreen);
+        foreach (var popup in moving)
         {
             if (!popup || !popup.GameObject.ActiveInHierarchy)
                 continue;
@@ -101,6 +109,7 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
             node.LocalScale = Vector3.One;
             PoolingSystem.Pool(popup.GameObject);
         }
+        moving.Clear();
     }
 
     /// <summary>The popup text of a credited amount: "+", the plain decimal number, "$".</summary>

@@ -8,6 +8,9 @@ public class PopupTextUI : Behaviour
     /// <summary>Every popup made in this scene; a popup joins when created and leaves only when destroyed.</summary>
     public static readonly ClassWideSet<PopupTextUI> Hashset = new();
 
+    /// <summary>The popups now enabled: those on screen, not those waiting in their pool.</summary>
+    public static readonly ClassWideSet<PopupTextUI> OnScreen = new();
+
     public Text? popupText;
 
     /// <summary>Game-clock time at which the popup starts to shrink.</summary>
@@ -31,6 +34,10 @@ public class PopupTextUI : Behaviour
         rectTransform = Transform as RectTransform;
         Hashset.Add(this);
     }
+
+    protected override void OnEnable() => OnScreen.Add(this);
+
+    protected override void OnDisable() => OnScreen.Remove(this);
 
     protected override void OnDestroy() => Hashset.Remove(this);
 }

@@ -8,4 +8,29 @@ namespace Brannoc;
 public sealed class ClassWideSet<T> : HashSet<T>, IClassWideSet
 {
     public ClassWideSet() => ClassWideSets.Register(this);
+
+    /// <summary>Counts the changes made through this class, so a reader can tell cheaply that the members are as it last saw them.</summary>
+    public int Version { get; private set; }
+
+    public new bool Add(T item)
+    {
+        if (!base.Add(item))
+            return false;
+        Version++;
+        return true;
+    }
+
+    public new bool Remove(T item)
+    {
+        if (!base.Remove(item))
+            return false;
+        Version++;
+        return true;
+    }
+
+    public new void Clear()
+    {
+        base.Clear();
+        Version++;
+    }
 }
