@@ -22,6 +22,7 @@ public static class ConsumableGrants
         grant(record);
         record.GrantedPurchaseTokens.Add(purchaseToken);
         Bootstrap.SaveGame();
+        Bootstrap.FlushSave();
         Preferences.SaveIfOpen();
         return true;
     }

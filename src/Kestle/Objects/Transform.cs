@@ -21,6 +21,8 @@ public class Transform : Component
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private int poseStamp;
+    private Matrix4x4 worldToLocal;
+    private int inverseStamp = -1;
     private static int hierarchyVersion;
     private List<Collider>? colliders;
 
@@ -155,12 +157,18 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Maps world points to local points; worked out again only after the pose changed (see <see cref="PoseStamp"/>).</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            EnsureWorld();
+            if (inverseStamp != poseStamp)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseStamp = poseStamp;
+            }
+            return worldToLocal;
         }
     }
 

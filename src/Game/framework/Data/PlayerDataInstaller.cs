@@ -48,6 +48,18 @@ public sealed class PlayerDataInstaller : Behaviour
             SaveExtension.Save(Data, SaveKey);
     }
 
+    // A save the frame put off is written before the record stops listening, and before a pause or quit puts the
+    // preference store on the disk.
+    protected override void OnDestroy() => Bootstrap.FlushSave();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            Bootstrap.FlushSave();
+    }
+
+    protected override void OnApplicationQuit() => Bootstrap.FlushSave();
+
     protected override void Start()
     {
         Data = Load();

@@ -46,15 +46,27 @@ public sealed class Bootstrap : Behaviour
 
     private static int saveBatches;
     private static bool savePending;
+    private static bool saveAtFrameEnd;
+
+    // The engine whose frame ends flush the saves put off, while a bootstrap of it is alive.
+    private static Engine? frameEngine;
+    private static readonly Action FlushAtFrameEnd = FlushSave;
 
     internal static GameState? CurrentState { get; set; }
 
     internal static EGamestate LastState { get; private set; }
 
     /// <summary>
-    /// Asks every listener to save; synchronous. Game systems call it after every change of saved progress. Inside a
-    /// <see cref="BatchSaves"/> the save waits for the batch's end.
+    /// Asks every listener to save. Game systems call it after every change of saved progress. Inside a
+    /// <see cref="BatchSaves"/> the save waits for the batch's end; inside a frame of the engine a running
+    /// <see cref="Bootstrap"/> belongs to, for the frame's end (see <see cref="FlushSave"/>), so the saves a frame
+    /// asks for write the record once; outside a frame it is synchronous.
     /// </summary>
+    /// <remarks>
+    /// The record reaches the preference store before anything can read it or put it on the disk: the frame's end,
+    /// a pause or quit (the player-data installer flushes on them, before the engine writes the store), the
+    /// installer's destruction (a scene load) and <see cref="FlushSave"/> all write a pending save first.
+    /// </remarks>
     public static void SaveGame()
     {
         if (saveBatches > 0)
@@ -62,6 +74,21 @@ public sealed class Bootstrap : Behaviour
             savePending = true;
             return;
         }
+        if (frameEngine is { InFrame: true })
+        {
+            saveAtFrameEnd = true;
+            return;
+        }
+        saveAtFrameEnd = false;
+        OnSaveEvent.Invoke();
+    }
+
+    /// <summary>Writes a save the current frame put off, now; nothing when none waits.</summary>
+    public static void FlushSave()
+    {
+        if (!saveAtFrameEnd)
+            return;
+        saveAtFrameEnd = false;
         OnSaveEvent.Invoke();
     }
 
@@ -80,7 +107,7 @@ public sealed class Bootstrap : Behaviour
         if (saveBatches == 0 || --saveBatches > 0 || !savePending)
             return;
         savePending = false;
-        OnSaveEvent.Invoke();
+        SaveGame();
     }
 
     /// <summary>
@@ -128,6 +155,8 @@ public sealed class Bootstrap : Behaviour
         LastState = default;
         saveBatches = 0;
         savePending = false;
+        saveAtFrameEnd = false;
+        UnhookFrameEnd();
     }
 
     /// <summary>Appends an object to the injection list; installers call it before the game starts.</summary>
@@ -146,6 +175,24 @@ public sealed class Bootstrap : Behaviour
         ClearEvents();
         ClassWideSets.ClearAll();
         GameServices.Current.Connect();
+        UnhookFrameEnd();
+        frameEngine = Engine.Current;
+        frameEngine.FrameEnded += FlushAtFrameEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        FlushSave();
+        if (ReferenceEquals(frameEngine, Engine.HasCurrent ? Engine.Current : null))
+            UnhookFrameEnd();
+    }
+
+    private static void UnhookFrameEnd()
+    {
+        if (frameEngine is null)
+            return;
+        frameEngine.FrameEnded -= FlushAtFrameEnd;
+        frameEngine = null;
     }
 
     protected override void Start()

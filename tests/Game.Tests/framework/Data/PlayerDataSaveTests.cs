@@ -83,6 +83,64 @@ public sealed class PlayerDataSaveTests : GameTest
         Assert.Contains($"\"StackData\":[{{\"instanceID\":{id}}},{{\"instanceID\":{id}}}]", Preferences.GetString(PlayerDataInstaller.SaveKey));
     }
 
+    [Fact]
+    public void SavesAskedForInAFrameWriteTheRecordOnceAtTheFramesEnd()
+    {
+        var player = StartAndSave();
+        var writes = 0;
+        Bootstrap.OnSaveEvent.Add(() => writes++);
+        var inFrame = "";
+        Engine.Post(() =>
+        {
+            player.CurrentBank = 4;
+            Bootstrap.SaveGame();
+            player.CurrentSkin = 2;
+            Bootstrap.SaveGame();
+            inFrame = Preferences.GetString(PlayerDataInstaller.SaveKey);
+        });
+
+        Engine.Step();
+
+        Assert.Equal(1, writes);
+        Assert.Equal(FreshText, inFrame);
+        var saved = Preferences.GetString(PlayerDataInstaller.SaveKey);
+        Assert.Contains("\"CurrentBank\":4", saved);
+        Assert.Contains("\"CurrentSkin\":2", saved);
+        Engine.Step();
+        Assert.Equal(1, writes);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("grant")]
+    [InlineData("restart")]
+    public void ASavePutOffInTheFrameIsWrittenBeforeThePreferencesGoToDiskOrTheRecordStopsListening(string next)
+    {
+        var player = StartAndSave();
+        Engine.Post(() =>
+        {
+            player.CurrentBank = 5;
+            if (next == "grant")
+                Assert.True(ConsumableGrants.TryGrant(player, "token-1", static record => record.CurrentSkin = 3));
+            else
+                Bootstrap.SaveGame();
+            if (next == "pause")
+                Engine.Pause(true);
+            else if (next == "restart")
+                Bootstrap.GameRestart(0);
+        });
+
+        Engine.Step();
+        if (next == "restart")
+            Engine.StepFrames(2);
+
+        // What reached the disk: a second store reads the file as the next start would.
+        var file = Preferences.Store.FilePath;
+        using var reread = new PreferenceStore(Path.GetDirectoryName(file)!, new PreferenceStoreOptions { FileName = Path.GetFileName(file) });
+        var onDisk = next == "restart" ? Preferences.GetString(PlayerDataInstaller.SaveKey) : reread.GetString(PlayerDataInstaller.SaveKey);
+        Assert.Contains("\"CurrentBank\":5", onDisk);
+    }
+
     [Theory]
     [InlineData("{\"ItemData\":[7,8,9]}", "ItemData", "[7,8,9]")]
     [InlineData("{\"CurrentBank\":4}", "BonusRoomFreeUses", "1")]
