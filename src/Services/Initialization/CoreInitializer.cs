@@ -131,17 +131,44 @@ public sealed class CoreInitializer
     }
 
     /// <summary>The instance of the first record in start order whose class is or derives from <typeparamref name="T"/>.</summary>
+    /// <remarks>
+    /// The record found is kept per class for the service list it came from: a list is never changed once built and
+    /// its records' classes are settled before it is, so only a new list is searched again (per-frame callers ask
+    /// for the same services over and over). The instance is read from the record each time.
+    /// </remarks>
     public T? GetService<T>()
         where T : class
     {
-        if (services is null)
+        var list = services;
+        if (list is null)
             return null;
-        foreach (var record in services)
+        var found = ServiceLookup<T>.Last;
+        if (found is null || !ReferenceEquals(found.List, list))
         {
-            if (record.ServiceType is { } type && typeof(T).IsAssignableFrom(type))
-                return record.ServiceInstance as T;
+            found = new ServiceLookup<T>(list, Search(list, typeof(T)));
+            ServiceLookup<T>.Last = found;
+        }
+        return found.Record?.ServiceInstance as T;
+    }
+
+    private static CoreServiceInitializer? Search(List<CoreServiceInitializer> list, Type wanted)
+    {
+        foreach (var record in list)
+        {
+            if (record.ServiceType is { } type && wanted.IsAssignableFrom(type))
+                return record;
         }
         return null;
+    }
+
+    private sealed class ServiceLookup<T>(List<CoreServiceInitializer> list, CoreServiceInitializer? record)
+    {
+        // Replaced whole, so a reader on another thread sees a list and its record together.
+        public static volatile ServiceLookup<T>? Last;
+
+        public List<CoreServiceInitializer> List { get; } = list;
+
+        public CoreServiceInitializer? Record { get; } = record;
     }
 
     // The logger's categories name the calling method from the stack: kept out of line so that an inlining JIT
