@@ -18,6 +18,10 @@ public sealed class PluginWorker : IDisposable
     private bool running;
     private bool stopped;
 
+    // Work queued or running, changed under the lock: zero lets the stepping thread, which asks every simulated
+    // frame, see an empty worker without taking the lock.
+    private volatile int outstanding;
+
     internal PluginWorker(string name, TimeProvider time, Action<Exception> onFault)
     {
         Name = name;
@@ -49,6 +53,8 @@ public sealed class PluginWorker : IDisposable
     {
         get
         {
+            if (outstanding == 0)
+                return true;
             lock (gate)
                 return !running && !HasDueWork();
         }
@@ -69,6 +75,7 @@ public sealed class PluginWorker : IDisposable
             var from = running && Environment.CurrentManagedThreadId == ThreadId ? runningDue : time.GetUtcNow();
             var due = from + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero);
             queue.Enqueue(work, (due, sequence++));
+            outstanding++;
             if (thread is null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = Name };
@@ -105,6 +112,7 @@ public sealed class PluginWorker : IDisposable
         {
             stopped = true;
             queue.Clear();
+            outstanding = running ? 1 : 0;
             wakeUp?.Dispose();
             toJoin = thread;
             Monitor.PulseAll(gate);
@@ -160,6 +168,7 @@ public sealed class PluginWorker : IDisposable
             lock (gate)
             {
                 running = false;
+                outstanding--;
                 Monitor.PulseAll(gate);
             }
         }
@@ -179,6 +188,8 @@ public sealed class PluginWorker : IDisposable
     // plugins cost the stepping thread no wake-up.
     private void WakeUpIfDue()
     {
+        if (outstanding == 0)
+            return;
         lock (gate)
         {
             if (HasDueWork())
