@@ -172,6 +172,8 @@ public sealed class Bootstrap : Behaviour
 
     protected override void Awake()
     {
+        // A save an earlier scene's frame put off is written by that scene's record before its listener is cleared.
+        FlushSave();
         ClearEvents();
         ClassWideSets.ClearAll();
         GameServices.Current.Connect();
