@@ -27,4 +27,29 @@ public sealed class VisitorsContentTests : LoadedGameTest
         Assert.All(ClientComponent.Hashset.Where(client => !client.IsImportant), client => Assert.NotEmpty(client.GetStack()!.GetContents()));
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
+
+    /// <summary>
+    /// A VIP's money offer rises to the Security upgrade's price while the money does not cover it, and an investor
+    /// raises Security to the bank's level for free: Security's price at its top level bounds what one VIP pays, and
+    /// it must stay within what a stage of that bank costs, or each visit outgrows the one before.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AVipsMoneyOfferAtTheTopSecurityLevelCostsNoMoreThanTheBanksDearestStage(int bankNumber)
+    {
+        if (bankNumber == 1)
+            OpenStages(1);
+        else
+            Bootstrap.GetSystem<BankSystem>().LoadBank(bankNumber);
+        var game = Bootstrap.GetSystem<PlayerGameData>().GameData;
+        var security = game.UpgradablesData[VipOffers.SecurityTitle];
+        security.UpgradeToLevel(security.GetMaxLevel(), isSkippingAnimation: true);
+
+        var offer = VipOffers.MoneyOffer(StorageComponent.Hashset, game.UpgradablesData, _ => false);
+
+        var dearestStage = game.BankComponent!.GetAllStagesData().Max(stage => stage.Price);
+        Assert.True(security.IsMaxed());
+        Assert.InRange(offer, security.GetPrice(), dearestStage);
+    }
 }

@@ -17,16 +17,9 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
     [Fact]
     public async Task AnAdBreakCountsDownItsInterstitialIsClosedAndPlayResumesWithTheRewardBesideTheBanner()
     {
-        var data = Directory.CreateTempSubdirectory("bank-adbreak-");
-        PrepareSave(data.FullName);
-
-        await RunAsync(data.FullName, async address =>
+        await PageGames.PlayAsync(browser, "adbreak", PrepareSave, async game =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-
+            var (page, clock, address) = game;
             await WaitForPageAsync(page, clock, "() => window.bankPlay.banner", null, "the banner", seconds: 30);
             var banner = (await page.Locator("#banner").BoundingBoxAsync())!;
             var viewport = page.ViewportSize!;
@@ -52,21 +45,14 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
                 && status.GetProperty("timeScale").GetDouble() == 1, "play resumed", seconds: 10);
             Assert.True((await StatusAsync(address)).GetProperty("money").GetInt32() >= money + InterstitialBreakScreen.PaidReward);
         });
-        data.Delete(recursive: true);
     }
 
     [Fact]
     public async Task TheNetworkSwitchedOffInTheDeveloperPanelPausesTheGameUnderTheNoConnectionPanelUntilItIsBack()
     {
-        var data = Directory.CreateTempSubdirectory("bank-offline-");
-        PrepareSave(data.FullName);
-
-        await RunAsync(data.FullName, async address =>
+        await PageGames.PlayAsync(browser, "offline", PrepareSave, async game =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+            var (page, clock, address) = game;
             var toggle = page.Locator("#network .switch");
             await page.Locator("#network summary").ClickAsync();
 
@@ -79,7 +65,6 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
             await toggle.ClickAsync();
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "play after the network came back", seconds: 15);
         }, "--dev");
-        data.Delete(recursive: true);
     }
 
     /// <summary>Consent given and the tutorial done, so ad breaks may come and nothing holds the player.</summary>

@@ -21,23 +21,17 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
     [Fact]
     public async Task APersonPlaysTheFloorAndTheSavedGameKeepsWhatTheyDid()
     {
-        var data = Directory.CreateTempSubdirectory("bank-floor-");
-        PrepareSave(data.FullName);
         var started = DateTime.Now;
         var played = default(Played);
 
-        await RunAsync(data.FullName, async address => played = await PlayAsync(address));
+        var game = await PageGames.PlayAsync(browser, "floor", PrepareSave, async run => played = await PlayAsync(run));
 
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
-        using var saved = JsonDocument.Parse(preferences.RootElement.GetProperty("values").GetProperty(PlayerDataInstaller.SaveKey).GetProperty("string").GetString()!);
-        var game = saved.RootElement;
         Assert.Equal(played.Money, game.GetProperty("ItemData")[0].GetInt32());
         Assert.Equal(played.Stage, game.GetProperty("CurrentBankStage").GetInt32());
         Assert.Equal(played.Level, game.GetProperty("UpgradeData")[played.Upgrade].GetInt32());
         // The skip ended the cooldown: its saved end is the moment of the skip.
         Assert.True(PackedDateTime.TryParse(game.GetProperty("NextCollectionTime").GetString(), out var cooldownEnd));
         Assert.InRange(cooldownEnd, started, DateTime.Now);
-        data.Delete(recursive: true);
     }
 
     /// <summary>What the play left in the game: the money, the stages unlocked, the upgrade bought and its level.</summary>
@@ -52,12 +46,9 @@ public sealed class FloorPlayTests(BrowserFixture browser, ITestOutputHelper out
         ConsentedSave.Write(folder, new { ItemData = new[] { StartMoney, 0, 0, 0, 0 }, IsNoRvsEnabled = true });
     }
 
-    private async Task<Played> PlayAsync(Uri address)
+    private async Task<Played> PlayAsync(PageGame game)
     {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var (page, clock, address) = game;
         // Nothing spends at the start, but the money panel counts up from 0 to the saved money over 0.8 s of game time
         // (easing out, so it reads just under 2,000 for a while): wait for the count's end, not the first money text.
         Assert.Equal(StartMoney, (await StatusAsync(address)).GetProperty("money").GetInt32());

@@ -18,10 +18,7 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
     [Fact]
     public async Task APersonAcceptsALoanPaysItOutSkipsTheWaitAndTakesItsReturn()
     {
-        var data = Directory.CreateTempSubdirectory("bank-loans-");
-        PrepareSave(data.FullName);
-        await RunAsync(data.FullName, PlayAsync);
-        data.Delete(recursive: true);
+        await PageGames.PlayAsync(browser, "loans", PrepareSave, PlayAsync);
     }
 
     /// <summary>
@@ -37,12 +34,9 @@ public sealed class LoansPlayTests(BrowserFixture browser, ITestOutputHelper out
         });
     }
 
-    private async Task PlayAsync(Uri address)
+    private async Task PlayAsync(PageGame game)
     {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var (page, clock, address) = game;
         var walker = new FloorWalker(page, address);
         var found = (await StatusAsync(address, "LoanzoneComponent")).GetProperty("found");
         var zone = found.GetProperty("LoanzoneComponent")[0];

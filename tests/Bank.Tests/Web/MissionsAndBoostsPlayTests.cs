@@ -32,18 +32,11 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
     [Fact]
     public async Task APersonClaimsAMissionAndRunsAFreeBoost()
     {
-        var data = Directory.CreateTempSubdirectory("bank-missions-");
-        PrepareSave(data.FullName);
+        var game = await PageGames.PlayAsync(browser, "missions", PrepareSave, PlayAsync);
 
-        await RunAsync(data.FullName, PlayAsync);
-
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
-        using var saved = JsonDocument.Parse(preferences.RootElement.GetProperty("values").GetProperty(PlayerDataInstaller.SaveKey).GetProperty("string").GetString()!);
-        var game = saved.RootElement;
         Assert.Equal(1, game.GetProperty("missionIndex").GetInt32());
         Assert.Equal(0, game.GetProperty("missionCount").GetInt32());
         Assert.Equal(1, game.GetProperty("BoostsList").EnumerateArray().Sum(boost => boost.GetProperty("Activations").GetInt32()));
-        data.Delete(recursive: true);
     }
 
     /// <summary>Consent given, the tutorial far enough for missions, and the first mission's goal already met.</summary>
@@ -52,12 +45,9 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
         ConsentedSave.Write(folder, new { ItemData = new[] { StartMoney, 0, 0, 0, 0 }, TutorialStage = 8, missionIndex = 0, missionCount = 30 });
     }
 
-    private async Task PlayAsync(Uri address)
+    private async Task PlayAsync(PageGame game)
     {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var (page, clock, address) = game;
 
         // The money covers an upgrade: its hint bubble shows on screen over the floor.
         await WaitForGameAsync(address, status => OnScreen(status, status.GetProperty("found").GetProperty("HintPanelUI")), "a hint shown", find: "HintPanelUI");

@@ -81,10 +81,7 @@ public sealed class RewardedVideoPlayTests(BrowserFixture browser, ITestOutputHe
     /// <summary>Opens the page, walks the player to the collection zone and claims it, so that its skip offers a video.</summary>
     private async Task<(IPage Page, Func<Task<double>> Clock)> ClaimTheCollectionAsync(Uri address)
     {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var (page, clock, _) = await PageGames.OpenAsync(browser, address);
         var zone = (await StatusAsync(address, "CollectionComponent")).GetProperty("found").GetProperty("CollectionComponent")[0];
         await new FloorWalker(page, address).WalkToAsync(zone, 0.6f, "the collection zone");
         var money = (await StatusAsync(address)).GetProperty("money").GetInt32();

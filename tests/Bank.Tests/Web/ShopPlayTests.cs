@@ -24,7 +24,7 @@ public sealed class ShopPlayTests(BrowserFixture browser, ITestOutputHelper outp
 
         await RunAsync(data.FullName, async address =>
         {
-            var (page, clock) = await OpenAsync(address);
+            var (page, clock, _) = await PageGames.OpenAsync(browser, address);
             var money = (await StatusAsync(address)).GetProperty("money").GetInt32();
             await ClickButtonAsync(page, clock, "^SHOP$");
             await ClickButtonAsync(page, clock, @"^\$3\.99$");
@@ -43,7 +43,7 @@ public sealed class ShopPlayTests(BrowserFixture browser, ITestOutputHelper outp
 
         await RunAsync(data.FullName, async address =>
         {
-            var (page, clock) = await OpenAsync(address);
+            var (page, clock, _) = await PageGames.OpenAsync(browser, address);
             await ClickButtonAsync(page, clock, "^SHOP$");
             await WaitForPageAsync(page, clock, "() => window.bankPlay.buttons.some(b => b.text === 'OWNED')", null, "the entry still owned");
             output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "shop-owned"));
@@ -60,7 +60,7 @@ public sealed class ShopPlayTests(BrowserFixture browser, ITestOutputHelper outp
 
         await RunAsync(data.FullName, async address =>
         {
-            var (page, clock) = await OpenAsync(address);
+            var (page, clock, _) = await PageGames.OpenAsync(browser, address);
             await ClickButtonAsync(page, clock, "⚙");
             await ClickButtonAsync(page, clock, "Music");
             await WaitForGameAsync(address, _ => !Saved(data.FullName, fromProgram: true).GetProperty("MusicEnabled").GetBoolean(), "the music switch saved");
@@ -71,20 +71,11 @@ public sealed class ShopPlayTests(BrowserFixture browser, ITestOutputHelper outp
 
         await RunAsync(data.FullName, async address =>
         {
-            var (page, clock) = await OpenAsync(address);
+            var (page, clock, _) = await PageGames.OpenAsync(browser, address);
             await ClickButtonAsync(page, clock, "⚙");
             await WaitForPageAsync(page, clock, "() => window.bankPlay.buttons.some(b => /Music/.test(b.text) && /OFF/.test(b.text))", null, "the music toggle shown off");
         });
         data.Delete(recursive: true);
-    }
-
-    private async Task<(Microsoft.Playwright.IPage Page, Func<Task<double>> Clock)> OpenAsync(Uri address)
-    {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
-        return (page, clock);
     }
 
     /// <summary>The saved game in the data folder's preferences (written by the program when it stops, or as it plays).</summary>

@@ -22,15 +22,9 @@ public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper 
     [Fact]
     public async Task APersonEntersTheBonusRoomAndAnswersAVip()
     {
-        var data = Directory.CreateTempSubdirectory("bank-visitors-");
-        PrepareSave(data.FullName);
+        var game = await PageGames.PlayAsync(browser, "visitors", PrepareSave, PlayAsync, "--dev");
 
-        await RunAsync(data.FullName, PlayAsync, "--dev");
-
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "preferences.json")));
-        using var saved = JsonDocument.Parse(preferences.RootElement.GetProperty("values").GetProperty(PlayerDataInstaller.SaveKey).GetProperty("string").GetString()!);
-        Assert.Equal(0, saved.RootElement.GetProperty("BonusRoomFreeUses").GetInt32());
-        data.Delete(recursive: true);
+        Assert.Equal(0, game.GetProperty("BonusRoomFreeUses").GetInt32());
     }
 
     /// <summary>Consent given, bank 1 at stage 3 (the bonus room open), a large stack, Security bought and the free-VIP product.</summary>
@@ -49,12 +43,9 @@ public sealed class VisitorsPlayTests(BrowserFixture browser, ITestOutputHelper 
         });
     }
 
-    private async Task PlayAsync(Uri address)
+    private async Task PlayAsync(PageGame game)
     {
-        var page = await browser.OpenAsync(address);
-        var clock = GameClock(address);
-        await WaitForFramesAsync(page, clock);
-        await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Gameplay", "the game in play", seconds: 30);
+        var (page, clock, address) = game;
         var walker = new FloorWalker(page, address);
         var room = (await StatusAsync(address, "BonusroomComponent")).GetProperty("found").GetProperty("BonusroomComponent")[0];
 

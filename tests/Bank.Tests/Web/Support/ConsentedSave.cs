@@ -3,7 +3,7 @@ using Brannoc;
 
 namespace Bank.Tests.Web.Support;
 
-/// <summary>A data folder's preferences for a returning player: the consent already given, and a saved game if any.</summary>
+/// <summary>A data folder's preferences for a returning player: the consent already given, and a saved game if any; and the game saved there.</summary>
 public static class ConsentedSave
 {
     /// <param name="game">The saved record's fields, as an anonymous object; null for a player with no save yet.</param>
@@ -22,5 +22,15 @@ public static class ConsentedSave
         if (advertisingIdentifier)
             values["consent_status_AdvertisingIdentifier"] = new { @int = 1 };
         File.WriteAllText(Path.Combine(folder, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
+    }
+
+    /// <summary>The saved record's fields in the folder's preferences; undefined where none was saved.</summary>
+    public static JsonElement Read(string folder)
+    {
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "preferences.json")));
+        if (!preferences.RootElement.GetProperty("values").TryGetProperty(PlayerDataInstaller.SaveKey, out var save))
+            return default;
+        using var game = JsonDocument.Parse(save.GetProperty("string").GetString()!);
+        return game.RootElement.Clone();
     }
 }

@@ -19,14 +19,9 @@ public static class MinigamePlay
     /// <summary>Starts the program with <c>--dev</c>, launches <paramref name="kind"/> and hands it to <paramref name="play"/>.</summary>
     public static async Task PlayAsync(BrowserFixture browser, EGamestate kind, Func<MinigameRun, Task> play)
     {
-        var data = Directory.CreateTempSubdirectory("bank-minigame-");
-        ConsentedSave.Write(data.FullName, game: null);
-        await RunAsync(data.FullName, async address =>
+        await PageGames.PlayAsync(browser, "minigame", folder => ConsentedSave.Write(folder, game: null), async game =>
         {
-            var page = await browser.OpenAsync(address);
-            var clock = GameClock(address);
-            await WaitForFramesAsync(page, clock);
-            await WaitForGameAsync(address, status => State(status) == "Gameplay", "the game in play", seconds: 30);
+            var (page, clock, address) = game;
             var money = Money(await StatusAsync(address));
 
             // The debug minigame starts at the content's first; F3 steps to the next built one, F2 launches it. Each
@@ -41,7 +36,6 @@ public static class MinigamePlay
 
             await play(new MinigameRun(page, clock, address, money));
         }, "--dev");
-        data.Delete(recursive: true);
     }
 
     /// <summary>"No thanks" cuts the shown reward to a fifth, the claim pays it, and the curtain leads back to the floor.</summary>
