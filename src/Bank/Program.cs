@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using Bank.Simulation;
 using Bank.Startup;
 using Bank.Web;
+using Bank.Web.Server;
 using Kestle;
 using Tavrin;
 
@@ -13,6 +14,9 @@ public static class Program
     /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
     public static int Main(string[] args)
     {
+        // Browser play's web server is built while the command line is read.
+        if (!args.Contains("simulate"))
+            PlayServer.Prepare();
         return Run(args, Console.Out, Console.Error);
     }
 

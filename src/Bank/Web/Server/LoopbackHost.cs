@@ -55,16 +55,31 @@ internal sealed class LoopbackHost : IAsyncDisposable
     /// <param name="webSockets">With these, requests may be upgraded to sockets (<see cref="HttpContext.WebSockets"/>).</param>
     /// <param name="log">Kestrel's log; <see cref="WarningLog"/> when null.</param>
     /// <exception cref="IOException">The port cannot be bound.</exception>
-    public static async Task<LoopbackHost> StartAsync(int port, Action<KestrelServerOptions> limits, RequestDelegate handle, WebSocketOptions? webSockets = null, ILoggerFactory? log = null)
+    public static Task<LoopbackHost> StartAsync(int port, Action<KestrelServerOptions> limits, RequestDelegate handle, WebSocketOptions? webSockets = null, ILoggerFactory? log = null) =>
+        StartAsync(Prepare(limits, log), port, handle, webSockets);
+
+    /// <summary>
+    /// Builds Kestrel, not yet listening: the part of a start that needs no address, which a program can do on
+    /// another thread while it reads its command line.
+    /// </summary>
+    public static Parts Prepare(Action<KestrelServerOptions> limits, ILoggerFactory? log = null)
     {
         var options = new KestrelServerOptions();
         limits(options);
-        options.Listen(IPAddress.Loopback, port);
         var loggers = log ?? WarningLog.Factory;
         var transport = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggers);
-        var server = new KestrelServer(Options.Create(options), transport, loggers);
+        return new Parts(options, new KestrelServer(Options.Create(options), transport, loggers), loggers);
+    }
+
+    /// <summary>Listens on <paramref name="port"/> with prepared parts (each used once).</summary>
+    /// <exception cref="IOException">The port cannot be bound.</exception>
+    public static async Task<LoopbackHost> StartAsync(Parts parts, int port, RequestDelegate handle, WebSocketOptions? webSockets = null)
+    {
+        var server = parts.Server;
+        // Kestrel reads its addresses when it binds.
+        parts.Options.Listen(IPAddress.Loopback, port);
         if (webSockets is not null)
-            handle = new WebSocketMiddleware(handle, Options.Create(webSockets), loggers).Invoke;
+            handle = new WebSocketMiddleware(handle, Options.Create(webSockets), parts.Loggers).Invoke;
         var host = new LoopbackHost(server);
         try
         {
@@ -112,6 +127,9 @@ internal sealed class LoopbackHost : IAsyncDisposable
         }
         shutdown.TrySetResult();
     }
+
+    /// <summary>Kestrel built with its options and log, before it listens.</summary>
+    internal sealed record Parts(KestrelServerOptions Options, KestrelServer Server, ILoggerFactory Loggers);
 
     /// <summary>One request handler as Kestrel's application: a fresh context per request.</summary>
     private sealed class Application(RequestDelegate handle) : IHttpApplication<HttpContext>

@@ -2,6 +2,7 @@ using Bank.Web.Protocol;
 using Kestle;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Bank.Web.Server;
 
@@ -15,6 +16,8 @@ internal sealed class PlayServer : IAsyncDisposable
     private const string SecurityPolicy =
         "default-src 'self'; connect-src 'self'; img-src 'self' data:; style-src 'self'; script-src 'self'; " +
         "frame-ancestors 'none'; base-uri 'none'; form-action 'none'";
+
+    private static Task<LoopbackHost.Parts>? prepared;
 
     private readonly Task<PageFiles> files;
     private readonly Task<PageHub> hub;
@@ -44,23 +47,33 @@ internal sealed class PlayServer : IAsyncDisposable
     public static Task<PlayServer> StartAsync(int port, PageFiles files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status) =>
         StartAsync(port, Task.FromResult(files), hub, status);
 
+    /// <summary>
+    /// Builds the next server's Kestrel on a thread of its own, for the program to call before it reads its command
+    /// line: the next <see cref="StartAsync(int, Task{PageFiles}, Task{PageHub}, Func{IReadOnlyList{string}, Task{byte[]}}?)"/> takes it.
+    /// </summary>
+    public static void Prepare() =>
+        prepared = Task.Factory.StartNew(static () => LoopbackHost.Prepare(SetLimits), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <param name="files">The page's files, once read: requests for them wait.</param>
     /// <exception cref="IOException">The port cannot be bound.</exception>
     public static async Task<PlayServer> StartAsync(int port, Task<PageFiles> files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
     {
         var server = new PlayServer(files, hub, status);
-        server.host = await LoopbackHost.StartAsync(port, static kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = 0;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-        }, server.Serve, new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        var parts = Interlocked.Exchange(ref prepared, null) is { } ready ? await ready : LoopbackHost.Prepare(SetLimits);
+        server.host = await LoopbackHost.StartAsync(parts, port, server.Serve, new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         server.policy = new OriginPolicy(server.host.Port);
         server.Address = new Uri($"http://127.0.0.1:{server.host.Port}/");
         return server;
     }
 
     public ValueTask DisposeAsync() => host.DisposeAsync();
+
+    private static void SetLimits(KestrelServerOptions kestrel)
+    {
+        kestrel.AddServerHeader = false;
+        kestrel.Limits.MaxRequestBodySize = 0;
+        kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+    }
 
     private async Task Serve(HttpContext context)
     {
