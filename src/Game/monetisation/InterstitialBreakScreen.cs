@@ -27,9 +27,15 @@ public class InterstitialBreakScreen : UIScreen
     /// <summary>The screen is open.</summary>
     public bool IsOpen => screen && screen!.ActiveSelf;
 
+    /// <summary>A fullscreen ad paused the game over the open screen: it opens again when play resumes.</summary>
+    public bool IsHeldByAd { get; private set; }
+
+    private bool isClaiming;
+
     /// <summary>Opens the screen, writes the reward and binds the button to <paramref name="placement"/> (earlier bindings are removed).</summary>
     public void Init(float reward, string placement)
     {
+        IsHeldByAd = false;
         Open();
         if (rewardText is not null)
             rewardText.Value = "$" + reward.ToString(CultureInfo.InvariantCulture);
@@ -41,10 +47,38 @@ public class InterstitialBreakScreen : UIScreen
         OnBreakOpened.Invoke(placement);
     }
 
+    /// <summary>
+    /// The game pauses for a fullscreen ad, which closes every screen: an open break not being claimed is kept to
+    /// open again with <see cref="ResumeAfterAd"/>, so its reward is not lost.
+    /// </summary>
+    public void HoldForAd()
+    {
+        if (IsOpen && !isClaiming)
+            IsHeldByAd = true;
+    }
+
+    /// <summary>Play resumed after an ad: a break held by it opens again as it was.</summary>
+    public void ResumeAfterAd()
+    {
+        if (!IsHeldByAd)
+            return;
+        IsHeldByAd = false;
+        Open();
+    }
+
     private void Claim(string placement)
     {
-        SdkSystem.Ads.ShowInterstitial(placement);
-        OnRewardClaimed.Invoke(PaidReward);
-        Close();
+        // The claim's own interstitial pauses the game over this screen: that pause holds nothing.
+        isClaiming = true;
+        try
+        {
+            SdkSystem.Ads.ShowInterstitial(placement);
+            OnRewardClaimed.Invoke(PaidReward);
+            Close();
+        }
+        finally
+        {
+            isClaiming = false;
+        }
     }
 }

@@ -52,7 +52,7 @@ public partial class SdkSystem
         IsPausedForAd = true;
         Time.TimeScale = 0f;
         if (!game.IsPlayingMinigame)
-            Bootstrap.ChangeGameState(EGamestate.Pause);
+            ChangeStateKeepingBreak(EGamestate.Pause);
     }
 
     // The ad ended (closed, failed, cancelled or its reward came): time runs again and, outside minigames, play
@@ -65,6 +65,17 @@ public partial class SdkSystem
         IsPausedForAd = false;
         Time.TimeScale = 1f;
         if (wasPaused && !game.IsPlayingMinigame)
-            Bootstrap.ChangeGameState(EGamestate.Gameplay);
+            ChangeStateKeepingBreak(EGamestate.Gameplay);
+    }
+
+    // A state change closes every screen: an ad break open at a pause or a resume (the ad began in the frame the
+    // break's screen opened) opens again in play, where its button still pays.
+    private static void ChangeStateKeepingBreak(EGamestate state)
+    {
+        var breakScreen = UIManager.FindUIScreen<InterstitialBreakScreen>();
+        breakScreen?.HoldForAd();
+        Bootstrap.ChangeGameState(state);
+        if (state == EGamestate.Gameplay)
+            breakScreen?.ResumeAfterAd();
     }
 }

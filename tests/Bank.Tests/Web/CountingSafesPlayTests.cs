@@ -29,12 +29,12 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
                 var done = labels.Contains("Well done!");
                 if (!done)
                 {
-                    await DragAsync(page, pile, counter);
+                    await DragAsync(page, clock, pile, counter);
                     await GameDelayAsync(clock, 1.2);
                     // The counter refused a fake: the labels are as they were, and the stack goes to the shredder.
                     if ((await LabelsAsync(page)).SequenceEqual(labels) && !labels.Contains("Well done!"))
                     {
-                        await DragAsync(page, pile, shredder);
+                        await DragAsync(page, clock, pile, shredder);
                         await GameDelayAsync(clock, 0.9);
                     }
                 }
@@ -50,12 +50,14 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
         {
             await WaitForLabelAsync(page, clock, "^Turn the dial");
             var code = await WaitForLabelAsync(page, clock, "^[0-8]{3}$");
-            // The camera comes to the door and the first second takes no digit.
+            // The camera comes to the door, and the first second takes no digit. The pointer starts on 0, so a code
+            // that starts with 0 has its first digit selected in that second: the finger goes down on the far side
+            // and comes to the first digit from there, as it leaves a repeated digit and comes back.
             await GameDelayAsync(clock, 1.6);
-            var first = await ProjectAsync(page, Digit(code[0] - '0'));
-            await page.Mouse.MoveAsync(first[0], first[1]);
+            var previous = code[0] - '0';
+            var away = await ProjectAsync(page, Digit((previous + 5) % 10));
+            await page.Mouse.MoveAsync(away[0], away[1]);
             await page.Mouse.DownAsync();
-            var previous = -1;
             foreach (var digit in code.Select(c => c - '0'))
             {
                 if (digit == previous)
@@ -81,23 +83,29 @@ public sealed class CountingSafesPlayTests(BrowserFixture browser) : IClassFixtu
 
     private static double[] Digit(int number) => MinigameSets.Point("Safes", 0, "Door", "Digits", "Digit " + number);
 
-    /// <summary>Rests the finger on a digit for 0.8 game seconds: a slow machine's frames must count the rest too.</summary>
+    /// <summary>
+    /// Rests the finger on a digit for 0.8 game seconds and at least half as many frames again as a selection takes:
+    /// the dial counts frames, which a slow machine draws fewer of in a game second.
+    /// </summary>
     private static async Task RestAsync(IPage page, Func<Task<double>> clock, int number)
     {
         var at = await ProjectAsync(page, Digit(number));
         await page.Mouse.MoveAsync(at[0], at[1], new() { Steps = 6 });
         await GameDelayAsync(clock, 0.8);
+        await FramesAsync(page, clock, (int)(SafeTicker.DefaultTickTime * 1.5f));
     }
 
-    private static async Task DragAsync(IPage page, double[] from, double[] to)
+    /// <summary>A press held for 0.45 game seconds and a few frames, a move, and a release a few frames later.</summary>
+    private static async Task DragAsync(IPage page, Func<Task<double>> clock, double[] from, double[] to)
     {
         var start = await ProjectAsync(page, from);
         await page.Mouse.MoveAsync(start[0], start[1]);
         await page.Mouse.DownAsync();
-        await Task.Delay(450);
+        await GameDelayAsync(clock, 0.45);
+        await FramesAsync(page, clock, 3);
         var end = await ProjectAsync(page, to);
         await page.Mouse.MoveAsync(end[0], end[1], new() { Steps = 6 });
-        await Task.Delay(100);
+        await FramesAsync(page, clock, 3);
         await page.Mouse.UpAsync();
     }
 

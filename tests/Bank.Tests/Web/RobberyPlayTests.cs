@@ -47,7 +47,7 @@ public sealed class RobberyPlayTests(BrowserFixture browser, ITestOutputHelper o
                 afterPolice = status.GetProperty("money").GetInt32();
                 return Robbers(status, "BanditComponent") == 0;
             }, "the robbers gone", seconds: 40, find: "BanditComponent");
-            await Task.Delay(500);
+            await MinigamePlay.GameDelayAsync(clock, 0.5);
             Assert.Equal(afterPolice, (await StatusAsync(address)).GetProperty("money").GetInt32());
             Assert.InRange(afterPolice, StartMoney * 7 / 10, StartMoney - 1);
         }, "--dev");

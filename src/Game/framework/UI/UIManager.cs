@@ -74,6 +74,10 @@ public sealed class UIManager : Behaviour
             ? (T)screen
             : throw new KeyNotFoundException($"No screen of class {typeof(T).Name} is registered in this scene.");
 
+    /// <summary>The registered screen whose exact class is <typeparamref name="T"/>, or null when none is.</summary>
+    public static T? FindUIScreen<T>() where T : UIScreen =>
+        uiScreens.TryGetValue(typeof(T), out var screen) ? (T)screen : null;
+
     /// <summary>Forgets every registered screen. For tests.</summary>
     public static void ResetStatics()
     {

@@ -80,6 +80,13 @@ public static class MinigamePlay
         await WaitForFramesAsync(run.Page, run.Clock, drawn + 2);
     }
 
+    /// <summary>Waits until the page has drawn <paramref name="frames"/> more of the game's frames (each drawn frame is a stepped one).</summary>
+    public static async Task FramesAsync(IPage page, Func<Task<double>> clock, int frames)
+    {
+        var drawn = await page.EvaluateAsync<int>("() => window.bankPlay.framesDrawn");
+        await WaitForFramesAsync(page, clock, drawn + frames);
+    }
+
     /// <summary>Waits until the game's clock has moved on by <paramref name="seconds"/>.</summary>
     public static async Task GameDelayAsync(Func<Task<double>> clock, double seconds)
     {

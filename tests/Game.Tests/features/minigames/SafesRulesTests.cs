@@ -42,9 +42,31 @@ public sealed class SafesRulesTests
         Assert.Null(ticker.Exit(2));
         Assert.Equal(3, ticker.CurrentDigit);
         Assert.Equal([3], Rest(ticker, 1));
-        // Leaving something that is not a digit, while on one, ends the visit as any leaving does.
+        // Leaving something that is not a digit, while on one, ends the visit as any leaving does; the pointer is
+        // still on 3, so a new visit of 3 begins and counts from nothing.
         Assert.Equal(3, ticker.Exit(null));
+        Assert.Equal(3, ticker.CurrentDigit);
+        Assert.Equal([3], Rest(ticker, 10));
+        Assert.Equal(3, ticker.Exit(3));
         Assert.Null(ticker.CurrentDigit);
+    }
+
+    [Fact]
+    public void LeavingTheCurrentDigitWhileStillOnItsNeighbourMakesTheNeighbourCurrentAndSelectsItAfterItsFrames()
+    {
+        // A quick turn enters two neighbours in one step (3 and then 4) and leaves 4, resting on 3.
+        var ticker = new SafeTicker(tickTime: 10);
+        ticker.Enter(3);
+        ticker.Enter(4);
+        Assert.Equal(4, ticker.Exit(4));
+        Assert.Equal(3, ticker.CurrentDigit);
+        Assert.Equal(0f, ticker.Counter);
+        Assert.Empty(Rest(ticker, 9));
+        Assert.Equal([3], Rest(ticker, 10));
+        // Nothing left under the pointer: no digit is current.
+        Assert.Equal(3, ticker.Exit(3));
+        Assert.Null(ticker.CurrentDigit);
+        Assert.Empty(Rest(ticker, 20));
     }
 
     [Fact]

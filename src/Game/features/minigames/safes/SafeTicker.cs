@@ -1,11 +1,15 @@
 /// <summary>
 /// The safe dial's pointer over the digits: a digit is selected after <see cref="TickTime"/> frames on it, once per
 /// visit. Entering a digit keeps the frame count (a straight move onto a touching neighbour may select it at once);
-/// leaving resets it.
+/// leaving resets it. The pointer can touch two neighbours at once: leaving the current one while still on the other
+/// makes that one current, as if just entered, so the digit under a resting pointer is always the one counted.
 /// </summary>
 public sealed class SafeTicker(float tickTime = SafeTicker.DefaultTickTime)
 {
     public const float DefaultTickTime = 16f;
+
+    // Digits the pointer touches now, in the order entered (two at most on the game's dial).
+    private readonly List<int> touched = new(4);
 
     public float TickTime { get; set; } = tickTime;
 
@@ -21,6 +25,8 @@ public sealed class SafeTicker(float tickTime = SafeTicker.DefaultTickTime)
     /// <summary>The pointer came onto <paramref name="digit"/>: it becomes current, not yet selected; the counter stays.</summary>
     public void Enter(int digit)
     {
+        if (!touched.Contains(digit))
+            touched.Add(digit);
         CurrentDigit = digit;
         IsDone = false;
     }
@@ -28,15 +34,19 @@ public sealed class SafeTicker(float tickTime = SafeTicker.DefaultTickTime)
     /// <summary>
     /// The pointer left a collider (<paramref name="digit"/>, null for one that is not a digit): the digit it left,
     /// when that was the current one, else null. Leaving resets the counter, unless another digit had already become
-    /// current (the pointer moved onto a touching neighbour and is still on it).
+    /// current (the pointer moved onto a touching neighbour and is still on it). After leaving, a digit the pointer
+    /// still touches becomes current, not yet selected (see <see cref="CurrentDigit"/>).
     /// </summary>
     public int? Exit(int? digit)
     {
+        if (digit is { } gone)
+            touched.Remove(gone);
         if (CurrentDigit is { } current && digit is { } left && left != current)
             return null;
         var exited = CurrentDigit;
         Counter = 0f;
-        CurrentDigit = null;
+        CurrentDigit = touched.Count > 0 ? touched[^1] : null;
+        IsDone = false;
         return exited;
     }
 

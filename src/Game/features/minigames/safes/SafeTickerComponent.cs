@@ -29,8 +29,11 @@ public sealed class SafeTickerComponent : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         int? left = other.GetComponent<SafeDigitComponent>() is { } digit ? digit.GetNumber() : null;
-        if (Ticker.Exit(left) is { } exited)
-            OnDigitExit.Invoke(exited);
+        if (Ticker.Exit(left) is not { } exited)
+            return;
+        OnDigitExit.Invoke(exited);
+        if (Ticker.CurrentDigit is { } still)
+            OnDigitEnter.Invoke(still);
     }
 
     protected override void Update()
