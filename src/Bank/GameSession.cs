@@ -27,6 +27,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The content path of the physics settings (layer names and the layers kept apart).</summary>
     public const string PhysicsSettingsPath = "Core/PhysicsSettings";
 
+    /// <summary>
+    /// Sessions started from now on parse the content's templates on the thread pool while they start (the program
+    /// sets it for browser play; tests leave it off, as they reset the content between sessions).
+    /// </summary>
+    internal static bool ReadTemplatesAhead { get; set; }
+
     /// <summary>The folder of the content next to the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -64,6 +70,8 @@ public sealed class GameSession : IDisposable
         try
         {
             Resources.AddRoot(content);
+            if (ReadTemplatesAhead)
+                _ = ContentPreparation.ReadTemplatesInBackground("Templates");
             if (Resources.Load<PhysicsSettings>(PhysicsSettingsPath) is { } physics)
                 Physics.Apply(physics);
             Preferences.Open(saveFolder);

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using Bank.Simulation;
 using Bank.Startup;
 using Bank.Web;
+using Bank.Web.Server;
 using Kestle;
 using Tavrin;
 
@@ -13,8 +14,9 @@ public static class Program
     /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
     public static int Main(string[] args)
     {
-        StartProfile.Begin(args);
-        _ = ContentPreparation.StartInBackground();
+        // Browser play's web server is built while the command line is read.
+        if (!args.Contains("simulate"))
+            PlayServer.Prepare();
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -26,7 +28,11 @@ public static class Program
         play.Command.Add(simulate.Command);
         play.Command.SetAction(result => BrowserPlay.Run(play.Read(result)));
         // The simulate command reads its own arguments, as its tests call it.
-        simulate.Command.SetAction(_ => SimulateCommand.Execute([.. args.SkipWhile(static a => a != "simulate").Skip(1)], output, errors));
+        simulate.Command.SetAction(_ =>
+        {
+            StartupWork.Begin(StartupWork.Simulate);
+            return SimulateCommand.Execute([.. args.SkipWhile(static a => a != "simulate").Skip(1)], output, errors);
+        });
 
         var parsed = play.Command.Parse(args);
         if (parsed.Errors.Count > 0 && parsed.Action is not HelpAction)

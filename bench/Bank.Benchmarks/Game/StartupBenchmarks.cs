@@ -16,6 +16,8 @@ namespace Bank.Benchmarks.Game;
 /// <see cref="Build"/> "published" is what `dotnet run --project src/Bank` starts (the program published for this
 /// machine, precompiled), published here once; "output" is the build output, whose code is all compiled at start.
 /// The warm-up run leaves the runtime's record of the start's methods next to the program, as a person's first start does.
+/// Figures before and after the start's changes, and where the rest of the time goes: docs/architecture/bank.md,
+/// "Speed", Start.
 /// </remarks>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class StartupBenchmarks

@@ -1,13 +1,8 @@
-using System.Net;
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
+using Bank.Web.Server;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Bank.Collector;
 
@@ -28,16 +23,12 @@ public sealed class ImpressionCollector : IAsyncDisposable
         ["/send-data/ironsource/v1"] = "send-data/ironsource",
     };
 
-    private readonly WebApplication app;
     private readonly string path;
+    private LoopbackHost host = null!;
     private readonly SemaphoreSlim writing = new(1, 1);
     private int received;
 
-    private ImpressionCollector(WebApplication app, string path)
-    {
-        this.app = app;
-        this.path = path;
-    }
+    private ImpressionCollector(string path) => this.path = path;
 
     /// <summary>The base address, ending in "/".</summary>
     public Uri Address { get; private set; } = null!;
@@ -55,27 +46,19 @@ public sealed class ImpressionCollector : IAsyncDisposable
     public static async Task<ImpressionCollector> StartAsync(int port, string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.ConfigureKestrel(kestrel =>
+        var collector = new ImpressionCollector(Path.Combine(dataFolder, FileName));
+        collector.host = await LoopbackHost.StartAsync(port, static kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxRecordBytes;
-            kestrel.Listen(IPAddress.Loopback, port);
-        });
-        builder.Logging.ClearProviders();
-        var app = builder.Build();
-        var collector = new ImpressionCollector(app, Path.Combine(dataFolder, FileName));
-        app.Run(collector.Serve);
-        await app.StartAsync();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        collector.Address = new Uri($"http://127.0.0.1:{new Uri(bound).Port}/");
+        }, collector.Serve, log: NullLoggerFactory.Instance);
+        collector.Address = new Uri($"http://127.0.0.1:{collector.host.Port}/");
         return collector;
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await host.DisposeAsync();
         writing.Dispose();
     }
 

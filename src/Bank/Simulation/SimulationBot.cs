@@ -53,6 +53,12 @@ public sealed class SimulationBot
     /// <summary>Decides where to go this frame and moves the finger accordingly.</summary>
     public void Act()
     {
+        Steer();
+        BotFingers.LiftLeftOverTaps();
+    }
+
+    private void Steer()
+    {
         if (!floor.Player.Refresh() || !finger.IsThere)
         {
             finger.Lift();

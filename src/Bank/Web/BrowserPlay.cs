@@ -33,28 +33,15 @@ public static class BrowserPlay
 
     private static async Task<int> RunAsync(BrowserPlayOptions options)
     {
-        PageFiles files;
-        try
-        {
-            files = PageFiles.Load(PageFiles.DefaultFolder);
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"Bank: the page's files cannot be read: {e.Message}");
-            return 1;
-        }
-
+        // The page answers first: its files are read on the thread pool (requests wait for them), the game loads on
+        // its own thread, and the server starts on this one; the socket and the status report wait for the game.
+        var reading = Task.Run(static () => PageFiles.Load(PageFiles.DefaultFolder));
         GameSession? session = null;
         PageHub? hub = null;
-        // The phone's screens wait for the person at the page: none answers itself.
-        var phoneOptions = new PhoneStartupOptions { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
         var runner = new GameRunner(
-            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: phoneOptions, developmentBuild: options.DeveloperPanel)).Engine,
+            () => (session = GameSession.Start(new RealClock(), options.DataFolder, batchMode: false, phoneOptions: PhoneOptions(options), developmentBuild: options.DeveloperPanel)).Engine,
             engine => hub = Watch(engine, Content<RenderLooks>(RenderLooks.ContentPath), session!.Phone, options.DeveloperPanel),
             () => session?.Dispose());
-        runner.Start();
-        // The server starts while the game loads: the page answers at once, and its socket and the status report
-        // wait for the game.
         async Task<PageHub> HubOnceStarted()
         {
             await runner.Started;
@@ -62,10 +49,24 @@ public static class BrowserPlay
         }
         async Task<byte[]> StatusOnceStarted(IReadOnlyList<string> names) =>
             await Status(await runner.Started, hub!, session!.Phone, names);
-        var serving = PlayServer.StartAsync(options.Port, files, HubOnceStarted(), options.ServeStatus ? StatusOnceStarted : null);
-        // The impression collector once the page serves: the ads' uploads wait until its address is set, and none
-        // comes before the person at the page has answered the privacy popup.
-        var collecting = StartCollectorAfter(serving, options);
+        StartupWork.Begin(StartupWork.Play);
+        GameSession.ReadTemplatesAhead = true;
+        runner.Start();
+        var serving = PlayServer.StartAsync(options.Port, reading, HubOnceStarted(), options.ServeStatus ? StatusOnceStarted : null);
+        try
+        {
+            await reading;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Bank: the page's files cannot be read: {e.Message}");
+            runner.Stop();
+            await StopServing(serving);
+            return 1;
+        }
+        // The impression collector once the page serves and the game has run its first frame: the ads' uploads wait
+        // until its address is set, and none comes before the person at the page has answered the privacy popup.
+        var collecting = StartCollectorAfter(serving, AfterFirstFrame(runner), options);
         try
         {
             return await Serve(runner, serving, options);
@@ -75,6 +76,10 @@ public static class BrowserPlay
             await StopCollector(collecting);
         }
     }
+
+    /// <summary>The phone's screens wait for the person at the page: none answers itself.</summary>
+    private static PhoneStartupOptions PhoneOptions(BrowserPlayOptions options) =>
+        new() { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
 
     private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options)
     {
@@ -180,7 +185,25 @@ public static class BrowserPlay
         phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
     }
 
-    private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, BrowserPlayOptions options)
+    /// <summary>Completes once the game's first frame has run, or the game failed to start or stopped before it.</summary>
+    private static async Task AfterFirstFrame(GameRunner runner)
+    {
+        Engine engine;
+        try
+        {
+            engine = await runner.Started;
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        var ran = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Posted work runs within a frame: the second post runs in the second frame, once the first has run whole.
+        engine.Post(() => engine.Post(ran.SetResult));
+        await Task.WhenAny(ran.Task, runner.Finished);
+    }
+
+    private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, Task firstFrame, BrowserPlayOptions options)
     {
         try
         {
@@ -190,6 +213,7 @@ public static class BrowserPlay
         {
             // Reported by the caller; the collector starts all the same, as the game may still run.
         }
+        await firstFrame;
         try
         {
             return await StartCollector(options);

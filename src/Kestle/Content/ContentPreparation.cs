@@ -34,6 +34,37 @@ public static class ContentPreparation
         }
     }
 
+    /// <summary>
+    /// Parses the templates below <paramref name="folder"/> of the content roots on the thread pool (their definitions;
+    /// nothing is built), each file under the resources' lock on its own, so that a load on the main thread waits for
+    /// at most one file. A file that does not parse is left to the load that names it, which reports it.
+    /// </summary>
+    public static Task ReadTemplatesInBackground(string folder) => Task.Run(() => ReadTemplates(folder));
+
+    internal static void ReadTemplates(string folder)
+    {
+        IReadOnlyList<ContentFile> files;
+        try
+        {
+            files = Resources.JsonFilesUnder(folder);
+        }
+        catch (ContentException)
+        {
+            return;
+        }
+        foreach (var file in files)
+        {
+            try
+            {
+                TemplateAssets.Definition(file, skipOtherKinds: true);
+            }
+            catch (Exception)
+            {
+                // Reported by the load that names it.
+            }
+        }
+    }
+
     private static void ReadFields(SerializedType shape, HashSet<SerializedType> seen)
     {
         if (!seen.Add(shape))

@@ -202,6 +202,14 @@ public static class Resources
     }
 
     /// <summary>Every file below <paramref name="prefix"/> in all roots, the first root's winning for a path, ordered by path.</summary>
+    /// <summary>The JSON files below <paramref name="folder"/> of the roots, ordered by asset path.</summary>
+    internal static List<ContentFile> JsonFilesUnder(string folder)
+    {
+        var prefix = folder.Length == 0 ? "" : Normalize(folder);
+        lock (gate)
+            return FilesUnder(prefix).FindAll(static file => file.IsJson);
+    }
+
     private static List<ContentFile> FilesUnder(string prefix)
     {
         var byPath = new SortedDictionary<string, ContentFile>(StringComparer.Ordinal);

@@ -212,6 +212,22 @@ public sealed class ContentLoaderTests : EngineTest
         await preparing.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
+    [Fact]
+    public void TemplatesReadAheadServeTheLoadsAndLeaveABrokenOneToTheLoadThatNamesIt()
+    {
+        content.Write("Templates/Broken.json", """{"kind":"template","root":{"name":"Broken","components":[{"type":"Sfe"}]}}""");
+        content.Write("Templates/Gold.json", "{\"kind\":\"asset\",\"type\":\"TestItem\",\"fields\":{\"kind\":\"Gold\"}}");
+        var reading = ContentPreparation.ReadTemplatesInBackground("Templates");
+        var roots = LoadScene("""{"template":"Templates/Client"}""");
+        // Waited for on this thread: the engine's context would hold an await's continuation until a frame.
+        Assert.True(SpinWait.SpinUntil(() => reading.IsCompleted, TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(3, roots[0].GetComponent<Courier>()!.target!.capacity);
+        var error = Assert.Throws<ContentException>(() => LoadScene("""{"template":"Templates/Broken"}"""));
+        Assert.Contains("Broken.json: /Broken: unknown component type 'Sfe'", error.Message);
+        Assert.NotNull(Kestle.Resources.Load<TestItem>("Templates/Gold"));
+    }
+
     public static TheoryData<string, string> BrokenScenes => new()
     {
         { """{"name":"Root","children":[{"name":"Child","components":[{"type":"Sfe"}]}]}""", "/Root/Child: unknown component type 'Sfe'" },

@@ -12,7 +12,7 @@ public sealed class JoystickFinger
     /// <summary>Pixels the finger pulls from where it went down; the joystick's ring has a radius of 150.</summary>
     public const float PullPixels = 120f;
 
-    private const int FingerId = 7;
+    private readonly int fingerId = BotFingers.Take();
 
     /// <summary>Steps after the finger went down by which the joystick must hold it, else the finger lifts to press again.</summary>
     private const int GraspSteps = 3;
@@ -43,7 +43,7 @@ public sealed class JoystickFinger
             // and a panel may cover where it went.
             restingCentre ??= RestingCentre(stick);
             origin = FreeSpotAbove(stick, restingCentre.Value);
-            Input.Feed.TouchBegan(FingerId, origin);
+            Input.Feed.TouchBegan(fingerId, origin);
             down = true;
             stepsDown = 0;
             at = origin;
@@ -57,7 +57,7 @@ public sealed class JoystickFinger
             return;
         }
         at = origin + screenDirection * PullPixels;
-        Input.Feed.TouchMoved(FingerId, at);
+        Input.Feed.TouchMoved(fingerId, at);
     }
 
     /// <summary>Lifts the finger, if it is down.</summary>
@@ -65,7 +65,7 @@ public sealed class JoystickFinger
     {
         if (!down)
             return;
-        Input.Feed.TouchEnded(FingerId, at);
+        Input.Feed.TouchEnded(fingerId, at);
         down = false;
     }
 

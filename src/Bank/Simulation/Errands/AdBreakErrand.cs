@@ -9,13 +9,11 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class AdBreakErrand : IBotErrand
 {
-    private const int FingerId = 11;
-
     /// <summary>Game seconds the screen is read before the tap.</summary>
     private const float ReadSeconds = 0.8f;
 
     private readonly AdBreakView ads = new();
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private float openedAt = -1f;
 
     /// <summary>Before everything: nothing else can be done while an ad or the break's screen covers the game.</summary>

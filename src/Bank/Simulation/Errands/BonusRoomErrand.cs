@@ -11,7 +11,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class BonusRoomErrand : IBotErrand
 {
-    private const int FingerId = 11;
     private const float EntranceReach = 0.25f;
     private const float JewelReach = 0.3f;
 
@@ -24,7 +23,7 @@ public sealed class BonusRoomErrand : IBotErrand
     /// <summary>Game seconds the errand rests after a tap that started nothing, or a panel that never showed.</summary>
     private const float RetrySeconds = 20f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private readonly HashSet<BonusItemComponent> givenUp = [];
     private BonusItemComponent? aimedAt;
     private float aimedSince;

@@ -9,7 +9,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 {
-    private const int FingerId = 14;
     private const float ZoneReach = 0.4f;
 
     /// <summary>Game seconds of walking to one zone before the bot gives that zone up.</summary>
@@ -17,7 +16,7 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 
     private const int TapsBeforeWaiting = 4;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private int taps;
     private float waitUntil;
     private readonly HashSet<Vector3> givenUp = [];

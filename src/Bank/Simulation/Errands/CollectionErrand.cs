@@ -10,7 +10,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class CollectionErrand : IBotErrand
 {
-    private const int FingerId = 8;
     private const float ZoneReach = 0.5f;
 
     /// <summary>Seconds in the zone before the first tap, while the panel slides in.</summary>
@@ -21,7 +20,7 @@ public sealed class CollectionErrand : IBotErrand
 
     private static readonly Vector3 StepOutOffset = new(0f, 0f, 2.2f);
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private float arrivedAt = -1f;
     private bool steppingOut;
 

@@ -7,7 +7,7 @@ namespace Bank.Simulation;
 /// The bot's hand on the collection minigame: holds a finger down while the bag's gauge shows room, lets go when it is
 /// full, and taps once more after a short look so the collector takes the full bag away.
 /// </summary>
-public sealed class CollectionPlay(int fingerId)
+public sealed class CollectionPlay
 {
     /// <summary>Frames the finger stays down for the tap that sends a full bag off.</summary>
     private const int TapFrames = 3;
@@ -15,6 +15,7 @@ public sealed class CollectionPlay(int fingerId)
     /// <summary>Seconds the bot looks at a full bag before that tap.</summary>
     private const float LookSeconds = 0.6f;
 
+    private readonly int fingerId = BotFingers.Take();
     private bool down;
     private int downFrames;
     private float fullSince = -1f;

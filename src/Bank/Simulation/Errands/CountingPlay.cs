@@ -7,7 +7,7 @@ namespace Bank.Simulation;
 /// The bot's hand on the counting minigame: presses the pile, holds while the stack comes up, and lets it go over
 /// the shredder when it shows the fake sign, else over the counting machine.
 /// </summary>
-public sealed class CountingPlay(int fingerId)
+public sealed class CountingPlay
 {
     /// <summary>Seconds the finger stays down on a picked stack, and between two stacks, as a person's pace.</summary>
     private const float HoldSeconds = 0.35f;
@@ -15,7 +15,7 @@ public sealed class CountingPlay(int fingerId)
 
     private static readonly Vector3 AbovePile = new(0f, 0.3f, 0f);
 
-    private readonly WorldFinger finger = new(fingerId);
+    private readonly WorldFinger finger = new();
     private float next;
 
     public void Step(float now)

@@ -9,12 +9,9 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class CountingSafesErrand : IBotErrand
 {
-    private const int CountingFinger = 10;
-    private const int SafesFinger = 11;
-
     private readonly MinigamesView view = new();
-    private readonly CountingPlay counting = new(CountingFinger);
-    private readonly SafesPlay safes = new(SafesFinger);
+    private readonly CountingPlay counting = new();
+    private readonly SafesPlay safes = new();
 
     /// <summary>Just above <see cref="MinigameErrand"/>, which keeps the reward panel.</summary>
     public int Priority => 1001;

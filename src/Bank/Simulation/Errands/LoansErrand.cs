@@ -9,14 +9,12 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class LoansErrand : IBotErrand
 {
-    // Its own finger: the joystick thumb is 7, and a tap on that id would take the joystick's press away from it.
-    private const int FingerId = 16;
     private const float ZoneReach = 0.4f;
 
     /// <summary>Seconds in the zone before the first tap, while the panel slides in.</summary>
     private const float SettleSeconds = 0.6f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private Goals goal;
     private Vector3 place;
     private int required;

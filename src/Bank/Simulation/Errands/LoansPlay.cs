@@ -4,13 +4,14 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>The bot's hand on the loans minigame: a swipe for each waiting applicant, right (approve) and left (reject) in turn.</summary>
-public sealed class LoansPlay(int fingerId)
+public sealed class LoansPlay
 {
     /// <summary>Frames of one swipe from press to release.</summary>
     private const int SwipeFrames = 4;
 
     private const float SwipePixels = 260f;
 
+    private readonly int fingerId = BotFingers.Take();
     private int frame = -1;
     private bool approve = true;
     private Vector2 start;

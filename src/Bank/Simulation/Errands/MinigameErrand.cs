@@ -11,17 +11,14 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class MinigameErrand : IBotErrand
 {
-    private const int TapFinger = 8;
-    private const int HoldFinger = 7;
-
     /// <summary>Seconds between two taps on the reward panel, as a person reads before pressing.</summary>
     private const float ReadSeconds = 0.8f;
 
     private readonly MinigamesView view = new();
-    private readonly ScreenTap tap = new(TapFinger);
-    private readonly CollectionPlay collection = new(HoldFinger);
-    private readonly PrintingPlay printing = new(TapFinger + 1);
-    private readonly LoansPlay loans = new(HoldFinger - 1);
+    private readonly ScreenTap tap = new();
+    private readonly CollectionPlay collection = new();
+    private readonly PrintingPlay printing = new();
+    private readonly LoansPlay loans = new();
     private float nextTap;
 
     /// <summary>Above everything on the floor: a minigame holds the whole screen.</summary>

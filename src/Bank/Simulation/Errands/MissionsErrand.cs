@@ -5,14 +5,12 @@ namespace Bank.Simulation;
 /// <summary>Claims a met mission where the player stands: taps the claim button, then the banner's claim.</summary>
 public sealed class MissionsErrand : IBotErrand
 {
-    private const int FingerId = 13;
-
     /// <summary>Taps without the claim going through (another panel over the button) before the errand waits.</summary>
     private const int TapsBeforeWaiting = 4;
 
     private const float WaitSeconds = 20f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private int taps;
     private float waitUntil;
 

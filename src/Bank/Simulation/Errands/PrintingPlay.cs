@@ -3,12 +3,12 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>The bot's hand on the printing minigame: reads the goal and the display, taps plus or minus towards the goal, then print.</summary>
-public sealed class PrintingPlay(int fingerId)
+public sealed class PrintingPlay
 {
     /// <summary>Seconds between two taps, as a person's pace.</summary>
     private const float TapSeconds = 0.2f;
 
-    private readonly WorldTap tap = new(fingerId);
+    private readonly WorldTap tap = new();
     private float nextTap;
 
     public void Step(float now)

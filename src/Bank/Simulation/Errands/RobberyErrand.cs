@@ -9,12 +9,10 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class RobberyErrand : IBotErrand
 {
-    private const int FingerId = 6;
-
     /// <summary>Game seconds after a tap before the bot taps again (the video loads and plays meanwhile).</summary>
     private const float RetrySeconds = 5f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private float quietUntil;
 
     /// <summary>Above everything: every second of a robbery costs money.</summary>

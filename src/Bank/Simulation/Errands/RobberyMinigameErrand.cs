@@ -9,13 +9,11 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class RobberyMinigameErrand : IBotErrand
 {
-    private const int Finger = 10;
-
     /// <summary>Seconds a person takes to see the bandit has looked away.</summary>
     private const float ReactionSeconds = 0.35f;
 
     private readonly MinigamesView view = new();
-    private readonly WorldTap tap = new(Finger);
+    private readonly WorldTap tap = new();
     private float freeSince = float.NaN;
 
     /// <summary>Above the minigames' own errand, which keeps the reward panel.</summary>

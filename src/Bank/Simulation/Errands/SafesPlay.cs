@@ -7,9 +7,9 @@ namespace Bank.Simulation;
 /// for; a digit already selected in this visit (a repeated digit, or one rested on in the first second) it leaves for
 /// the far side of the dial and comes back.
 /// </summary>
-public sealed class SafesPlay(int fingerId)
+public sealed class SafesPlay
 {
-    private readonly WorldFinger finger = new(fingerId);
+    private readonly WorldFinger finger = new();
     private bool leaving;
 
     public void Step()

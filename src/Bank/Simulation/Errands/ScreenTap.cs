@@ -4,10 +4,13 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>A finger of the bot that taps buttons: down on one frame, up on the next, as a person's quick tap.</summary>
-public sealed class ScreenTap(int fingerId)
+public sealed class ScreenTap : IQuickTap
 {
+    private readonly int fingerId = BotFingers.Take();
     private bool down;
     private Vector2 at;
+
+    public int DownFrame { get; private set; }
 
     /// <summary>True while a tap is under way (the finger is down).</summary>
     public bool IsDown => down;
@@ -28,6 +31,8 @@ public sealed class ScreenTap(int fingerId)
             return;
         Input.Feed.TouchBegan(fingerId, at);
         down = true;
+        DownFrame = Time.FrameCount;
+        BotFingers.Pressed(this);
     }
 
     public void Lift()
@@ -36,5 +41,6 @@ public sealed class ScreenTap(int fingerId)
             return;
         Input.Feed.TouchEnded(fingerId, at);
         down = false;
+        BotFingers.Lifted(this);
     }
 }

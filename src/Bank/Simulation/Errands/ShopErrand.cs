@@ -12,15 +12,13 @@ namespace Bank.Simulation;
 /// <remarks>Reads the shop and notification screens from the screen manager, which the floor view does not cover.</remarks>
 public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
 {
-    private const int FingerId = 11;
-
     /// <summary>Game seconds between visits to the shop.</summary>
     public const float VisitEverySeconds = 180f;
 
     /// <summary>Game seconds the shop stays open on a visit.</summary>
     private const float LookSeconds = 1.5f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private float nextVisit = VisitEverySeconds;
     private float openedAt = -1f;
     private bool bought;

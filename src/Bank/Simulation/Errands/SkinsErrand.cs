@@ -8,8 +8,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class SkinsErrand : IBotErrand
 {
-    private const int FingerId = 15;
-
     /// <summary>Game seconds between visits to the skins list.</summary>
     public const float VisitEverySeconds = 300f;
 
@@ -19,7 +17,7 @@ public sealed class SkinsErrand : IBotErrand
     /// <summary>Game seconds a visit may last (a video included) before the bot gives it up.</summary>
     private const float GiveUpSeconds = 45f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private readonly HashSet<int> worn = [0];
     private float nextVisit = VisitEverySeconds;
     private float openedAt = -1f;

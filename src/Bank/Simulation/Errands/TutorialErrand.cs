@@ -12,13 +12,12 @@ public sealed class TutorialErrand : IBotErrand
 {
     public const string LoansDepartment = "Loans Department";
 
-    private const int FingerId = 6;
     private const float ZoneReach = 0.5f;
     private const float SettleSeconds = 0.6f;
 
     private readonly UpgradeChooser chooser = new();
     private readonly UpgradeVisit visit;
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private readonly TutorialView tutorial = new();
     private int levelAtBegin;
     private bool claiming;

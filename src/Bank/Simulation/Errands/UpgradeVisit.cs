@@ -8,7 +8,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class UpgradeVisit(UpgradeChooser chooser)
 {
-    private const int FingerId = 9;
     private const float ZoneReach = 0.25f;
 
     /// <summary>Seconds after arriving before the first tap: the panel slides in and settles.</summary>
@@ -29,7 +28,7 @@ public sealed class UpgradeVisit(UpgradeChooser chooser)
     /// <summary>Seconds an upgrade given up is passed over.</summary>
     private const float SkipSeconds = 30f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private Vector3 place;
     private float arrivedAt = -1f;
     private float nextTap;

@@ -9,7 +9,6 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class VideoErrand : IBotErrand
 {
-    private const int FingerId = 9;
     private const float ZoneReach = 0.5f;
 
     /// <summary>Seconds in the zone before the tap, while the panel slides in.</summary>
@@ -24,7 +23,7 @@ public sealed class VideoErrand : IBotErrand
     /// </summary>
     private const float GiveUpSeconds = 3f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private float arrivedAt = -1f;
     private float quietUntil;
 

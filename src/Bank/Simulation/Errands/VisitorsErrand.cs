@@ -11,15 +11,13 @@ namespace Bank.Simulation;
 /// </summary>
 public sealed class VisitorsErrand : IBotErrand
 {
-    private const int FingerId = 12;
-
     /// <summary>Seconds after the panel showed before the first tap, while it slides in.</summary>
     private const float SettleSeconds = 0.6f;
 
     /// <summary>Game seconds an accepted video may take before the bot refuses instead.</summary>
     private const float VideoSeconds = 45f;
 
-    private readonly ScreenTap tap = new(FingerId);
+    private readonly ScreenTap tap = new();
     private readonly SceneSingleton<VipScreenUI> vipPanel = new();
     private readonly SceneSingleton<InvestorScreenUI> investorPanel = new();
     private float shownAt = -1f;

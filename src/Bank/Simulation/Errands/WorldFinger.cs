@@ -4,8 +4,9 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>A finger of the bot held on a minigame's set: put down on a world point as a camera shows it, moved along, lifted.</summary>
-public sealed class WorldFinger(int fingerId)
+public sealed class WorldFinger
 {
+    private readonly int fingerId = BotFingers.Take();
     private bool down;
     private Vector2 at;
 

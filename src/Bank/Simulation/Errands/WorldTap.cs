@@ -4,10 +4,13 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>A finger of the bot that taps things of a minigame's set where its camera shows them: down on one frame, up on the next.</summary>
-public sealed class WorldTap(int fingerId)
+public sealed class WorldTap : IQuickTap
 {
+    private readonly int fingerId = BotFingers.Take();
     private bool down;
     private Vector2 at;
+
+    public int DownFrame { get; private set; }
 
     public bool IsDown => down;
 
@@ -23,6 +26,8 @@ public sealed class WorldTap(int fingerId)
         at = new Vector2(point.X, point.Y);
         Input.Feed.TouchBegan(fingerId, at);
         down = true;
+        DownFrame = Time.FrameCount;
+        BotFingers.Pressed(this);
     }
 
     public void Lift()
@@ -31,5 +36,6 @@ public sealed class WorldTap(int fingerId)
             return;
         Input.Feed.TouchEnded(fingerId, at);
         down = false;
+        BotFingers.Lifted(this);
     }
 }

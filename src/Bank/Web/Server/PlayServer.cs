@@ -1,14 +1,8 @@
-using System.Net;
 using Bank.Web.Protocol;
 using Kestle;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Bank.Web.Server;
 
@@ -23,70 +17,83 @@ internal sealed class PlayServer : IAsyncDisposable
         "default-src 'self'; connect-src 'self'; img-src 'self' data:; style-src 'self'; script-src 'self'; " +
         "frame-ancestors 'none'; base-uri 'none'; form-action 'none'";
 
-    private readonly WebApplication app;
+    private static Task<LoopbackHost.Parts>? prepared;
+
+    private readonly Task<PageFiles> files;
+    private readonly Task<PageHub> hub;
+    private readonly Func<IReadOnlyList<string>, Task<byte[]>>? status;
+    private LoopbackHost host = null!;
     private OriginPolicy? policy;
 
-    private PlayServer(WebApplication app) => this.app = app;
+    private PlayServer(Task<PageFiles> files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
+    {
+        this.files = files;
+        this.hub = hub;
+        this.status = status;
+    }
 
     /// <summary>The address the page is served at, with the port bound.</summary>
     public Uri Address { get; private set; } = null!;
 
     /// <summary>Cancelled when the host stops (Ctrl-C, a terminate signal, or <see cref="DisposeAsync"/>).</summary>
-    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+    public CancellationToken Stopping => host.Stopping;
 
     /// <summary>Completes when the host was told to stop.</summary>
-    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+    public Task WaitForShutdownAsync() => host.WaitForShutdownAsync();
 
     /// <param name="port">The port on 127.0.0.1; 0 takes a free one.</param>
     /// <param name="hub">The pages' hub, once the game has started: sockets wait for it, the page's files do not.</param>
     /// <param name="status">Builds the status report for a list of class names; null serves none.</param>
-    public static async Task<PlayServer> StartAsync(int port, PageFiles files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
+    public static Task<PlayServer> StartAsync(int port, PageFiles files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status) =>
+        StartAsync(port, Task.FromResult(files), hub, status);
+
+    /// <summary>
+    /// Builds the next server's Kestrel on a thread of its own, for the program to call before it reads its command
+    /// line: the next <see cref="StartAsync(int, Task{PageFiles}, Task{PageHub}, Func{IReadOnlyList{string}, Task{byte[]}}?)"/> takes it.
+    /// </summary>
+    public static void Prepare() =>
+        prepared = Task.Factory.StartNew(static () => LoopbackHost.Prepare(SetLimits), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <param name="files">The page's files, once read: requests for them wait.</param>
+    /// <exception cref="IOException">The port cannot be bound.</exception>
+    public static async Task<PlayServer> StartAsync(int port, Task<PageFiles> files, Task<PageHub> hub, Func<IReadOnlyList<string>, Task<byte[]>>? status)
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = 0;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Listen(IPAddress.Loopback, port);
-        });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(options => options.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
-        var app = builder.Build();
-        var server = new PlayServer(app);
-
-        app.Use(server.CheckHost);
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-        app.Run(context => context.Request.Path.Value switch
-        {
-            BrowserProtocol.SocketPath => server.AcceptSocket(context, hub),
-            "/status" when status != null => ServeStatus(context, status),
-            _ => ServeFile(context, files),
-        });
-
-        await app.StartAsync();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var boundPort = new Uri(bound).Port;
-        server.policy = new OriginPolicy(boundPort);
-        server.Address = new Uri($"http://127.0.0.1:{boundPort}/");
+        var server = new PlayServer(files, hub, status);
+        var parts = Interlocked.Exchange(ref prepared, null) is { } ready ? await ready : LoopbackHost.Prepare(SetLimits);
+        server.host = await LoopbackHost.StartAsync(parts, port, server.Serve, new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        server.policy = new OriginPolicy(server.host.Port);
+        server.Address = new Uri($"http://127.0.0.1:{server.host.Port}/");
         return server;
     }
 
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => host.DisposeAsync();
+
+    private static void SetLimits(KestrelServerOptions kestrel)
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        kestrel.AddServerHeader = false;
+        kestrel.Limits.MaxRequestBodySize = 0;
+        kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
     }
 
-    private Task CheckHost(HttpContext context, RequestDelegate next)
+    private async Task Serve(HttpContext context)
     {
         if (policy == null || !policy.IsAllowedHost(context.Request.Headers.Host))
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return Task.CompletedTask;
+            return;
         }
-        return next(context);
+        switch (context.Request.Path.Value)
+        {
+            case BrowserProtocol.SocketPath:
+                await AcceptSocket(context, hub);
+                break;
+            case "/status" when status != null:
+                await ServeStatus(context, status);
+                break;
+            default:
+                await ServeFile(context, await files);
+                break;
+        }
     }
 
     private async Task AcceptSocket(HttpContext context, Task<PageHub> hub)
