@@ -13,7 +13,14 @@ public sealed class SkinsView
     /// <summary>The button that opens the list while it is closed and nothing covers it, or null.</summary>
     public Button? OpenButton => panel.Get() is { } list && !list.IsOpen() && Live(list.openButton) ? list.openButton : null;
 
-    public Button? CloseButton => panel.Get() is { } list && list.IsOpen() && Live(list.closeButton) ? list.closeButton : null;
+    /// <summary>
+    /// While the list is open, what shuts it: its close button, or, while something over it takes the tap there (a
+    /// loan desk's count-down bubble floats above the list), the skins icon, which shuts an open list; else null.
+    /// </summary>
+    public Button? CloseButton => panel.Get() is not { } list || !list.IsOpen() ? null
+        : Live(list.closeButton) ? list.closeButton
+        : Live(list.openButton) ? list.openButton
+        : null;
 
     /// <summary>
     /// While the list is open: an owned skin not yet put on (not among <paramref name="worn"/>), else a skin waiting

@@ -1,0 +1,47 @@
+using Bank.Simulation;
+using Bank.Tests.Support;
+using Brannoc;
+using Kestle;
+
+namespace Bank.Tests.Simulation;
+
+/// <summary>
+/// The skins list covers the joystick while it is open, so a list the bot cannot shut leaves the player standing
+/// wherever it was (in an upgrade zone, with its panel open for good).
+/// </summary>
+public sealed class SkinsErrandTests : LoadedGameTest
+{
+    [Fact]
+    public void AListWhoseCloseButtonIsUnderALoanBubbleIsShutAndTheJoystickFreed()
+    {
+        var list = new SceneSingleton<SkinsPanelUI>().Get()!;
+        var stick = new SceneSingleton<CustomJoystick>().Get()!;
+        list.Open();
+        Session.Engine.Step();
+        var close = list.closeButton!;
+        var closeAt = UIGeometry.ScreenRect(close.RectTransform).Center;
+        // A loan desk's count-down bubble follows its desk on the screen above every floor panel: here it lies on the
+        // close button, as it does with the player at the first upgrade zone of the second bank.
+        var template = Bootstrap.GetSystem<LoansSystem>().cooldownTemplate!;
+        var bubble = EngineObject.Instantiate(template, new SceneSingleton<LoansScreenUI>().Get()!.GetTimersHolder());
+        bubble.SetActive(true);
+        bubble.Transform.Position = new System.Numerics.Vector3(closeAt.X, closeAt.Y, bubble.Transform.Position.Z);
+        Session.Engine.Step();
+        Assert.False(TopButton.IsUnder(close, closeAt), "the fixture's bubble does not cover the close button");
+        Assert.False(IsJoystickOnTop(stick), "the open list does not cover the joystick");
+
+        var bot = new SimulationBot(new SkinsErrand());
+        for (var frame = 0; frame < 60 * 5 && list.IsOpen(); frame++)
+        {
+            bot.Act();
+            Session.Engine.Step();
+        }
+
+        Assert.False(list.IsOpen());
+        Assert.True(IsJoystickOnTop(stick));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    private static bool IsJoystickOnTop(CustomJoystick stick) =>
+        UIGraphics.Raycast(UIGeometry.ScreenRect(UIGeometry.RectTransformOf(stick.GameObject)).Center) is { } hit && hit.GameObject == stick.GameObject;
+}
