@@ -27,11 +27,7 @@ public static class MinigamePlay
             // The debug minigame starts at the content's first; F3 steps to the next built one, F2 launches it. Each
             // key gets frames of its own, so that a slow frame does not see two presses as one.
             foreach (var key in Enumerable.Repeat("F3", MinigameSets.DebugPresses(kind)).Append("F2"))
-            {
-                var drawn = await page.EvaluateAsync<int>("() => window.bankPlay.framesDrawn");
-                await page.Keyboard.PressAsync(key);
-                await WaitForFramesAsync(page, clock, drawn + 3);
-            }
+                await ThenFramesAsync(page, clock, () => page.Keyboard.PressAsync(key), 3);
             await WaitForGameAsync(address, status => State(status) == kind.ToString(), "the " + kind);
 
             await play(new MinigameRun(page, clock, address, money));
@@ -69,15 +65,18 @@ public static class MinigamePlay
     public static async Task ClickWorldAsync(MinigameRun run, double[] point)
     {
         var at = await ProjectAsync(run.Page, point);
-        var drawn = await run.Page.EvaluateAsync<int>("() => window.bankPlay.framesDrawn");
-        await run.Page.Mouse.ClickAsync(at[0], at[1]);
-        await WaitForFramesAsync(run.Page, run.Clock, drawn + 2);
+        await ThenFramesAsync(run.Page, run.Clock, () => run.Page.Mouse.ClickAsync(at[0], at[1]), 2);
     }
 
     /// <summary>Waits until the page has drawn <paramref name="frames"/> more of the game's frames (each drawn frame is a stepped one).</summary>
-    public static async Task FramesAsync(IPage page, Func<Task<double>> clock, int frames)
+    public static Task FramesAsync(IPage page, Func<Task<double>> clock, int frames) =>
+        ThenFramesAsync(page, clock, () => Task.CompletedTask, frames);
+
+    /// <summary>Does <paramref name="act"/>, then waits until the page has drawn <paramref name="frames"/> more frames than before it.</summary>
+    private static async Task ThenFramesAsync(IPage page, Func<Task<double>> clock, Func<Task> act, int frames)
     {
         var drawn = await page.EvaluateAsync<int>("() => window.bankPlay.framesDrawn");
+        await act();
         await WaitForFramesAsync(page, clock, drawn + frames);
     }
 
