@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 using Kestle;
 
@@ -7,18 +8,45 @@ namespace Bank.Startup;
 /// What a command starts beside its own work as it begins. The runtime keeps a record of the methods a start compiles
 /// next to the program, and the next start compiles them on a background thread ahead of the code that needs them
 /// (the runtime's multi-core start-up compilation); one record per command, as browser play and simulate reach
-/// different code; a folder that cannot be written keeps no record. The content's classes and fields are read on the
-/// thread pool (<see cref="ContentPreparation"/>). Browser play calls it once its web server is starting.
+/// different code; a folder that cannot be written keeps no record. Browser play calls it once its web server is
+/// starting.
 /// </summary>
 internal static class StartupWork
 {
     public const string Play = "play";
     public const string Simulate = "simulate";
 
+    private static int prepared;
+
     public static void Begin(string command)
     {
         ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
         ProfileOptimization.StartProfile(command + ".jitprofile");
+        Prepare();
+    }
+
+    /// <summary>
+    /// Starts, once, the start's work that needs no command line, on the thread pool: the content's classes and fields
+    /// (<see cref="ContentPreparation"/>) and the culture data that text casing and formatting load on first use. The
+    /// program calls it first thing, so the game's first content load and first label find them ready.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref prepared, 1) != 0)
+            return;
         _ = ContentPreparation.StartInBackground();
+        _ = Task.Run(LoadCultureData);
+    }
+
+    /// <summary>
+    /// The first culture-aware casing or formatting of the process loads the globalization library and its data
+    /// (about 15 to 20 ms): the translations are looked up by a language name lowered in the invariant culture.
+    /// </summary>
+    private static void LoadCultureData()
+    {
+        _ = "A".ToLower(CultureInfo.InvariantCulture);
+        var current = CultureInfo.CurrentCulture;
+        _ = current.TextInfo.ToLower("A");
+        _ = 1.5.ToString(current);
     }
 }
