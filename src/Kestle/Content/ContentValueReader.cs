@@ -17,18 +17,19 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
 
     protected override object ReadEnum(JsonElement json, SerializedType type, string path)
     {
-        var names = string.Join(", ", Enum.GetNames(type.Type));
         if (json.ValueKind != JsonValueKind.String)
-            throw Mismatch(path, $"a {type.Type.Name} name ({names})", json);
+            throw Mismatch(path, $"a {type.Type.Name} name ({Names(type.Type)})", json);
         var text = json.GetString()!;
         var start = text.TrimStart();
         // Enum.TryParse also takes numbers; content names its values.
         if (start.Length == 0 || char.IsDigit(start[0]) || start[0] is '-' or '+' ||
             !Enum.TryParse(type.Type, text, ignoreCase: false, out var value) ||
             (!Enum.IsDefined(type.Type, value!) && !type.Type.IsDefined(typeof(FlagsAttribute), false)))
-            throw new FieldValueException(path, $"has no {type.Type.Name} value '{text}' (values: {names})");
+            throw new FieldValueException(path, $"has no {type.Type.Name} value '{text}' (values: {Names(type.Type)})");
         return value!;
     }
+
+    private static string Names(Type enumType) => string.Join(", ", Enum.GetNames(enumType));
 
     protected override object? ReadRecord(JsonElement json, SerializedType type, object? existing, string path)
     {

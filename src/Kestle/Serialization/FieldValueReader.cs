@@ -37,7 +37,9 @@ internal class FieldValueReader
                     throw new FieldValueException(fieldPath, "unknown field", unknownField: true);
                 continue;
             }
-            field.SetValue(target, Read(property.Value, field.Type, field.GetValue(target), fieldPath));
+            // Only vectors and records are read over the value they have; the field is not read for the others.
+            var existing = field.Type.ReadsOverExisting ? field.GetValue(target) : null;
+            field.SetValue(target, Read(property.Value, field.Type, existing, fieldPath));
         }
     }
 

@@ -33,6 +33,9 @@ internal sealed class SerializedType
     /// <summary>The serialized fields of a record or engine object.</summary>
     public SerializedFieldList Fields => fields.Value;
 
+    /// <summary>Values of this kind are read over the value a field has (vectors and records keep what the JSON leaves out).</summary>
+    public bool ReadsOverExisting => Kind is SerializedKind.Vector2 or SerializedKind.Vector3 or SerializedKind.Vector4 or SerializedKind.Quaternion or SerializedKind.Record;
+
     /// <summary>A struct of exactly the float fields r, g, b and a: a colour, which content may give as "#RRGGBB(AA)".</summary>
     public bool IsColour => Kind == SerializedKind.Record && Type.IsValueType && ColourFields();
 
