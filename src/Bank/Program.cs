@@ -14,9 +14,7 @@ public static class Program
     /// <summary>"simulate" runs headless; with no command (only options) the game is played in the browser, see <see cref="BrowserPlayOptions"/>.</summary>
     public static int Main(string[] args)
     {
-        // The start's work that needs no options runs while the command line is read; browser play's web server is
-        // built meanwhile too.
-        StartupWork.Prepare();
+        // Browser play's web server is built while the command line is read.
         if (!args.Contains("simulate"))
             PlayServer.Prepare();
         return Run(args, Console.Out, Console.Error);

@@ -16,8 +16,6 @@ internal static class StartupWork
     public const string Play = "play";
     public const string Simulate = "simulate";
 
-    private static int prepared;
-
     public static void Begin(string command)
     {
         ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
@@ -26,14 +24,13 @@ internal static class StartupWork
     }
 
     /// <summary>
-    /// Starts, once, the start's work that needs no command line, on the thread pool: the content's classes and fields
-    /// (<see cref="ContentPreparation"/>) and the culture data that text casing and formatting load on first use. The
-    /// program calls it first thing, so the game's first content load and first label find them ready.
+    /// Starts the work the game's start meets later on the thread pool: the content's classes and fields
+    /// (<see cref="ContentPreparation"/>) and the culture data that text casing and formatting load on first use, so
+    /// that the first content load and the first label find them ready. (Started before the command line is read,
+    /// it made the page answer later: it competes with the web server's start.)
     /// </summary>
-    public static void Prepare()
+    private static void Prepare()
     {
-        if (Interlocked.Exchange(ref prepared, 1) != 0)
-            return;
         _ = ContentPreparation.StartInBackground();
         _ = Task.Run(LoadCultureData);
     }
