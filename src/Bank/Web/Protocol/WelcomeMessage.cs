@@ -7,30 +7,53 @@ namespace Bank.Web.Protocol;
 /// <summary>
 /// The first message a page gets: the protocol version and the looks that frames refer to by number.
 /// </summary>
+/// <remarks>
+/// Written member by member: the serializer's first use (reading the message's shape by reflection) cost the game's
+/// start about 20 ms.
+/// </remarks>
 internal static class WelcomeMessage
 {
-    public static byte[] Create(LookTable looks) => JsonSerializer.SerializeToUtf8Bytes(new
+    public static byte[] Create(LookTable looks)
     {
-        type = "welcome",
-        version = BrowserProtocol.Version,
-        background = looks.Background.ToHex(),
-        shapes = looks.Shapes.Select(look => new
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            shape = Camel(look.Shape.ToString()),
-            size = new[] { look.Size.X, look.Size.Y, look.Size.Z },
-            color = look.Color.ToHex(),
-            outline = look.Outline.ToHex(),
-            accent = look.Accent.ToHex(),
-            lineWidth = look.LineWidth,
-        }),
-        sprites = looks.Sprites.Select(sprite => new
-        {
-            shape = Camel(sprite.Shape.ToString()),
-            color = sprite.Color.ToHex(),
-            icon = sprite.Icon,
-            iconColor = sprite.IconColor.ToHex(),
-        }),
-    });
+            json.WriteStartObject();
+            json.WriteString("type", "welcome");
+            json.WriteNumber("version", BrowserProtocol.Version);
+            json.WriteString("background", looks.Background.ToHex());
+            json.WriteStartArray("shapes");
+            foreach (var look in looks.Shapes)
+            {
+                json.WriteStartObject();
+                json.WriteString("shape", Camel(look.Shape.ToString()));
+                json.WriteStartArray("size");
+                json.WriteNumberValue(look.Size.X);
+                json.WriteNumberValue(look.Size.Y);
+                json.WriteNumberValue(look.Size.Z);
+                json.WriteEndArray();
+                json.WriteString("color", look.Color.ToHex());
+                json.WriteString("outline", look.Outline.ToHex());
+                json.WriteString("accent", look.Accent.ToHex());
+                json.WriteNumber("lineWidth", look.LineWidth);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("sprites");
+            foreach (var sprite in looks.Sprites)
+            {
+                json.WriteStartObject();
+                json.WriteString("shape", Camel(sprite.Shape.ToString()));
+                json.WriteString("color", sprite.Color.ToHex());
+                json.WriteString("icon", sprite.Icon);
+                json.WriteString("iconColor", sprite.IconColor.ToHex());
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
 
     private static string Camel(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 }

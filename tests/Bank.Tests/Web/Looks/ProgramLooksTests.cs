@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Bank.Web.Looks;
+using Bank.Web.Protocol;
 using Kestle;
 
 namespace Bank.Tests.Web.Looks;
@@ -29,6 +30,38 @@ public sealed class ProgramLooksTests : IDisposable
 
         Assert.Equal([], materials.Except(shapeNames));
         Assert.Equal([], sprites.Except(spriteNames));
+    }
+
+    /// <summary>The welcome is written member by member; it must stay what the serializer makes of its shape.</summary>
+    [Fact]
+    public void TheWelcomeIsTheSerializedMessageOfTheLooks()
+    {
+        var expected = JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            type = "welcome",
+            version = BrowserProtocol.Version,
+            background = looks.Background.ToHex(),
+            shapes = looks.Shapes.Select(look => new
+            {
+                shape = Camel(look.Shape.ToString()),
+                size = new[] { look.Size.X, look.Size.Y, look.Size.Z },
+                color = look.Color.ToHex(),
+                outline = look.Outline.ToHex(),
+                accent = look.Accent.ToHex(),
+                lineWidth = look.LineWidth,
+            }),
+            sprites = looks.Sprites.Select(sprite => new
+            {
+                shape = Camel(sprite.Shape.ToString()),
+                color = sprite.Color.ToHex(),
+                icon = sprite.Icon,
+                iconColor = sprite.IconColor.ToHex(),
+            }),
+        });
+
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(WelcomeMessage.Create(looks)));
+
+        static string Camel(string name) => char.ToLowerInvariant(name[0]) + name[1..];
     }
 
     [Theory]
