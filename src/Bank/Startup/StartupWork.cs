@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime;
 using Kestle;
+using Tavrin.Utilities;
 
 namespace Bank.Startup;
 
@@ -32,18 +33,21 @@ internal static class StartupWork
     private static void Prepare()
     {
         _ = ContentPreparation.StartInBackground();
-        _ = Task.Run(LoadCultureData);
+        _ = Task.Run(LoadLibraries);
     }
 
     /// <summary>
-    /// The first culture-aware casing or formatting of the process loads the globalization library and its data
-    /// (about 15 to 20 ms): the translations are looked up by a language name lowered in the invariant culture.
+    /// What the first use of a library costs once per process, taken on the thread pool before the game thread meets
+    /// it: the first culture-aware casing or formatting loads the globalization library and its data (about 15 to
+    /// 20 ms; the translations are looked up by a language name lowered in the invariant culture) and the first hash
+    /// loads the cryptography library (the configuration's checksum).
     /// </summary>
-    private static void LoadCultureData()
+    private static void LoadLibraries()
     {
         _ = "A".ToLower(CultureInfo.InvariantCulture);
         var current = CultureInfo.CurrentCulture;
         _ = current.TextInfo.ToLower("A");
         _ = 1.5.ToString(current);
+        _ = CryptographyUtility.MD5("A");
     }
 }
