@@ -28,10 +28,11 @@ public sealed class GameSession : IDisposable
     public const string PhysicsSettingsPath = "Core/PhysicsSettings";
 
     /// <summary>
-    /// Sessions started from now on parse the content's templates on the thread pool while they start (the program
-    /// sets it for browser play; tests leave it off, as they reset the content between sessions).
+    /// Sessions started from now on parse the content's templates and the packaged configuration on the thread pool
+    /// while they start (the program sets it for browser play; tests leave it off, as they reset the content between
+    /// sessions).
     /// </summary>
-    internal static bool ReadTemplatesAhead { get; set; }
+    internal static bool ReadContentAhead { get; set; }
 
     /// <summary>The folder of the content next to the program.</summary>
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -70,8 +71,11 @@ public sealed class GameSession : IDisposable
         try
         {
             Resources.AddRoot(content);
-            if (ReadTemplatesAhead)
+            if (ReadContentAhead)
+            {
                 _ = ContentPreparation.ReadTemplatesInBackground("Templates");
+                Tavrin.Configuration.ConfigTools.ParsePackagedTextAhead();
+            }
             if (Resources.Load<PhysicsSettings>(PhysicsSettingsPath) is { } physics)
                 Physics.Apply(physics);
             Preferences.Open(saveFolder);

@@ -50,7 +50,7 @@ public static class BrowserPlay
         async Task<byte[]> StatusOnceStarted(IReadOnlyList<string> names) =>
             await Status(await runner.Started, hub!, session!.Phone, names);
         StartupWork.Begin(StartupWork.Play);
-        GameSession.ReadTemplatesAhead = true;
+        GameSession.ReadContentAhead = true;
         runner.Start();
         var serving = PlayServer.StartAsync(options.Port, reading, HubOnceStarted(), options.ServeStatus ? StatusOnceStarted : null);
         try

@@ -23,6 +23,7 @@ public static partial class ConfigTools
     private static Config? cachedConfig;
     private static IConfigStorage storage = new ApplicationConfigStorage();
     private static string expectedConfigHash = "";
+    private static (string Text, Task<PropertyTree> Tree)? parsingAhead;
 
     /// <summary>Where texts, patch files and preferences come from.</summary>
     public static IConfigStorage Storage
@@ -71,9 +72,43 @@ public static partial class ConfigTools
     {
         if (text is null)
             return new Config();
-        var config = new Config(Parse(text));
+        var config = new Config(TakeParsedAhead(text) ?? Parse(text));
         ApplySavedPatch(config);
         return config;
+    }
+
+    /// <summary>
+    /// Parses the packaged configuration text on the thread pool (the framework's reader takes about 20 ms for it), for
+    /// the next load of the same text to take instead of parsing it itself; a text that does not parse is left to that
+    /// load, which reports it. A program calls it while it starts, before the first load.
+    /// </summary>
+    public static void ParsePackagedTextAhead()
+    {
+        if (storage.LoadPackagedText(ConfigResourcePath) is not { Length: > 0 } text)
+            return;
+        lock (gate)
+            parsingAhead = (text, Task.Run(() => JsonParser.ParseDocument(text)));
+    }
+
+    /// <summary>The tree parsed ahead from this very text, once; null when there is none or its parse failed.</summary>
+    private static PropertyTree? TakeParsedAhead(string text)
+    {
+        (string Text, Task<PropertyTree> Tree)? ahead;
+        lock (gate)
+        {
+            ahead = parsingAhead;
+            parsingAhead = null;
+        }
+        if (ahead is not { } parsed || !string.Equals(parsed.Text, text, StringComparison.Ordinal))
+            return null;
+        try
+        {
+            return parsed.Tree.GetAwaiter().GetResult();
+        }
+        catch (InvalidJsonFormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The configuration text: the alternative file when asked and present, else the packaged text.</summary>
@@ -99,7 +134,10 @@ public static partial class ConfigTools
     public static void ResetConfigCache()
     {
         lock (gate)
+        {
             cachedConfig = null;
+            parsingAhead = null;
+        }
     }
 
     /// <summary>Back to the state of a fresh process: no cache, the application's storage, no expected hash. For tests.</summary>
@@ -108,6 +146,7 @@ public static partial class ConfigTools
         lock (gate)
         {
             cachedConfig = null;
+            parsingAhead = null;
             storage = new ApplicationConfigStorage();
             expectedConfigHash = "";
             IsConfigFileUnchanged = false;
