@@ -67,6 +67,36 @@ public sealed class ConfigToolsTests : FrameworkTest
     }
 
     [Fact]
+    public void APackagedTextParsedAheadLoadsWithItsPatchAsOneParsedInPlace()
+    {
+        Storage.Preferences[ConfigTools.PatchedConfigHashKey] = ConfigTools.ExpectedConfigHash;
+        ConfigTools.ParsePackagedTextAhead();
+
+        var config = ConfigTools.LoadConfig();
+
+        Assert.Equal(("20", "a"), (config.GetProperty("shop/price")!.Value, config.GetProperty("shop/title")!.Value));
+    }
+
+    [Fact]
+    public void AParseAheadOfAnotherTextIsNotTaken()
+    {
+        ConfigTools.ParsePackagedTextAhead();
+        PackageConfig("{\"shop\":{\"price\":\"30\"}}");
+
+        Assert.Equal("30", ConfigTools.LoadConfig(true).GetProperty("shop/price")!.Value);
+    }
+
+    [Fact]
+    public void AMalformedTextParsedAheadIsReportedAndRaisedByTheLoad()
+    {
+        PackageConfig("{\"shop\":{:}}");
+        ConfigTools.ParsePackagedTextAhead();
+
+        Assert.Throws<InvalidJsonFormatException>(() => ConfigTools.LoadConfig(true));
+        Assert.Contains(ConfigTools.CorruptedConfigMessage, Errors);
+    }
+
+    [Fact]
     public void AMissingPackagedTextGivesAnEmptyConfigurationAndAWarning()
     {
         Storage.PackagedTexts.Clear();
