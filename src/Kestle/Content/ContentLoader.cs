@@ -39,16 +39,24 @@ public static class ContentLoader
     /// <exception cref="ContentException">The file is missing or wrong; nothing of it is left in the scene.</exception>
     public static IReadOnlyList<GameObject> LoadSceneObjects(string scenePath)
     {
+        // Taken before the lock: a read still running needs it.
+        var ahead = SceneReadAhead.Take(scenePath);
         lock (Resources.Gate)
         {
             var file = Resources.Find(scenePath, jsonOnly: true)
                 ?? throw new ContentException(scenePath, null, "no scene file at this path in the content roots");
-            using var document = ContentJson.Parse(file);
-            var definitions = ContentDefinitions.ParseScene(file, document.RootElement);
+            using var document = ahead?.Document ?? ContentJson.Parse(file);
+            var definitions = ahead?.Definitions ?? ContentDefinitions.ParseScene(file, document.RootElement);
             using (Engine.Current.BeginLoadBatch())
                 return ObjectBuilder.BuildAll(file, definitions, null);
         }
     }
+
+    /// <summary>
+    /// Parses the first scene of the scene list on the thread pool, for its load to take (see <see cref="SceneReadAhead"/>);
+    /// call once the content roots are set.
+    /// </summary>
+    public static void ReadFirstSceneAhead(string sceneListPath = "Scenes/list") => SceneReadAhead.Start(sceneListPath);
 
     /// <summary>
     /// Builds a new copy of the template at <paramref name="templatePath"/>, as a root of the active scene or under

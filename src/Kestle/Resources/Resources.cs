@@ -58,6 +58,7 @@ public static class Resources
             roots.Clear();
             cache.Clear();
             TemplateAssets.Forget();
+            SceneReadAhead.Reset();
         }
     }
 

@@ -228,6 +228,26 @@ public sealed class ContentLoaderTests : EngineTest
         Assert.NotNull(Kestle.Resources.Load<TestItem>("Templates/Gold"));
     }
 
+    [Fact]
+    public void TheFirstSceneReadAheadServesItsLoadOnceAndABrokenOneIsLeftToTheLoad()
+    {
+        content.Write("Scenes/list.json", "{\"kind\":\"sceneList\",\"scenes\":[\"Scenes/Test\"]}");
+        content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Bank","components":[{"type":"Safe","fields":{"capacity":7}}]}]}""");
+        ContentLoader.ReadFirstSceneAhead();
+        var ahead = ContentLoader.LoadSceneObjects("Scenes/Test");
+        // Not taken twice: the next load reads the file as it is now.
+        content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Vault"}]}""");
+        var again = ContentLoader.LoadSceneObjects("Scenes/Test");
+
+        content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Root","components":[{"type":"Sfe"}]}]}""");
+        ContentLoader.ReadFirstSceneAhead();
+        var error = Assert.Throws<ContentException>(() => ContentLoader.LoadSceneObjects("Scenes/Test"));
+
+        Assert.Equal(("Bank", 7), (ahead[0].Name, ahead[0].GetComponent<Safe>()!.capacity));
+        Assert.Equal("Vault", again[0].Name);
+        Assert.Contains("Test.json: /Root: unknown component type 'Sfe'", error.Message);
+    }
+
     public static TheoryData<string, string> BrokenScenes => new()
     {
         { """{"name":"Root","children":[{"name":"Child","components":[{"type":"Sfe"}]}]}""", "/Root/Child: unknown component type 'Sfe'" },
