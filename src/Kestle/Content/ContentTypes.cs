@@ -80,28 +80,15 @@ internal static class ContentTypes
 
     private static string Describe(Type baseType) => baseType == typeof(DataAsset) ? "data asset" : baseType.Name.ToLowerInvariant();
 
-    /// <summary>
-    /// Lists the concrete classes of every program assembly loaded since the last time, adding them to the indexes made
-    /// so far. The assemblies' types are listed in parallel (the runtime loads each type the first time: 5 to 40 ms an
-    /// assembly) and added in the order of the assemblies.
-    /// </summary>
+    /// <summary>Lists the concrete classes of every program assembly loaded since the last time, adding them to the indexes made so far.</summary>
     private static void ReadNewAssemblies()
     {
         LoadProgramReferences();
-        var fresh = new List<Assembly>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!assembly.IsDynamic && !IsFramework(assembly.GetName().Name ?? "") && read.Add(assembly))
-                fresh.Add(assembly);
-        }
-        var types = new Type[fresh.Count][];
-        if (fresh.Count == 1)
-            types[0] = TypesOf(fresh[0]);
-        else if (fresh.Count > 1)
-            Parallel.For(0, fresh.Count, i => types[i] = TypesOf(fresh[i]));
-        foreach (var listed in types)
-        {
-            foreach (var type in listed)
+            if (assembly.IsDynamic || IsFramework(assembly.GetName().Name ?? "") || !read.Add(assembly))
+                continue;
+            foreach (var type in TypesOf(assembly))
             {
                 if (type.IsAbstract || type.ContainsGenericParameters || !type.IsClass)
                     continue;
