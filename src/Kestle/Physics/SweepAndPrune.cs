@@ -79,23 +79,24 @@ internal sealed class SweepAndPrune
     }
 
     /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
-    private static void Scan(List<int> active, int a, in Aabb boxA, Aabb[] bounds, List<ulong> pairs)
+    private static void Scan(ActiveList active, int a, in Aabb boxA, Aabb[] bounds, List<ulong> pairs)
     {
         var minX = boxA.Min.X;
-        for (var k = 0; k < active.Count; k++)
+        var items = active.Items;
+        var n = active.Count;
+        for (var k = 0; k < n; k++)
         {
-            var b = active[k];
+            var b = items[k];
             ref readonly var boxB = ref bounds[b];
             if (boxB.Max.X < minX)
             {
-                active[k] = active[^1];
-                active.RemoveAt(active.Count - 1);
-                k--;
+                items[k--] = items[--n];
                 continue;
             }
             if (boxA.Overlaps(boxB))
                 pairs.Add(PairKey(a, b));
         }
+        active.Count = n;
     }
 
     /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
@@ -124,14 +125,28 @@ internal sealed class SweepAndPrune
 
     private sealed class ActiveLists
     {
-        private readonly List<int>[] byKind = [[], [], [], []];
+        private readonly ActiveList[] byKind = [new(), new(), new(), new()];
 
-        public List<int> this[int kind] => byKind[kind];
+        public ActiveList this[int kind] => byKind[kind];
 
         public void Clear()
         {
             for (var k = 0; k < byKind.Length; k++)
-                byKind[k].Clear();
+                byKind[k].Count = 0;
+        }
+    }
+
+    /// <summary>A list of proxy ids without the bounds checks and version counting of a <see cref="List{T}"/>.</summary>
+    private sealed class ActiveList
+    {
+        public int[] Items = new int[16];
+        public int Count;
+
+        public void Add(int proxy)
+        {
+            if (Count == Items.Length)
+                Array.Resize(ref Items, Count * 2);
+            Items[Count++] = proxy;
         }
     }
 }
