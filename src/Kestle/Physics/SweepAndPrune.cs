@@ -13,8 +13,8 @@ internal sealed class SweepAndPrune
     private const int Mover = 2;
 
     // Proxies whose bounds still reach the sweep line, by kind (Trigger | Mover): all of them, and the changed ones.
-    private readonly ActiveLists all = new();
-    private readonly ActiveLists changed = new();
+    private readonly ActiveList[] all = [new(), new(), new(), new()];
+    private readonly ActiveList[] changed = [new(), new(), new(), new()];
     private int[] order = new int[64];
     private int count;
 
@@ -54,8 +54,11 @@ internal sealed class SweepAndPrune
     public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, int[] changedAt, int since, List<ulong> pairs)
     {
         SortByMinX(bounds);
-        all.Clear();
-        changed.Clear();
+        for (var k = 0; k < 4; k++)
+        {
+            all[k].Count = 0;
+            changed[k].Count = 0;
+        }
         for (var i = 0; i < count; i++)
         {
             var a = order[i];
@@ -63,19 +66,25 @@ internal sealed class SweepAndPrune
             var isChanged = changedAt[a] > since;
             var kind = (trigger[a] ? Trigger : 0) | (mover[a] ? Mover : 0);
             var lists = isChanged ? all : changed;
-            Scan(lists[Mover | Trigger], a, boxA, bounds, pairs);
+            ScanIfAny(lists[Mover | Trigger], a, boxA, bounds, pairs);
             if ((kind & Trigger) != 0)
-                Scan(lists[Mover], a, boxA, bounds, pairs);
+                ScanIfAny(lists[Mover], a, boxA, bounds, pairs);
             if ((kind & Mover) != 0)
             {
-                Scan(lists[Trigger], a, boxA, bounds, pairs);
+                ScanIfAny(lists[Trigger], a, boxA, bounds, pairs);
                 if ((kind & Trigger) != 0)
-                    Scan(lists[0], a, boxA, bounds, pairs);
+                    ScanIfAny(lists[0], a, boxA, bounds, pairs);
             }
             all[kind].Add(a);
             if (isChanged)
                 changed[kind].Add(a);
         }
+    }
+
+    private static void ScanIfAny(ActiveList active, int a, in Aabb boxA, Aabb[] bounds, List<ulong> pairs)
+    {
+        if (active.Count != 0)
+            Scan(active, a, boxA, bounds, pairs);
     }
 
     /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
@@ -120,19 +129,6 @@ internal sealed class SweepAndPrune
                 j--;
             }
             order[j + 1] = proxy;
-        }
-    }
-
-    private sealed class ActiveLists
-    {
-        private readonly ActiveList[] byKind = [new(), new(), new(), new()];
-
-        public ActiveList this[int kind] => byKind[kind];
-
-        public void Clear()
-        {
-            for (var k = 0; k < byKind.Length; k++)
-                byKind[k].Count = 0;
         }
     }
 
