@@ -60,18 +60,13 @@ internal sealed class PathFinder
                 nearest = current;
                 nearestEstimate = estimate;
             }
-            var x = grid.CellX(current);
-            var z = grid.CellZ(current);
+            var open = grid.Steps(current);
             for (var d = 0; d < 8; d++)
             {
-                var nx = x + StepX[d];
-                var nz = z + StepZ[d];
-                if (!grid.IsWalkable(nx, nz))
+                if ((open & (1 << d)) == 0)
                     continue;
                 var diagonal = d >= 4;
-                if (diagonal && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
-                    continue;
-                var next = grid.Index(nx, nz);
+                var next = current + grid.StepOffset(d);
                 if (closed[next] == generation)
                     continue;
                 var nextCost = cost[current] + (diagonal ? Diagonal : 1f);
