@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -27,6 +29,7 @@ internal sealed class DistanceField
     public long LastUsed { get; set; }
 
     /// <summary>Works the field out for <paramref name="goal"/> on <paramref name="grid"/>; gives the cells it visited.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Build(NavigationGrid grid, int goal, Workspace workspace)
     {
         var count = grid.CellCount;
@@ -78,6 +81,7 @@ internal sealed class DistanceField
     }
 
     /// <summary>Fills <paramref name="cells"/> with the route from <paramref name="start"/> to the goal, both included; false when the goal cannot be reached from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryRoute(int start, List<int> cells)
     {
         cells.Clear();

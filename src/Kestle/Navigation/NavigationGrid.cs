@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestle;
 
@@ -179,6 +180,7 @@ internal sealed class NavigationGrid
     /// True when the straight line between two points on the ground crosses walkable cells only; where it passes
     /// exactly through a cell corner both side cells must be walkable.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsClearLine(Vector3 from, Vector3 to)
     {
         var ax = (from.X - OriginX) / CellSize;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -29,6 +31,7 @@ internal sealed class PathFinder
     /// Fills <paramref name="cells"/> with the cheapest route of cell indices from <paramref name="start"/> to
     /// <paramref name="goal"/>, both included; both must be walkable.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PathStatus FindPath(NavigationGrid grid, int start, int goal, List<int> cells)
     {
         cells.Clear();
