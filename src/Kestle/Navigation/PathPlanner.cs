@@ -32,8 +32,17 @@ internal sealed class PathPlanner
     private readonly Stack<DistanceField> spare = new();
     private readonly DistanceField.Workspace workspace = new();
     private readonly Dictionary<int, int> requests = new();
+    private readonly int? keptAside;
     private NavigationGrid? grid;
     private long uses;
+
+    /// <summary>A planner that keeps aside as many fields as <see cref="KeptFieldBytes"/> holds, at least <see cref="MaxFields"/>.</summary>
+    public PathPlanner()
+    {
+    }
+
+    /// <summary>A planner that keeps aside <paramref name="fieldsKeptAside"/> fields beside those in use (0: none).</summary>
+    internal PathPlanner(int fieldsKeptAside) => keptAside = Math.Max(0, fieldsKeptAside);
 
     /// <summary>Cells expanded by the last plan: the cost of planning.</summary>
     public int Expanded { get; private set; }
@@ -152,8 +161,9 @@ internal sealed class PathPlanner
     /// <summary>A field free to build: a new or spare one, or else the one kept aside that was used least lately.</summary>
     private DistanceField Unused(NavigationGrid grid)
     {
-        // Always more than the fields in use, so the one given up is never in use.
-        var capacity = Math.Max(2 * MaxFields, KeptFieldBytes / grid.CellCount);
+        // The fields in use were used later than any kept aside, so the one given up is never in use (the caller
+        // has already let go of the one that makes room).
+        var capacity = MaxFields + (keptAside ?? Math.Max(MaxFields, KeptFieldBytes / grid.CellCount - MaxFields));
         if (kept.Count < capacity)
             return spare.Count > 0 ? spare.Pop() : new DistanceField();
         DistanceField? oldest = null;
