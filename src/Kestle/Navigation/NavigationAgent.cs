@@ -218,16 +218,20 @@ public sealed class NavigationAgent : Behaviour
             currentSpeed = MoveTowards(currentSpeed, wanted, acceleration * seconds);
         }
         var travel = MathF.Min(currentSpeed * seconds, toStop);
-        Transform.Position = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
+        var transform = Transform;
+        var moved = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
+        // The rotation is read before the move: it does not depend on the position, and the world pose is then
+        // worked out once a frame rather than again between the move and the turn.
+        var turn = updateRotation && direction != Vector3.Zero;
+        var rotation = turn ? transform.Rotation : default;
+        transform.Position = moved;
         Velocity = direction * currentSpeed;
-        if (updateRotation && direction != Vector3.Zero)
-            TurnTowards(direction, angularSpeed * seconds);
+        if (turn)
+            TurnTowards(transform, rotation, direction, angularSpeed * seconds);
     }
 
-    private void TurnTowards(Vector3 direction, float maxDegrees)
+    private void TurnTowards(Transform transform, Quaternion rotation, Vector3 direction, float maxDegrees)
     {
-        var transform = Transform;
-        var rotation = transform.Rotation;
         var local = transform.LocalRotation;
         var target = MathF.Atan2(direction.X, direction.Z);
         // Facing where it walks already: the same turn from the same rotation would set that rotation again.
