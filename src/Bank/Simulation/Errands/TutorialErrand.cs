@@ -19,6 +19,9 @@ public sealed class TutorialErrand : IBotErrand
     private readonly UpgradeVisit visit;
     private readonly ScreenTap tap = new();
     private readonly TutorialView tutorial = new();
+    // The enabled upgrades that build the Loans Department, in scene order, as of the catalog's last change.
+    private readonly List<UpgradeComponent> loansDepartments = [];
+    private int loansScanned = -1;
     private int levelAtBegin;
     private bool claiming;
     private float arrivedAt = -1f;
@@ -85,11 +88,20 @@ public sealed class TutorialErrand : IBotErrand
         if (StepUpgrade(floor) is { } step && floor.Upgrades.IsBuyable(step, money))
             return step;
         var upgrades = floor.Upgrades.Enabled();
-        for (var i = 0; i < upgrades.Count; i++)
+        if (loansScanned != floor.Upgrades.EnabledChanges)
         {
-            var upgrade = upgrades[i];
-            if (upgrade.title == LoansDepartment && floor.Upgrades.IsBuyable(upgrade, money))
-                return upgrade;
+            loansDepartments.Clear();
+            for (var i = 0; i < upgrades.Count; i++)
+            {
+                if (upgrades[i].title == LoansDepartment)
+                    loansDepartments.Add(upgrades[i]);
+            }
+            loansScanned = floor.Upgrades.EnabledChanges;
+        }
+        for (var i = 0; i < loansDepartments.Count; i++)
+        {
+            if (floor.Upgrades.IsBuyable(loansDepartments[i], money))
+                return loansDepartments[i];
         }
         return null;
     }
