@@ -22,6 +22,8 @@ public sealed class TutorialErrand : IBotErrand
     // The enabled upgrades that build the Loans Department, in scene order, as of the catalog's last change.
     private readonly List<UpgradeComponent> loansDepartments = [];
     private int loansScanned = -1;
+    private string? visitGoalOf;
+    private string visitGoal = "";
     private int levelAtBegin;
     private bool claiming;
     private float arrivedAt = -1f;
@@ -31,7 +33,7 @@ public sealed class TutorialErrand : IBotErrand
     /// <summary>Above the loans and progression: what the arrow asks for comes first; below the claim of full safes.</summary>
     public int Priority => 260;
 
-    public string Goal => claiming ? "claiming for the tutorial" : visit.Goal + " for the tutorial";
+    public string Goal => claiming ? "claiming for the tutorial" : VisitGoal();
 
     public bool Wants(BotFloor floor, out Vector3 target, out float reach)
     {
@@ -80,6 +82,17 @@ public sealed class TutorialErrand : IBotErrand
             if (floor.Collection.ClaimButton is { } claim)
                 tap.Step(claim);
         }
+    }
+
+    /// <summary>The visit's goal for the tutorial, put together again only when the visit's own goal changes.</summary>
+    private string VisitGoal()
+    {
+        if (!ReferenceEquals(visit.Goal, visitGoalOf))
+        {
+            visitGoalOf = visit.Goal;
+            visitGoal = visit.Goal + " for the tutorial";
+        }
+        return visitGoal;
     }
 
     /// <summary>The upgrade the tutorial asks for now and the money covers, or null.</summary>
