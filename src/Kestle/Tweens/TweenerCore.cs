@@ -42,8 +42,8 @@ internal sealed class TweenerCore : TweenCore
     /// shown where it belongs when its object shows again (or when it ends).
     /// </summary>
     public override bool CanAdvanceUnseen(double time) =>
-        IsStarted && Plugin.PlacesTransform && !OnUpdate.IsSet && TargetTransform is { } transform
-        && !transform.GameObject.ActiveInHierarchy && !EndsBy(time);
+        IsStarted && !OnUpdate.IsSet && TargetTransform is { } transform && !transform.GameObject.ActiveInHierarchy
+        && Plugin.PlacesTransform && !EndsBy(time);
 
     protected override void Startup() => Plugin.Capture(this);
 
