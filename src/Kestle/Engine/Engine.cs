@@ -42,7 +42,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine; fails when none was created (or it was disposed).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create an Engine first.");
+    public static Engine Current => current ?? NoEngine();
 
     public static bool HasCurrent => current != null;
 
@@ -306,6 +306,11 @@ public sealed class Engine : IDisposable
         BehaviourCallback.Focus => info.HasFocus,
         _ => info.HasQuit,
     };
+
+    // Kept apart so that Current stays small enough to be inlined where it is read every frame.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Engine NoEngine() => throw new InvalidOperationException("No engine is running; create an Engine first.");
 
     private void EnsureUsable()
     {
