@@ -32,12 +32,19 @@ public sealed class Animator : Behaviour
 
     public int LayerCount => Layers.Count;
 
+    /// <summary>
+    /// Counts the times parameters were added or put back to their defaults (<see cref="AddParameter"/>,
+    /// <see cref="Rebind"/>): a caller that keeps the value it last set can tell it still stands.
+    /// </summary>
+    public int ResetCount { get; private set; }
+
     /// <summary>Adds a parameter with its value at start (designer data): a number for floats and ints, 0 or 1 for flags.</summary>
     public void AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         parameters.Add(new AnimatorParameter { name = name, type = type, defaultValue = defaultValue });
         Values[name] = new Parameter(type, defaultValue);
+        ResetCount++;
         Array.Clear(recentNames);
         Array.Clear(recentParameters);
     }
@@ -96,6 +103,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Rebind()
     {
+        ResetCount++;
         foreach (var parameter in Values.Values)
             parameter.Value = parameter.Default;
         foreach (var layer in Layers)

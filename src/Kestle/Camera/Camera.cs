@@ -96,16 +96,33 @@ public sealed class Camera : Behaviour, IOrthographicSizeTarget
     }
 
     /// <summary>The camera's screen rectangle in pixels.</summary>
-    public Rect PixelRect => new(
-        viewportRect.X * Screen.Width, viewportRect.Y * Screen.Height,
-        viewportRect.Width * Screen.Width, viewportRect.Height * Screen.Height);
+    public Rect PixelRect
+    {
+        get
+        {
+            // The screen looked up once: each mapping of a point reads the rectangle.
+            var screen = Screen.State;
+            var width = screen.Width;
+            var height = screen.Height;
+            return new(viewportRect.X * width, viewportRect.Y * height, viewportRect.Width * width, viewportRect.Height * height);
+        }
+    }
 
     public float PixelWidth => viewportRect.Width * Screen.Width;
 
     public float PixelHeight => viewportRect.Height * Screen.Height;
 
     /// <summary>Width over height of the camera's screen rectangle.</summary>
-    public float Aspect => PixelHeight > 0 ? PixelWidth / PixelHeight : 1f;
+    public float Aspect
+    {
+        get
+        {
+            var screen = Screen.State;
+            var pixelWidth = viewportRect.Width * screen.Width;
+            var pixelHeight = viewportRect.Height * screen.Height;
+            return pixelHeight > 0 ? pixelWidth / pixelHeight : 1f;
+        }
+    }
 
     /// <summary>The world point in the camera's own axes (x right, y up, z forward), ignoring scale.</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>

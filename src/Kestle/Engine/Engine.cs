@@ -16,10 +16,10 @@ public sealed class Engine : IDisposable
     private static Engine? current;
 
     private readonly SynchronizationContext? previousContext;
-    private readonly List<IFixedStepSystem> fixedStepSystems = [];
-    private readonly List<IFrameSystem> frameStartSystems = [];
-    private readonly List<IFrameSystem> afterUpdateSystems = [];
-    private readonly List<IFrameSystem> afterLateUpdateSystems = [];
+    private readonly SystemList<IFixedStepSystem> fixedStepSystems = new(static system => system.FixedStep);
+    private readonly SystemList<IFrameSystem> frameStartSystems = new(static system => system.FrameUpdate);
+    private readonly SystemList<IFrameSystem> afterUpdateSystems = new(static system => system.FrameUpdate);
+    private readonly SystemList<IFrameSystem> afterLateUpdateSystems = new(static system => system.FrameUpdate);
     private long sequence;
     private bool disposed;
 
@@ -42,7 +42,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine; fails when none was created (or it was disposed).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running; create an Engine first.");
+    public static Engine Current => current ?? NoEngine();
 
     public static bool HasCurrent => current != null;
 
@@ -135,7 +135,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.BeginFrame();
-            RunSystems(frameStartSystems);
+            frameStartSystems.Run();
             while (Time.TryTakeFixedStep())
             {
                 Time.InFixedStep = true;
@@ -143,7 +143,7 @@ public sealed class Engine : IDisposable
                 {
                     Behaviours.RunPendingStarts();
                     Behaviours.RunFixedUpdate();
-                    RunSystems(fixedStepSystems);
+                    fixedStepSystems.Run();
                     Routines.RunFixedStep();
                 }
                 finally
@@ -155,9 +155,9 @@ public sealed class Engine : IDisposable
             Behaviours.RunUpdate();
             Routines.RunFrame();
             Context.Drain();
-            RunSystems(afterUpdateSystems);
+            afterUpdateSystems.Run();
             Behaviours.RunLateUpdate();
-            RunSystems(afterLateUpdateSystems);
+            afterLateUpdateSystems.Run();
             Routines.RunEndOfFrame();
             Destroyer.ProcessDue();
             Scenes.ProcessRequests();
@@ -307,35 +307,10 @@ public sealed class Engine : IDisposable
         _ => info.HasQuit,
     };
 
-    private static void RunSystems(List<IFrameSystem> systems)
-    {
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].FrameUpdate();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
-    }
-
-    private static void RunSystems(List<IFixedStepSystem> systems)
-    {
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].FixedStep();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
-    }
+    // Kept apart so that Current stays small enough to be inlined where it is read every frame.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Engine NoEngine() => throw new InvalidOperationException("No engine is running; create an Engine first.");
 
     private void EnsureUsable()
     {

@@ -1,6 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>A binary min-heap of cell indices by a float key; it keeps its arrays, so a search allocates nothing once grown.</summary>
+/// <remarks>
+/// The searches' hot code is compiled optimised at its first call (here, in the searches and the fields): the first
+/// floods run while the game starts, before the tiered compiler would have reached them.
+/// </remarks>
 internal sealed class CellHeap
 {
     private int[] cells = new int[256];
@@ -10,6 +16,7 @@ internal sealed class CellHeap
 
     public void Clear() => Count = 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int cell, float key)
     {
         if (Count == cells.Length)
@@ -34,6 +41,7 @@ internal sealed class CellHeap
     public int Pop() => Pop(out _);
 
     /// <summary>Takes the cell of the lowest key off the heap, giving the key it was pushed with.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop(out float key)
     {
         var top = cells[0];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -5,34 +7,45 @@ namespace Kestle;
 /// same steps as <see cref="PathFinder"/> (the steps are the same both ways): a route to the goal is then read by
 /// following each cell's next cell, with no search.
 /// </summary>
+/// <remarks>
+/// Each cell keeps only the step it was reached by (a byte), so many fields fit beside one another; the costs live in
+/// a <see cref="Workspace"/> that all fields of a planner share while they are built.
+/// </remarks>
 internal sealed class DistanceField
 {
-    private float[] cost = [];
-    private int[] next = [];
-    private readonly CellHeap heap = new();
+    private const byte AtGoal = 8;
+    private const byte Unreached = byte.MaxValue;
+
+    private byte[] reachedBy = [];
 
     public NavigationGrid? Grid { get; private set; }
 
     public int Goal { get; private set; } = -1;
 
+    /// <summary>Cells the build visited: what building it again would cost.</summary>
+    public int Settled { get; private set; }
+
+    /// <summary>When the planner last used the field (its own count).</summary>
+    public long LastUsed { get; set; }
+
     /// <summary>Works the field out for <paramref name="goal"/> on <paramref name="grid"/>; gives the cells it visited.</summary>
-    public int Build(NavigationGrid grid, int goal)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Build(NavigationGrid grid, int goal, Workspace workspace)
     {
         var count = grid.CellCount;
-        if (cost.Length < count)
-        {
-            cost = new float[count];
-            next = new int[count];
-        }
+        if (reachedBy.Length < count)
+            reachedBy = new byte[count];
+        var cost = workspace.Costs(count);
+        var heap = workspace.Heap;
         Array.Fill(cost, float.PositiveInfinity, 0, count);
+        Array.Fill(reachedBy, Unreached, 0, count);
         Grid = grid;
         Goal = goal;
         heap.Clear();
         cost[goal] = 0f;
-        next[goal] = -1;
+        reachedBy[goal] = AtGoal;
         heap.Push(goal, 0f);
         var settled = 0;
-        var steps = PathFinder.StepX.Length;
         while (heap.Count > 0)
         {
             var current = heap.Pop(out var key);
@@ -41,27 +54,22 @@ internal sealed class DistanceField
             // offered the lower cost, so the old entry changes nothing and is passed over (but still counted).
             if (key > cost[current])
                 continue;
-            var x = grid.CellX(current);
-            var z = grid.CellZ(current);
             var here = cost[current];
-            for (var d = 0; d < steps; d++)
+            var open = grid.Steps(current);
+            for (var d = 0; d < 8; d++)
             {
-                var nx = x + PathFinder.StepX[d];
-                var nz = z + PathFinder.StepZ[d];
-                if (!grid.IsWalkable(nx, nz))
+                if ((open & (1 << d)) == 0)
                     continue;
-                var diagonal = d >= 4;
-                if (diagonal && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
-                    continue;
-                var neighbour = grid.Index(nx, nz);
-                var through = here + (diagonal ? PathFinder.Diagonal : 1f);
+                var neighbour = current + grid.StepOffset(d);
+                var through = here + (d >= 4 ? PathFinder.Diagonal : 1f);
                 if (through >= cost[neighbour])
                     continue;
                 cost[neighbour] = through;
-                next[neighbour] = current;
+                reachedBy[neighbour] = (byte)d;
                 heap.Push(neighbour, through);
             }
         }
+        Settled = settled;
         return settled;
     }
 
@@ -73,13 +81,35 @@ internal sealed class DistanceField
     }
 
     /// <summary>Fills <paramref name="cells"/> with the route from <paramref name="start"/> to the goal, both included; false when the goal cannot be reached from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryRoute(int start, List<int> cells)
     {
         cells.Clear();
-        if (float.IsPositiveInfinity(cost[start]))
+        if (reachedBy[start] == Unreached)
             return false;
-        for (var cell = start; cell >= 0; cell = next[cell])
+        var cell = start;
+        cells.Add(cell);
+        while (reachedBy[cell] != AtGoal)
+        {
+            // Reached by a step from the next cell: step back.
+            cell -= Grid!.StepOffset(reachedBy[cell]);
             cells.Add(cell);
+        }
         return true;
+    }
+
+    /// <summary>The costs and the heap of a build, shared by the fields built one after another.</summary>
+    internal sealed class Workspace
+    {
+        private float[] cost = [];
+
+        public CellHeap Heap { get; } = new();
+
+        public float[] Costs(int count)
+        {
+            if (cost.Length < count)
+                cost = new float[count];
+            return cost;
+        }
     }
 }

@@ -33,6 +33,13 @@ public sealed class NavigationAgent : Behaviour
     private bool hasPath;
     private Vector3 destination;
 
+    // The last turn that left the rotation as it was, and what it was made from.
+    private bool turnSettled;
+    private Quaternion settledRotation;
+    private Quaternion settledLocalRotation;
+    private float settledTarget;
+    private float settledMaxDegrees;
+
     /// <summary>Top speed in units per second.</summary>
     public float Speed
     {
@@ -211,21 +218,37 @@ public sealed class NavigationAgent : Behaviour
             currentSpeed = MoveTowards(currentSpeed, wanted, acceleration * seconds);
         }
         var travel = MathF.Min(currentSpeed * seconds, toStop);
-        Transform.Position = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
+        var transform = Transform;
+        var moved = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
+        // The rotation is read before the move: it does not depend on the position, and the world pose is then
+        // worked out once a frame rather than again between the move and the turn.
+        var turn = updateRotation && direction != Vector3.Zero;
+        var rotation = turn ? transform.Rotation : default;
+        transform.Position = moved;
         Velocity = direction * currentSpeed;
-        if (updateRotation && direction != Vector3.Zero)
-            TurnTowards(direction, angularSpeed * seconds);
+        if (turn)
+            TurnTowards(transform, rotation, direction, angularSpeed * seconds);
     }
 
-    private void TurnTowards(Vector3 direction, float maxDegrees)
+    private void TurnTowards(Transform transform, Quaternion rotation, Vector3 direction, float maxDegrees)
     {
-        var forward = Transform.Forward;
-        var current = MathF.Atan2(forward.X, forward.Z);
+        var local = transform.LocalRotation;
         var target = MathF.Atan2(direction.X, direction.Z);
+        // Facing where it walks already: the same turn from the same rotation would set that rotation again.
+        if (turnSettled && rotation == settledRotation && local == settledLocalRotation &&
+            target == settledTarget && maxDegrees == settledMaxDegrees)
+            return;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var current = MathF.Atan2(forward.X, forward.Z);
         var delta = MathF.IEEERemainder(target - current, 2f * MathF.PI);
         var limit = maxDegrees * MathF.PI / 180f;
         var yaw = current + Math.Clamp(delta, -limit, limit);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        turnSettled = transform.LocalRotation == local;
+        settledRotation = rotation;
+        settledLocalRotation = local;
+        settledTarget = target;
+        settledMaxDegrees = maxDegrees;
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestle;
 
@@ -20,6 +21,8 @@ internal sealed class NavigationGrid
 
     private readonly bool[] walkable;
     private readonly float[] heights;
+    private readonly byte[] steps;
+    private readonly int[] stepOffsets = new int[8];
 
     private NavigationGrid(float cellSize, float agentRadius, float originX, float originZ, int width, int depth)
     {
@@ -31,6 +34,9 @@ internal sealed class NavigationGrid
         Depth = depth;
         walkable = new bool[width * depth];
         heights = new float[width * depth];
+        steps = new byte[width * depth];
+        for (var d = 0; d < stepOffsets.Length; d++)
+            stepOffsets[d] = PathFinder.StepZ[d] * width + PathFinder.StepX[d];
     }
 
     public float CellSize { get; }
@@ -83,6 +89,7 @@ internal sealed class NavigationGrid
         var grid = new NavigationGrid(cellSize, radius, minX - cellSize, minZ - cellSize, width, depth);
         grid.Rasterise(areas);
         grid.KeepClearance();
+        grid.FindSteps();
         return grid;
     }
 
@@ -99,6 +106,15 @@ internal sealed class NavigationGrid
     public bool IsWalkable(int index) => walkable[index];
 
     public float Height(int index) => heights[index];
+
+    /// <summary>
+    /// The steps open from a cell, one bit per step of <see cref="PathFinder.StepX"/> and <see cref="PathFinder.StepZ"/>:
+    /// onto a walkable cell, and diagonally only past two walkable sides.
+    /// </summary>
+    public int Steps(int index) => steps[index];
+
+    /// <summary>What a step adds to a cell index.</summary>
+    public int StepOffset(int step) => stepOffsets[step];
 
     /// <summary>The cell under a world point (it may lie outside the grid).</summary>
     public void CellOf(Vector3 point, out int x, out int z)
@@ -164,6 +180,7 @@ internal sealed class NavigationGrid
     /// True when the straight line between two points on the ground crosses walkable cells only; where it passes
     /// exactly through a cell corner both side cells must be walkable.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsClearLine(Vector3 from, Vector3 to)
     {
         var ax = (from.X - OriginX) / CellSize;
@@ -276,6 +293,24 @@ internal sealed class NavigationGrid
         var needed = AgentRadius / CellSize + 0.5f - 1e-4f;
         for (var i = 0; i < walkable.Length; i++)
             walkable[i] &= distance[i] >= needed;
+    }
+
+    private void FindSteps()
+    {
+        for (var index = 0; index < steps.Length; index++)
+        {
+            var x = CellX(index);
+            var z = CellZ(index);
+            var open = 0;
+            for (var d = 0; d < 8; d++)
+            {
+                var nx = x + PathFinder.StepX[d];
+                var nz = z + PathFinder.StepZ[d];
+                if (IsWalkable(nx, nz) && (d < 4 || (IsWalkable(nx, z) && IsWalkable(x, nz))))
+                    open |= 1 << d;
+            }
+            steps[index] = (byte)open;
+        }
     }
 
     private float Neighbour(float[] distance, int x, int z, float step) =>

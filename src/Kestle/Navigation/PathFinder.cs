@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -29,6 +31,7 @@ internal sealed class PathFinder
     /// Fills <paramref name="cells"/> with the cheapest route of cell indices from <paramref name="start"/> to
     /// <paramref name="goal"/>, both included; both must be walkable.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PathStatus FindPath(NavigationGrid grid, int start, int goal, List<int> cells)
     {
         cells.Clear();
@@ -60,18 +63,13 @@ internal sealed class PathFinder
                 nearest = current;
                 nearestEstimate = estimate;
             }
-            var x = grid.CellX(current);
-            var z = grid.CellZ(current);
+            var open = grid.Steps(current);
             for (var d = 0; d < 8; d++)
             {
-                var nx = x + StepX[d];
-                var nz = z + StepZ[d];
-                if (!grid.IsWalkable(nx, nz))
+                if ((open & (1 << d)) == 0)
                     continue;
                 var diagonal = d >= 4;
-                if (diagonal && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
-                    continue;
-                var next = grid.Index(nx, nz);
+                var next = current + grid.StepOffset(d);
                 if (closed[next] == generation)
                     continue;
                 var nextCost = cost[current] + (diagonal ? Diagonal : 1f);

@@ -10,6 +10,9 @@ namespace Kestle;
 /// Destinations asked for again and again (a safe, the head of a queue) get a <see cref="DistanceField"/> of their
 /// own once they have been asked for <see cref="FieldAfterRequests"/> times, so that later routes to them need no
 /// search; the fields used least lately make room for new ones, and all are dropped when the grid is rebuilt.
+/// A field that made room is kept aside (up to <see cref="KeptFieldBytes"/> of them) and serves again, unchanged, when
+/// its goal earns a field anew: the grid is the same, so building it again would give the same field. Which goals
+/// have a field, and what planning costs, are as if it were built again.
 /// </remarks>
 internal sealed class PathPlanner
 {
@@ -19,11 +22,27 @@ internal sealed class PathPlanner
     /// <summary>Distance fields kept at once.</summary>
     public const int MaxFields = 24;
 
+    /// <summary>Bytes of the fields kept on one grid, those in use included (one byte a cell each).</summary>
+    public const int KeptFieldBytes = 4 << 20;
+
     private readonly PathFinder finder = new();
     private readonly List<int> cells = new();
     private readonly List<DistanceField> fields = new();
+    private readonly Dictionary<int, DistanceField> kept = new();
+    private readonly Stack<DistanceField> spare = new();
+    private readonly DistanceField.Workspace workspace = new();
     private readonly Dictionary<int, int> requests = new();
+    private readonly int? keptAside;
     private NavigationGrid? grid;
+    private long uses;
+
+    /// <summary>A planner that keeps aside as many fields as <see cref="KeptFieldBytes"/> holds, at least <see cref="MaxFields"/>.</summary>
+    public PathPlanner()
+    {
+    }
+
+    /// <summary>A planner that keeps aside <paramref name="fieldsKeptAside"/> fields beside those in use (0: none).</summary>
+    internal PathPlanner(int fieldsKeptAside) => keptAside = Math.Max(0, fieldsKeptAside);
 
     /// <summary>Cells expanded by the last plan: the cost of planning.</summary>
     public int Expanded { get; private set; }
@@ -44,8 +63,13 @@ internal sealed class PathPlanner
         {
             this.grid = grid;
             requests.Clear();
-            for (var i = 0; i < fields.Count; i++)
-                fields[i].Forget();
+            fields.Clear();
+            foreach (var field in kept.Values)
+            {
+                field.Forget();
+                spare.Push(field);
+            }
+            kept.Clear();
         }
 
         var fromWalkable = grid.IsWalkable(from);
@@ -101,12 +125,13 @@ internal sealed class PathPlanner
     {
         for (var i = 0; i < fields.Count; i++)
         {
-            if (fields[i].Goal == goal && ReferenceEquals(fields[i].Grid, grid))
+            if (fields[i].Goal == goal)
             {
                 // Kept in order of use, most recent last.
                 var field = fields[i];
                 fields.RemoveAt(i);
                 fields.Add(field);
+                field.LastUsed = ++uses;
                 return field;
             }
         }
@@ -118,16 +143,36 @@ internal sealed class PathPlanner
         if (asked < FieldAfterRequests)
             return null;
         requests.Remove(goal);
-        DistanceField fresh;
-        if (fields.Count < MaxFields)
-            fresh = new DistanceField();
+        if (fields.Count == MaxFields)
+            fields.RemoveAt(0);
+        if (kept.TryGetValue(goal, out var fresh))
+            Expanded += fresh.Settled;
         else
         {
-            fresh = fields[0];
-            fields.RemoveAt(0);
+            fresh = Unused(grid);
+            Expanded += fresh.Build(grid, goal, workspace);
+            kept.Add(goal, fresh);
         }
-        Expanded += fresh.Build(grid, goal);
+        fresh.LastUsed = ++uses;
         fields.Add(fresh);
         return fresh;
+    }
+
+    /// <summary>A field free to build: a new or spare one, or else the one kept aside that was used least lately.</summary>
+    private DistanceField Unused(NavigationGrid grid)
+    {
+        // The fields in use were used later than any kept aside, so the one given up is never in use (the caller
+        // has already let go of the one that makes room).
+        var capacity = MaxFields + (keptAside ?? Math.Max(MaxFields, KeptFieldBytes / grid.CellCount - MaxFields));
+        if (kept.Count < capacity)
+            return spare.Count > 0 ? spare.Pop() : new DistanceField();
+        DistanceField? oldest = null;
+        foreach (var field in kept.Values)
+        {
+            if (oldest == null || field.LastUsed < oldest.LastUsed)
+                oldest = field;
+        }
+        kept.Remove(oldest!.Goal);
+        return oldest;
     }
 }

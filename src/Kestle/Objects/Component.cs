@@ -9,10 +9,13 @@ public abstract class Component : EngineObject
     private GameObject? gameObject;
 
     /// <summary>The object this component belongs to.</summary>
-    public GameObject GameObject =>
-        gameObject ?? throw new InvalidOperationException($"{GetType().Name} was created outside GameObject.AddComponent.");
+    public GameObject GameObject => gameObject ?? Unattached();
 
     public Transform Transform => GameObject.Transform;
+
+    // Kept apart so that GameObject stays small enough to be inlined: it is read all over every frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject Unattached() => throw new InvalidOperationException($"{GetType().Name} was created outside GameObject.AddComponent.");
 
     /// <summary>The object's name; setting it renames the object.</summary>
     public override string Name

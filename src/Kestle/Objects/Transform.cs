@@ -277,6 +277,7 @@ public class Transform : Component
             GameObject.Scene.RemoveRoot(GameObject);
 
         parent = newParent;
+        RectTransform.ParentChanged(this);
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -377,6 +378,7 @@ public class Transform : Component
         }
         else
             GameObject.Scene.RemoveRoot(GameObject);
+        RectTransform.ParentChanged(this);
     }
 
     /// <summary>Hands pose, parent and children over to the transform that replaces this one on its object.</summary>
@@ -400,6 +402,7 @@ public class Transform : Component
         // A fresh transform starts out dirty, so the mark above may not have reached the colliders.
         next.NotifyColliders();
         Interlocked.Increment(ref hierarchyVersion);
+        RectTransform.ParentChanged(next);
         if (next is RectTransform element)
             element.QueueResolve();
     }

@@ -103,33 +103,41 @@ internal sealed class PhysicsWorld
     /// trigger contacts: layers that meet, at least one trigger, at least one rigid body or character controller.
     /// </summary>
     /// <remarks>
-    /// A pair neither of whose sides changed since the last search is not tested again: it touches when it touched then.
+    /// A pair neither of whose sides changed since the last search is neither found nor tested again: it touches when
+    /// it touched then. Only the pairs with a changed side are swept for and tested, and merged with the kept ones.
     /// </remarks>
     public void FindTriggerContacts(List<ulong> contacts)
     {
         contacts.Clear();
         candidates.Clear();
-        broadPhase.FindPairs(bounds, triggers, movers, candidates);
         var layers = Layers.Version;
         var last = layers == layersSeen ? search - 1 : int.MinValue;
+        broadPhase.FindPairs(bounds, triggers, movers, changedAt, last, candidates);
+        candidates.Sort();
+        var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
             var key = candidates[i];
-            var first = SweepAndPrune.First(key);
-            var second = SweepAndPrune.Second(key);
-            bool touches;
-            if (changedAt[first] <= last && changedAt[second] <= last)
-                touches = lastContacts.BinarySearch(key) >= 0;
-            else
-            {
-                ref readonly var a = ref proxies[first];
-                ref readonly var b = ref proxies[second];
-                touches = ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape);
-            }
-            if (touches)
-                contacts.Add(key);
+            ref readonly var a = ref proxies[SweepAndPrune.First(key)];
+            ref readonly var b = ref proxies[SweepAndPrune.Second(key)];
+            if (ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape))
+                candidates[kept++] = key;
         }
-        contacts.Sort();
+        candidates.RemoveRange(kept, candidates.Count - kept);
+
+        // Merge the pairs found now with the last search's pairs whose sides are both unchanged.
+        int j = 0;
+        for (var i = 0; i < lastContacts.Count; i++)
+        {
+            var key = lastContacts[i];
+            if (changedAt[SweepAndPrune.First(key)] > last || changedAt[SweepAndPrune.Second(key)] > last)
+                continue;
+            while (j < candidates.Count && candidates[j] < key)
+                contacts.Add(candidates[j++]);
+            contacts.Add(key);
+        }
+        while (j < candidates.Count)
+            contacts.Add(candidates[j++]);
         lastContacts.Clear();
         lastContacts.AddRange(contacts);
         layersSeen = layers;

@@ -9,12 +9,12 @@ namespace Kestle;
 /// </remarks>
 internal sealed class SweepAndPrune
 {
-    // Proxies whose bounds still reach the sweep line, by kind: movers (bodies, controllers) or still ones,
-    // triggers or solids.
-    private readonly List<int> moverTriggers = [];
-    private readonly List<int> moverSolids = [];
-    private readonly List<int> stillTriggers = [];
-    private readonly List<int> stillSolids = [];
+    private const int Trigger = 1;
+    private const int Mover = 2;
+
+    // Proxies whose bounds still reach the sweep line, by kind (Trigger | Mover): all of them, and the changed ones.
+    private readonly ActiveList[] all = [new(), new(), new(), new()];
+    private readonly ActiveList[] changed = [new(), new(), new(), new()];
     private int[] order = new int[64];
     private int count;
 
@@ -39,60 +39,73 @@ internal sealed class SweepAndPrune
     /// <summary>
     /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap, of which at least
     /// one is marked in <paramref name="trigger"/> and at least one in <paramref name="mover"/> (a body or a character
-    /// controller; both indexed by proxy id): only such pairs can report contacts.
+    /// controller; both indexed by proxy id): only such pairs can report contacts. Only pairs with a side whose
+    /// <paramref name="changedAt"/> is above <paramref name="since"/> are reported; the caller keeps the others.
     /// </summary>
     /// <remarks>
     /// The sweep keeps four lists of the proxies whose bounds still reach the sweep line: movers and still ones, each
-    /// split into triggers and solids. A proxy is tested against the lists it can report with: every proxy against
-    /// the mover triggers, a trigger also against the mover solids, and a mover also against the still triggers (and
-    /// a moving trigger against the still solids). Still proxies, most of the scene, are never tested among
-    /// themselves, and each list drops what it left behind when it is next read.
+    /// split into triggers and solids, and the same four lists of the changed proxies alone. A proxy is tested against
+    /// the lists it can report with: every proxy against the mover triggers, a trigger also against the mover solids,
+    /// and a mover also against the still triggers (and a moving trigger against the still solids); a changed proxy
+    /// against all the proxies of those lists, an unchanged one against the changed ones only. Still proxies, most of
+    /// the scene, are never tested among themselves, nor are two unchanged ones, and each list drops what it left
+    /// behind when it is next read.
     /// </remarks>
-    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, List<ulong> pairs)
+    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, int[] changedAt, int since, List<ulong> pairs)
     {
         SortByMinX(bounds);
-        moverTriggers.Clear();
-        moverSolids.Clear();
-        stillTriggers.Clear();
-        stillSolids.Clear();
+        for (var k = 0; k < 4; k++)
+        {
+            all[k].Count = 0;
+            changed[k].Count = 0;
+        }
         for (var i = 0; i < count; i++)
         {
             var a = order[i];
             ref readonly var boxA = ref bounds[a];
-            var minX = boxA.Min.X;
-            var isTrigger = trigger[a];
-            Scan(moverTriggers, a, boxA, minX, bounds, pairs);
-            if (isTrigger)
-                Scan(moverSolids, a, boxA, minX, bounds, pairs);
-            if (mover[a])
+            var isChanged = changedAt[a] > since;
+            var kind = (trigger[a] ? Trigger : 0) | (mover[a] ? Mover : 0);
+            var lists = isChanged ? all : changed;
+            ScanIfAny(lists[Mover | Trigger], a, boxA, bounds, pairs);
+            if ((kind & Trigger) != 0)
+                ScanIfAny(lists[Mover], a, boxA, bounds, pairs);
+            if ((kind & Mover) != 0)
             {
-                Scan(stillTriggers, a, boxA, minX, bounds, pairs);
-                if (isTrigger)
-                    Scan(stillSolids, a, boxA, minX, bounds, pairs);
-                (isTrigger ? moverTriggers : moverSolids).Add(a);
+                ScanIfAny(lists[Trigger], a, boxA, bounds, pairs);
+                if ((kind & Trigger) != 0)
+                    ScanIfAny(lists[0], a, boxA, bounds, pairs);
             }
-            else
-                (isTrigger ? stillTriggers : stillSolids).Add(a);
+            all[kind].Add(a);
+            if (isChanged)
+                changed[kind].Add(a);
         }
     }
 
-    /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
-    private static void Scan(List<int> active, int a, in Aabb boxA, float minX, Aabb[] bounds, List<ulong> pairs)
+    private static void ScanIfAny(ActiveList active, int a, in Aabb boxA, Aabb[] bounds, List<ulong> pairs)
     {
-        for (var k = 0; k < active.Count; k++)
+        if (active.Count != 0)
+            Scan(active, a, boxA, bounds, pairs);
+    }
+
+    /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="active"/>, dropping those the sweep left behind.</summary>
+    private static void Scan(ActiveList active, int a, in Aabb boxA, Aabb[] bounds, List<ulong> pairs)
+    {
+        var minX = boxA.Min.X;
+        var items = active.Items;
+        var n = active.Count;
+        for (var k = 0; k < n; k++)
         {
-            var b = active[k];
+            var b = items[k];
             ref readonly var boxB = ref bounds[b];
             if (boxB.Max.X < minX)
             {
-                active[k] = active[^1];
-                active.RemoveAt(active.Count - 1);
-                k--;
+                items[k--] = items[--n];
                 continue;
             }
             if (boxA.Overlaps(boxB))
                 pairs.Add(PairKey(a, b));
         }
+        active.Count = n;
     }
 
     /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
@@ -116,6 +129,20 @@ internal sealed class SweepAndPrune
                 j--;
             }
             order[j + 1] = proxy;
+        }
+    }
+
+    /// <summary>A list of proxy ids without the bounds checks and version counting of a <see cref="List{T}"/>.</summary>
+    private sealed class ActiveList
+    {
+        public int[] Items = new int[16];
+        public int Count;
+
+        public void Add(int proxy)
+        {
+            if (Count == Items.Length)
+                Array.Resize(ref Items, Count * 2);
+            Items[Count++] = proxy;
         }
     }
 }

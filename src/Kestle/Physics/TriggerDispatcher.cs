@@ -24,7 +24,8 @@ internal sealed class TriggerDispatcher
         for (var i = 0; i < stepEvents.Count; i++)
         {
             var e = stepEvents[i];
-            if (e.Phase != TriggerCallbacks.Exit && !StillTouching(e, tracker))
+            // An event nobody hears does nothing (most are stays); one whose contact ended meanwhile is dropped.
+            if (!Heard(e) || (e.Phase != TriggerCallbacks.Exit && !StillTouching(e, tracker)))
                 continue;
             Deliver(e);
             FlushExits();
@@ -58,6 +59,13 @@ internal sealed class TriggerDispatcher
             flushing = false;
         }
     }
+
+    /// <summary>Whether a behaviour on either side (its collider's object or its body's) hears the event's phase.</summary>
+    private static bool Heard(in ContactEvent e) =>
+        (e.AHears && Hears(e.A.GameObject, e.BodyA, e.Phase)) || (e.BHears && Hears(e.B.GameObject, e.BodyB, e.Phase));
+
+    private static bool Hears(GameObject own, GameObject? body, TriggerCallbacks phase) =>
+        (own.TriggerListeners & phase) != 0 || (body is not null && (body.TriggerListeners & phase) != 0);
 
     private static bool StillTouching(in ContactEvent e, ContactTracker tracker) =>
         e.A.ProxyId >= 0 && e.B.ProxyId >= 0 && tracker.IsTouching(SweepAndPrune.PairKey(e.A.ProxyId, e.B.ProxyId));

@@ -14,7 +14,25 @@ internal abstract class TweenCore
 {
     public TweenSystem System = null!;
     public int Version;
-    public object? Target;
+    private object? target;
+
+    /// <summary>What the tween is for (what its plugin reads and writes, for a single tween).</summary>
+    public object? Target
+    {
+        get => target;
+        set
+        {
+            target = value;
+            TargetObject = value as EngineObject;
+            TargetTransform = value as Transform;
+        }
+    }
+
+    /// <summary><see cref="Target"/> when it is an engine object, looked up once per target.</summary>
+    protected EngineObject? TargetObject { get; private set; }
+
+    /// <summary><see cref="Target"/> when it is a transform.</summary>
+    protected Transform? TargetTransform { get; private set; }
     public SequenceCore? Parent;
 
     /// <summary>Where a nested tween begins on its sequence's timeline.</summary>
@@ -112,7 +130,17 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when the target (or, for a sequence, any nested target) was destroyed.</summary>
-    public virtual bool HasDestroyedTarget() => Target is EngineObject obj && obj.IsDestroyed;
+    public virtual bool HasDestroyedTarget() => TargetObject is { IsDestroyed: true };
+
+    /// <summary>
+    /// True when advancing to <paramref name="time"/> may skip showing the tween: nothing can see or hear the
+    /// step, and the next step shows the tween where it would have been anyway.
+    /// </summary>
+    public virtual bool CanAdvanceUnseen(double time) => false;
+
+    /// <summary>True when the tween reaches its end by <paramref name="time"/> (the test <see cref="Goto"/> makes).</summary>
+    protected bool EndsBy(double time) => Duration <= 0 || (Loops > 0 && time - Delay >= Duration * Loops);
+
 
     /// <summary>True when this tween, or one nested in it, animates <paramref name="target"/>.</summary>
     public virtual bool Involves(object target) => ReferenceEquals(Target, target);

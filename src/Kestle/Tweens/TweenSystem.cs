@@ -7,7 +7,8 @@ namespace Kestle;
 /// <remarks>
 /// A tween created before the frame's tween step advances in it; one created during the step (from a tween
 /// callback) or after it advances from the next frame. Killed tweens stop at once and return to the pool at the
-/// end of the next step. An exception thrown by a callback is logged and ends that tween.
+/// end of the next step. An exception thrown by a callback is logged and ends that tween. A tween that only places a
+/// transform hidden in the hierarchy keeps its time but is shown again only when its object shows or it ends.
 /// </remarks>
 internal sealed class TweenSystem : IFrameSystem
 {
@@ -86,9 +87,15 @@ internal sealed class TweenSystem : IFrameSystem
                 tween.IsKilled = true;
                 continue;
             }
+            var time = tween.Elapsed + (tween.RealTime ? realDelta : gameDelta);
+            if (tween.CanAdvanceUnseen(time))
+            {
+                tween.Elapsed = time;
+                continue;
+            }
             try
             {
-                tween.Goto(tween.Elapsed + (tween.RealTime ? realDelta : gameDelta));
+                tween.Goto(time);
                 if (tween.IsComplete)
                     tween.IsKilled = true;
             }
@@ -211,7 +218,10 @@ internal sealed class TweenSystem : IFrameSystem
                 finished.Add(tween);
                 continue;
             }
-            active[write++] = tween;
+            // Only a slot that changes is written: a store into the list checks the tween's class.
+            if (write != read)
+                active[write] = tween;
+            write++;
         }
         active.RemoveRange(write, active.Count - write);
         // Returned only once the list is walked: recycling a sequence clears its children's parent, and a child listed

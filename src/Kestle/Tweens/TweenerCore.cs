@@ -36,6 +36,15 @@ internal sealed class TweenerCore : TweenCore
         Path?.Clear();
     }
 
+    /// <summary>
+    /// A started tween that only places a transform of an object hidden in the hierarchy, with no update callback,
+    /// and that does not end by <paramref name="time"/>: its value is worked out from its time alone, so it is
+    /// shown where it belongs when its object shows again (or when it ends).
+    /// </summary>
+    public override bool CanAdvanceUnseen(double time) =>
+        IsStarted && !OnUpdate.IsSet && TargetTransform is { } transform && !transform.GameObject.ActiveInHierarchy
+        && Plugin.PlacesTransform && !EndsBy(time);
+
     protected override void Startup() => Plugin.Capture(this);
 
     protected override void Render(double local, bool forward)

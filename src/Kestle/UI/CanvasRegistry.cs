@@ -17,8 +17,8 @@ internal sealed class CanvasRegistry : IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
     private readonly List<LayoutGroup> layouts = [];
-    private readonly List<RectTransform> pending = [];
-    private readonly List<RectTransform> resolving = [];
+    private List<RectTransform> pending = [];
+    private List<RectTransform> resolving = [];
     private readonly List<Graphic> graphicScratch = [];
     private readonly List<Canvas> fitting = [];
     private long added;
@@ -131,8 +131,7 @@ internal sealed class CanvasRegistry : IFrameSystem
         while (pending.Count > 0)
         {
             // Resolving one element may queue others; they wait for the next round of this loop.
-            resolving.AddRange(pending);
-            pending.Clear();
+            (resolving, pending) = (pending, resolving);
             for (var i = 0; i < resolving.Count; i++)
             {
                 var element = resolving[i];

@@ -28,6 +28,12 @@ public sealed class RectTransform : Transform, IAnchoredTarget
     [NonSerialized] private Vector2 appliedLocal;
     [NonSerialized] private bool applied;
     [NonSerialized] private bool queued;
+    // Size and anchor reference as last worked out; cleared for the element and every element below it when a size,
+    // anchor or pivot changes or a parent changes (see InvalidateLayout).
+    [NonSerialized] private Vector2 knownSize;
+    [NonSerialized] private Vector2 knownReference;
+    [NonSerialized] private bool sizeKnown;
+    [NonSerialized] private bool referenceKnown;
 
     public Vector2 AnchorMin
     {
@@ -72,12 +78,24 @@ public sealed class RectTransform : Transform, IAnchoredTarget
             if (sizeDelta == value)
                 return;
             sizeDelta = value;
+            InvalidateLayout();
             ResolveChildren();
         }
     }
 
     /// <summary>The element's size in its own units.</summary>
-    public Vector2 Size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if (!sizeKnown)
+            {
+                knownSize = ParentSize * (anchorMax - anchorMin) + sizeDelta;
+                sizeKnown = true;
+            }
+            return knownSize;
+        }
+    }
 
     /// <summary>The element's rectangle in its own space: the pivot is at the origin.</summary>
     public Rect Rect
@@ -105,6 +123,7 @@ public sealed class RectTransform : Transform, IAnchoredTarget
         Resolve();
         anchorMin = min;
         anchorMax = max;
+        InvalidateLayout();
         Apply();
         ResolveChildren();
     }
@@ -131,12 +150,50 @@ public sealed class RectTransform : Transform, IAnchoredTarget
     {
         get
         {
-            if (Parent is not RectTransform parent)
-                return Vector2.Zero;
-            var parentRect = parent.Rect;
-            var low = parentRect.PointAt(anchorMin);
-            var high = parentRect.PointAt(anchorMax);
-            return low + (high - low) * pivot;
+            if (!referenceKnown)
+            {
+                knownReference = WorkOutAnchorReference();
+                referenceKnown = true;
+            }
+            return knownReference;
+        }
+    }
+
+    /// <summary>A parent of this element changed (or the transform above it was replaced): its size and place are worked out again.</summary>
+    internal static void ParentChanged(Transform moved)
+    {
+        if (moved is RectTransform element)
+        {
+            element.InvalidateLayout();
+            return;
+        }
+        // A plain transform that replaced another: the elements right below it now hang from it.
+        for (var i = 0; i < moved.ChildCount; i++)
+        {
+            if (moved.GetChild(i) is RectTransform child)
+                child.InvalidateLayout();
+        }
+    }
+
+    private Vector2 WorkOutAnchorReference()
+    {
+        if (Parent is not RectTransform parent)
+            return Vector2.Zero;
+        var parentRect = parent.Rect;
+        var low = parentRect.PointAt(anchorMin);
+        var high = parentRect.PointAt(anchorMax);
+        return low + (high - low) * pivot;
+    }
+
+    /// <summary>Forgets the size and anchor reference of this element and of every element below it, which depend on it.</summary>
+    private void InvalidateLayout()
+    {
+        sizeKnown = false;
+        referenceKnown = false;
+        for (var i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is RectTransform child)
+                child.InvalidateLayout();
         }
     }
 
@@ -204,6 +261,7 @@ public sealed class RectTransform : Transform, IAnchoredTarget
             return;
         Resolve();
         field = value;
+        InvalidateLayout();
         Apply();
         ResolveChildren();
     }

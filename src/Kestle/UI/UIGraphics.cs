@@ -18,9 +18,18 @@ public static class UIGraphics
     {
         var graphics = Scratch.Value;
         CollectInDrawOrder(graphics);
-        for (var i = graphics.Count - 1; i >= 0; i--)
+        return Raycast(graphics, screen);
+    }
+
+    /// <summary>
+    /// The top-most raycast-target graphic of <paramref name="drawOrder"/> (as <see cref="CollectInDrawOrder"/> gave
+    /// it) whose rectangle holds the screen point, or null: several points tested against one collection.
+    /// </summary>
+    public static Graphic? Raycast(List<Graphic> drawOrder, Vector2 screen)
+    {
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
-            var graphic = graphics[i];
+            var graphic = drawOrder[i];
             if (graphic.RaycastTarget && UIGeometry.Contains(graphic.RectTransform, screen))
                 return graphic;
         }

@@ -31,6 +31,28 @@ public sealed class SceneOrderedViewTests : IDisposable
         Assert.Equal([first, late, deep, second], view.Members());
     }
 
+    /// <summary>Readers keep what they drew from the list while the count of changes stays: it moves only when the members do.</summary>
+    [Fact]
+    public void ChangesCountOnlyTheReadsThatFoundOtherMembers()
+    {
+        var a = Node("A", null);
+        var b = Node("B", null);
+        var set = new HashSet<Marker> { a };
+        var view = new SceneOrderedView<Marker>(set);
+        view.Members();
+        var seen = view.Changes;
+
+        view.Members();
+        var unchanged = view.Changes;
+        set.Remove(a);
+        set.Add(b); // as many members as before, but others
+        view.Members();
+
+        Assert.Equal(seen, unchanged);
+        Assert.Equal(seen + 1, view.Changes);
+        Assert.Equal([b], view.Members());
+    }
+
     /// <summary>A marked object under <paramref name="parent"/> (a root without one).</summary>
     private static Marker Node(string name, GameObject? parent)
     {

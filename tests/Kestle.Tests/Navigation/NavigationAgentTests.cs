@@ -226,4 +226,60 @@ public class NavigationAgentTests : EngineTest
         Assert.False(crossed, "walked through the new obstacle");
         Assert.Equal(8f, agent.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void AnObstacleAddedAfterAGoalEarnedItsFieldIsWalkedRound()
+    {
+        var area = new NavigationArea { AgentRadius = 0.3f }
+            .AddFloor(Vector3.Zero, new Vector2(20, 10))
+            .AddObstacle(Vector3.Zero, new Vector2(1, 2));
+        Surface(area);
+        var goal = new Vector3(8, 0, 0);
+        // Routes round a block in the middle: the goal earns a field, and the later ones come off it.
+        for (var i = 0; i < PathPlanner.FieldAfterRequests + 2; i++)
+        {
+            var earlier = Agent(new Vector3(-8, 0, 0.8f - i * 0.4f));
+            earlier.SetDestination(goal);
+            Engine.Step();
+            Assert.Equal(PathStatus.Complete, earlier.PathStatus);
+            earlier.GameObject.SetActive(false);
+        }
+
+        // A wall through the block, open only at the top (z 2..5).
+        area.AddObstacle(new Vector3(0, 0, -1.5f), new Vector2(1, 7));
+        var agent = Agent(new Vector3(-8, 0, 0));
+        agent.SetDestination(goal);
+        var crossed = false;
+        WalkUntilArrived(agent, 30f, () => crossed |= MathF.Abs(agent.Transform.Position.X) < 0.6f && agent.Transform.Position.Z < 2.2f);
+
+        Assert.False(crossed, "walked through the new obstacle");
+        Assert.Equal(8f, agent.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void AnAgentSentOnBeforeItsRouteIsPlannedOrAfterwardsEndsAtItsLastDestination()
+    {
+        Surface(WalledRoom());
+        var agents = Enumerable.Range(0, PathPlanner.FieldAfterRequests + 1).Select(i => Agent(new Vector3(-8, 0, -3 + i))).ToList();
+        var first = new Vector3(6, 0, -2);
+        var moved = new Vector3(6.3f, 0, -2.6f);
+
+        // Every agent heads for the same goal (it earns a field), then each is sent on before its route is planned.
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(first);
+            Engine.Step();
+            agent.SetDestination(first);
+            agent.SetDestination(moved);
+        }
+        Engine.Step();
+
+        Assert.All(agents, agent =>
+        {
+            Assert.False(agent.PathPending);
+            Assert.Equal(moved, agent.PathCorners[^1]);
+        });
+        WalkUntilArrived(agents[^1], 30f);
+        Assert.Equal(moved, agents[^1].Transform.Position);
+    }
 }

@@ -86,6 +86,49 @@ public class PathPlannerTests
     }
 
     [Fact]
+    public void FieldsKeptAsideGiveTheRoutesAndCostsOfFieldsBuiltAgain()
+    {
+        // Goals asked for in turns: as many as the fields in use (all stay), one more (each makes room just before it
+        // is asked for again), then far more; then the wall moves (a new grid) and back. A planner that builds every
+        // field again is the reference.
+        var walled = WalledRoom();
+        var openBelow = NavigationGrid.Build([
+            new NavigationArea { AgentRadius = 0.3f }
+                .AddFloor(new Vector3(0, 0, 0), new Vector2(20, 10))
+                .AddObstacle(new Vector3(0, 0, 1), new Vector2(1, 8)),
+        ])!;
+        var keeping = new PathPlanner();
+        var tight = new PathPlanner(fieldsKeptAside: 3);
+        var rebuilding = new PathPlanner(fieldsKeptAside: 0);
+        var expected = new List<Vector3>();
+        var random = new Random(7);
+        var goals = Enumerable.Range(0, 2 * PathPlanner.MaxFields + 10)
+            .Select(i => new Vector3(1 + i % 8, 0, -4 + i / 8 * 1.2f)).ToArray();
+        var fromFields = 0;
+        var turns = from grid in new[] { walled, openBelow, walled }
+                    from inTurn in new[] { PathPlanner.MaxFields, PathPlanner.MaxFields + 1, goals.Length }
+                    from turn in Enumerable.Range(0, inTurn * (PathPlanner.FieldAfterRequests + 2))
+                    select (grid, goal: goals[turn % inTurn]);
+        foreach (var (grid, goal) in turns)
+        {
+            var from = new Vector3(-9 + 8 * random.NextSingle(), 0, -4.5f + 9 * random.NextSingle());
+
+            var status = rebuilding.Plan(grid, from, goal, 1f, expected);
+            foreach (var planner in new[] { keeping, tight })
+            {
+                Assert.Equal(status, planner.Plan(grid, from, goal, 1f, corners));
+                Assert.Equal(expected, corners);
+                Assert.Equal(rebuilding.Expanded, planner.Expanded);
+            }
+            for (var leg = 1; leg < corners.Count; leg++)
+                Assert.True(grid.IsClearLine(corners[leg - 1], corners[leg]), $"to {goal}: leg {leg} crosses the wall");
+            if (corners.Count > 2 && keeping.Expanded < 100)
+                fromFields++;
+        }
+        Assert.True(fromFields > 100, $"only {fromFields} routes came off a field");
+    }
+
+    [Fact]
     public void AnOpenFloorGivesAStraightRoute()
     {
         var status = planner.Plan(WalledRoom(), new Vector3(-8, 0, -4), new Vector3(-2, 0, 2), 1f, corners);

@@ -114,5 +114,84 @@ public class PhysicsWorldTests
         Assert.Equal(2, world.Count);
     }
 
+    /// <summary>
+    /// Guards the kept contacts: with a few proxies moving, resized, changing kind, leaving and coming each round, the
+    /// contacts found must match a test of every pair.
+    /// </summary>
+    [Fact]
+    public void ContactsMatchATestOfEveryPairWhileSomeProxiesMoveResizeChangeKindAndComeAndGo()
+    {
+        var random = new Random(11);
+        var world = new PhysicsWorld();
+        var live = new List<int>();
+        int Add() => world.Create(RandomShape(random), random.Next(2), RandomFlags(random), random.Next(4));
+        for (var i = 0; i < 60; i++)
+            live.Add(Add());
+        var contacts = new List<ulong>();
+        for (var round = 0; round < 40; round++)
+        {
+            for (var n = round == 7 ? 0 : 6; n > 0; n--)
+            {
+                var id = live[random.Next(live.Count)];
+                switch (random.Next(5))
+                {
+                    case 0:
+                        world.SetShape(id, world.ShapeOf(id).Translated(new Vector3((float)random.NextDouble() - 0.5f, 0, 0)));
+                        break;
+                    case 1:
+                        world.SetShape(id, RandomShape(random));
+                        break;
+                    case 2:
+                        world.Set(id, world.LayerOf(id), RandomFlags(random), world.BodyOf(id));
+                        break;
+                    case 3:
+                        world.Destroy(id);
+                        live.Remove(id);
+                        break;
+                    default:
+                        live.Add(Add());
+                        break;
+                }
+            }
+            if (round == 20)
+                world.Layers.SetCollides(0, 1, false);
+
+            world.FindTriggerContacts(contacts);
+
+            var expected = new List<ulong>();
+            foreach (var a in live)
+            {
+                foreach (var b in live)
+                {
+                    if (a < b && ReportsContact(world, a, b))
+                        expected.Add(SweepAndPrune.PairKey(a, b));
+                }
+            }
+            expected.Sort();
+            Assert.Equal(expected, contacts);
+        }
+    }
+
+    private static bool ReportsContact(PhysicsWorld world, int a, int b)
+    {
+        var either = world.FlagsOf(a) | world.FlagsOf(b);
+        return (either & ProxyFlags.Trigger) != 0 && (either & (ProxyFlags.Body | ProxyFlags.Controller)) != 0 &&
+               (world.BodyOf(a) == 0 || world.BodyOf(a) != world.BodyOf(b)) &&
+               world.Layers.Collides(world.LayerOf(a), world.LayerOf(b)) &&
+               ShapeOverlap.Overlaps(world.ShapeOf(a), world.ShapeOf(b));
+    }
+
+    private static WorldShape RandomShape(Random random)
+    {
+        var centre = new Vector3((float)random.NextDouble() * 12f, 0, (float)random.NextDouble() * 3f);
+        var size = 0.3f + (float)random.NextDouble();
+        return random.Next(2) == 0
+            ? WorldShape.Box(centre, Quaternion.CreateFromYawPitchRoll((float)random.NextDouble(), 0, 0), new Vector3(size, 0.5f, size))
+            : WorldShape.Sphere(centre, size);
+    }
+
+    private static ProxyFlags RandomFlags(Random random) =>
+        (ProxyFlags)random.Next(4) | (random.Next(5) == 0 ? ProxyFlags.Controller : ProxyFlags.None);
+
     private static WorldShape Box(float x) => WorldShape.Box(new Vector3(x, 0, 0), Quaternion.Identity, new Vector3(0.5f));
 }

@@ -124,3 +124,25 @@ public class TransformTweenTests : EngineTest
 
     private static float MinAngle(float degrees) => degrees > 180 ? degrees - 360 : degrees;
 }
+
+public class CatmullRomPathTests
+{
+    [Fact]
+    public void PointsAskedForInAnyOrderMatchThoseOfAFreshPathEvenOverARepeatedWaypoint()
+    {
+        // A repeated waypoint makes a segment of length zero: samples of equal length.
+        Vector3[] waypoints = [new(0, 0, 2), new(0, 0, 2), new(0, 3, 2), new(4, 3, 2)];
+        var walked = new CatmullRomPath();
+        walked.SetWaypoints(waypoints, 10);
+        walked.Build(Vector3.Zero);
+        float[] progress = [0.1f, 0.2f, 0.55f, 0.9f, 0.3f, 0.05f, 0.999f, 0.5f, 0.2f, 1f, 0f, 0.7f];
+
+        foreach (var p in progress)
+        {
+            var fresh = new CatmullRomPath();
+            fresh.SetWaypoints(waypoints, 10);
+            fresh.Build(Vector3.Zero);
+            Assert.Equal(fresh.PointAt(p), walked.PointAt(p));
+        }
+    }
+}

@@ -156,3 +156,57 @@ public class TweenTimingTests : EngineTest
         Assert.Equal(0, Tweening.LiveCount);
     }
 }
+
+public class HiddenTweenTests : EngineTest
+{
+    private readonly Transform box;
+
+    public HiddenTweenTests()
+    {
+        Clock.FrameDeltaSeconds = 0.25;
+        box = new GameObject("Box").Transform;
+    }
+
+    [Fact]
+    public void ATweenOfAHiddenObjectLeavesItAloneButKeepsItsTimeAndShowsItWhereItBelongsOnceShownOrAtItsEnd()
+    {
+        var looping = box.MoveTo(new Vector3(8, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        var other = new GameObject("Other").Transform;
+        var ended = 0;
+        other.MoveTo(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => ended++);
+        Engine.Step();
+        box.GameObject.SetActive(false);
+        other.GameObject.SetActive(false);
+
+        Engine.StepFrames(2);
+        Assert.Equal(2f, box.Position.X);
+        Assert.Equal(1f, other.Position.X);
+
+        Engine.Step();
+        Assert.Equal(4f, other.Position.X);
+        Assert.Equal(1, ended);
+
+        Engine.Step();
+        Assert.Equal(2f, box.Position.X);
+        box.GameObject.SetActive(true);
+        Engine.Step();
+        Assert.Equal(4f, box.Position.X, 5); // 1.5 s: halfway back on the second loop
+        Assert.True(looping.IsActive);
+    }
+
+    [Fact]
+    public void AHiddenTweenWithAnUpdateCallbackOrOneThatIsNotAPoseStillRunsEveryFrame()
+    {
+        var updates = 0;
+        box.MoveTo(new Vector3(8, 0, 0), 1f).SetEase(Ease.Linear).OnUpdate(() => updates++);
+        var values = new List<float>();
+        Tweening.To(box, 0f, 1f, 1f, (Transform _, float value) => values.Add(value)).SetEase(Ease.Linear);
+        box.GameObject.SetActive(false);
+
+        Engine.StepFrames(2);
+
+        Assert.Equal(2, updates);
+        Assert.Equal(4f, box.Position.X);
+        Assert.Equal([0.25f, 0.5f], values);
+    }
+}

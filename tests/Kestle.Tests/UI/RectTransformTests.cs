@@ -149,6 +149,75 @@ public class RectTransformTests : UiTest
         Near(new Vector2(200, -200), byParent.AnchoredPosition);
     }
 
+    public static TheoryData<string, Vector2> ChangesAfterASizeWasRead => new()
+    {
+        // what changes above a stretched element (inset 10 in a stretched middle inset 10 in a 400 x 200 outer) -> its size
+        { "outer resized", new Vector2(560, 260) },
+        { "outer's anchors stretched over the canvas", new Vector2(1360, 1160) },
+        { "middle moved under a 800 x 100 element", new Vector2(760, 60) },
+        { "middle's anchors narrowed to the outer's left half", new Vector2(160, 160) },
+        { "outer's plain-transform parent replaced by a 100 x 100 element", new Vector2(460, 260) },
+    };
+
+    /// <summary>Sizes are kept between reads: whatever they derive from, changed after a read, shows at the next one.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesAfterASizeWasRead))]
+    public void AKeptSizeFollowsEveryChangeAboveIt(string change, Vector2 expected)
+    {
+        var holder = new GameObject("Holder").Transform;
+        holder.SetParent(Canvas.Transform, worldPositionStays: false);
+        var underHolder = change.StartsWith("outer's plain-transform", StringComparison.Ordinal);
+        var outer = Element("Outer", underHolder ? holder : Canvas.Transform, Vector2.Zero, new Vector2(400, 200));
+        if (underHolder)
+            outer.SetAnchors(Vector2.Zero, Vector2.One); // a plain parent has no size: the outer is its size delta
+        var middle = Element("Middle", outer, Vector2.Zero, new Vector2(-20, -20));
+        middle.SetAnchors(Vector2.Zero, Vector2.One);
+        var inner = Element("Inner", middle, Vector2.Zero, new Vector2(-20, -20));
+        inner.SetAnchors(Vector2.Zero, Vector2.One);
+        var other = Element("Other", Canvas.Transform, Vector2.Zero, new Vector2(800, 100));
+        Assert.Equal(new Vector2(360, 160), inner.Size);
+        Assert.Equal(new Vector2(360, 160), inner.Rect.Size);
+
+        switch (change)
+        {
+            case "outer resized":
+                outer.SizeDelta = new Vector2(600, 300);
+                break;
+            case "outer's anchors stretched over the canvas":
+                outer.SetAnchors(Vector2.Zero, Vector2.One);
+                break;
+            case "middle moved under a 800 x 100 element":
+                middle.SetParent(other, worldPositionStays: true);
+                break;
+            case "middle's anchors narrowed to the outer's left half":
+                middle.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1));
+                break;
+            case "outer's plain-transform parent replaced by a 100 x 100 element":
+                holder.GameObject.AddComponent<RectTransform>();
+                break;
+        }
+
+        Assert.Equal(expected, inner.Size);
+        Engine.Step();
+        var drawn = UIGeometry.ScreenRect(inner);
+        Near(expected, drawn.Size);
+        Near(UIGeometry.ScreenRect(middle).Center, drawn.Center);
+    }
+
+    [Fact]
+    public void AParentsPivotAndSizeMoveItsChildrenEvenAfterTheirPlaceWasRead()
+    {
+        var parent = Element("Parent", Canvas.Transform, Vector2.Zero, new Vector2(400, 200));
+        var corner = Element("Corner", parent, Vector2.Zero, new Vector2(10, 10));
+        corner.SetAnchors(Vector2.Zero, Vector2.Zero);
+        VectorAssert.Near(new Vector3(300, 400, 0), corner.Position);
+
+        parent.Pivot = Vector2.One; // the parent's upper-right corner now sits on the screen's centre
+        VectorAssert.Near(new Vector3(100, 300, 0), corner.Position);
+        parent.SizeDelta = new Vector2(100, 100);
+        VectorAssert.Near(new Vector3(400, 400, 0), corner.Position);
+    }
+
     [Fact]
     public void SiblingOrderIsDrawOrder()
     {

@@ -18,6 +18,10 @@ public sealed class JoystickFinger
     private const int GraspSteps = 3;
 
     private readonly SceneSingleton<CustomJoystick> joystick = new();
+    private readonly List<Graphic> onScreen = [];
+    private Camera? yawCamera;
+    private Quaternion yawRotation;
+    private (float Cos, float Sin) yawCosSin;
     private bool down;
     private Vector2 origin;
     private Vector2 at;
@@ -33,10 +37,10 @@ public sealed class JoystickFinger
         if (joystick.Get() is not { } stick)
             return;
         // The joystick's up is the camera's forward on the floor: undo the camera's yaw.
-        var yaw = Camera.Main ? Camera.Main!.Transform.LocalEulerAngles.Y * MathF.PI / 180f : 0f;
+        var (cos, sin) = CameraYaw();
         var screenDirection = new Vector2(
-            worldDirection.X * MathF.Cos(yaw) - worldDirection.Y * MathF.Sin(yaw),
-            worldDirection.X * MathF.Sin(yaw) + worldDirection.Y * MathF.Cos(yaw));
+            worldDirection.X * cos - worldDirection.Y * sin,
+            worldDirection.X * sin + worldDirection.Y * cos);
         if (!down)
         {
             // Always the ring's first resting place, or the free spot nearest above it: a tap elsewhere moves the ring,
@@ -60,6 +64,22 @@ public sealed class JoystickFinger
         Input.Feed.TouchMoved(fingerId, at);
     }
 
+    /// <summary>The cosine and sine of the main camera's yaw, worked out again only when its rotation changes.</summary>
+    private (float Cos, float Sin) CameraYaw()
+    {
+        if (Camera.Main is not { } camera || !camera)
+            return (1f, 0f);
+        var rotation = camera.Transform.LocalRotation;
+        if (!ReferenceEquals(camera, yawCamera) || rotation != yawRotation)
+        {
+            var yaw = camera.Transform.LocalEulerAngles.Y * MathF.PI / 180f;
+            yawCosSin = (MathF.Cos(yaw), MathF.Sin(yaw));
+            yawCamera = camera;
+            yawRotation = rotation;
+        }
+        return yawCosSin;
+    }
+
     /// <summary>Lifts the finger, if it is down.</summary>
     public void Lift()
     {
@@ -73,12 +93,14 @@ public sealed class JoystickFinger
     /// Where a thumb reaches the joystick: the resting place, or, when a panel covers it, the first free spot above it
     /// within the joystick's area, as a person puts the thumb beside the panel.
     /// </summary>
-    private static Vector2 FreeSpotAbove(CustomJoystick stick, Vector2 resting)
+    private Vector2 FreeSpotAbove(CustomJoystick stick, Vector2 resting)
     {
         var area = UIGeometry.ScreenRect(UIGeometry.RectTransformOf(stick.GameObject));
+        // Nothing moves between the spots: one collection of the screen's graphics serves them all.
+        UIGraphics.CollectInDrawOrder(onScreen);
         for (var spot = resting; spot.Y < area.YMax; spot.Y += 60f)
         {
-            if (UIGraphics.Raycast(spot) is { } hit && hit.GameObject == stick.GameObject)
+            if (UIGraphics.Raycast(onScreen, spot) is { } hit && hit.GameObject == stick.GameObject)
                 return spot;
         }
         return resting;

@@ -24,6 +24,7 @@ public sealed class BonusRoomErrand : IBotErrand
     private const float RetrySeconds = 20f;
 
     private readonly ScreenTap tap = new();
+    private readonly SceneSystem<BonusroomSystem> system = new();
     private readonly HashSet<BonusItemComponent> givenUp = [];
     private BonusItemComponent? aimedAt;
     private float aimedSince;
@@ -40,9 +41,8 @@ public sealed class BonusRoomErrand : IBotErrand
     {
         target = default;
         reach = EntranceReach;
-        if (!Bootstrap.Systems.Contains(typeof(BonusroomSystem)))
+        if (system.Get() is not { } bonus)
             return false;
-        var bonus = Bootstrap.GetSystem<BonusroomSystem>();
         if (bonus.GetCurrentRoom() is not { } room || !room || !room.GameObject.ActiveInHierarchy)
             return Rest();
         if (bonus.CanCollectItems())

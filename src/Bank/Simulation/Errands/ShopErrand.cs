@@ -18,6 +18,7 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
     /// <summary>Game seconds the shop stays open on a visit.</summary>
     private const float LookSeconds = 1.5f;
 
+    private readonly SceneSystem<NotificationsSystem> notifications = new();
     private readonly ScreenTap tap = new();
     private float nextVisit = VisitEverySeconds;
     private float openedAt = -1f;
@@ -90,6 +91,5 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
         shop is { IsOpen: true, closeButton: { } close } && close.IsActiveAndEnabled
         && TopButton.IsUnder(close, UIGeometry.ScreenRect(close.RectTransform).Center);
 
-    private static NotificationsScreenUI? Popup() =>
-        Bootstrap.Systems.Contains(typeof(NotificationsSystem)) ? Bootstrap.GetSystem<NotificationsSystem>().Popup : null;
+    private NotificationsScreenUI? Popup() => notifications.Get()?.Popup;
 }

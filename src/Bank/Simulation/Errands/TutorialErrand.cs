@@ -19,6 +19,11 @@ public sealed class TutorialErrand : IBotErrand
     private readonly UpgradeVisit visit;
     private readonly ScreenTap tap = new();
     private readonly TutorialView tutorial = new();
+    // The enabled upgrades that build the Loans Department, in scene order, as of the catalog's last change.
+    private readonly List<UpgradeComponent> loansDepartments = [];
+    private int loansScanned = -1;
+    private string? visitGoalOf;
+    private string visitGoal = "";
     private int levelAtBegin;
     private bool claiming;
     private float arrivedAt = -1f;
@@ -28,7 +33,7 @@ public sealed class TutorialErrand : IBotErrand
     /// <summary>Above the loans and progression: what the arrow asks for comes first; below the claim of full safes.</summary>
     public int Priority => 260;
 
-    public string Goal => claiming ? "claiming for the tutorial" : visit.Goal + " for the tutorial";
+    public string Goal => claiming ? "claiming for the tutorial" : VisitGoal();
 
     public bool Wants(BotFloor floor, out Vector3 target, out float reach)
     {
@@ -79,17 +84,37 @@ public sealed class TutorialErrand : IBotErrand
         }
     }
 
+    /// <summary>The visit's goal for the tutorial, put together again only when the visit's own goal changes.</summary>
+    private string VisitGoal()
+    {
+        if (!ReferenceEquals(visit.Goal, visitGoalOf))
+        {
+            visitGoalOf = visit.Goal;
+            visitGoal = visit.Goal + " for the tutorial";
+        }
+        return visitGoal;
+    }
+
     /// <summary>The upgrade the tutorial asks for now and the money covers, or null.</summary>
     private UpgradeComponent? Wanted(BotFloor floor, int money)
     {
         if (StepUpgrade(floor) is { } step && floor.Upgrades.IsBuyable(step, money))
             return step;
         var upgrades = floor.Upgrades.Enabled();
-        for (var i = 0; i < upgrades.Count; i++)
+        if (loansScanned != floor.Upgrades.EnabledChanges)
         {
-            var upgrade = upgrades[i];
-            if (upgrade.title == LoansDepartment && floor.Upgrades.IsBuyable(upgrade, money))
-                return upgrade;
+            loansDepartments.Clear();
+            for (var i = 0; i < upgrades.Count; i++)
+            {
+                if (upgrades[i].title == LoansDepartment)
+                    loansDepartments.Add(upgrades[i]);
+            }
+            loansScanned = floor.Upgrades.EnabledChanges;
+        }
+        for (var i = 0; i < loansDepartments.Count; i++)
+        {
+            if (floor.Upgrades.IsBuyable(loansDepartments[i], money))
+                return loansDepartments[i];
         }
         return null;
     }

@@ -20,6 +20,8 @@ public sealed class VisitorsErrand : IBotErrand
     private readonly ScreenTap tap = new();
     private readonly SceneSingleton<VipScreenUI> vipPanel = new();
     private readonly SceneSingleton<InvestorScreenUI> investorPanel = new();
+    private readonly SceneSystem<VipSystem> vips = new();
+    private readonly SceneSystem<InvestorSystem> investors = new();
     private float shownAt = -1f;
     private float acceptedAt = -1f;
 
@@ -86,11 +88,11 @@ public sealed class VisitorsErrand : IBotErrand
     }
 
     private VipScreenUI? OpenVip() =>
-        Bootstrap.Systems.Contains(typeof(VipSystem)) && Bootstrap.GetSystem<VipSystem>().GetCurrentVip() is not null &&
+        vips.Get() is { } system && system.GetCurrentVip() is not null &&
         vipPanel.Get() is { } panel && panel.IsPanelShown() ? panel : null;
 
     private InvestorScreenUI? OpenInvestor() =>
-        Bootstrap.Systems.Contains(typeof(InvestorSystem)) && Bootstrap.GetSystem<InvestorSystem>().GetCurrentInvestor() is not null &&
+        investors.Get() is { } system && system.GetCurrentInvestor() is not null &&
         investorPanel.Get() is { } panel && panel.IsPanelShown() ? panel : null;
 
     private static bool FreeVips() =>

@@ -22,15 +22,31 @@ public sealed class BoostsView
         {
             if (system.Get() is not { } boosts)
                 return null;
-            foreach (var entry in boosts.GetAccessiblePanels().Values)
+            var panels = boosts.GetAccessiblePanels();
+            // The system's own dictionary, walked without boxing its enumerator (this runs every frame).
+            if (panels is Dictionary<EBoostType, BoostPanelUI> dictionary)
             {
-                if (entry && entry.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying() && entry.button is { } button
-                    && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button))
+                foreach (var entry in dictionary.Values)
+                {
+                    if (FreeOffer(entry) is { } button)
+                        return button;
+                }
+                return null;
+            }
+            foreach (var entry in panels.Values)
+            {
+                if (FreeOffer(entry) is { } button)
                     return button;
             }
             return null;
         }
     }
+
+    private static Button? FreeOffer(BoostPanelUI entry) =>
+        entry && entry.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying() && entry.button is { } button
+        && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button)
+            ? button
+            : null;
 
     /// <summary>The nearest switched-on zone, not among <paramref name="skipped"/>, of a kind never run that could be offered now.</summary>
     public bool TryFreeZone(Vector3 from, IReadOnlySet<Vector3> skipped, out Vector3 zonePosition)

@@ -16,11 +16,15 @@ public sealed class SceneOrderedView<T>(HashSet<T> set) where T : Component
     private readonly ClassWideSet<T>? counted = set as ClassWideSet<T>;
     private int versionSeen = -1;
 
+    /// <summary>Counts the times <see cref="Members"/> found the members changed: a reader of the list may keep what it drew from it while this stays.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>The members now, in scene order; the list is the view's own.</summary>
     public IReadOnlyList<T> Members()
     {
         if (!IsCurrent())
         {
+            Changes++;
             ordered.Clear();
             foreach (var member in set)
                 ordered.Add(member);

@@ -13,8 +13,9 @@ public sealed class SceneSingleton<T> where T : EngineObject
     /// <summary>The live T, or null while the scene has none.</summary>
     public T? Get()
     {
-        if (!found)
-            found = EngineObject.FindFirstObjectByType<T>();
-        return found ? found : null;
+        var kept = found;
+        if (kept is null || kept.IsDestroyed)
+            found = kept = EngineObject.FindFirstObjectByType<T>();
+        return kept is not null && !kept.IsDestroyed ? kept : null;
     }
 }

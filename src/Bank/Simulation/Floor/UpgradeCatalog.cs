@@ -17,6 +17,9 @@ public sealed class UpgradeCatalog(ProgressView progress)
     /// <summary>The upgrades now enabled on the floor, in scene order (the list is the catalog's own).</summary>
     public IReadOnlyList<UpgradeComponent> Enabled() => upgrades.Members();
 
+    /// <summary>Changes whenever <see cref="Enabled"/> gave a list with other members than before.</summary>
+    public int EnabledChanges => upgrades.Changes;
+
     public int Price(UpgradeComponent upgrade) => upgrade.GetPrice();
 
     public bool IsMaxed(UpgradeComponent upgrade) => upgrade.IsMaxed();

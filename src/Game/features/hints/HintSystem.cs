@@ -4,9 +4,10 @@ using Brannoc;
 using Kestle;
 
 /// <summary>
-/// Upgrade hints: one bubble per hint source on the hints screen, kept over its place every frame and shown while
-/// the money covers one of its upgrades. Every money change and look change re-evaluates them; a bank load clears
-/// the bubbles on show and re-evaluates shortly after; a running minigame shrinks the screen away.
+/// Upgrade hints: one bubble per hint source on the hints screen, shown while the money covers one of its upgrades
+/// and kept over its place every frame while it shows. Every money change and look change re-evaluates them (and
+/// places the bubbles on show); a bank load clears the bubbles on show and re-evaluates shortly after; a running
+/// minigame shrinks the screen away.
 /// </summary>
 /// <remarks>
 /// A bubble destroyed by a clean-up is made again for its source when the hints are re-evaluated, so a bank that
@@ -53,10 +54,14 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
         if (!mainCamera)
             return;
         foreach (var source in HintComponent.Hashset)
-        {
-            if (source.GetHintPanel() is { } bubble && bubble)
-                bubble.Transform.Position = mainCamera!.WorldToScreenPoint(source.Transform.Position) + hintPosition;
-        }
+            Place(source);
+    }
+
+    /// <summary>Puts the bubble of <paramref name="source"/> over its place; a switched-off bubble waits until it shows.</summary>
+    private void Place(HintComponent source)
+    {
+        if (source.GetHintPanel() is { } bubble && bubble && bubble.GameObject.ActiveSelf)
+            bubble.Transform.Position = mainCamera!.WorldToScreenPoint(source.Transform.Position) + hintPosition;
     }
 
     /// <summary>A bubble for <paramref name="source"/> under the screen's holder.</summary>
@@ -76,11 +81,14 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
     {
         sources.Clear();
         sources.AddRange(HintComponent.Hashset);
+        var placing = mainCamera;
         foreach (var source in sources)
         {
             source.ShowHint(source.CanShowHint());
             if (source.ShouldHide())
                 source.ShowHint(false);
+            if (placing)
+                Place(source);
         }
         sources.Clear();
     }

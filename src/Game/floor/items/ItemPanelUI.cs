@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestle;
 
 /// <summary>
@@ -30,9 +29,28 @@ public class ItemPanelUI : Behaviour
     }
 
     /// <summary>Writes the label text of <paramref name="value"/> into <paramref name="label"/>; returns its length.</summary>
+    /// <remarks>Written digit by digit: a count-up formats a new value every frame, and the general number formatter
+    /// parses its pattern each time.</remarks>
     public static int FormatAmount(int value, Span<char> label)
     {
-        value.TryFormat(label, out var written, "0,0", CultureInfo.InvariantCulture);
+        var magnitude = value < 0 ? (uint)-(long)value : (uint)value;
+        Span<char> reversed = stackalloc char[MaxLabelLength];
+        var length = 0;
+        var digits = 0;
+        do
+        {
+            if (digits > 0 && digits % 3 == 0)
+                reversed[length++] = ',';
+            reversed[length++] = (char)('0' + magnitude % 10);
+            magnitude /= 10;
+            digits++;
+        }
+        while (magnitude != 0 || digits < 2);
+        var written = 0;
+        if (value < 0)
+            label[written++] = '-';
+        while (length > 0)
+            label[written++] = reversed[--length];
         label[written] = '$';
         return written + 1;
     }

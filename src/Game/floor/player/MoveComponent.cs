@@ -31,6 +31,11 @@ public class MoveComponent : Behaviour, ISkinUser
     private float hMovement;
     private float vMovement;
     private Animator? animatorComponent;
+
+    // The moving flag as last written, and to which animator at which reset count.
+    private Animator? flagAnimator;
+    private int flagResets;
+    private bool flagValue;
     private NavigationAgent? navComponent;
     private PlayerComponent? playerComponent;
     private CharacterController? characterComponent;
@@ -61,11 +66,21 @@ public class MoveComponent : Behaviour, ISkinUser
             characterComponent!.Move(direction * newSpeed * Time.DeltaTime);
     }
 
-    /// <summary>Sets an animator flag; a mover without an animator skips it.</summary>
-    public void SetAnimatorBool(string name, bool value)
+    /// <summary>
+    /// Sets the animator's "IsMoving"; a mover without an animator skips it. Written only when it changes or the
+    /// animator was reset since.
+    /// </summary>
+    public void SetMovingFlag(bool value)
     {
-        if (animatorComponent)
-            animatorComponent!.SetBool(name, value);
+        if (!animatorComponent)
+            return;
+        var animator = animatorComponent!;
+        if (ReferenceEquals(animator, flagAnimator) && flagResets == animator.ResetCount && flagValue == value)
+            return;
+        animator.SetBool(MovingFlag, value);
+        flagAnimator = animator;
+        flagResets = animator.ResetCount;
+        flagValue = value;
     }
 
     /// <summary>For the player only: the animator's "MoveSpeed" = speed / max speed.</summary>

@@ -21,12 +21,12 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
         {
             if (!mover.IsMoving())
             {
-                mover.SetAnimatorBool(MoveComponent.MovingFlag, false);
+                mover.SetMovingFlag(false);
                 continue;
             }
             if (!mover.IsNpc())
                 Steer(mover, yaw, deltaTime);
-            mover.SetAnimatorBool(MoveComponent.MovingFlag, true);
+            mover.SetMovingFlag(true);
         }
     }
 

@@ -41,8 +41,10 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
 
     private Camera? mainCamera;
 
-    // The enabled popups of this frame: putting one back in its pool leaves the set being walked.
+    // The enabled popups, copied again only when the set changed: putting one back in its pool leaves the set
+    // being walked.
     private readonly List<PopupTextUI> moving = [];
+    private int movingVersion = -1;
 
     /// <summary>The live instance.</summary>
     public static PopupSystem? i { get; private set; }
@@ -89,8 +91,12 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
     {
         if (PopupTextUI.OnScreen.Count == 0)
             return;
-        moving.Clear();
-        moving.AddRange(PopupTextUI.OnScreen);
+        if (movingVersion != PopupTextUI.OnScreen.Version)
+        {
+            moving.Clear();
+            moving.AddRange(PopupTextUI.OnScreen);
+            movingVersion = PopupTextUI.OnScreen.Version;
+        }
         foreach (var popup in moving)
         {
             if (!popup || !popup.GameObject.ActiveInHierarchy)
@@ -109,7 +115,6 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
             node.LocalScale = Vector3.One;
             PoolingSystem.Pool(popup.GameObject);
         }
-        moving.Clear();
     }
 
     /// <summary>The popup text of a credited amount: "+", the plain decimal number, "$".</summary>

@@ -17,6 +17,7 @@ public sealed class GameState
 {
     private static readonly List<IUpdating> NoUpdates = [];
     private static readonly List<IFixedUpdating> NoFixedUpdates = [];
+    private static readonly Action[] NoCalls = [];
     private static readonly SendOrPostCallback RestoreUpdateLists = static state => ((GameState)state!).PrepareUpdatingSystems();
 
     private readonly List<IGameSystem?> systems = [];
@@ -25,6 +26,13 @@ public sealed class GameState
     private readonly List<IUpdating> setupedUpdateSystems = [];
     private readonly List<IFixedUpdating> setupedFixedUpdateSystems = [];
     private readonly List<EGamestate> additionalScreens;
+
+    // The update lists' methods, bound once: a delegate calls the system's own method, where a call through the
+    // interface goes through the runtime's dispatch stub for every system of every frame.
+    private readonly Action[] setupedUpdateCalls;
+    private readonly Action[] setupedFixedUpdateCalls;
+    private Action[] updateCalls = NoCalls;
+    private Action[] fixedUpdateCalls = NoCalls;
     private List<GameState> statesIncludingSubstates;
 
     /// <summary>Builds a state from its key, restarting flag, extra screens and systems (in child order).</summary>
@@ -35,6 +43,8 @@ public sealed class GameState
         this.additionalScreens = [.. additionalScreens];
         statesIncludingSubstates = [this];
         Setup(systems);
+        setupedUpdateCalls = [.. setupedUpdateSystems.Select(static system => (Action)system.OnUpdate)];
+        setupedFixedUpdateCalls = [.. setupedFixedUpdateSystems.Select(static system => (Action)system.OnFixedUpdate)];
     }
 
     public EGamestate Type { get; }
@@ -109,16 +119,15 @@ public sealed class GameState
         {
             var entry = statesIncludingSubstates[e];
             // Read the list on every step: a state change made by a system swaps it for the empty one.
-            for (var i = 0; i < entry.UpdateSystems.Count; i++)
+            for (var i = 0; i < entry.updateCalls.Length; i++)
             {
-                var system = entry.UpdateSystems[i];
                 try
                 {
-                    system.OnUpdate();
+                    entry.updateCalls[i]();
                 }
                 catch (Exception error)
                 {
-                    Debug.LogException(error, system as EngineObject);
+                    Debug.LogException(error, entry.setupedUpdateSystems[i] as EngineObject);
                 }
             }
         }
@@ -130,16 +139,15 @@ public sealed class GameState
         for (var e = 0; e < statesIncludingSubstates.Count; e++)
         {
             var entry = statesIncludingSubstates[e];
-            for (var i = 0; i < entry.FixedUpdateSystems.Count; i++)
+            for (var i = 0; i < entry.fixedUpdateCalls.Length; i++)
             {
-                var system = entry.FixedUpdateSystems[i];
                 try
                 {
-                    system.OnFixedUpdate();
+                    entry.fixedUpdateCalls[i]();
                 }
                 catch (Exception error)
                 {
-                    Debug.LogException(error, system as EngineObject);
+                    Debug.LogException(error, entry.setupedFixedUpdateSystems[i] as EngineObject);
                 }
             }
         }
@@ -176,6 +184,8 @@ public sealed class GameState
     {
         UpdateSystems = NoUpdates;
         FixedUpdateSystems = NoFixedUpdates;
+        updateCalls = NoCalls;
+        fixedUpdateCalls = NoCalls;
         Engine.Current.Context.Post(RestoreUpdateLists, this);
     }
 
@@ -183,6 +193,8 @@ public sealed class GameState
     {
         UpdateSystems = setupedUpdateSystems;
         FixedUpdateSystems = setupedFixedUpdateSystems;
+        updateCalls = setupedUpdateCalls;
+        fixedUpdateCalls = setupedFixedUpdateCalls;
     }
 
     private void HandleInit()

@@ -158,9 +158,10 @@ public class NoadsScreenUIOLD : UIScreen
             fadeImage!.Transform.LocalScale = new Vector3(10f, 10f, 10f);
     }
 
+    /// <summary>Turns the highlight while it shows: parked with its panel, it is hidden nearly always.</summary>
     protected override void Update()
     {
-        if (highlightTransform)
-            highlightTransform!.LocalEulerAngles += new Vector3(0f, 0f, highlightSpeed);
+        if (highlightTransform && highlightTransform!.GameObject.ActiveInHierarchy)
+            highlightTransform.LocalEulerAngles += new Vector3(0f, 0f, highlightSpeed);
     }
 }

@@ -5,6 +5,8 @@ namespace Kestle;
 /// <summary>Moves a UI rectangle's anchored position.</summary>
 internal sealed class AnchoredPositionPlugin : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     public static readonly AnchoredPositionPlugin Instance = new();
 
     public override void Capture(TweenerCore tween)

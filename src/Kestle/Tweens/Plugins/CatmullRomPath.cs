@@ -12,6 +12,9 @@ internal sealed class CatmullRomPath
     private float[] lengths = new float[32];
     private int sampleCount;
 
+    // The sample the last point fell in: a tween asks for points a little further on each frame.
+    private int cursor;
+
     public int PointCount { get; private set; }
 
     public int Resolution { get; private set; } = 10;
@@ -37,6 +40,7 @@ internal sealed class CatmullRomPath
     public void Build(Vector3 start)
     {
         points[0] = start;
+        cursor = 0;
         var segments = PointCount - 1;
         sampleCount = segments * Resolution;
         if (lengths.Length < sampleCount)
@@ -60,16 +64,7 @@ internal sealed class CatmullRomPath
         if (progress >= 1f || Length <= 0f)
             return points[PointCount - 1];
         var distance = progress * Length;
-        var lo = 0;
-        var hi = sampleCount - 1;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (lengths[mid] < distance)
-                lo = mid + 1;
-            else
-                hi = mid;
-        }
+        var lo = FirstSampleReaching(distance);
         var before = lo == 0 ? 0f : lengths[lo - 1];
         var span = lengths[lo] - before;
         var within = span > 0 ? (distance - before) / span : 0f;
@@ -81,6 +76,20 @@ internal sealed class CatmullRomPath
     {
         PointCount = 0;
         sampleCount = 0;
+        cursor = 0;
+    }
+
+    /// <summary>The first sample whose length reaches <paramref name="distance"/> (the last one if none does), walked to from the last answer.</summary>
+    private int FirstSampleReaching(float distance)
+    {
+        var last = sampleCount - 1;
+        var i = Math.Min(cursor, last);
+        while (i < last && lengths[i] < distance)
+            i++;
+        while (i > 0 && lengths[i - 1] >= distance)
+            i--;
+        cursor = i;
+        return i;
     }
 
     /// <summary>The curve on segment <paramref name="segment"/> (from point i to i+1) at parameter <paramref name="t"/>.</summary>

@@ -5,6 +5,8 @@ namespace Kestle;
 /// <summary>Base of the plugins that place a transform: reads and writes its position in world or local space.</summary>
 internal abstract class PositionPluginBase(bool local) : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     protected Vector3 ReadPosition(TweenerCore tween)
     {
         var transform = (Transform)tween.Target!;

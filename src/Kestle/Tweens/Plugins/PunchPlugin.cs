@@ -8,6 +8,8 @@ namespace Kestle;
 /// </summary>
 internal abstract class PunchPlugin : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     public sealed override void Apply(TweenerCore tween, float progress)
     {
         if (progress >= 1f || progress <= 0f)

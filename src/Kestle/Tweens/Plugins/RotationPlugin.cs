@@ -3,6 +3,8 @@ namespace Kestle;
 /// <summary>Turns a transform in world or local space, the shortest way or through its Euler angles.</summary>
 internal sealed class RotationPlugin(bool local) : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     public static readonly RotationPlugin World = new(false);
     public static readonly RotationPlugin Local = new(true);
 

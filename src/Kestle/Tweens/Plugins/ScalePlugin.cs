@@ -5,6 +5,8 @@ namespace Kestle;
 /// <summary>Scales a transform (its local scale).</summary>
 internal sealed class ScalePlugin : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     public static readonly ScalePlugin Instance = new();
 
     public override void Capture(TweenerCore tween) =>

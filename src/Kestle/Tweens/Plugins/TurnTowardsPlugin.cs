@@ -5,6 +5,8 @@ namespace Kestle;
 /// <summary>Turns a transform about the vertical axis only, to face a world point.</summary>
 internal sealed class TurnTowardsPlugin : TweenPlugin
 {
+    public override bool PlacesTransform => true;
+
     public static readonly TurnTowardsPlugin Instance = new();
 
     public override void Capture(TweenerCore tween)

@@ -8,7 +8,12 @@ public sealed class ItemPanelUITests : FloorTest
     [InlineData(0, "00$")]
     [InlineData(5, "05$")]
     [InlineData(999, "999$")]
+    [InlineData(1000, "1,000$")]
     [InlineData(1234567, "1,234,567$")]
+    [InlineData(-5, "-05$")]
+    [InlineData(-1000, "-1,000$")]
+    [InlineData(int.MaxValue, "2,147,483,647$")]
+    [InlineData(int.MinValue, "-2,147,483,648$")]
     public void TheLabelGroupsThousandsWithAtLeastTwoDigitsAndADollarSign(int value, string text) =>
         Assert.Equal(text, ItemPanelUI.FormatAmount(value));
 

@@ -49,6 +49,24 @@ public sealed class MovementTests : CarrierFloorTest
     }
 
     [Fact]
+    public void TheMovingFlagFollowsTheMoverAndComesBackAfterTheAnimatorIsReset()
+    {
+        var mover = StartWithPlayer();
+        var animator = mover.GetComponentInChildren<Animator>()!;
+        mover.SetMovement(1, 0);
+        Engine.Step();
+        Assert.True(animator.GetBool(MoveComponent.MovingFlag));
+
+        animator.Rebind();
+        Engine.Step();
+        Assert.True(animator.GetBool(MoveComponent.MovingFlag));
+
+        mover.SetMovement(0, 0);
+        Engine.Step();
+        Assert.False(animator.GetBool(MoveComponent.MovingFlag));
+    }
+
+    [Fact]
     public void TheDirectionTurnsWithTheMainCamerasYawAndTheBodyTurnsAtItsRotationSpeed()
     {
         var mover = StartWithPlayer(rotationSpeed: MathF.PI / 2);
