@@ -7,8 +7,7 @@ namespace Bank.Simulation;
 /// <summary>The player's progress as the HUD shows it: the money counter, the bank and stage, what the stage still costs.</summary>
 public sealed class ProgressView
 {
-    private SystemRegistry? recordsFrom;
-    private PlayerGameData? records;
+    private readonly SceneSystem<PlayerGameData> recordsSystem = new();
 
     /// <summary>True once the game has its records and its item counter (a bank is loaded).</summary>
     public bool IsLoaded => Records is not null && ItemsSystem.i is not null;
@@ -56,17 +55,5 @@ public sealed class ProgressView
             items.GetItemAmount(ItemType.Salary), records.GameData.ExtraItemReward);
     }
 
-    /// <summary>The game's records, kept while the scene's system registry stays the same (a registry only grows).</summary>
-    private PlayerGameData? Records
-    {
-        get
-        {
-            var systems = Bootstrap.Systems;
-            if (records is not null && ReferenceEquals(systems, recordsFrom))
-                return records;
-            recordsFrom = systems;
-            records = systems.Contains(typeof(PlayerGameData)) ? systems.Get<PlayerGameData>() : null;
-            return records;
-        }
-    }
+    private PlayerGameData? Records => recordsSystem.Get();
 }
