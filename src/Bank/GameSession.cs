@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
             if (ReadContentAhead)
             {
                 _ = ContentPreparation.ReadTemplatesInBackground("Templates");
-                ContentLoader.ReadFirstSceneAhead();
+                ContentPreparation.ReadFirstSceneInBackground();
                 Tavrin.Configuration.ConfigTools.ParsePackagedTextAhead();
             }
             if (Resources.Load<PhysicsSettings>(PhysicsSettingsPath) is { } physics)

@@ -53,12 +53,6 @@ public static class ContentLoader
     }
 
     /// <summary>
-    /// Parses the first scene of the scene list on the thread pool, for its load to take (see <see cref="SceneReadAhead"/>);
-    /// call once the content roots are set.
-    /// </summary>
-    public static void ReadFirstSceneAhead(string sceneListPath = "Scenes/list") => SceneReadAhead.Start(sceneListPath);
-
-    /// <summary>
     /// Builds a new copy of the template at <paramref name="templatePath"/>, as a root of the active scene or under
     /// <paramref name="parent"/> (at the template's local pose); its behaviours wake once the whole copy exists.
     /// </summary>

@@ -41,6 +41,12 @@ public static class ContentPreparation
     /// </summary>
     public static Task ReadTemplatesInBackground(string folder) => Task.Run(() => ReadTemplates(folder));
 
+    /// <summary>
+    /// Parses the first scene of the scene list on the thread pool, for its load to take (see <see cref="SceneReadAhead"/>);
+    /// call once the content roots are set.
+    /// </summary>
+    public static void ReadFirstSceneInBackground(string sceneListPath = "Scenes/list") => SceneReadAhead.Start(sceneListPath);
+
     internal static void ReadTemplates(string folder)
     {
         IReadOnlyList<ContentFile> files;

@@ -233,14 +233,14 @@ public sealed class ContentLoaderTests : EngineTest
     {
         content.Write("Scenes/list.json", "{\"kind\":\"sceneList\",\"scenes\":[\"Scenes/Test\"]}");
         content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Bank","components":[{"type":"Safe","fields":{"capacity":7}}]}]}""");
-        ContentLoader.ReadFirstSceneAhead();
+        ContentPreparation.ReadFirstSceneInBackground();
         var ahead = ContentLoader.LoadSceneObjects("Scenes/Test");
         // Not taken twice: the next load reads the file as it is now.
         content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Vault"}]}""");
         var again = ContentLoader.LoadSceneObjects("Scenes/Test");
 
         content.Write("Scenes/Test.json", """{"kind":"scene","objects":[{"name":"Root","components":[{"type":"Sfe"}]}]}""");
-        ContentLoader.ReadFirstSceneAhead();
+        ContentPreparation.ReadFirstSceneInBackground();
         var error = Assert.Throws<ContentException>(() => ContentLoader.LoadSceneObjects("Scenes/Test"));
 
         Assert.Equal(("Bank", 7), (ahead[0].Name, ahead[0].GetComponent<Safe>()!.capacity));
