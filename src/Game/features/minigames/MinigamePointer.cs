@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kestle;
 
-/// <summary>The minigames' pointer: the first finger, else the mouse's primary button.</summary>
+/// <summary>
+/// The minigames' pointer: a finger that went down this frame, else the first finger held, else the mouse's primary
+/// button. A second finger's press is taken where that finger is, not where the first one rests.
+/// </summary>
 public static class MinigamePointer
 {
     /// <summary>A finger began or the primary button went down this frame.</summary>
@@ -45,8 +48,20 @@ public static class MinigamePointer
     /// <summary>At least one finger is on the screen, or the primary button is held.</summary>
     public static bool IsHeld() => Input.TouchCount > 0 || Input.GetMouseButton(0);
 
-    /// <summary>Where the pointer is, in screen pixels: the first finger's position, else the mouse's.</summary>
-    public static Vector2 Position() => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
+    /// <summary>
+    /// Where the pointer is, in screen pixels: a finger that went down this frame, else the first finger held, else
+    /// the mouse.
+    /// </summary>
+    public static Vector2 Position()
+    {
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+                return touch.Position;
+        }
+        return Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
+    }
 
     /// <summary>The collider under the pointer as seen through <paramref name="camera"/>, or null.</summary>
     public static Collider? Hit(Camera? camera)
