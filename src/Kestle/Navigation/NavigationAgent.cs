@@ -33,6 +33,18 @@ public sealed class NavigationAgent : Behaviour
     private bool hasPath;
     private Vector3 destination;
 
+    // The pose and route at which the agent last found itself arrived: it stays arrived until one of them changes.
+    private bool arrived;
+    private int arrivedPose;
+    private int arrivedRoute;
+    private float arrivedStopping;
+    private int route;
+
+    // The yaw of the last walking direction (its ground components' bits), worked out again when the direction changes.
+    private int yawOfX;
+    private int yawOfZ;
+    private float yaw = float.NaN;
+
     // The last turn that left the rotation as it was, and what it was made from.
     private bool turnSettled;
     private Quaternion settledRotation;
@@ -141,6 +153,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Forgets the route: the agent stops where it is.</summary>
     public void ResetPath()
     {
+        route++;
         hasPath = false;
         PathPending = false;
         corners.Clear();
@@ -184,6 +197,7 @@ public sealed class NavigationAgent : Behaviour
 
     internal void PlanNow()
     {
+        route++;
         PathPending = false;
         PathStatus = Simulation.Plan(Transform.Position, destination, corners);
         hasPath = PathStatus != PathStatus.Invalid;
@@ -201,14 +215,28 @@ public sealed class NavigationAgent : Behaviour
         }
         if (seconds <= 0f)
             return;
-        var position = Transform.Position;
-        var toStop = PathFollower.RemainingDistance(corners, nextCorner, position) - stoppingDistance;
-        if (toStop <= 0f)
+        var transform = Transform;
+        // Standing at its stop (a client in a queue, a worker at its post): nothing to work out until it moves or
+        // gets a new route. A move of the object or an ancestor after its pose was read changes the stamp.
+        if (arrived && transform.PoseStamp == arrivedPose && route == arrivedRoute && stoppingDistance == arrivedStopping)
         {
             currentSpeed = 0f;
             Velocity = Vector3.Zero;
             return;
         }
+        var position = transform.Position;
+        var toStop = PathFollower.RemainingDistance(corners, nextCorner, position) - stoppingDistance;
+        if (toStop <= 0f)
+        {
+            arrived = true;
+            arrivedPose = transform.PoseStamp;
+            arrivedRoute = route;
+            arrivedStopping = stoppingDistance;
+            currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        arrived = false;
         if (acceleration <= 0f)
             currentSpeed = speed;
         else
@@ -218,7 +246,6 @@ public sealed class NavigationAgent : Behaviour
             currentSpeed = MoveTowards(currentSpeed, wanted, acceleration * seconds);
         }
         var travel = MathF.Min(currentSpeed * seconds, toStop);
-        var transform = Transform;
         var moved = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
         // The rotation is read before the move: it does not depend on the position, and the world pose is then
         // worked out once a frame rather than again between the move and the turn.
@@ -233,7 +260,7 @@ public sealed class NavigationAgent : Behaviour
     private void TurnTowards(Transform transform, Quaternion rotation, Vector3 direction, float maxDegrees)
     {
         var local = transform.LocalRotation;
-        var target = MathF.Atan2(direction.X, direction.Z);
+        var target = YawOf(direction);
         // Facing where it walks already: the same turn from the same rotation would set that rotation again.
         if (turnSettled && rotation == settledRotation && local == settledLocalRotation &&
             target == settledTarget && maxDegrees == settledMaxDegrees)
@@ -249,6 +276,20 @@ public sealed class NavigationAgent : Behaviour
         settledLocalRotation = local;
         settledTarget = target;
         settledMaxDegrees = maxDegrees;
+    }
+
+    /// <summary>The yaw that faces <paramref name="direction"/>; kept while the direction stays the same to the bit.</summary>
+    private float YawOf(Vector3 direction)
+    {
+        var x = BitConverter.SingleToInt32Bits(direction.X);
+        var z = BitConverter.SingleToInt32Bits(direction.Z);
+        if (x != yawOfX || z != yawOfZ || float.IsNaN(yaw))
+        {
+            yaw = MathF.Atan2(direction.X, direction.Z);
+            yawOfX = x;
+            yawOfZ = z;
+        }
+        return yaw;
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
