@@ -33,11 +33,13 @@ public sealed class NavigationAgent : Behaviour
     private bool hasPath;
     private Vector3 destination;
 
-    // The pose and route at which the agent last found itself arrived: it stays arrived until one of them changes.
-    private bool arrived;
-    private int arrivedPose;
-    private int arrivedRoute;
-    private float arrivedStopping;
+    // The distance left along the route as last worked out, and the pose, route and corner it was worked out at:
+    // an agent standing at its stop (a client in a queue) needs it again every frame, unchanged.
+    private Transform? remainingOf;
+    private float remaining;
+    private int remainingPose;
+    private int remainingRoute;
+    private int remainingCorner;
     private int route;
 
     // The yaw of the last walking direction (its ground components' bits), worked out again when the direction changes.
@@ -112,7 +114,7 @@ public sealed class NavigationAgent : Behaviour
 
     /// <summary>Distance left along the route; 0 without one, infinite while the first route is pending.</summary>
     public float RemainingDistance =>
-        hasPath ? PathFollower.RemainingDistance(corners, nextCorner, Transform.Position)
+        hasPath ? Remaining(Transform)
         : PathPending ? float.PositiveInfinity : 0f;
 
     /// <summary>When true the agent stands still, keeping its route.</summary>
@@ -216,27 +218,14 @@ public sealed class NavigationAgent : Behaviour
         if (seconds <= 0f)
             return;
         var transform = Transform;
-        // Standing at its stop (a client in a queue, a worker at its post): nothing to work out until it moves or
-        // gets a new route. A move of the object or an ancestor after its pose was read changes the stamp.
-        if (arrived && transform.PoseStamp == arrivedPose && route == arrivedRoute && stoppingDistance == arrivedStopping)
+        var toStop = Remaining(transform) - stoppingDistance;
+        if (toStop <= 0f)
         {
             currentSpeed = 0f;
             Velocity = Vector3.Zero;
             return;
         }
         var position = transform.Position;
-        var toStop = PathFollower.RemainingDistance(corners, nextCorner, position) - stoppingDistance;
-        if (toStop <= 0f)
-        {
-            arrived = true;
-            arrivedPose = transform.PoseStamp;
-            arrivedRoute = route;
-            arrivedStopping = stoppingDistance;
-            currentSpeed = 0f;
-            Velocity = Vector3.Zero;
-            return;
-        }
-        arrived = false;
         if (acceleration <= 0f)
             currentSpeed = speed;
         else
@@ -276,6 +265,23 @@ public sealed class NavigationAgent : Behaviour
         settledLocalRotation = local;
         settledTarget = target;
         settledMaxDegrees = maxDegrees;
+    }
+
+    /// <summary>
+    /// The ground distance from the object through the corners left; worked out again only after the object (or an
+    /// ancestor) moved, the route changed or a corner was passed. A move after the pose was read changes its stamp.
+    /// </summary>
+    private float Remaining(Transform transform)
+    {
+        if (ReferenceEquals(transform, remainingOf) && transform.PoseStamp == remainingPose && route == remainingRoute && nextCorner == remainingCorner)
+            return remaining;
+        remaining = PathFollower.RemainingDistance(corners, nextCorner, transform.Position);
+        // Read after the position: the pose is now worked out, so any later move changes the stamp.
+        remainingPose = transform.PoseStamp;
+        remainingRoute = route;
+        remainingCorner = nextCorner;
+        remainingOf = transform;
+        return remaining;
     }
 
     /// <summary>The yaw that faces <paramref name="direction"/>; kept while the direction stays the same to the bit.</summary>

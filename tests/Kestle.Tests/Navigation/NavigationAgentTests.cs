@@ -154,6 +154,7 @@ public class NavigationAgentTests : EngineTest
                 agent.StoppingDistance = 0f;
                 break;
         }
+        Assert.True(agent.RemainingDistance - agent.StoppingDistance > 0.5f, $"still {agent.RemainingDistance} to go");
         Engine.Step();
         Assert.NotEqual(Vector3.Zero, agent.Velocity);
         WalkUntilArrived(agent, 10f);
