@@ -33,6 +33,20 @@ public sealed class NavigationAgent : Behaviour
     private bool hasPath;
     private Vector3 destination;
 
+    // The distance left along the route as last worked out, and the pose, route and corner it was worked out at:
+    // an agent standing at its stop (a client in a queue) needs it again every frame, unchanged.
+    private Transform? remainingOf;
+    private float remaining;
+    private int remainingPose;
+    private int remainingRoute;
+    private int remainingCorner;
+    private int route;
+
+    // The yaw of the last walking direction (its ground components' bits), worked out again when the direction changes.
+    private int yawOfX;
+    private int yawOfZ;
+    private float yaw = float.NaN;
+
     // The last turn that left the rotation as it was, and what it was made from.
     private bool turnSettled;
     private Quaternion settledRotation;
@@ -100,7 +114,7 @@ public sealed class NavigationAgent : Behaviour
 
     /// <summary>Distance left along the route; 0 without one, infinite while the first route is pending.</summary>
     public float RemainingDistance =>
-        hasPath ? PathFollower.RemainingDistance(corners, nextCorner, Transform.Position)
+        hasPath ? Remaining(Transform)
         : PathPending ? float.PositiveInfinity : 0f;
 
     /// <summary>When true the agent stands still, keeping its route.</summary>
@@ -141,6 +155,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Forgets the route: the agent stops where it is.</summary>
     public void ResetPath()
     {
+        route++;
         hasPath = false;
         PathPending = false;
         corners.Clear();
@@ -184,6 +199,7 @@ public sealed class NavigationAgent : Behaviour
 
     internal void PlanNow()
     {
+        route++;
         PathPending = false;
         PathStatus = Simulation.Plan(Transform.Position, destination, corners);
         hasPath = PathStatus != PathStatus.Invalid;
@@ -201,14 +217,15 @@ public sealed class NavigationAgent : Behaviour
         }
         if (seconds <= 0f)
             return;
-        var position = Transform.Position;
-        var toStop = PathFollower.RemainingDistance(corners, nextCorner, position) - stoppingDistance;
+        var transform = Transform;
+        var toStop = Remaining(transform) - stoppingDistance;
         if (toStop <= 0f)
         {
             currentSpeed = 0f;
             Velocity = Vector3.Zero;
             return;
         }
+        var position = transform.Position;
         if (acceleration <= 0f)
             currentSpeed = speed;
         else
@@ -218,7 +235,6 @@ public sealed class NavigationAgent : Behaviour
             currentSpeed = MoveTowards(currentSpeed, wanted, acceleration * seconds);
         }
         var travel = MathF.Min(currentSpeed * seconds, toStop);
-        var transform = Transform;
         var moved = PathFollower.Advance(corners, ref nextCorner, position, travel, out var direction);
         // The rotation is read before the move: it does not depend on the position, and the world pose is then
         // worked out once a frame rather than again between the move and the turn.
@@ -233,7 +249,7 @@ public sealed class NavigationAgent : Behaviour
     private void TurnTowards(Transform transform, Quaternion rotation, Vector3 direction, float maxDegrees)
     {
         var local = transform.LocalRotation;
-        var target = MathF.Atan2(direction.X, direction.Z);
+        var target = YawOf(direction);
         // Facing where it walks already: the same turn from the same rotation would set that rotation again.
         if (turnSettled && rotation == settledRotation && local == settledLocalRotation &&
             target == settledTarget && maxDegrees == settledMaxDegrees)
@@ -249,6 +265,37 @@ public sealed class NavigationAgent : Behaviour
         settledLocalRotation = local;
         settledTarget = target;
         settledMaxDegrees = maxDegrees;
+    }
+
+    /// <summary>
+    /// The ground distance from the object through the corners left; worked out again only after the object (or an
+    /// ancestor) moved, the route changed or a corner was passed. A move after the pose was read changes its stamp.
+    /// </summary>
+    private float Remaining(Transform transform)
+    {
+        if (ReferenceEquals(transform, remainingOf) && transform.PoseStamp == remainingPose && route == remainingRoute && nextCorner == remainingCorner)
+            return remaining;
+        remaining = PathFollower.RemainingDistance(corners, nextCorner, transform.Position);
+        // Read after the position: the pose is now worked out, so any later move changes the stamp.
+        remainingPose = transform.PoseStamp;
+        remainingRoute = route;
+        remainingCorner = nextCorner;
+        remainingOf = transform;
+        return remaining;
+    }
+
+    /// <summary>The yaw that faces <paramref name="direction"/>; kept while the direction stays the same to the bit.</summary>
+    private float YawOf(Vector3 direction)
+    {
+        var x = BitConverter.SingleToInt32Bits(direction.X);
+        var z = BitConverter.SingleToInt32Bits(direction.Z);
+        if (x != yawOfX || z != yawOfZ || float.IsNaN(yaw))
+        {
+            yaw = MathF.Atan2(direction.X, direction.Z);
+            yawOfX = x;
+            yawOfZ = z;
+        }
+        return yaw;
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

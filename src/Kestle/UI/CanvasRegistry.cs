@@ -19,7 +19,6 @@ internal sealed class CanvasRegistry : IFrameSystem
     private readonly List<LayoutGroup> layouts = [];
     private List<RectTransform> pending = [];
     private List<RectTransform> resolving = [];
-    private readonly List<Graphic> graphicScratch = [];
     private readonly List<Canvas> fitting = [];
     private long added;
     private bool sortedValid;
@@ -149,25 +148,15 @@ internal sealed class CanvasRegistry : IFrameSystem
             return;
         if (node is RectTransform rect)
             rect.Resolve();
-        GraphicsOf(node.GameObject, graphicScratch);
-        for (var i = 0; i < graphicScratch.Count; i++)
+        // The live graphics straight from the component list, in its order (no copy of the node's graphics first).
+        var components = node.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (graphicScratch[i].IsActiveAndEnabled)
-                graphics.Add(graphicScratch[i]);
+            if (components[i] is Graphic graphic && !graphic.IsDestroyed && graphic.IsActiveAndEnabled)
+                graphics.Add(graphic);
         }
         for (var i = 0; i < node.ChildCount; i++)
             Collect(node.GetChild(i), graphics);
-    }
-
-    private static void GraphicsOf(GameObject go, List<Graphic> results)
-    {
-        results.Clear();
-        var components = go.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic graphic && !graphic.IsDestroyed)
-                results.Add(graphic);
-        }
     }
 
     private static bool Below(Canvas canvas, Canvas other)

@@ -126,6 +126,44 @@ public class NavigationAgentTests : EngineTest
         Assert.Equal(resetAt, agent.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("pushed")]
+    [InlineData("parent moved")]
+    [InlineData("stopping distance shrunk")]
+    public void AnAgentStandingAtItsStopWalksAgainOnceItIsMovedOffIt(string change)
+    {
+        Surface(WalledRoom());
+        var holder = new GameObject("Holder");
+        var agent = Agent(new Vector3(-8, 0, 0));
+        agent.Transform.SetParent(holder.Transform, true);
+        agent.StoppingDistance = 1f;
+        agent.SetDestination(new Vector3(-4, 0, 0));
+        WalkUntilArrived(agent, 10f);
+        Engine.StepFrames(5); // standing: the frames after arriving
+        Assert.InRange(agent.Transform.Position.X, -5.05f, -4.95f);
+
+        switch (change)
+        {
+            case "pushed":
+                agent.Transform.Position = new Vector3(-7, 0, 0);
+                break;
+            case "parent moved":
+                holder.Transform.Position = new Vector3(-3, 0, 0);
+                break;
+            default:
+                agent.StoppingDistance = 0f;
+                break;
+        }
+        Assert.True(agent.RemainingDistance - agent.StoppingDistance > 0.5f, $"still {agent.RemainingDistance} to go");
+        Engine.Step();
+        Assert.NotEqual(Vector3.Zero, agent.Velocity);
+        WalkUntilArrived(agent, 10f);
+
+        var stop = change == "stopping distance shrunk" ? -4f : -5f;
+        Assert.InRange(agent.Transform.Position.X, stop - 0.05f, stop + 0.05f);
+        Assert.InRange(agent.RemainingDistance, 0f, agent.StoppingDistance + 0.01f);
+    }
+
     [Fact]
     public void AWarpedAgentStandsThereAndGoesOnToItsDestination()
     {
