@@ -105,10 +105,16 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
             Span<Vector3> path = [node.LocalPosition + node.Up * target.Y, target];
             node.LocalMoveAlongPath(path, pickupSpeed, 10);
             var half = pickupSpeed / 2f;
-            Tweening.Sequence()
-                .Append(node.LocalRotateTo(new Vector3(spinX, spinY, 0f), half))
-                .Append(node.LocalRotateTo(new Vector3(0f, yaw + 360f, 0f), half))
-                .SetTarget(node);
+            // The spin only turns the item's model (items have no colliders); a headless run takes its end at once.
+            if (Engine.Current.IsHeadless)
+                node.LocalEulerAngles = new Vector3(0f, yaw + 360f, 0f);
+            else
+            {
+                Tweening.Sequence()
+                    .Append(node.LocalRotateTo(new Vector3(spinX, spinY, 0f), half))
+                    .Append(node.LocalRotateTo(new Vector3(0f, yaw + 360f, 0f), half))
+                    .SetTarget(node);
+            }
         }
         else
         {

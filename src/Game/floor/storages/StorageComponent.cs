@@ -314,9 +314,9 @@ public class StorageComponent : EntityComponent
             return;
         // Runs on every deposit: the label takes the characters into its own buffer.
         Span<char> label = stackalloc char[2 * BigNumbersExtensions.MaxLength + 1];
-        var length = ((float)amount).FormatBigNumber(label);
+        var length = amount.FormatBigNumber(label);
         label[length++] = '/';
-        length += ((float)capacity).FormatBigNumber(label[length..]);
+        length += capacity.FormatBigNumber(label[length..]);
         textLabel!.SetCharacters(label[..length]);
         if (!pulse || textLabel.Transform.Parent is not { } parent)
             return;
