@@ -116,10 +116,16 @@ public class StockpileComponent : Behaviour
         if (shouldRotate)
         {
             var spin = new Vector3(GameRandom.Range(-360f, 360f), GameRandom.Range(-360f, 360f), 0f);
-            Tweening.Sequence()
-                .Append(node.LocalRotateTo(spin, half))
-                .Append(node.LocalRotateTo(new Vector3(0f, yaw, 0f), half))
-                .SetTarget(node);
+            // The spin only turns the item (items have no colliders); a headless run takes its end at once.
+            if (Engine.Current.IsHeadless)
+                node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            else
+            {
+                Tweening.Sequence()
+                    .Append(node.LocalRotateTo(spin, half))
+                    .Append(node.LocalRotateTo(new Vector3(0f, yaw, 0f), half))
+                    .SetTarget(node);
+            }
         }
         else
         {
