@@ -100,21 +100,21 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         var yaw = GameRandom.Range(-8f, 8f);
         var spinX = GameRandom.Range(-360f, 360f);
         var spinY = GameRandom.Range(-360f, 360f);
-        if (useTweening)
+        if (useTweening && Engine.Current.IsHeadless)
+        {
+            // Items have no colliders and nothing reads where one flies: a headless run puts it in its slot at once.
+            node.LocalPosition = target;
+            node.LocalEulerAngles = new Vector3(0f, yaw + 360f, 0f);
+        }
+        else if (useTweening)
         {
             Span<Vector3> path = [node.LocalPosition + node.Up * target.Y, target];
             node.LocalMoveAlongPath(path, pickupSpeed, 10);
             var half = pickupSpeed / 2f;
-            // The spin only turns the item's model (items have no colliders); a headless run takes its end at once.
-            if (Engine.Current.IsHeadless)
-                node.LocalEulerAngles = new Vector3(0f, yaw + 360f, 0f);
-            else
-            {
-                Tweening.Sequence()
-                    .Append(node.LocalRotateTo(new Vector3(spinX, spinY, 0f), half))
-                    .Append(node.LocalRotateTo(new Vector3(0f, yaw + 360f, 0f), half))
-                    .SetTarget(node);
-            }
+            Tweening.Sequence()
+                .Append(node.LocalRotateTo(new Vector3(spinX, spinY, 0f), half))
+                .Append(node.LocalRotateTo(new Vector3(0f, yaw + 360f, 0f), half))
+                .SetTarget(node);
         }
         else
         {

@@ -140,7 +140,7 @@ public sealed class StackComponentTests : FloorTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void APickedUpItemEndsItsSpinUprightWithASmallYawHeadlessOrNot(bool headless)
+    public void APickedUpItemEndsInItsSlotUprightWithASmallYawHeadlessOrNot(bool headless)
     {
         StartFloor();
         Engine.IsHeadless = headless;
@@ -150,6 +150,7 @@ public sealed class StackComponentTests : FloorTest
         stack.AddToStack(item, true);
         Engine.StepSeconds(1);
 
+        Assert.Equal(stack.SlotPosition(item, 0), item.Transform.LocalPosition);
         var turn = item.Transform.LocalRotation;
         var upright = Vector3.Transform(Vector3.UnitY, turn);
         Assert.Equal(1f, upright.Y, 4);
