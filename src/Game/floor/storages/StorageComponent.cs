@@ -318,7 +318,8 @@ public class StorageComponent : EntityComponent
         label[length++] = '/';
         length += capacity.FormatBigNumber(label[length..]);
         textLabel!.SetCharacters(label[..length]);
-        if (!pulse || textLabel.Transform.Parent is not { } parent)
+        // The pulse only scales the label's panel, which holds no raycast target: a headless run leaves it out.
+        if (!pulse || textLabel.Transform.Parent is not { } parent || Engine.Current.IsHeadless)
             return;
         Tweening.Rewind(parent);
         Tweening.Kill(parent);
