@@ -383,7 +383,12 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         for (var above = index + 1; above < contents.Count; above++)
         {
             var item = contents[above];
-            if (item)
+            if (!item)
+                continue;
+            // Nothing reads where a carried item is: a headless run slides it down at once.
+            if (Engine.Current.IsHeadless)
+                item.Transform.LocalPosition = SlotPosition(item, above - 1);
+            else
                 item.Transform.LocalMoveTo(SlotPosition(item, above - 1), SlideDuration).SetDelay(delay);
         }
     }
