@@ -22,8 +22,12 @@ internal abstract class TweenCore
         get => target;
         set
         {
+            if (TargetObject is { } previous)
+                previous.TweenCount--;
             target = value;
             TargetObject = value as EngineObject;
+            if (TargetObject is { } next)
+                next.TweenCount++;
             TargetTransform = value as Transform;
         }
     }

@@ -164,6 +164,9 @@ internal sealed class TweenSystem : IFrameSystem
     private int ForEachOf(object target, TargetAction action, bool flag)
     {
         ArgumentNullException.ThrowIfNull(target);
+        // Every tween that can involve an object, nested ones included, is counted on it until it is pooled.
+        if (target is EngineObject { TweenCount: 0 })
+            return 0;
         var matched = 0;
         var activeCount = active.Count;
         var createdCount = created.Count;

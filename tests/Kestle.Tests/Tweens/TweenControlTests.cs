@@ -220,4 +220,31 @@ public class TweenControlTests : EngineTest
         Assert.Equal(["plain"], calls);
         Assert.Equal(Vector3.One, host.LocalScale);
     }
+
+    [Fact]
+    public void TargetControlFollowsRetargetingPoolingAndReuseOfTweensAndSequences()
+    {
+        var other = new GameObject("Other").Transform;
+        var third = new GameObject("Third").Transform;
+        Move(duration: 10f).SetTarget(other);
+        Assert.False(box.IsTweening());
+        Assert.True(other.IsTweening());
+
+        Tweening.Sequence().Append(third.ScaleTo(2f, 0.25f));
+        Engine.StepFrames(3); // the sequence ends and goes back to the pool with its nested tween
+        Assert.False(third.IsTweening());
+
+        // Pooled tweens come back for new targets: the old targets stay free, the new ones are found.
+        Tweening.Sequence().Append(box.ScaleTo(2f, 1f));
+        var reused = box.MoveTo(Vector3.One, 1f);
+        Assert.False(third.IsTweening());
+        Assert.Equal(2, box.KillTweens());
+        Engine.Step();
+        Assert.False(box.IsTweening());
+        Assert.False(reused.IsActive);
+        Assert.Equal(1, other.KillTweens());
+        Engine.Step();
+        Assert.False(other.IsTweening());
+        Assert.Equal(0, third.KillTweens());
+    }
 }

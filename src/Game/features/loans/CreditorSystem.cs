@@ -190,6 +190,8 @@ public class CreditorSystem : GameSystem, IIniting, IUpdating
         }
     }
 
+    private static readonly Action<PendingDeposit> CompleteDeposit = static deposit => deposit.Complete();
+
     private void Deposit(CreditorComponent officer, StorageComponent storage, ItemComponent item)
     {
         var deposit = freeDeposits.Count > 0 ? freeDeposits.Pop() : new PendingDeposit(freeDeposits);
@@ -197,7 +199,11 @@ public class CreditorSystem : GameSystem, IIniting, IUpdating
         deposit.Item = item;
         deposit.Officer = officer;
         item.Transform.SetParent(storage.GetDropTransform(), worldPositionStays: true);
-        item.Transform.LocalMoveTo(System.Numerics.Vector3.Zero, DepositMoveTime).OnComplete(deposit, static d => d.Complete());
+        // Items have no colliders and nothing reads where one flies: a headless run only waits out the flight.
+        if (Engine.Current.IsHeadless)
+            Tweening.DelayedCall(DepositMoveTime, deposit, CompleteDeposit).SetTarget(item.Transform);
+        else
+            item.Transform.LocalMoveTo(System.Numerics.Vector3.Zero, DepositMoveTime).OnComplete(deposit, CompleteDeposit);
     }
 
     private static void Retarget(CreditorComponent officer, ItemType kind)

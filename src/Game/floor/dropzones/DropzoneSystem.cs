@@ -104,10 +104,20 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
     {
         var node = item.Transform;
         Tweening.Kill(node);
-        var start = node.Position + node.Up;
-        node.SetParent(storage.GetDropTransform(), worldPositionStays: true);
-        Span<Vector3> path = [start, storage.GetPathTransform().Position, storage.GetDropTransform().Position];
-        node.MoveAlongPath(path, dropPathTime, 10).OnComplete(item, ReturnAfterFlight);
+        // Items have no colliders and nothing reads where one flies: a headless run only waits out the flight.
+        var headless = Engine.Current.IsHeadless;
+        if (headless)
+        {
+            node.SetParent(storage.GetDropTransform(), worldPositionStays: true);
+            Tweening.DelayedCall(dropPathTime, item, ReturnAfterFlight).SetTarget(node);
+        }
+        else
+        {
+            var start = node.Position + node.Up;
+            node.SetParent(storage.GetDropTransform(), worldPositionStays: true);
+            Span<Vector3> path = [start, storage.GetPathTransform().Position, storage.GetDropTransform().Position];
+            node.MoveAlongPath(path, dropPathTime, 10).OnComplete(item, ReturnAfterFlight);
+        }
         stack.PlaySound(item.takeSound, stack.GetFullness() * 0.6f + 0.4f);
         storage.AddItemInStorage(item, stack.GetWorker());
         var model = item.GetModel();
@@ -116,7 +126,10 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
             model.LocalPosition = Vector3.Zero;
             model.LocalRotation = Quaternion.Identity;
         }
-        node.LocalRotateTo(Vector3.Zero, dropPathTime * 0.25f).SetDelay(0.3f);
+        if (headless)
+            node.LocalRotation = Quaternion.Identity;
+        else
+            node.LocalRotateTo(Vector3.Zero, dropPathTime * 0.25f).SetDelay(0.3f);
         var owned = item.isOwned;
         if (owned)
         {

@@ -63,8 +63,17 @@ public sealed class PileComponent : Behaviour
             model.LocalRotation = Quaternion.Identity;
         }
         var yaw = GameRandom.Range(-8, 8);
-        node.LocalMoveTo(SlotPosition(itemsStack.Count), LayDuration);
-        node.LocalRotateTo(new Vector3(0f, yaw, 0f), LayDuration);
+        // Items have no colliders and nothing reads where one lies: a headless run lays it down at once.
+        if (Engine.Current.IsHeadless)
+        {
+            node.LocalPosition = SlotPosition(itemsStack.Count);
+            node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        }
+        else
+        {
+            node.LocalMoveTo(SlotPosition(itemsStack.Count), LayDuration);
+            node.LocalRotateTo(new Vector3(0f, yaw, 0f), LayDuration);
+        }
         itemsStack.Push(item);
     }
 

@@ -82,7 +82,9 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
         popup.SetLifetime(lifeTime);
         Tweening.Kill(node);
         node.LocalScale = Vector3.One;
-        node.PunchScale(0.25f, 0.35f, 4, 1f);
+        // A popup is no raycast target and nothing reads where it is: a headless run keeps only its timing.
+        if (!Engine.Current.IsHeadless)
+            node.PunchScale(0.25f, 0.35f, 4, 1f);
     }
 
     /// <summary>Raises every active popup; an expired one shrinks and, once small enough, goes back to its pool.</summary>
@@ -97,14 +99,15 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
             moving.AddRange(PopupTextUI.OnScreen);
             movingVersion = PopupTextUI.OnScreen.Version;
         }
+        var rising = !Engine.Current.IsHeadless;
         foreach (var popup in moving)
         {
             if (!popup || !popup.GameObject.ActiveInHierarchy)
                 continue;
             var node = popup.GetRectTransform();
-            if (node is RectTransform rect)
+            if (rising && node is RectTransform rect)
                 rect.AnchoredPosition += new Vector2(0f, popupSpeed);
-            else
+            else if (rising)
                 node.LocalPosition += new Vector3(0f, popupSpeed, 0f);
             if (popup.IsAlive())
                 continue;

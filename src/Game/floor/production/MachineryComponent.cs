@@ -109,7 +109,11 @@ public class MachineryComponent : EntityComponent
         isLoaded = true;
         var node = item.Transform;
         Tweening.Kill(node);
-        node.MoveTo((inputTransform ?? Transform).Position, InputFlightTime).OnComplete(item, ReturnAfterFlight);
+        // Items have no colliders and nothing reads where one flies: a headless run only waits out the flight.
+        if (Engine.Current.IsHeadless)
+            Tweening.DelayedCall(InputFlightTime, item, ReturnAfterFlight).SetTarget(node);
+        else
+            node.MoveTo((inputTransform ?? Transform).Position, InputFlightTime).OnComplete(item, ReturnAfterFlight);
         CreateProduct();
     }
 

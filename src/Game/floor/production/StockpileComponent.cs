@@ -107,8 +107,17 @@ public class StockpileComponent : Behaviour
         var count = itemsStack.Count;
         var node = item.Transform;
         node.SetParent(stackingPoint ?? Transform, worldPositionStays: true);
-        Span<Vector3> path = [node.LocalPosition, new Vector3(0f, itemHeight * count, 0f)];
-        node.LocalMoveAlongPath(path, moveTime, 10);
+        // Items have no colliders and nothing reads where one lies: a headless run puts it in place at once.
+        var headless = Engine.Current.IsHeadless;
+        if (headless)
+        {
+            node.LocalPosition = new Vector3(0f, itemHeight * count, 0f);
+        }
+        else
+        {
+            Span<Vector3> path = [node.LocalPosition, new Vector3(0f, itemHeight * count, 0f)];
+            node.LocalMoveAlongPath(path, moveTime, 10);
+        }
         if (item.isOwned && item.itemType == ItemType.PrintingPaper)
             OnDonatedItems.Invoke();
         var yaw = GameRandom.Range(-16f, 16f);
@@ -116,10 +125,19 @@ public class StockpileComponent : Behaviour
         if (shouldRotate)
         {
             var spin = new Vector3(GameRandom.Range(-360f, 360f), GameRandom.Range(-360f, 360f), 0f);
-            Tweening.Sequence()
-                .Append(node.LocalRotateTo(spin, half))
-                .Append(node.LocalRotateTo(new Vector3(0f, yaw, 0f), half))
-                .SetTarget(node);
+            if (headless)
+                node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            else
+            {
+                Tweening.Sequence()
+                    .Append(node.LocalRotateTo(spin, half))
+                    .Append(node.LocalRotateTo(new Vector3(0f, yaw, 0f), half))
+                    .SetTarget(node);
+            }
+        }
+        else if (headless)
+        {
+            node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         }
         else
         {

@@ -100,7 +100,13 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         var yaw = GameRandom.Range(-8f, 8f);
         var spinX = GameRandom.Range(-360f, 360f);
         var spinY = GameRandom.Range(-360f, 360f);
-        if (useTweening)
+        if (useTweening && Engine.Current.IsHeadless)
+        {
+            // Items have no colliders and nothing reads where one flies: a headless run puts it in its slot at once.
+            node.LocalPosition = target;
+            node.LocalEulerAngles = new Vector3(0f, yaw + 360f, 0f);
+        }
+        else if (useTweening)
         {
             Span<Vector3> path = [node.LocalPosition + node.Up * target.Y, target];
             node.LocalMoveAlongPath(path, pickupSpeed, 10);
@@ -377,7 +383,12 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         for (var above = index + 1; above < contents.Count; above++)
         {
             var item = contents[above];
-            if (item)
+            if (!item)
+                continue;
+            // Nothing reads where a carried item is: a headless run slides it down at once.
+            if (Engine.Current.IsHeadless)
+                item.Transform.LocalPosition = SlotPosition(item, above - 1);
+            else
                 item.Transform.LocalMoveTo(SlotPosition(item, above - 1), SlideDuration).SetDelay(delay);
         }
     }

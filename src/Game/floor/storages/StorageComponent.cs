@@ -314,11 +314,12 @@ public class StorageComponent : EntityComponent
             return;
         // Runs on every deposit: the label takes the characters into its own buffer.
         Span<char> label = stackalloc char[2 * BigNumbersExtensions.MaxLength + 1];
-        var length = ((float)amount).FormatBigNumber(label);
+        var length = amount.FormatBigNumber(label);
         label[length++] = '/';
-        length += ((float)capacity).FormatBigNumber(label[length..]);
+        length += capacity.FormatBigNumber(label[length..]);
         textLabel!.SetCharacters(label[..length]);
-        if (!pulse || textLabel.Transform.Parent is not { } parent)
+        // The pulse only scales the label's panel, which holds no raycast target: a headless run leaves it out.
+        if (!pulse || textLabel.Transform.Parent is not { } parent || Engine.Current.IsHeadless)
             return;
         Tweening.Rewind(parent);
         Tweening.Kill(parent);

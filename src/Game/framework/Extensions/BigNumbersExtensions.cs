@@ -55,6 +55,21 @@ public static class BigNumbersExtensions
         return written + suffix.Length;
     }
 
+    /// <summary>The short text of a whole <paramref name="value"/>, as its <see cref="float"/> gives; counts below 1000 are written digit by digit.</summary>
+    public static int FormatBigNumber(this int value, Span<char> destination)
+    {
+        if (value is < 0 or >= 1000)
+            return ((float)value).FormatBigNumber(destination);
+        ChangeFormat();
+        var length = value >= 100 ? 3 : value >= 10 ? 2 : 1;
+        for (var i = length - 1; i >= 0; i--)
+        {
+            destination[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
+        return length;
+    }
+
     /// <summary>On its first call sets the calling thread's formatting culture to en-US; later calls do nothing.</summary>
     public static void ChangeFormat()
     {

@@ -6,10 +6,13 @@ namespace Game.Tests.Features.Loans;
 
 public sealed class CreditorTests : LoansFloorTest
 {
-    [Fact]
-    public void AWaitingOfficerTakesOnePileItemPerStepThenDepositsIntoASafeOfItsKind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWaitingOfficerTakesOnePileItemPerStepThenDepositsIntoASafeOfItsKind(bool headless)
     {
         StartLoans();
+        Engine.IsHeadless = headless;
         var cash = MakeRecord(ItemType.Cash);
         var safe = MakeSafeAt(cash, new Vector3(6, 0, 0), capacity: 20, uniqueId: 0);
         var desk = MakeDesk(Vector3.Zero, withOfficer: true, officerCapacity: 5);

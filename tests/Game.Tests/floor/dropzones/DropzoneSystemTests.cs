@@ -157,10 +157,13 @@ public sealed class DropzoneSystemTests : FloorTest
         Assert.Contains("\"StorageData\":[1]", SavedText(), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void ADepositedItemFliesIntoTheSafeAndGoesBackToItsPool()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADepositedItemFliesIntoTheSafeAndGoesBackToItsPool(bool headless)
     {
         StartFloor();
+        Engine.IsHeadless = headless;
         var cash = MakeRecord(ItemType.Cash);
         var safe = Ready(MakeStorage(cash, startingCapacity: 40));
         var worker = MakeCarrier("Worker");

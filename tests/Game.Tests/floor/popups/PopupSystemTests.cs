@@ -88,10 +88,14 @@ public sealed class PopupSystemTests : BankFloorTest
         Assert.True(risen.Select(centre => centre.X).Distinct().Count() > 1, "The popups spread sideways.");
     }
 
-    [Fact]
-    public void APopupRisesForTwoSecondsThenShrinksForTwentyTwoFramesBackIntoItsPool()
+    /// <summary>A headless run leaves the popup where it appeared, with the same timing.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APopupRisesForTwoSecondsThenShrinksForTwentyTwoFramesBackIntoItsPool(bool headless)
     {
         Start();
+        Engine.IsHeadless = headless;
         var point = new GameObject("Safe Point").Transform;
         System.CreateItemPopup(ItemType.Salary, 25, point);
         var popup = Assert.Single(PopupTextUI.Hashset);
@@ -99,7 +103,7 @@ public sealed class PopupSystemTests : BankFloorTest
         var startY = rect.AnchoredPosition.Y;
 
         Engine.Step();
-        Assert.Equal(startY + System.popupSpeed, rect.AnchoredPosition.Y, 3);
+        Assert.Equal(startY + (headless ? 0 : System.popupSpeed), rect.AnchoredPosition.Y, 3);
         Seconds(1.9f);
         Assert.True(popup.IsAlive());
         Assert.Equal(1f, popup.Transform.LocalScale.X, 3);

@@ -40,10 +40,13 @@ public sealed class MachineryTests : ProductionFloorTest
         Assert.False(machine.IsWorking());
     }
 
-    [Fact]
-    public void AMoneyPrinterStaysOffWithoutPaperAndTurnsEachSheetIntoOneProduct()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoneyPrinterStaysOffWithoutPaperAndTurnsEachSheetIntoOneProduct(bool headless)
     {
         StartProduction();
+        Engine.IsHeadless = headless;
         var paper = MakeRecord(ItemType.PrintingPaper);
         var cash = MakeRecord(ItemType.Cash);
         var input = MakeStockpile(StockpileType.Grabbing, ItemType.PrintingPaper, 10);

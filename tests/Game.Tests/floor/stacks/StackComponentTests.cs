@@ -137,6 +137,28 @@ public sealed class StackComponentTests : FloorTest
         Assert.Equal(0.4f + 0.6f * 0.2f, stack.GetComponent<AudioSource>()!.Pitch, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APickedUpItemEndsInItsSlotUprightWithASmallYawHeadlessOrNot(bool headless)
+    {
+        StartFloor();
+        Engine.IsHeadless = headless;
+        var stack = MakeCarrier("Player", isPlayer: true);
+        var item = Items.CreateItem(MakeRecord(ItemType.Cash), null);
+
+        stack.AddToStack(item, true);
+        Engine.StepSeconds(1);
+
+        Assert.Equal(stack.SlotPosition(item, 0), item.Transform.LocalPosition);
+        var turn = item.Transform.LocalRotation;
+        var upright = Vector3.Transform(Vector3.UnitY, turn);
+        Assert.Equal(1f, upright.Y, 4);
+        var yaw = MathF.Abs(MathF.Atan2(2f * (turn.W * turn.Y + turn.X * turn.Z), 1f - 2f * (turn.Y * turn.Y + turn.X * turn.X)));
+        Assert.InRange(yaw * 180f / MathF.PI, 0f, 8.01f);
+        Assert.False(Tweening.IsTweening(item.Transform));
+    }
+
     [Fact]
     public void ACapacityBelowTheCountKeepsTheItemsAndCountsAsFull()
     {

@@ -104,6 +104,31 @@ public sealed class StorageComponentTests : FloorTest
         Assert.Equal("0/25 >> 30", storage.GetInformation());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADepositRewritesTheLabelAndPulsesItsPanelUnlessHeadless(bool headless)
+    {
+        StartFloor();
+        Engine.IsHeadless = headless;
+        var cash = MakeRecord(ItemType.Cash);
+        var storage = MakeStorage(cash, startingCapacity: 1500);
+        var panel = new GameObject("Panel").Transform;
+        var label = new GameObject("Label").AddComponent<Text>();
+        label.Transform.SetParent(panel, false);
+        storage.SetTextLabel(label);
+        storage.InitializeStorage(998, 0);
+        Engine.StepSeconds(1.1);
+
+        storage.AddItemInStorage(Items.CreateItem(cash, null), null);
+        Assert.Equal("999/1.5K", label.Value);
+        Engine.Step();
+        storage.AddItemInStorage(Items.CreateItem(cash, null), null);
+
+        Assert.Equal("1.0K/1.5K", label.Value);
+        Assert.Equal(!headless, Tweening.IsTweening(panel));
+    }
+
     [Fact]
     public void SavingWritesEveryLiveSafeByItsIdAndOlderShortListsArePaddedAtLoad()
     {

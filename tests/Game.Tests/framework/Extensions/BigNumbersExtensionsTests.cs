@@ -39,4 +39,15 @@ public sealed class BigNumbersExtensionsTests
             CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Fact]
+    public void AWholeCountGivesTheTextOfItsFloat()
+    {
+        Span<char> text = stackalloc char[BigNumbersExtensions.MaxLength];
+        int[] edges = [-1500, -1, 999, 1000, 1049, 999999, 2000000, int.MaxValue];
+        for (var value = 0; value < 1100; value++)
+            Assert.Equal(((float)value).ConvertToBigNumberString(), new string(text[..value.FormatBigNumber(text)]));
+        foreach (var value in edges)
+            Assert.Equal(((float)value).ConvertToBigNumberString(), new string(text[..value.FormatBigNumber(text)]));
+    }
 }
