@@ -388,8 +388,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         tracker.Update(touching, entered, stayed, exited);
         AddEvents(TriggerCallbacks.Exit, exited);
         AddEvents(TriggerCallbacks.Enter, entered);
-        AddEvents(TriggerCallbacks.Stay, stayed);
-        dispatcher.DispatchStep(tracker);
+        dispatcher.DispatchStep(tracker, stayed, byProxy);
     }
 
     private void AddEvents(TriggerCallbacks phase, List<ulong> keys)
