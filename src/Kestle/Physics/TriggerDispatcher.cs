@@ -29,6 +29,8 @@ internal sealed class TriggerDispatcher
     /// </remarks>
     public void DispatchStep(ContactTracker tracker, List<ulong> stays, Collider?[] byProxy)
     {
+        // Room for every stay, as when they were all stored: the list grows at the same moments as then.
+        stepEvents.EnsureCapacity(stepEvents.Count + stays.Count);
         var staysTaken = false;
         var i = 0;
         while (true)
