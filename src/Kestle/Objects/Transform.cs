@@ -20,7 +20,9 @@ public class Transform : Component
     private bool worldDirty = true;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
+    private Vector3 lossyScale;
     private int poseStamp;
+    private int ancestryStamp;
     private Matrix4x4 worldToLocal;
     private int inverseStamp = -1;
     private static int hierarchyVersion;
@@ -127,7 +129,14 @@ public class Transform : Component
     }
 
     /// <summary>The world scale as the product of the scales up the chain (exact without rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -298,7 +307,7 @@ public class Transform : Component
         MarkMoved();
         if (worldPositionStays)
             PlacedInWorld();
-        Interlocked.Increment(ref hierarchyVersion);
+        ancestryStamp = Interlocked.Increment(ref hierarchyVersion);
         if (this is RectTransform element)
             element.QueueResolve();
         GameObject.RefreshHierarchyActive();
@@ -370,7 +379,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
-        Interlocked.Increment(ref hierarchyVersion);
+        ancestryStamp = Interlocked.Increment(ref hierarchyVersion);
         if (parent != null)
         {
             parent.children.Remove(this);
@@ -401,7 +410,7 @@ public class Transform : Component
         next.MarkMoved();
         // A fresh transform starts out dirty, so the mark above may not have reached the colliders.
         next.NotifyColliders();
-        Interlocked.Increment(ref hierarchyVersion);
+        next.ancestryStamp = Interlocked.Increment(ref hierarchyVersion);
         RectTransform.ParentChanged(next);
         if (next is RectTransform element)
             element.QueueResolve();
@@ -417,6 +426,20 @@ public class Transform : Component
 
     /// <summary>Changes whenever any transform of any engine gets a new parent, is replaced or is destroyed.</summary>
     internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
+
+    /// <summary>
+    /// Whether this transform or an ancestor got a new parent (or was replaced or detached) since
+    /// <see cref="HierarchyVersion"/> was <paramref name="version"/>.
+    /// </summary>
+    internal bool AncestryChangedSince(int version)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t.ancestryStamp > version)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Sets the local position without the notice a move through the plain transform gives.</summary>
     private protected void SetLocalPositionQuietly(Vector3 value)
@@ -468,11 +491,13 @@ public class Transform : Component
         {
             localToWorld = local;
             worldRotation = localRotation;
+            lossyScale = localScale;
         }
         else
         {
             localToWorld = local * parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
         }
         worldDirty = false;
     }

@@ -76,7 +76,7 @@ public abstract class Collider : Behaviour
 
     internal int SyncedPose { get; set; }
 
-    /// <summary><see cref="Transform.HierarchyVersion"/> when the simulation last looked for the collider's body.</summary>
+    /// <summary><see cref="Transform.HierarchyVersion"/> when the simulation last synced the collider's body.</summary>
     internal int SyncedHierarchy { get; set; }
 
     /// <summary>Set when the pose, layer or body kind may have changed since the simulation last read them.</summary>

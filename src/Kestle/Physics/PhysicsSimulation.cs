@@ -145,13 +145,13 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     public void Sync(Collider collider) => Sync(collider, findBody: false);
 
     /// <remarks>
-    /// Without <paramref name="findBody"/> the body is looked for again only when some object changed parents since
-    /// the collider's last sync: bodies coming or going rebind every collider.
+    /// Without <paramref name="findBody"/> the body is looked for again only when the collider's object or an
+    /// ancestor changed parents since the collider's last sync: bodies coming or going rebind every collider.
     /// </remarks>
     private void Sync(Collider collider, bool findBody)
     {
         var hierarchy = Transform.HierarchyVersion;
-        var body = !findBody && collider.SyncedHierarchy == hierarchy
+        var body = !findBody && !collider.Transform.AncestryChangedSince(collider.SyncedHierarchy)
             ? collider.AttachedRigidbody
             : FindBody(collider);
         Bind(collider, body);
@@ -388,8 +388,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         tracker.Update(touching, entered, stayed, exited);
         AddEvents(TriggerCallbacks.Exit, exited);
         AddEvents(TriggerCallbacks.Enter, entered);
-        AddEvents(TriggerCallbacks.Stay, stayed);
-        dispatcher.DispatchStep(tracker);
+        dispatcher.DispatchStep(tracker, stayed, byProxy);
     }
 
     private void AddEvents(TriggerCallbacks phase, List<ulong> keys)

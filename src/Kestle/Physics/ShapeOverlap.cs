@@ -15,7 +15,19 @@ public static class ShapeOverlap
 {
     private const float Epsilon = 1e-6f;
 
-    public static bool Overlaps(in WorldShape a, in WorldShape b) => TryGetPenetration(a, b, out _, out _);
+    /// <summary>Whether the shapes overlap: the decision of <see cref="TryGetPenetration"/>, without the way out.</summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (!a.Bounds.Overlaps(b.Bounds))
+            return false;
+        if (a.IsRound && b.IsRound)
+            return RoundRound(a, b, out _, out _);
+        if (a.IsRound)
+            return RoundMeetsBox(a, b);
+        if (b.IsRound)
+            return RoundMeetsBox(b, a);
+        return CentreInside(a, b) || CentreInside(b, a) || BoxesMeet(a, b);
+    }
 
     /// <summary>
     /// When the shapes overlap, gives the unit <paramref name="normal"/> along which <paramref name="a"/> leaves
@@ -82,6 +94,21 @@ public static class ShapeOverlap
         normal = box.DirectionToWorld(away / distance);
         depth = radius - distance;
         return true;
+    }
+
+    /// <summary><see cref="RoundBox"/>'s decision: a core that enters the box overlaps whatever the push would be.</summary>
+    private static bool RoundMeetsBox(in WorldShape round, in WorldShape box)
+    {
+        var p0 = box.ToLocal(round.PointA);
+        var p1 = box.ToLocal(round.PointB);
+        var h = box.HalfExtents;
+        var radius = round.Radius;
+        if (new Aabb(-h, h).IntersectRay(p0, p1 - p0, 1f, out _))
+            return true;
+        var t = p0 == p1 ? 0f : NearestParameter(p0, p1, h);
+        var q = Vector3.Lerp(p0, p1, t);
+        var away = q - Vector3.Clamp(q, -h, h);
+        return away.LengthSquared() < radius * radius;
     }
 
     /// <summary>
@@ -209,6 +236,51 @@ public static class ShapeOverlap
         depth = best;
         return true;
     }
+
+    /// <summary>
+    /// True when the centre of <paramref name="inner"/> lies inside <paramref name="outer"/> and <paramref name="inner"/>
+    /// is thick enough that no axis test could round its overlap down to nothing: the boxes then meet, as
+    /// <see cref="BoxBox"/> finds (every axis's overlap is at least the inner box's least half size).
+    /// </summary>
+    private static bool CentreInside(in WorldShape inner, in WorldShape outer)
+    {
+        var local = Vector3.Abs(outer.ToLocal(inner.Center));
+        var h = outer.HalfExtents;
+        if (!(local.X < h.X && local.Y < h.Y && local.Z < h.Z))
+            return false;
+        var hi = inner.HalfExtents;
+        var scale = 1f + Sum(Vector3.Abs(inner.Center - outer.Center)) + Sum(h) + Sum(hi);
+        return MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z)) > 1e-4f * scale;
+    }
+
+    private static float Sum(Vector3 v) => v.X + v.Y + v.Z;
+
+    /// <summary><see cref="BoxBox"/>'s decision: no axis of the fifteen separates the boxes.</summary>
+    private static bool BoxesMeet(in WorldShape a, in WorldShape b)
+    {
+        var offset = a.Center - b.Center;
+        for (var i = 0; i < 3; i++)
+        {
+            if (!OverlapAlong(Axis(a, i), a, b, offset) || !OverlapAlong(Axis(b, i), a, b, offset))
+                return false;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
+                if (axis.LengthSquared() < Epsilon)
+                    continue;
+                if (!OverlapAlong(Vector3.Normalize(axis), a, b, offset))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary><see cref="TestBoxAxis"/>'s decision (a NaN overlap does not separate).</summary>
+    private static bool OverlapAlong(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 offset) =>
+        !(Reach(a, axis) + Reach(b, axis) - MathF.Abs(Vector3.Dot(offset, axis)) <= 0f);
 
     /// <summary>False when <paramref name="axis"/> separates the boxes; edge axes must beat face axes clearly to win.</summary>
     private static bool TestBoxAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 offset, bool isEdge,

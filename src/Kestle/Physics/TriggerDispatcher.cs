@@ -18,19 +18,71 @@ internal sealed class TriggerDispatcher
     public void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
         stepEvents.Add(new ContactEvent(phase, a, a.AttachedRigidbody?.GameObject, true, b, b.AttachedRigidbody?.GameObject, true));
 
-    /// <summary>Delivers the step's events in the order added; an enter or stay whose contact ended meanwhile is dropped.</summary>
-    public void DispatchStep(ContactTracker tracker)
+    /// <summary>
+    /// Delivers the step's events in the order added, then the stays of <paramref name="stays"/> (touching pairs of
+    /// <paramref name="byProxy"/>'s colliders); an enter or stay whose contact ended meanwhile is dropped.
+    /// </summary>
+    /// <remarks>
+    /// Most stays are heard by no one. Until a handler runs nothing can change, so a stay is looked at as it stands
+    /// when its turn comes, and none is stored; before the first handler runs, the stays still to come are stored as
+    /// they stand then, as the step found them.
+    /// </remarks>
+    public void DispatchStep(ContactTracker tracker, List<ulong> stays, Collider?[] byProxy)
     {
-        for (var i = 0; i < stepEvents.Count; i++)
+        // Room for every stay, as when they were all stored: the list grows at the same moments as then.
+        stepEvents.EnsureCapacity(stepEvents.Count + stays.Count);
+        var staysTaken = false;
+        var i = 0;
+        while (true)
         {
-            var e = stepEvents[i];
-            // An event nobody hears does nothing (most are stays); one whose contact ended meanwhile is dropped.
+            if (i == stepEvents.Count)
+            {
+                if (staysTaken)
+                    break;
+                var first = FirstHeardStay(stays, byProxy);
+                if (first == stays.Count)
+                    break;
+                TakeStays(stays, first, byProxy);
+                staysTaken = true;
+            }
+            var e = stepEvents[i++];
+            // An event nobody hears does nothing; one whose contact ended meanwhile is dropped.
             if (!Heard(e) || (e.Phase != TriggerCallbacks.Exit && !StillTouching(e, tracker)))
                 continue;
+            if (!staysTaken)
+            {
+                TakeStays(stays, 0, byProxy);
+                staysTaken = true;
+            }
             Deliver(e);
             FlushExits();
         }
         stepEvents.Clear();
+    }
+
+    private static int FirstHeardStay(List<ulong> stays, Collider?[] byProxy)
+    {
+        for (var k = 0; k < stays.Count; k++)
+        {
+            var a = byProxy[SweepAndPrune.First(stays[k])];
+            var b = byProxy[SweepAndPrune.Second(stays[k])];
+            if (a != null && b != null &&
+                (Hears(a.GameObject, a.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay) ||
+                 Hears(b.GameObject, b.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay)))
+                return k;
+        }
+        return stays.Count;
+    }
+
+    private void TakeStays(List<ulong> stays, int from, Collider?[] byProxy)
+    {
+        for (var k = from; k < stays.Count; k++)
+        {
+            var a = byProxy[SweepAndPrune.First(stays[k])];
+            var b = byProxy[SweepAndPrune.Second(stays[k])];
+            if (a != null && b != null)
+                AddStepEvent(TriggerCallbacks.Stay, a, b);
+        }
     }
 
     /// <summary>

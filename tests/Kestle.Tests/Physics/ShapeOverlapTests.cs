@@ -39,6 +39,38 @@ public class ShapeOverlapTests
         Assert.True(expected == ShapeOverlap.Overlaps(b, a), situation + " (swapped)");
     }
 
+    /// <summary>
+    /// The yes-or-no test takes short cuts (a centre inside the other box, a core entering a box): it must decide as
+    /// the penetration search does, for boxes of every turn and thickness, thin and flat ones, round shapes, and
+    /// shapes with no finite size.
+    /// </summary>
+    [Fact]
+    public void OverlapsDecidesAsThePenetrationSearchDoes()
+    {
+        var random = new Random(5);
+        WorldShape Shape(int kind)
+        {
+            var centre = new Vector3(Next(random, 3), Next(random, 3), Next(random, 3));
+            var rotation = random.Next(3) == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(Next(random, 3), Next(random, 3), Next(random, 3));
+            var size = new Vector3(Next(random, 1.5f), Next(random, 1.5f), Next(random, 1.5f));
+            return (kind % 8) switch
+            {
+                0 => WorldShape.Sphere(centre, Math.Abs(size.X)),
+                1 => WorldShape.Capsule(centre, centre + size * 2f, Math.Abs(size.Y) * 0.5f),
+                2 => WorldShape.Box(centre, rotation, size with { Y = 1e-6f }),
+                3 => WorldShape.Box(centre, rotation, new Vector3(float.NaN, 1, 1)),
+                4 => WorldShape.Box(centre * 1e5f, rotation, size * 1e5f),
+                _ => WorldShape.Box(centre, rotation, size),
+            };
+        }
+        for (var round = 0; round < 20_000; round++)
+        {
+            var a = Shape(random.Next(40));
+            var b = Shape(random.Next(40));
+            Assert.True(ShapeOverlap.TryGetPenetration(a, b, out _, out _) == ShapeOverlap.Overlaps(a, b), $"round {round}: {a} and {b}");
+        }
+    }
+
     /// <summary>Capsules of random slants beside turned boxes meet them exactly when the radius exceeds the distance found by sampling.</summary>
     [Fact]
     public void ACapsuleMeetsABoxByItsExactDistance()

@@ -260,4 +260,38 @@ public class TriggerContactTests : PhysicsTest
         EngineObject.DestroyImmediate(mover.GetComponent<TriggerRecorder>()!);
         Assert.Equal(["Zone:Stay Mover"], StepAndTake());
     }
+
+    [Fact]
+    public void AnEnterHandlerThatStartsListeningOrMovesAColliderAffectsTheStaysLaterInTheSameStepAsTheStepFoundThem()
+    {
+        // Two stays nobody hears, then a body entering a third zone: its handler adds a listener to one stay's zone
+        // and moves the other stay's mover out to a new parent without a body. Both stays of that step are still
+        // delivered as the step found them: the first is now heard, the second still belongs to its body.
+        var quiet = Zone("Quiet", new Vector3(10, 0, 0), new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(quiet.GetComponent<TriggerRecorder>()!);
+        var resting = Mover("Resting", new Vector3(10, 0, 0));
+        EngineObject.DestroyImmediate(resting.GetComponent<TriggerRecorder>()!);
+        var far = Zone("Far", new Vector3(20, 0, 0), new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(far.GetComponent<TriggerRecorder>()!);
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(20, 0, 0);
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        holder.AddComponent<TriggerRecorder>();
+        var part = new GameObject("Part");
+        part.Transform.SetParent(holder.Transform, false);
+        part.AddComponent<SphereCollider>();
+        StepAndTake();
+
+        Zone("Gate", new Vector3(-5, 0, 0), new Vector3(2, 2, 2));
+        var visitor = Mover("Visitor", new Vector3(-5, 0, 0));
+        visitor.GetComponent<TriggerRecorder>()!.OnEnter = _ =>
+        {
+            quiet.GameObject.AddComponent<TriggerRecorder>();
+            part.Transform.SetParent(null);
+            Kestle.Physics.Raycast(new Ray(new Vector3(0, 50, 0), -Vector3.UnitY));
+        };
+
+        Assert.Equal(["Gate:Enter Visitor", "Visitor:Enter Gate", "Quiet:Stay Resting", "Holder:Stay Far"], StepAndTake());
+        Assert.Equal(["Quiet:Stay Resting", "Gate:Stay Visitor", "Visitor:Stay Gate"], StepAndTake());
+    }
 }
