@@ -40,8 +40,8 @@ internal static class RecordJsonWriter
     private static void WriteFields(StringBuilder text, object owner, SerializedType type, int depth)
     {
         text.Append('{');
-        var fields = type.Fields.Fields;
-        for (var i = 0; i < fields.Count; i++)
+        var count = type.Fields.Items.Length;
+        for (var i = 0; i < count; i++)
             WriteField(text, owner, type, i, depth);
         text.Append('}');
     }
@@ -52,7 +52,7 @@ internal static class RecordJsonWriter
     /// </summary>
     public static void WriteField(StringBuilder text, object owner, SerializedType type, int index, int depth)
     {
-        var field = type.Fields.Fields[index];
+        var field = type.Fields.Items[index];
         if (index > 0)
             text.Append(',');
         text.Append(field.JsonPrefix);

@@ -15,6 +15,8 @@ internal sealed class SerializedField
 
     public string Name => info.Name;
 
+    public FieldInfo Info => info;
+
     /// <summary>The field's name as a JSON member, quoted, escaped and followed by the colon. Built on first use.</summary>
     public string JsonPrefix => jsonPrefix ??= MakeJsonPrefix(info.Name);
 
