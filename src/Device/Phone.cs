@@ -28,7 +28,7 @@ public sealed class Phone : IDisposable
         Vm = new JavaVm();
         Plugins = new PluginRegistry(Vm);
         NativeMessages = new NativeMessageBridge();
-        var host = new PluginHost(Vm, options.Time, options.Delays, options.Seed ?? Random.Shared.Next(), NativeMessages, Plugins.Report);
+        var host = new PluginHost(Vm, options.Time, options.Delays, options.Seed ?? Random.Shared.Next(), NativeMessages, Plugins.Report, Plugins.Work);
 
         Application = Plugins.Register(new ApplicationPlugin(host));
         Locale = Plugins.Register(new LocalePlugin(host));

@@ -10,6 +10,9 @@ public sealed class JavaFaults
     private readonly object gate = new();
     private readonly List<Rule> rules = [];
 
+    // Read without the lock by every call: nearly always no fault is set.
+    private volatile int ruleCount;
+
     public void ThrowOnNextCall(string className, string methodName, string exceptionClassName = JavaException.Runtime, string? message = null) =>
         Add(new Rule(className, methodName, exceptionClassName, message, Once: true));
 
@@ -19,11 +22,16 @@ public sealed class JavaFaults
     public void Clear()
     {
         lock (gate)
+        {
             rules.Clear();
+            ruleCount = 0;
+        }
     }
 
     internal void Check(string className, string methodName)
     {
+        if (ruleCount == 0)
+            return;
         Rule? hit = null;
         lock (gate)
         {
@@ -33,6 +41,7 @@ public sealed class JavaFaults
             hit = rules[index];
             if (hit.Once)
                 rules.RemoveAt(index);
+            ruleCount = rules.Count;
         }
         throw new JavaException(hit.ExceptionClassName, hit.Message ?? $"injected failure of {className}.{methodName}");
     }
@@ -43,7 +52,10 @@ public sealed class JavaFaults
         ArgumentException.ThrowIfNullOrWhiteSpace(rule.MethodName);
         ArgumentException.ThrowIfNullOrWhiteSpace(rule.ExceptionClassName);
         lock (gate)
+        {
             rules.Add(rule);
+            ruleCount = rules.Count;
+        }
     }
 
     private sealed record Rule(string ClassName, string MethodName, string ExceptionClassName, string? Message, bool Once);

@@ -88,12 +88,7 @@ public sealed class JavaVm : IDisposable
         var javaArgs = JavaMarshal.ToJava(this, args, site);
         if (resultType is not null)
             JavaMarshal.EnsureReadable(resultType);
-        var method = cls.ResolveMethod(
-            methodName,
-            isStatic,
-            javaArgs,
-            resultType is null ? static _ => true : t => JavaMarshal.ResultFits(resultType, t),
-            resultType is null ? "" : JavaMarshal.ResultName(resultType));
+        var method = cls.ResolveMethod(methodName, isStatic, javaArgs, resultType);
         Faults.Check(cls.Name, methodName);
         return method.Body(new JvmCall(this, cls, self, javaArgs));
     }

@@ -10,8 +10,9 @@ internal sealed class PluginHost
     private readonly int seed;
     private readonly Action<PluginFault> reportFault;
 
-    public PluginHost(JavaVm vm, TimeProvider time, PluginDelays delays, int seed, NativeMessageBridge nativeMessages, Action<PluginFault> reportFault)
+    public PluginHost(JavaVm vm, TimeProvider time, PluginDelays delays, int seed, NativeMessageBridge nativeMessages, Action<PluginFault> reportFault, PluginWorkCount work)
     {
+        Work = work;
         Vm = vm;
         Time = time;
         Delays = delays;
@@ -24,6 +25,9 @@ internal sealed class PluginHost
     public TimeProvider Time { get; }
     public PluginDelays Delays { get; }
     public NativeMessageBridge NativeMessages { get; }
+
+    /// <summary>The outstanding work of every plugin's worker together.</summary>
+    public PluginWorkCount Work { get; }
 
     /// <summary>A random source of the plugin's own, the same for the same phone seed and plugin name.</summary>
     public Random CreateRandom(string pluginName)

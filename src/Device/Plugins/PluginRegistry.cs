@@ -1,4 +1,5 @@
 using Device.Java;
+using Device.Threading;
 
 namespace Device.Plugins;
 
@@ -17,6 +18,9 @@ public sealed class PluginRegistry : IDisposable
 
     /// <summary>Raised on the plugin's thread for every exception that escapes a plugin's work.</summary>
     public event Action<PluginFault>? Faulted;
+
+    /// <summary>The outstanding work of every installed plugin together.</summary>
+    internal PluginWorkCount Work { get; } = new();
 
     /// <summary>The installed plugins; a snapshot replaced (never changed) when a plugin is installed.</summary>
     public IReadOnlyList<SimulatedPlugin> All => Volatile.Read(ref snapshot);
@@ -42,15 +46,18 @@ public sealed class PluginRegistry : IDisposable
     /// </summary>
     public void WaitUntilIdle(TimeSpan timeout)
     {
-        var all = All;
-        // Runs after every simulated frame, where the plugins are nearly always idle already: no clock is read then.
+        // Runs after every simulated frame, where the plugins are nearly always idle already: one read when none has
+        // work at all, and no clock is read while none has work due.
+        if (Work.IsZero)
+            return;
+        var all = Volatile.Read(ref snapshot);
         if (AllIdle(all))
             return;
         var deadline = DateTime.UtcNow + timeout;
         // One plugin's work may post to another's: done only when a whole pass finds all idle.
         while (true)
         {
-            for (var i = 0; i < all.Count; i++)
+            for (var i = 0; i < all.Length; i++)
             {
                 if (all[i].Worker.IsIdle)
                     continue;
@@ -86,9 +93,9 @@ public sealed class PluginRegistry : IDisposable
         return plugin;
     }
 
-    private static bool AllIdle(IReadOnlyList<SimulatedPlugin> all)
+    private static bool AllIdle(SimulatedPlugin[] all)
     {
-        for (var i = 0; i < all.Count; i++)
+        for (var i = 0; i < all.Length; i++)
         {
             if (!all[i].Worker.IsIdle)
                 return false;

@@ -13,7 +13,7 @@ public abstract class SimulatedPlugin : IDisposable
     {
         Name = name;
         Host = host;
-        Worker = new PluginWorker(name, host.Time, e => host.ReportFault(name, e));
+        Worker = new PluginWorker(name, host.Time, e => host.ReportFault(name, e), host.Work);
     }
 
     /// <summary>The plugin's name, also its worker thread's name.</summary>

@@ -11,6 +11,7 @@ public sealed class PluginWorker : IDisposable
     private readonly PriorityQueue<Action, (DateTimeOffset Due, long Sequence)> queue = new();
     private readonly TimeProvider time;
     private readonly Action<Exception> onFault;
+    private readonly PluginWorkCount? total;
     private Thread? thread;
     private ITimer? wakeUp;
     private long sequence;
@@ -22,11 +23,13 @@ public sealed class PluginWorker : IDisposable
     // frame, see an empty worker without taking the lock.
     private volatile int outstanding;
 
-    internal PluginWorker(string name, TimeProvider time, Action<Exception> onFault)
+    /// <param name="total">Counts this worker's outstanding work together with that of the other workers given it.</param>
+    internal PluginWorker(string name, TimeProvider time, Action<Exception> onFault, PluginWorkCount? total = null)
     {
         Name = name;
         this.time = time;
         this.onFault = onFault;
+        this.total = total;
         // A stepped clock wakes the thread when it moves onto due work; a timer made from a time read a moment
         // earlier could fall due late, after the clock has jumped past it.
         if (time is ManualTimeProvider manual)
@@ -76,6 +79,7 @@ public sealed class PluginWorker : IDisposable
             var due = from + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero);
             queue.Enqueue(work, (due, sequence++));
             outstanding++;
+            total?.Add(1);
             if (thread is null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = Name };
@@ -112,7 +116,9 @@ public sealed class PluginWorker : IDisposable
         {
             stopped = true;
             queue.Clear();
-            outstanding = running ? 1 : 0;
+            var left = running ? 1 : 0;
+            total?.Add(left - outstanding);
+            outstanding = left;
             wakeUp?.Dispose();
             toJoin = thread;
             Monitor.PulseAll(gate);
@@ -169,6 +175,7 @@ public sealed class PluginWorker : IDisposable
             {
                 running = false;
                 outstanding--;
+                total?.Add(-1);
                 Monitor.PulseAll(gate);
             }
         }

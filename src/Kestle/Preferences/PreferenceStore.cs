@@ -94,10 +94,10 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Sets the text under <paramref name="key"/> to the builder's characters, kept in a buffer of the store's own that
+    /// Sets the text under <paramref name="key"/> to these characters, kept in a buffer of the store's own that
     /// the next text for the key reuses; the same as <see cref="SetString"/> for every reader.
     /// </summary>
-    internal bool SetText(string key, System.Text.StringBuilder text)
+    internal bool SetText(string key, ReadOnlySpan<char> text)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
@@ -113,7 +113,7 @@ public sealed class PreferenceStore : IDisposable
                     MarkDirty();
                     return true;
                 }
-                if (text.Equals(old.Text.AsSpan()))
+                if (text.SequenceEqual(old.Text.AsSpan()))
                     return false;
             }
             var fresh = new PreferenceText();

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Kestle;
 
 /// <summary>
@@ -15,25 +13,13 @@ internal sealed class PreferenceText
 
     public ReadOnlySpan<char> Span => chars.AsSpan(0, length);
 
-    public bool Matches(StringBuilder value)
-    {
-        if (value.Length != length)
-            return false;
-        var at = 0;
-        foreach (var chunk in value.GetChunks())
-        {
-            if (!chunk.Span.SequenceEqual(chars.AsSpan(at, chunk.Length)))
-                return false;
-            at += chunk.Length;
-        }
-        return true;
-    }
+    public bool Matches(ReadOnlySpan<char> value) => value.SequenceEqual(Span);
 
-    public void CopyFrom(StringBuilder value)
+    public void CopyFrom(ReadOnlySpan<char> value)
     {
         if (value.Length > chars.Length)
             chars = new char[Math.Max(value.Length, chars.Length * 2)];
-        value.CopyTo(0, chars, value.Length);
+        value.CopyTo(chars);
         length = value.Length;
         text = null;
     }

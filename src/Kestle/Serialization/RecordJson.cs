@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Kestle;
@@ -26,16 +27,51 @@ public static class RecordJson
     }
 
     /// <summary>
-    /// Stores the text <see cref="ToJson"/> gives under <paramref name="key"/> of the open preferences, written straight
-    /// into the stored text's own buffer: saving a record again and again makes no new string.
+    /// Stores the text <see cref="ToJson"/> gives under <paramref name="key"/> of the open preferences. A record saved
+    /// again and again under a key has its text kept per top-level field on the calling thread, and only the fields
+    /// whose values changed since the last save are written again (see <see cref="RecordTextCache"/>); the stored
+    /// text reuses its buffer, so saving makes no new string.
     /// </summary>
     public static void ToPreferences(string key, object record)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(record);
-        RecordJsonWriter.Write(record, RootType(record.GetType()), (Store: Preferences.Store, Key: key),
-            static (text, target) => target.Store.SetText(target.Key, text));
+        var store = Preferences.Store;
+        var shape = RootType(record.GetType());
+        var caches = savedTexts ??= new Dictionary<string, RecordTextCache>(StringComparer.Ordinal);
+        if (!caches.TryGetValue(key, out var cache) || cache.Type != shape)
+        {
+            cache = new RecordTextCache(shape);
+            if (caches.Count < MaxSavedTexts || caches.ContainsKey(key))
+                caches[key] = cache;
+        }
+        var scratch = fieldScratch ??= new StringBuilder(256);
+        try
+        {
+            store.SetText(key, cache.Write(record, scratch));
+        }
+        catch
+        {
+            // A field's values may now be ahead of its text.
+            caches.Remove(key);
+            throw;
+        }
+        finally
+        {
+            scratch.Clear();
+            if (scratch.Capacity > 64 * 1024)
+                fieldScratch = null;
+        }
     }
+
+    /// <summary>Keys whose saved texts a thread keeps per field; saves under further keys are written whole.</summary>
+    private const int MaxSavedTexts = 16;
+
+    [ThreadStatic]
+    private static Dictionary<string, RecordTextCache>? savedTexts;
+
+    [ThreadStatic]
+    private static StringBuilder? fieldScratch;
 
     /// <summary>A new <typeparamref name="T"/> (defaults from its initialisers) with the fields the text gives.</summary>
     /// <exception cref="RecordJsonException">The text is not a JSON object, or a value does not fit its field.</exception>

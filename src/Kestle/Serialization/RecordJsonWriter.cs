@@ -40,22 +40,28 @@ internal static class RecordJsonWriter
     private static void WriteFields(StringBuilder text, object owner, SerializedType type, int depth)
     {
         text.Append('{');
-        var fields = type.Fields.Fields;
-        for (var i = 0; i < fields.Count; i++)
-        {
-            var field = fields[i];
-            if (i > 0)
-                text.Append(',');
-            AppendString(text, field.Name);
-            text.Append(':');
-            if (field.Type.Kind == SerializedKind.Record && depth >= MaxRecordDepth)
-                throw new RecordJsonException(
-                    $"RecordJson: records nest deeper than {MaxRecordDepth} levels at field '{field.Name}' of {type.Type.Name}; does {field.Type.Type.Name} contain itself?",
-                    field.Name);
-            if (!TryWriteScalar(text, owner, field))
-                WriteValue(text, field.GetValue(owner), field.Type, depth);
-        }
+        var count = type.Fields.Items.Length;
+        for (var i = 0; i < count; i++)
+            WriteField(text, owner, type, i, depth);
         text.Append('}');
+    }
+
+    /// <summary>
+    /// Writes the field at <paramref name="index"/> of <paramref name="type"/> as its member of the record's object: a
+    /// comma before all but the first, the quoted name, the colon and the value.
+    /// </summary>
+    public static void WriteField(StringBuilder text, object owner, SerializedType type, int index, int depth)
+    {
+        var field = type.Fields.Items[index];
+        if (index > 0)
+            text.Append(',');
+        text.Append(field.JsonPrefix);
+        if (field.Type.Kind == SerializedKind.Record && depth >= MaxRecordDepth)
+            throw new RecordJsonException(
+                $"RecordJson: records nest deeper than {MaxRecordDepth} levels at field '{field.Name}' of {type.Type.Name}; does {field.Type.Type.Name} contain itself?",
+                field.Name);
+        if (!TryWriteScalar(text, owner, field))
+            WriteValue(text, field.GetValue(owner), field.Type, depth);
     }
 
     /// <summary>Writes a boolean or number field through its typed reader (no boxing); false for other kinds.</summary>

@@ -15,6 +15,13 @@ internal sealed class SerializedField
 
     public string Name => info.Name;
 
+    public FieldInfo Info => info;
+
+    /// <summary>The field's name as a JSON member, quoted, escaped and followed by the colon. Built on first use.</summary>
+    public string JsonPrefix => jsonPrefix ??= MakeJsonPrefix(info.Name);
+
+    private string? jsonPrefix;
+
     public SerializedType Type { get; }
 
     /// <summary>The class or struct that declares the field.</summary>
@@ -32,4 +39,11 @@ internal sealed class SerializedField
 
     /// <summary>Sets the field; <paramref name="owner"/> may be a boxed struct, which is changed in place.</summary>
     public void SetValue(object owner, object? value) => info.SetValue(owner, value);
+
+    private static string MakeJsonPrefix(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 3);
+        RecordJsonWriter.AppendString(text, name);
+        return text.Append(':').ToString();
+    }
 }

@@ -23,6 +23,7 @@ internal sealed class SerializedFieldList
     {
         Owner = owner;
         Fields = fields;
+        Items = fields;
         byName = new Dictionary<string, SerializedField>(fields.Length, StringComparer.Ordinal);
         foreach (var field in fields)
         {
@@ -35,6 +36,9 @@ internal sealed class SerializedFieldList
     public Type Owner { get; }
 
     public IReadOnlyList<SerializedField> Fields { get; }
+
+    /// <summary>The same fields as an array, for loops that run on every save.</summary>
+    public SerializedField[] Items { get; }
 
     public bool TryGet(string name, out SerializedField field) => byName.TryGetValue(name, out field!);
 

@@ -33,6 +33,23 @@ internal sealed class SerializedType
     /// <summary>The serialized fields of a record or engine object.</summary>
     public SerializedFieldList Fields => fields.Value;
 
+    /// <summary>The compiled reader of a class record's fields (null for other types); built on first use.</summary>
+    public RecordFieldReader? FieldReader
+    {
+        get
+        {
+            if (!Volatile.Read(ref fieldReaderBuilt))
+            {
+                fieldReader = Kind is SerializedKind.Record or SerializedKind.EngineObject ? RecordFieldReader.Build(this) : null;
+                Volatile.Write(ref fieldReaderBuilt, true);
+            }
+            return fieldReader;
+        }
+    }
+
+    private RecordFieldReader? fieldReader;
+    private bool fieldReaderBuilt;
+
     /// <summary>Values of this kind are read over the value a field has (vectors and records keep what the JSON leaves out).</summary>
     public bool ReadsOverExisting => Kind is SerializedKind.Vector2 or SerializedKind.Vector3 or SerializedKind.Vector4 or SerializedKind.Quaternion or SerializedKind.Record;
 

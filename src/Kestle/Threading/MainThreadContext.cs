@@ -53,6 +53,9 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs what was queued when the drain began, in order; a failing item is logged and the rest still run.</summary>
     internal void Drain()
     {
+        // Every frame drains; nearly always nothing is queued, and an empty queue answers without counting.
+        if (queue.IsEmpty)
+            return;
         for (var count = queue.Count; count > 0 && queue.TryDequeue(out var item); count--)
         {
             try

@@ -44,6 +44,7 @@ public sealed partial class AdImpressionTracker
                     yield break;
                 var record = impressionList[0];
                 record["request_timestamp"] = Seconds();
+                impressionList.Changed(record);
                 var body = Encoding.UTF8.GetBytes(record.ToJsonString());
                 var api = record["ad_mediation"] is JsonValue mediation && mediation.TryGetValue<string>(out var name) && name == "MoPub"
                     ? MoPubServerApi

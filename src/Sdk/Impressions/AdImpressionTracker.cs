@@ -28,7 +28,7 @@ public sealed partial class AdImpressionTracker : Behaviour
     private static readonly double[] RevenueFloors = [0.1, 0.2, 0.3, 0.4, 0.5, 1, 2];
     private static readonly double[] FbImpressionFloors = [0, 0.1, 0.2, 0.3, 0.4, 0.5, 0.6, 0.7, 0.8, 0.9, 1];
 
-    private readonly List<JsonObject> impressionList = [];
+    private readonly PendingImpressions impressionList = new();
     private int actualFloor;
     private int actualFbFloor;
 
@@ -43,7 +43,7 @@ public sealed partial class AdImpressionTracker : Behaviour
     public int ActualFbFloor => actualFbFloor;
 
     /// <summary>The pending records, oldest first (copies).</summary>
-    public IReadOnlyList<string> PendingRecords => [.. impressionList.Select(r => r.ToJsonString())];
+    public IReadOnlyList<string> PendingRecords => [.. Enumerable.Range(0, impressionList.Count).Select(impressionList.TextOf)];
 
     public void Initialize()
     {
@@ -74,7 +74,7 @@ public sealed partial class AdImpressionTracker : Behaviour
         impressionList.Add(record);
         if (impressionList.Count > MaxPendingRecords)
         {
-            impressionList.RemoveRange(0, impressionList.Count - MaxPendingRecords);
+            impressionList.RemoveOldest(impressionList.Count - MaxPendingRecords);
             Debug.LogWarning("AdImpressionTracker :: TrackImpression :: more than " + MaxPendingRecords + " records waiting; the oldest was dropped");
         }
         StoreImpressions(forceWrite: true);
@@ -140,7 +140,7 @@ public sealed partial class AdImpressionTracker : Behaviour
         if (impressionList.Count == 0)
             FacadePreferences.DeleteKey(ImpressionListKey);
         else
-            FacadePreferences.SetString(ImpressionListKey, new JsonArray([.. impressionList.Select(r => r.DeepClone())]).ToJsonString());
+            FacadePreferences.SetString(ImpressionListKey, impressionList.ToJsonArray());
         if (forceWrite && Preferences.IsOpen)
             Preferences.Save();
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -21,10 +22,13 @@ internal static class CallerCategory
             var type = method?.DeclaringType;
             if (method is null || type is null || type == typeof(Log) || type == typeof(Logger) || type == typeof(CallerCategory))
                 continue;
-            return Describe(type, method);
+            return descriptions.GetOrAdd(method, static (m, t) => Describe(t, m), type);
         }
         return null;
     }
+
+    // A method's category never changes; working it out reads the type's attributes.
+    private static readonly ConcurrentDictionary<MethodBase, string> descriptions = new();
 
     /// <summary>"Namespace.Class.Method"; for a class without namespace only the class name.</summary>
     public static string Describe(Type type, MethodBase method)

@@ -167,6 +167,9 @@ public sealed class Logger
         var categories = configuration.SortedCategories;
         if (categories.Count == 0)
             return true;
+        // Finding the caller walks the stack: not needed when every rule lets the message through.
+        if (!categoryFound && AllRulesAccept(categories, severity, priority))
+            return true;
         if (!categoryFound)
         {
             categoryFound = true;
@@ -179,6 +182,17 @@ public sealed class Logger
             if (!IsCategoryOf(rule.category, category))
                 continue;
             return (severity & rule.logTypeFilter) != 0 && priority >= rule.minimumPriority;
+        }
+        return true;
+    }
+
+    private static bool AllRulesAccept(IReadOnlyList<CategoryConfig> rules, Severity severity, uint priority)
+    {
+        for (var i = 0; i < rules.Count; i++)
+        {
+            var rule = rules[i];
+            if ((severity & rule.logTypeFilter) == 0 || priority < rule.minimumPriority)
+                return false;
         }
         return true;
     }

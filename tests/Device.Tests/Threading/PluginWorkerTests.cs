@@ -102,6 +102,37 @@ public sealed class PluginWorkerTests : IDisposable
         Assert.True(worker.WaitUntilIdle(TimeSpan.FromSeconds(5)));
     }
 
+    [Fact]
+    public void WorkersSharingACountShowItZeroOnlyWhenNoneHasWorkQueuedOrRunning()
+    {
+        var total = new PluginWorkCount();
+        using var first = new PluginWorker("first", time, _ => { }, total);
+        using var second = new PluginWorker("second", time, _ => { }, total);
+        var ran = 0;
+        // Work on one worker that posts to the other, and work due later on both.
+        first.Post(TimeSpan.FromMilliseconds(10), () => second.Post(TimeSpan.Zero, () => Interlocked.Increment(ref ran)));
+        second.Post(TimeSpan.FromMilliseconds(30), () => Interlocked.Increment(ref ran));
+        first.Post(TimeSpan.FromMilliseconds(30), () => { });
+        Assert.False(total.IsZero);
+
+        time.Advance(TimeSpan.FromMilliseconds(10));
+        Assert.True(first.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(second.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        Assert.Equal(1, ran);
+        Assert.False(total.IsZero);
+
+        time.Advance(TimeSpan.FromMilliseconds(20));
+        Assert.True(first.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(second.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        Assert.Equal(2, ran);
+        Assert.True(total.IsZero);
+
+        // Work dropped by a stop leaves the count too.
+        first.Post(TimeSpan.FromSeconds(1), () => { });
+        first.Dispose();
+        Assert.True(total.IsZero);
+    }
+
     private void Step(TimeSpan by)
     {
         time.Advance(by);

@@ -115,7 +115,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATextSetFromABuilderReadsAsAStringIsWrittenOnlyWhenItChangesAndSurvivesReopening()
+    public void ATextSetFromCharactersReadsAsAStringIsWrittenOnlyWhenItChangesAndSurvivesReopening()
     {
         var json = "{\"money\":12,\"name\":\"Zoë \\\"q\\\"\"}";
         using (var store = Open())
@@ -123,17 +123,17 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetString("save", json);
             store.Save();
             // The same characters as the stored string change nothing; so do those of the buffer.
-            Assert.False(store.SetText("save", new StringBuilder(json)));
-            Assert.True(store.SetText("save", new StringBuilder("{\"money\":1234567}")));
-            Assert.True(store.SetText("save", new StringBuilder("{}")));
-            Assert.False(store.SetText("save", new StringBuilder().Append('{').Append('}')));
+            Assert.False(store.SetText("save", json.AsSpan()));
+            Assert.True(store.SetText("save", "{\"money\":1234567}"));
+            Assert.True(store.SetText("save", "{}"));
+            Assert.False(store.SetText("save", new[] { '{', '}' }));
             Assert.Equal("{}", store.GetString("save"));
             store.Save();
             Assert.Equal(2, store.WriteCount);
-            store.SetText("save", new StringBuilder(json));
+            store.SetText("save", json.AsSpan());
             Assert.Same(store.GetString("save"), store.GetString("save"));
             store.SetInt("other", 1);
-            store.SetText("other", new StringBuilder("now a text"));
+            store.SetText("other", "now a text");
             Assert.Equal(0, store.GetInt("other"));
         }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kestle.Tests.Serialization;
 using Kestle.Tests.Support;
 
 namespace Kestle.Tests.Preferences;
@@ -49,6 +51,63 @@ public sealed class PreferencesTests : IDisposable
 
         Kestle.Preferences.Open(folder.Path);
         Assert.Equal(5, RecordJson.FromJson<Kestle.Tests.Serialization.SaveRecord>(Kestle.Preferences.GetString("saveKey")).Zeta);
+    }
+
+    [Fact]
+    public void ARecordSavedAgainAndAgainIsItsWholeTextAfterEveryKindOfChange()
+    {
+        // The saves keep each field's text and write again only what changed: every change the writer sees must show.
+        Kestle.Preferences.Open(folder.Path);
+        using var engine = new Engine(new SimulatedClock());
+        var record = new AllTypes { Skin = new SkinRecord() };
+        var saved = new SaveRecord();
+        var item = new ItemDefinition();
+        saved.Stack.Add(item);
+        Action[] changes =
+        [
+            () => { },
+            () => record.I32 = 7,
+            () => record.U64 = ulong.MaxValue,
+            () => record.Single = -0f,
+            () => record.Double = double.NaN,
+            () => record.Letter = 'x',
+            () => record.Text = new string('a', 3),
+            () => record.Text = "a" + "aa".ToUpperInvariant(),
+            () => record.Kind = Kind.Cash,
+            () => record.V3 = new Vector3(-0f, 1, 2),
+            () => record.Pose.Rotation = new Quaternion(0, 0, 0.5f, 1),
+            () => record.Array = [1, 2],
+            () => record.Array[1] = 3,
+            () => record.Nested.Add([4]),
+            () => record.Nested[0][0] = 5,
+            () => record.Skin!.AdsWatched = 2,
+            () => record.Skin = null,
+            () => record.Skin = new SkinRecord { IsUnlocked = true },
+            () => saved.Zeta = 9,
+            () => saved.ItemData[4] = 1,
+            () => saved.Skins.Add(new SkinRecord()),
+            () => saved.Skins[0].IsUnlocked = true,
+            () => saved.Skins.RemoveAt(0),
+            () => EngineObject.DestroyImmediate(item),
+            () => saved.Stack.Add(null),
+        ];
+
+        foreach (var change in changes)
+        {
+            change();
+            RecordJson.ToPreferences("all", record);
+            RecordJson.ToPreferences("saveKey", saved);
+            Assert.Equal(RecordJson.ToJson(record), Kestle.Preferences.GetString("all"));
+            Assert.Equal(RecordJson.ToJson(saved), Kestle.Preferences.GetString("saveKey"));
+        }
+
+        // Another record type under the same key, a refused record, then the first again.
+        RecordJson.ToPreferences("all", saved);
+        Assert.Equal(RecordJson.ToJson(saved), Kestle.Preferences.GetString("all"));
+        Assert.Throws<RecordJsonException>(() => RecordJson.ToPreferences("all", new Node()));
+        record.I32 = 8;
+        RecordJson.ToPreferences("all", record);
+        Assert.Equal(RecordJson.ToJson(record), Kestle.Preferences.GetString("all"));
     }
 
     [Theory]

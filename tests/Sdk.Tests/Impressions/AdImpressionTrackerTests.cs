@@ -160,6 +160,24 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
     }
 
     [Fact]
+    public void TheStoredListShowsARecordAsAnAttemptLeftIt()
+    {
+        // Each record's text is kept between writes of the list: an attempt's time stamp must reach it.
+        collector.Status = 503;
+        var tracker = StartTracker();
+        tracker.TrackImpression(Impression("a"), "IronSource", 0.01);
+        StepUntil(() => collector.Requests.Count == 1);
+        tracker.TrackImpression(Impression("b"), "IronSource", 0.01);
+
+        var stored = Preferences.GetString(AdImpressionTracker.ImpressionListKey);
+        Assert.Equal("[" + string.Join(",", tracker.PendingRecords) + "]", stored);
+        var records = JsonNode.Parse(stored)!.AsArray();
+        Assert.Equal(["a", "b"], records.Select(r => (string?)r!["auctionId"]));
+        Assert.NotNull(records[0]!["request_timestamp"]);
+        Assert.NotNull(JsonNode.Parse(tracker.PendingRecords[0])!["request_timestamp"]);
+    }
+
+    [Fact]
     public void TheBackOffStopsAtFiveMinutes()
     {
         var tracker = StartTracker(withCollector: false);

@@ -39,37 +39,36 @@ internal sealed class JvmClass
     public JvmField? FindField(string fieldName) => fields.GetValueOrDefault(fieldName);
 
     /// <summary>
-    /// Picks the overload that takes these arguments and whose result fits <paramref name="resultFits"/>;
-    /// throws java.lang.NoSuchMethodError naming the class, the method and what was asked otherwise.
+    /// Picks the overload that takes these arguments and whose result can be read as <paramref name="resultType"/>
+    /// (any result when null); throws java.lang.NoSuchMethodError naming the class, the method and what was asked otherwise.
     /// </summary>
-    public JvmMethod ResolveMethod(string methodName, bool isStatic, object?[] args, Func<JavaType, bool> resultFits, string resultName)
+    public JvmMethod ResolveMethod(string methodName, bool isStatic, object?[] args, Type? resultType)
     {
         var candidates = methods.GetValueOrDefault(methodName) ?? [];
-        return Resolve(candidates.Where(m => m.IsStatic == isStatic), methodName, isStatic, args, resultFits, resultName, candidates);
-    }
-
-    public JvmMethod ResolveConstructor(object?[] args) =>
-        Resolve(Constructors, JavaNames.Constructor, false, args, _ => true, "", Constructors);
-
-    private JvmMethod Resolve(
-        IEnumerable<JvmMethod> eligible,
-        string methodName,
-        bool isStatic,
-        object?[] args,
-        Func<JavaType, bool> resultFits,
-        string resultName,
-        IReadOnlyList<JvmMethod> declared)
-    {
         JvmMethod? argumentMatch = null;
-        foreach (var method in eligible)
+        foreach (var method in candidates)
         {
-            if (!method.Accepts(args))
+            if (method.IsStatic != isStatic || !method.Accepts(args))
                 continue;
-            if (resultFits(method.ReturnType))
+            if (resultType is null || JavaMarshal.ResultFits(resultType, method.ReturnType))
                 return method;
             argumentMatch ??= method;
         }
+        throw NoSuchMethod(methodName, isStatic, args, argumentMatch, resultType is null ? "" : JavaMarshal.ResultName(resultType), candidates);
+    }
 
+    public JvmMethod ResolveConstructor(object?[] args)
+    {
+        foreach (var constructor in Constructors)
+        {
+            if (constructor.Accepts(args))
+                return constructor;
+        }
+        throw NoSuchMethod(JavaNames.Constructor, false, args, null, "", Constructors);
+    }
+
+    private JavaException NoSuchMethod(string methodName, bool isStatic, object?[] args, JvmMethod? argumentMatch, string resultName, IReadOnlyList<JvmMethod> declared)
+    {
         var asked = $"{(isStatic ? "static " : "")}{Name}.{methodName}({string.Join(", ", args.Select(JvmValues.TypeName))})";
         string message;
         if (argumentMatch is not null)
@@ -78,6 +77,6 @@ internal sealed class JvmClass
             message = $"{asked}: {Name} has no method {methodName}";
         else
             message = $"{asked}: no overload takes these arguments; declared: {string.Join("; ", declared)}";
-        throw new JavaException(JavaException.NoSuchMethod, message);
+        return new JavaException(JavaException.NoSuchMethod, message);
     }
 }

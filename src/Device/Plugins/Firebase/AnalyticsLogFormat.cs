@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -9,28 +10,42 @@ internal static class AnalyticsLogFormat
     /// <summary>{"time":"…Z","appInstanceId":"…","userId":…,"name":"…","params":{…}}; non-finite numbers are written as text.</summary>
     public static string Line(AnalyticsEvent e)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        // One buffer and writer per thread serve every line.
+        var buffer = lineBuffer ??= new ArrayBufferWriter<byte>(256);
+        var writer = lineWriter ??= new Utf8JsonWriter(buffer);
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+        writer.WriteString("appInstanceId", e.AppInstanceId);
+        if (e.UserId is null)
+            writer.WriteNull("userId");
+        else
+            writer.WriteString("userId", e.UserId);
+        writer.WriteString("name", e.Name);
+        writer.WriteStartObject("params");
+        foreach (var (key, value) in e.Parameters)
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            writer.WriteString("appInstanceId", e.AppInstanceId);
-            if (e.UserId is null)
-                writer.WriteNull("userId");
-            else
-                writer.WriteString("userId", e.UserId);
-            writer.WriteString("name", e.Name);
-            writer.WriteStartObject("params");
-            foreach (var (key, value) in e.Parameters)
-            {
-                writer.WritePropertyName(key);
-                WriteValue(writer, value);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            writer.WritePropertyName(key);
+            WriteValue(writer, value);
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        var line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        if (buffer.Capacity > 64 * 1024)
+        {
+            lineBuffer = null;
+            lineWriter = null;
+        }
+        return line;
     }
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? lineBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? lineWriter;
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)
     {

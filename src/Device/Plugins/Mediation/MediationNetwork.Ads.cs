@@ -2,11 +2,17 @@ namespace Device.Plugins.Mediation;
 
 public sealed partial class MediationNetwork
 {
-    public bool IsInterstitialReady() { lock (gate) return interstitialReady; }
+    public bool IsInterstitialReady() => interstitialReady;
 
-    public bool IsRewardedVideoAvailable() { lock (gate) return rewardedAvailable; }
+    public bool IsRewardedVideoAvailable() => rewardedAvailable;
 
-    public bool IsInterstitialPlacementCapped(string placement) { lock (gate) return capped.Contains(placement); }
+    public bool IsInterstitialPlacementCapped(string placement)
+    {
+        if (cappedCount == 0)
+            return false;
+        lock (gate)
+            return capped.Contains(placement);
+    }
 
     public bool IsRewardedVideoPlacementCapped(string placement) => IsInterstitialPlacementCapped(placement);
 

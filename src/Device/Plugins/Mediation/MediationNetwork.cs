@@ -18,6 +18,7 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     private readonly object gate = new();
     private readonly Random random;
     private readonly HashSet<string> capped = new(StringComparer.Ordinal);
+    private volatile int cappedCount;
     private readonly Dictionary<string, string> metaData = new(StringComparer.Ordinal);
     private MediationSettings settings = new();
     private IMediationListener? listener;
@@ -29,9 +30,10 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     private bool initialized;
     private MediationSegment? segment;
     private bool interstitialLoading;
-    private bool interstitialReady;
+    // The ready flags and the capped count are read without the lock: the game asks for them every frame.
+    private volatile bool interstitialReady;
     private bool rewardedLoading;
-    private bool rewardedAvailable;
+    private volatile bool rewardedAvailable;
     private bool bannerLoaded;
     private BannerView? banner;
     private bool bannerShown;
@@ -106,9 +108,23 @@ public sealed partial class MediationNetwork : SimulatedPlugin
     }
 
     /// <summary>Caps a placement: it shows nothing until <see cref="Uncap"/>.</summary>
-    public void Cap(string placement) { lock (gate) capped.Add(placement); }
+    public void Cap(string placement)
+    {
+        lock (gate)
+        {
+            capped.Add(placement);
+            cappedCount = capped.Count;
+        }
+    }
 
-    public void Uncap(string placement) { lock (gate) capped.Remove(placement); }
+    public void Uncap(string placement)
+    {
+        lock (gate)
+        {
+            capped.Remove(placement);
+            cappedCount = capped.Count;
+        }
+    }
 
     public void SetListener(IMediationListener? value) { lock (gate) listener = value; }
 

@@ -68,13 +68,21 @@ public sealed class WebViewAdView
     {
         if (Kind == WebViewAdKind.Banner || Interlocked.Exchange(ref open, 0) == 0)
             return;
+        plugin.FullScreenClosed();
         plugin.Closed(this, rewardEarned ? "true" : "false");
     }
 
     /// <summary>Closes a full-screen ad once it has played (the headless user's way).</summary>
     public void CloseAfterPlay() => plugin.After(plugin.PlayDelay + plugin.ReplyDelay, Close);
 
-    internal bool TryWithdraw() => Interlocked.Exchange(ref open, 0) == 1;
+    internal bool TryWithdraw()
+    {
+        if (Interlocked.Exchange(ref open, 0) == 0)
+            return false;
+        if (Kind != WebViewAdKind.Banner)
+            plugin.FullScreenClosed();
+        return true;
+    }
 
     private static string ReadCreativePath(string contentJson)
     {

@@ -26,6 +26,9 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     private WebViewAdView? banner;
     private bool bannerVisible;
     private int fullScreenShown;
+
+    // Full-screen views still open: the frame loop asks for one every frame, and mostly none is open.
+    private int fullScreenOpen;
     private int bannersShown;
 
     internal WebViewAdsPlugin(PluginHost host)
@@ -75,6 +78,8 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     {
         get
         {
+            if (Volatile.Read(ref fullScreenOpen) == 0)
+                return null;
             lock (gate)
             {
                 for (var i = shown.Count - 1; i >= 0; i--)
@@ -165,6 +170,9 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
 
     internal void After(TimeSpan delay, Action work) => Post(delay, work);
 
+    /// <summary>A full-screen view of this plugin has just stopped being open.</summary>
+    internal void FullScreenClosed() => Interlocked.Decrement(ref fullScreenOpen);
+
     internal void Closed(WebViewAdView view, string data)
     {
         Withdraw(view);
@@ -180,9 +188,14 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
         {
             shown.Add(view);
             if (kind == WebViewAdKind.Banner)
+            {
                 bannersShown++;
+            }
             else
+            {
                 fullScreenShown++;
+                Interlocked.Increment(ref fullScreenOpen);
+            }
             TrimShown();
         }
         return view;

@@ -37,6 +37,13 @@ public sealed class WebViewAdsPluginTests : IDisposable
         Assert.Same(open, phone.WebViewAds.OpenFullScreenAd);
         Assert.Equal(WebViewAdsPlugin.ShownKept + 17, phone.WebViewAds.FullScreenShownCount);
         Assert.Equal(3, phone.WebViewAds.BannersShownCount);
+
+        // Closed twice, it counts as closed once: the next one shown is the open one.
+        open.Close();
+        open.Close();
+        Assert.Null(phone.WebViewAds.OpenFullScreenAd);
+        Show(WebViewAdsPlugin.RewardedClass, "ShowRewarded", "next");
+        Assert.Equal("next", phone.WebViewAds.OpenFullScreenAd?.AdId);
     }
 
     private static void Show(string className, string method, string adId)
