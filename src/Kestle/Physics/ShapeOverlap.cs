@@ -210,15 +210,28 @@ public static class ShapeOverlap
 
     private static bool BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
     {
+        var search = new DepthSearch { Best = float.MaxValue, BestAxis = Vector3.UnitY };
+        if (!NoAxisSeparates(a, b, ref search))
+        {
+            normal = default;
+            depth = 0f;
+            return false;
+        }
+        normal = search.BestAxis;
+        depth = search.Best;
+        return true;
+    }
+
+    /// <summary>
+    /// True when none of the fifteen axes separates the boxes: the three face axes of each, then the edge axes (the
+    /// cross products that are not degenerate), each put to <paramref name="test"/> in that order.
+    /// </summary>
+    private static bool NoAxisSeparates<T>(in WorldShape a, in WorldShape b, ref T test) where T : struct, IAxisTest
+    {
         var offset = a.Center - b.Center;
-        var best = float.MaxValue;
-        var bestAxis = Vector3.UnitY;
-        normal = default;
-        depth = 0f;
         for (var i = 0; i < 3; i++)
         {
-            if (!TestBoxAxis(Axis(a, i), a, b, offset, false, ref best, ref bestAxis) ||
-                !TestBoxAxis(Axis(b, i), a, b, offset, false, ref best, ref bestAxis))
+            if (!test.Overlaps(Axis(a, i), a, b, offset, false) || !test.Overlaps(Axis(b, i), a, b, offset, false))
                 return false;
         }
         for (var i = 0; i < 3; i++)
@@ -228,13 +241,34 @@ public static class ShapeOverlap
                 var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
                 if (axis.LengthSquared() < Epsilon)
                     continue;
-                if (!TestBoxAxis(Vector3.Normalize(axis), a, b, offset, true, ref best, ref bestAxis))
+                if (!test.Overlaps(Vector3.Normalize(axis), a, b, offset, true))
                     return false;
             }
         }
-        normal = bestAxis;
-        depth = best;
         return true;
+    }
+
+    /// <summary>One axis of the box test: false when it separates the boxes.</summary>
+    private interface IAxisTest
+    {
+        bool Overlaps(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 offset, bool isEdge);
+    }
+
+    /// <summary>Keeps the axis of least overlap, for the way out.</summary>
+    private struct DepthSearch : IAxisTest
+    {
+        public float Best;
+        public Vector3 BestAxis;
+
+        public bool Overlaps(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 offset, bool isEdge) =>
+            TestBoxAxis(axis, a, b, offset, isEdge, ref Best, ref BestAxis);
+    }
+
+    /// <summary>Only whether the axis separates.</summary>
+    private struct SeparationOnly : IAxisTest
+    {
+        public readonly bool Overlaps(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 offset, bool isEdge) =>
+            OverlapAlong(axis, a, b, offset);
     }
 
     /// <summary>
@@ -258,24 +292,8 @@ public static class ShapeOverlap
     /// <summary><see cref="BoxBox"/>'s decision: no axis of the fifteen separates the boxes.</summary>
     private static bool BoxesMeet(in WorldShape a, in WorldShape b)
     {
-        var offset = a.Center - b.Center;
-        for (var i = 0; i < 3; i++)
-        {
-            if (!OverlapAlong(Axis(a, i), a, b, offset) || !OverlapAlong(Axis(b, i), a, b, offset))
-                return false;
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
-                if (axis.LengthSquared() < Epsilon)
-                    continue;
-                if (!OverlapAlong(Vector3.Normalize(axis), a, b, offset))
-                    return false;
-            }
-        }
-        return true;
+        var test = default(SeparationOnly);
+        return NoAxisSeparates(a, b, ref test);
     }
 
     /// <summary><see cref="TestBoxAxis"/>'s decision (a NaN overlap does not separate).</summary>
