@@ -32,7 +32,7 @@ internal sealed class RecordFieldReader
     {
         if (type.Type.IsValueType)
             return null;
-        var fields = type.Fields.Items;
+        var fields = type.Fields.Fields;
         var owner = Expression.Parameter(typeof(object), "owner");
         var numbers = Expression.Parameter(typeof(long[]), "numbers");
         var references = Expression.Parameter(typeof(object[]), "references");

@@ -40,7 +40,7 @@ internal static class RecordJsonWriter
     private static void WriteFields(StringBuilder text, object owner, SerializedType type, int depth)
     {
         text.Append('{');
-        var count = type.Fields.Items.Length;
+        var count = type.Fields.Fields.Length;
         for (var i = 0; i < count; i++)
             WriteField(text, owner, type, i, depth);
         text.Append('}');
@@ -52,7 +52,7 @@ internal static class RecordJsonWriter
     /// </summary>
     public static void WriteField(StringBuilder text, object owner, SerializedType type, int index, int depth)
     {
-        var field = type.Fields.Items[index];
+        var field = type.Fields.Fields[index];
         if (index > 0)
             text.Append(',');
         text.Append(field.JsonPrefix);

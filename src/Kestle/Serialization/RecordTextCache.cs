@@ -42,7 +42,7 @@ internal sealed class RecordTextCache
     public RecordTextCache(SerializedType type)
     {
         Type = type;
-        fields = type.Fields.Items;
+        fields = type.Fields.Fields;
         spans = new FieldSpan[fields.Length];
     }
 
@@ -116,7 +116,7 @@ internal sealed class RecordTextCache
 
     private void VisitFields(object owner, SerializedType type, int depth)
     {
-        var items = type.Fields.Items;
+        var items = type.Fields.Fields;
         var reader = type.FieldReader;
         var slots = ReadFields(owner, reader, items.Length);
         for (var i = 0; i < items.Length; i++)

@@ -23,7 +23,6 @@ internal sealed class SerializedFieldList
     {
         Owner = owner;
         Fields = fields;
-        Items = fields;
         byName = new Dictionary<string, SerializedField>(fields.Length, StringComparer.Ordinal);
         foreach (var field in fields)
         {
@@ -35,10 +34,8 @@ internal sealed class SerializedFieldList
 
     public Type Owner { get; }
 
-    public IReadOnlyList<SerializedField> Fields { get; }
-
-    /// <summary>The same fields as an array, for loops that run on every save.</summary>
-    public SerializedField[] Items { get; }
+    /// <summary>The fields in their serialized order; read only (an array, for loops that run on every save).</summary>
+    public SerializedField[] Fields { get; }
 
     public bool TryGet(string name, out SerializedField field) => byName.TryGetValue(name, out field!);
 

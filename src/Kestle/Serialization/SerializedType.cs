@@ -125,7 +125,7 @@ internal sealed class SerializedType
     private bool ColourFields()
     {
         var list = Fields.Fields;
-        if (list.Count != 4)
+        if (list.Length != 4)
             return false;
         for (var i = 0; i < 4; i++)
         {

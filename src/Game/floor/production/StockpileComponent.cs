@@ -122,27 +122,20 @@ public class StockpileComponent : Behaviour
             OnDonatedItems.Invoke();
         var yaw = GameRandom.Range(-16f, 16f);
         var half = moveTime / 2f;
-        if (shouldRotate)
+        var end = new Vector3(0f, yaw, 0f);
+        // The spin is drawn either way, so a headless run keeps the same random sequence.
+        var spin = shouldRotate ? new Vector3(GameRandom.Range(-360f, 360f), GameRandom.Range(-360f, 360f), 0f) : default;
+        if (headless)
+            node.LocalEulerAngles = end;
+        else if (shouldRotate)
         {
-            var spin = new Vector3(GameRandom.Range(-360f, 360f), GameRandom.Range(-360f, 360f), 0f);
-            if (headless)
-                node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-            else
-            {
-                Tweening.Sequence()
-                    .Append(node.LocalRotateTo(spin, half))
-                    .Append(node.LocalRotateTo(new Vector3(0f, yaw, 0f), half))
-                    .SetTarget(node);
-            }
-        }
-        else if (headless)
-        {
-            node.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            Tweening.Sequence()
+                .Append(node.LocalRotateTo(spin, half))
+                .Append(node.LocalRotateTo(end, half))
+                .SetTarget(node);
         }
         else
-        {
-            node.LocalRotateTo(new Vector3(0f, yaw, 0f), half).SetDelay(0.1f);
-        }
+            node.LocalRotateTo(end, half).SetDelay(0.1f);
         if (item.isOwned)
             VibrationsSystem.i?.VibrateCooldown((int)HapticPattern.SoftImpact, HapticCooldown);
         var model = item.GetModel();
