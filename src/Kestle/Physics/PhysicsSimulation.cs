@@ -386,20 +386,9 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         stayed.Clear();
         exited.Clear();
         tracker.Update(touching, entered, stayed, exited);
-        AddEvents(TriggerCallbacks.Exit, exited);
-        AddEvents(TriggerCallbacks.Enter, entered);
+        dispatcher.AddStepEvents(TriggerCallbacks.Exit, exited, 0, byProxy);
+        dispatcher.AddStepEvents(TriggerCallbacks.Enter, entered, 0, byProxy);
         dispatcher.DispatchStep(tracker, stayed, byProxy);
-    }
-
-    private void AddEvents(TriggerCallbacks phase, List<ulong> keys)
-    {
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var a = byProxy[SweepAndPrune.First(keys[i])];
-            var b = byProxy[SweepAndPrune.Second(keys[i])];
-            if (a != null && b != null)
-                dispatcher.AddStepEvent(phase, a, b);
-        }
     }
 
     /// <summary>The nearest rigid body on the collider's object or above it, when it is enabled.</summary>

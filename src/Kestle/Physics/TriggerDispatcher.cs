@@ -15,7 +15,7 @@ internal sealed class TriggerDispatcher
     private readonly List<ContactEvent> pendingExits = new();
     private bool flushing;
 
-    public void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
+    private void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
         stepEvents.Add(new ContactEvent(phase, a, a.AttachedRigidbody?.GameObject, true, b, b.AttachedRigidbody?.GameObject, true));
 
     /// <summary>
@@ -42,7 +42,7 @@ internal sealed class TriggerDispatcher
                 var first = FirstHeardStay(stays, byProxy);
                 if (first == stays.Count)
                     break;
-                TakeStays(stays, first, byProxy);
+                AddStepEvents(TriggerCallbacks.Stay, stays, first, byProxy);
                 staysTaken = true;
             }
             var e = stepEvents[i++];
@@ -51,7 +51,7 @@ internal sealed class TriggerDispatcher
                 continue;
             if (!staysTaken)
             {
-                TakeStays(stays, 0, byProxy);
+                AddStepEvents(TriggerCallbacks.Stay, stays, 0, byProxy);
                 staysTaken = true;
             }
             Deliver(e);
@@ -74,14 +74,16 @@ internal sealed class TriggerDispatcher
         return stays.Count;
     }
 
-    private void TakeStays(List<ulong> stays, int from, Collider?[] byProxy)
+    /// <summary>Adds a <paramref name="phase"/> event for each pair of <paramref name="keys"/> from index
+    /// <paramref name="from"/> on whose colliders are both still there.</summary>
+    public void AddStepEvents(TriggerCallbacks phase, List<ulong> keys, int from, Collider?[] byProxy)
     {
-        for (var k = from; k < stays.Count; k++)
+        for (var k = from; k < keys.Count; k++)
         {
-            var a = byProxy[SweepAndPrune.First(stays[k])];
-            var b = byProxy[SweepAndPrune.Second(stays[k])];
+            var a = byProxy[SweepAndPrune.First(keys[k])];
+            var b = byProxy[SweepAndPrune.Second(keys[k])];
             if (a != null && b != null)
-                AddStepEvent(TriggerCallbacks.Stay, a, b);
+                AddStepEvent(phase, a, b);
         }
     }
 
