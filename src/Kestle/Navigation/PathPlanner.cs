@@ -25,7 +25,7 @@ internal sealed class PathPlanner
     /// <summary>Bytes of the fields kept on one grid, those in use included (one byte a cell each).</summary>
     public const int KeptFieldBytes = 4 << 20;
 
-    private readonly PathFinder finder = new();
+    private readonly SearchMemo searches = new();
     private readonly List<int> cells = new();
     private readonly List<DistanceField> fields = new();
     private readonly Dictionary<int, DistanceField> kept = new();
@@ -62,6 +62,7 @@ internal sealed class PathPlanner
         if (!ReferenceEquals(grid, this.grid))
         {
             this.grid = grid;
+            searches.Clear();
             requests.Clear();
             fields.Clear();
             foreach (var field in kept.Values)
@@ -116,8 +117,8 @@ internal sealed class PathPlanner
             Expanded += cells.Count;
             return PathStatus.Complete;
         }
-        var status = finder.FindPath(grid, start, goal, cells);
-        Expanded += finder.Expanded;
+        var status = searches.Find(grid, start, goal, cells, out var expanded);
+        Expanded += expanded;
         return status;
     }
 

@@ -1,0 +1,73 @@
+namespace Kestle;
+
+/// <summary>
+/// The searches of one grid kept by their start and goal cells: a search depends on nothing else, so one asked for
+/// again gives the cells and the cost it gave before (a queue's clients sent again from where they stand, a bot
+/// planning from the same cell). Cleared with the grid; the oldest make room once <see cref="Capacity"/> are kept.
+/// </summary>
+internal sealed class SearchMemo
+{
+    /// <summary>Searches kept at once.</summary>
+    public const int Capacity = 512;
+
+    private readonly PathFinder finder = new();
+    private readonly Dictionary<(int Start, int Goal), Search> kept = new();
+    private readonly Queue<(int Start, int Goal)> order = new();
+    private readonly Stack<Search> spare = new();
+    private NavigationGrid? grid;
+
+    /// <summary>Searches answered from what was kept.</summary>
+    public long Reused { get; private set; }
+
+    /// <summary>Fills <paramref name="cells"/> as <see cref="PathFinder.FindPath"/> does, with the cells the search expanded.</summary>
+    public PathStatus Find(NavigationGrid grid, int start, int goal, List<int> cells, out int expanded)
+    {
+        if (!ReferenceEquals(grid, this.grid))
+        {
+            Clear();
+            this.grid = grid;
+        }
+        if (kept.TryGetValue((start, goal), out var search))
+        {
+            Reused++;
+            cells.Clear();
+            cells.AddRange(search.Cells);
+            expanded = search.Expanded;
+            return search.Status;
+        }
+        var status = finder.FindPath(grid, start, goal, cells);
+        expanded = finder.Expanded;
+        if (kept.Count == Capacity)
+        {
+            var oldest = order.Dequeue();
+            spare.Push(kept[oldest]);
+            kept.Remove(oldest);
+        }
+        search = spare.Count > 0 ? spare.Pop() : new Search();
+        search.Cells.Clear();
+        search.Cells.AddRange(cells);
+        search.Expanded = expanded;
+        search.Status = status;
+        kept.Add((start, goal), search);
+        order.Enqueue((start, goal));
+        return status;
+    }
+
+    public void Clear()
+    {
+        foreach (var search in kept.Values)
+            spare.Push(search);
+        kept.Clear();
+        order.Clear();
+        grid = null;
+    }
+
+    private sealed class Search
+    {
+        public List<int> Cells { get; } = new();
+
+        public int Expanded { get; set; }
+
+        public PathStatus Status { get; set; }
+    }
+}
