@@ -8,6 +8,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
 
+    /// <summary>True for a <see cref="Kestle.Graphic"/>: the interface's walks over every component test this, not the type.</summary>
+    internal bool IsGraphic { get; private protected init; }
+
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject => gameObject ?? Unattached();
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -148,11 +150,16 @@ internal sealed class CanvasRegistry : IFrameSystem
             return;
         if (node is RectTransform rect)
             rect.Resolve();
-        // The live graphics straight from the component list, in its order (no copy of the node's graphics first).
+        // The live graphics straight from the component list, in its order (no copy of the node's graphics first);
+        // a component says whether it is a graphic, which costs less than a type test of every component.
         var components = node.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic graphic && !graphic.IsDestroyed && graphic.IsActiveAndEnabled)
+            var component = components[i];
+            if (!component.IsGraphic)
+                continue;
+            var graphic = Unsafe.As<Graphic>(component);
+            if (!graphic.IsDestroyed && graphic.IsActiveAndEnabled)
                 graphics.Add(graphic);
         }
         for (var i = 0; i < node.ChildCount; i++)

@@ -10,6 +10,8 @@ public abstract class Graphic : Behaviour, IColorTarget
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool raycastTarget = true;
 
+    protected Graphic() => IsGraphic = true;
+
     public Color Color
     {
         get => color;
