@@ -27,6 +27,8 @@ public sealed class TutorialErrand : IBotErrand
     private int levelAtBegin;
     private bool claiming;
     private float arrivedAt = -1f;
+    private TutorialStep? kindOf;
+    private StepKind kind;
 
     public TutorialErrand() => visit = new UpgradeVisit(chooser);
 
@@ -57,7 +59,7 @@ public sealed class TutorialErrand : IBotErrand
             return true;
         }
         visit.Pause();
-        if (tutorial.Step is CollectionZonePointingTutorialStep && floor.Collection.TryClaimableZone(out target) && HasSomethingToClaim(floor))
+        if (KindOf(tutorial.Step) == StepKind.CollectionZone && floor.Collection.TryClaimableZone(out target) && HasSomethingToClaim(floor))
         {
             claiming = true;
             return true;
@@ -119,15 +121,43 @@ public sealed class TutorialErrand : IBotErrand
         return null;
     }
 
-    private UpgradeComponent? StepUpgrade(BotFloor floor) => tutorial.Step switch
+    private UpgradeComponent? StepUpgrade(BotFloor floor) => KindOf(tutorial.Step) switch
     {
         // Filling the first safe ends with it full or upgraded: money in hand (an ad break's reward, say) buys the upgrade.
-        FillingSafeTutorialStep or SafeUpgradesPointingTutorialStep => tutorial.Registered("Cash I"),
-        PlayerUpgradesPointingTutorialStep => floor.Progress.BankComponent?.GetPlayerCapacity(),
-        WorkerPointingTutorialStep => tutorial.Registered("Worker 1"),
-        SecurityUpgradePointingTutorialStep => tutorial.Registered("Security"),
+        StepKind.FirstSafe => tutorial.Registered("Cash I"),
+        StepKind.PlayerCapacity => floor.Progress.BankComponent?.GetPlayerCapacity(),
+        StepKind.FirstWorker => tutorial.Registered("Worker 1"),
+        StepKind.Security => tutorial.Registered("Security"),
         _ => null,
     };
+
+    /// <summary>What <paramref name="step"/> points at; the step's type is tested once per step, not every frame.</summary>
+    private StepKind KindOf(TutorialStep? step)
+    {
+        if (ReferenceEquals(step, kindOf))
+            return kind;
+        kindOf = step;
+        kind = step switch
+        {
+            FillingSafeTutorialStep or SafeUpgradesPointingTutorialStep => StepKind.FirstSafe,
+            PlayerUpgradesPointingTutorialStep => StepKind.PlayerCapacity,
+            WorkerPointingTutorialStep => StepKind.FirstWorker,
+            SecurityUpgradePointingTutorialStep => StepKind.Security,
+            CollectionZonePointingTutorialStep => StepKind.CollectionZone,
+            _ => StepKind.Other,
+        };
+        return kind;
+    }
+
+    private enum StepKind
+    {
+        Other,
+        FirstSafe,
+        PlayerCapacity,
+        FirstWorker,
+        Security,
+        CollectionZone,
+    }
 
     private static bool HasSomethingToClaim(BotFloor floor)
     {
