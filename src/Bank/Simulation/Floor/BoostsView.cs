@@ -55,8 +55,10 @@ public sealed class BoostsView
         if (system.Get() is not { } boosts)
             return false;
         var best = float.MaxValue;
-        foreach (var zone in BoostComponent.Hashset)
+        var zones = SetMembers<BoostComponent>.Of(BoostComponent.Hashset);
+        for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
+            var zone = zones[zoneAt];
             var kind = zone.boostType;
             if (!zone.GameObject.ActiveInHierarchy || skipped.Contains(zone.Transform.Position) || boosts.GetActivePanels().Count > 0 || boosts.GetAccessiblePanels().ContainsKey(kind)
                 || boosts.GetActivations(kind) > 0 || boosts.GetCooldownEnd(kind) > Time.TimeSinceStart)

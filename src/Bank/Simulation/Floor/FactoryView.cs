@@ -42,8 +42,10 @@ public sealed class FactoryView
     {
         StockpileComponent? nearest = null;
         var best = float.MaxValue;
-        foreach (var machine in MachineryComponent.Hashset)
+        var machines = SetMembers<MachineryComponent>.Of(MachineryComponent.Hashset);
+        for (var machineAt = 0; machineAt < machines.Count; machineAt++)
         {
+            var machine = machines[machineAt];
             var stockpiles = output ? machine.outputStockpiles : machine.inputStockpiles;
             for (var i = 0; i < stockpiles.Count; i++)
             {

@@ -11,8 +11,10 @@ public sealed class LoansView
     /// <summary>The zone of a desk whose offer waits for an answer, and the items it asks.</summary>
     public bool TryOpenOffer(out Vector3 zone, out int required)
     {
-        foreach (var desk in LoandeskComponent.Hashset)
+        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
+            var desk = desks[deskAt];
             if (desk.IsActive() && desk.GetCurrentApplicant() && desk.GetLoanzone() is { } loanZone && desk.GetLoan() is { } loan)
             {
                 zone = loanZone.Transform.Position;
@@ -28,8 +30,10 @@ public sealed class LoansView
     /// <summary>The zone of a desk paying out a kind among <paramref name="carried"/>.</summary>
     public bool TryPayingDesk(IReadOnlyList<ItemComponent> carried, out Vector3 zone)
     {
-        foreach (var desk in LoandeskComponent.Hashset)
+        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
+            var desk = desks[deskAt];
             if (desk.GetState() == ELoandeskState.Loaning && desk.GetLoan() is { } loan && desk.GetLoanzone() is { } loanZone && Carries(carried, loan.ItemType))
             {
                 zone = loanZone.Transform.Position;
@@ -43,8 +47,10 @@ public sealed class LoansView
     /// <summary>The middle of a pile holding a return that no officer on duty carries, with its kind and count.</summary>
     public bool TryReturnPile(out Vector3 pilePoint, out ItemType kind, out int count)
     {
-        foreach (var desk in LoandeskComponent.Hashset)
+        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
+            var desk = desks[deskAt];
             var officer = desk.GetCreditor();
             if (desk.GetPile() is { } pile && pile.HasItems() && !(officer && officer!.GameObject.ActiveInHierarchy) && desk.GetLoan() is { } loan)
             {

@@ -14,8 +14,10 @@ public sealed class SafesView
     {
         DropzoneComponent? nearest = null;
         var best = float.MaxValue;
-        foreach (var zone in DropzoneComponent.Hashset)
+        var zones = SetMembers<DropzoneComponent>.Of(DropzoneComponent.Hashset);
+        for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
+            var zone = zones[zoneAt];
             var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
             if (distance < best && Accepts(zone, carried))
             {
@@ -39,8 +41,10 @@ public sealed class SafesView
     /// <summary>True when some drop zone has a safe with room for one of the carried items.</summary>
     public bool CanTakeAnyOf(IReadOnlyList<ItemComponent> carried)
     {
-        foreach (var zone in DropzoneComponent.Hashset)
+        var zones = SetMembers<DropzoneComponent>.Of(DropzoneComponent.Hashset);
+        for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
+            var zone = zones[zoneAt];
             if (Accepts(zone, carried))
                 return true;
         }
@@ -52,8 +56,10 @@ public sealed class SafesView
     public int Room(ItemType kind)
     {
         var room = 0;
-        foreach (var storage in StorageComponent.Hashset)
+        var storages = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        for (var storageAt = 0; storageAt < storages.Count; storageAt++)
         {
+            var storage = storages[storageAt];
             if (storage.GetItemType() == kind)
                 room += Math.Max(0, storage.GetCapacity() - storage.GetAmount());
         }
@@ -65,8 +71,10 @@ public sealed class SafesView
         held = 0L;
         room = 0L;
         anyFull = false;
-        foreach (var storage in StorageComponent.Hashset)
+        var storages = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        for (var storageAt = 0; storageAt < storages.Count; storageAt++)
         {
+            var storage = storages[storageAt];
             var reward = storage.GetItemData() is { } record ? record.CollectReward : 0;
             held += (long)storage.GetAmount() * reward;
             room += (long)storage.GetCapacity() * reward;

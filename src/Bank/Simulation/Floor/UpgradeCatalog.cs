@@ -89,8 +89,10 @@ public sealed class UpgradeCatalog(ProgressView progress)
 
     private static StorageComponent? SafeOf(UpgradeComponent upgrade)
     {
-        foreach (var safe in StorageComponent.Hashset)
+        var safes = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        for (var safeAt = 0; safeAt < safes.Count; safeAt++)
         {
+            var safe = safes[safeAt];
             if (safe.GetUpgrade() == upgrade)
                 return safe;
         }
@@ -99,8 +101,10 @@ public sealed class UpgradeCatalog(ProgressView progress)
 
     private static bool DrivesAMachine(UpgradeComponent upgrade)
     {
-        foreach (var machine in MachineryComponent.Hashset)
+        var machines = SetMembers<MachineryComponent>.Of(MachineryComponent.Hashset);
+        for (var machineAt = 0; machineAt < machines.Count; machineAt++)
         {
+            var machine = machines[machineAt];
             if (machine.speedUpgrade == upgrade || machine.capacityUpgrade == upgrade)
                 return true;
         }
