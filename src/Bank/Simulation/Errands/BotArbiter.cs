@@ -9,6 +9,11 @@ namespace Bank.Simulation;
 public sealed class BotArbiter
 {
     private readonly List<IBotErrand> errands = [];
+    // Each errand's check bound once: asked through the interface, twenty classes at one call site cost the runtime's
+    // look-up of the method on every call.
+    private readonly List<WantsCheck> checks = [];
+
+    private delegate bool WantsCheck(BotFloor floor, out Vector3 target, out float reach);
 
     /// <summary>The errands in the order they are asked.</summary>
     public IReadOnlyList<IBotErrand> Errands => errands;
@@ -20,14 +25,15 @@ public sealed class BotArbiter
         while (at > 0 && errands[at - 1].Priority < errand.Priority)
             at--;
         errands.Insert(at, errand);
+        checks.Insert(at, errand.Wants);
     }
 
     /// <summary>The first errand that wants the player, with its target and reach; null when none does.</summary>
     public IBotErrand? Decide(BotFloor floor, out Vector3 target, out float reach)
     {
-        for (var i = 0; i < errands.Count; i++)
+        for (var i = 0; i < checks.Count; i++)
         {
-            if (errands[i].Wants(floor, out target, out reach))
+            if (checks[i](floor, out target, out reach))
                 return errands[i];
         }
         target = default;

@@ -14,8 +14,9 @@ public sealed class SceneSingleton<T> where T : EngineObject
     public T? Get()
     {
         var kept = found;
-        if (kept is null || kept.IsDestroyed)
-            found = kept = EngineObject.FindFirstObjectByType<T>();
+        if (kept is not null && !kept.IsDestroyed)
+            return kept;
+        found = kept = EngineObject.FindFirstObjectByType<T>();
         return kept is not null && !kept.IsDestroyed ? kept : null;
     }
 }
