@@ -80,6 +80,9 @@ internal sealed class DistanceField
         Goal = -1;
     }
 
+    /// <summary>True when the goal can be reached from <paramref name="start"/>.</summary>
+    public bool Reaches(int start) => reachedBy[start] != Unreached;
+
     /// <summary>Fills <paramref name="cells"/> with the route from <paramref name="start"/> to the goal, both included; false when the goal cannot be reached from it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryRoute(int start, List<int> cells)

@@ -12,7 +12,8 @@ namespace Kestle;
 /// search; the fields used least lately make room for new ones, and all are dropped when the grid is rebuilt.
 /// A field that made room is kept aside (up to <see cref="KeptFieldBytes"/> of them) and serves again, unchanged, when
 /// its goal earns a field anew: the grid is the same, so building it again would give the same field. Which goals
-/// have a field, and what planning costs, are as if it were built again.
+/// have a field, and what planning costs, are as if it were built again. Routes and searches asked for again on the
+/// same grid are read back with their cost (<see cref="RouteMemo"/>, <see cref="SearchMemo"/>).
 /// </remarks>
 internal sealed class PathPlanner
 {
@@ -26,6 +27,7 @@ internal sealed class PathPlanner
     public const int KeptFieldBytes = 4 << 20;
 
     private readonly SearchMemo searches = new();
+    private readonly RouteMemo routes = new();
     private readonly List<int> cells = new();
     private readonly List<DistanceField> fields = new();
     private readonly Dictionary<int, DistanceField> kept = new();
@@ -43,6 +45,12 @@ internal sealed class PathPlanner
 
     /// <summary>A planner that keeps aside <paramref name="fieldsKeptAside"/> fields beside those in use (0: none).</summary>
     internal PathPlanner(int fieldsKeptAside) => keptAside = Math.Max(0, fieldsKeptAside);
+
+    /// <summary>Whether searches and routes asked for again are read back (see <see cref="SearchMemo"/>, <see cref="RouteMemo"/>); off, every one is planned afresh.</summary>
+    internal bool Remembers { get; init; } = true;
+
+    /// <summary>Routes read back, not planned again.</summary>
+    internal long RoutesReused => routes.Reused;
 
     /// <summary>Cells expanded by the last plan: the cost of planning.</summary>
     public int Expanded { get; private set; }
@@ -63,6 +71,7 @@ internal sealed class PathPlanner
         {
             this.grid = grid;
             searches.Clear();
+            routes.Clear();
             requests.Clear();
             fields.Clear();
             foreach (var field in kept.Values)
@@ -83,7 +92,18 @@ internal sealed class PathPlanner
             return PathStatus.Complete;
         }
 
-        var status = FindCells(grid, start, goal);
+        // The goal's field is asked for (and may be built) whether or not the route is kept: which goals have a field
+        // and what planning costs are as if every route were planned.
+        var goalField = FieldFor(grid, goal);
+        var fromField = goalField != null && goalField.Reaches(start);
+        var key = RouteMemo.KeyOf(from, to, snapDistance, fromField);
+        if (Remembers && routes.TryGet(key, corners, out var keptStatus, out var keptCost))
+        {
+            Expanded += keptCost;
+            return keptStatus;
+        }
+        var costBefore = Expanded;
+        var status = FindCells(grid, start, goal, fromField ? goalField : null);
         var last = cells[^1];
         var goalPoint = status == PathStatus.Complete && toWalkable
             ? new Vector3(to.X, grid.Height(goal), to.Z)
@@ -105,19 +125,20 @@ internal sealed class PathPlanner
         }
         if (corners[^1] != goalPoint)
             corners.Add(goalPoint);
+        if (Remembers)
+            routes.Keep(key, corners, status, Expanded - costBefore);
         return status;
     }
 
-    /// <summary>The cells from <paramref name="start"/> towards <paramref name="goal"/>: from a distance field when the goal has one or has earned one, else by a search.</summary>
-    private PathStatus FindCells(NavigationGrid grid, int start, int goal)
+    /// <summary>The cells from <paramref name="start"/> towards <paramref name="goal"/>: from the goal's distance field when it serves the start, else by a search.</summary>
+    private PathStatus FindCells(NavigationGrid grid, int start, int goal, DistanceField? field)
     {
-        var field = FieldFor(grid, goal);
         if (field != null && field.TryRoute(start, cells))
         {
             Expanded += cells.Count;
             return PathStatus.Complete;
         }
-        var status = searches.Find(grid, start, goal, cells, out var expanded);
+        var status = searches.Find(grid, start, goal, cells, out var expanded, Remembers);
         Expanded += expanded;
         return status;
     }

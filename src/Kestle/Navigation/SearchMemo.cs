@@ -20,8 +20,14 @@ internal sealed class SearchMemo
     public long Reused { get; private set; }
 
     /// <summary>Fills <paramref name="cells"/> as <see cref="PathFinder.FindPath"/> does, with the cells the search expanded.</summary>
-    public PathStatus Find(NavigationGrid grid, int start, int goal, List<int> cells, out int expanded)
+    public PathStatus Find(NavigationGrid grid, int start, int goal, List<int> cells, out int expanded, bool remember = true)
     {
+        if (!remember)
+        {
+            var found = finder.FindPath(grid, start, goal, cells);
+            expanded = finder.Expanded;
+            return found;
+        }
         if (!ReferenceEquals(grid, this.grid))
         {
             Clear();

@@ -128,6 +128,40 @@ public class PathPlannerTests
         Assert.True(fromFields > 100, $"only {fromFields} routes came off a field");
     }
 
+    /// <summary>
+    /// Routes asked for again (the same points to the bit) are read back, while goals earn fields and make room, with
+    /// more routes asked for than are kept, and when the wall moves and back: a planner that plans every one afresh
+    /// gives the same corners, status and cost.
+    /// </summary>
+    [Fact]
+    public void RoutesAskedForAgainGiveTheCornersAndCostsOfRoutesPlannedAfresh()
+    {
+        var openBelow = NavigationGrid.Build([
+            new NavigationArea { AgentRadius = 0.3f }
+                .AddFloor(new Vector3(0, 0, 0), new Vector2(20, 10))
+                .AddObstacle(new Vector3(0, 0, 1), new Vector2(1, 8)),
+        ])!;
+        var walled = WalledRoom();
+        var afresh = new PathPlanner { Remembers = false };
+        var expected = new List<Vector3>();
+        var random = new Random(11);
+        Vector3 Spot(float left) => new(left + 8 * random.NextSingle(), 0, -4.5f + 9 * random.NextSingle());
+        var starts = Enumerable.Range(0, 40).Select(_ => Spot(-9)).ToArray();
+        var goals = Enumerable.Range(0, 40).Select(_ => Spot(1)).ToArray();
+        foreach (var grid in new[] { walled, openBelow, walled })
+        {
+            for (var i = 0; i < 2500; i++)
+            {
+                var (from, to) = (starts[random.Next(starts.Length)], goals[random.Next(goals.Length)]);
+                var status = afresh.Plan(grid, from, to, 1f, expected);
+                Assert.Equal(status, planner.Plan(grid, from, to, 1f, corners));
+                Assert.Equal(expected, corners);
+                Assert.Equal(afresh.Expanded, planner.Expanded);
+            }
+        }
+        Assert.True(planner.RoutesReused > 1000, $"only {planner.RoutesReused} routes were read back");
+    }
+
     [Fact]
     public void AnOpenFloorGivesAStraightRoute()
     {
