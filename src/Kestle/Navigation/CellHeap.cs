@@ -1,16 +1,17 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kestle;
 
-/// <summary>A binary min-heap of cell indices by a float key; it keeps its arrays, so a search allocates nothing once grown.</summary>
+/// <summary>A binary min-heap of cell indices by a float key; it keeps its array, so a search allocates nothing once grown.</summary>
 /// <remarks>
-/// The searches' hot code is compiled optimised at its first call (here, in the searches and the fields): the first
-/// floods run while the game starts, before the tiered compiler would have reached them.
+/// Each entry holds its cell beside its key, so a step down the heap reads one place per child. The searches' hot code
+/// is compiled optimised at its first call (here, in the searches and the fields): the first floods run while the game
+/// starts, before the tiered compiler would have reached them.
 /// </remarks>
 internal sealed class CellHeap
 {
-    private int[] cells = new int[256];
-    private float[] keys = new float[256];
+    private Entry[] entries = new Entry[256];
 
     public int Count { get; private set; }
 
@@ -19,23 +20,20 @@ internal sealed class CellHeap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int cell, float key)
     {
-        if (Count == cells.Length)
-        {
-            Array.Resize(ref cells, Count * 2);
-            Array.Resize(ref keys, Count * 2);
-        }
+        if (Count == entries.Length)
+            Array.Resize(ref entries, Count * 2);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
         var i = Count++;
         while (i > 0)
         {
             var up = (i - 1) / 2;
-            if (keys[up] <= key)
+            ref var parent = ref Unsafe.Add(ref first, up);
+            if (parent.Key <= key)
                 break;
-            cells[i] = cells[up];
-            keys[i] = keys[up];
+            Unsafe.Add(ref first, i) = parent;
             i = up;
         }
-        cells[i] = cell;
-        keys[i] = key;
+        Unsafe.Add(ref first, i) = new Entry(cell, key);
     }
 
     public int Pop() => Pop(out _);
@@ -44,26 +42,37 @@ internal sealed class CellHeap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop(out float key)
     {
-        var top = cells[0];
-        key = keys[0];
-        var lastCell = cells[--Count];
-        var lastKey = keys[Count];
+        if (Count == 0)
+            throw new InvalidOperationException("The heap is empty.");
+        ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
+        var top = first.Cell;
+        key = first.Key;
+        var count = --Count;
+        var last = Unsafe.Add(ref first, count);
         var i = 0;
         while (true)
         {
             var child = 2 * i + 1;
-            if (child >= Count)
+            if (child >= count)
                 break;
-            if (child + 1 < Count && keys[child + 1] < keys[child])
-                child++;
-            if (keys[child] >= lastKey)
+            ref var smaller = ref Unsafe.Add(ref first, child);
+            if (child + 1 < count)
+            {
+                ref var right = ref Unsafe.Add(ref first, child + 1);
+                if (right.Key < smaller.Key)
+                {
+                    child++;
+                    smaller = ref right;
+                }
+            }
+            if (smaller.Key >= last.Key)
                 break;
-            cells[i] = cells[child];
-            keys[i] = keys[child];
+            Unsafe.Add(ref first, i) = smaller;
             i = child;
         }
-        cells[i] = lastCell;
-        keys[i] = lastKey;
+        Unsafe.Add(ref first, i) = last;
         return top;
     }
+
+    private readonly record struct Entry(int Cell, float Key);
 }
