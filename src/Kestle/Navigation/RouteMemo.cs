@@ -6,16 +6,21 @@ namespace Kestle;
 /// The routes planned on one grid round obstacles, kept by their two points (to the bit), the snap distance and
 /// whether the goal's distance field served the start: the corners depend on nothing else, so a route asked for again
 /// from the same point (a worker at its drop point, clients sent again from where they stand) is read back with the
-/// cost it had. Cleared with the grid; the oldest make room once <see cref="Capacity"/> are kept.
+/// cost it had. Cleared with the grid; the oldest make room once <see cref="Capacity"/> are kept. The room for all of
+/// them is made at the first route kept, so keeping one later allocates nothing (but for a route of many corners).
 /// </summary>
 internal sealed class RouteMemo
 {
     /// <summary>Routes kept at once.</summary>
     public const int Capacity = 1024;
 
+    /// <summary>Corners a kept route has room for before its list grows.</summary>
+    private const int CornersPerRoute = 16;
+
     private readonly Dictionary<Key, Route> kept = new();
     private readonly Queue<Key> order = new();
     private readonly Stack<Route> spare = new();
+    private bool ready;
 
     /// <summary>Routes read back from what was kept.</summary>
     public long Reused { get; private set; }
@@ -46,13 +51,15 @@ internal sealed class RouteMemo
     {
         if (kept.ContainsKey(key))
             return;
+        if (!ready)
+            MakeRoom();
         if (kept.Count == Capacity)
         {
             var oldest = order.Dequeue();
             spare.Push(kept[oldest]);
             kept.Remove(oldest);
         }
-        var route = spare.Count > 0 ? spare.Pop() : new Route();
+        var route = spare.Pop();
         route.Corners.Clear();
         route.Corners.AddRange(corners);
         route.Status = status;
@@ -69,11 +76,21 @@ internal sealed class RouteMemo
         order.Clear();
     }
 
+    private void MakeRoom()
+    {
+        ready = true;
+        kept.EnsureCapacity(Capacity);
+        order.EnsureCapacity(Capacity);
+        spare.EnsureCapacity(Capacity);
+        for (var i = 0; i < Capacity; i++)
+            spare.Push(new Route());
+    }
+
     internal readonly record struct Key(int FromX, int FromY, int FromZ, int ToX, int ToY, int ToZ, int Snap, bool FromField);
 
     private sealed class Route
     {
-        public List<Vector3> Corners { get; } = new();
+        public List<Vector3> Corners { get; } = new(CornersPerRoute);
 
         public PathStatus Status { get; set; }
 

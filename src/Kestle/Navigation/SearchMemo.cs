@@ -3,14 +3,19 @@ namespace Kestle;
 /// <summary>
 /// The searches of one grid kept by their start and goal cells: a search depends on nothing else, so one asked for
 /// again gives the cells and the cost it gave before (a queue's clients sent again from where they stand, a bot
-/// planning from the same cell). Cleared with the grid; the oldest make room once <see cref="Capacity"/> are kept.
+/// planning from the same cell). Cleared with the grid; the oldest make room once <see cref="Capacity"/> are kept. The
+/// room for all of them is made at the first search kept, so keeping one later allocates nothing (but for a long one).
 /// </summary>
 internal sealed class SearchMemo
 {
     /// <summary>Searches kept at once.</summary>
     public const int Capacity = 512;
 
+    /// <summary>Cells a kept search has room for before its list grows.</summary>
+    private const int CellsPerSearch = 256;
+
     private readonly PathFinder finder = new();
+    private bool ready;
     private readonly Dictionary<(int Start, int Goal), Search> kept = new();
     private readonly Queue<(int Start, int Goal)> order = new();
     private readonly Stack<Search> spare = new();
@@ -43,13 +48,15 @@ internal sealed class SearchMemo
         }
         var status = finder.FindPath(grid, start, goal, cells);
         expanded = finder.Expanded;
+        if (!ready)
+            MakeRoom();
         if (kept.Count == Capacity)
         {
             var oldest = order.Dequeue();
             spare.Push(kept[oldest]);
             kept.Remove(oldest);
         }
-        search = spare.Count > 0 ? spare.Pop() : new Search();
+        search = spare.Pop();
         search.Cells.Clear();
         search.Cells.AddRange(cells);
         search.Expanded = expanded;
@@ -68,9 +75,19 @@ internal sealed class SearchMemo
         grid = null;
     }
 
+    private void MakeRoom()
+    {
+        ready = true;
+        kept.EnsureCapacity(Capacity);
+        order.EnsureCapacity(Capacity);
+        spare.EnsureCapacity(Capacity);
+        for (var i = 0; i < Capacity; i++)
+            spare.Push(new Search());
+    }
+
     private sealed class Search
     {
-        public List<int> Cells { get; } = new();
+        public List<int> Cells { get; } = new(CellsPerSearch);
 
         public int Expanded { get; set; }
 
