@@ -53,9 +53,9 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
             mainCamera = Camera.Main;
         if (!mainCamera)
             return;
-        var shown = HintComponent.Hashset.Members;
-        for (var i = 0; i < shown.Count; i++)
-            Place(shown[i]);
+        var placed = HintComponent.Hashset.Members;
+        for (var i = 0; i < placed.Count; i++)
+            Place(placed[i]);
     }
 
     /// <summary>Puts the bubble of <paramref name="source"/> over its place; a switched-off bubble waits until it shows.</summary>
