@@ -55,7 +55,7 @@ public sealed class BoostsView
         if (system.Get() is not { } boosts)
             return false;
         var best = float.MaxValue;
-        var zones = SetMembers<BoostComponent>.Of(BoostComponent.Hashset);
+        var zones = BoostComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];

@@ -42,7 +42,7 @@ public sealed class FactoryView
     {
         StockpileComponent? nearest = null;
         var best = float.MaxValue;
-        var machines = SetMembers<MachineryComponent>.Of(MachineryComponent.Hashset);
+        var machines = MachineryComponent.Hashset.Members;
         for (var machineAt = 0; machineAt < machines.Count; machineAt++)
         {
             var machine = machines[machineAt];

@@ -11,7 +11,7 @@ public sealed class LoansView
     /// <summary>The zone of a desk whose offer waits for an answer, and the items it asks.</summary>
     public bool TryOpenOffer(out Vector3 zone, out int required)
     {
-        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        var desks = LoandeskComponent.Hashset.Members;
         for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
             var desk = desks[deskAt];
@@ -30,7 +30,7 @@ public sealed class LoansView
     /// <summary>The zone of a desk paying out a kind among <paramref name="carried"/>.</summary>
     public bool TryPayingDesk(IReadOnlyList<ItemComponent> carried, out Vector3 zone)
     {
-        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        var desks = LoandeskComponent.Hashset.Members;
         for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
             var desk = desks[deskAt];
@@ -47,7 +47,7 @@ public sealed class LoansView
     /// <summary>The middle of a pile holding a return that no officer on duty carries, with its kind and count.</summary>
     public bool TryReturnPile(out Vector3 pilePoint, out ItemType kind, out int count)
     {
-        var desks = SetMembers<LoandeskComponent>.Of(LoandeskComponent.Hashset);
+        var desks = LoandeskComponent.Hashset.Members;
         for (var deskAt = 0; deskAt < desks.Count; deskAt++)
         {
             var desk = desks[deskAt];

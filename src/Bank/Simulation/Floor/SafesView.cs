@@ -14,7 +14,7 @@ public sealed class SafesView
     {
         DropzoneComponent? nearest = null;
         var best = float.MaxValue;
-        var zones = SetMembers<DropzoneComponent>.Of(DropzoneComponent.Hashset);
+        var zones = DropzoneComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
@@ -41,7 +41,7 @@ public sealed class SafesView
     /// <summary>True when some drop zone has a safe with room for one of the carried items.</summary>
     public bool CanTakeAnyOf(IReadOnlyList<ItemComponent> carried)
     {
-        var zones = SetMembers<DropzoneComponent>.Of(DropzoneComponent.Hashset);
+        var zones = DropzoneComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
@@ -56,7 +56,7 @@ public sealed class SafesView
     public int Room(ItemType kind)
     {
         var room = 0;
-        var storages = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        var storages = StorageComponent.Hashset.Members;
         for (var storageAt = 0; storageAt < storages.Count; storageAt++)
         {
             var storage = storages[storageAt];
@@ -71,7 +71,7 @@ public sealed class SafesView
         held = 0L;
         room = 0L;
         anyFull = false;
-        var storages = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        var storages = StorageComponent.Hashset.Members;
         for (var storageAt = 0; storageAt < storages.Count; storageAt++)
         {
             var storage = storages[storageAt];

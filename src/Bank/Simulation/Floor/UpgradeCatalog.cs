@@ -89,7 +89,7 @@ public sealed class UpgradeCatalog(ProgressView progress)
 
     private static StorageComponent? SafeOf(UpgradeComponent upgrade)
     {
-        var safes = SetMembers<StorageComponent>.Of(StorageComponent.Hashset);
+        var safes = StorageComponent.Hashset.Members;
         for (var safeAt = 0; safeAt < safes.Count; safeAt++)
         {
             var safe = safes[safeAt];
@@ -101,7 +101,7 @@ public sealed class UpgradeCatalog(ProgressView progress)
 
     private static bool DrivesAMachine(UpgradeComponent upgrade)
     {
-        var machines = SetMembers<MachineryComponent>.Of(MachineryComponent.Hashset);
+        var machines = MachineryComponent.Hashset.Members;
         for (var machineAt = 0; machineAt < machines.Count; machineAt++)
         {
             var machine = machines[machineAt];
