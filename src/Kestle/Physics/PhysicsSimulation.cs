@@ -110,7 +110,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         for (var i = 0; i < exited.Count; i++)
         {
             var key = exited[i];
-            var otherId = SweepAndPrune.First(key) == id ? SweepAndPrune.Second(key) : SweepAndPrune.First(key);
+            var otherId = BroadPhase.First(key) == id ? BroadPhase.Second(key) : BroadPhase.First(key);
             if (byProxy[otherId] is { } other)
                 dispatcher.QueueExit(collider, leavingSideHears, other);
         }
