@@ -5,11 +5,12 @@ namespace Kestle;
 /// the last search, looking only from the changed proxies.
 /// </summary>
 /// <remarks>
-/// Proxies that changed lately are kept in a short list; one left unchanged for a number of searches settles into a
-/// grid of cells over the ground (x and z), or into a list of its own when it is too wide for the grid, and stays
-/// there until it changes again. A changed proxy is tested against the short list, the wide list and the settled
-/// proxies of the cells its bounds cover: scenery and resting objects are never visited by a search that did not
-/// change them. Nothing is allocated once the arrays have grown to their working size.
+/// Every proxy sits in the cells of a grid over the ground (x and z) that its bounds cover, or in a wide list when it
+/// covers too many cells (or has no finite bounds). A changed proxy moves to its new cells only when its bounds cover
+/// other cells than before, and is tested against the proxies of its cells and the wide list: a search costs what the
+/// changed proxies' neighbourhoods hold, and scenery and resting objects are never visited by a search that did not
+/// change them. The bounds and kinds a search reads are kept side by side per proxy. Nothing is allocated once the
+/// arrays have grown to their working size.
 /// </remarks>
 internal sealed class BroadPhase
 {
@@ -17,68 +18,56 @@ internal sealed class BroadPhase
     private const float InverseCellSize = 1f / CellSize;
     private const int BucketMask = 1023;
 
-    /// <summary>A settled proxy covering more cells than this (or unbounded) goes to the wide list.</summary>
+    /// <summary>A proxy covering more cells than this (or unbounded) goes to the wide list.</summary>
     private const int MaxCells = 64;
 
     /// <summary>Cell coordinates beyond this are treated as unbounded.</summary>
     private const float MaxCellCoordinate = 1 << 20;
 
-    private const byte Absent = 0, Recent = 1, Gridded = 2, Wide = 3;
+    private const byte TriggerKind = 1, MoverKind = 2, BothKinds = 3;
+    private const byte Absent = 0, Gridded = 1, Wide = 2;
 
-    private readonly int settleAfter;
-    private readonly IdList recent = new();
+    private readonly IdList live = new();
     private readonly IdList wide = new();
-    private readonly IdList gridded = new();
     private readonly IdList changed = new();
     private readonly int[][] buckets = new int[BucketMask + 1][];
     private readonly int[] bucketCounts = new int[BucketMask + 1];
-    private byte[] place = new byte[64];
-    private bool[] queued = new bool[64];
-    private int[] lastChanged = new int[64];
-    private int[] seen = new int[64];
-    private CellRange[] cells = new CellRange[64];
+    private Entry[] entries = new Entry[64];
     private int searches;
     private int query;
 
-    /// <param name="settleAfter">Searches a proxy must stay unchanged before it settles.</param>
-    public BroadPhase(int settleAfter = 25)
-    {
-        this.settleAfter = Math.Max(1, settleAfter);
-    }
-
-    public int Count { get; private set; }
+    public int Count => live.Count;
 
     public void Add(int proxy)
     {
         Grow(proxy);
-        if (place[proxy] != Absent)
+        if (entries[proxy].Live)
             return;
-        place[proxy] = Recent;
-        recent.Add(proxy);
-        Count++;
+        entries[proxy] = new Entry { Live = true };
+        live.Add(proxy);
         Changed(proxy);
     }
 
     public void Remove(int proxy)
     {
-        if ((uint)proxy >= (uint)place.Length || place[proxy] == Absent)
+        if ((uint)proxy >= (uint)entries.Length || !entries[proxy].Live)
             return;
         TakeOut(proxy);
-        place[proxy] = Absent;
-        if (queued[proxy])
-        {
+        live.Remove(proxy);
+        if (entries[proxy].Queued)
             changed.Remove(proxy);
-            queued[proxy] = false;
-        }
-        Count--;
+        entries[proxy] = default;
     }
 
     /// <summary>Notes that the proxy's bounds or kind changed since the last search.</summary>
     public void Changed(int proxy)
     {
-        if ((uint)proxy >= (uint)place.Length || place[proxy] == Absent || queued[proxy])
+        if ((uint)proxy >= (uint)entries.Length)
             return;
-        queued[proxy] = true;
+        ref var entry = ref entries[proxy];
+        if (!entry.Live || entry.Queued)
+            return;
+        entry.Queued = true;
         changed.Add(proxy);
     }
 
@@ -91,68 +80,58 @@ internal sealed class BroadPhase
     /// </summary>
     public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, bool everyProxyChanged, List<ulong> pairs)
     {
-        searches++;
+        var search = ++searches;
         if (everyProxyChanged)
-            ChangeAll();
+        {
+            for (var k = 0; k < live.Count; k++)
+                Changed(live.Items[k]);
+        }
         var changedIds = changed.Items;
-        for (var i = 0; i < changed.Count; i++)
+        var changedCount = changed.Count;
+        for (var i = 0; i < changedCount; i++)
         {
             var a = changedIds[i];
-            lastChanged[a] = searches;
-            if (place[a] != Recent)
-            {
-                TakeOut(a);
-                place[a] = Recent;
-                recent.Add(a);
-            }
+            ref var entry = ref entries[a];
+            entry.Box = bounds[a];
+            entry.Kind = (byte)((trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0));
+            entry.ChangedIn = search;
+            entry.Queued = false;
+            Place(a, ref entry);
         }
 
-        for (var i = 0; i < changed.Count; i++)
+        for (var i = 0; i < changedCount; i++)
         {
             var a = changedIds[i];
-            queued[a] = false;
-            ref readonly var boxA = ref bounds[a];
-            var triggerA = trigger[a];
-            var moverA = mover[a];
-            // Changed proxies are all in the recent list: a pair of two of them is reported from its higher id.
-            var items = recent.Items;
-            for (var k = 0; k < recent.Count; k++)
+            ref readonly var entry = ref entries[a];
+            if (entry.Place == Wide)
             {
-                var b = items[k];
-                if (b == a || (b < a && lastChanged[b] == searches))
-                    continue;
-                if ((triggerA || trigger[b]) && (moverA || mover[b]) && boxA.Overlaps(bounds[b]))
-                    pairs.Add(PairKey(a, b));
+                Search(a, entry, live, search, pairs);
+                continue;
             }
-            items = wide.Items;
-            for (var k = 0; k < wide.Count; k++)
-            {
-                var b = items[k];
-                if ((triggerA || trigger[b]) && (moverA || mover[b]) && boxA.Overlaps(bounds[b]))
-                    pairs.Add(PairKey(a, b));
-            }
-            if (gridded.Count != 0)
-                SearchGrid(a, boxA, triggerA, moverA, bounds, trigger, mover, pairs);
+            if (wide.Count != 0)
+                Search(a, entry, wide, search, pairs);
+            SearchCells(a, entry, search, pairs);
         }
         changed.Count = 0;
-        Settle(bounds);
     }
 
-    /// <summary>Tests <paramref name="a"/> against the settled proxies of the cells its bounds cover.</summary>
-    private void SearchGrid(int a, in Aabb boxA, bool triggerA, bool moverA, Aabb[] bounds, bool[] trigger, bool[] mover, List<ulong> pairs)
+    /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="list"/>.</summary>
+    private void Search(int a, in Entry entry, IdList list, int search, List<ulong> pairs)
     {
-        if (!TryCells(boxA, out var range))
+        var items = list.Items;
+        for (var k = 0; k < list.Count; k++)
         {
-            var items = gridded.Items;
-            for (var k = 0; k < gridded.Count; k++)
-            {
-                var b = items[k];
-                if ((triggerA || trigger[b]) && (moverA || mover[b]) && boxA.Overlaps(bounds[b]))
-                    pairs.Add(PairKey(a, b));
-            }
-            return;
+            var b = items[k];
+            if (Pairs(a, entry, b, search))
+                pairs.Add(PairKey(a, b));
         }
+    }
+
+    /// <summary>Tests <paramref name="a"/> against the proxies of the cells it covers, each once.</summary>
+    private void SearchCells(int a, in Entry entry, int search, List<ulong> pairs)
+    {
         var stamp = ++query;
+        var range = entry.Cells;
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -163,83 +142,65 @@ internal sealed class BroadPhase
                 for (var k = 0; k < n; k++)
                 {
                     var b = items[k];
-                    if (seen[b] == stamp)
+                    ref var other = ref entries[b];
+                    if (other.Seen == stamp)
                         continue;
-                    seen[b] = stamp;
-                    if ((triggerA || trigger[b]) && (moverA || mover[b]) && boxA.Overlaps(bounds[b]))
+                    other.Seen = stamp;
+                    if (Pairs(a, entry, b, search))
                         pairs.Add(PairKey(a, b));
                 }
             }
         }
     }
 
-    /// <summary>Moves the recent proxies left unchanged long enough into the grid or the wide list.</summary>
-    private void Settle(Aabb[] bounds)
+    /// <summary>
+    /// Whether <paramref name="a"/> and <paramref name="b"/> make a reported pair: a trigger and a mover between them,
+    /// overlapping bounds; a pair of two changed proxies is reported from its higher id only.
+    /// </summary>
+    private bool Pairs(int a, in Entry entry, int b, int search)
     {
-        var items = recent.Items;
-        for (var k = recent.Count - 1; k >= 0; k--)
-        {
-            var b = items[k];
-            if (searches - lastChanged[b] < settleAfter)
-                continue;
-            recent.RemoveAt(k);
-            if (TryCells(bounds[b], out var range))
-            {
-                place[b] = Gridded;
-                cells[b] = range;
-                gridded.Add(b);
-                for (var x = range.MinX; x <= range.MaxX; x++)
-                    for (var z = range.MinZ; z <= range.MaxZ; z++)
-                        AddToBucket(Bucket(x, z), b);
-            }
-            else
-            {
-                place[b] = Wide;
-                wide.Add(b);
-            }
-        }
+        if (b == a)
+            return false;
+        ref readonly var other = ref entries[b];
+        return (b > a || other.ChangedIn != search) && ((entry.Kind | other.Kind) == BothKinds) && entry.Box.Overlaps(other.Box);
     }
 
-    /// <summary>Every proxy counts as changed: all come back to the recent list and are searched from.</summary>
-    private void ChangeAll()
+    /// <summary>Puts a changed proxy in the cells its bounds now cover, or in the wide list.</summary>
+    private void Place(int proxy, ref Entry entry)
     {
-        while (gridded.Count > 0)
+        if (!TryCells(entry.Box, out var range))
         {
-            var b = gridded.Items[gridded.Count - 1];
-            TakeOut(b);
-            place[b] = Recent;
-            recent.Add(b);
+            if (entry.Place == Wide)
+                return;
+            TakeOut(proxy);
+            entry.Place = Wide;
+            wide.Add(proxy);
+            return;
         }
-        while (wide.Count > 0)
-        {
-            var b = wide.Items[wide.Count - 1];
-            wide.RemoveAt(wide.Count - 1);
-            place[b] = Recent;
-            recent.Add(b);
-        }
-        for (var k = 0; k < recent.Count; k++)
-            Changed(recent.Items[k]);
+        if (entry.Place == Gridded && entry.Cells == range)
+            return;
+        TakeOut(proxy);
+        entry.Place = Gridded;
+        entry.Cells = range;
+        for (var x = range.MinX; x <= range.MaxX; x++)
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+                AddToBucket(Bucket(x, z), proxy);
     }
 
-    /// <summary>Takes the proxy out of the list or the cells it is in; its place is left for the caller to set.</summary>
+    /// <summary>Takes the proxy out of the cells or the list it is in.</summary>
     private void TakeOut(int proxy)
     {
-        switch (place[proxy])
+        ref var entry = ref entries[proxy];
+        if (entry.Place == Wide)
+            wide.Remove(proxy);
+        else if (entry.Place == Gridded)
         {
-            case Recent:
-                recent.Remove(proxy);
-                break;
-            case Wide:
-                wide.Remove(proxy);
-                break;
-            case Gridded:
-                gridded.Remove(proxy);
-                var range = cells[proxy];
-                for (var x = range.MinX; x <= range.MaxX; x++)
-                    for (var z = range.MinZ; z <= range.MaxZ; z++)
-                        RemoveFromBucket(Bucket(x, z), proxy);
-                break;
+            var range = entry.Cells;
+            for (var x = range.MinX; x <= range.MaxX; x++)
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                    RemoveFromBucket(Bucket(x, z), proxy);
         }
+        entry.Place = Absent;
     }
 
     private static bool TryCells(in Aabb box, out CellRange range)
@@ -282,17 +243,13 @@ internal sealed class BroadPhase
 
     private void Grow(int proxy)
     {
-        if (proxy < place.Length)
+        if (proxy < entries.Length)
             return;
-        var size = Math.Max(place.Length * 2, proxy + 1);
-        Array.Resize(ref place, size);
-        Array.Resize(ref queued, size);
-        Array.Resize(ref lastChanged, size);
-        Array.Resize(ref seen, size);
-        Array.Resize(ref cells, size);
-        recent.Grow(size);
+        var size = Math.Max(entries.Length * 2, proxy + 1);
+        Array.Resize(ref entries, size);
+        live.Grow(size);
         wide.Grow(size);
-        gridded.Grow(size);
+        changed.Grow(size);
     }
 
     /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
@@ -304,6 +261,19 @@ internal sealed class BroadPhase
     public static int Second(ulong key) => (int)(uint)key;
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ);
+
+    /// <summary>What a search reads of one proxy, side by side.</summary>
+    private struct Entry
+    {
+        public Aabb Box;
+        public CellRange Cells;
+        public int ChangedIn;
+        public int Seen;
+        public byte Kind;
+        public byte Place;
+        public bool Live;
+        public bool Queued;
+    }
 
     /// <summary>A set of proxy ids in no particular order, with removal in constant time.</summary>
     private sealed class IdList

@@ -177,8 +177,12 @@ internal sealed class PhysicsWorld
     /// </summary>
     public void Overlap(in WorldShape shape, uint layerMask, bool includeTriggers, int ignoreBody, List<int> results)
     {
+        // The bounds first: they sit close together, the proxies' shapes do not.
+        var box = shape.Bounds;
         for (var id = 0; id < used; id++)
         {
+            if (!box.Overlaps(bounds[id]))
+                continue;
             ref readonly var proxy = ref proxies[id];
             if (proxy.InUse && Accepts(proxy, layerMask, includeTriggers, ignoreBody) &&
                 ShapeOverlap.Overlaps(shape, proxy.Shape))

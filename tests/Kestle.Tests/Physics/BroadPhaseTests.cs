@@ -5,12 +5,12 @@ namespace Kestle.Tests.Physics;
 public class BroadPhaseTests
 {
     /// <summary>
-    /// Guards the settled grid, the wide list and the changed-side filter: pairs must match a brute-force check after
-    /// every round, in rounds where all, some or none of the boxes changed, with boxes settling, waking, growing too
+    /// Guards the grid, the wide list and the changed-side filter: pairs must match a brute-force check after
+    /// every round, in rounds where all, some or none of the boxes changed, with boxes moving within and across cells, jumping, growing too
     /// wide for the grid, leaving and coming back.
     /// </summary>
     [Fact]
-    public void ReportsExactlyTheOverlappingPairsWithATriggerAMoverAndAChangedSideWhileBoxesMoveSettleAndLeave()
+    public void ReportsExactlyTheOverlappingPairsWithATriggerAMoverAndAChangedSideWhileBoxesMoveGrowAndLeave()
     {
         var random = new Random(7);
         var bounds = new Aabb[200];
@@ -18,7 +18,7 @@ public class BroadPhaseTests
         var trigger = new bool[bounds.Length];
         var mover = new bool[bounds.Length];
         var changed = new bool[bounds.Length];
-        var broadPhase = new BroadPhase(settleAfter: 3);
+        var broadPhase = new BroadPhase();
         for (var i = 0; i < bounds.Length; i++)
         {
             bounds[i] = RandomBox(random, 30f);
@@ -32,7 +32,7 @@ public class BroadPhaseTests
         {
             Array.Clear(changed);
             var all = round == 0 || round == 30;
-            // Rounds 5 to 9 change nothing, so every box settles; the others change about a tenth of them.
+            // Rounds 5 to 9 change nothing; the others change about a tenth of them.
             var share = round is >= 5 and < 10 ? 0.0 : 0.1;
             for (var i = 0; i < bounds.Length; i++)
             {
