@@ -6,7 +6,7 @@ namespace Kestle;
 /// </summary>
 /// <remarks>
 /// Every proxy sits in the cells of a grid over the ground (x and z) that its bounds cover, or in a wide list when it
-/// covers too many cells (or has no finite bounds). A changed proxy moves to its new cells only when its bounds cover
+/// covers too many cells (or has no finite bounds); each kind of proxy has a grid of its own. A changed proxy moves to its new cells only when its bounds cover
 /// other cells than before, and is tested against the proxies of its cells and the wide list: a search costs what the
 /// changed proxies' neighbourhoods hold, and scenery and resting objects are never visited by a search that did not
 /// change them. The bounds and kinds a search reads are kept side by side per proxy. Nothing is allocated once the
@@ -17,6 +17,7 @@ internal sealed class BroadPhase
     private const float CellSize = 2f;
     private const float InverseCellSize = 1f / CellSize;
     private const int BucketMask = 1023;
+    private const int BucketsPerKind = BucketMask + 1;
 
     /// <summary>A proxy covering more cells than this (or unbounded) goes to the wide list.</summary>
     private const int MaxCells = 64;
@@ -30,8 +31,9 @@ internal sealed class BroadPhase
     private readonly IdList live = new();
     private readonly IdList wide = new();
     private readonly IdList changed = new();
-    private readonly int[][] buckets = new int[BucketMask + 1][];
-    private readonly int[] bucketCounts = new int[BucketMask + 1];
+    // One grid per kind (trigger, mover, both, neither), so a search reads only the kinds its proxy pairs with.
+    private readonly int[][] buckets = new int[4 * BucketsPerKind][];
+    private readonly int[] bucketCounts = new int[4 * BucketsPerKind];
     private Entry[] entries = new Entry[64];
     private int searches;
     private int query;
@@ -130,13 +132,22 @@ internal sealed class BroadPhase
     /// <summary>Tests <paramref name="a"/> against the proxies of the cells it covers, each once.</summary>
     private void SearchCells(int a, in Entry entry, int search, List<ulong> pairs)
     {
+        for (var kind = 0; kind < 4; kind++)
+        {
+            if ((entry.Kind | kind) == BothKinds)
+                SearchCells(a, entry, kind, search, pairs);
+        }
+    }
+
+    private void SearchCells(int a, in Entry entry, int kind, int search, List<ulong> pairs)
+    {
         var stamp = ++query;
         var range = entry.Cells;
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
             {
-                var bucket = Bucket(x, z);
+                var bucket = Bucket(kind, x, z);
                 var items = buckets[bucket];
                 var n = bucketCounts[bucket];
                 for (var k = 0; k < n; k++)
@@ -177,14 +188,15 @@ internal sealed class BroadPhase
             wide.Add(proxy);
             return;
         }
-        if (entry.Place == Gridded && entry.Cells == range)
+        if (entry.Place == Gridded && entry.Cells == range && entry.PlacedKind == entry.Kind)
             return;
         TakeOut(proxy);
         entry.Place = Gridded;
         entry.Cells = range;
+        entry.PlacedKind = entry.Kind;
         for (var x = range.MinX; x <= range.MaxX; x++)
             for (var z = range.MinZ; z <= range.MaxZ; z++)
-                AddToBucket(Bucket(x, z), proxy);
+                AddToBucket(Bucket(entry.Kind, x, z), proxy);
     }
 
     /// <summary>Takes the proxy out of the cells or the list it is in.</summary>
@@ -198,7 +210,7 @@ internal sealed class BroadPhase
             var range = entry.Cells;
             for (var x = range.MinX; x <= range.MaxX; x++)
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
-                    RemoveFromBucket(Bucket(x, z), proxy);
+                    RemoveFromBucket(Bucket(entry.PlacedKind, x, z), proxy);
         }
         entry.Place = Absent;
     }
@@ -220,7 +232,7 @@ internal sealed class BroadPhase
         return true;
     }
 
-    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
+    private static int Bucket(int kind, int x, int z) => kind * BucketsPerKind + (((x * 73856093) ^ (z * 19349663)) & BucketMask);
 
     private void AddToBucket(int bucket, int proxy)
     {
@@ -270,6 +282,7 @@ internal sealed class BroadPhase
         public int ChangedIn;
         public int Seen;
         public byte Kind;
+        public byte PlacedKind;
         public byte Place;
         public bool Live;
         public bool Queued;

@@ -6,7 +6,7 @@ public class BroadPhaseTests
 {
     /// <summary>
     /// Guards the grid, the wide list and the changed-side filter: pairs must match a brute-force check after
-    /// every round, in rounds where all, some or none of the boxes changed, with boxes moving within and across cells, jumping, growing too
+    /// every round, in rounds where all, some or none of the boxes changed, with boxes moving within and across cells, jumping, changing kind, growing too
     /// wide for the grid, leaving and coming back.
     /// </summary>
     [Fact]
@@ -40,6 +40,9 @@ public class BroadPhaseTests
                     continue;
                 changed[i] = true;
                 broadPhase.Changed(i);
+                // A tenth of the changes turn a box into another kind.
+                if (random.Next(10) == 0)
+                    (trigger[i], mover[i]) = (random.Next(2) == 0, random.Next(2) == 0);
                 var shift = new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f);
                 bounds[i] = random.Next(20) switch
                 {
