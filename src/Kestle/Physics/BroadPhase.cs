@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Kestle;
 
 /// <summary>
@@ -5,48 +8,32 @@ namespace Kestle;
 /// the last search, looking only from the changed proxies.
 /// </summary>
 /// <remarks>
-/// Every proxy sits in the cells of a grid over the ground (x and z) that its bounds cover, or in a wide list when it
-/// covers too many cells (or has no finite bounds); each kind of proxy has a grid of its own. A changed proxy moves to its new cells only when its bounds cover
-/// other cells than before, and is tested against the proxies of its cells and the wide list: a search costs what the
-/// changed proxies' neighbourhoods hold, and scenery and resting objects are never visited by a search that did not
-/// change them. The bounds and kinds a search reads are kept side by side per proxy. Nothing is allocated once the
-/// arrays have grown to their working size.
+/// The proxies are kept by kind (trigger, mover, both, neither) in four packed sets of bounds, one array per bound
+/// (lowest x, highest x, and so on), so a changed proxy is tested against the kinds it can pair with, eight bounds
+/// at a time. A search reads the bounds of those kinds once per changed proxy and nothing of the others: a step in
+/// which nothing changed costs nothing, and only a change of kind moves a proxy between sets. Nothing is allocated
+/// once the arrays have grown to their working size.
 /// </remarks>
 internal sealed class BroadPhase
 {
-    private const float CellSize = 2f;
-    private const float InverseCellSize = 1f / CellSize;
-    private const int BucketMask = 1023;
-    private const int BucketsPerKind = BucketMask + 1;
-
-    /// <summary>A proxy covering more cells than this (or unbounded) goes to the wide list.</summary>
-    private const int MaxCells = 64;
-
-    /// <summary>Cell coordinates beyond this are treated as unbounded.</summary>
-    private const float MaxCellCoordinate = 1 << 20;
-
     private const byte TriggerKind = 1, MoverKind = 2, BothKinds = 3;
-    private const byte Absent = 0, Gridded = 1, Wide = 2;
+    private const byte Unplaced = 255;
 
-    private readonly IdList live = new();
-    private readonly IdList wide = new();
-    private readonly IdList changed = new();
-    // One grid per kind (trigger, mover, both, neither), so a search reads only the kinds its proxy pairs with.
-    private readonly int[][] buckets = new int[4 * BucketsPerKind][];
-    private readonly int[] bucketCounts = new int[4 * BucketsPerKind];
+    private readonly BoundsSet[] sets = [new(), new(), new(), new()];
+    private readonly List<int> live = new();
+    private readonly List<int> changed = new();
     private Entry[] entries = new Entry[64];
     private int searches;
-    private int query;
 
-    public int Count => live.Count;
+    public int Count { get; private set; }
 
     public void Add(int proxy)
     {
         Grow(proxy);
         if (entries[proxy].Live)
             return;
-        entries[proxy] = new Entry { Live = true };
-        live.Add(proxy);
+        entries[proxy] = new Entry { Live = true, Kind = Unplaced };
+        Count++;
         Changed(proxy);
     }
 
@@ -54,11 +41,13 @@ internal sealed class BroadPhase
     {
         if ((uint)proxy >= (uint)entries.Length || !entries[proxy].Live)
             return;
-        TakeOut(proxy);
-        live.Remove(proxy);
-        if (entries[proxy].Queued)
+        ref var entry = ref entries[proxy];
+        if (entry.Kind != Unplaced)
+            TakeOut(proxy, ref entry);
+        if (entry.Queued)
             changed.Remove(proxy);
-        entries[proxy] = default;
+        entry = default;
+        Count--;
     }
 
     /// <summary>Notes that the proxy's bounds or kind changed since the last search.</summary>
@@ -85,183 +74,104 @@ internal sealed class BroadPhase
         var search = ++searches;
         if (everyProxyChanged)
         {
-            for (var k = 0; k < live.Count; k++)
-                Changed(live.Items[k]);
+            for (var id = 0; id < entries.Length; id++)
+                Changed(id);
         }
-        var changedIds = changed.Items;
-        var changedCount = changed.Count;
-        for (var i = 0; i < changedCount; i++)
+        for (var i = 0; i < changed.Count; i++)
         {
-            var a = changedIds[i];
+            var a = changed[i];
             ref var entry = ref entries[a];
-            entry.Box = bounds[a];
-            entry.Kind = (byte)((trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0));
+            var kind = (byte)((trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0));
+            if (entry.Kind != kind)
+            {
+                if (entry.Kind != Unplaced)
+                    TakeOut(a, ref entry);
+                entry.Kind = kind;
+                entry.Index = sets[kind].Add(a);
+            }
+            sets[kind].Set(entry.Index, bounds[a]);
             entry.ChangedIn = search;
             entry.Queued = false;
-            Place(a, ref entry);
         }
 
-        for (var i = 0; i < changedCount; i++)
+        for (var i = 0; i < changed.Count; i++)
         {
-            var a = changedIds[i];
-            ref readonly var entry = ref entries[a];
-            if (entry.Place == Wide)
+            var a = changed[i];
+            var kind = entries[a].Kind;
+            ref readonly var box = ref bounds[a];
+            for (var other = 0; other < 4; other++)
             {
-                Search(a, entry, live, search, pairs);
-                continue;
-            }
-            if (wide.Count != 0)
-                Search(a, entry, wide, search, pairs);
-            SearchCells(a, entry, search, pairs);
-        }
-        changed.Count = 0;
-    }
-
-    /// <summary>Tests <paramref name="a"/> against the proxies of <paramref name="list"/>.</summary>
-    private void Search(int a, in Entry entry, IdList list, int search, List<ulong> pairs)
-    {
-        var items = list.Items;
-        for (var k = 0; k < list.Count; k++)
-        {
-            var b = items[k];
-            if (Pairs(a, entry, b, search))
-                pairs.Add(PairKey(a, b));
-        }
-    }
-
-    /// <summary>Tests <paramref name="a"/> against the proxies of the cells it covers, each once.</summary>
-    private void SearchCells(int a, in Entry entry, int search, List<ulong> pairs)
-    {
-        for (var kind = 0; kind < 4; kind++)
-        {
-            if ((entry.Kind | kind) == BothKinds)
-                SearchCells(a, entry, kind, search, pairs);
-        }
-    }
-
-    private void SearchCells(int a, in Entry entry, int kind, int search, List<ulong> pairs)
-    {
-        var stamp = ++query;
-        var range = entry.Cells;
-        for (var x = range.MinX; x <= range.MaxX; x++)
-        {
-            for (var z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                var bucket = Bucket(kind, x, z);
-                var items = buckets[bucket];
-                var n = bucketCounts[bucket];
-                for (var k = 0; k < n; k++)
-                {
-                    var b = items[k];
-                    ref var other = ref entries[b];
-                    if (other.Seen == stamp)
-                        continue;
-                    other.Seen = stamp;
-                    if (Pairs(a, entry, b, search))
-                        pairs.Add(PairKey(a, b));
-                }
+                if ((kind | other) == BothKinds && sets[other].Count != 0)
+                    Search(a, box, sets[other], search, pairs);
             }
         }
+        changed.Clear();
     }
 
     /// <summary>
-    /// Whether <paramref name="a"/> and <paramref name="b"/> make a reported pair: a trigger and a mover between them,
-    /// overlapping bounds; a pair of two changed proxies is reported from its higher id only.
+    /// Tests <paramref name="a"/> against every proxy of <paramref name="set"/>; a pair of two changed proxies is
+    /// reported from its higher id only.
     /// </summary>
-    private bool Pairs(int a, in Entry entry, int b, int search)
+    private void Search(int a, in Aabb box, BoundsSet set, int search, List<ulong> pairs)
     {
-        if (b == a)
-            return false;
-        ref readonly var other = ref entries[b];
-        return (b > a || other.ChangedIn != search) && ((entry.Kind | other.Kind) == BothKinds) && entry.Box.Overlaps(other.Box);
-    }
-
-    /// <summary>Puts a changed proxy in the cells its bounds now cover, or in the wide list.</summary>
-    private void Place(int proxy, ref Entry entry)
-    {
-        if (!TryCells(entry.Box, out var range))
+        var n = set.Count;
+        var k = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            if (entry.Place == Wide)
-                return;
-            TakeOut(proxy);
-            entry.Place = Wide;
-            wide.Add(proxy);
+            var loX = Vector256.Create(box.Min.X);
+            var hiX = Vector256.Create(box.Max.X);
+            var loY = Vector256.Create(box.Min.Y);
+            var hiY = Vector256.Create(box.Max.Y);
+            var loZ = Vector256.Create(box.Min.Z);
+            var hiZ = Vector256.Create(box.Max.Z);
+            // The sets' arrays are a whole number of vectors long, the unused end filled with NaN, which meets nothing.
+            for (; k < n; k += Vector256<float>.Count)
+            {
+                var meets =
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinX, k), hiX) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxX, k), loX) &
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinY, k), hiY) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxY, k), loY) &
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinZ, k), hiZ) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxZ, k), loZ);
+                var bits = meets.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    var index = k + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    Report(a, set.Ids[index], search, pairs);
+                }
+            }
             return;
         }
-        if (entry.Place == Gridded && entry.Cells == range && entry.PlacedKind == entry.Kind)
-            return;
-        TakeOut(proxy);
-        entry.Place = Gridded;
-        entry.Cells = range;
-        entry.PlacedKind = entry.Kind;
-        for (var x = range.MinX; x <= range.MaxX; x++)
-            for (var z = range.MinZ; z <= range.MaxZ; z++)
-                AddToBucket(Bucket(entry.Kind, x, z), proxy);
-    }
-
-    /// <summary>Takes the proxy out of the cells or the list it is in.</summary>
-    private void TakeOut(int proxy)
-    {
-        ref var entry = ref entries[proxy];
-        if (entry.Place == Wide)
-            wide.Remove(proxy);
-        else if (entry.Place == Gridded)
+        for (; k < n; k++)
         {
-            var range = entry.Cells;
-            for (var x = range.MinX; x <= range.MaxX; x++)
-                for (var z = range.MinZ; z <= range.MaxZ; z++)
-                    RemoveFromBucket(Bucket(entry.PlacedKind, x, z), proxy);
+            if (box.Min.X <= set.MaxX[k] && box.Max.X >= set.MinX[k] &&
+                box.Min.Y <= set.MaxY[k] && box.Max.Y >= set.MinY[k] &&
+                box.Min.Z <= set.MaxZ[k] && box.Max.Z >= set.MinZ[k])
+                Report(a, set.Ids[k], search, pairs);
         }
-        entry.Place = Absent;
     }
 
-    private static bool TryCells(in Aabb box, out CellRange range)
+    private void Report(int a, int b, int search, List<ulong> pairs)
     {
-        var minX = MathF.Floor(box.Min.X * InverseCellSize);
-        var minZ = MathF.Floor(box.Min.Z * InverseCellSize);
-        var maxX = MathF.Floor(box.Max.X * InverseCellSize);
-        var maxZ = MathF.Floor(box.Max.Z * InverseCellSize);
-        // Written so that NaN fails too.
-        if (!(minX >= -MaxCellCoordinate && minZ >= -MaxCellCoordinate && maxX <= MaxCellCoordinate && maxZ <= MaxCellCoordinate &&
-              maxX >= minX && maxZ >= minZ && (maxX - minX + 1f) * (maxZ - minZ + 1f) <= MaxCells))
-        {
-            range = default;
-            return false;
-        }
-        range = new CellRange((int)minX, (int)minZ, (int)maxX, (int)maxZ);
-        return true;
+        if (b != a && (b > a || entries[b].ChangedIn != search))
+            pairs.Add(PairKey(a, b));
     }
 
-    private static int Bucket(int kind, int x, int z) => kind * BucketsPerKind + (((x * 73856093) ^ (z * 19349663)) & BucketMask);
-
-    private void AddToBucket(int bucket, int proxy)
+    private void TakeOut(int proxy, ref Entry entry)
     {
-        var items = buckets[bucket] ??= new int[4];
-        var n = bucketCounts[bucket];
-        if (n == items.Length)
-            Array.Resize(ref buckets[bucket], n * 2);
-        buckets[bucket][n] = proxy;
-        bucketCounts[bucket] = n + 1;
-    }
-
-    private void RemoveFromBucket(int bucket, int proxy)
-    {
-        var items = buckets[bucket];
-        var n = bucketCounts[bucket];
-        var at = Array.IndexOf(items, proxy, 0, n);
-        items[at] = items[n - 1];
-        bucketCounts[bucket] = n - 1;
+        var moved = sets[entry.Kind].RemoveAt(entry.Index);
+        if (moved >= 0)
+            entries[moved].Index = entry.Index;
+        entry.Kind = Unplaced;
     }
 
     private void Grow(int proxy)
     {
         if (proxy < entries.Length)
             return;
-        var size = Math.Max(entries.Length * 2, proxy + 1);
-        Array.Resize(ref entries, size);
-        live.Grow(size);
-        wide.Grow(size);
-        changed.Grow(size);
+        Array.Resize(ref entries, Math.Max(entries.Length * 2, proxy + 1));
     }
 
     /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
@@ -272,48 +182,81 @@ internal sealed class BroadPhase
 
     public static int Second(ulong key) => (int)(uint)key;
 
-    private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ);
-
-    /// <summary>What a search reads of one proxy, side by side.</summary>
     private struct Entry
     {
-        public Aabb Box;
-        public CellRange Cells;
+        public int Index;
         public int ChangedIn;
-        public int Seen;
         public byte Kind;
-        public byte PlacedKind;
-        public byte Place;
         public bool Live;
         public bool Queued;
     }
 
-    /// <summary>A set of proxy ids in no particular order, with removal in constant time.</summary>
-    private sealed class IdList
+    /// <summary>The bounds of one kind of proxy, packed, in no particular order.</summary>
+    private sealed class BoundsSet
     {
-        public int[] Items = new int[16];
+        private const int Width = 8;
+
+        public float[] MinX = Empty(), MaxX = Empty(), MinY = Empty(), MaxY = Empty(), MinZ = Empty(), MaxZ = Empty();
+        public int[] Ids = new int[Width];
         public int Count;
-        private int[] slots = new int[64];
 
-        public void Grow(int size) => Array.Resize(ref slots, Math.Max(slots.Length, size));
-
-        public void Add(int proxy)
+        /// <summary>Adds the proxy (its bounds still to be set) and returns its index.</summary>
+        public int Add(int proxy)
         {
-            if (Count == Items.Length)
-                Array.Resize(ref Items, Count * 2);
-            if (proxy >= slots.Length)
-                Grow(proxy + 1);
-            slots[proxy] = Count;
-            Items[Count++] = proxy;
+            if (Count == Ids.Length)
+            {
+                var size = Ids.Length * 2;
+                Array.Resize(ref Ids, size);
+                MinX = Grown(MinX, size);
+                MaxX = Grown(MaxX, size);
+                MinY = Grown(MinY, size);
+                MaxY = Grown(MaxY, size);
+                MinZ = Grown(MinZ, size);
+                MaxZ = Grown(MaxZ, size);
+            }
+            Ids[Count] = proxy;
+            return Count++;
         }
 
-        public void Remove(int proxy) => RemoveAt(slots[proxy]);
-
-        public void RemoveAt(int index)
+        public void Set(int index, in Aabb box)
         {
-            var last = Items[--Count];
-            Items[index] = last;
-            slots[last] = index;
+            MinX[index] = box.Min.X;
+            MaxX[index] = box.Max.X;
+            MinY[index] = box.Min.Y;
+            MaxY[index] = box.Max.Y;
+            MinZ[index] = box.Min.Z;
+            MaxZ[index] = box.Max.Z;
+        }
+
+        /// <summary>Removes the entry at <paramref name="index"/>; returns the proxy moved into its place, or -1.</summary>
+        public int RemoveAt(int index)
+        {
+            var last = --Count;
+            var moved = -1;
+            if (index != last)
+            {
+                moved = Ids[last];
+                Ids[index] = moved;
+                MinX[index] = MinX[last];
+                MaxX[index] = MaxX[last];
+                MinY[index] = MinY[last];
+                MaxY[index] = MaxY[last];
+                MinZ[index] = MinZ[last];
+                MaxZ[index] = MaxZ[last];
+            }
+            MinX[last] = MaxX[last] = MinY[last] = MaxY[last] = MinZ[last] = MaxZ[last] = float.NaN;
+            return moved;
+        }
+
+        private static float[] Empty() => Grown([], Width);
+
+        /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
+        private static float[] Grown(float[] array, int size)
+        {
+            var old = array.Length;
+            Array.Resize(ref array, size);
+            Array.Fill(array, float.NaN, old, size - old);
+            return array;
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Kestle.Tests.Physics;
 public class BroadPhaseTests
 {
     /// <summary>
-    /// Guards the grid, the wide list and the changed-side filter: pairs must match a brute-force check after
-    /// every round, in rounds where all, some or none of the boxes changed, with boxes moving within and across cells, jumping, changing kind, growing too
-    /// wide for the grid, leaving and coming back.
+    /// Guards the sets kept by kind and the changed-side filter: pairs must match a brute-force check after
+    /// every round, in rounds where all, some or none of the boxes changed, with boxes moving, jumping, changing kind, growing without
+    /// bounds, leaving and coming back.
     /// </summary>
     [Fact]
     public void ReportsExactlyTheOverlappingPairsWithATriggerAMoverAndAChangedSideWhileBoxesMoveGrowAndLeave()
@@ -47,6 +47,7 @@ public class BroadPhaseTests
                 bounds[i] = random.Next(20) switch
                 {
                     0 => Aabb.FromCenter(bounds[i].Center, new Vector3(40f, 1f, 40f)),
+                    1 => new Aabb(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)),
                     < 7 => RandomBox(random, 30f),
                     _ => new Aabb(bounds[i].Min + shift, bounds[i].Max + shift),
                 };
