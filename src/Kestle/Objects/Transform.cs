@@ -434,6 +434,9 @@ public class Transform : Component
     /// </summary>
     internal bool AncestryChangedSince(int version)
     {
+        // No transform anywhere got a new parent since: nothing up the chain to walk.
+        if (version == HierarchyVersion)
+            return false;
         for (var t = this; t != null; t = t.parent)
         {
             if (t.ancestryStamp > version)

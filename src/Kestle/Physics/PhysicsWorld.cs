@@ -211,12 +211,13 @@ internal sealed class PhysicsWorld
         return ref proxies[id];
     }
 
+    // The small fields first: a look-up that checks the proxy and reads its kind stays on one cache line.
     private struct Proxy
     {
-        public WorldShape Shape;
-        public int Layer;
-        public ProxyFlags Flags;
-        public int Body;
         public bool InUse;
+        public ProxyFlags Flags;
+        public int Layer;
+        public int Body;
+        public WorldShape Shape;
     }
 }
