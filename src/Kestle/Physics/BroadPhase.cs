@@ -194,10 +194,11 @@ internal sealed class BroadPhase
     /// <summary>The bounds of one kind of proxy, packed, in no particular order.</summary>
     private sealed class BoundsSet
     {
-        private const int Width = 8;
+        // A whole number of vectors (eight floats), room for a scene's proxies of one kind from the start.
+        private const int InitialSize = 64;
 
         public float[] MinX = Empty(), MaxX = Empty(), MinY = Empty(), MaxY = Empty(), MinZ = Empty(), MaxZ = Empty();
-        public int[] Ids = new int[Width];
+        public int[] Ids = new int[InitialSize];
         public int Count;
 
         /// <summary>Adds the proxy (its bounds still to be set) and returns its index.</summary>
@@ -248,7 +249,7 @@ internal sealed class BroadPhase
             return moved;
         }
 
-        private static float[] Empty() => Grown([], Width);
+        private static float[] Empty() => Grown([], InitialSize);
 
         /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
         private static float[] Grown(float[] array, int size)
