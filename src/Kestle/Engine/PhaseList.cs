@@ -41,7 +41,11 @@ internal sealed class PhaseList(int phase, BehaviourCallback callback)
             var items = bucket.Items;
             var count = items.Count;
             for (var i = 0; i < count; i++)
-                items[i]?.RunCallback(callback);
+            {
+                var item = items[i];
+                if (item != null && !(item.IsUpdateAsleep && callback == BehaviourCallback.Update))
+                    item.RunCallback(callback);
+            }
             if (bucket.Holes > 0)
                 Compact(bucket);
         }

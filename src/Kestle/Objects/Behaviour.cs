@@ -49,6 +49,9 @@ public abstract partial class Behaviour : Component
     /// <summary>Slots in the engine's phase lists (fixed, update, late), or -1.</summary>
     internal readonly int[] PhaseSlots = [-1, -1, -1];
 
+    /// <summary>True while <see cref="Update"/> is skipped (<see cref="SleepUpdate"/>); the behaviour keeps its place in the update order.</summary>
+    internal bool IsUpdateAsleep { get; private set; }
+
     /// <summary>Bumped whenever the object is deactivated or all routines are stopped; routines of an older epoch end.</summary>
     internal int RoutineEpoch { get; private set; }
 
@@ -96,6 +99,16 @@ public abstract partial class Behaviour : Component
     }
 
     public void StopAllRoutines() => RoutineEpoch++;
+
+    /// <summary>
+    /// Skips this behaviour's <see cref="Update"/> until <see cref="WakeUpdate"/>: for one whose update has nothing
+    /// to do until something hands it work. It keeps its place, so once woken it updates where it did before, in the
+    /// same frame if its turn has not come yet.
+    /// </summary>
+    protected void SleepUpdate() => IsUpdateAsleep = true;
+
+    /// <summary>Lets <see cref="Update"/> run again from its next turn.</summary>
+    protected void WakeUpdate() => IsUpdateAsleep = false;
 
     internal void OnAttached()
     {

@@ -88,6 +88,12 @@ internal sealed class TweenSystem : IFrameSystem
                 continue;
             }
             var time = tween.Elapsed + (tween.RealTime ? realDelta : gameDelta);
+            // Still in its first delay: the step only counts the time, as Goto would.
+            if (!tween.IsStarted && time < tween.Delay)
+            {
+                tween.Elapsed = time;
+                continue;
+            }
             if (tween.CanAdvanceUnseen(time))
             {
                 tween.Elapsed = time;

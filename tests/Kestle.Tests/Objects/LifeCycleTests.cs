@@ -81,6 +81,28 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
+    public void ASleepingUpdateIsSkippedAndOnceWokenRunsInItsOldPlaceInTheSameFrame()
+    {
+        var sleepers = new[] { "A", "B", "C" }.Select(name => new GameObject(name).AddComponent<Sleeper>()).ToList();
+        Engine.StepFrames(1);
+        string[] Updates(int frame) => [.. calls.Calls.Where(c => c.EndsWith($":Update@{frame}"))];
+        var order = Updates(1).Select(c => c[..1]).ToList();
+        var first = sleepers.Single(s => s.Name == order[0]);
+        var last = sleepers.Single(s => s.Name == order[2]);
+        first.OnUpdate = _ =>
+        {
+            if (Time.FrameCount == 4)
+                last.Wake();
+        };
+        last.Sleep();
+        Engine.StepFrames(3);
+
+        Assert.Equal([$"{order[0]}:Update@2", $"{order[1]}:Update@2"], Updates(2));
+        Assert.Contains($"{order[2]}:LateUpdate@3", calls.Calls);
+        Assert.Equal(order.Select(name => $"{name}:Update@4"), Updates(4));
+    }
+
+    [Fact]
     public void DeactivatingAParentDisablesItsChildrenAndReactivatingEnablesThemWithoutASecondAwake()
     {
         var parent = Make("P");
@@ -152,6 +174,13 @@ public class LifeCycleTests : EngineTest
     }
 
     [ExecutionOrder(-10)]
+    private sealed class Sleeper : Recorder
+    {
+        public void Sleep() => SleepUpdate();
+
+        public void Wake() => WakeUpdate();
+    }
+
     private sealed class EarlyStarter : Recorder;
 
     [ExecutionOrder(10)]

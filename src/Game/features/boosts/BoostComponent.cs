@@ -60,12 +60,21 @@ public sealed class BoostComponent : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (inside && GrabmodifierComponent.IsPlayer(other))
+        {
             exitAt = Time.TimeSinceStart + ExitDelay;
+            WakeUpdate();
+        }
     }
 
     protected override void Update()
     {
-        if (exitAt < 0f || Time.TimeSinceStart < exitAt)
+        // Only a pending exit needs the clock.
+        if (exitAt < 0f)
+        {
+            SleepUpdate();
+            return;
+        }
+        if (Time.TimeSinceStart < exitAt)
             return;
         exitAt = -1f;
         inside = false;

@@ -53,8 +53,9 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
             mainCamera = Camera.Main;
         if (!mainCamera)
             return;
-        foreach (var source in HintComponent.Hashset)
-            Place(source);
+        var placed = HintComponent.Hashset.Members;
+        for (var i = 0; i < placed.Count; i++)
+            Place(placed[i]);
     }
 
     /// <summary>Puts the bubble of <paramref name="source"/> over its place; a switched-off bubble waits until it shows.</summary>

@@ -11,7 +11,7 @@ using Kestle;
 /// Queue membership, the items and the departure are the queue system's (see <see cref="QueueSystem"/>). Clients come
 /// from the clients system's pool: a client that left is parked and reset before its next visit
 /// (<see cref="PrepareForVisit"/>). The patience bars are timers kept here and run by the client's update, which comes
-/// after every other update of the frame. Main thread only.
+/// after every other update of the frame and sleeps while no timer runs. Main thread only.
 /// </remarks>
 [ExecutionOrder(PatienceOrder)]
 public class ClientComponent : Behaviour, IClientReset
@@ -123,6 +123,7 @@ public class ClientComponent : Behaviour, IClientReset
             SetBarVisible(true);
         }
         patience.Add(timer);
+        WakeUpdate();
     }
 
     /// <summary>
@@ -239,6 +240,9 @@ public class ClientComponent : Behaviour, IClientReset
             timer.Elapsed += Time.DeltaTime / timerQueue;
             patience[i] = timer;
         }
+        // Without a timer there is nothing to run until the next one starts.
+        if (patience.Count == 0)
+            SleepUpdate();
     }
 
     protected override void OnDestroy() => OnClientDestroyed.Invoke(this);

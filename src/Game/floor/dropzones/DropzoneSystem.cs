@@ -50,8 +50,9 @@ public class DropzoneSystem : GameSystem, IIniting, IUpdating
         var now = Time.TimeSinceStart;
         if (game.IsCollectionInProgress || game.DropzoneExtraDelay > now)
             return;
-        foreach (var zone in DropzoneComponent.Hashset)
-            ServeZone(zone, now);
+        var zones = DropzoneComponent.Hashset.Members;
+        for (var i = 0; i < zones.Count; i++)
+            ServeZone(zones[i], now);
     }
 
     public void OnZoneEnter(DropzoneComponent zone, StackComponent stack)

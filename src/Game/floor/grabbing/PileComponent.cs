@@ -92,7 +92,10 @@ public sealed class PileComponent : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponentInParent<PlayerComponent>(includeInactive: true) is { } player)
+        {
             currentStack = player.GetStack();
+            WakeUpdate();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -104,6 +107,12 @@ public sealed class PileComponent : Behaviour
 
     protected override void Update()
     {
+        // Nobody to hand items to until the player walks in.
+        if (currentStack is null)
+        {
+            SleepUpdate();
+            return;
+        }
         if (Time.TimeSinceStart < nextStack || !currentStack || currentStack!.IsFull() || itemsStack.Count == 0)
             return;
         var top = itemsStack.Peek();

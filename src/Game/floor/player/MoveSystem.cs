@@ -17,8 +17,10 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
     {
         var deltaTime = Time.DeltaTime;
         var yaw = mainCamera ? mainCamera!.Transform.LocalEulerAngles.Y : 0f;
-        foreach (var mover in MoveComponent.List)
+        var movers = MoveComponent.List.Members;
+        for (var i = 0; i < movers.Count; i++)
         {
+            var mover = movers[i];
             if (!mover.IsMoving())
             {
                 mover.SetMovingFlag(false);

@@ -12,6 +12,28 @@ public sealed class ClassWideSet<T> : HashSet<T>, IClassWideSet
     /// <summary>Counts the changes made through this class, so a reader can tell cheaply that the members are as it last saw them.</summary>
     public int Version { get; private set; }
 
+    private readonly List<T> members = [];
+    private int membersVersion = -1;
+
+    /// <summary>
+    /// The members in the order the set enumerates them, as a list kept until the set changes: a per-frame walk reads
+    /// it without the set's enumerator. Walk it only while the set stays as it is.
+    /// </summary>
+    public List<T> Members
+    {
+        get
+        {
+            if (membersVersion != Version)
+            {
+                members.Clear();
+                foreach (var member in this)
+                    members.Add(member);
+                membersVersion = Version;
+            }
+            return members;
+        }
+    }
+
     public new bool Add(T item)
     {
         if (!base.Add(item))

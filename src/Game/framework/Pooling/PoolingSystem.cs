@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brannoc.Timing;
 using Kestle;
 
@@ -108,9 +109,11 @@ public static class PoolingSystem
     /// <exception cref="KeyNotFoundException">The instance is not handed out by a pool.</exception>
     public static void Pool(GameObject instance)
     {
-        var record = BusyRecord(instance);
-        busyDictionary[instance.Name].Remove(instance.GetInstanceID());
-        Park(instance.Name, record);
+        ArgumentNullException.ThrowIfNull(instance);
+        var name = instance.Name;
+        if (!busyDictionary.TryGetValue(name, out var busy) || !busy.Remove(instance.GetInstanceID(), out var record))
+            throw NotHandedOut(instance);
+        Park(name, record);
     }
 
     /// <summary>Returns the instance after <paramref name="time"/> seconds of real time, unless this hand-out ended before.</summary>
@@ -230,18 +233,20 @@ public static class PoolingSystem
         ForgetIfDestroyed(name);
         if (!poolDictionary.TryGetValue(name, out var queue))
             throw new KeyNotFoundException($"No pool for the template '{name}'; describe it in the pool folder or call InitPool first.");
+        var description = dataDictionary[name];
         if (queue.Count == 0)
-            Extend(name, dataDictionary[name]);
+            Extend(name, description);
         var record = queue.Dequeue();
-        if (!busyDictionary.TryGetValue(name, out var busy))
-            busyDictionary[name] = busy = [];
+        ref var busySlot = ref CollectionsMarshal.GetValueRefOrAddDefault(busyDictionary, name, out _);
+        var busy = busySlot ??= [];
         record.HandOut = ++lastHandOut;
-        if (dataDictionary[name].PoolTime > 0)
-            RealtimeTimers.Current.Schedule(dataDictionary[name].PoolTime, TimedReturn, record, record.HandOut);
+        if (description.PoolTime > 0)
+            RealtimeTimers.Current.Schedule(description.PoolTime, TimedReturn, record, record.HandOut);
         var instance = record.gameObject;
         busy.Add(instance.GetInstanceID(), record);
-        if (busy.Count > busyPeaks.GetValueOrDefault(name))
-            busyPeaks[name] = busy.Count;
+        ref var peak = ref CollectionsMarshal.GetValueRefOrAddDefault(busyPeaks, name, out _);
+        if (busy.Count > peak)
+            peak = busy.Count;
         instance.Transform.SetParent(null, worldPositionStays: true);
         instance.SetActive(true);
         return record;
@@ -278,8 +283,10 @@ public static class PoolingSystem
         ArgumentNullException.ThrowIfNull(instance);
         if (busyDictionary.TryGetValue(instance.Name, out var busy) && busy.TryGetValue(instance.GetInstanceID(), out var record))
             return record;
-        throw new KeyNotFoundException($"'{instance.Name}' is not handed out by a pool.");
+        throw NotHandedOut(instance);
     }
+
+    private static KeyNotFoundException NotHandedOut(GameObject instance) => new($"'{instance.Name}' is not handed out by a pool.");
 
     private static void ReturnIfStillOut(ObjectData record, long handOut)
     {

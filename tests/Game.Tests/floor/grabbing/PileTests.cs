@@ -90,7 +90,7 @@ public sealed class PileTests : CarrierFloorTest
     }
 
     [Fact]
-    public void APlayerLeavingThePileStopsTakingAndAFullStackTakesNothing()
+    public void APlayerLeavingThePileStopsTakingAndAFullStackTakesNothingTillThePlayerIsBack()
     {
         StartPile(count: 6);
         var player = MakePlayer(new Vector3(-8, 0, 0), capacity: 2);
@@ -102,5 +102,10 @@ public sealed class PileTests : CarrierFloorTest
         Engine.StepSeconds(0.5);
         Assert.Equal(4, pile.Count);
         Assert.Null(pile.CurrentStack);
+
+        // The pile sleeps while nobody stands in it, and wakes when the player walks back in.
+        player.Transform.Position = new Vector3(-8, 0, 0);
+        Engine.StepSeconds(0.5);
+        Assert.Equal(2, pile.Count);
     }
 }

@@ -122,6 +122,22 @@ public sealed class QueueTests : CarrierFloorTest
     }
 
     [Fact]
+    public void TheNextInLineGetsItsBarOnceItBecomesTheHeadAndLeavesWhenItFills()
+    {
+        StartBank(timerQueue: 1);
+        var queue = MakeQueue(new Vector3(0, 0, 6));
+        var head = Spawn();
+        var next = Spawn();
+        StepUntil(() => next.AtEndOfPath(), 8, "the second one arrives");
+        Assert.Equal(0, next.PatienceCount);
+
+        StepUntil(() => !queue.GetClients().Contains(head), 4, "the head leaves");
+        StepUntil(() => next.bar!.GameObject.ActiveSelf, 8, "the new head's bar shows");
+        StepUntil(() => queue.GetClients().Count == 0, 3, "the new head leaves");
+        Assert.False(next.bar!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AVipWhoseBarFillsTellsBeforeItLeaves()
     {
         StartBank(timerQueue: 1);
