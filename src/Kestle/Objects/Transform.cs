@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestle;
 
@@ -281,7 +282,7 @@ public class Transform : Component
         }
 
         if (parent != null)
-            parent.children.Remove(this);
+            RemoveFrom(parent.children);
         else
             GameObject.Scene.RemoveRoot(GameObject);
 
@@ -433,6 +434,9 @@ public class Transform : Component
     /// </summary>
     internal bool AncestryChangedSince(int version)
     {
+        // No transform anywhere got a new parent since: nothing up the chain to walk.
+        if (version == HierarchyVersion)
+            return false;
         for (var t = this; t != null; t = t.parent)
         {
             if (t.ancestryStamp > version)
@@ -482,11 +486,16 @@ public class Transform : Component
             colliders[i].MarkStale();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!worldDirty)
-            return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (worldDirty)
+            ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (parent == null)
         {
             localToWorld = local;
@@ -500,6 +509,47 @@ public class Transform : Component
             lossyScale = parent.lossyScale * localScale;
         }
         worldDirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: the rotation's rows scaled, the position below.</summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
+
+    /// <summary>
+    /// Takes this transform out of a sibling list, searching from the end: a child that comes and goes (pooled objects)
+    /// is most often among the last added.
+    /// </summary>
+    internal void RemoveFrom(List<Transform> list)
+    {
+        // A destroyed transform is equal to every destroyed one: the list's own search keeps that rule.
+        if (IsDestroyed)
+        {
+            list.Remove(this);
+            return;
+        }
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

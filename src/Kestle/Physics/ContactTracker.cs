@@ -43,7 +43,7 @@ internal sealed class ContactTracker
         for (var i = 0; i < touching.Count; i++)
         {
             var key = touching[i];
-            if (SweepAndPrune.First(key) == proxy || SweepAndPrune.Second(key) == proxy)
+            if (BroadPhase.First(key) == proxy || BroadPhase.Second(key) == proxy)
                 exited.Add(key);
             else
                 touching[kept++] = key;

@@ -110,7 +110,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         for (var i = 0; i < exited.Count; i++)
         {
             var key = exited[i];
-            var otherId = SweepAndPrune.First(key) == id ? SweepAndPrune.Second(key) : SweepAndPrune.First(key);
+            var otherId = BroadPhase.First(key) == id ? BroadPhase.Second(key) : BroadPhase.First(key);
             if (byProxy[otherId] is { } other)
                 dispatcher.QueueExit(collider, leavingSideHears, other);
         }
@@ -205,7 +205,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     private static void Bind(Collider collider, Rigidbody? body)
     {
         var previous = collider.AttachedRigidbody;
-        if (ReferenceEquals(previous, body) && (body is null || body.Colliders.Contains(collider)))
+        if (ReferenceEquals(previous, body) && (body is null || Lists(body.Colliders, collider)))
             return;
         previous?.Colliders.Remove(collider);
         collider.AttachedRigidbody = body;
@@ -216,6 +216,20 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         while (at > 0 && list[at - 1].ProxyId > collider.ProxyId)
             at--;
         list.Insert(at, collider);
+    }
+
+    /// <summary>Whether <paramref name="list"/> holds <paramref name="collider"/>, as the list's own search tells.</summary>
+    private static bool Lists(List<Collider> list, Collider collider)
+    {
+        // A destroyed collider is equal to every destroyed one: the list's own search keeps that rule.
+        if (collider.IsDestroyed)
+            return list.Contains(collider);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], collider))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether the world's copy still holds the collider's shape, layer and kind.</summary>

@@ -18,7 +18,7 @@ internal sealed class PhysicsWorld
     private bool[] movers = new bool[64];
     private int[] changedAt = new int[64];
     private readonly Stack<int> freeIds = new();
-    private readonly SweepAndPrune broadPhase = new();
+    private readonly BroadPhase broadPhase = new();
     private readonly List<ulong> candidates = new();
     private readonly List<ulong> lastContacts = new();
     private int used;
@@ -81,7 +81,7 @@ internal sealed class PhysicsWorld
     {
         ref var proxy = ref Get(id);
         if (!proxy.Shape.SameAs(shape))
-            changedAt[id] = search;
+            MarkChanged(id);
         proxy.Shape = shape;
         bounds[id] = shape.Bounds;
     }
@@ -90,7 +90,7 @@ internal sealed class PhysicsWorld
     {
         ref var proxy = ref Get(id);
         if (proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
-            changedAt[id] = search;
+            MarkChanged(id);
         proxy.Layer = layer;
         proxy.Flags = flags;
         proxy.Body = body;
@@ -112,14 +112,14 @@ internal sealed class PhysicsWorld
         candidates.Clear();
         var layers = Layers.Version;
         var last = layers == layersSeen ? search - 1 : int.MinValue;
-        broadPhase.FindPairs(bounds, triggers, movers, changedAt, last, candidates);
+        broadPhase.FindPairs(bounds, triggers, movers, last == int.MinValue, candidates);
         candidates.Sort();
         var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
             var key = candidates[i];
-            ref readonly var a = ref proxies[SweepAndPrune.First(key)];
-            ref readonly var b = ref proxies[SweepAndPrune.Second(key)];
+            ref readonly var a = ref proxies[BroadPhase.First(key)];
+            ref readonly var b = ref proxies[BroadPhase.Second(key)];
             if (ReportsTrigger(a, b) && ShapeOverlap.Overlaps(a.Shape, b.Shape))
                 candidates[kept++] = key;
         }
@@ -130,7 +130,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < lastContacts.Count; i++)
         {
             var key = lastContacts[i];
-            if (changedAt[SweepAndPrune.First(key)] > last || changedAt[SweepAndPrune.Second(key)] > last)
+            if (changedAt[BroadPhase.First(key)] > last || changedAt[BroadPhase.Second(key)] > last)
                 continue;
             while (j < candidates.Count && candidates[j] < key)
                 contacts.Add(candidates[j++]);
@@ -142,6 +142,12 @@ internal sealed class PhysicsWorld
         lastContacts.AddRange(contacts);
         layersSeen = layers;
         search++;
+    }
+
+    private void MarkChanged(int id)
+    {
+        changedAt[id] = search;
+        broadPhase.Changed(id);
     }
 
     /// <summary>The nearest proxy on <paramref name="ray"/> within <paramref name="maxDistance"/>, or -1.</summary>
@@ -171,8 +177,12 @@ internal sealed class PhysicsWorld
     /// </summary>
     public void Overlap(in WorldShape shape, uint layerMask, bool includeTriggers, int ignoreBody, List<int> results)
     {
+        // The bounds first: they sit close together, the proxies' shapes do not.
+        var box = shape.Bounds;
         for (var id = 0; id < used; id++)
         {
+            if (!box.Overlaps(bounds[id]))
+                continue;
             ref readonly var proxy = ref proxies[id];
             if (proxy.InUse && Accepts(proxy, layerMask, includeTriggers, ignoreBody) &&
                 ShapeOverlap.Overlaps(shape, proxy.Shape))
@@ -201,12 +211,13 @@ internal sealed class PhysicsWorld
         return ref proxies[id];
     }
 
+    // The small fields first: a look-up that checks the proxy and reads its kind stays on one cache line.
     private struct Proxy
     {
-        public WorldShape Shape;
-        public int Layer;
-        public ProxyFlags Flags;
-        public int Body;
         public bool InUse;
+        public ProxyFlags Flags;
+        public int Layer;
+        public int Body;
+        public WorldShape Shape;
     }
 }

@@ -64,8 +64,8 @@ internal sealed class TriggerDispatcher
     {
         for (var k = 0; k < stays.Count; k++)
         {
-            var a = byProxy[SweepAndPrune.First(stays[k])];
-            var b = byProxy[SweepAndPrune.Second(stays[k])];
+            var a = byProxy[BroadPhase.First(stays[k])];
+            var b = byProxy[BroadPhase.Second(stays[k])];
             if (a != null && b != null &&
                 (Hears(a.GameObject, a.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay) ||
                  Hears(b.GameObject, b.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay)))
@@ -80,8 +80,8 @@ internal sealed class TriggerDispatcher
     {
         for (var k = from; k < keys.Count; k++)
         {
-            var a = byProxy[SweepAndPrune.First(keys[k])];
-            var b = byProxy[SweepAndPrune.Second(keys[k])];
+            var a = byProxy[BroadPhase.First(keys[k])];
+            var b = byProxy[BroadPhase.Second(keys[k])];
             if (a != null && b != null)
                 AddStepEvent(phase, a, b);
         }
@@ -122,7 +122,7 @@ internal sealed class TriggerDispatcher
         (own.TriggerListeners & phase) != 0 || (body is not null && (body.TriggerListeners & phase) != 0);
 
     private static bool StillTouching(in ContactEvent e, ContactTracker tracker) =>
-        e.A.ProxyId >= 0 && e.B.ProxyId >= 0 && tracker.IsTouching(SweepAndPrune.PairKey(e.A.ProxyId, e.B.ProxyId));
+        e.A.ProxyId >= 0 && e.B.ProxyId >= 0 && tracker.IsTouching(BroadPhase.PairKey(e.A.ProxyId, e.B.ProxyId));
 
     private static void Deliver(in ContactEvent e)
     {

@@ -41,7 +41,7 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go) => roots.Add(go.Transform);
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go.Transform);
+    internal void RemoveRoot(GameObject go) => go.Transform.RemoveFrom(roots);
 
     internal void ReplaceRoot(Transform old, Transform next) => roots[roots.IndexOf(old)] = next;
 

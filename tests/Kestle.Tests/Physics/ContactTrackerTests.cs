@@ -10,8 +10,8 @@ public class ContactTrackerTests
     [Fact]
     public void APairEntersThenStaysEachStepThenExitsOnce()
     {
-        var ab = SweepAndPrune.PairKey(1, 2);
-        var ac = SweepAndPrune.PairKey(1, 3);
+        var ab = BroadPhase.PairKey(1, 2);
+        var ac = BroadPhase.PairKey(1, 3);
 
         Step(ab);
         Assert.Equal([ab], entered);
@@ -33,9 +33,9 @@ public class ContactTrackerTests
     [Fact]
     public void RemovingAProxyEndsOnlyItsPairsAndTheyDoNotExitAgain()
     {
-        var ab = SweepAndPrune.PairKey(1, 2);
-        var bc = SweepAndPrune.PairKey(2, 3);
-        var cd = SweepAndPrune.PairKey(3, 4);
+        var ab = BroadPhase.PairKey(1, 2);
+        var bc = BroadPhase.PairKey(2, 3);
+        var cd = BroadPhase.PairKey(3, 4);
         Step(ab, bc, cd);
 
         exited.Clear();

@@ -164,7 +164,7 @@ public class PhysicsWorldTests
                 foreach (var b in live)
                 {
                     if (a < b && ReportsContact(world, a, b))
-                        expected.Add(SweepAndPrune.PairKey(a, b));
+                        expected.Add(BroadPhase.PairKey(a, b));
                 }
             }
             expected.Sort();

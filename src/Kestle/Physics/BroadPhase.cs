@@ -1,0 +1,263 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Kestle;
+
+/// <summary>
+/// Broad phase: reports the pairs with a trigger and a mover whose bounds overlap and of which a side changed since
+/// the last search, looking only from the changed proxies.
+/// </summary>
+/// <remarks>
+/// The proxies are kept by kind (trigger, mover, both, neither) in four packed sets of bounds, one array per bound
+/// (lowest x, highest x, and so on), so a changed proxy is tested against the kinds it can pair with, eight bounds
+/// at a time. A search reads the bounds of those kinds once per changed proxy and nothing of the others: a step in
+/// which nothing changed costs nothing, and only a change of kind moves a proxy between sets. Nothing is allocated
+/// once the arrays have grown to their working size.
+/// </remarks>
+internal sealed class BroadPhase
+{
+    private const byte TriggerKind = 1, MoverKind = 2, BothKinds = 3;
+    private const byte Unplaced = 255;
+
+    private readonly BoundsSet[] sets = [new(), new(), new(), new()];
+    private readonly List<int> live = new();
+    private readonly List<int> changed = new();
+    private Entry[] entries = new Entry[64];
+    private int searches;
+
+    public int Count { get; private set; }
+
+    public void Add(int proxy)
+    {
+        Grow(proxy);
+        if (entries[proxy].Live)
+            return;
+        entries[proxy] = new Entry { Live = true, Kind = Unplaced };
+        Count++;
+        Changed(proxy);
+    }
+
+    public void Remove(int proxy)
+    {
+        if ((uint)proxy >= (uint)entries.Length || !entries[proxy].Live)
+            return;
+        ref var entry = ref entries[proxy];
+        if (entry.Kind != Unplaced)
+            TakeOut(proxy, ref entry);
+        if (entry.Queued)
+            changed.Remove(proxy);
+        entry = default;
+        Count--;
+    }
+
+    /// <summary>Notes that the proxy's bounds or kind changed since the last search.</summary>
+    public void Changed(int proxy)
+    {
+        if ((uint)proxy >= (uint)entries.Length)
+            return;
+        ref var entry = ref entries[proxy];
+        if (!entry.Live || entry.Queued)
+            return;
+        entry.Queued = true;
+        changed.Add(proxy);
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap, of which at least
+    /// one is marked in <paramref name="trigger"/> and at least one in <paramref name="mover"/> (a body or a character
+    /// controller; both indexed by proxy id): only such pairs can report contacts. Only pairs with a side added or
+    /// reported through <see cref="Changed"/> since the last search are reported (every pair with
+    /// <paramref name="everyProxyChanged"/>); the caller keeps the others.
+    /// </summary>
+    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, bool everyProxyChanged, List<ulong> pairs)
+    {
+        var search = ++searches;
+        if (everyProxyChanged)
+        {
+            for (var id = 0; id < entries.Length; id++)
+                Changed(id);
+        }
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var a = changed[i];
+            ref var entry = ref entries[a];
+            var kind = (byte)((trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0));
+            if (entry.Kind != kind)
+            {
+                if (entry.Kind != Unplaced)
+                    TakeOut(a, ref entry);
+                entry.Kind = kind;
+                entry.Index = sets[kind].Add(a);
+            }
+            sets[kind].Set(entry.Index, bounds[a]);
+            entry.ChangedIn = search;
+            entry.Queued = false;
+        }
+
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var a = changed[i];
+            var kind = entries[a].Kind;
+            ref readonly var box = ref bounds[a];
+            for (var other = 0; other < 4; other++)
+            {
+                if ((kind | other) == BothKinds && sets[other].Count != 0)
+                    Search(a, box, sets[other], search, pairs);
+            }
+        }
+        changed.Clear();
+    }
+
+    /// <summary>
+    /// Tests <paramref name="a"/> against every proxy of <paramref name="set"/>; a pair of two changed proxies is
+    /// reported from its higher id only.
+    /// </summary>
+    private void Search(int a, in Aabb box, BoundsSet set, int search, List<ulong> pairs)
+    {
+        var n = set.Count;
+        var k = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var loX = Vector256.Create(box.Min.X);
+            var hiX = Vector256.Create(box.Max.X);
+            var loY = Vector256.Create(box.Min.Y);
+            var hiY = Vector256.Create(box.Max.Y);
+            var loZ = Vector256.Create(box.Min.Z);
+            var hiZ = Vector256.Create(box.Max.Z);
+            // The sets' arrays are a whole number of vectors long, the unused end filled with NaN, which meets nothing.
+            for (; k < n; k += Vector256<float>.Count)
+            {
+                var meets =
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinX, k), hiX) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxX, k), loX) &
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinY, k), hiY) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxY, k), loY) &
+                    Vector256.LessThanOrEqual(Vector256.Create(set.MinZ, k), hiZ) &
+                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxZ, k), loZ);
+                var bits = meets.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    var index = k + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    Report(a, set.Ids[index], search, pairs);
+                }
+            }
+            return;
+        }
+        for (; k < n; k++)
+        {
+            if (box.Min.X <= set.MaxX[k] && box.Max.X >= set.MinX[k] &&
+                box.Min.Y <= set.MaxY[k] && box.Max.Y >= set.MinY[k] &&
+                box.Min.Z <= set.MaxZ[k] && box.Max.Z >= set.MinZ[k])
+                Report(a, set.Ids[k], search, pairs);
+        }
+    }
+
+    private void Report(int a, int b, int search, List<ulong> pairs)
+    {
+        if (b != a && (b > a || entries[b].ChangedIn != search))
+            pairs.Add(PairKey(a, b));
+    }
+
+    private void TakeOut(int proxy, ref Entry entry)
+    {
+        var moved = sets[entry.Kind].RemoveAt(entry.Index);
+        if (moved >= 0)
+            entries[moved].Index = entry.Index;
+        entry.Kind = Unplaced;
+    }
+
+    private void Grow(int proxy)
+    {
+        if (proxy < entries.Length)
+            return;
+        Array.Resize(ref entries, Math.Max(entries.Length * 2, proxy + 1));
+    }
+
+    /// <summary>One key per unordered pair, the lower id in the high half, so sorted keys group by proxy.</summary>
+    public static ulong PairKey(int a, int b) =>
+        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    public static int First(ulong key) => (int)(key >> 32);
+
+    public static int Second(ulong key) => (int)(uint)key;
+
+    private struct Entry
+    {
+        public int Index;
+        public int ChangedIn;
+        public byte Kind;
+        public bool Live;
+        public bool Queued;
+    }
+
+    /// <summary>The bounds of one kind of proxy, packed, in no particular order.</summary>
+    private sealed class BoundsSet
+    {
+        // A whole number of vectors (eight floats), room for a scene's proxies of one kind from the start.
+        private const int InitialSize = 64;
+
+        public float[] MinX = Empty(), MaxX = Empty(), MinY = Empty(), MaxY = Empty(), MinZ = Empty(), MaxZ = Empty();
+        public int[] Ids = new int[InitialSize];
+        public int Count;
+
+        /// <summary>Adds the proxy (its bounds still to be set) and returns its index.</summary>
+        public int Add(int proxy)
+        {
+            if (Count == Ids.Length)
+            {
+                var size = Ids.Length * 2;
+                Array.Resize(ref Ids, size);
+                MinX = Grown(MinX, size);
+                MaxX = Grown(MaxX, size);
+                MinY = Grown(MinY, size);
+                MaxY = Grown(MaxY, size);
+                MinZ = Grown(MinZ, size);
+                MaxZ = Grown(MaxZ, size);
+            }
+            Ids[Count] = proxy;
+            return Count++;
+        }
+
+        public void Set(int index, in Aabb box)
+        {
+            MinX[index] = box.Min.X;
+            MaxX[index] = box.Max.X;
+            MinY[index] = box.Min.Y;
+            MaxY[index] = box.Max.Y;
+            MinZ[index] = box.Min.Z;
+            MaxZ[index] = box.Max.Z;
+        }
+
+        /// <summary>Removes the entry at <paramref name="index"/>; returns the proxy moved into its place, or -1.</summary>
+        public int RemoveAt(int index)
+        {
+            var last = --Count;
+            var moved = -1;
+            if (index != last)
+            {
+                moved = Ids[last];
+                Ids[index] = moved;
+                MinX[index] = MinX[last];
+                MaxX[index] = MaxX[last];
+                MinY[index] = MinY[last];
+                MaxY[index] = MaxY[last];
+                MinZ[index] = MinZ[last];
+                MaxZ[index] = MaxZ[last];
+            }
+            MinX[last] = MaxX[last] = MinY[last] = MaxY[last] = MinZ[last] = MaxZ[last] = float.NaN;
+            return moved;
+        }
+
+        private static float[] Empty() => Grown([], InitialSize);
+
+        /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
+        private static float[] Grown(float[] array, int size)
+        {
+            var old = array.Length;
+            Array.Resize(ref array, size);
+            Array.Fill(array, float.NaN, old, size - old);
+            return array;
+        }
+    }
+}
