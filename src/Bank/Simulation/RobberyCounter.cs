@@ -11,6 +11,9 @@ public sealed class RobberyCounter
 
     public int EndedByPolice { get; private set; }
 
+    /// <summary>Told a line at each robbery's start and end, for a reader of the bot's progress; may be null.</summary>
+    public Action<string>? Noted { get; set; }
+
     /// <summary>Money robberies took off the counter in the running scene.</summary>
     public static int MoneyLost => Bootstrap.Systems.Contains(typeof(RobberySystem)) ? Bootstrap.GetSystem<RobberySystem>().GetMoneyTaken() : 0;
 
@@ -20,6 +23,8 @@ public sealed class RobberyCounter
         RobberySystem.OnRobberyBegan += CountStarted;
         RobberySystem.OnRobberyRepelled += CountRepelled;
         RobberySystem.OnPoliceCalled += CountPolice;
+        RobberySystem.OnRobberyStart += NoteStart;
+        RobberySystem.OnRobberyEnd += NoteEnd;
     }
 
     public void Detach()
@@ -27,6 +32,8 @@ public sealed class RobberyCounter
         RobberySystem.OnRobberyBegan -= CountStarted;
         RobberySystem.OnRobberyRepelled -= CountRepelled;
         RobberySystem.OnPoliceCalled -= CountPolice;
+        RobberySystem.OnRobberyStart -= NoteStart;
+        RobberySystem.OnRobberyEnd -= NoteEnd;
     }
 
     private void CountStarted() => Started++;
@@ -34,4 +41,8 @@ public sealed class RobberyCounter
     private void CountRepelled() => Repelled++;
 
     private void CountPolice() => EndedByPolice++;
+
+    private void NoteStart(bool repelled) => Noted?.Invoke(repelled ? "robbery: the guards will repel it" : "robbery: the thieves got through");
+
+    private void NoteEnd() => Noted?.Invoke("robbery over, " + MoneyLost.ToString(System.Globalization.CultureInfo.InvariantCulture) + " taken in all");
 }

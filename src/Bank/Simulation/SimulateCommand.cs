@@ -79,6 +79,7 @@ public static class SimulateCommand
         {
             var framesPerSecond = options.FramesPerSecond;
             GameRandom.InitState(options.Seed);
+            BotDice.Reset(options.Seed);
             using var session = GameSession.Start(new SimulatedClock(1.0 / framesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
             session.Engine.IsHeadless = true;
             using var progression = new ProgressionErrand();
@@ -93,6 +94,7 @@ public static class SimulateCommand
                 progression.Noted = note;
                 bot.Noted = note;
                 tutorial.Noted = note;
+                robberies.Noted = note;
             }
             var frames = (long)Math.Round(options.Minutes * 60.0 * framesPerSecond);
             earnings.Attach();
