@@ -5,6 +5,8 @@ namespace Bank.Simulation;
 /// <summary>Counts the robberies begun, repelled by the guards and ended by the police while attached.</summary>
 public sealed class RobberyCounter
 {
+    private bool running;
+
     public int Started { get; private set; }
 
     public int Repelled { get; private set; }
@@ -36,7 +38,11 @@ public sealed class RobberyCounter
         RobberySystem.OnRobberyEnd -= NoteEnd;
     }
 
-    private void CountStarted() => Started++;
+    private void CountStarted()
+    {
+        Started++;
+        running = true;
+    }
 
     private void CountRepelled() => Repelled++;
 
@@ -44,5 +50,12 @@ public sealed class RobberyCounter
 
     private void NoteStart(bool repelled) => Noted?.Invoke(repelled ? "robbery: the guards will repel it" : "robbery: the thieves got through");
 
-    private void NoteEnd() => Noted?.Invoke("robbery over, " + MoneyLost.ToString(System.Globalization.CultureInfo.InvariantCulture) + " taken in all");
+    /// <summary>The end of a robbery that ran (the game also ends one when none runs, at a bank load).</summary>
+    private void NoteEnd()
+    {
+        if (!running)
+            return;
+        running = false;
+        Noted?.Invoke("robbery over, " + MoneyLost.ToString(System.Globalization.CultureInfo.InvariantCulture) + " taken in all");
+    }
 }
