@@ -49,15 +49,17 @@ public sealed class ManualTimeProvider : TimeProvider
     public void Advance(TimeSpan by)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(by, TimeSpan.Zero);
-        DateTimeOffset target;
-        lock (gate)
-            target = now + by;
-
+        DateTimeOffset target = default;
+        var first = true;
         while (true)
         {
             ManualTimer? next;
             lock (gate)
             {
+                // The target is read with the first look for due timers: nearly every step finds none.
+                if (first)
+                    target = now + by;
+                first = false;
                 next = EarliestDue(target);
                 if (next is null)
                 {

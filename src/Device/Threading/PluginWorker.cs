@@ -32,8 +32,12 @@ public sealed class PluginWorker : IDisposable
         this.total = total;
         // A stepped clock wakes the thread when it moves onto due work; a timer made from a time read a moment
         // earlier could fall due late, after the clock has jumped past it.
-        if (time is ManualTimeProvider manual)
+        if (time is not ManualTimeProvider manual)
+            return;
+        if (total is null)
             manual.Advanced += WakeUpIfDue;
+        else
+            total.WakeOnSteps(manual, this);
     }
 
     public string Name { get; }
@@ -111,7 +115,12 @@ public sealed class PluginWorker : IDisposable
     {
         Thread? toJoin;
         if (time is ManualTimeProvider manual)
-            manual.Advanced -= WakeUpIfDue;
+        {
+            if (total is null)
+                manual.Advanced -= WakeUpIfDue;
+            else
+                total.StopWaking(this);
+        }
         lock (gate)
         {
             stopped = true;
@@ -191,9 +200,9 @@ public sealed class PluginWorker : IDisposable
             Monitor.PulseAll(gate);
     }
 
-    // Called on every step of a stepped clock (every simulated frame): a thread with nothing due sleeps on, so idle
+    // Called on every step of a stepped clock (every simulated frame) while it has work: a thread with nothing due sleeps on, so idle
     // plugins cost the stepping thread no wake-up.
-    private void WakeUpIfDue()
+    internal void WakeUpIfDue()
     {
         if (outstanding == 0)
             return;

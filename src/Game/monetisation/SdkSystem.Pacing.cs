@@ -43,8 +43,13 @@ public partial class SdkSystem
     /// </summary>
     public virtual bool ShowInterstitialBase(string placement, bool isIgnoringTimer)
     {
-        if (player.IsNoAdsEnabled || player.TutorialStage < 2 || !ads.IsInterstitialReady(placement)
-            || !RemoteSwitches.IsOn(Remote, "INTERSTITIALS_ACTIVE") || game.ReviewMode)
+        if (player.IsNoAdsEnabled || player.TutorialStage < 2 || !ads.IsInterstitialReady(placement))
+            return false;
+        // The running cooldown answers before the remote switch is looked up (the same answer): the timed path asks
+        // every frame, and the cooldown nearly always runs.
+        if (!isIgnoringTimer && (InterTimer > 0f || ReviewMode))
+            return false;
+        if (!RemoteSwitches.IsOn(Remote, "INTERSTITIALS_ACTIVE") || game.ReviewMode)
             return false;
         if (isIgnoringTimer)
         {
@@ -52,8 +57,6 @@ public partial class SdkSystem
             StartCountdown();
             return true;
         }
-        if (InterTimer > 0f || ReviewMode)
-            return false;
         InterTimer = game.InterstitialCooldown;
         if (InterAmmo > 0)
         {

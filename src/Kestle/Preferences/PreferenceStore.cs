@@ -14,8 +14,9 @@ namespace Kestle;
 /// the store starts empty. A failed write is logged and retried, the values staying in memory.</para>
 /// <para>The kinds stay apart: reading a key as another kind than it was set gives the default.
 /// All members are thread-safe.</para>
+/// <para>A text may be owed instead of set (<see cref="DeferText"/>): its owner makes it when the store needs it.</para>
 /// </remarks>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     private readonly object gate = new();
     private readonly object writeGate = new();
@@ -63,6 +64,7 @@ public sealed class PreferenceStore : IDisposable
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        MakeOwedTextBeforeRead(key);
         lock (gate)
             return values.ContainsKey(key);
     }
@@ -79,6 +81,7 @@ public sealed class PreferenceStore : IDisposable
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
+        MakeOwedTextBeforeRead(key);
         lock (gate)
             return values.TryGetValue(key, out var value) && value.Kind == PreferenceValue.Kinds.String ? value.TextValue : defaultValue;
     }
@@ -100,28 +103,37 @@ public sealed class PreferenceStore : IDisposable
     internal bool SetText(string key, ReadOnlySpan<char> text)
     {
         ArgumentNullException.ThrowIfNull(key);
+        bool changed;
         lock (gate)
         {
             ThrowIfDisposed();
-            if (values.TryGetValue(key, out var old) && old.Kind == PreferenceValue.Kinds.String)
-            {
-                if (old.Buffer is { } buffer)
-                {
-                    if (buffer.Matches(text))
-                        return false;
-                    buffer.CopyFrom(text);
-                    MarkDirty();
-                    return true;
-                }
-                if (text.SequenceEqual(old.Text.AsSpan()))
-                    return false;
-            }
-            var fresh = new PreferenceText();
-            fresh.CopyFrom(text);
-            values[key] = PreferenceValue.Of(fresh);
-            MarkDirty();
-            return true;
+            changed = SetTextLocked(key, text);
         }
+        AfterSet(key);
+        return changed;
+    }
+
+    // Called under gate.
+    private bool SetTextLocked(string key, ReadOnlySpan<char> text)
+    {
+        if (values.TryGetValue(key, out var old) && old.Kind == PreferenceValue.Kinds.String)
+        {
+            if (old.Buffer is { } buffer)
+            {
+                if (buffer.Matches(text))
+                    return false;
+                buffer.CopyFrom(text);
+                MarkDirty();
+                return true;
+            }
+            if (text.SequenceEqual(old.Text.AsSpan()))
+                return false;
+        }
+        var fresh = new PreferenceText();
+        fresh.CopyFrom(text);
+        values[key] = PreferenceValue.Of(fresh);
+        MarkDirty();
+        return true;
     }
 
     public void DeleteKey(string key)
@@ -153,6 +165,7 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (gate)
             ThrowIfDisposed();
+        MakeOwedTextOnOwnersThread();
         return WritePending();
     }
 
@@ -172,6 +185,7 @@ public sealed class PreferenceStore : IDisposable
     private bool TryGet(string key, PreferenceValue.Kinds kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        MakeOwedTextBeforeRead(key);
         lock (gate)
             return values.TryGetValue(key, out value) && value.Kind == kind;
     }
@@ -182,11 +196,13 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            if (values.TryGetValue(key, out var old) && old.Equals(value))
-                return;
-            values[key] = value;
-            MarkDirty();
+            if (!values.TryGetValue(key, out var old) || !old.Equals(value))
+            {
+                values[key] = value;
+                MarkDirty();
+            }
         }
+        AfterSet(key);
     }
 
     // Called under gate.
@@ -208,7 +224,11 @@ public sealed class PreferenceStore : IDisposable
     private void OnTimer(object? state)
     {
         lock (gate)
+        {
             writeScheduled = false;
+            if (AskForOwedText())
+                return;
+        }
         WritePending();
     }
 

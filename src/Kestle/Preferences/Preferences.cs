@@ -20,12 +20,18 @@ public static class Preferences
     public static PreferenceStore Open(string dataFolder, PreferenceStoreOptions? options = null)
     {
         var opened = new PreferenceStore(dataFolder, options);
+        Volatile.Read(ref store)?.MakeOwedTextOnOwnersThread();
         Interlocked.Exchange(ref store, opened)?.Dispose();
         return opened;
     }
 
     /// <summary>Saves and closes the open store, if any. Run at shutdown; tests use it as their reset.</summary>
-    public static void Close() => Interlocked.Exchange(ref store, null)?.Dispose();
+    public static void Close()
+    {
+        // An owed text is made while the store can still be reached.
+        Volatile.Read(ref store)?.MakeOwedTextOnOwnersThread();
+        Interlocked.Exchange(ref store, null)?.Dispose();
+    }
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

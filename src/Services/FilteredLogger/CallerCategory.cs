@@ -11,6 +11,21 @@ namespace Tavrin.FilteredLogger;
 /// </summary>
 internal static class CallerCategory
 {
+    // A call site is always in the same method: its category is found by the first walk of the stack from there.
+    private static readonly ConcurrentDictionary<CallSite, string?> bySite = new();
+
+    /// <summary>The category of the code at <paramref name="site"/>; an unknown site (the default) walks the stack every time.</summary>
+    public static string? Find(CallSite site)
+    {
+        if (site.Line == 0)
+            return Find();
+        if (bySite.TryGetValue(site, out var known))
+            return known;
+        var found = Find();
+        bySite.TryAdd(site, found);
+        return found;
+    }
+
     public static string? Find()
     {
         // No frames skipped by count: once the JIT inlines the logger's own calls, a fixed count can skip the caller

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestle;
 using Tavrin.Diagnostics;
 
@@ -74,7 +75,14 @@ public static class Log
 
     // Info
 
-    public static void Info(object? message) => Write(Severity.Info, 0, message, null);
+    /// <remarks>The call site's file and line (given by the compiler) key the category the logger found there first.</remarks>
+    public static void Info(object? message, [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
+    {
+        if (Direct(Severity.Info))
+            WriteDirect(Severity.Info, message ?? "null", null);
+        else
+            Logger.Write(Severity.Info, 0, message, null, new CallSite(callerFile, callerLine));
+    }
 
     public static void Info(object? message, uint priority) => Write(Severity.Info, priority, message, null);
 

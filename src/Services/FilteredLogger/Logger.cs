@@ -119,34 +119,41 @@ public sealed class Logger
     {
         string? category = null;
         var categoryFound = false;
-        return Accepts(configuration, severity, priority, ref category, ref categoryFound);
+        return Accepts(configuration, severity, priority, ref category, ref categoryFound, default);
     }
 
     public void Write(Severity severity, uint priority, object? message, EngineObject? context)
     {
         var builder = new MessageBuilder(message);
-        Write(severity, priority, ref builder, context);
+        Write(severity, priority, ref builder, context, default);
+    }
+
+    /// <summary>As <see cref="Write(Severity, uint, object?, EngineObject?)"/> from a known call site, whose category is found once.</summary>
+    internal void Write(Severity severity, uint priority, object? message, EngineObject? context, CallSite site)
+    {
+        var builder = new MessageBuilder(message);
+        Write(severity, priority, ref builder, context, site);
     }
 
     public void Write(Severity severity, uint priority, Func<string>? textBuilder, EngineObject? context)
     {
         var builder = new MessageBuilder(textBuilder);
-        Write(severity, priority, ref builder, context);
+        Write(severity, priority, ref builder, context, default);
     }
 
     public void Write(Severity severity, uint priority, in MessageArgs args, EngineObject? context)
     {
         var builder = new MessageBuilder(args);
-        Write(severity, priority, ref builder, context);
+        Write(severity, priority, ref builder, context, default);
     }
 
-    private void Write(Severity severity, uint priority, ref MessageBuilder builder, EngineObject? context)
+    private void Write(Severity severity, uint priority, ref MessageBuilder builder, EngineObject? context, CallSite site)
     {
         string? category = null;
         var categoryFound = false;
         foreach (var configuration in Volatile.Read(ref outputConfigurations))
         {
-            if (!Accepts(configuration, severity, priority, ref category, ref categoryFound))
+            if (!Accepts(configuration, severity, priority, ref category, ref categoryFound, site))
                 continue;
             if (configuration.Output is not { } output)
                 continue;
@@ -158,7 +165,7 @@ public sealed class Logger
         }
     }
 
-    private bool Accepts(OutputConfiguration? configuration, Severity severity, uint priority, ref string? category, ref bool categoryFound)
+    private bool Accepts(OutputConfiguration? configuration, Severity severity, uint priority, ref string? category, ref bool categoryFound, CallSite site)
     {
         if (configuration is null)
             return true;
@@ -173,7 +180,7 @@ public sealed class Logger
         if (!categoryFound)
         {
             categoryFound = true;
-            category = AutogenerateCategories ? CallerCategory.Find() : null;
+            category = AutogenerateCategories ? CallerCategory.Find(site) : null;
         }
         if (string.IsNullOrEmpty(category))
             return true;

@@ -311,6 +311,111 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    /// <summary>A record whose text is owed to the store: each make sets the key to the record's state.</summary>
+    private sealed class OwedRecord(PreferenceStore store)
+    {
+        public int State;
+        public int Makes;
+
+        public void Make()
+        {
+            Makes++;
+            store.SetString("record", $"state {State}");
+        }
+    }
+
+    [Fact]
+    public void AnOwedTextIsMadeOnceWhenTheWriteFallsDueAndThenWrittenAtOnce()
+    {
+        using var store = Open();
+        var record = new OwedRecord(store);
+        for (record.State = 1; record.State <= 5; record.State++)
+            store.DeferText("record", record.Make);
+        store.SetInt("other", 1);
+
+        time.Advance(delay - TimeSpan.FromMilliseconds(1));
+        Assert.False(store.IsTextWanted);
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.True(store.IsTextWanted);
+        Assert.Equal((0, 0), (record.Makes, store.WriteCount));
+
+        store.WriteOwedText();
+        time.Advance(TimeSpan.Zero);
+        Assert.Equal((1, 1, false), (record.Makes, store.WriteCount, store.IsTextWanted));
+        Assert.Contains("\"record\":{\"string\":\"state 6\"}", FileText(store));
+        Assert.Contains("\"other\":{\"int\":1}", FileText(store));
+        store.WriteOwedText();
+        time.Advance(delay * 4);
+        Assert.Equal((1, 1), (record.Makes, store.WriteCount));
+    }
+
+    [Theory]
+    [InlineData("GetString")]
+    [InlineData("HasKey")]
+    [InlineData("Save")]
+    [InlineData("Close")]
+    public void AnOwedTextIsMadeBeforeTheOwnersThreadReadsOrSavesIt(string use)
+    {
+        var store = Kestle.Preferences.Open(folder.Path, new PreferenceStoreOptions { WriteDelay = delay, TimeProvider = time });
+        try
+        {
+            var record = new OwedRecord(store) { State = 7 };
+            store.DeferText("record", record.Make);
+            var seenElsewhere = "unread";
+            var reader = new Thread(() => seenElsewhere = store.GetString("record"));
+            reader.Start();
+            reader.Join();
+            Assert.Equal("", seenElsewhere);
+            Assert.Equal(0, record.Makes);
+
+            switch (use)
+            {
+                case "GetString":
+                    Assert.Equal("state 7", store.GetString("record"));
+                    break;
+                case "HasKey":
+                    Assert.True(store.HasKey("record"));
+                    break;
+                case "Save":
+                    store.Save();
+                    break;
+                case "Close":
+                    Kestle.Preferences.Close();
+                    break;
+            }
+            Assert.Equal(1, record.Makes);
+            if (use is "Save" or "Close")
+                Assert.Contains("\"record\":{\"string\":\"state 7\"}", FileText(store));
+        }
+        finally
+        {
+            Kestle.Preferences.Close();
+        }
+    }
+
+    [Fact]
+    public void WithoutAnAnswerTheOtherChangesAreWrittenOneDelayLaterAndANewValuePaysTheDebt()
+    {
+        using var store = Open();
+        var record = new OwedRecord(store) { State = 1 };
+        store.DeferText("record", record.Make);
+        store.SetInt("other", 2);
+
+        time.Advance(delay);
+        Assert.Equal(0, store.WriteCount);
+        time.Advance(delay);
+        Assert.Equal(1, store.WriteCount);
+        Assert.DoesNotContain("record", FileText(store));
+        Assert.True(store.IsTextWanted);
+
+        store.SetString("record", "set directly");
+        time.Advance(TimeSpan.Zero);
+        Assert.Equal((2, false), (store.WriteCount, store.IsTextWanted));
+        Assert.Contains("set directly", FileText(store));
+        store.WriteOwedText();
+        Assert.Equal(0, record.Makes);
+    }
+
     [Fact]
     public void TheFileIsUtf8JsonOfTypedValuesInKeyOrder()
     {

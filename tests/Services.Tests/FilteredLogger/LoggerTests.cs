@@ -80,6 +80,24 @@ public sealed class LoggerTests : FrameworkTest
         }
     }
 
+    private static void LogFromHelper(int call) => Log.Info("helper " + call);
+
+    [Fact]
+    public void EachCallSiteKeepsTheCategoryOfItsOwnMethodOnEveryCall()
+    {
+        var ns = typeof(LoggerTests).Namespace!;
+        Use(new Rules(Severity.All, Rule(ns + "." + nameof(LoggerTests) + "." + nameof(EachCallSiteKeepsTheCategoryOfItsOwnMethodOnEveryCall), Severity.Error)));
+
+        for (var call = 0; call < 3; call++)
+        {
+            Log.Info("refused by the method rule");
+            LogFromHelper(call);
+            Log.Error("kept " + call);
+        }
+
+        Assert.Equal(["helper 0", "kept 0", "helper 1", "kept 1", "helper 2", "kept 2"], Console.Messages());
+    }
+
     [Fact]
     public void AMessageBelowTheRulesMinimumPriorityIsDropped()
     {

@@ -48,9 +48,10 @@ public sealed class Bootstrap : Behaviour
     private static bool savePending;
     private static bool saveAtFrameEnd;
 
-    // The engine whose frame ends flush the saves put off, while a bootstrap of it is alive.
+    // The engine whose frame ends hand the saves put off to the preference store, while a bootstrap of it is alive.
     private static Engine? frameEngine;
-    private static readonly Action FlushAtFrameEnd = FlushSave;
+    private static readonly Action FlushAtFrameEnd = AtFrameEnd;
+    private static readonly Action WriteOwedSave = FlushSave;
 
     internal static GameState? CurrentState { get; set; }
 
@@ -59,13 +60,16 @@ public sealed class Bootstrap : Behaviour
     /// <summary>
     /// Asks every listener to save. Game systems call it after every change of saved progress. Inside a
     /// <see cref="BatchSaves"/> the save waits for the batch's end; inside a frame of the engine a running
-    /// <see cref="Bootstrap"/> belongs to, for the frame's end (see <see cref="FlushSave"/>), so the saves a frame
-    /// asks for write the record once; outside a frame it is synchronous.
+    /// <see cref="Bootstrap"/> belongs to, the frame's end marks the saved record changed in the preference store
+    /// without writing it (<see cref="PreferenceStore.DeferText"/>): the record is written once, when the store's
+    /// background write falls due (at the first frame end after that), or before the store's saved text is read or
+    /// put on the disk; outside a frame it is synchronous.
     /// </summary>
     /// <remarks>
-    /// The record reaches the preference store before anything can read it or put it on the disk: the frame's end,
-    /// a pause or quit (the player-data installer flushes on them, before the engine writes the store), the
-    /// installer's destruction (a scene load) and <see cref="FlushSave"/> all write a pending save first.
+    /// The record reaches the preference store before anything can read it or put it on the disk: a pause or quit
+    /// (the player-data installer flushes on them, before the engine writes the store), the installer's
+    /// destruction (a scene load), <see cref="FlushSave"/>, a read of the saved text or a save of the store on
+    /// the main thread all write a pending save first.
     /// </remarks>
     public static void SaveGame()
     {
@@ -83,13 +87,30 @@ public sealed class Bootstrap : Behaviour
         OnSaveEvent.Invoke();
     }
 
-    /// <summary>Writes a save the current frame put off, now; nothing when none waits.</summary>
+    /// <summary>Writes a save a frame put off, now; nothing when none waits.</summary>
     public static void FlushSave()
     {
         if (!saveAtFrameEnd)
             return;
         saveAtFrameEnd = false;
         OnSaveEvent.Invoke();
+    }
+
+    // A save the frame asked for is owed to the store, which asks for it when its write falls due.
+    private static void AtFrameEnd()
+    {
+        if (!saveAtFrameEnd)
+            return;
+        if (!Preferences.IsOpen)
+        {
+            FlushSave();
+            return;
+        }
+        var store = Preferences.Store;
+        if (store.IsTextWanted)
+            store.WriteOwedText();
+        if (saveAtFrameEnd)
+            store.DeferText(PlayerDataInstaller.SaveKey, WriteOwedSave);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Brannoc;
 using Game.Tests.Support;
 using Kestle;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Game.Tests.Framework.Data;
 
@@ -83,31 +84,94 @@ public sealed class PlayerDataSaveTests : GameTest
         Assert.Contains($"\"StackData\":[{{\"instanceID\":{id}}},{{\"instanceID\":{id}}}]", Preferences.GetString(PlayerDataInstaller.SaveKey));
     }
 
-    [Fact]
-    public void SavesAskedForInAFrameWriteTheRecordOnceAtTheFramesEnd()
+    // A store on a clock of the test's own, so its background write falls due when the test says.
+    private FakeTimeProvider OpenStoreOnOwnClock()
     {
+        var storeTime = new FakeTimeProvider(StartDate);
+        Preferences.Open(Path.GetDirectoryName(Preferences.Store.FilePath)!, new PreferenceStoreOptions { TimeProvider = storeTime });
+        return storeTime;
+    }
+
+    // What reached the disk: a second store reads the file as the next start would.
+    private static string SavedOnDisk()
+    {
+        var file = Preferences.Store.FilePath;
+        using var reread = new PreferenceStore(Path.GetDirectoryName(file)!, new PreferenceStoreOptions { FileName = Path.GetFileName(file) });
+        return reread.GetString(PlayerDataInstaller.SaveKey);
+    }
+
+    [Fact]
+    public void SavesAskedForInFramesWriteTheRecordOnceWhenTheWriteFallsDueOrTheTextIsRead()
+    {
+        var storeTime = OpenStoreOnOwnClock();
         var player = StartAndSave();
         var writes = 0;
         Bootstrap.OnSaveEvent.Add(() => writes++);
-        var inFrame = "";
         Engine.Post(() =>
         {
             player.CurrentBank = 4;
             Bootstrap.SaveGame();
+            Bootstrap.SaveGame();
+        });
+        Engine.Step();
+        Engine.Post(() =>
+        {
             player.CurrentSkin = 2;
             Bootstrap.SaveGame();
-            inFrame = Preferences.GetString(PlayerDataInstaller.SaveKey);
         });
+        Engine.StepFrames(3);
+        Assert.Equal(0, writes);
 
+        storeTime.Advance(TimeSpan.FromSeconds(0.25));
+        Assert.Equal(0, writes);
         Engine.Step();
+        storeTime.Advance(TimeSpan.Zero);
+        Assert.Equal(1, writes);
+        var onDisk = SavedOnDisk();
+        Assert.Contains("\"CurrentBank\":4", onDisk);
+        Assert.Contains("\"CurrentSkin\":2", onDisk);
 
-        Assert.Equal(1, writes);
-        Assert.Equal(FreshText, inFrame);
-        var saved = Preferences.GetString(PlayerDataInstaller.SaveKey);
-        Assert.Contains("\"CurrentBank\":4", saved);
-        Assert.Contains("\"CurrentSkin\":2", saved);
+        Engine.Post(() =>
+        {
+            player.CurrentBank = 6;
+            Bootstrap.SaveGame();
+        });
+        Engine.StepFrames(2);
+        Assert.Contains("\"CurrentBank\":6", Preferences.GetString(PlayerDataInstaller.SaveKey));
+        Engine.StepFrames(2);
+        storeTime.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(2, writes);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void ASaveOwedToTheStoreIsOnDiskWithTheNewestStateWhenAPauseOrQuitOvertakesIt(string overtaking)
+    {
+        OpenStoreOnOwnClock();
+        var player = StartAndSave();
+        Engine.Post(() =>
+        {
+            player.CurrentBank = 5;
+            Bootstrap.SaveGame();
+        });
         Engine.Step();
-        Assert.Equal(1, writes);
+        Engine.Post(() =>
+        {
+            player.CurrentSkin = 3;
+            Bootstrap.SaveGame();
+        });
+        Engine.Step();
+        Assert.DoesNotContain("\"CurrentBank\":5", SavedOnDisk());
+
+        if (overtaking == "pause")
+            Engine.Pause(true);
+        else
+            Engine.Quit();
+
+        var onDisk = SavedOnDisk();
+        Assert.Contains("\"CurrentBank\":5", onDisk);
+        Assert.Contains("\"CurrentSkin\":3", onDisk);
     }
 
     [Theory]
