@@ -41,15 +41,15 @@ public sealed class SkinsListLayerTests : LoadedGameTest
     public void AModalScreenLiesOverTheOpenList()
     {
         List.Open();
-        var shop = ShopSystem.i!.Screen;
-        shop.Show();
-        Session.Engine.StepSeconds(1);
+        var adBreak = UIManager.GetUIScreen<InterstitialBreakScreen>();
+        adBreak.Init(InterstitialBreakScreen.PaidReward, "test");
+        Session.Engine.Step();
         var at = UIGeometry.ScreenRect(List.closeButton!.RectTransform).Center;
 
         var drawn = new List<Graphic>();
         UIGraphics.CollectInDrawOrder(drawn);
-        Assert.True(drawn.IndexOf(shop.mainPanel!.GetComponent<Image>()!) > drawn.IndexOf(List.panel!.GetComponent<Image>()!));
-        Assert.True(UIGraphics.Raycast(at)!.Transform.IsChildOf(shop.mainPanel.Transform), "the shop's panel takes a tap over the list");
+        Assert.True(drawn.IndexOf(adBreak.screen!.GetComponent<Image>()!) > drawn.IndexOf(List.panel!.GetComponent<Image>()!));
+        Assert.True(UIGraphics.Raycast(at)!.Transform.IsChildOf(adBreak.Transform), "the ad break takes a tap over the list");
         Tap(at);
         Assert.True(List.IsOpen());
     }
