@@ -79,6 +79,8 @@ public static class SimulateCommand
         {
             var framesPerSecond = options.FramesPerSecond;
             GameRandom.InitState(options.Seed);
+            BotDice.Reset(options.Seed);
+            TapCounter.Reset();
             using var session = GameSession.Start(new SimulatedClock(1.0 / framesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
             session.Engine.IsHeadless = true;
             using var progression = new ProgressionErrand();
@@ -93,6 +95,7 @@ public static class SimulateCommand
                 progression.Noted = note;
                 bot.Noted = note;
                 tutorial.Noted = note;
+                robberies.Noted = note;
             }
             var frames = (long)Math.Round(options.Minutes * 60.0 * framesPerSecond);
             earnings.Attach();
@@ -166,6 +169,8 @@ public static class SimulateCommand
                 StageMinutes = [.. progression.StageSeconds.Select(static seconds => seconds / 60.0)],
                 BankMinutes = [.. progression.BankSeconds.Select(static seconds => seconds / 60.0)],
                 TimesStuck = bot.TimesStuck,
+                ButtonTaps = TapCounter.Taps,
+                TapsMissed = TapCounter.Missed,
                 BankReached = progression.BankReached,
                 MoneySpent = progression.MoneySpent,
                 VideosWatched = ads.VideosWatched,

@@ -93,6 +93,11 @@ public sealed record SimulationReport(
     /// <summary>Times the bot walked without getting anywhere and had to step aside.</summary>
     public int TimesStuck { get; init; }
 
+    /// <summary>The bot's taps on buttons, and those the button did not catch at a point it showed uncovered.</summary>
+    public int ButtonTaps { get; init; }
+
+    public int TapsMissed { get; init; }
+
     /// <summary>Money that left the counter for upgrades and stages.</summary>
     public long MoneySpent { get; init; }
 
@@ -183,6 +188,7 @@ public sealed record SimulationReport(
         output.WriteLine(string.Format(c, "ad breaks:     {0} ({1} rewards, {2} paid, {3} not resumed)", AdBreaks, AdBreakRewards, AdBreakMoney, UnresumedAds));
         output.WriteLine(string.Format(c, "cross-promo:   {0} full-screen, {1} banners", CrossPromoFullScreen, CrossPromoBanners));
         output.WriteLine(string.Format(c, "times stuck:   {0}", TimesStuck));
+        output.WriteLine(string.Format(c, "button taps:   {0} ({1} missed)", ButtonTaps, TapsMissed));
         output.WriteLine(string.Format(c, "objects end:   {0}", ObjectsAtEnd));
         output.WriteLine(string.Format(c, "objects peak:  {0}", ObjectsAtPeak));
         output.WriteLine(string.Format(c, "exceptions:    {0}", Exceptions));

@@ -409,8 +409,11 @@ public class Transform : Component
         parent = null;
         (next.colliders, colliders) = (colliders, null);
         next.MarkMoved();
-        // A fresh transform starts out dirty, so the mark above may not have reached the colliders.
+        // A fresh transform starts out dirty, so the mark above may have reached neither the colliders nor the
+        // children, whose world poses were worked out through the old transform.
         next.NotifyColliders();
+        for (var i = 0; i < next.children.Count; i++)
+            next.children[i].MarkMoved();
         next.ancestryStamp = Interlocked.Increment(ref hierarchyVersion);
         RectTransform.ParentChanged(next);
         if (next is RectTransform element)

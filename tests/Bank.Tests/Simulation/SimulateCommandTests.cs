@@ -94,7 +94,7 @@ public sealed class SimulateCommandTests : IDisposable
         new SimulationReport(2, 7200, 1.5, 12, 8.2, 60, 90, 0)
         {
             Collections = 1, CollectionRewards = 30, UpgradesBought = 3, FirstUpgradeSeconds = 21.5, StagesUnlocked = 2,
-            StageMinutes = [1.25, 1.9], BankReached = 2, BankMinutes = [1.9], TimesStuck = 1, MoneySpent = 40,
+            StageMinutes = [1.25, 1.9], BankReached = 2, BankMinutes = [1.9], TimesStuck = 1, ButtonTaps = 40, TapsMissed = 1, MoneySpent = 40,
             ObjectsAtEnd = 1700, ObjectsAtPeak = 1750, TutorialSteps = 17, TutorialLastMinute = 1.85, TutorialCompleted = true,
         }.Print(output);
 
@@ -102,7 +102,7 @@ public sealed class SimulateCommandTests : IDisposable
         foreach (var figure in new[] { "game minutes:  2", "frames:        7200", "wall seconds:  1.50", "speed-up:      80.0x", "deposits:      12",
                      "first deposit: 8.2 s", "money earned:  60", "collections:   1 (30 paid)", "money counter: 90", "money spent:   40",
                      "upgrades:      3 (first at 21.5 s)", "stages:        2 (at 1.3, 1.9 min)", "bank reached:  2 (at 1.9 min)",
-                     "times stuck:   1", "tutorial:      17 steps (last at 1.9 min, completed)", "objects end:   1700", "objects peak:  1750", "exceptions:    0" })
+                     "times stuck:   1", "button taps:   40 (1 missed)", "tutorial:      17 steps (last at 1.9 min, completed)", "objects end:   1700", "objects peak:  1750", "exceptions:    0" })
             Assert.Contains(figure, text);
     }
 

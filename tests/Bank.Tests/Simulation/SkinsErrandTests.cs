@@ -12,7 +12,7 @@ namespace Bank.Tests.Simulation;
 public sealed class SkinsErrandTests : LoadedGameTest
 {
     [Fact]
-    public void AListWhoseCloseButtonIsUnderALoanBubbleIsShutAndTheJoystickFreed()
+    public void AListWhoseCloseButtonLiesOverALoanBubbleIsShutAndTheJoystickFreed()
     {
         var list = new SceneSingleton<SkinsPanelUI>().Get()!;
         var stick = new SceneSingleton<CustomJoystick>().Get()!;
@@ -20,14 +20,16 @@ public sealed class SkinsErrandTests : LoadedGameTest
         Session.Engine.Step();
         var close = list.closeButton!;
         var closeAt = UIGeometry.ScreenRect(close.RectTransform).Center;
-        // A loan desk's count-down bubble follows its desk on the screen above every floor panel: here it lies on the
-        // close button, as it does with the player at the first upgrade zone of the second bank.
+        // A loan desk's count-down bubble follows its desk on the screen: here it lies under the close button, as it
+        // does with the player at the first upgrade zone of the second bank, and the list takes the tap.
         var template = Bootstrap.GetSystem<LoansSystem>().cooldownTemplate!;
         var bubble = EngineObject.Instantiate(template, new SceneSingleton<LoansScreenUI>().Get()!.GetTimersHolder());
         bubble.SetActive(true);
         bubble.Transform.Position = new System.Numerics.Vector3(closeAt.X, closeAt.Y, bubble.Transform.Position.Z);
         Session.Engine.Step();
-        Assert.False(TopButton.IsUnder(close, closeAt), "the fixture's bubble does not cover the close button");
+        Assert.True(TopButton.IsUnder(close, closeAt), "the fixture's bubble covers the close button");
+        var closeTaps = 0;
+        close.OnClick.AddListener(() => closeTaps++);
         Assert.False(IsJoystickOnTop(stick), "the open list does not cover the joystick");
 
         var bot = new SimulationBot(new SkinsErrand());
@@ -38,6 +40,7 @@ public sealed class SkinsErrandTests : LoadedGameTest
         }
 
         Assert.False(list.IsOpen());
+        Assert.Equal(1, closeTaps);
         Assert.True(IsJoystickOnTop(stick));
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }

@@ -10,6 +10,10 @@ public static class TestSeed
 {
     public static int Value => int.TryParse(Environment.GetEnvironmentVariable("BANK_TEST_SEED"), out var seed) ? seed : 1;
 
-    /// <summary>Seeds the game's random with <see cref="Value"/>; call before the session starts.</summary>
-    public static void Apply() => GameRandom.InitState(Value);
+    /// <summary>Seeds the game's random and the bot's dice with <see cref="Value"/>; call before the session starts.</summary>
+    public static void Apply()
+    {
+        GameRandom.InitState(Value);
+        Bank.Simulation.BotDice.Reset(Value);
+    }
 }

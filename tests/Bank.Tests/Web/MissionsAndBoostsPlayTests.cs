@@ -10,7 +10,8 @@ namespace Bank.Tests.Web;
 /// <summary>
 /// A person in the machine's Chromium claims a met mission through its claim button and the banner, then taps the
 /// first boost offered and starts it for free in its detail panel, then opens the skins list, where the skin worn
-/// reads "EQUIPPED"; an upgrade hint shows while the money covers it; the saved game keeps the mission and the boost.
+/// reads "EQUIPPED", drawn over the running boost, and shuts it; an upgrade hint shows while the money covers it; the
+/// saved game keeps the mission and the boost.
 /// </summary>
 public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutputHelper output) : IClassFixture<BrowserFixture>
 {
@@ -26,6 +27,14 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
           const right = canvas.getBoundingClientRect().right;
           const entries = window.bankPlay.buttons.filter(b => !b.disabled && b.text === '' && b.x > right - 200);
           return entries.length ? entries.reduce((a, b) => a.x > b.x ? a : b) : null;
+        }
+        """;
+
+    /// <summary>Where the running boost's entry and the skins list's close button come among the buttons drawn, bottom first.</summary>
+    private const string ListOverBoost = """
+        () => {
+          const buttons = window.bankPlay.buttons;
+          return [buttons.findIndex(b => /^\d:\d\d$/.test(b.text)), buttons.findIndex(b => b.text === 'CLOSE')];
         }
         """;
 
@@ -78,7 +87,11 @@ public sealed class MissionsAndBoostsPlayTests(BrowserFixture browser, ITestOutp
         await WaitForLabelAsync(page, clock, "^EQUIPPED$");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "skins-list"));
         await WaitForLabelAsync(page, clock, "^PREMIUM$");
+        // The list lies over the floor's screens: the running boost's entry beside it is drawn (and hit) under it.
+        var order = await page.EvaluateAsync<int[]>(ListOverBoost);
+        Assert.True(order[0] >= 0 && order[1] > order[0], $"the boost entry is drawn {order[0]}th, the list's close button {order[1]}th");
         await ClickButtonAsync(page, clock, "^CLOSE$");
+        await WaitForPageAsync(page, clock, "() => !window.bankPlay.labels.some(label => label === 'EQUIPPED')", null, "the list shut");
     }
 
     /// <summary>Some of the found bubbles lie within the game's screen.</summary>

@@ -78,6 +78,21 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void ChildrenWhosePoseWasReadFollowAParentWhoseTransformWasReplacedByARectTransform()
+    {
+        // A canvas takes a rectangle transform on its object after its children were placed and read.
+        var parent = Node("P");
+        var child = Node("C", parent);
+        child.LocalPosition = new Vector3(1, 2, 0);
+        Near(new Vector3(1, 2, 0), child.Position);
+
+        var rect = parent.GameObject.AddComponent<RectTransform>();
+        rect.LocalPosition = new Vector3(10, 0, 0);
+
+        Near(new Vector3(11, 2, 0), child.Position);
+    }
+
+    [Fact]
     public void SiblingIndexRemovesThenInsertsAndClamps()
     {
         var root = Node("R");

@@ -5,7 +5,7 @@ namespace Bank.Simulation;
 /// <summary>
 /// Meets a robbery as a player would: once the police button is in and a video is ready (or videos are not needed),
 /// the bot stops where it stands and taps it once, then waits for the video; otherwise it goes on with its work and
-/// waits the robbery out.
+/// waits the robbery out. It tells the bot's <see cref="RobberyHabit"/> when thieves got through.
 /// </summary>
 public sealed class RobberyErrand : IBotErrand
 {
@@ -24,6 +24,8 @@ public sealed class RobberyErrand : IBotErrand
     {
         reach = float.MaxValue;
         target = floor.Player.Position;
+        if (floor.Robbery.IsRunning)
+            floor.RobberyHabit.Watch(floor.Robbery);
         if (tap.IsDown || (floor.Robbery.IsRunning && floor.Robbery.PoliceButton is not null && floor.Now >= quietUntil))
             return true;
         tap.Lift();

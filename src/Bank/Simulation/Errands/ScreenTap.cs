@@ -16,8 +16,8 @@ public sealed class ScreenTap : IQuickTap
     public bool IsDown => down;
 
     /// <summary>
-    /// Lifts a finger that is down; otherwise puts it down on the middle of <paramref name="button"/>, unless another
-    /// panel over it (a shop sliding away, say) would take the tap.
+    /// Lifts a finger that is down; otherwise puts it down on <paramref name="button"/> at a point of what shows of it
+    /// (<see cref="TapPoint"/>), unless another panel over all of it (a shop sliding away, say) would take the tap.
     /// </summary>
     public void Step(Button button)
     {
@@ -26,9 +26,11 @@ public sealed class ScreenTap : IQuickTap
             Lift();
             return;
         }
-        at = UIGeometry.ScreenRect(button.RectTransform).Center;
-        if (!TopButton.IsUnder(button, at))
+        at = TapPoint.On(button, out var drawn);
+        var caught = TopButton.IsUnder(button, at);
+        if (!caught && !drawn)
             return;
+        TapCounter.Count(caught);
         Input.Feed.TouchBegan(fingerId, at);
         down = true;
         DownFrame = Time.FrameCount;

@@ -5,7 +5,7 @@ namespace Bank.Simulation;
 /// <summary>
 /// Picks the upgrade that helps the money coming in most for its price, as a saving player does: a nearly full safe's
 /// room most, staff next, the player's capacity while its stack runs full, its speed a little; an upgrade nothing on
-/// the floor works by not at all while a stage is left to pay, and security while robberies can get through. Upgrades given up are passed over for a while.
+/// the floor works by not at all while a stage is left to pay, and security while robberies can get through (unless the bot lets the coming one in, <see cref="RobberyHabit"/>). Upgrades given up are passed over for a while.
 /// </summary>
 public sealed class UpgradeChooser
 {
@@ -47,6 +47,7 @@ public sealed class UpgradeChooser
         var now = floor.Now;
         var upgrades = floor.Upgrades;
         var candidates = upgrades.Enabled();
+        var mindsSecurity = floor.RobberyHabit.MindsSecurity(floor.Robbery);
         UpgradeComponent? best = null;
         var bestCost = float.MaxValue;
         place = Vector3.Zero;
@@ -54,6 +55,8 @@ public sealed class UpgradeChooser
         {
             var candidate = candidates[i];
             if (upgrades.IsMaxed(candidate) || skipped.TryGetValue(candidate, out var until) && now < until)
+                continue;
+            if (!mindsSecurity && candidate.GetTitle() == SecuritySystem.SecurityTitle)
                 continue;
             var price = upgrades.Price(candidate);
             // Over the budget, or dearer than the best so far even at the highest weight: not worth weighing.

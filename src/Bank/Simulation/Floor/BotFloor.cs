@@ -33,6 +33,9 @@ public sealed class BotFloor
 
     public RobberyView Robbery { get; } = new();
 
+    /// <summary>The bot's own way with robberies, which its errands share.</summary>
+    public RobberyHabit RobberyHabit { get; } = new();
+
     public ScreenView Screen { get; } = new();
 
     public MissionsView Missions { get; } = new();

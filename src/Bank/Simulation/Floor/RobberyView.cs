@@ -18,6 +18,12 @@ public sealed class RobberyView
     public bool IsBankAtRisk => Records is { } r && System is { } system && r.PlayerData.TutorialStage >= system.minTutorialStage
         && r.GameData.SafetyLevel < RobberySystem.RepelLevel;
 
+    /// <summary>Game second the next robbery may come at (restarted whenever one begins, ends or could not start).</summary>
+    public float NextRobberyAt => Records is { } r ? r.GameData.NextRobberyDelay : 0f;
+
+    /// <summary>A robbery runs that the guards did not repel: its warning panel is in.</summary>
+    public bool ThievesGotThrough => IsRunning && screen.Get() is { } ui && ui.IsPanelShown();
+
     /// <summary>The police button while it is in and can be pressed, else null.</summary>
     public Button? PoliceButton => screen.Get() is { } ui && ui.IsButtonShown() && ui.IsAdvertEnabled() ? ui.policeButton : null;
 

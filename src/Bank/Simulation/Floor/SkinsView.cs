@@ -14,8 +14,8 @@ public sealed class SkinsView
     public Button? OpenButton => panel.Get() is { } list && !list.IsOpen() && Live(list.openButton) ? list.openButton : null;
 
     /// <summary>
-    /// While the list is open, what shuts it: its close button, or, while something over it takes the tap there (a
-    /// loan desk's count-down bubble floats above the list), the skins icon, which shuts an open list; else null.
+    /// While the list is open, what shuts it: its close button, or, while something over it takes the tap there, the
+    /// skins icon, which shuts an open list; else null.
     /// </summary>
     public Button? CloseButton => panel.Get() is not { } list || !list.IsOpen() ? null
         : Live(list.closeButton) ? list.closeButton
