@@ -17,10 +17,7 @@ internal sealed class RouteMemo
     /// <summary>Corners a kept route has room for before its list grows.</summary>
     private const int CornersPerRoute = 16;
 
-    private readonly Dictionary<Key, Route> kept = new();
-    private readonly Queue<Key> order = new();
-    private readonly Stack<Route> spare = new();
-    private bool ready;
+    private readonly KeptEntries<Key, Route> kept = new(Capacity);
 
     /// <summary>Routes read back from what was kept.</summary>
     public long Reused { get; private set; }
@@ -33,7 +30,7 @@ internal sealed class RouteMemo
     /// <summary>Fills <paramref name="corners"/> (cleared first) with the route kept under <paramref name="key"/>; false when none is.</summary>
     public bool TryGet(Key key, List<Vector3> corners, out PathStatus status, out int cost)
     {
-        if (!kept.TryGetValue(key, out var route))
+        if (!kept.TryGet(key, out var route))
         {
             status = default;
             cost = 0;
@@ -49,42 +46,16 @@ internal sealed class RouteMemo
 
     public void Keep(Key key, List<Vector3> corners, PathStatus status, int cost)
     {
-        if (kept.ContainsKey(key))
+        if (kept.TryGet(key, out _))
             return;
-        if (!ready)
-            MakeRoom();
-        if (kept.Count == Capacity)
-        {
-            var oldest = order.Dequeue();
-            spare.Push(kept[oldest]);
-            kept.Remove(oldest);
-        }
-        var route = spare.Pop();
+        var route = kept.Add(key);
         route.Corners.Clear();
         route.Corners.AddRange(corners);
         route.Status = status;
         route.Cost = cost;
-        kept.Add(key, route);
-        order.Enqueue(key);
     }
 
-    public void Clear()
-    {
-        foreach (var route in kept.Values)
-            spare.Push(route);
-        kept.Clear();
-        order.Clear();
-    }
-
-    private void MakeRoom()
-    {
-        ready = true;
-        kept.EnsureCapacity(Capacity);
-        order.EnsureCapacity(Capacity);
-        spare.EnsureCapacity(Capacity);
-        for (var i = 0; i < Capacity; i++)
-            spare.Push(new Route());
-    }
+    public void Clear() => kept.Clear();
 
     internal readonly record struct Key(int FromX, int FromY, int FromZ, int ToX, int ToY, int ToZ, int Snap, bool FromField);
 

@@ -15,10 +15,7 @@ internal sealed class SearchMemo
     private const int CellsPerSearch = 256;
 
     private readonly PathFinder finder = new();
-    private bool ready;
-    private readonly Dictionary<(int Start, int Goal), Search> kept = new();
-    private readonly Queue<(int Start, int Goal)> order = new();
-    private readonly Stack<Search> spare = new();
+    private readonly KeptEntries<(int Start, int Goal), Search> kept = new(Capacity);
     private NavigationGrid? grid;
 
     /// <summary>Searches answered from what was kept.</summary>
@@ -38,7 +35,7 @@ internal sealed class SearchMemo
             Clear();
             this.grid = grid;
         }
-        if (kept.TryGetValue((start, goal), out var search))
+        if (kept.TryGet((start, goal), out var search))
         {
             Reused++;
             cells.Clear();
@@ -48,41 +45,18 @@ internal sealed class SearchMemo
         }
         var status = finder.FindPath(grid, start, goal, cells);
         expanded = finder.Expanded;
-        if (!ready)
-            MakeRoom();
-        if (kept.Count == Capacity)
-        {
-            var oldest = order.Dequeue();
-            spare.Push(kept[oldest]);
-            kept.Remove(oldest);
-        }
-        search = spare.Pop();
+        search = kept.Add((start, goal));
         search.Cells.Clear();
         search.Cells.AddRange(cells);
         search.Expanded = expanded;
         search.Status = status;
-        kept.Add((start, goal), search);
-        order.Enqueue((start, goal));
         return status;
     }
 
     public void Clear()
     {
-        foreach (var search in kept.Values)
-            spare.Push(search);
         kept.Clear();
-        order.Clear();
         grid = null;
-    }
-
-    private void MakeRoom()
-    {
-        ready = true;
-        kept.EnsureCapacity(Capacity);
-        order.EnsureCapacity(Capacity);
-        spare.EnsureCapacity(Capacity);
-        for (var i = 0; i < Capacity; i++)
-            spare.Push(new Search());
     }
 
     private sealed class Search
