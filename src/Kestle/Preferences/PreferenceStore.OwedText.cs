@@ -28,7 +28,7 @@ public sealed partial class PreferenceStore
         if (owedKey is { } owed)
         {
             // While a text is owed a write waits, or the owner is asked for the text: nothing to start.
-            if (owed == key && (ReferenceEquals(owedWrite, write) || owedWrite == write) && owedThread == Environment.CurrentManagedThreadId)
+            if (owed == key && owedWrite == write && owedThread == Environment.CurrentManagedThreadId)
                 return;
             WriteOwedText();
         }

@@ -76,13 +76,8 @@ public static class Log
     // Info
 
     /// <remarks>The call site's file and line (given by the compiler) key the category the logger found there first.</remarks>
-    public static void Info(object? message, [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0)
-    {
-        if (Direct(Severity.Info))
-            WriteDirect(Severity.Info, message ?? "null", null);
-        else
-            Logger.Write(Severity.Info, 0, message, null, new CallSite(callerFile, callerLine));
-    }
+    public static void Info(object? message, [CallerFilePath] string callerFile = "", [CallerLineNumber] int callerLine = 0) =>
+        Write(Severity.Info, 0, message, null, new CallSite(callerFile, callerLine));
 
     public static void Info(object? message, uint priority) => Write(Severity.Info, priority, message, null);
 
@@ -230,12 +225,12 @@ public static class Log
 
     public static void ErrorFormat(EngineObject? context, uint priority, string format, params object?[] args) => Write(Severity.Error, priority, new MessageArgs(format, args), context);
 
-    private static void Write(Severity severity, uint priority, object? message, EngineObject? context)
+    private static void Write(Severity severity, uint priority, object? message, EngineObject? context, CallSite site = default)
     {
         if (Direct(severity))
             WriteDirect(severity, message ?? "null", context);
         else
-            Logger.Write(severity, priority, message, context);
+            Logger.Write(severity, priority, message, context, site);
     }
 
     private static void Write(Severity severity, uint priority, Func<string> textBuilder, EngineObject? context)

@@ -48,7 +48,7 @@ public static class TapPoint
     {
         for (var i = DrawOrder.Count - 1; i >= 0; i--)
         {
-            if (IsPartOf(DrawOrder[i].Transform, button.Transform))
+            if (DrawOrder[i].Transform.IsChildOf(button.Transform))
                 return i;
         }
         return -1;
@@ -61,16 +61,6 @@ public static class TapPoint
         {
             var graphic = DrawOrder[i];
             if (graphic.Alpha > 0f && UIGeometry.Contains(graphic.RectTransform, point))
-                return true;
-        }
-        return false;
-    }
-
-    private static bool IsPartOf(Transform? node, Transform of)
-    {
-        for (; node is not null; node = node.Parent)
-        {
-            if (node == of)
                 return true;
         }
         return false;
