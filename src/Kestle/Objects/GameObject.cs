@@ -309,6 +309,7 @@ public sealed partial class GameObject : EngineObject
         var index = components.IndexOf(Transform);
         Transform.MarkReplaced();
         components[index] = next;
+        ForgetTriggerListeners();
         Transform = next;
         return next;
     }

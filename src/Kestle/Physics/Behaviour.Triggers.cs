@@ -27,8 +27,13 @@ public abstract partial class Behaviour
     /// <summary>Runs one trigger callback if this class overrides it; a throwing callback is logged.</summary>
     internal void SendTrigger(TriggerCallbacks phase, Collider other)
     {
-        if ((OverriddenTriggerCallbacks & phase) == 0)
-            return;
+        if ((OverriddenTriggerCallbacks & phase) != 0)
+            RunTrigger(phase, other);
+    }
+
+    /// <summary>Runs one trigger callback this class overrides; a throwing callback is logged.</summary>
+    internal void RunTrigger(TriggerCallbacks phase, Collider other)
+    {
         try
         {
             switch (phase)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kestle;
 
@@ -113,7 +114,6 @@ internal sealed class PhysicsWorld
         var layers = Layers.Version;
         var last = layers == layersSeen ? search - 1 : int.MinValue;
         broadPhase.FindPairs(bounds, triggers, movers, last == int.MinValue, candidates);
-        candidates.Sort();
         var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -124,6 +124,7 @@ internal sealed class PhysicsWorld
                 candidates[kept++] = key;
         }
         candidates.RemoveRange(kept, candidates.Count - kept);
+        SortFew(candidates);
 
         // Merge the pairs found now with the last search's pairs whose sides are both unchanged.
         int j = 0;
@@ -142,6 +143,29 @@ internal sealed class PhysicsWorld
         lastContacts.AddRange(contacts);
         layersSeen = layers;
         search++;
+    }
+
+    /// <summary>Sorts the few pairs a search finds touching (the broad phase reports each pair once).</summary>
+    private static void SortFew(List<ulong> keys)
+    {
+        var n = keys.Count;
+        if (n > 32)
+        {
+            keys.Sort();
+            return;
+        }
+        var span = CollectionsMarshal.AsSpan(keys);
+        for (var i = 1; i < n; i++)
+        {
+            var key = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j] > key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = key;
+        }
     }
 
     private void MarkChanged(int id)

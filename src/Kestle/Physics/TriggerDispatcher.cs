@@ -145,9 +145,34 @@ internal sealed class TriggerDispatcher
         // Nothing here hears this phase, and nothing runs that could add a behaviour that does.
         if ((target.TriggerListeners & phase) == 0)
             return;
+        // The behaviours that hear it, from the object's index; the other components would do nothing. A callback
+        // that adds or removes components ends the index's use: the walk goes on over the live list from there.
+        var version = target.ComponentVersion;
+        var handlers = target.TriggerHandlers;
+        for (var h = 0; h < handlers.Length; h++)
+        {
+            var handler = handlers[h];
+            if ((handler.Callbacks & phase) == 0)
+                continue;
+            if (!target.ActiveInHierarchy)
+                return;
+            var behaviour = handler.Behaviour;
+            if (!behaviour.IsAwake || behaviour.IsDestroyed)
+                continue;
+            behaviour.RunTrigger(phase, other);
+            if (target.ComponentVersion != version)
+            {
+                NotifyFrom(target, handler.Position + 1, phase, other);
+                return;
+            }
+        }
+    }
+
+    private static void NotifyFrom(GameObject target, int from, TriggerCallbacks phase, Collider other)
+    {
         // Index loop: a callback may add or remove components.
         var components = target.ComponentList;
-        for (var i = 0; i < components.Count && target.ActiveInHierarchy; i++)
+        for (var i = from; i < components.Count && target.ActiveInHierarchy; i++)
         {
             if (components[i] is Behaviour { IsAwake: true, IsDestroyed: false } behaviour)
                 behaviour.SendTrigger(phase, other);

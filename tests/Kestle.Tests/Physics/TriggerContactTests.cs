@@ -294,4 +294,70 @@ public class TriggerContactTests : PhysicsTest
         Assert.Equal(["Gate:Enter Visitor", "Visitor:Enter Gate", "Quiet:Stay Resting", "Holder:Stay Far"], StepAndTake());
         Assert.Equal(["Quiet:Stay Resting", "Gate:Stay Visitor", "Visitor:Stay Gate"], StepAndTake());
     }
+
+    [Theory]
+    [InlineData("adds", new[] { "B:Stay", "C:Stay", "D:Stay", "A:Stay", "B:Stay", "C:Stay", "D:Stay" })]
+    [InlineData("removes the next", new[] { "C:Stay", "A:Stay", "C:Stay" })]
+    // The walk goes on from the place the handler was at, so the one after it moves into that place unheard.
+    [InlineData("removes itself", new[] { "C:Stay", "B:Stay", "C:Stay" })]
+    [InlineData("deactivates", new string[0])]
+    [InlineData("disables the next", new[] { "B:Stay", "C:Stay", "A:Stay", "B:Stay", "C:Stay" })]
+    public void AHandlerThatChangesItsObjectsBehavioursInAContactLeavesTheRestToHearItAsTheComponentsNowStand(
+        string change, string[] afterFirstStay)
+    {
+        // Handlers A, B (stays only) and C on the zone, a behaviour that hears nothing before C; A acts in its first
+        // stay. What each hears is what a walk over the live component list gives.
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(zone.GetComponent<TriggerRecorder>()!);
+        var go = zone.GameObject;
+        var a = go.AddComponent<TaggedHandler>();
+        a.Label = "A";
+        var b = go.AddComponent<StayOnlyHandler>();
+        go.AddComponent<QuietBehaviour>();
+        go.AddComponent<TaggedHandler>().Label = "C";
+        a.OnStay = () =>
+        {
+            switch (change)
+            {
+                case "adds": go.AddComponent<TaggedHandler>().Label = "D"; break;
+                case "removes the next": EngineObject.DestroyImmediate(b); break;
+                case "removes itself": EngineObject.DestroyImmediate(a); break;
+                case "deactivates": go.SetActive(false); break;
+                case "disables the next": b.Enabled = false; break;
+            }
+        };
+        var mover = Mover("Mover", Vector3.Zero);
+        EngineObject.DestroyImmediate(mover.GetComponent<TriggerRecorder>()!);
+
+        Assert.Equal(["A:Enter", "C:Enter"], StepAndTake());
+        var heard = StepAndTake();
+        heard.AddRange(StepAndTake());
+        Assert.Equal(["A:Stay", .. afterFirstStay], heard);
+    }
+
+    private sealed class TaggedHandler : Behaviour
+    {
+        public string Label { get; set; } = "";
+
+        public Action? OnStay { get; set; }
+
+        protected override void OnTriggerEnter(Collider other) => CallLog.Ambient?.Add($"{Label}:Enter");
+
+        protected override void OnTriggerStay(Collider other)
+        {
+            CallLog.Ambient?.Add($"{Label}:Stay");
+            var act = OnStay;
+            OnStay = null;
+            act?.Invoke();
+        }
+    }
+
+    private sealed class StayOnlyHandler : Behaviour
+    {
+        protected override void OnTriggerStay(Collider other) => CallLog.Ambient?.Add("B:Stay");
+    }
+
+    private sealed class QuietBehaviour : Behaviour
+    {
+    }
 }
