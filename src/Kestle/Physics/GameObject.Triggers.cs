@@ -66,6 +66,7 @@ public sealed partial class GameObject
     {
         triggerListenersKnown = false;
         componentVersion++;
+        TriggerHearing.Changed();
     }
 }
 

@@ -89,6 +89,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
             Array.Resize(ref byProxy, Math.Max(byProxy.Length * 2, id + 1));
         byProxy[id] = collider;
         collider.ProxyId = id;
+        TriggerHearing.Changed();
         collider.Simulation = this;
         collider.Stale = false;
         Bind(collider, body);
@@ -117,6 +118,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         exited.Clear();
         World.Destroy(id);
         byProxy[id] = null;
+        TriggerHearing.Changed();
         collider.SyncedTransform?.RemoveCollider(collider);
         collider.Transform.RemoveCollider(collider);
         Bind(collider, null);
@@ -207,6 +209,8 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         var previous = collider.AttachedRigidbody;
         if (ReferenceEquals(previous, body) && (body is null || Lists(body.Colliders, collider)))
             return;
+        if (!ReferenceEquals(previous, body))
+            TriggerHearing.Changed();
         previous?.Colliders.Remove(collider);
         collider.AttachedRigidbody = body;
         if (body is null)

@@ -14,6 +14,9 @@ internal sealed class TriggerDispatcher
     private readonly List<ContactEvent> stepEvents = new();
     private readonly List<ContactEvent> pendingExits = new();
     private bool flushing;
+    // Per proxy: whether its side hears stays, and the hearing version that answer was found in.
+    private int[] stayKnownAt = [];
+    private bool[] hearsStay = [];
 
     private void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
         stepEvents.Add(new ContactEvent(phase, a, a.AttachedRigidbody?.GameObject, true, b, b.AttachedRigidbody?.GameObject, true));
@@ -60,18 +63,35 @@ internal sealed class TriggerDispatcher
         stepEvents.Clear();
     }
 
-    private static int FirstHeardStay(List<ulong> stays, Collider?[] byProxy)
+    private int FirstHeardStay(List<ulong> stays, Collider?[] byProxy)
     {
+        if (stayKnownAt.Length < byProxy.Length)
+        {
+            Array.Resize(ref stayKnownAt, byProxy.Length);
+            Array.Resize(ref hearsStay, byProxy.Length);
+        }
+        var version = TriggerHearing.Version;
         for (var k = 0; k < stays.Count; k++)
         {
-            var a = byProxy[BroadPhase.First(stays[k])];
-            var b = byProxy[BroadPhase.Second(stays[k])];
-            if (a != null && b != null &&
-                (Hears(a.GameObject, a.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay) ||
-                 Hears(b.GameObject, b.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay)))
+            int first = BroadPhase.First(stays[k]), second = BroadPhase.Second(stays[k]);
+            var a = byProxy[first];
+            var b = byProxy[second];
+            if (a != null && b != null && (HearsStay(first, a, version) || HearsStay(second, b, version)))
                 return k;
         }
         return stays.Count;
+    }
+
+    /// <summary>Whether a behaviour on the collider's object or its body's hears stays, kept per proxy until
+    /// <see cref="TriggerHearing.Version"/> changes.</summary>
+    private bool HearsStay(int proxy, Collider collider, int version)
+    {
+        if (stayKnownAt[proxy] != version)
+        {
+            hearsStay[proxy] = Hears(collider.GameObject, collider.AttachedRigidbody?.GameObject, TriggerCallbacks.Stay);
+            stayKnownAt[proxy] = version;
+        }
+        return hearsStay[proxy];
     }
 
     /// <summary>Adds a <paramref name="phase"/> event for each pair of <paramref name="keys"/> from index
@@ -181,4 +201,19 @@ internal sealed class TriggerDispatcher
 
     private readonly record struct ContactEvent(
         TriggerCallbacks Phase, Collider A, GameObject? BodyA, bool AHears, Collider B, GameObject? BodyB, bool BHears);
+}
+
+/// <summary>
+/// Changes whenever what a collider's side of a contact could hear may have changed: an object's components, a
+/// collider's body, a collider joining or leaving a simulation.
+/// </summary>
+internal static class TriggerHearing
+{
+    private static int version = 1;
+
+    /// <summary>Starts above zero, so a fresh per-proxy stamp never matches it.</summary>
+    internal static int Version => Volatile.Read(ref version);
+
+    // Engines of parallel tests share it: an increment is never lost, so a kept answer never meets its version again.
+    internal static void Changed() => Interlocked.Increment(ref version);
 }

@@ -126,6 +126,110 @@ public class ContactCacheTests : PhysicsTest
         }
     }
 
+    [Fact]
+    public void StaysReachTheStayHandlersAsTheyNowStandWhileHandlersCollidersAndBodiesComeAndGo()
+    {
+        // Every collider's object records its enters and exits; stay handlers come and go on the colliders' objects
+        // and on the bodies. Each step's stays must reach exactly the handlers on a side of a contact that lasted.
+        var random = new Random(5);
+        var bodies = new List<GameObject>();
+        for (var i = 0; i < 4; i++)
+        {
+            var body = new GameObject($"Body{i}");
+            body.Transform.Position = RandomPoint(random);
+            if (i < 3)
+                body.AddComponent<Rigidbody>().IsKinematic = true;
+            bodies.Add(body);
+        }
+        var colliders = new List<Collider>();
+        var made = 0;
+        Collider Make()
+        {
+            var go = new GameObject($"C{made}");
+            Collider collider = made++ % 2 == 0 ? go.AddComponent<BoxCollider>() : go.AddComponent<SphereCollider>();
+            collider.IsTrigger = random.Next(2) == 0;
+            go.AddComponent<EnterExitRecorder>();
+            if (random.Next(3) > 0)
+                go.Transform.SetParent(bodies[random.Next(bodies.Count)].Transform, false);
+            go.Transform.LocalPosition = RandomPoint(random) * 0.3f;
+            return collider;
+        }
+        for (var i = 0; i < 12; i++)
+            colliders.Add(Make());
+        var heard = new HashSet<(string, string)>();
+        var stays = new List<(string, string)>();
+        void Hear()
+        {
+            foreach (var call in Calls.Calls)
+            {
+                var (self, phase, other) = Parse(call);
+                if (phase == "Stay")
+                    stays.Add((self, other));
+                else if (phase == "Enter")
+                    Assert.True(heard.Add((self, other)), call);
+                else
+                    Assert.True(heard.Remove((self, other)), call);
+            }
+            Calls.Clear();
+        }
+
+        for (var step = 0; step < 400; step++)
+        {
+            for (var n = random.Next(4); n > 0; n--)
+            {
+                var collider = colliders[random.Next(colliders.Count)];
+                var holder = random.Next(3) == 0 ? bodies[random.Next(bodies.Count)] : collider.GameObject;
+                switch (random.Next(8))
+                {
+                    case 0 or 1:
+                        if (holder.GetComponent<StayHandler>() is { } handler)
+                            EngineObject.DestroyImmediate(handler);
+                        else
+                            holder.AddComponent<StayHandler>();
+                        break;
+                    case 2:
+                        collider.Transform.SetParent(random.Next(4) == 0 ? null : bodies[random.Next(bodies.Count)].Transform, random.Next(2) == 0);
+                        break;
+                    case 3:
+                        collider.Enabled = !collider.Enabled;
+                        break;
+                    case 4:
+                        // Gone at once, so its ids may be handed to the next collider made.
+                        EngineObject.DestroyImmediate(collider.GameObject);
+                        colliders[colliders.IndexOf(collider)] = Make();
+                        // The destroyed side does not hear its exits.
+                        heard.RemoveWhere(p => p.Item1 == collider.Name);
+                        break;
+                    case 5:
+                        if (bodies[random.Next(3)].GetComponent<Rigidbody>() is { } body)
+                            body.Enabled = !body.Enabled;
+                        break;
+                    default:
+                        collider.Transform.Position += (RandomPoint(random) - collider.Transform.Position) * 0.3f;
+                        break;
+                }
+                Hear();
+            }
+
+            var lasting = heard.ToHashSet();
+            stays.Clear();
+            Engine.Step();
+            Hear();
+            lasting.IntersectWith(heard);
+            var expected = new List<(string, string)>();
+            foreach (var (self, other) in lasting)
+            {
+                var collider = colliders.Single(c => c.Name == self);
+                if (collider.GameObject.GetComponent<StayHandler>() != null)
+                    expected.Add((self, other));
+                if (BodyOf(collider)?.GameObject is { } body && body != collider.GameObject && body.GetComponent<StayHandler>() != null)
+                    expected.Add((body.Name, other));
+            }
+            Assert.Equal(expected.Order(), stays.Order());
+
+        }
+    }
+
     /// <summary>The contact rule from scratch: a trigger, a body on a side, different bodies, shapes that overlap.</summary>
     private static bool Touch(Collider a, Collider b)
     {
@@ -160,4 +264,16 @@ public class ContactCacheTests : PhysicsTest
 
     private static Vector3 RandomPoint(Random random) =>
         new((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() * 4f - 2f);
+
+    private sealed class EnterExitRecorder : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => CallLog.Ambient?.Add($"{Name}:Enter {other.Name}");
+
+        protected override void OnTriggerExit(Collider other) => CallLog.Ambient?.Add($"{Name}:Exit {other.Name}");
+    }
+
+    private sealed class StayHandler : Behaviour
+    {
+        protected override void OnTriggerStay(Collider other) => CallLog.Ambient?.Add($"{Name}:Stay {other.Name}");
+    }
 }

@@ -335,6 +335,35 @@ public class TriggerContactTests : PhysicsTest
         Assert.Equal(["A:Stay", .. afterFirstStay], heard);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStayNobodyHeardIsHeardOnceItsColliderBelongsToABodyThatHearsIt(bool byEnablingTheBody)
+    {
+        // Part stays in a moving zone and nobody hears it; then it moves under Holder, or Holder's body is enabled,
+        // and Holder's stay handler hears the same contact from the next step on.
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        EngineObject.DestroyImmediate(zone.GetComponent<TriggerRecorder>()!);
+        zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var first = new GameObject("First");
+        var holder = new GameObject("Holder");
+        var body = holder.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Enabled = !byEnablingTheBody;
+        holder.AddComponent<TaggedHandler>().Label = "Holder";
+        var part = new GameObject("Part");
+        part.Transform.SetParent((byEnablingTheBody ? holder : first).Transform, false);
+        part.AddComponent<SphereCollider>();
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        if (byEnablingTheBody)
+            body.Enabled = true;
+        else
+            part.Transform.SetParent(holder.Transform, false);
+        Assert.Equal(["Holder:Stay"], StepAndTake());
+    }
+
     private sealed class TaggedHandler : Behaviour
     {
         public string Label { get; set; } = "";
