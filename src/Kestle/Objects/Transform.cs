@@ -19,6 +19,9 @@ public class Transform : Component
     private Transform? parent;
 
     private bool worldDirty = true;
+    // How many children have their world pose worked out (not dirty); a dirty child's descendants are all dirty, so
+    // a move marks children only while some are clean.
+    private int cleanChildren;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private Vector3 lossyScale;
@@ -281,12 +284,14 @@ public class Transform : Component
             scale = LossyScale;
         }
 
+        LeaveParentCount();
         if (parent != null)
             RemoveFrom(parent.children);
         else
             GameObject.Scene.RemoveRoot(GameObject);
 
         parent = newParent;
+        JoinParentCount();
         RectTransform.ParentChanged(this);
         if (newParent != null)
         {
@@ -383,6 +388,7 @@ public class Transform : Component
         ancestryStamp = Interlocked.Increment(ref hierarchyVersion);
         if (parent != null)
         {
+            LeaveParentCount();
             parent.children.Remove(this);
             parent = null;
         }
@@ -397,7 +403,11 @@ public class Transform : Component
         next.localPosition = localPosition;
         next.localRotation = localRotation;
         next.localScale = localScale;
+        // The fresh transform is dirty; its children keep their state.
+        LeaveParentCount();
         next.parent = parent;
+        next.cleanChildren = cleanChildren;
+        cleanChildren = 0;
         if (parent != null)
             parent.children[parent.children.IndexOf(this)] = next;
         else
@@ -475,10 +485,24 @@ public class Transform : Component
         if (worldDirty)
             return;
         worldDirty = true;
+        if (parent != null)
+            parent.cleanChildren--;
         poseStamp++;
         NotifyColliders();
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < children.Count && cleanChildren > 0; i++)
             children[i].MarkMoved();
+    }
+
+    private void LeaveParentCount()
+    {
+        if (!worldDirty && parent != null)
+            parent.cleanChildren--;
+    }
+
+    private void JoinParentCount()
+    {
+        if (!worldDirty && parent != null)
+            parent.cleanChildren++;
     }
 
     private void NotifyColliders()
@@ -512,6 +536,8 @@ public class Transform : Component
             lossyScale = parent.lossyScale * localScale;
         }
         worldDirty = false;
+        if (parent != null)
+            parent.cleanChildren++;
     }
 
     /// <summary>Scale, then rotation, then translation, written out: the rotation's rows scaled, the position below.</summary>

@@ -93,6 +93,62 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void WorldPosesMatchTheParentChainWhileNodesMoveAreReadChangeParentsAndAreReplacedOrDestroyed()
+    {
+        // What a move skips (children already waiting to be worked out) must never hide a child whose pose was read.
+        var random = new Random(11);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 12; i++)
+            nodes.Add(Node($"N{i}", i == 0 || random.Next(4) == 0 ? null : nodes[random.Next(nodes.Count)]));
+        Vector3 Point() => new((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() * 4f - 2f);
+        static Matrix4x4 Chain(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                        Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent == null ? local : local * Chain(t.Parent);
+        }
+
+        for (var op = 0; op < 3000; op++)
+        {
+            var index = random.Next(nodes.Count);
+            var node = nodes[index];
+            switch (random.Next(10))
+            {
+                case 0:
+                    var parent = random.Next(4) == 0 ? null : nodes[random.Next(nodes.Count)];
+                    if (parent == null || !parent.IsChildOf(node))
+                        node.SetParent(parent, random.Next(2) == 0);
+                    break;
+                case 1:
+                    node.LocalScale = new Vector3(0.5f + (float)random.NextDouble());
+                    break;
+                case 2:
+                    node.LocalRotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble(), 0f, (float)random.NextDouble());
+                    break;
+                case 3 when node.ChildCount == 0 && random.Next(4) == 0:
+                    EngineObject.DestroyImmediate(node.GameObject);
+                    nodes[index] = Node($"M{op}", nodes[random.Next(nodes.Count)] is { IsDestroyed: false } p ? p : null);
+                    break;
+                case 4 when node is not RectTransform && random.Next(8) == 0:
+                    nodes[index] = node.GameObject.AddComponent<RectTransform>();
+                    break;
+                case 5 or 6:
+                    node.Position = Point();
+                    break;
+                default:
+                    _ = nodes[random.Next(nodes.Count)].Position;
+                    break;
+            }
+            // Now and then every pose is checked, which works them all out; between, only some are read.
+            if (random.Next(6) == 0)
+            {
+                foreach (var t in nodes)
+                    Near(Chain(t).Translation, t.Position, 1e-3f);
+            }
+        }
+    }
+
+    [Fact]
     public void SiblingIndexRemovesThenInsertsAndClamps()
     {
         var root = Node("R");
