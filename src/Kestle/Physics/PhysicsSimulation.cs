@@ -164,8 +164,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
             collider.SyncedTransform?.RemoveCollider(collider);
             transform.AddCollider(collider);
         }
-        World.SetShape(collider.ProxyId, collider.ComputeShape());
-        World.Set(collider.ProxyId, collider.GameObject.Layer, FlagsOf(collider, body), BodyIdOf(collider, body));
+        World.Update(collider.ProxyId, collider.ComputeShape(), collider.GameObject.Layer, FlagsOf(collider, body), BodyIdOf(collider, body));
         // The shape was read from the pose just now; see InSync.
         collider.SyncedTransform = transform;
         collider.SyncedPose = transform.PoseStamp;

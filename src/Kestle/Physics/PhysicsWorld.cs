@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kestle;
 
@@ -18,6 +19,8 @@ internal sealed class PhysicsWorld
     private bool[] triggers = new bool[64];
     private bool[] movers = new bool[64];
     private int[] changedAt = new int[64];
+    // The bounds again, one array per bound, for the overlap queries to test eight at a time; a free id's are NaN.
+    private float[] minX = Unset(64), maxX = Unset(64), minY = Unset(64), maxY = Unset(64), minZ = Unset(64), maxZ = Unset(64);
     private readonly Stack<int> freeIds = new();
     private readonly BroadPhase broadPhase = new();
     private readonly List<ulong> candidates = new();
@@ -47,9 +50,15 @@ internal sealed class PhysicsWorld
             Array.Resize(ref triggers, triggers.Length * 2);
             Array.Resize(ref movers, movers.Length * 2);
             Array.Resize(ref changedAt, changedAt.Length * 2);
+            minX = Grown(minX, proxies.Length);
+            maxX = Grown(maxX, proxies.Length);
+            minY = Grown(minY, proxies.Length);
+            maxY = Grown(maxY, proxies.Length);
+            minZ = Grown(minZ, proxies.Length);
+            maxZ = Grown(maxZ, proxies.Length);
         }
         proxies[id] = new Proxy { Shape = shape, Layer = layer, Flags = flags, Body = body, InUse = true };
-        bounds[id] = shape.Bounds;
+        SetBounds(id, shape.Bounds);
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
         changedAt[id] = search;
@@ -61,6 +70,7 @@ internal sealed class PhysicsWorld
     {
         ref var proxy = ref Get(id);
         proxy = default;
+        minX[id] = maxX[id] = minY[id] = maxY[id] = minZ[id] = maxZ[id] = float.NaN;
         triggers[id] = false;
         movers[id] = false;
         changedAt[id] = search;
@@ -84,7 +94,22 @@ internal sealed class PhysicsWorld
         if (!proxy.Shape.SameAs(shape))
             MarkChanged(id);
         proxy.Shape = shape;
-        bounds[id] = shape.Bounds;
+        SetBounds(id, shape.Bounds);
+    }
+
+    /// <summary>Sets the shape, layer, kind and body at once (see <see cref="SetShape"/> and <see cref="Set"/>).</summary>
+    public void Update(int id, in WorldShape shape, int layer, ProxyFlags flags, int body)
+    {
+        ref var proxy = ref Get(id);
+        if (!proxy.Shape.SameAs(shape) || proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
+            MarkChanged(id);
+        proxy.Shape = shape;
+        SetBounds(id, shape.Bounds);
+        proxy.Layer = layer;
+        proxy.Flags = flags;
+        proxy.Body = body;
+        triggers[id] = (flags & ProxyFlags.Trigger) != 0;
+        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
     }
 
     public void Set(int id, int layer, ProxyFlags flags, int body)
@@ -203,15 +228,69 @@ internal sealed class PhysicsWorld
     {
         // The bounds first: they sit close together, the proxies' shapes do not.
         var box = shape.Bounds;
-        for (var id = 0; id < used; id++)
+        if (!Vector256.IsHardwareAccelerated)
         {
-            if (!box.Overlaps(bounds[id]))
-                continue;
-            ref readonly var proxy = ref proxies[id];
-            if (proxy.InUse && Accepts(proxy, layerMask, includeTriggers, ignoreBody) &&
-                ShapeOverlap.Overlaps(shape, proxy.Shape))
-                results.Add(id);
+            for (var id = 0; id < used; id++)
+            {
+                if (box.Overlaps(bounds[id]))
+                    OverlapProxy(id, shape, layerMask, includeTriggers, ignoreBody, results);
+            }
+            return;
         }
+        var loX = Vector256.Create(box.Min.X);
+        var hiX = Vector256.Create(box.Max.X);
+        var loY = Vector256.Create(box.Min.Y);
+        var hiY = Vector256.Create(box.Max.Y);
+        var loZ = Vector256.Create(box.Min.Z);
+        var hiZ = Vector256.Create(box.Max.Z);
+        // The arrays are a whole number of vectors long; ids never handed out have NaN bounds, which meet nothing.
+        for (var k = 0; k < used; k += Vector256<float>.Count)
+        {
+            var meets =
+                Vector256.LessThanOrEqual(Vector256.Create(minX, k), hiX) &
+                Vector256.GreaterThanOrEqual(Vector256.Create(maxX, k), loX) &
+                Vector256.LessThanOrEqual(Vector256.Create(minY, k), hiY) &
+                Vector256.GreaterThanOrEqual(Vector256.Create(maxY, k), loY) &
+                Vector256.LessThanOrEqual(Vector256.Create(minZ, k), hiZ) &
+                Vector256.GreaterThanOrEqual(Vector256.Create(maxZ, k), loZ);
+            var bits = meets.ExtractMostSignificantBits();
+            while (bits != 0)
+            {
+                var id = k + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                OverlapProxy(id, shape, layerMask, includeTriggers, ignoreBody, results);
+            }
+        }
+    }
+
+    private void OverlapProxy(int id, in WorldShape shape, uint layerMask, bool includeTriggers, int ignoreBody, List<int> results)
+    {
+        ref readonly var proxy = ref proxies[id];
+        if (proxy.InUse && Accepts(proxy, layerMask, includeTriggers, ignoreBody) &&
+            ShapeOverlap.Overlaps(shape, proxy.Shape))
+            results.Add(id);
+    }
+
+    private void SetBounds(int id, in Aabb box)
+    {
+        bounds[id] = box;
+        minX[id] = box.Min.X;
+        maxX[id] = box.Max.X;
+        minY[id] = box.Min.Y;
+        maxY[id] = box.Max.Y;
+        minZ[id] = box.Min.Z;
+        maxZ[id] = box.Max.Z;
+    }
+
+    private static float[] Unset(int size) => Grown([], size);
+
+    /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
+    private static float[] Grown(float[] array, int size)
+    {
+        var old = array.Length;
+        Array.Resize(ref array, size);
+        Array.Fill(array, float.NaN, old, size - old);
+        return array;
     }
 
     private bool ReportsTrigger(in Proxy a, in Proxy b)
