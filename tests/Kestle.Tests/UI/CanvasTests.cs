@@ -145,4 +145,68 @@ public class CanvasTests : UiTest
         Assert.Empty(drawn);
         Assert.Null(UIGraphics.Raycast(At(0, 0)));
     }
+
+    [Fact]
+    public void KeptGraphicsFollowEveryChangeOfWhatIsDrawnAndItsOrder()
+    {
+        var second = MakeCanvas("Second", sortingOrder: 5);
+        var a = Panel("A", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var b = Panel("B", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
+        var registry = CanvasRegistry.Current;
+        var drawn = new List<Graphic>();
+        var versions = new List<long>();
+        var seen = new List<string>();
+        void Collect()
+        {
+            UIGraphics.CollectInDrawOrder(drawn);
+            seen.Add(string.Join(",", drawn.Select(g => g.Name)));
+            versions.Add(registry.GraphicsVersion);
+        }
+
+        Collect();
+        Collect();
+        a.Transform.SetAsLastSibling();
+        Collect();
+        b.Enabled = false;
+        Collect();
+        b.Enabled = true;
+        a.GameObject.SetActive(false);
+        Collect();
+        a.GameObject.SetActive(true);
+        second.SortingOrder = -1;
+        Collect();
+        var c = Panel("C", b.Transform, Vector2.Zero, new Vector2(10, 10));
+        Collect();
+        c.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Collect();
+        EngineObject.DestroyImmediate(c.GameObject);
+        Collect();
+        Collect();
+
+        Assert.Equal(["A,B,OnSecond", "A,B,OnSecond", "B,A,OnSecond", "A,OnSecond", "B,OnSecond", "OnSecond,B,A",
+            "OnSecond,B,C,A", "OnSecond,B,A,C", "OnSecond,B,A", "OnSecond,B,A"], seen);
+        Assert.Equal(versions[0], versions[1]);
+        Assert.Equal(versions[^2], versions[^1]);
+        Assert.Equal(versions.Count - 2, versions.Distinct().Count());
+    }
+
+    [Fact]
+    public void ACollectionWithAnElementWaitingToBeResolvedResolvesItAsItPasses()
+    {
+        var holder = Element("Holder", Canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        var panel = Panel("Panel", holder, Vector2.Zero, new Vector2(10, 10)).RectTransform;
+        panel.SetAnchors(Vector2.Zero, Vector2.Zero);
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        // Moved through the plain transform, then collected: the move becomes its place from its anchor, which
+        // the holder's growth then carries along.
+        panel.Transform.LocalPosition = new Vector3(10, 0, 0);
+        UIGraphics.CollectInDrawOrder(drawn);
+        holder.SizeDelta = new Vector2(200, 200);
+
+        Assert.Equal(new Vector3(-40, -50, 0), panel.Transform.LocalPosition);
+    }
 }
