@@ -153,7 +153,6 @@ public class CanvasTests : UiTest
         var a = Panel("A", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
         var b = Panel("B", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
         Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
-        var registry = CanvasRegistry.Current;
         var drawn = new List<Graphic>();
         var versions = new List<long>();
         var seen = new List<string>();
@@ -161,7 +160,7 @@ public class CanvasTests : UiTest
         {
             UIGraphics.CollectInDrawOrder(drawn);
             seen.Add(string.Join(",", drawn.Select(g => g.Name)));
-            versions.Add(registry.GraphicsVersion);
+            versions.Add(UIGraphics.Version);
         }
 
         Collect();
