@@ -22,6 +22,20 @@ public class ImpressionRecordTests
         Assert.Equal(expected, ImpressionRecord.From(fields).ToJsonString());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("ad_format|rewarded_video|ad_unit_name|network_rewarded_video")]
+    [InlineData("quote \" key|<b> & é ☃ \u0001|empty|")]
+    public void TheAdRevenuesParametersAreWrittenAsTheSerializerWritesThem(string joined)
+    {
+        var pairs = joined.Length == 0 ? [] : joined.Split('|');
+        var texts = new Dictionary<string, string>();
+        for (var i = 0; i < pairs.Length; i += 2)
+            texts[pairs[i]] = pairs[i + 1];
+
+        Assert.Equal(JsonSerializer.Serialize<IReadOnlyDictionary<string, string>>(texts), AppsFlyerProvider.TextsObject(texts));
+    }
+
     public enum AdFormatLike
     {
         Banner,
