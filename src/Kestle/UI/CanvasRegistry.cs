@@ -106,10 +106,14 @@ internal sealed class CanvasRegistry : IFrameSystem
     /// <summary>The enabled root canvases, bottom first: world-space ones, then screen-space ones, each by sorting order.</summary>
     public List<Canvas> SortedRoots()
     {
-        // Whether a canvas is a root depends on the hierarchy above it; any parent change anywhere sorts again.
+        // Whether a canvas is a root depends on the hierarchy above it: a parent change on the way up from any
+        // enabled canvas sorts again. (An enabled canvas's ancestors are all active.)
         var hierarchy = Transform.HierarchyVersion;
-        if (sortedValid && sortedHierarchy == hierarchy)
+        if (sortedValid && (sortedHierarchy == hierarchy || !AnyCanvasAncestryChangedSince(sortedHierarchy)))
+        {
+            sortedHierarchy = hierarchy;
             return sorted;
+        }
         sorted.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -124,6 +128,16 @@ internal sealed class CanvasRegistry : IFrameSystem
         sortedValid = true;
         sortedHierarchy = hierarchy;
         return sorted;
+    }
+
+    private bool AnyCanvasAncestryChangedSince(int version)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].Transform.AncestryChangedSince(version))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the live graphics of every canvas, bottom first, elements resolved.</summary>

@@ -132,6 +132,27 @@ public class CanvasTests : UiTest
     }
 
     [Fact]
+    public void ACanvasWhoseAncestorMovesUnderAnotherCanvasJoinsItsDrawOrder()
+    {
+        var holder = new GameObject("Holder").Transform;
+        var second = MakeCanvas("Second", sortingOrder: -1);
+        second.Transform.SetParent(holder, worldPositionStays: false);
+        Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnBase", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        new GameObject("Elsewhere").Transform.SetParent(holder, worldPositionStays: false);
+        UIGraphics.CollectInDrawOrder(drawn);
+        var unrelated = drawn.Select(g => g.Name).ToList();
+
+        holder.SetParent(Canvas.Transform, worldPositionStays: false);
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        Assert.Equal(["OnSecond", "OnBase"], unrelated);
+        Assert.Equal(["OnBase", "OnSecond"], drawn.Select(g => g.Name));
+    }
+
+    [Fact]
     public void InactiveAndDisabledGraphicsAreNeitherDrawnNorHit()
     {
         var hidden = Panel("Hidden", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
