@@ -30,6 +30,7 @@ public class Transform : Component
     private Matrix4x4 worldToLocal;
     private int inverseStamp = -1;
     private static int hierarchyVersion;
+    private static int siblingOrderVersion;
     private List<Collider>? colliders;
 
     public Transform? Parent
@@ -335,6 +336,7 @@ public class Transform : Component
         var list = parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        siblingOrderVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -440,6 +442,9 @@ public class Transform : Component
 
     /// <summary>Changes whenever any transform of any engine gets a new parent, is replaced or is destroyed.</summary>
     internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
+
+    /// <summary>Counts the changes of a child's place among its siblings (main thread; the interface's draw order follows it).</summary>
+    internal static int SiblingOrderVersion => siblingOrderVersion;
 
     /// <summary>
     /// Whether this transform or an ancestor got a new parent (or was replaced or detached) since

@@ -25,6 +25,18 @@ internal sealed class CanvasRegistry : IFrameSystem
     private long added;
     private bool sortedValid;
     private int sortedHierarchy;
+    // The graphics of the last full collection, and what they were collected under: a collection while none of it
+    // changed and no element waits to be resolved gives them again without walking the canvases.
+    private readonly List<Graphic> collected = [];
+    private bool collectedValid;
+    private long collectedVersion;
+    private int collectedHierarchy;
+    private int collectedSiblings;
+    private long graphicsChanges;
+    private long version;
+    private long versionChanges = -1;
+    private int versionHierarchy;
+    private int versionSiblings;
 
     private CanvasRegistry(Engine engine)
     {
@@ -38,10 +50,32 @@ internal sealed class CanvasRegistry : IFrameSystem
     /// <summary>The running engine's registry, or null when no engine runs.</summary>
     public static CanvasRegistry? IfRunning => Engine.HasCurrent ? Registries.Value : null;
 
+    /// <summary>
+    /// Changes whenever the graphics a collection gives may have changed: a canvas, a graphic coming or going, a new
+    /// parent or sibling order anywhere. Their places on the screen may change without it.
+    /// </summary>
+    public long GraphicsVersion
+    {
+        get
+        {
+            var hierarchy = Transform.HierarchyVersion;
+            var siblings = Transform.SiblingOrderVersion;
+            if (versionChanges != graphicsChanges || versionHierarchy != hierarchy || versionSiblings != siblings)
+            {
+                version++;
+                versionChanges = graphicsChanges;
+                versionHierarchy = hierarchy;
+                versionSiblings = siblings;
+            }
+            return version;
+        }
+    }
+
     public long Add(Canvas canvas)
     {
         canvases.Add(canvas);
         sortedValid = false;
+        graphicsChanges++;
         return ++added;
     }
 
@@ -49,10 +83,18 @@ internal sealed class CanvasRegistry : IFrameSystem
     {
         canvases.Remove(canvas);
         sortedValid = false;
+        graphicsChanges++;
     }
 
     /// <summary>A canvas's sorting order or render mode changed: the draw order is worked out again.</summary>
-    public void Resort() => sortedValid = false;
+    public void Resort()
+    {
+        sortedValid = false;
+        graphicsChanges++;
+    }
+
+    /// <summary>A graphic was enabled or disabled (also by its object's activation, or its destruction).</summary>
+    public void GraphicsChanged() => graphicsChanges++;
 
     public void AddLayout(LayoutGroup layout) => layouts.Add(layout);
 
@@ -64,10 +106,14 @@ internal sealed class CanvasRegistry : IFrameSystem
     /// <summary>The enabled root canvases, bottom first: world-space ones, then screen-space ones, each by sorting order.</summary>
     public List<Canvas> SortedRoots()
     {
-        // Whether a canvas is a root depends on the hierarchy above it; any parent change anywhere sorts again.
+        // Whether a canvas is a root depends on the hierarchy above it: a parent change on the way up from any
+        // enabled canvas sorts again. (An enabled canvas's ancestors are all active.)
         var hierarchy = Transform.HierarchyVersion;
-        if (sortedValid && sortedHierarchy == hierarchy)
+        if (sortedValid && (sortedHierarchy == hierarchy || !AnyCanvasAncestryChangedSince(sortedHierarchy)))
+        {
+            sortedHierarchy = hierarchy;
             return sorted;
+        }
         sorted.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -84,14 +130,40 @@ internal sealed class CanvasRegistry : IFrameSystem
         return sorted;
     }
 
+    private bool AnyCanvasAncestryChangedSince(int version)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].Transform.AncestryChangedSince(version))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Fills <paramref name="results"/> (cleared first) with the live graphics of every canvas, bottom first, elements resolved.</summary>
     public void CollectGraphics(List<Graphic> results)
     {
         results.Clear();
+        // Kept graphics serve only while every element is resolved: a full collection resolves those it passes.
+        if (pending.Count == 0 && IsCollectedCurrent())
+        {
+            results.AddRange(collected);
+            return;
+        }
         var roots = SortedRoots();
         for (var i = 0; i < roots.Count; i++)
             Collect(roots[i].Transform, results);
+        collected.Clear();
+        collected.AddRange(results);
+        collectedValid = true;
+        collectedVersion = graphicsChanges;
+        collectedHierarchy = Transform.HierarchyVersion;
+        collectedSiblings = Transform.SiblingOrderVersion;
     }
+
+    private bool IsCollectedCurrent() =>
+        collectedValid && collectedVersion == graphicsChanges && collectedHierarchy == Transform.HierarchyVersion &&
+        collectedSiblings == Transform.SiblingOrderVersion;
 
     public void FrameUpdate()
     {

@@ -12,6 +12,11 @@ public abstract class Graphic : Behaviour, IColorTarget
 
     protected Graphic() => IsGraphic = true;
 
+    // A graphic coming or going changes what the canvases collect.
+    protected override void OnEnable() => CanvasRegistry.IfRunning?.GraphicsChanged();
+
+    protected override void OnDisable() => CanvasRegistry.IfRunning?.GraphicsChanged();
+
     public Color Color
     {
         get => color;

@@ -27,7 +27,9 @@ public abstract class LayoutGroup : Behaviour
     [SerializeField] private bool fitContent;
 
     private readonly List<RectTransform> children = [];
-    private int builtSignature;
+    // What the last build saw: the group's size, then each active child element in sibling order with its size and pivot.
+    private readonly List<(RectTransform Child, Vector2 Size, Vector2 Pivot)> builtFrom = [];
+    private Vector2 builtSize;
     private bool built;
 
     public Padding Padding
@@ -136,14 +138,14 @@ public abstract class LayoutGroup : Behaviour
             child.AnchoredPosition = new Vector2(x + child.Pivot.X * childSize.X, -y - (1 - child.Pivot.Y) * childSize.Y);
             along += Get(childSize, main) + spacing;
         }
-        builtSignature = Signature();
+        RecordBuiltFrom();
         built = true;
     }
 
     /// <summary>Rebuilds when the children, their sizes or the group's own size changed since the last build; true when it did.</summary>
     internal bool RebuildIfChanged()
     {
-        if (built && Signature() == builtSignature)
+        if (built && SameAsBuilt())
             return false;
         Rebuild();
         return true;
@@ -202,22 +204,44 @@ public abstract class LayoutGroup : Behaviour
         return axis == 0 ? anchor % 3 * 0.5f : anchor / 3 * 0.5f;
     }
 
-    private int Signature()
+    private void RecordBuiltFrom()
     {
-        var hash = new HashCode();
-        hash.Add(RectTransform.Size);
+        builtFrom.Clear();
+        builtSize = RectTransform.Size;
         var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            if (child is RectTransform rect && child.GameObject.ActiveInHierarchy)
+                builtFrom.Add((rect, rect.Size, rect.Pivot));
+        }
+    }
+
+    /// <summary>
+    /// Whether the group's size and its active child elements (which, in what order, their sizes and pivots) are as
+    /// the last build saw them; sizes compare as <see cref="float.Equals(float)"/> does (zero and negative zero alike).
+    /// </summary>
+    private bool SameAsBuilt()
+    {
+        if (!Same(RectTransform.Size, builtSize))
+            return false;
+        var transform = Transform;
+        var seen = 0;
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i);
             if (child is not RectTransform rect || !child.GameObject.ActiveInHierarchy)
                 continue;
-            hash.Add(child.GetInstanceID());
-            hash.Add(rect.Size);
-            hash.Add(rect.Pivot);
+            if (seen == builtFrom.Count)
+                return false;
+            var (builtChild, size, pivot) = builtFrom[seen++];
+            if (!ReferenceEquals(rect, builtChild) || !Same(rect.Size, size) || !Same(rect.Pivot, pivot))
+                return false;
         }
-        return hash.ToHashCode();
+        return seen == builtFrom.Count;
     }
+
+    private static bool Same(Vector2 a, Vector2 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y);
 
     private static float Get(Vector2 value, int axis) => axis == 0 ? value.X : value.Y;
 

@@ -13,6 +13,12 @@ public static class UIGraphics
     /// </summary>
     public static void CollectInDrawOrder(List<Graphic> results) => CanvasRegistry.Current.CollectGraphics(results);
 
+    /// <summary>
+    /// Changes whenever <see cref="CollectInDrawOrder"/> may give other graphics or another order: a canvas, a graphic
+    /// enabled or disabled, a new parent or sibling order. Their places on the screen may change without it.
+    /// </summary>
+    public static long Version => CanvasRegistry.Current.GraphicsVersion;
+
     /// <summary>The top-most raycast-target graphic whose rectangle holds the screen point, or null.</summary>
     public static Graphic? Raycast(Vector2 screen)
     {

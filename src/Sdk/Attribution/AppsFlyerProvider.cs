@@ -123,7 +123,26 @@ public sealed class AppsFlyerProvider : Behaviour
     public void LogAdRevenue(string monetisationNetwork, string mediationNetwork, double revenue, string currency, IReadOnlyDictionary<string, string> parameters)
     {
         if (IsSdkRunning)
-            AttributionSdk.Call("logAdRevenue", monetisationNetwork, mediationNetwork, revenue, currency, JsonSerializer.Serialize(parameters));
+            AttributionSdk.Call("logAdRevenue", monetisationNetwork, mediationNetwork, revenue, currency, TextsObject(parameters));
+    }
+
+    /// <summary>The texts as one compact JSON object, member by member as the serializer writes the dictionary.</summary>
+    public static string TextsObject(IReadOnlyDictionary<string, string> texts)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in texts)
+            {
+                if (value is null)
+                    writer.WriteNull(key);
+                else
+                    writer.WriteString(key, value);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private void StartSdk()

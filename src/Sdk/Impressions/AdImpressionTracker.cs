@@ -65,7 +65,7 @@ public sealed partial class AdImpressionTracker : Behaviour
             return;
         TrackRevenue(revenue);
         TrackFbMilestones();
-        var record = System.Text.Json.JsonSerializer.SerializeToNode(impressionData) as JsonObject ?? [];
+        var record = ImpressionRecord.From(impressionData);
         record["ad_mediation"] = adMediation;
         record["app_id"] = OstrelSDK.GetAppId();
         record["appsflyer_id"] = AttributionSdk.AttributionId();

@@ -132,6 +132,27 @@ public class CanvasTests : UiTest
     }
 
     [Fact]
+    public void ACanvasWhoseAncestorMovesUnderAnotherCanvasJoinsItsDrawOrder()
+    {
+        var holder = new GameObject("Holder").Transform;
+        var second = MakeCanvas("Second", sortingOrder: -1);
+        second.Transform.SetParent(holder, worldPositionStays: false);
+        Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnBase", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        new GameObject("Elsewhere").Transform.SetParent(holder, worldPositionStays: false);
+        UIGraphics.CollectInDrawOrder(drawn);
+        var unrelated = drawn.Select(g => g.Name).ToList();
+
+        holder.SetParent(Canvas.Transform, worldPositionStays: false);
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        Assert.Equal(["OnSecond", "OnBase"], unrelated);
+        Assert.Equal(["OnBase", "OnSecond"], drawn.Select(g => g.Name));
+    }
+
+    [Fact]
     public void InactiveAndDisabledGraphicsAreNeitherDrawnNorHit()
     {
         var hidden = Panel("Hidden", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
@@ -144,5 +165,68 @@ public class CanvasTests : UiTest
 
         Assert.Empty(drawn);
         Assert.Null(UIGraphics.Raycast(At(0, 0)));
+    }
+
+    [Fact]
+    public void KeptGraphicsFollowEveryChangeOfWhatIsDrawnAndItsOrder()
+    {
+        var second = MakeCanvas("Second", sortingOrder: 5);
+        var a = Panel("A", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var b = Panel("B", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        Panel("OnSecond", second.Transform, Vector2.Zero, new Vector2(10, 10));
+        var drawn = new List<Graphic>();
+        var versions = new List<long>();
+        var seen = new List<string>();
+        void Collect()
+        {
+            UIGraphics.CollectInDrawOrder(drawn);
+            seen.Add(string.Join(",", drawn.Select(g => g.Name)));
+            versions.Add(UIGraphics.Version);
+        }
+
+        Collect();
+        Collect();
+        a.Transform.SetAsLastSibling();
+        Collect();
+        b.Enabled = false;
+        Collect();
+        b.Enabled = true;
+        a.GameObject.SetActive(false);
+        Collect();
+        a.GameObject.SetActive(true);
+        second.SortingOrder = -1;
+        Collect();
+        var c = Panel("C", b.Transform, Vector2.Zero, new Vector2(10, 10));
+        Collect();
+        c.Transform.SetParent(a.Transform, worldPositionStays: false);
+        Collect();
+        EngineObject.DestroyImmediate(c.GameObject);
+        Collect();
+        Collect();
+
+        Assert.Equal(["A,B,OnSecond", "A,B,OnSecond", "B,A,OnSecond", "A,OnSecond", "B,OnSecond", "OnSecond,B,A",
+            "OnSecond,B,C,A", "OnSecond,B,A,C", "OnSecond,B,A", "OnSecond,B,A"], seen);
+        Assert.Equal(versions[0], versions[1]);
+        Assert.Equal(versions[^2], versions[^1]);
+        Assert.Equal(versions.Count - 2, versions.Distinct().Count());
+    }
+
+    [Fact]
+    public void ACollectionWithAnElementWaitingToBeResolvedResolvesItAsItPasses()
+    {
+        var holder = Element("Holder", Canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        var panel = Panel("Panel", holder, Vector2.Zero, new Vector2(10, 10)).RectTransform;
+        panel.SetAnchors(Vector2.Zero, Vector2.Zero);
+        var drawn = new List<Graphic>();
+        UIGraphics.CollectInDrawOrder(drawn);
+        UIGraphics.CollectInDrawOrder(drawn);
+
+        // Moved through the plain transform, then collected: the move becomes its place from its anchor, which
+        // the holder's growth then carries along.
+        panel.Transform.LocalPosition = new Vector3(10, 0, 0);
+        UIGraphics.CollectInDrawOrder(drawn);
+        holder.SizeDelta = new Vector2(200, 200);
+
+        Assert.Equal(new Vector3(-40, -50, 0), panel.Transform.LocalPosition);
     }
 }

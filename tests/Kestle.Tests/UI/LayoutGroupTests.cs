@@ -111,6 +111,30 @@ public class LayoutGroupTests : UiTest
     }
 
     [Fact]
+    public void TheGroupRebuildsByItselfAfterItsChildrenAreReorderedOrRepivotedOrItIsResized()
+    {
+        group.GameObject.AddComponent<VerticalLayoutGroup>().ChildControlWidth = true;
+        var a = Child("A", 100, 50);
+        var b = Child("B", 100, 50);
+        Engine.Step();
+        b.Transform.SetAsFirstSibling();
+        Engine.Step();
+        var reordered = (TopLeft(b), TopLeft(a));
+        b.Pivot = new Vector2(0, 1);
+        Engine.Step();
+        var repivoted = TopLeft(b);
+        group.SizeDelta = new Vector2(200, 400);
+        Engine.Step();
+
+        Assert.Equal(((350f, 700f), (350f, 650f)), reordered);
+        Assert.Equal((350f, 700f), repivoted);
+        Assert.Equal(200f, a.Size.X);
+        // An unchanged frame keeps what the last build placed.
+        Engine.Step();
+        Assert.Equal(200f, b.Size.X);
+    }
+
+    [Fact]
     public void ANestedGroupResizedByItsParentGroupSettlesInTheSameFrame()
     {
         var row = Child("Row", 100, 50);

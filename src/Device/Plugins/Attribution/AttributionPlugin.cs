@@ -147,14 +147,7 @@ public sealed class AttributionPlugin : SimulatedPlugin
                     if (!adRevenueStarted)
                         return;
                 }
-                var payload = JsonSerializer.Serialize(new Dictionary<string, object?>
-                {
-                    ["network"] = call.GetString(0),
-                    ["mediation"] = call.GetString(1),
-                    ["revenue"] = call.GetDouble(2),
-                    ["currency"] = call.GetString(3),
-                    ["parameters"] = call.GetString(4),
-                });
+                var payload = AdRevenuePayload(call.GetString(0), call.GetString(1), call.GetDouble(2), call.GetString(3), call.GetString(4));
                 Report("ad_revenue", call.GetString(0) ?? "", payload);
             })
             .Build();
@@ -170,6 +163,36 @@ public sealed class AttributionPlugin : SimulatedPlugin
             .Build();
 
         yield return new JvmClassBuilder(BillingListenerClassName).Build();
+    }
+
+    /// <summary>
+    /// {"network":…,"mediation":…,"revenue":…,"currency":…,"parameters":…}: written member by member as the
+    /// serializer writes such a dictionary (a revenue that is not a finite number goes to the serializer, which refuses it).
+    /// </summary>
+    internal static string AdRevenuePayload(string? network, string? mediation, double revenue, string? currency, string? parameters)
+    {
+        if (!double.IsFinite(revenue))
+            return JsonSerializer.Serialize(new Dictionary<string, object?> { ["revenue"] = revenue });
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            WriteText(writer, "network", network);
+            WriteText(writer, "mediation", mediation);
+            writer.WriteNumber("revenue", revenue);
+            WriteText(writer, "currency", currency);
+            WriteText(writer, "parameters", parameters);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteText(Utf8JsonWriter writer, string name, string? value)
+    {
+        if (value is null)
+            writer.WriteNull(name);
+        else
+            writer.WriteString(name, value);
     }
 
     private JvmProxyObject? Listener()

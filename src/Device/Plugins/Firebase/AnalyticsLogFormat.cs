@@ -16,7 +16,9 @@ internal static class AnalyticsLogFormat
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         writer.WriteStartObject();
-        writer.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[TimeLength];
+        WriteTime(e.Time.UtcDateTime, time);
+        writer.WriteString("time", time);
         writer.WriteString("appInstanceId", e.AppInstanceId);
         if (e.UserId is null)
             writer.WriteNull("userId");
@@ -39,6 +41,37 @@ internal static class AnalyticsLogFormat
             lineWriter = null;
         }
         return line;
+    }
+
+    /// <summary>The length of a "yyyy-MM-ddTHH:mm:ss.fffZ" time.</summary>
+    internal const int TimeLength = 24;
+
+    /// <summary>Writes <paramref name="utc"/> as "yyyy-MM-ddTHH:mm:ss.fffZ" (milliseconds cut, not rounded), as the invariant culture formats it.</summary>
+    internal static void WriteTime(DateTime utc, Span<char> into)
+    {
+        Digits(into[..4], utc.Year);
+        into[4] = '-';
+        Digits(into.Slice(5, 2), utc.Month);
+        into[7] = '-';
+        Digits(into.Slice(8, 2), utc.Day);
+        into[10] = 'T';
+        Digits(into.Slice(11, 2), utc.Hour);
+        into[13] = ':';
+        Digits(into.Slice(14, 2), utc.Minute);
+        into[16] = ':';
+        Digits(into.Slice(17, 2), utc.Second);
+        into[19] = '.';
+        Digits(into.Slice(20, 3), utc.Millisecond);
+        into[23] = 'Z';
+    }
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
     }
 
     [ThreadStatic]

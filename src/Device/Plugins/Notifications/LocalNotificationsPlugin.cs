@@ -15,8 +15,6 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
 {
     public const string ClassName = "com.kestle.notifications.LocalNotifications";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
-
     private readonly object gate = new();
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
     private readonly SortedDictionary<int, ScheduledNotification> notifications = [];
@@ -127,6 +125,6 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
     private void Save()
     {
         if (stateFile is not null)
-            AtomicFile.WriteAllText(stateFile, JsonSerializer.Serialize(notifications.Values.ToList(), JsonOptions));
+            AtomicFile.WriteAllText(stateFile, NotificationsStateText.Of(notifications.Values));
     }
 }

@@ -69,4 +69,23 @@ public sealed class AttributionPluginTests : IDisposable
         using var lib = new JavaClass(AttributionPlugin.ClassName);
         return lib.CallStatic<JavaObject>("getInstance")!;
     }
+
+    [Theory]
+    [InlineData("ironSource", "ironsource", 0.004321, "USD", "{\"ad_format\":\"banner\"}")]
+    [InlineData(null, "m", 123456789.123456, null, null)]
+    [InlineData("quote \" é ☃ <b>", "", -0.0, "", "")]
+    [InlineData("n", "m", 5e-324, "c", "p")]
+    public void AnAdRevenuesPayloadIsWrittenAsTheSerializerWritesIt(string? network, string? mediation, double revenue, string? currency, string? parameters)
+    {
+        var expected = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["network"] = network,
+            ["mediation"] = mediation,
+            ["revenue"] = revenue,
+            ["currency"] = currency,
+            ["parameters"] = parameters,
+        });
+
+        Assert.Equal(expected, AttributionPlugin.AdRevenuePayload(network, mediation, revenue, currency, parameters));
+    }
 }

@@ -148,4 +148,19 @@ public sealed class AnalyticsPluginTests : IDisposable
 
     private string[] LoggedNames() =>
         File.Exists(logPath) ? [.. File.ReadAllLines(logPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)] : [];
+
+    [Theory]
+    [InlineData("0001-01-01T00:00:00.0000000")]
+    [InlineData("0987-06-05T04:03:02.0019999")]
+    [InlineData("2026-12-20T23:59:59.9999999")]
+    [InlineData("9999-12-31T23:59:59.9999999")]
+    public void ALinesTimeIsWrittenAsTheInvariantFormatWritesIt(string round)
+    {
+        var utc = DateTime.Parse(round, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+        Span<char> written = stackalloc char[AnalyticsLogFormat.TimeLength];
+
+        AnalyticsLogFormat.WriteTime(utc, written);
+
+        Assert.Equal(utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture), written.ToString());
+    }
 }
