@@ -71,7 +71,9 @@ public class ItemPanelUI : Behaviour
         countUp = Tweening.To(this, amount, newAmount, CountDuration, ShowStep).SetEase(Ease.OutQuad);
         Tweening.Rewind(Transform);
         Tweening.Kill(Transform);
-        Transform.PunchScale(0.075f, 0.4f, 4, 1f);
+        // The punch only scales the panel, which holds no raycast target: a headless run leaves it out.
+        if (!Engine.Current.IsHeadless)
+            Transform.PunchScale(0.075f, 0.4f, 4, 1f);
     }
 
     /// <summary>Shows <paramref name="text"/> without changing <see cref="amount"/> (the panel's first "0$").</summary>
