@@ -52,7 +52,8 @@ public sealed class GameSession : IDisposable
     /// <param name="phoneOptions">Settings of the simulated phone for the services; defaults when null.</param>
     /// <param name="developmentBuild">Debug keys work (the program's --dev); off in ordinary play.</param>
     /// <param name="phoneSeed">Seeds the simulated phone (see <see cref="SessionPhone.Create"/>).</param>
-    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null, bool developmentBuild = false, int? phoneSeed = null)
+    /// <param name="headless">Nothing is drawn (simulate): what only the eye would see is left out from the scene's load on.</param>
+    public static GameSession Start(IClock clock, string saveFolder, string? contentFolder = null, bool batchMode = true, PhoneStartupOptions? phoneOptions = null, bool developmentBuild = false, int? phoneSeed = null, bool headless = false)
     {
         var content = contentFolder ?? DefaultContentFolder;
         // Before anything loads the configuration (the logger does on its first message).
@@ -63,7 +64,7 @@ public sealed class GameSession : IDisposable
         // The engine's context serves the start and then each frame; the caller's thread gets its own back, so a
         // host that awaits between frames (a test runner) never posts its continuations into the game's queue.
         var callerContext = SynchronizationContext.Current;
-        var engine = new Engine(clock) { IsDevelopmentBuild = developmentBuild };
+        var engine = new Engine(clock) { IsDevelopmentBuild = developmentBuild, IsHeadless = headless };
         var phone = SessionPhone.Create(engine, phoneSeed);
         IDisposable? adServer = null;
         // The ad server comes up on the thread pool meanwhile; the cross-promotion service is pointed at it below.

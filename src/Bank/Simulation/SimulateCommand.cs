@@ -81,8 +81,8 @@ public static class SimulateCommand
             GameRandom.InitState(options.Seed);
             BotDice.Reset(options.Seed);
             TapCounter.Reset();
-            using var session = GameSession.Start(new SimulatedClock(1.0 / framesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed);
-            session.Engine.IsHeadless = true;
+            // Headless from the start: what the scene's load sets up for the eye alone is left out too.
+            using var session = GameSession.Start(new SimulatedClock(1.0 / framesPerSecond), saveFolder, contentFolder, phoneSeed: options.Seed, headless: true);
             using var progression = new ProgressionErrand();
             var bot = new SimulationBot(BotErrands.Standard(progression))
             {

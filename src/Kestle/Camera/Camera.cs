@@ -25,6 +25,14 @@ public sealed class Camera : Behaviour, IOrthographicSizeTarget
     [SerializeField] private float depth;
     [SerializeField] private Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    // The pose the camera-space mapping was last worked out for, and the half angle's tangent of a field of view.
+    private Transform? viewOf;
+    private int viewPose;
+    private Vector3 viewPosition;
+    private Quaternion viewInverse;
+    private float tangentOf = float.NaN;
+    private float tangent;
+
     /// <summary>The first enabled camera whose object is tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
@@ -125,8 +133,20 @@ public sealed class Camera : Behaviour, IOrthographicSizeTarget
     }
 
     /// <summary>The world point in the camera's own axes (x right, y up, z forward), ignoring scale.</summary>
-    public Vector3 WorldToCameraPoint(Vector3 world) =>
-        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+    public Vector3 WorldToCameraPoint(Vector3 world)
+    {
+        // Bubbles, pointers and timers map several points a frame: the pose's inverse is kept while it stands.
+        var transform = Transform;
+        if (!ReferenceEquals(transform, viewOf) || transform.PoseStamp != viewPose)
+        {
+            viewPosition = transform.Position;
+            viewInverse = Quaternion.Inverse(transform.Rotation);
+            // Read after the pose: it is worked out now, so any later move changes the stamp.
+            viewPose = transform.PoseStamp;
+            viewOf = transform;
+        }
+        return Vector3.Transform(world - viewPosition, viewInverse);
+    }
 
     public Vector3 CameraToWorldPoint(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
 
@@ -193,9 +213,12 @@ public sealed class Camera : Behaviour, IOrthographicSizeTarget
     /// <summary>Half the view's width and height at <paramref name="depth"/> units in front.</summary>
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float depthAhead)
     {
-        var halfHeight = orthographic
-            ? orthographicSize
-            : depthAhead * MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        if (!orthographic && fieldOfView != tangentOf)
+        {
+            tangent = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+            tangentOf = fieldOfView;
+        }
+        var halfHeight = orthographic ? orthographicSize : depthAhead * tangent;
         if (halfHeight == 0)
             halfHeight = float.Epsilon;
         return (halfHeight * Aspect, halfHeight);

@@ -18,6 +18,8 @@ public abstract partial class Behaviour : Component
 {
     private bool enabled = true;
 
+    protected Behaviour() => IsBehaviour = true;
+
     /// <summary>Whether the behaviour runs; turning it off calls <see cref="OnDisable"/> but leaves its routines running.</summary>
     public bool Enabled
     {

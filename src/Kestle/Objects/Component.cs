@@ -11,6 +11,9 @@ public abstract class Component : EngineObject
     /// <summary>True for a <see cref="Kestle.Graphic"/>: the interface's walks over every component test this, not the type.</summary>
     internal bool IsGraphic { get; private protected init; }
 
+    /// <summary>True for a <see cref="Kestle.Behaviour"/>: activation walks every component of an object and tests this, not the type.</summary>
+    internal bool IsBehaviour { get; private protected init; }
+
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject => gameObject ?? Unattached();
 

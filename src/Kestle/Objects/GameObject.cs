@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestle;
 
 /// <summary>
@@ -251,8 +253,10 @@ public sealed partial class GameObject : EngineObject
             // Index loops: callbacks may add components or children while we walk.
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is not Behaviour behaviour)
+                var component = components[i];
+                if (!component.IsBehaviour)
                     continue;
+                var behaviour = Unsafe.As<Behaviour>(component);
                 if (value)
                     behaviour.OnHierarchyActivated();
                 else

@@ -57,6 +57,37 @@ public class CameraTests : EngineTest
         VectorAssert.Near(world, camera.ScreenToWorldPoint(screen));
     }
 
+    /// <summary>The mapping is kept between moves: each change of the pose (its own, a parent's) or of the lens maps as a camera made afresh there.</summary>
+    [Fact]
+    public void AMovedTurnedOrReLensedCameraMapsAsACameraMadeThere()
+    {
+        var rig = new GameObject("Rig");
+        var camera = Make(new Vector3(1, 8, -6), new Vector3(40, 10, 0), orthographic: false);
+        camera.Transform.SetParent(rig.Transform, worldPositionStays: true);
+        var points = new[] { new Vector3(0, 0, 0), new Vector3(3, 1, 4), new Vector3(-2, 0.5f, 7) };
+        var changes = new Action[]
+        {
+            () => { },
+            () => camera.Transform.Position += new Vector3(0.5f, 0, 0.25f),
+            () => camera.Transform.EulerAngles = new Vector3(35, -20, 0),
+            () => rig.Transform.Position = new Vector3(2, 0, 1),
+            () => rig.Transform.EulerAngles = new Vector3(0, 30, 0),
+            () => camera.FieldOfView = 45,
+            () => camera.Orthographic = true,
+            () => camera.Orthographic = false,
+        };
+        foreach (var change in changes)
+        {
+            foreach (var point in points)
+                camera.WorldToScreenPoint(point);
+            change();
+            var fresh = Make(camera.Transform.Position, camera.Transform.EulerAngles, camera.Orthographic, tag: "Untagged");
+            fresh.FieldOfView = camera.FieldOfView;
+            foreach (var point in points)
+                VectorAssert.Near(fresh.WorldToScreenPoint(point), camera.WorldToScreenPoint(point), 1e-2f);
+        }
+    }
+
     [Fact]
     public void APointBehindAPerspectiveCameraHasANegativeDepth()
     {

@@ -68,7 +68,8 @@ public sealed class BoostPanelUI : Behaviour
             backgroundPanel!.AnchoredPosition = OutsidePosition;
             backgroundPanel.AnchoredMoveTo(defaultBoostPosition, 0.2f);
         }
-        if (smallIconHolder)
+        // The badge's pulse only scales an icon that holds no raycast target: a headless run leaves it out.
+        if (smallIconHolder && !Engine.Current.IsHeadless)
             smallIconHolder!.PunchScale(0.06f, 1f, 1).SetLoops(-1);
     }
 

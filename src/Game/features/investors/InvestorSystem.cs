@@ -66,6 +66,9 @@ public class InvestorSystem : GameSystemWithScreen<InvestorScreenUI>, IIniting, 
         // A development build sends the next investor at once on F5.
         if (Debug.IsDebugBuild && Input.GetKeyDown(Key.F5))
             nextArrival = 0f;
+        // No investor on the floor and none due: nothing below can happen, so the upgrade is not looked up.
+        if (InvestorComponent.Hashset.Count == 0 && nextArrival > Time.TimeSinceStart)
+            return;
         if (Security() is not { } security || security.GetLevel() < 1)
             return;
         if (game.IsInteracting || game.IsRobberyInProgress)

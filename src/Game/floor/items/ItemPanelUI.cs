@@ -18,6 +18,10 @@ public class ItemPanelUI : Behaviour
     /// <summary>The value the label shows now; it runs behind the counter during a count-up.</summary>
     public int amount;
 
+    // The running count-up: a newer one starts where the label is and writes after it on every frame until both
+    // end, so the older one is stopped rather than left writing values nobody sees.
+    private Tween countUp;
+
     /// <summary>The longest label text: a grouped <see cref="int.MinValue"/> and the dollar sign.</summary>
     private const int MaxLabelLength = 16;
 
@@ -63,10 +67,13 @@ public class ItemPanelUI : Behaviour
             Show(newAmount);
             return;
         }
-        Tweening.To(this, amount, newAmount, CountDuration, ShowStep).SetEase(Ease.OutQuad);
+        countUp.Kill();
+        countUp = Tweening.To(this, amount, newAmount, CountDuration, ShowStep).SetEase(Ease.OutQuad);
         Tweening.Rewind(Transform);
         Tweening.Kill(Transform);
-        Transform.PunchScale(0.075f, 0.4f, 4, 1f);
+        // The punch only scales the panel, which holds no raycast target: a headless run leaves it out.
+        if (!Engine.Current.IsHeadless)
+            Transform.PunchScale(0.075f, 0.4f, 4, 1f);
     }
 
     /// <summary>Shows <paramref name="text"/> without changing <see cref="amount"/> (the panel's first "0$").</summary>

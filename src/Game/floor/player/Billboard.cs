@@ -21,7 +21,8 @@ public sealed class Billboard : Behaviour
 
     protected override void LateUpdate()
     {
-        if (targetCamera == null || !targetCamera.GameObject.ActiveInHierarchy)
+        // Only the eye sees which way a label faces, and the labels hold no raycast target: a headless run leaves it.
+        if (targetCamera == null || Engine.Current.IsHeadless || !targetCamera.GameObject.ActiveInHierarchy)
             return;
         Transform.Rotation = Transform.LookRotation(targetCamera.Transform.Forward, Vector3.UnitY);
     }

@@ -11,12 +11,18 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
 {
     private Camera? mainCamera;
 
+    // The level turn without a camera, and the camera's yaw as a turn, worked out again only when the camera's local
+    // rotation changes (to the bit).
+    private static readonly Quaternion NoCameraTurn = EulerMath.ToQuaternion(Vector3.Zero);
+    private Quaternion turnOf = new(float.NaN, 0f, 0f, 0f);
+    private Quaternion cameraTurn;
+
     public void OnInit() => mainCamera = Camera.Main;
 
     public void OnUpdate()
     {
         var deltaTime = Time.DeltaTime;
-        var yaw = mainCamera ? mainCamera!.Transform.LocalEulerAngles.Y : 0f;
+        var turn = mainCamera ? CameraTurn(mainCamera!.Transform.LocalRotation) : NoCameraTurn;
         var movers = MoveComponent.List.Members;
         for (var i = 0; i < movers.Count; i++)
         {
@@ -27,7 +33,7 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
                 continue;
             }
             if (!mover.IsNpc())
-                Steer(mover, yaw, deltaTime);
+                Steer(mover, turn, deltaTime);
             mover.SetMovingFlag(true);
         }
     }
@@ -52,11 +58,27 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
         return Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians)) * length;
     }
 
-    private static void Steer(MoveComponent mover, float cameraYaw, float deltaTime)
+    private Quaternion CameraTurn(Quaternion local)
+    {
+        if (!SameBits(local, turnOf))
+        {
+            cameraTurn = EulerMath.ToQuaternion(new Vector3(0f, EulerMath.FromQuaternion(local).Y, 0f));
+            turnOf = local;
+        }
+        return cameraTurn;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    private static void Steer(MoveComponent mover, Quaternion cameraTurn, float deltaTime)
     {
         var (h, v) = mover.GetMovement();
         var input = Vector3.Normalize(new Vector3(h, 0f, v));
-        var direction = Vector3.Transform(input, EulerMath.ToQuaternion(new Vector3(0f, cameraYaw, 0f)));
+        var direction = Vector3.Transform(input, cameraTurn);
         var body = mover.Transform;
         var forward = RotateTowards(body.Forward, direction, mover.GetRotationSpeed() * deltaTime);
         var look = EulerMath.FromQuaternion(Transform.LookRotation(forward, Vector3.UnitY));

@@ -83,6 +83,24 @@ public sealed class MovementTests : CarrierFloorTest
         Assert.Equal(0f, mover.Transform.EulerAngles.X, 3);
     }
 
+    /// <summary>The camera's turn is kept between frames: turning the camera mid-walk turns the walk at once.</summary>
+    [Fact]
+    public void TurningTheCameraMidWalkTurnsTheWalkOnTheNextFrame()
+    {
+        var mover = StartWithPlayer(rotationSpeed: 100f);
+        var camera = MainCamera(yaw: 0);
+        Bootstrap.GetSystem<MoveSystem>().OnInit();
+        mover.SetMovement(0, 1);
+        Engine.StepSeconds(0.2);
+        var before = mover.Transform.Position;
+
+        camera.Transform.LocalEulerAngles = new Vector3(50, -90, 0);
+        Engine.Step();
+        var step = mover.Transform.Position - before;
+
+        Assert.True(step.X < -0.01f && MathF.Abs(step.Z) < 1e-3f, $"walked along -x: {step}");
+    }
+
     [Fact]
     public void AHeldKeyWalksThePlayerThroughTheJoystickUntilAnInteractionMakesItTransparentAndStill()
     {

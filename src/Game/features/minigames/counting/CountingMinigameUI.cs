@@ -49,6 +49,9 @@ public sealed class CountingMinigameUI : UIScreen
         var money = ScreenPoint(moneyTransform!);
         pointer.Position = money;
         tweenSequence.Kill();
+        // The hand's loop only moves an image that holds no raycast target: a headless run leaves it out.
+        if (Engine.Current.IsHeadless)
+            return;
         tweenSequence = Tweening.Sequence()
             .Append(pointer.MoveTo(ScreenPoint(counterTransform!), HandMoveSeconds).SetEase(Ease.InOutSine))
             .Append(pointer.MoveTo(money, HandMoveSeconds).SetEase(Ease.InOutSine))

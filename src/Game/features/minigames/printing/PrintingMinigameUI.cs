@@ -17,7 +17,8 @@ public sealed class PrintingMinigameUI : UIScreen
     public override void Subscribe()
     {
         base.Subscribe();
-        if (tutorialPointerTransform)
+        // The hand's loop only moves an image that holds no raycast target: a headless run leaves it out.
+        if (tutorialPointerTransform && !Engine.Current.IsHeadless)
             tutorialPointerTransform!.PunchPosition(new Vector3(0f, -64f, 0f), 0.4f, 1, 1f).SetEase(Ease.InOutSine).SetLoops(-1);
     }
 

@@ -33,6 +33,9 @@ public sealed class RobberyMinigameUI : UIScreen
             || tutorialPointerTransform.GetChild(0) is not RectTransform finger || !leftButton || !middleButton || !rightButton)
             return;
         finger.AnchoredPosition = leftButton!.AnchoredPosition;
+        // The finger's loop only moves an image that holds no raycast target: a headless run leaves it out.
+        if (Engine.Current.IsHeadless)
+            return;
         tweenSequence = Tweening.Sequence()
             .Append(finger.PunchPosition(Punch, StepSeconds, 1, 1f).SetEase(Ease.InOutSine))
             .Append(finger.AnchoredMoveTo(middleButton!.AnchoredPosition, StepSeconds).SetEase(Ease.InOutSine))
