@@ -4,8 +4,32 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>The safes and their drop zones: which has room for what is carried, and what the safes hold in value.</summary>
+/// <remarks>
+/// During one of the arbiter's decisions the game does not run (the errands only read, and their taps wait in the input
+/// feed), so the safes' totals are summed once per decision, whichever errands ask for them.
+/// </remarks>
 public sealed class SafesView
 {
+    private bool deciding;
+    private bool totalsKept;
+    private long keptHeld;
+    private long keptRoom;
+    private bool keptAnyFull;
+
+    /// <summary>A decision begins: what is worked out from here on holds until <see cref="EndDecision"/>.</summary>
+    internal void BeginDecision()
+    {
+        deciding = true;
+        totalsKept = false;
+    }
+
+    /// <summary>The decision is over: the game runs again, and every ask reads the safes afresh.</summary>
+    internal void EndDecision()
+    {
+        deciding = false;
+        totalsKept = false;
+    }
+
     /// <summary>
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
     /// middle of its box at floor height and the box's size on the floor.
@@ -51,7 +75,6 @@ public sealed class SafesView
         return false;
     }
 
-    /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
     /// <summary>Room left in the live safes of <paramref name="kind"/>.</summary>
     public int Room(ItemType kind)
     {
@@ -66,7 +89,20 @@ public sealed class SafesView
         return room;
     }
 
+    /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
     public void Totals(out long held, out long room, out bool anyFull)
+    {
+        if (totalsKept)
+        {
+            (held, room, anyFull) = (keptHeld, keptRoom, keptAnyFull);
+            return;
+        }
+        SumTotals(out held, out room, out anyFull);
+        if (deciding)
+            (keptHeld, keptRoom, keptAnyFull, totalsKept) = (held, room, anyFull, true);
+    }
+
+    private static void SumTotals(out long held, out long room, out bool anyFull)
     {
         held = 0L;
         room = 0L;
