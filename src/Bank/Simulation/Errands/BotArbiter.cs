@@ -31,18 +31,10 @@ public sealed class BotArbiter
     /// <summary>The first errand that wants the player, with its target and reach; null when none does.</summary>
     public IBotErrand? Decide(BotFloor floor, out Vector3 target, out float reach)
     {
-        floor.BeginDecision();
-        try
+        for (var i = 0; i < checks.Count; i++)
         {
-            for (var i = 0; i < checks.Count; i++)
-            {
-                if (checks[i](floor, out target, out reach))
-                    return errands[i];
-            }
-        }
-        finally
-        {
-            floor.EndDecision();
+            if (checks[i](floor, out target, out reach))
+                return errands[i];
         }
         target = default;
         reach = 0f;

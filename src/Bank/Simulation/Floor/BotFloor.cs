@@ -45,9 +45,4 @@ public sealed class BotFloor
     public SkinsView Skins { get; } = new();
 
     public FactoryView Factory { get; } = new();
-
-    /// <summary>The arbiter's decision begins: the game does not run until <see cref="EndDecision"/>, so the views may keep what they work out.</summary>
-    internal void BeginDecision() => Safes.BeginDecision();
-
-    internal void EndDecision() => Safes.EndDecision();
 }

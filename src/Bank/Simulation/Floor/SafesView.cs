@@ -1,34 +1,22 @@
 using System.Numerics;
+using Brannoc;
 using Kestle;
 
 namespace Bank.Simulation;
 
 /// <summary>The safes and their drop zones: which has room for what is carried, and what the safes hold in value.</summary>
 /// <remarks>
-/// During one of the arbiter's decisions the game does not run (the errands only read, and their taps wait in the input
-/// feed), so the safes' totals are summed once per decision, whichever errands ask for them.
+/// The safes' totals are summed again only when a safe's amount or capacity changed (<see cref="StorageComponent.Changes"/>)
+/// or safes came or went (the class-wide set's version); they read nothing else that changes in play.
 /// </remarks>
 public sealed class SafesView
 {
-    private bool deciding;
-    private bool totalsKept;
+    private ClassWideSet<StorageComponent>? totalsOf;
+    private int totalsSet = -1;
+    private int totalsChanges;
     private long keptHeld;
     private long keptRoom;
     private bool keptAnyFull;
-
-    /// <summary>A decision begins: what is worked out from here on holds until <see cref="EndDecision"/>.</summary>
-    internal void BeginDecision()
-    {
-        deciding = true;
-        totalsKept = false;
-    }
-
-    /// <summary>The decision is over: the game runs again, and every ask reads the safes afresh.</summary>
-    internal void EndDecision()
-    {
-        deciding = false;
-        totalsKept = false;
-    }
 
     /// <summary>
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
@@ -92,14 +80,15 @@ public sealed class SafesView
     /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
     public void Totals(out long held, out long room, out bool anyFull)
     {
-        if (totalsKept)
+        var storages = StorageComponent.Hashset;
+        if (ReferenceEquals(storages, totalsOf) && storages.Version == totalsSet && StorageComponent.Changes == totalsChanges)
         {
             (held, room, anyFull) = (keptHeld, keptRoom, keptAnyFull);
             return;
         }
         SumTotals(out held, out room, out anyFull);
-        if (deciding)
-            (keptHeld, keptRoom, keptAnyFull, totalsKept) = (held, room, anyFull, true);
+        (keptHeld, keptRoom, keptAnyFull) = (held, room, anyFull);
+        (totalsOf, totalsSet, totalsChanges) = (storages, storages.Version, StorageComponent.Changes);
     }
 
     private static void SumTotals(out long held, out long room, out bool anyFull)
