@@ -116,6 +116,12 @@ public sealed class RobberyMinigameTests : LoadedGameTest
         MinigamesSystem.OnRewardClaimed += (state, reward) => claimed.Add((state, reward));
         var errand = new RobberyMinigameErrand();
         var bot = new SimulationBot(new MinigameErrand(), errand);
+        // Asked off a minigame first, the errands lift their fingers and rest until one launches.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            bot.Act();
+            Session.Engine.Step();
+        }
 
         RobberySystem.OnRobberyRepelled.Invoke();
         for (var frame = 0; frame < 60 * 120 && claimed.Count == 0; frame++)

@@ -23,4 +23,39 @@ public sealed class BotFloorTests : LoadedGameTest
         }
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
+
+    [Fact]
+    public void TheSafesTotalsKeptBetweenAsksFollowEveryAmountCapacityAndSafeThatChanges()
+    {
+        var floor = new BotFloor();
+        OpenStages(4);
+        var safe = StorageComponent.Hashset.Members.First(s => s.GetItemData() is { CollectReward: > 0 } && s.GetCapacity() > 2);
+        var seen = new List<(long Held, long Room, bool AnyFull)>();
+        void AskAndCompare()
+        {
+            // Asked twice, as errands do within one decision, and against a view that sums afresh.
+            floor.Safes.Totals(out _, out _, out _);
+            floor.Safes.Totals(out var held, out var room, out var anyFull);
+            new SafesView().Totals(out var freshHeld, out var freshRoom, out var freshFull);
+            Assert.Equal((freshHeld, freshRoom, freshFull), (held, room, anyFull));
+            seen.Add((held, room, anyFull));
+        }
+
+        AskAndCompare();
+        safe.SetAmount(1);
+        AskAndCompare();
+        safe.SetAmount(safe.GetCapacity());
+        AskAndCompare();
+        safe.AddExtraLevels(1);
+        AskAndCompare();
+        safe.Enabled = false;
+        AskAndCompare();
+        safe.Enabled = true;
+        AskAndCompare();
+
+        // Every change above moved the totals: the kept ones were never served stale.
+        for (var i = 1; i < seen.Count; i++)
+            Assert.NotEqual(seen[i - 1], seen[i]);
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
 }

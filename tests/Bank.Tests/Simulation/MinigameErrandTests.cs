@@ -30,8 +30,18 @@ public sealed class MinigameErrandTests : LoadedGameTest
         var bot = new SimulationBot(new MinigameErrand(), new CountingSafesErrand(), walk);
         var money = Player.ItemData[0];
 
+        // Asked off a minigame first, the errands lift their fingers and rest; the launch is seen in the next frame.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            bot.Act();
+            Session.Engine.Step();
+        }
+        Assert.Equal("idle", bot.Goal);
         RaiseFloorEvent(kind);
         Assert.True(launcher.CurrentMinigame);
+        bot.Act();
+        Assert.Equal("playing a minigame", bot.Goal);
+        Session.Engine.Step();
         var seen = false;
         for (var frame = 0; frame < 60 * 120 && claimed.Count == 0; frame++)
         {

@@ -32,7 +32,10 @@ public sealed class RouteFollower
         for (var i = route.Count - 1; i >= 1; i--)
         {
             var corner = route[i];
-            if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(position.X, position.Z)) > CornerReach && NavigationPaths.IsClearLine(position, corner))
+            // The line checks read the floor's X and Z only: a corner on the target (the route's last, most often)
+            // was just found out of clear sight.
+            if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(position.X, position.Z)) > CornerReach
+                && (corner.X != target.X || corner.Z != target.Z) && NavigationPaths.IsClearLine(position, corner))
                 return corner;
         }
         // Off the walkable cells (beside a wall, in front of a safe) nothing is in clear sight: the next corner, or the target.

@@ -31,12 +31,24 @@ public sealed class CarryingErrand : IBotErrand
     {
         var player = floor.Player;
         var carried = player.Carried;
-        var hasClient = floor.Queues.TryWaitingClient(player.StackPosition, out var client);
+        var from = player.StackPosition;
+        var full = player.IsFull;
+        // The queues are looked at only where a waiting client decides something: not while unloading into a zone, and
+        // never with a full stack.
+        var clientKnown = false;
+        var hasClient = false;
+        var client = default(Vector3);
         if (carried.Count == 0)
             unloading = false;
-        else if (player.IsFull || !hasClient)
+        else if (full)
             unloading = true;
-        if (unloading && floor.Safes.TryZoneFor(carried, player.StackPosition, out var centre, out var size))
+        else if (!unloading)
+        {
+            hasClient = floor.Queues.TryWaitingClient(from, out client);
+            clientKnown = true;
+            unloading = !hasClient;
+        }
+        if (unloading && floor.Safes.TryZoneFor(carried, from, out var centre, out var size))
         {
             // Anywhere well inside the zone will do: a worker may stand at its middle.
             target = centre;
@@ -45,7 +57,9 @@ public sealed class CarryingErrand : IBotErrand
             return true;
         }
         unloading = false;
-        if (hasClient && !player.IsFull)
+        if (!full && !clientKnown)
+            hasClient = floor.Queues.TryWaitingClient(from, out client);
+        if (hasClient && !full)
         {
             target = client;
             reach = ClientReach;

@@ -12,6 +12,8 @@ public sealed class CountingSafesErrand : IBotErrand
     private readonly MinigamesView view = new();
     private readonly CountingPlay counting = new();
     private readonly SafesPlay safes = new();
+    // Off a minigame nothing plays (no kind without a running minigame) and the fingers, once lifted, stay up.
+    private bool lifted;
 
     /// <summary>Just above <see cref="MinigameErrand"/>, which keeps the reward panel.</summary>
     public int Priority => 1001;
@@ -22,7 +24,10 @@ public sealed class CountingSafesErrand : IBotErrand
     {
         reach = float.PositiveInfinity;
         target = floor.Player.Position;
+        if (lifted && !view.IsPlaying)
+            return false;
         var kind = view.IsRewardShown || view.IsCurtainDown ? null : view.Playing;
+        lifted = kind is not (EGamestate.CountingMinigame or EGamestate.SafesMinigame);
         if (kind is not EGamestate.CountingMinigame)
             counting.Lift();
         if (kind is not EGamestate.SafesMinigame)

@@ -20,6 +20,8 @@ public sealed class MinigameErrand : IBotErrand
     private readonly PrintingPlay printing = new();
     private readonly LoansPlay loans = new();
     private float nextTap;
+    // The fingers are put down only on arrival, which follows a want: once lifted off a minigame they stay up.
+    private bool lifted;
 
     /// <summary>Above everything on the floor: a minigame holds the whole screen.</summary>
     public int Priority => 1000;
@@ -31,11 +33,17 @@ public sealed class MinigameErrand : IBotErrand
         reach = float.PositiveInfinity;
         target = floor.Player.Position;
         if (view.IsPlaying)
+        {
+            lifted = false;
             return true;
+        }
+        if (lifted)
+            return false;
         tap.Lift();
         collection.Lift();
         printing.Lift();
         loans.Lift();
+        lifted = true;
         return false;
     }
 

@@ -34,8 +34,14 @@ public sealed class PaperErrand : IBotErrand
     {
         reach = PileReach;
         var player = floor.Player;
-        var from = player.StackPosition;
         var paper = FactoryView.PaperIn(player.Carried);
+        // Where the stack is matters only for the piles and inputs looked at below; most asks look at none.
+        if (!fetching && paper == 0 && (floor.Now < nextRun || player.CarriedCount != 0))
+        {
+            target = default;
+            return false;
+        }
+        var from = player.StackPosition;
         if (fetching && (!floor.Factory.TryPaperPile(from, out _, out var left) || left == 0 || paper >= SheetsPerRun || player.IsFull))
         {
             fetching = false;

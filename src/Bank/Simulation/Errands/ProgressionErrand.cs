@@ -85,7 +85,6 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (view.IsInteracting)
             return Idle();
         var money = view.Money;
-        var left = view.StageLeft(out var unlockPoint);
         // One visit pays one stage: a stage that opened (or a new bank) ends it, as does running out of money.
         var stage = view.StageKey;
         if (stage != budgetStage)
@@ -93,8 +92,15 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
             budgetStage = stage;
             tally.StartStage();
         }
-        if (isUnlocking && (left <= 0 || money < 1 || unlockPoint is null || stage != unlockingStage))
-            isUnlocking = false;
+        // What is left of the stage is read only for an unlock under way or a choice: most asks make neither.
+        var left = 0;
+        var unlockPoint = default(Vector3?);
+        if (isUnlocking)
+        {
+            left = view.StageLeft(out unlockPoint);
+            if (left <= 0 || money < 1 || unlockPoint is null || stage != unlockingStage)
+                isUnlocking = false;
+        }
         if (visit.Upgrade is { } chosen && !floor.Upgrades.IsBuyable(chosen, money))
             visit.End();
         // What to do next is chosen with or without items in hand: a stage or an upgrade is worth the walk at once.
@@ -102,6 +108,7 @@ public sealed class ProgressionErrand : IBotErrand, IDisposable
         if (!isUnlocking && visit.Upgrade is null && now >= nextChoice)
         {
             nextChoice = now + ChooseInterval;
+            left = view.StageLeft(out unlockPoint);
             Choose(floor, money, left, view.StagePrice);
             if (isUnlocking)
                 unlockingStage = stage;

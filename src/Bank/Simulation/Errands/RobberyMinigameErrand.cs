@@ -15,6 +15,8 @@ public sealed class RobberyMinigameErrand : IBotErrand
     private readonly MinigamesView view = new();
     private readonly WorldTap tap = new();
     private float freeSince = float.NaN;
+    // Off a minigame the tap, once lifted, stays up (it goes down only on arrival).
+    private bool lifted;
 
     /// <summary>Above the minigames' own errand, which keeps the reward panel.</summary>
     public int Priority => 1001;
@@ -28,11 +30,15 @@ public sealed class RobberyMinigameErrand : IBotErrand
     {
         reach = float.PositiveInfinity;
         target = floor.Player.Position;
+        if (lifted && !view.IsPlaying)
+            return false;
+        lifted = false;
         if (view.Playing == EGamestate.RobberyMinigame && !view.IsCurtainDown && !view.IsRewardShown
             && MinigamesView.System<RobberyMinigame>() is { IsComplete: false })
             return true;
         tap.Lift();
         freeSince = float.NaN;
+        lifted = true;
         return false;
     }
 

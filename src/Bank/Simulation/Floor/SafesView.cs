@@ -1,11 +1,23 @@
 using System.Numerics;
+using Brannoc;
 using Kestle;
 
 namespace Bank.Simulation;
 
 /// <summary>The safes and their drop zones: which has room for what is carried, and what the safes hold in value.</summary>
+/// <remarks>
+/// The safes' totals are summed again only when a safe's amount or capacity changed (<see cref="StorageComponent.Changes"/>)
+/// or safes came or went (the class-wide set's version); they read nothing else that changes in play.
+/// </remarks>
 public sealed class SafesView
 {
+    private ClassWideSet<StorageComponent>? totalsOf;
+    private int totalsSet = -1;
+    private int totalsChanges;
+    private long keptHeld;
+    private long keptRoom;
+    private bool keptAnyFull;
+
     /// <summary>
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
     /// middle of its box at floor height and the box's size on the floor.
@@ -51,7 +63,6 @@ public sealed class SafesView
         return false;
     }
 
-    /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
     /// <summary>Room left in the live safes of <paramref name="kind"/>.</summary>
     public int Room(ItemType kind)
     {
@@ -66,7 +77,21 @@ public sealed class SafesView
         return room;
     }
 
+    /// <summary>What the safes hold and can hold, in collection value, and whether any is full.</summary>
     public void Totals(out long held, out long room, out bool anyFull)
+    {
+        var storages = StorageComponent.Hashset;
+        if (ReferenceEquals(storages, totalsOf) && storages.Version == totalsSet && StorageComponent.Changes == totalsChanges)
+        {
+            (held, room, anyFull) = (keptHeld, keptRoom, keptAnyFull);
+            return;
+        }
+        SumTotals(out held, out room, out anyFull);
+        (keptHeld, keptRoom, keptAnyFull) = (held, room, anyFull);
+        (totalsOf, totalsSet, totalsChanges) = (storages, storages.Version, StorageComponent.Changes);
+    }
+
+    private static void SumTotals(out long held, out long room, out bool anyFull)
     {
         held = 0L;
         room = 0L;

@@ -88,6 +88,9 @@ public class StorageComponent : EntityComponent
 
     public MissionType Type => type;
 
+    /// <summary>Counts the changes of any safe's amount or capacity, so a reader can tell cheaply that none changed since it last looked.</summary>
+    public static int Changes { get; private set; }
+
     /// <summary>
     /// One deposit: refused while full or in the second after an upgrade action; else the amount grows, the item's
     /// deposit reward is paid, and a safe that just filled tells the worker, raises the full events and sends
@@ -118,6 +121,7 @@ public class StorageComponent : EntityComponent
     public void SetAmount(int value)
     {
         amount = Math.Clamp(value, 0, Math.Max(capacity, 0));
+        Changes++;
         if (amount < capacity)
             OnStorageValid.Invoke(this);
         else
@@ -298,6 +302,7 @@ public class StorageComponent : EntityComponent
 
     private void ComputeCapacities()
     {
+        Changes++;
         if (!upgradeComponent)
         {
             capacity = nextCapacity = 0;
