@@ -118,23 +118,11 @@ internal sealed class BroadPhase
         var k = 0;
         if (Vector256.IsHardwareAccelerated)
         {
-            var loX = Vector256.Create(box.Min.X);
-            var hiX = Vector256.Create(box.Max.X);
-            var loY = Vector256.Create(box.Min.Y);
-            var hiY = Vector256.Create(box.Max.Y);
-            var loZ = Vector256.Create(box.Min.Z);
-            var hiZ = Vector256.Create(box.Max.Z);
+            var lanes = new BoxLanes(box);
             // The sets' arrays are a whole number of vectors long, the unused end filled with NaN, which meets nothing.
             for (; k < n; k += Vector256<float>.Count)
             {
-                var meets =
-                    Vector256.LessThanOrEqual(Vector256.Create(set.MinX, k), hiX) &
-                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxX, k), loX) &
-                    Vector256.LessThanOrEqual(Vector256.Create(set.MinY, k), hiY) &
-                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxY, k), loY) &
-                    Vector256.LessThanOrEqual(Vector256.Create(set.MinZ, k), hiZ) &
-                    Vector256.GreaterThanOrEqual(Vector256.Create(set.MaxZ, k), loZ);
-                var bits = meets.ExtractMostSignificantBits();
+                var bits = lanes.Meets(set.MinX, set.MaxX, set.MinY, set.MaxY, set.MinZ, set.MaxZ, k);
                 while (bits != 0)
                 {
                     var index = k + BitOperations.TrailingZeroCount(bits);

@@ -237,23 +237,11 @@ internal sealed class PhysicsWorld
             }
             return;
         }
-        var loX = Vector256.Create(box.Min.X);
-        var hiX = Vector256.Create(box.Max.X);
-        var loY = Vector256.Create(box.Min.Y);
-        var hiY = Vector256.Create(box.Max.Y);
-        var loZ = Vector256.Create(box.Min.Z);
-        var hiZ = Vector256.Create(box.Max.Z);
+        var lanes = new BoxLanes(box);
         // The arrays are a whole number of vectors long; ids never handed out have NaN bounds, which meet nothing.
         for (var k = 0; k < used; k += Vector256<float>.Count)
         {
-            var meets =
-                Vector256.LessThanOrEqual(Vector256.Create(minX, k), hiX) &
-                Vector256.GreaterThanOrEqual(Vector256.Create(maxX, k), loX) &
-                Vector256.LessThanOrEqual(Vector256.Create(minY, k), hiY) &
-                Vector256.GreaterThanOrEqual(Vector256.Create(maxY, k), loY) &
-                Vector256.LessThanOrEqual(Vector256.Create(minZ, k), hiZ) &
-                Vector256.GreaterThanOrEqual(Vector256.Create(maxZ, k), loZ);
-            var bits = meets.ExtractMostSignificantBits();
+            var bits = lanes.Meets(minX, maxX, minY, maxY, minZ, maxZ, k);
             while (bits != 0)
             {
                 var id = k + BitOperations.TrailingZeroCount(bits);
