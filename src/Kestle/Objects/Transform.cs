@@ -172,6 +172,8 @@ public class Transform : Component
     }
 
     /// <summary>Maps world points to local points; worked out again only after the pose changed (see <see cref="PoseStamp"/>).</summary>
+    private bool flattened;
+
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -179,10 +181,33 @@ public class Transform : Component
             EnsureWorld();
             if (inverseStamp != poseStamp)
             {
-                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                flattened = !Matrix4x4.Invert(localToWorld, out worldToLocal);
+                if (flattened)
+                    worldToLocal = InverseOfFlattened();
                 inverseStamp = poseStamp;
             }
             return worldToLocal;
+        }
+    }
+
+    // A scale of 0 on some axis (a panel shrunk away) leaves no inverse: points map to 0 along that axis instead of
+    // to NaN, so children placed meanwhile keep finite local values.
+    private Matrix4x4 InverseOfFlattened()
+    {
+        static float Reciprocal(float v) => MathF.Abs(v) < 1e-12f ? 0f : 1f / v;
+        var s = lossyScale;
+        return Matrix4x4.CreateTranslation(-localToWorld.Translation)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(worldRotation))
+            * Matrix4x4.CreateScale(Reciprocal(s.X), Reciprocal(s.Y), Reciprocal(s.Z));
+    }
+
+    /// <summary>True while a scale of 0 up the chain flattens this transform on some axis (it has no true inverse).</summary>
+    public bool IsFlattened
+    {
+        get
+        {
+            _ = WorldToLocalMatrix;
+            return flattened;
         }
     }
 

@@ -53,7 +53,8 @@ public static class UIGeometry
         var ray = camera != null ? camera.ScreenPointToRay(screen) : new Ray(new Vector3(screen, -1e6f), Vector3.UnitZ);
         var normal = rect.Forward;
         var facing = Vector3.Dot(ray.Direction, normal);
-        if (MathF.Abs(facing) < 1e-6f)
+        // A rect scaled to nothing on some axis (a screen shrunk away) covers no point.
+        if (MathF.Abs(facing) < 1e-6f || rect.IsFlattened)
         {
             local = default;
             return false;

@@ -77,6 +77,31 @@ public class TransformTests : EngineTest
         Near(new Vector3(-4, 2, 3), b.Position);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 0f, 2f, 0f, 0f, 0.5f)]
+    public void PlacingUnderAParentScaledToNothingOnAnAxisGivesZeroThereNotNaN(float sx, float sy, float sz, float lx, float ly, float lz)
+    {
+        var parent = Node("Shrunk");
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(sx, sy, sz);
+        var child = Node("Placed", parent);
+        var other = Node("Moved");
+        other.Position = new Vector3(11, 3, 0);
+
+        child.Position = new Vector3(11, 3, 0);
+        other.SetParent(parent, worldPositionStays: true);
+
+        // Yaw 90 turns the world offset (1, 3, 0) into local (0, 3, 1) before the scale divides it.
+        Assert.True(parent.IsFlattened);
+        Near(new Vector3(lx, ly, lz), child.LocalPosition);
+        Near(new Vector3(lx, ly, lz), other.LocalPosition);
+        parent.LocalScale = Vector3.One;
+        Assert.False(parent.IsFlattened);
+        Near(new Vector3(10 + lz, ly, -lx), child.Position);
+    }
+
     [Fact]
     public void ChildrenWhosePoseWasReadFollowAParentWhoseTransformWasReplacedByARectTransform()
     {

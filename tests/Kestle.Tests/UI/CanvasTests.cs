@@ -95,6 +95,23 @@ public class CanvasTests : UiTest
         Assert.Null(UIGraphics.Raycast(new Vector2(450, 700)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    public void AnElementUnderAScreenShrunkToNothingCatchesNoTapAndKeepsAFinitePlace(float scaleX, float scaleY)
+    {
+        var screen = Element("Shrunk", Canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        var bubble = Panel("Bubble", screen, Vector2.Zero, new Vector2(100, 100));
+        screen.LocalScale = new Vector3(scaleX, scaleY, 1);
+
+        bubble.Transform.Position = new Vector3(At(50, 50), 0);
+
+        Assert.Null(UIGraphics.Raycast(At(0, 0)));
+        Assert.True(float.IsFinite(bubble.Transform.LocalPosition.X) && float.IsFinite(bubble.Transform.LocalPosition.Y));
+        screen.LocalScale = Vector3.One;
+        Assert.Same(bubble, UIGraphics.Raycast(bubble.Transform.Position.AsVector2()));
+    }
+
     [Fact]
     public void ScreenSpaceCanvasesLieOverWorldSpaceOnesAndHigherSortingOrdersOverLowerOnes()
     {
