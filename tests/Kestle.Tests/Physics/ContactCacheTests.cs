@@ -10,10 +10,9 @@ namespace Kestle.Tests.Physics;
 /// </summary>
 public class ContactCacheTests : PhysicsTest
 {
-    [Fact]
-    public void EventsMatchAFreshTestOfEveryPairWhileCollidersMoveChangeParentsAndComeAndGo()
+    // Four bodies at random places, three of them kinematic rigid bodies and one a plain parent.
+    private static List<GameObject> Bodies(Random random)
     {
-        var random = new Random(3);
         var bodies = new List<GameObject>();
         for (var i = 0; i < 4; i++)
         {
@@ -23,6 +22,14 @@ public class ContactCacheTests : PhysicsTest
                 body.AddComponent<Rigidbody>().IsKinematic = true;
             bodies.Add(body);
         }
+        return bodies;
+    }
+
+    [Fact]
+    public void EventsMatchAFreshTestOfEveryPairWhileCollidersMoveChangeParentsAndComeAndGo()
+    {
+        var random = new Random(3);
+        var bodies = Bodies(random);
         var colliders = new List<Collider>();
         var made = 0;
         Collider Make()
@@ -132,15 +139,7 @@ public class ContactCacheTests : PhysicsTest
         // Every collider's object records its enters and exits; stay handlers come and go on the colliders' objects
         // and on the bodies. Each step's stays must reach exactly the handlers on a side of a contact that lasted.
         var random = new Random(5);
-        var bodies = new List<GameObject>();
-        for (var i = 0; i < 4; i++)
-        {
-            var body = new GameObject($"Body{i}");
-            body.Transform.Position = RandomPoint(random);
-            if (i < 3)
-                body.AddComponent<Rigidbody>().IsKinematic = true;
-            bodies.Add(body);
-        }
+        var bodies = Bodies(random);
         var colliders = new List<Collider>();
         var made = 0;
         Collider Make()
