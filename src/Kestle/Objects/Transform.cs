@@ -171,9 +171,10 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Maps world points to local points; worked out again only after the pose changed (see <see cref="PoseStamp"/>).</summary>
+    // Whether the last inverse worked out had to flatten a zero scale (see InverseOfFlattened).
     private bool flattened;
 
+    /// <summary>Maps world points to local points; worked out again only after the pose changed (see <see cref="PoseStamp"/>).</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -589,26 +590,12 @@ public class Transform : Component
         return m;
     }
 
-    /// <summary>
-    /// Takes this transform out of a sibling list, searching from the end: a child that comes and goes (pooled objects)
-    /// is most often among the last added.
-    /// </summary>
+    /// <summary>Takes this transform out of a sibling list (see <see cref="ObjectLists.IndexOf{T}"/>).</summary>
     internal void RemoveFrom(List<Transform> list)
     {
-        // A destroyed transform is equal to every destroyed one: the list's own search keeps that rule.
-        if (IsDestroyed)
-        {
-            list.Remove(this);
-            return;
-        }
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(list[i], this))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
+        var index = ObjectLists.IndexOf(list, this);
+        if (index >= 0)
+            list.RemoveAt(index);
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -122,7 +122,7 @@ internal sealed class BroadPhase
             // The sets' arrays are a whole number of vectors long, the unused end filled with NaN, which meets nothing.
             for (; k < n; k += Vector256<float>.Count)
             {
-                var bits = lanes.Meets(set.MinX, set.MaxX, set.MinY, set.MaxY, set.MinZ, set.MaxZ, k);
+                var bits = set.Bounds.Meets(lanes, k);
                 while (bits != 0)
                 {
                     var index = k + BitOperations.TrailingZeroCount(bits);
@@ -134,9 +134,7 @@ internal sealed class BroadPhase
         }
         for (; k < n; k++)
         {
-            if (box.Min.X <= set.MaxX[k] && box.Max.X >= set.MinX[k] &&
-                box.Min.Y <= set.MaxY[k] && box.Max.Y >= set.MinY[k] &&
-                box.Min.Z <= set.MaxZ[k] && box.Max.Z >= set.MinZ[k])
+            if (set.Bounds.Meets(box, k))
                 Report(a, set.Ids[k], search, pairs);
         }
     }
@@ -185,7 +183,7 @@ internal sealed class BroadPhase
         // A whole number of vectors (eight floats), room for a scene's proxies of one kind from the start.
         private const int InitialSize = 64;
 
-        public float[] MinX = Empty(), MaxX = Empty(), MinY = Empty(), MaxY = Empty(), MinZ = Empty(), MaxZ = Empty();
+        public readonly PackedBounds Bounds = new(InitialSize);
         public int[] Ids = new int[InitialSize];
         public int Count;
 
@@ -196,26 +194,13 @@ internal sealed class BroadPhase
             {
                 var size = Ids.Length * 2;
                 Array.Resize(ref Ids, size);
-                MinX = Grown(MinX, size);
-                MaxX = Grown(MaxX, size);
-                MinY = Grown(MinY, size);
-                MaxY = Grown(MaxY, size);
-                MinZ = Grown(MinZ, size);
-                MaxZ = Grown(MaxZ, size);
+                Bounds.Grow(size);
             }
             Ids[Count] = proxy;
             return Count++;
         }
 
-        public void Set(int index, in Aabb box)
-        {
-            MinX[index] = box.Min.X;
-            MaxX[index] = box.Max.X;
-            MinY[index] = box.Min.Y;
-            MaxY[index] = box.Max.Y;
-            MinZ[index] = box.Min.Z;
-            MaxZ[index] = box.Max.Z;
-        }
+        public void Set(int index, in Aabb box) => Bounds.Set(index, box);
 
         /// <summary>Removes the entry at <paramref name="index"/>; returns the proxy moved into its place, or -1.</summary>
         public int RemoveAt(int index)
@@ -226,26 +211,10 @@ internal sealed class BroadPhase
             {
                 moved = Ids[last];
                 Ids[index] = moved;
-                MinX[index] = MinX[last];
-                MaxX[index] = MaxX[last];
-                MinY[index] = MinY[last];
-                MaxY[index] = MaxY[last];
-                MinZ[index] = MinZ[last];
-                MaxZ[index] = MaxZ[last];
+                Bounds.Copy(last, index);
             }
-            MinX[last] = MaxX[last] = MinY[last] = MaxY[last] = MinZ[last] = MaxZ[last] = float.NaN;
+            Bounds.Clear(last);
             return moved;
-        }
-
-        private static float[] Empty() => Grown([], InitialSize);
-
-        /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
-        private static float[] Grown(float[] array, int size)
-        {
-            var old = array.Length;
-            Array.Resize(ref array, size);
-            Array.Fill(array, float.NaN, old, size - old);
-            return array;
         }
     }
 }

@@ -206,7 +206,7 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
     private static void Bind(Collider collider, Rigidbody? body)
     {
         var previous = collider.AttachedRigidbody;
-        if (ReferenceEquals(previous, body) && (body is null || Lists(body.Colliders, collider)))
+        if (ReferenceEquals(previous, body) && (body is null || ObjectLists.IndexOf(body.Colliders, collider) >= 0))
             return;
         if (!ReferenceEquals(previous, body))
             TriggerHearing.Changed();
@@ -219,20 +219,6 @@ internal sealed class PhysicsSimulation : IFixedStepSystem
         while (at > 0 && list[at - 1].ProxyId > collider.ProxyId)
             at--;
         list.Insert(at, collider);
-    }
-
-    /// <summary>Whether <paramref name="list"/> holds <paramref name="collider"/>, as the list's own search tells.</summary>
-    private static bool Lists(List<Collider> list, Collider collider)
-    {
-        // A destroyed collider is equal to every destroyed one: the list's own search keeps that rule.
-        if (collider.IsDestroyed)
-            return list.Contains(collider);
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], collider))
-                return true;
-        }
-        return false;
     }
 
     /// <summary>Whether the world's copy still holds the collider's shape, layer and kind.</summary>

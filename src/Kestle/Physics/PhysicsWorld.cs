@@ -20,7 +20,7 @@ internal sealed class PhysicsWorld
     private bool[] movers = new bool[64];
     private int[] changedAt = new int[64];
     // The bounds again, one array per bound, for the overlap queries to test eight at a time; a free id's are NaN.
-    private float[] minX = Unset(64), maxX = Unset(64), minY = Unset(64), maxY = Unset(64), minZ = Unset(64), maxZ = Unset(64);
+    private readonly PackedBounds packed = new(64);
     private readonly Stack<int> freeIds = new();
     private readonly BroadPhase broadPhase = new();
     private readonly List<ulong> candidates = new();
@@ -50,12 +50,7 @@ internal sealed class PhysicsWorld
             Array.Resize(ref triggers, triggers.Length * 2);
             Array.Resize(ref movers, movers.Length * 2);
             Array.Resize(ref changedAt, changedAt.Length * 2);
-            minX = Grown(minX, proxies.Length);
-            maxX = Grown(maxX, proxies.Length);
-            minY = Grown(minY, proxies.Length);
-            maxY = Grown(maxY, proxies.Length);
-            minZ = Grown(minZ, proxies.Length);
-            maxZ = Grown(maxZ, proxies.Length);
+            packed.Grow(proxies.Length);
         }
         proxies[id] = new Proxy { Shape = shape, Layer = layer, Flags = flags, Body = body, InUse = true };
         SetBounds(id, shape.Bounds);
@@ -70,7 +65,7 @@ internal sealed class PhysicsWorld
     {
         ref var proxy = ref Get(id);
         proxy = default;
-        minX[id] = maxX[id] = minY[id] = maxY[id] = minZ[id] = maxZ[id] = float.NaN;
+        packed.Clear(id);
         triggers[id] = false;
         movers[id] = false;
         changedAt[id] = search;
@@ -90,14 +85,11 @@ internal sealed class PhysicsWorld
 
     public void SetShape(int id, in WorldShape shape)
     {
-        ref var proxy = ref Get(id);
-        if (!proxy.Shape.SameAs(shape))
-            MarkChanged(id);
-        proxy.Shape = shape;
-        SetBounds(id, shape.Bounds);
+        ref readonly var proxy = ref Get(id);
+        Update(id, shape, proxy.Layer, proxy.Flags, proxy.Body);
     }
 
-    /// <summary>Sets the shape, layer, kind and body at once (see <see cref="SetShape"/> and <see cref="Set"/>).</summary>
+    /// <summary>Sets the shape, layer, kind and body at once; the broad phase hears of it only if one of them differs.</summary>
     public void Update(int id, in WorldShape shape, int layer, ProxyFlags flags, int body)
     {
         ref var proxy = ref Get(id);
@@ -112,17 +104,7 @@ internal sealed class PhysicsWorld
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
     }
 
-    public void Set(int id, int layer, ProxyFlags flags, int body)
-    {
-        ref var proxy = ref Get(id);
-        if (proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
-            MarkChanged(id);
-        proxy.Layer = layer;
-        proxy.Flags = flags;
-        proxy.Body = body;
-        triggers[id] = (flags & ProxyFlags.Trigger) != 0;
-        movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
-    }
+    public void Set(int id, int layer, ProxyFlags flags, int body) => Update(id, Get(id).Shape, layer, flags, body);
 
     /// <summary>
     /// Clears <paramref name="contacts"/> and fills it, sorted, with the key of every overlapping pair that reports
@@ -241,7 +223,7 @@ internal sealed class PhysicsWorld
         // The arrays are a whole number of vectors long; ids never handed out have NaN bounds, which meet nothing.
         for (var k = 0; k < used; k += Vector256<float>.Count)
         {
-            var bits = lanes.Meets(minX, maxX, minY, maxY, minZ, maxZ, k);
+            var bits = packed.Meets(lanes, k);
             while (bits != 0)
             {
                 var id = k + BitOperations.TrailingZeroCount(bits);
@@ -262,23 +244,7 @@ internal sealed class PhysicsWorld
     private void SetBounds(int id, in Aabb box)
     {
         bounds[id] = box;
-        minX[id] = box.Min.X;
-        maxX[id] = box.Max.X;
-        minY[id] = box.Min.Y;
-        maxY[id] = box.Max.Y;
-        minZ[id] = box.Min.Z;
-        maxZ[id] = box.Max.Z;
-    }
-
-    private static float[] Unset(int size) => Grown([], size);
-
-    /// <summary>The array at <paramref name="size"/>, its new end filled with bounds that meet nothing.</summary>
-    private static float[] Grown(float[] array, int size)
-    {
-        var old = array.Length;
-        Array.Resize(ref array, size);
-        Array.Fill(array, float.NaN, old, size - old);
-        return array;
+        packed.Set(id, box);
     }
 
     private bool ReportsTrigger(in Proxy a, in Proxy b)

@@ -29,9 +29,7 @@ internal sealed class CanvasRegistry : IFrameSystem
     // changed and no element waits to be resolved gives them again without walking the canvases.
     private readonly List<Graphic> collected = [];
     private bool collectedValid;
-    private long collectedVersion;
-    private int collectedHierarchy;
-    private int collectedSiblings;
+    private long collectedAt;
     private long graphicsChanges;
     private long version;
     private long versionChanges = -1;
@@ -156,14 +154,10 @@ internal sealed class CanvasRegistry : IFrameSystem
         collected.Clear();
         collected.AddRange(results);
         collectedValid = true;
-        collectedVersion = graphicsChanges;
-        collectedHierarchy = Transform.HierarchyVersion;
-        collectedSiblings = Transform.SiblingOrderVersion;
+        collectedAt = GraphicsVersion;
     }
 
-    private bool IsCollectedCurrent() =>
-        collectedValid && collectedVersion == graphicsChanges && collectedHierarchy == Transform.HierarchyVersion &&
-        collectedSiblings == Transform.SiblingOrderVersion;
+    private bool IsCollectedCurrent() => collectedValid && collectedAt == GraphicsVersion;
 
     public void FrameUpdate()
     {
