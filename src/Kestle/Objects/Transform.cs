@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Kestle;
 
@@ -572,8 +573,14 @@ public class Transform : Component
     }
 
     /// <summary>Scale, then rotation, then translation, written out: the rotation's rows scaled, the position below.</summary>
+    /// <remarks>
+    /// Most children sit unrotated and unscaled under their parent: their matrix is the translation alone, the same
+    /// bits the rotation's would give (a rotation of exactly (0, 0, 0, 1), no negative zeros, and a scale of one).
+    /// </remarks>
     private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (scale == Vector3.One && Unsafe.BitCast<Quaternion, Vector128<int>>(rotation) == IdentityBits)
+            return Matrix4x4.CreateTranslation(position);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         m.M11 *= scale.X;
         m.M12 *= scale.X;
@@ -597,6 +604,9 @@ public class Transform : Component
         if (index >= 0)
             list.RemoveAt(index);
     }
+
+    private static readonly Vector128<int> IdentityBits =
+        Unsafe.BitCast<Quaternion, Vector128<int>>(Quaternion.Identity);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -99,10 +99,12 @@ internal sealed class BroadPhase
             var a = changed[i];
             var kind = entries[a].Kind;
             ref readonly var box = ref bounds[a];
+            // The box spread over the lanes once for the two or more sets it is tested against.
+            var lanes = Vector256.IsHardwareAccelerated ? new BoxLanes(box) : default;
             for (var other = 0; other < 4; other++)
             {
                 if ((kind | other) == BothKinds && sets[other].Count != 0)
-                    Search(a, box, sets[other], search, pairs);
+                    Search(a, box, lanes, sets[other], search, pairs);
             }
         }
         changed.Clear();
@@ -112,13 +114,12 @@ internal sealed class BroadPhase
     /// Tests <paramref name="a"/> against every proxy of <paramref name="set"/>; a pair of two changed proxies is
     /// reported from its higher id only.
     /// </summary>
-    private void Search(int a, in Aabb box, BoundsSet set, int search, List<ulong> pairs)
+    private void Search(int a, in Aabb box, in BoxLanes lanes, BoundsSet set, int search, List<ulong> pairs)
     {
         var n = set.Count;
         var k = 0;
         if (Vector256.IsHardwareAccelerated)
         {
-            var lanes = new BoxLanes(box);
             // The sets' arrays are a whole number of vectors long, the unused end filled with NaN, which meets nothing.
             for (; k < n; k += Vector256<float>.Count)
             {
