@@ -174,6 +174,41 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void AChildsWorldMatrixFollowsItsTurnAndScaleGoingAndComingBack()
+    {
+        // An unrotated, unscaled child's local matrix is its translation alone; every other pose takes the full one.
+        var parent = Node("P");
+        parent.Position = new Vector3(3, -1, 2);
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.4f);
+        parent.LocalScale = new Vector3(2f, 0.5f, -1f);
+        var child = Node("C", parent);
+        child.LocalPosition = new Vector3(1, 2, -3);
+        var turned = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.3f, 0.9f);
+        (Quaternion Rotation, Vector3 Scale)[] poses =
+        [
+            (Quaternion.Identity, Vector3.One), (turned, Vector3.One), (Quaternion.Identity, Vector3.One),
+            (Quaternion.Identity, new Vector3(1f, 3f, 1f)), (new Quaternion(-0f, 0f, -0f, 1f), Vector3.One),
+            (turned, new Vector3(-2f, 1f, 0.5f)), (Quaternion.Identity, Vector3.One),
+        ];
+        for (var i = 0; i < poses.Length; i++)
+        {
+            child.LocalRotation = poses[i].Rotation;
+            child.LocalScale = poses[i].Scale;
+            // The parent moves between reads too, so a kept child matrix would show.
+            parent.Position += new Vector3(0.25f, 0f, -0.5f);
+            var expected = Matrix4x4.CreateScale(poses[i].Scale) * Matrix4x4.CreateFromQuaternion(poses[i].Rotation) *
+                           Matrix4x4.CreateTranslation(child.LocalPosition) * parent.LocalToWorldMatrix;
+            var actual = child.LocalToWorldMatrix;
+            for (var row = 0; row < 4; row++)
+            {
+                for (var column = 0; column < 4; column++)
+                    Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) < 1e-4f, $"pose {i}: M{row + 1}{column + 1} {actual[row, column]}, expected {expected[row, column]}");
+            }
+            Near(Vector3.Transform(new Vector3(0.5f, -1f, 2f), expected), child.TransformPoint(new Vector3(0.5f, -1f, 2f)));
+        }
+    }
+
+    [Fact]
     public void SiblingIndexRemovesThenInsertsAndClamps()
     {
         var root = Node("R");
