@@ -46,8 +46,14 @@ public sealed class Engine : IDisposable
 
     public static bool HasCurrent => current != null;
 
+    private Action[] frameEnded = [];
+
     /// <summary>Raised at the very end of each frame, on the main thread.</summary>
-    public event Action? FrameEnded;
+    public event Action? FrameEnded
+    {
+        add => ActionList.Add(ref frameEnded, value);
+        remove => ActionList.Remove(ref frameEnded, value);
+    }
 
     /// <summary>Raised after the behaviours heard of a pause (true) or resume (false).</summary>
     public event Action<bool>? Paused;
@@ -167,7 +173,10 @@ public sealed class Engine : IDisposable
             InFrame = false;
             SynchronizationContext.SetSynchronizationContext(outerContext);
         }
-        FrameEnded?.Invoke();
+        // Every frame: the listeners are called one by one from the array the frame's end started with.
+        var ended = frameEnded;
+        for (var i = 0; i < ended.Length; i++)
+            ended[i]();
     }
 
     public void StepFrames(int frames)

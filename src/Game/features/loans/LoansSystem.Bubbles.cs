@@ -90,9 +90,10 @@ public partial class LoansSystem
     private void UpdateTimersPositions()
     {
         var now = Time.TimeSinceStart;
-        adsLoaded = RewardedVideo.Ads.IsRewardedReady(advertName) || player.IsNoRvsEnabled;
         if (nextTimer < now)
         {
+            // The bubbles' look is refreshed with their time, so the ads are asked only then.
+            var adsLoaded = RewardedVideo.Ads.IsRewardedReady(advertName) || player.IsNoRvsEnabled;
             var free = IsSkipFree();
             foreach (var (desk, bubble) in cooldownsInLoandesks)
             {

@@ -57,7 +57,6 @@ public partial class LoansSystem : GameSystemWithScreen<LoansScreenUI>, IIniting
     private LoanData? currentLoanData;
     private ApplicantComponent? currentApplicant;
     private LoandeskComponent? advertLoandesk;
-    private bool adsLoaded;
     private float nextTimer;
     private float nextProcess;
     private Camera? mainCamera;

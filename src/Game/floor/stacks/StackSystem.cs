@@ -84,8 +84,7 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
             return;
         }
         OnPlayerStackUpdated.Invoke();
-        SetText(playerStack.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
-            playerStack.GetCapacity().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowCount(playerStack.Count, playerStack.GetCapacity());
         SetWidget(true);
         Tweening.Kill(this);
         Tweening.To(this, curHeight, playerStack.GetLastItemPos().Y, 0.2f, SetHeight);
@@ -98,7 +97,9 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
         {
             Tweening.Rewind(counterTrasform!);
             Tweening.Kill(counterTrasform!);
-            counterTrasform!.PunchScale(0.25f, 0.3f, 6, 2f);
+            // The punch only scales the counter, which holds no raycast target: a headless run leaves it out.
+            if (!Engine.Current.IsHeadless)
+                counterTrasform!.PunchScale(0.25f, 0.3f, 6, 2f);
         }
     }
 
@@ -134,10 +135,17 @@ public class StackSystem : GameSystemWithScreen<ItemsScreenUI>, IIniting, IUpdat
         Listen(StackComponent.OnStackChanged, UpdateInformation);
     }
 
-    private void SetText(string text)
+    // "count/capacity" written into the label's own buffer: a stack change makes no string.
+    private void ShowCount(int count, int capacity)
     {
-        if (counterText)
-            counterText!.Value = text;
+        if (!counterText)
+            return;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> label = stackalloc char[2 * 11 + 1];
+        count.TryFormat(label, out var length, default, invariant);
+        label[length++] = '/';
+        capacity.TryFormat(label[length..], out var written, default, invariant);
+        counterText!.SetCharacters(label[..(length + written)]);
     }
 
     private void SetWidget(bool shown)
