@@ -34,6 +34,11 @@ public sealed class RectTransform : Transform, IAnchoredTarget
     [NonSerialized] private Vector2 knownReference;
     [NonSerialized] private bool sizeKnown;
     [NonSerialized] private bool referenceKnown;
+    // The root canvas as last found, and the hierarchy and the count of canvases made it was found under: only a new
+    // parent somewhere, a new canvas or the root's own destruction can give another (raycasts ask for every target).
+    [NonSerialized] private Canvas? rootCanvas;
+    [NonSerialized] private int rootCanvasHierarchy;
+    [NonSerialized] private int rootCanvasesMade = -1;
 
     public Vector2 AnchorMin
     {
@@ -194,6 +199,22 @@ public sealed class RectTransform : Transform, IAnchoredTarget
         {
             if (GetChild(i) is RectTransform child)
                 child.InvalidateLayout();
+        }
+    }
+
+    /// <summary>The top-most canvas above (or on) this element, or null (see <see cref="UIGeometry.RootCanvasOf"/>).</summary>
+    internal Canvas? RootCanvas
+    {
+        get
+        {
+            var hierarchy = HierarchyVersion;
+            var made = Canvas.Made;
+            if (made == rootCanvasesMade && hierarchy == rootCanvasHierarchy && (rootCanvas is null || !rootCanvas.IsDestroyed))
+                return rootCanvas;
+            rootCanvas = UIGeometry.FindRootCanvas(this);
+            rootCanvasHierarchy = hierarchy;
+            rootCanvasesMade = made;
+            return rootCanvas;
         }
     }
 
