@@ -17,7 +17,6 @@ public sealed class SafesView
     private long keptHeld;
     private long keptRoom;
     private bool keptAnyFull;
-    private readonly List<ItemType> liveKinds = [];
 
     /// <summary>
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
@@ -27,13 +26,12 @@ public sealed class SafesView
     {
         DropzoneComponent? nearest = null;
         var best = float.MaxValue;
-        var kinds = LiveKinds(carried);
         var zones = DropzoneComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
             var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
-            if (distance < best && Accepts(zone, kinds))
+            if (distance < best && Accepts(zone, carried))
             {
                 nearest = zone;
                 best = distance;
@@ -55,11 +53,11 @@ public sealed class SafesView
     /// <summary>True when some drop zone has a safe with room for one of the carried items.</summary>
     public bool CanTakeAnyOf(IReadOnlyList<ItemComponent> carried)
     {
-        var kinds = LiveKinds(carried);
         var zones = DropzoneComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
-            if (Accepts(zones[zoneAt], kinds))
+            var zone = zones[zoneAt];
+            if (Accepts(zone, carried))
                 return true;
         }
         return false;
@@ -109,31 +107,20 @@ public sealed class SafesView
         }
     }
 
-    /// <summary>
-    /// The kinds of the live carried items, each once: a zone takes the stack when one of its safes has room for one
-    /// of them, so the stack (often twenty items or more) is read once per question, not once per zone.
-    /// </summary>
-    private List<ItemType> LiveKinds(IReadOnlyList<ItemComponent> carried)
+    private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
     {
-        var found = liveKinds;
-        found.Clear();
+        // A stack holds runs of one kind: a kind already turned down is not asked again.
+        var refused = false;
+        var refusedKind = default(ItemType);
         for (var i = 0; i < carried.Count; i++)
         {
             var item = carried[i];
-            // A stack holds runs of one kind: the kind just seen is not looked for again.
-            if (!item || found.Count > 0 && found[^1] == item.itemType || found.Contains(item.itemType))
+            if (!item || refused && item.itemType == refusedKind)
                 continue;
-            found.Add(item.itemType);
-        }
-        return found;
-    }
-
-    private static bool Accepts(DropzoneComponent zone, List<ItemType> kinds)
-    {
-        for (var i = 0; i < kinds.Count; i++)
-        {
-            if (zone.GetStorage(kinds[i]) is { } safe && safe.GetAmount() < safe.GetCapacity())
+            if (zone.GetStorage(item.itemType) is { } safe && safe.GetAmount() < safe.GetCapacity())
                 return true;
+            refused = true;
+            refusedKind = item.itemType;
         }
         return false;
     }
