@@ -35,7 +35,7 @@ public sealed class RectTransform : Transform, IAnchoredTarget
     [NonSerialized] private bool sizeKnown;
     [NonSerialized] private bool referenceKnown;
     // The root canvas as last found, and the hierarchy and the count of canvases made it was found under: only a new
-    // parent somewhere, a new canvas or the root's own destruction can give another (raycasts ask for every target).
+    // parent on the way up, a new canvas or the root's own destruction can give another (raycasts ask for every target).
     [NonSerialized] private Canvas? rootCanvas;
     [NonSerialized] private int rootCanvasHierarchy;
     [NonSerialized] private int rootCanvasesMade = -1;
@@ -209,8 +209,13 @@ public sealed class RectTransform : Transform, IAnchoredTarget
         {
             var hierarchy = HierarchyVersion;
             var made = Canvas.Made;
-            if (made == rootCanvasesMade && hierarchy == rootCanvasHierarchy && (rootCanvas is null || !rootCanvas.IsDestroyed))
+            if (made == rootCanvasesMade && (rootCanvas is null || !rootCanvas.IsDestroyed) &&
+                (hierarchy == rootCanvasHierarchy || !AncestryChangedSince(rootCanvasHierarchy)))
+            {
+                // A new parent elsewhere leaves this element's chain, and so its root, as it was.
+                rootCanvasHierarchy = hierarchy;
                 return rootCanvas;
+            }
             rootCanvas = UIGeometry.FindRootCanvas(this);
             rootCanvasHierarchy = hierarchy;
             rootCanvasesMade = made;
