@@ -19,6 +19,13 @@ public sealed class Canvas : Behaviour
     [SerializeField] private int sortingOrder;
     [SerializeField] private Camera? worldCamera;
 
+    private static int made;
+
+    public Canvas() => Interlocked.Increment(ref made);
+
+    /// <summary>Counts the canvases ever made (loaded, copied or added): a kept root canvas is looked for again after one.</summary>
+    internal static int Made => Volatile.Read(ref made);
+
     public CanvasRenderMode RenderMode
     {
         get => renderMode;

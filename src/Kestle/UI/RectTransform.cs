@@ -34,6 +34,11 @@ public sealed class RectTransform : Transform, IAnchoredTarget
     [NonSerialized] private Vector2 knownReference;
     [NonSerialized] private bool sizeKnown;
     [NonSerialized] private bool referenceKnown;
+    // The root canvas as last found, and the hierarchy and the count of canvases made it was found under: only a new
+    // parent on the way up, a new canvas or the root's own destruction can give another (raycasts ask for every target).
+    [NonSerialized] private Canvas? rootCanvas;
+    [NonSerialized] private int rootCanvasHierarchy;
+    [NonSerialized] private int rootCanvasesMade = -1;
 
     public Vector2 AnchorMin
     {
@@ -194,6 +199,27 @@ public sealed class RectTransform : Transform, IAnchoredTarget
         {
             if (GetChild(i) is RectTransform child)
                 child.InvalidateLayout();
+        }
+    }
+
+    /// <summary>The top-most canvas above (or on) this element, or null (see <see cref="UIGeometry.RootCanvasOf"/>).</summary>
+    internal Canvas? RootCanvas
+    {
+        get
+        {
+            var hierarchy = HierarchyVersion;
+            var made = Canvas.Made;
+            if (made == rootCanvasesMade && (rootCanvas is null || !rootCanvas.IsDestroyed) &&
+                (hierarchy == rootCanvasHierarchy || !AncestryChangedSince(rootCanvasHierarchy)))
+            {
+                // A new parent elsewhere leaves this element's chain, and so its root, as it was.
+                rootCanvasHierarchy = hierarchy;
+                return rootCanvas;
+            }
+            rootCanvas = UIGeometry.FindRootCanvas(this);
+            rootCanvasHierarchy = hierarchy;
+            rootCanvasesMade = made;
+            return rootCanvas;
         }
     }
 

@@ -11,7 +11,11 @@ public static class UIGeometry
         gameObject.Transform as RectTransform ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The top-most canvas above (or on) <paramref name="transform"/>, or null when it is on no canvas.</summary>
-    public static Canvas? RootCanvasOf(Transform transform)
+    public static Canvas? RootCanvasOf(Transform transform) =>
+        transform is RectTransform rect ? rect.RootCanvas : FindRootCanvas(transform);
+
+    /// <summary>The top-most canvas above (or on) <paramref name="transform"/>, looked for up the whole chain.</summary>
+    internal static Canvas? FindRootCanvas(Transform transform)
     {
         Canvas? root = null;
         for (var t = transform; t != null; t = t.Parent)

@@ -95,6 +95,30 @@ public class CanvasTests : UiTest
         Assert.Null(UIGraphics.Raycast(new Vector2(450, 700)));
     }
 
+    [Fact]
+    public void AnElementsRootCanvasFollowsCanvasesAddedAboveItDestroyedAndNewParents()
+    {
+        var world = MakeCanvas("World", 0);
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        var holder = new GameObject("Holder").AddComponent<RectTransform>();
+        var inner = MakeCanvas("Inner", 0);
+        inner.Transform.SetParent(holder, worldPositionStays: false);
+        var image = Panel("Badge", inner.Transform, Vector2.Zero, new Vector2(10, 10));
+        Assert.Same(inner, image.Canvas);
+
+        // A canvas added above, with no parent changed anywhere, becomes the root; destroyed, it leaves the one below.
+        var outer = holder.GameObject.AddComponent<Canvas>();
+        Assert.Same(outer, image.Canvas);
+        EngineObject.DestroyImmediate(outer);
+        Assert.Same(inner, image.Canvas);
+
+        // A new parent, with no canvas made.
+        holder.SetParent(world.Transform, worldPositionStays: false);
+        Assert.Same(world, image.Canvas);
+        EngineObject.DestroyImmediate(world);
+        Assert.Same(inner, image.Canvas);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0f, 1f)]
