@@ -15,7 +15,7 @@ namespace Bank.Benchmarks.Game;
 /// <remarks>
 /// <see cref="Build"/> "published" is what `dotnet run --project src/Bank` starts (the program published for this
 /// machine, precompiled, with the play program's runtime settings), published here once; "output" is the build output,
-/// whose code is all compiled at start, each method fully optimised.
+/// whose code is all compiled as it runs, each method fully optimised at its first call.
 /// The warm-up run leaves the runtime's record of the start's methods next to the program, as a person's first start does.
 /// Figures before and after the start's changes, and where the rest of the time goes: docs/architecture/bank.md,
 /// "Speed", Start.
