@@ -14,7 +14,8 @@ namespace Bank.Benchmarks.Game;
 /// </summary>
 /// <remarks>
 /// <see cref="Build"/> "published" is what `dotnet run --project src/Bank` starts (the program published for this
-/// machine, precompiled), published here once; "output" is the build output, whose code is all compiled at start.
+/// machine, precompiled, with the play program's runtime settings), published here once; "output" is the build output,
+/// whose code is all compiled as it runs, each method fully optimised at its first call.
 /// The warm-up run leaves the runtime's record of the start's methods next to the program, as a person's first start does.
 /// Figures before and after the start's changes, and where the rest of the time goes: docs/architecture/bank.md,
 /// "Speed", Start.
@@ -40,7 +41,7 @@ public class StartupBenchmarks
         var output = Path.Combine(Path.GetTempPath(), "bank-start-program");
         var publish = new ProcessStartInfo(DotnetHost(),
             ["publish", Path.Combine(root?.FullName ?? throw new InvalidOperationException("Bank.slnx not found above " + folder), "src", "Bank"),
-             "-c", "Release", "-o", output])
+             "-c", "Release", "-p:PlayProgram=true", "-o", output])
         {
             RedirectStandardOutput = true,
         };
