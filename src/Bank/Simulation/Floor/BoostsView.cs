@@ -15,12 +15,15 @@ public sealed class BoostsView
             ? button
             : null;
 
-    /// <summary>The button of an offered, never-activated kind's entry that has settled, or null.</summary>
+    /// <summary>
+    /// The button of an offered, never-activated kind's entry that has settled, or null; null too while the detail
+    /// panel shows (a tap on the entry then does nothing, and the panel's own button may still be sliding in).
+    /// </summary>
     public Button? FreeOfferButton
     {
         get
         {
-            if (system.Get() is not { } boosts)
+            if (system.Get() is not { } boosts || boosts.Screen.IsPanelShown())
                 return null;
             var panels = boosts.GetAccessiblePanels();
             // The system's own dictionary, walked without boxing its enumerator (this runs every frame).
