@@ -51,6 +51,30 @@ public sealed class BoostsView
             ? button
             : null;
 
+    /// <summary>
+    /// Whether the player stands in the zone of a never-run kind whose offer (made on stepping in, withdrawn on
+    /// stepping out) is still to be taken, with that zone's position.
+    /// </summary>
+    public bool TryOfferedZone(out Vector3 zonePosition)
+    {
+        zonePosition = default;
+        if (system.Get() is not { } boosts)
+            return false;
+        var offers = boosts.GetAccessiblePanels();
+        var zones = BoostComponent.Hashset.Members;
+        for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
+        {
+            var zone = zones[zoneAt];
+            if (zone.IsPlayerInside() && offers.TryGetValue(zone.boostType, out var entry) && entry && entry.IsFirstTime()
+                && !entry.IsUnfolded() && !entry.IsDestroying())
+            {
+                zonePosition = zone.Transform.Position;
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The nearest switched-on zone, not among <paramref name="skipped"/>, of a kind never run that could be offered now.</summary>
     public bool TryFreeZone(Vector3 from, IReadOnlySet<Vector3> skipped, out Vector3 zonePosition)
     {
