@@ -27,9 +27,10 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.True(report.CollectionRewards > 0);
         Assert.Equal(report.MoneyEarned + report.CollectionRewards + report.Minigames.Values.Sum(m => m.Rewards) + report.MissionRewards + report.AdBreakMoney - report.MoneySpent - report.RobberyMoneyLost, report.MoneyCounter);
         Assert.InRange(report.FirstUpgradeSeconds ?? double.MaxValue, 0, 60);
-        // The first stage is neither given away nor out of reach of the first minutes.
-        Assert.InRange(Assert.Single(report.StageMinutes), 1, 4);
-        Assert.Equal(1, report.StagesUnlocked);
+        // The first stage is neither given away nor out of reach of the first minutes; a quick game may open the next.
+        Assert.NotEmpty(report.StageMinutes);
+        Assert.InRange(report.StageMinutes[0], 1, 4);
+        Assert.Equal(report.StageMinutes.Count, report.StagesUnlocked);
         Assert.Equal(1, report.BankReached);
         Assert.Equal(0, report.TimesStuck);
         Assert.InRange(report.ObjectsAtEnd, 1, report.ObjectsAtPeak);

@@ -80,6 +80,58 @@ public sealed class TapPointTests : LoadedGameTest
         Assert.Empty(Log.Messages(LogSeverity.Exception));
     }
 
+    /// <summary>
+    /// A button sliding in from the right: wholly off the screen it is out of reach and never tapped, though the
+    /// engine's hit test would take a touch there; with a strip on the screen every tap lands on that strip, and
+    /// under a see-through graphic over all of it at the strip's middle, not the button's.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(0.75f, false)]
+    [InlineData(0.75f, true)]
+    public void TheBotTapsOnlyWhatIsOnTheScreen(float widthsOff, bool seeThroughCover)
+    {
+        var canvas = new GameObject("Probe canvas").AddComponent<Canvas>();
+        canvas.SortingOrder = 10_000;
+        var size = new Vector2(400, 200);
+        var probe = Panel("Probe", canvas.Transform, new Vector2(0, 300), size);
+        var button = probe.GameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Session.Engine.Step();
+        // The probe's right edge moved past the screen's right edge by the given widths.
+        var rect = UIGeometry.ScreenRect(button.RectTransform);
+        probe.RectTransform.AnchoredPosition += new Vector2(Screen.Width - rect.XMax + size.X * widthsOff, 0);
+        if (seeThroughCover)
+            Panel("Cover", canvas.Transform, probe.RectTransform.AnchoredPosition, size).RaycastTarget = false;
+        Session.Engine.Step();
+        rect = UIGeometry.ScreenRect(button.RectTransform);
+        var shows = rect.X < Screen.Width;
+        Assert.Equal(widthsOff < 1f, shows);
+        Assert.True(TopButton.IsUnder(button, rect.Center), "the engine takes a touch at the button's middle, on or off the screen");
+        Assert.False(rect.Center.X <= Screen.Width, "the button's middle is off the screen");
+        Assert.Equal(shows, TopButton.IsReachable(button));
+        TapCounter.Reset();
+
+        var tap = new ScreenTap();
+        var points = new List<Vector2>();
+        for (var i = 0; i < Taps; i++)
+        {
+            tap.Step(button);
+            Session.Engine.Step();
+            points.AddRange(Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch).Where(touch => touch.FingerId >= BotFingers.First).Select(touch => touch.Position));
+            tap.Step(button);
+            Session.Engine.Step();
+        }
+
+        var taps = shows ? Taps : 0;
+        Assert.Equal((taps, taps, taps, 0), (points.Count, TapCounter.Taps, clicks, TapCounter.Missed));
+        Assert.All(points, point => Assert.True(rect.Contains(point) && point.X <= Screen.Width, $"{point} is off the shown part of {rect}"));
+        if (seeThroughCover)
+            Assert.All(points, point => Assert.Equal(new Vector2((rect.X + Screen.Width) / 2f, rect.Center.Y), point));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
     private static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size)
     {
         var go = new GameObject(name);

@@ -5,7 +5,8 @@ namespace Bank.Simulation;
 /// <summary>
 /// Takes the free boosts: taps an offered entry of a kind never run and the detail panel's activate button (before
 /// everything but missions), or, as the zone errand (after buying and before carrying), walks into the zone of such
-/// a kind with nothing carried to have it offered.
+/// a kind with nothing carried to have it offered. An offer made on stepping into a zone is withdrawn on stepping
+/// out, so while one waits the player keeps to its zone until the entry and then the panel's button can be tapped.
 /// </summary>
 public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 {
@@ -16,6 +17,9 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
 
     private const int TapsBeforeWaiting = 4;
 
+    /// <summary>Game seconds the player keeps to an offering zone before the bot stops waiting on its offer.</summary>
+    private const float HoldSeconds = 10f;
+
     private readonly ScreenTap tap = new();
     private int taps;
     private float waitUntil;
@@ -25,6 +29,7 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
     private float walkingSince = -1f;
     private float arrivedAt = -1f;
     private bool steppingOut;
+    private float holdingSince = -1f;
 
     public int Priority => walkToZones ? 150 : 350;
 
@@ -40,10 +45,19 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
             if (tap.IsDown)
                 return true;
             // Taps that do not go through (another panel over the button) make the errand wait a while.
-            if (floor.Now < waitUntil || (floor.Boosts.ActivateButton is null && floor.Boosts.FreeOfferButton is null))
+            if (floor.Now < waitUntil)
+            {
+                (taps, holdingSince) = (0, -1f);
+                return false;
+            }
+            var holding = Holds(floor, out var zonePosition);
+            if (floor.Boosts.ActivateButton is null && floor.Boosts.FreeOfferButton is null)
             {
                 taps = 0;
-                return false;
+                if (!holding)
+                    return false;
+                // The entry or the panel is still sliding in: walk on into the zone's middle and stand there.
+                (target, reach) = (zonePosition, ZoneReach);
             }
             return true;
         }
@@ -66,6 +80,24 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
         steppingOut = false;
         target = default;
         return false;
+    }
+
+    /// <summary>Whether an offer waits on the player in its zone; after <see cref="HoldSeconds"/> of it the errand waits a while.</summary>
+    private bool Holds(BotFloor floor, out Vector3 zonePosition)
+    {
+        if (!floor.Boosts.TryOfferedZone(out zonePosition))
+        {
+            holdingSince = -1f;
+            return false;
+        }
+        if (holdingSince < 0f)
+            holdingSince = floor.Now;
+        else if (floor.Now - holdingSince > HoldSeconds)
+        {
+            (waitUntil, holdingSince) = (floor.Now + 20f, -1f);
+            return false;
+        }
+        return true;
     }
 
     private static Vector3 StepOutPoint(Vector3 zonePosition)

@@ -17,7 +17,8 @@ public sealed class ScreenTap : IQuickTap
 
     /// <summary>
     /// Lifts a finger that is down; otherwise puts it down on <paramref name="button"/> at a point of what shows of it
-    /// (<see cref="TapPoint"/>), unless another panel over all of it (a shop sliding away, say) would take the tap.
+    /// (<see cref="TapPoint"/>), unless none of it is on the screen yet or another panel over all of it (a shop sliding
+    /// away, say) would take the tap.
     /// </summary>
     public void Step(Button button)
     {
@@ -26,7 +27,8 @@ public sealed class ScreenTap : IQuickTap
             Lift();
             return;
         }
-        at = TapPoint.On(button, out var drawn);
+        if (!TapPoint.On(button, out at, out var drawn))
+            return;
         var caught = TopButton.IsUnder(button, at);
         if (!caught && !drawn)
             return;

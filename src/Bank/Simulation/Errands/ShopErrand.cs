@@ -89,7 +89,7 @@ public sealed class ShopErrand(string? productToBuy = null) : IBotErrand
 
     private static bool CanClose(ShopScreenUI? shop) =>
         shop is { IsOpen: true, closeButton: { } close } && close.IsActiveAndEnabled
-        && TopButton.IsUnder(close, UIGeometry.ScreenRect(close.RectTransform).Center);
+        && TopButton.IsShownUnder(close);
 
     private NotificationsScreenUI? Popup() => notifications.Get()?.Popup;
 }

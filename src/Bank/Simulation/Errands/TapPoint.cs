@@ -5,8 +5,9 @@ namespace Bank.Simulation;
 
 /// <summary>
 /// Where the bot's finger goes down on a button, as a person's lands anywhere on what they see of it: a point drawn
-/// from the bot's dice inside the button's rectangle, on the screen and under no other visible graphic drawn over
-/// the button; the middle when no draw finds one. A point drawn so need not be where the button catches taps: a
+/// from the bot's dice inside the part of the button's rectangle on the screen and under no other visible graphic
+/// drawn over the button; the middle of that part when no draw finds one; no point at all while none of the button
+/// is on the screen (a panel still sliding in, say). A point drawn so need not be where the button catches taps: a
 /// hit area off the button's middle, or an unseen graphic over it, then shows as a missed tap.
 /// </summary>
 /// <remarks>Main thread only; allocates nothing once its list has grown.</remarks>
@@ -17,30 +18,44 @@ public static class TapPoint
 
     private static readonly List<Graphic> DrawOrder = [];
 
-    /// <summary>A point to tap <paramref name="button"/> at; <paramref name="drawn"/> is false for the middle.</summary>
-    public static Vector2 On(Button button, out bool drawn)
+    /// <summary>
+    /// A point to tap <paramref name="button"/> at, false while none of it is on the screen; <paramref name="drawn"/>
+    /// is false for the middle.
+    /// </summary>
+    public static bool On(Button button, out Vector2 point, out bool drawn)
     {
         drawn = false;
         var element = button.RectTransform;
-        var rect = UIGeometry.ScreenRect(element);
-        var min = Vector2.Max(rect.Min, Vector2.Zero);
-        var max = Vector2.Min(rect.Max, new Vector2(Screen.Width, Screen.Height));
-        if (min.X >= max.X || min.Y >= max.Y)
-            return rect.Center;
+        if (!Shown(element, out var shown))
+        {
+            point = default;
+            return false;
+        }
         UIGraphics.CollectInDrawOrder(DrawOrder);
         var last = LastOf(button);
         for (var i = 0; i < Draws; i++)
         {
-            var point = min + (max - min) * new Vector2(BotDice.Value(), BotDice.Value());
+            point = shown.PointAt(new Vector2(BotDice.Value(), BotDice.Value()));
             if (UIGeometry.Contains(element, point) && !IsCovered(last, point))
             {
                 drawn = true;
                 DrawOrder.Clear();
-                return point;
+                return true;
             }
         }
         DrawOrder.Clear();
-        return rect.Center;
+        point = shown.Center;
+        return true;
+    }
+
+    /// <summary>The part of <paramref name="element"/>'s screen rectangle that lies on the screen; false when none does.</summary>
+    public static bool Shown(RectTransform element, out Rect shown)
+    {
+        var rect = UIGeometry.ScreenRect(element);
+        var min = Vector2.Max(rect.Min, Vector2.Zero);
+        var max = Vector2.Min(rect.Max, new Vector2(Screen.Width, Screen.Height));
+        shown = Rect.FromMinMax(min, max);
+        return min.X < max.X && min.Y < max.Y;
     }
 
     /// <summary>The draw-order index of the button's last graphic (its own or a child's), or -1 when it draws none.</summary>

@@ -15,12 +15,15 @@ public sealed class BoostsView
             ? button
             : null;
 
-    /// <summary>The button of an offered, never-activated kind's entry that has settled, or null.</summary>
+    /// <summary>
+    /// The button of an offered, never-activated kind's entry that has settled, or null; null too while the detail
+    /// panel shows (a tap on the entry then does nothing, and the panel's own button may still be sliding in).
+    /// </summary>
     public Button? FreeOfferButton
     {
         get
         {
-            if (system.Get() is not { } boosts)
+            if (system.Get() is not { } boosts || boosts.Screen.IsPanelShown())
                 return null;
             var panels = boosts.GetAccessiblePanels();
             // The system's own dictionary, walked without boxing its enumerator (this runs every frame).
@@ -47,6 +50,30 @@ public sealed class BoostsView
         && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button)
             ? button
             : null;
+
+    /// <summary>
+    /// Whether the player stands in the zone of a never-run kind whose offer (made on stepping in, withdrawn on
+    /// stepping out) is still to be taken, with that zone's position.
+    /// </summary>
+    public bool TryOfferedZone(out Vector3 zonePosition)
+    {
+        zonePosition = default;
+        if (system.Get() is not { } boosts)
+            return false;
+        var offers = boosts.GetAccessiblePanels();
+        var zones = BoostComponent.Hashset.Members;
+        for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
+        {
+            var zone = zones[zoneAt];
+            if (zone.IsPlayerInside() && offers.TryGetValue(zone.boostType, out var entry) && entry && entry.IsFirstTime()
+                && !entry.IsUnfolded() && !entry.IsDestroying())
+            {
+                zonePosition = zone.Transform.Position;
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The nearest switched-on zone, not among <paramref name="skipped"/>, of a kind never run that could be offered now.</summary>
     public bool TryFreeZone(Vector3 from, IReadOnlySet<Vector3> skipped, out Vector3 zonePosition)

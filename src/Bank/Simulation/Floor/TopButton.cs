@@ -2,7 +2,10 @@ using Kestle;
 
 namespace Bank.Simulation;
 
-/// <summary>Whether a tap on a button's middle reaches it, or another panel over it (or the shop, or a notification) would take the tap.</summary>
+/// <summary>
+/// Whether a tap on the middle of what a button shows on the screen reaches it, or another panel over it (or the shop,
+/// or a notification) would take the tap; a button with nothing on the screen is out of reach.
+/// </summary>
 public static class TopButton
 {
     public static bool IsReachable(Button button)
@@ -12,8 +15,11 @@ public static class TopButton
             return false;
         if (Brannoc.Bootstrap.Systems.Contains(typeof(NotificationsSystem)) && Brannoc.Bootstrap.GetSystem<NotificationsSystem>().Popup is { IsOpen: true })
             return false;
-        return IsUnder(button, UIGeometry.ScreenRect(button.RectTransform).Center);
+        return IsShownUnder(button);
     }
+
+    /// <summary>Whether part of the button is on the screen and a tap on that part's middle reaches it.</summary>
+    public static bool IsShownUnder(Button button) => TapPoint.Shown(button.RectTransform, out var shown) && IsUnder(button, shown.Center);
 
     /// <summary>Whether the topmost element at <paramref name="point"/> is <paramref name="button"/> or one of its children.</summary>
     public static bool IsUnder(Button button, System.Numerics.Vector2 point)

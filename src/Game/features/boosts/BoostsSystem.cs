@@ -148,10 +148,13 @@ public partial class BoostsSystem : GameSystemWithScreen<BoostsScreenUI>, IIniti
             entry.Remove();
     }
 
-    /// <summary>Starts the entry's boost unless its kind already runs.</summary>
+    /// <summary>
+    /// Starts the entry's boost unless its kind already runs or the entry is on its way out (a withdrawn offer whose
+    /// detail panel is still sliding away): such an entry is never ticked, so its boost would run for good.
+    /// </summary>
     public void ActivateBoost(BoostPanelUI entry)
     {
-        if (entry.MainBoost is not { } definition || game.ActiveBoosts.Contains(definition.Type))
+        if (!entry || entry.IsDestroying() || entry.MainBoost is not { } definition || game.ActiveBoosts.Contains(definition.Type))
             return;
         var kind = definition.Type;
         boostPanelsList.Add(entry);

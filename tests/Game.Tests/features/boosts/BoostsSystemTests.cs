@@ -98,6 +98,27 @@ public sealed class BoostsSystemTests : BoostsFloorTest
     }
 
     [Fact]
+    public void TheActivateButtonOfAPanelSlidingAwayFromAWithdrawnOfferStartsNothing()
+    {
+        StartBoosts();
+        var entry = Offer(EBoostType.SkipLoanTimers);
+        entry.button!.Press();
+        Assert.True(BoostsScreen.IsPanelShown());
+        // The player leaves the zone: the offer is withdrawn and the panel slides away, its button still there.
+        Boosts.RemoveBoost(EBoostType.SkipLoanTimers);
+        Assert.True(BoostsScreen.activateButton!.Press());
+        Assert.Empty(Game.ActiveBoosts);
+        Engine.StepSeconds(1);
+        Assert.False(entry);
+        Assert.Empty(Game.ActiveBoosts);
+        Assert.Equal(0, Player.BoostsList[(int)EBoostType.SkipLoanTimers].Activations);
+        // The kind can be offered again at once, and its next activation runs its time out.
+        Run(EBoostType.SkipLoanTimers);
+        Engine.StepSeconds(Definitions.First(d => d.Type == EBoostType.SkipLoanTimers).Time + 2);
+        Assert.Empty(Game.ActiveBoosts);
+    }
+
+    [Fact]
     public void TheTickDropsTheRemainderAndTicksEveryRunningBoostOnceEvenWhenOneEnds()
     {
         StartBoosts();

@@ -60,12 +60,17 @@ public sealed class RobberyTimelineTests : RobberyFloorTest
         Assert.All(BanditComponent.Hashset, robber => Assert.True(robber.IsLeaving()));
     }
 
+    /// <summary>
+    /// A thief that reaches a safe before the guards repel the robbery takes the cut's steps until then (the safe near
+    /// the entry); one still on its way takes nothing; nothing more leaves once the robbery is over.
+    /// </summary>
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void AtAHighSafetyLevelTheGuardsRepelTheRobberyAfterThreeSeconds(int safety)
+    [InlineData(2, 10f, 0)]
+    [InlineData(3, 10f, 0)]
+    [InlineData(3, -13f, 3)]
+    public void AtAHighSafetyLevelTheGuardsRepelTheRobberyAfterThreeSeconds(int safety, float safeZ, int steps)
     {
-        var (_, guard, _, _) = StartScene(safety, safeZ: 10f);
+        var (_, guard, _, _) = StartScene(safety, safeZ: safeZ);
         Robbery.AttemptRobbery(true);
         StepToRobberyTime(2.05f);
         Assert.False(RobberyScreen.IsPanelShown());
@@ -73,13 +78,16 @@ public sealed class RobberyTimelineTests : RobberyFloorTest
         Assert.False(Game.IsRobberyInProgress);
         Assert.Equal(["began", "start good", "end", "repelled"], Events());
         Assert.InRange(At("repelled"), 2.99f, 3.05f);
-        Assert.Empty(Deductions);
-        Assert.Equal(1000, Items.GetItemAmount(ItemType.Salary));
         Assert.True(Player.IsNoMoreRobberyCameraChange);
         Assert.Contains(("Guard", ReactionType.Angry), Reactions);
         Assert.Equal(0f, Game.NextClientDelay);
         Assert.InRange(Game.NextRobberyDelay - Time.TimeSinceStart, Robbery.robberyCooldown - 0.1f, Robbery.robberyCooldown);
         Assert.Contains("\"IsNoMoreRobberyCameraChange\":true", SavedText());
+
+        StepToRobberyTime(6f);
+        Assert.Equal(Enumerable.Repeat(30, steps), Deductions);
+        Assert.Equal(1000 - 30 * steps, Items.GetItemAmount(ItemType.Salary));
+        Assert.Equal(30 * steps, Robbery.GetMoneyTaken());
     }
 
     [Theory]
