@@ -161,18 +161,7 @@ internal sealed class PhysicsWorld
             keys.Sort();
             return;
         }
-        var span = CollectionsMarshal.AsSpan(keys);
-        for (var i = 1; i < n; i++)
-        {
-            var key = span[i];
-            var j = i - 1;
-            while (j >= 0 && span[j] > key)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = key;
-        }
+        InsertionSort.Sort(CollectionsMarshal.AsSpan(keys));
     }
 
     private void MarkChanged(int id)

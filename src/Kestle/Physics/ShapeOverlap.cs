@@ -131,7 +131,7 @@ public static class ShapeOverlap
             AddCut(cuts, ref count, (-h[axis] - p0[axis]) / step);
         }
         cuts[count++] = 1f;
-        SortFew(cuts[..count]);
+        InsertionSort.Sort(cuts[..count]);
 
         var best = float.MaxValue;
         var bestT = 0f;
@@ -160,22 +160,6 @@ public static class ShapeOverlap
             }
         }
         return bestT;
-    }
-
-    /// <summary>Sorts the eight or fewer cuts in place, by insertion (none is NaN).</summary>
-    private static void SortFew(Span<float> cuts)
-    {
-        for (var i = 1; i < cuts.Length; i++)
-        {
-            var t = cuts[i];
-            var j = i - 1;
-            while (j >= 0 && cuts[j] > t)
-            {
-                cuts[j + 1] = cuts[j];
-                j--;
-            }
-            cuts[j + 1] = t;
-        }
     }
 
     private static void AddCut(Span<float> cuts, ref int count, float t)

@@ -47,16 +47,8 @@ public sealed class TapPointTests : LoadedGameTest
         var covered = UIGeometry.ScreenRect(over.RectTransform);
         TapCounter.Reset();
 
-        var tap = new ScreenTap();
-        var points = new List<Vector2>();
-        for (var i = 0; i < Taps; i++)
-        {
-            tap.Step(button);
-            Session.Engine.Step();
-            points.Add(Enumerable.Range(0, Input.TouchCount).Select(Input.GetTouch).Single(touch => touch.FingerId >= BotFingers.First).Position);
-            tap.Step(button);
-            Session.Engine.Step();
-        }
+        var points = TapPoints(button);
+        Assert.Equal(Taps, points.Count);
 
         Assert.Equal(Taps, TapCounter.Taps);
         Assert.All(points, point => Assert.True(rect.Contains(point), $"{point} is off {rect}"));
@@ -113,6 +105,19 @@ public sealed class TapPointTests : LoadedGameTest
         Assert.Equal(shows, TopButton.IsReachable(button));
         TapCounter.Reset();
 
+        var points = TapPoints(button);
+
+        var taps = shows ? Taps : 0;
+        Assert.Equal((taps, taps, taps, 0), (points.Count, TapCounter.Taps, clicks, TapCounter.Missed));
+        Assert.All(points, point => Assert.True(rect.Contains(point) && point.X <= Screen.Width, $"{point} is off the shown part of {rect}"));
+        if (seeThroughCover)
+            Assert.All(points, point => Assert.Equal(new Vector2((rect.X + Screen.Width) / 2f, rect.Center.Y), point));
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    /// <summary>Where the bot's finger touched down over <see cref="Taps"/> taps of <paramref name="button"/>.</summary>
+    private List<Vector2> TapPoints(Button button)
+    {
         var tap = new ScreenTap();
         var points = new List<Vector2>();
         for (var i = 0; i < Taps; i++)
@@ -123,13 +128,7 @@ public sealed class TapPointTests : LoadedGameTest
             tap.Step(button);
             Session.Engine.Step();
         }
-
-        var taps = shows ? Taps : 0;
-        Assert.Equal((taps, taps, taps, 0), (points.Count, TapCounter.Taps, clicks, TapCounter.Missed));
-        Assert.All(points, point => Assert.True(rect.Contains(point) && point.X <= Screen.Width, $"{point} is off the shown part of {rect}"));
-        if (seeThroughCover)
-            Assert.All(points, point => Assert.Equal(new Vector2((rect.X + Screen.Width) / 2f, rect.Center.Y), point));
-        Assert.Empty(Log.Messages(LogSeverity.Exception));
+        return points;
     }
 
     private static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size)
