@@ -45,8 +45,12 @@ public sealed class BoostsView
         }
     }
 
+    /// <summary>Whether <paramref name="entry"/> offers a never-activated kind, not yet unfolded nor on its way out.</summary>
+    private static bool IsOpenOffer(BoostPanelUI? entry) =>
+        entry && entry!.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying();
+
     private static Button? FreeOffer(BoostPanelUI entry) =>
-        entry && entry.IsFirstTime() && !entry.IsUnfolded() && !entry.IsDestroying() && entry.button is { } button
+        IsOpenOffer(entry) && entry.button is { } button
         && button.GameObject.ActiveInHierarchy && !Tweening.IsTweening(entry.backgroundPanel!) && TopButton.IsReachable(button)
             ? button
             : null;
@@ -65,8 +69,7 @@ public sealed class BoostsView
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
-            if (zone.IsPlayerInside() && offers.TryGetValue(zone.boostType, out var entry) && entry && entry.IsFirstTime()
-                && !entry.IsUnfolded() && !entry.IsDestroying())
+            if (zone.IsPlayerInside() && offers.TryGetValue(zone.boostType, out var entry) && IsOpenOffer(entry))
             {
                 zonePosition = zone.Transform.Position;
                 return true;

@@ -47,32 +47,8 @@ internal static class AnalyticsLogFormat
     internal const int TimeLength = 24;
 
     /// <summary>Writes <paramref name="utc"/> as "yyyy-MM-ddTHH:mm:ss.fffZ" (milliseconds cut, not rounded), as the invariant culture formats it.</summary>
-    internal static void WriteTime(DateTime utc, Span<char> into)
-    {
-        Digits(into[..4], utc.Year);
-        into[4] = '-';
-        Digits(into.Slice(5, 2), utc.Month);
-        into[7] = '-';
-        Digits(into.Slice(8, 2), utc.Day);
-        into[10] = 'T';
-        Digits(into.Slice(11, 2), utc.Hour);
-        into[13] = ':';
-        Digits(into.Slice(14, 2), utc.Minute);
-        into[16] = ':';
-        Digits(into.Slice(17, 2), utc.Second);
-        into[19] = '.';
-        Digits(into.Slice(20, 3), utc.Millisecond);
-        into[23] = 'Z';
-    }
-
-    private static void Digits(Span<char> into, int value)
-    {
-        for (var i = into.Length - 1; i >= 0; i--)
-        {
-            into[i] = (char)('0' + value % 10);
-            value /= 10;
-        }
-    }
+    internal static void WriteTime(DateTime utc, Span<char> into) =>
+        utc.TryFormat(into, out _, "yyyy'-'MM'-'dd'T'HH':'mm':'ss'.'fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? lineBuffer;
