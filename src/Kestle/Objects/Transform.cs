@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Kestle;
 
@@ -579,7 +578,7 @@ public class Transform : Component
     /// </remarks>
     private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (scale == Vector3.One && Unsafe.BitCast<Quaternion, Vector128<int>>(rotation) == IdentityBits)
+        if (scale == Vector3.One && Bits.Same(rotation, Quaternion.Identity))
             return Matrix4x4.CreateTranslation(position);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         m.M11 *= scale.X;
@@ -604,9 +603,6 @@ public class Transform : Component
         if (index >= 0)
             list.RemoveAt(index);
     }
-
-    private static readonly Vector128<int> IdentityBits =
-        Unsafe.BitCast<Quaternion, Vector128<int>>(Quaternion.Identity);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

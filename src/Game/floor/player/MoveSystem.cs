@@ -60,19 +60,13 @@ public sealed class MoveSystem : GameSystem, IIniting, IUpdating
 
     private Quaternion CameraTurn(Quaternion local)
     {
-        if (!SameBits(local, turnOf))
+        if (!Bits.Same(local, turnOf))
         {
             cameraTurn = EulerMath.ToQuaternion(new Vector3(0f, EulerMath.FromQuaternion(local).Y, 0f));
             turnOf = local;
         }
         return cameraTurn;
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static void Steer(MoveComponent mover, Quaternion cameraTurn, float deltaTime)
     {
