@@ -63,6 +63,9 @@ public static class ProgramRun
             RedirectStandardError = true,
             WorkingDirectory = dataFolder,
         };
+        // Played as the published program plays, with the runtime's quick first compile, which the build output leaves
+        // out for headless runs: the program starts sooner and its first calls come quicker.
+        start.Environment["DOTNET_TC_QuickJit"] = "1";
         foreach (var option in options)
             start.ArgumentList.Add(option);
         var program = Process.Start(start)!;
