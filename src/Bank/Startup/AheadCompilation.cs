@@ -84,9 +84,21 @@ internal static class AheadCompilation
                 var type = types[index];
                 if (type.ContainsGenericParameters || type.IsInterface)
                     continue;
-                foreach (var method in type.GetMethods(Declared))
+                MethodInfo[] methods;
+                ConstructorInfo[] constructors;
+                try
+                {
+                    methods = type.GetMethods(Declared);
+                    constructors = type.GetConstructors(Declared);
+                }
+                catch (Exception)
+                {
+                    // A type whose members cannot be read (a missing dependency): its first use meets the same.
+                    continue;
+                }
+                foreach (var method in methods)
                     Compile(method);
-                foreach (var constructor in type.GetConstructors(Declared))
+                foreach (var constructor in constructors)
                     Compile(constructor);
             }
             if (Interlocked.Decrement(ref running) == 0)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Bank.Startup;
 
 namespace Bank.Tests.Startup;
@@ -8,11 +9,12 @@ public sealed class AheadCompilationTests
     public async Task EveryMethodWithABodyIsCompiledAndNoClassConstructorRuns()
     {
         var compiled = await AheadCompilation.Start(
-            () => [typeof(Settled), typeof(Shape), typeof(Point), typeof(Tools), typeof(Box<>), typeof(IShape), typeof(Callback)],
+            () => [typeof(Settled), typeof(Shape), typeof(Point), typeof(Tools), typeof(Box<>), typeof(IShape), typeof(Callback), new Unreadable()],
             threads: 3);
 
         // Settled: its class constructor and F; Shape: Twice and its constructor; Point: Length and its constructor;
-        // Tools: One. Abstract, generic, interface and delegate methods wait for their first call.
+        // Tools: One. Abstract, generic, interface and delegate methods wait for their first call, and so does a type
+        // whose members cannot be read.
         Assert.Equal(7, compiled);
         Assert.False(Witness.ClassConstructorRan);
         Assert.Equal(1, Settled.F());
@@ -73,4 +75,10 @@ public sealed class AheadCompilationTests
     }
 
     private delegate void Callback();
+
+    /// <summary>A type whose methods cannot be listed, as one with a missing dependency.</summary>
+    private sealed class Unreadable() : TypeDelegator(typeof(object))
+    {
+        public override MethodInfo[] GetMethods(BindingFlags bindingAttr) => throw new TypeLoadException("a dependency is missing");
+    }
 }
