@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Kestle;
 
 namespace Bank.Startup;
 
@@ -22,7 +23,7 @@ internal static class AheadCompilation
 
     /// <summary>Compiles the methods of <see cref="StartAssemblies"/> on <see cref="DefaultThreads"/> threads.</summary>
     public static Task<int> StartForHeadlessRun() =>
-        Start(() => StartAssemblies.SelectMany(static name => TypesOf(Assembly.Load(name))).ToArray(), DefaultThreads);
+        Start(() => StartAssemblies.SelectMany(static name => AssemblyTypes.Loadable(Assembly.Load(name))).ToArray(), DefaultThreads);
 
     /// <summary>
     /// Lists <paramref name="types"/> on a thread of its own and compiles their methods on <paramref name="threads"/>
@@ -53,18 +54,6 @@ internal static class AheadCompilation
         }) { IsBackground = true, Name = "Ahead compilation" };
         lister.Start();
         return done.Task;
-    }
-
-    private static Type[] TypesOf(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException partial)
-        {
-            return [.. partial.Types.OfType<Type>()];
-        }
     }
 
     private sealed class Work(IReadOnlyList<Type> types, int threads, TaskCompletionSource<int> done)

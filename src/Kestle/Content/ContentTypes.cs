@@ -88,7 +88,7 @@ internal static class ContentTypes
         {
             if (assembly.IsDynamic || IsFramework(assembly.GetName().Name ?? "") || !read.Add(assembly))
                 continue;
-            foreach (var type in TypesOf(assembly))
+            foreach (var type in AssemblyTypes.Loadable(assembly))
             {
                 if (type.IsAbstract || type.ContainsGenericParameters || !type.IsClass)
                     continue;
@@ -114,18 +114,6 @@ internal static class ContentTypes
             index[name] = list = [];
         if (!list.Contains(type))
             list.Add(type);
-    }
-
-    private static Type[] TypesOf(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException partial)
-        {
-            return partial.Types.Where(t => t is not null).ToArray()!;
-        }
     }
 
     /// <summary>
