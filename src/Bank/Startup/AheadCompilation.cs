@@ -9,9 +9,9 @@ namespace Bank.Startup;
 /// call. The build output compiles a method fully optimised at its first call (see Bank.csproj), so without this the
 /// game thread spends most of its start in the compiler; with it the machine's other cores do that work. The engine's,
 /// the game's and the program's own code are left to their first call: code compiled before the classes it uses are
-/// set up keeps checks for them that code compiled at its first call leaves out, and the hour ran slower with them compiled ahead. Compiling
-/// runs none of the program's code (no class constructor runs), so what the game does is unchanged. Generic code waits
-/// for its first call: its instantiations are not known ahead.
+/// set up keeps checks for them that code compiled at its first call leaves out, and the hour ran slower with them
+/// compiled ahead. Compiling runs none of the program's code (no class constructor runs), so what the game does is
+/// unchanged. Generic code waits for its first call: its instantiations are not known ahead.
 /// </summary>
 internal static class AheadCompilation
 {

@@ -20,6 +20,9 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
     /// <summary>Game seconds the player keeps to an offering zone before the bot stops waiting on its offer.</summary>
     private const float HoldSeconds = 10f;
 
+    /// <summary>Game seconds the errand waits after taps that did not go through or an offer it stopped waiting on.</summary>
+    private const float WaitSeconds = 20f;
+
     private readonly ScreenTap tap = new();
     private int taps;
     private float waitUntil;
@@ -94,7 +97,7 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
             holdingSince = floor.Now;
         else if (floor.Now - holdingSince > HoldSeconds)
         {
-            (waitUntil, holdingSince) = (floor.Now + 20f, -1f);
+            (waitUntil, holdingSince) = (floor.Now + WaitSeconds, -1f);
             return false;
         }
         return true;
@@ -131,7 +134,7 @@ public sealed class BoostsErrand(bool walkToZones) : IBotErrand
         {
             if (++taps > TapsBeforeWaiting)
             {
-                waitUntil = floor.Now + 20f;
+                waitUntil = floor.Now + WaitSeconds;
                 return;
             }
             tap.Step(button);
