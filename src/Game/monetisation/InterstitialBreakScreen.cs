@@ -72,7 +72,10 @@ public class InterstitialBreakScreen : UIScreen
         isClaiming = true;
         try
         {
-            SdkSystem.Ads.ShowInterstitial(placement);
+            if (SdkSystem.i is { } hub)
+                hub.ShowBreakInterstitial(placement);
+            else
+                SdkSystem.Ads.ShowInterstitial(placement);
             OnRewardClaimed.Invoke(PaidReward);
             Close();
         }

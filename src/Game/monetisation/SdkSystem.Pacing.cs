@@ -97,6 +97,13 @@ public partial class SdkSystem
         while (true)
         {
             yield return null;
+            // No-ads bought meanwhile (the shop can be opened over a countdown): the break is dropped.
+            if (player.IsNoAdsEnabled)
+            {
+                SetTimerActive(widget, false);
+                countdownRoutine = null;
+                yield break;
+            }
             if (IsGameBusy())
             {
                 SetTimerActive(widget, false);
@@ -132,6 +139,13 @@ public partial class SdkSystem
             return;
         }
         screen.Init(AdBreakReward, ClassicPlacement);
+    }
+
+    /// <summary>The ad-break screen's interstitial: none once no-ads is owned (it may have been bought while the screen was open).</summary>
+    public void ShowBreakInterstitial(string placement)
+    {
+        if (!player.IsNoAdsEnabled)
+            ads.ShowInterstitial(placement);
     }
 
     private UITimer? Timer() => uiTimer ? uiTimer : null;

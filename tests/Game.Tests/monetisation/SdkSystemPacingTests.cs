@@ -224,6 +224,35 @@ public sealed class SdkSystemPacingTests : AdsHubTest
         Assert.False(BreakScreen.IsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoAdsBoughtDuringABreakStopsItsInterstitial(bool screenOpen)
+    {
+        StartHub(player => player.TutorialStage = 2);
+        Fetch(AdsOn);
+        var paid = new List<int>();
+        InterstitialBreakScreen.OnRewardClaimed.Add(paid.Add);
+        Assert.True(Hub.ShowInterstitialBase(SdkSystem.ClassicPlacement, isIgnoringTimer: true));
+        Engine.StepSeconds(screenOpen ? 5.1 : 2.05);
+        Assert.Equal(screenOpen, BreakScreen.IsOpen);
+
+        // The shop is opened over the break and the no-ads pack bought there.
+        Game.IsShopMenuOpen = true;
+        Engine.StepSeconds(1);
+        Player.IsNoAdsEnabled = true;
+        Game.IsShopMenuOpen = false;
+        Engine.StepSeconds(10);
+        if (screenOpen)
+            BreakScreen.button!.Press();
+
+        Assert.Empty(Ads.InterstitialsShown);
+        Assert.False(Hub.IsCountdownRunning);
+        Assert.Null(Countdown);
+        Assert.False(BreakScreen.IsOpen);
+        Assert.Equal(screenOpen ? [InterstitialBreakScreen.PaidReward] : [], paid);
+    }
+
     [Fact]
     public void TheTutorialsSafePointingStepRestartsTheCooldown()
     {
