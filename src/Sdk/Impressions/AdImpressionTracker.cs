@@ -123,8 +123,8 @@ public sealed partial class AdImpressionTracker : Behaviour
             {
                 foreach (var item in array)
                 {
-                    if (item is JsonObject record)
-                        impressionList.Add((JsonObject)record.DeepClone());
+                    if (item is JsonObject record && ReadableCopy(record) is { } copy)
+                        impressionList.Add(copy);
                 }
             }
         }
@@ -132,6 +132,23 @@ public sealed partial class AdImpressionTracker : Behaviour
         {
             Debug.LogError("AdImpressionTracker :: DeserializeImpressions :: Can't Deserialize impression list :: " + e.Message);
             impressionList.Clear();
+        }
+    }
+
+    // A record naming a member twice is refused only when its members are first looked up, which would be the
+    // upload's, every time: it is dropped here, the others kept.
+    private static JsonObject? ReadableCopy(JsonObject record)
+    {
+        var copy = (JsonObject)record.DeepClone();
+        try
+        {
+            _ = copy.ContainsKey("ad_mediation");
+            return copy;
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogError("AdImpressionTracker :: DeserializeImpressions :: Can't Deserialize impression :: " + e.Message);
+            return null;
         }
     }
 

@@ -273,6 +273,18 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
         Assert.Equal(logged, Errors.Any(e => e.StartsWith("AdImpressionTracker :: DeserializeImpressions :: Can't Deserialize impression list :: ", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void AStoredRecordNamingAMemberTwiceIsDroppedAndTheOthersStillGo()
+    {
+        Preferences.SetString(AdImpressionTracker.ImpressionListKey, "[{\"auctionId\":\"a\",\"auctionId\":\"b\"},{\"auctionId\":\"c\"}]");
+
+        var tracker = StartTracker();
+        StepUntil(() => tracker.PendingRecords.Count == 0, 5);
+
+        Assert.Equal(["c"], collector.Requests.Select(r => (string?)JsonNode.Parse(r.Body)!["auctionId"]));
+        Assert.Contains(Errors, e => e.StartsWith("AdImpressionTracker :: DeserializeImpressions :: Can't Deserialize impression :: ", StringComparison.Ordinal));
+    }
+
     void IDisposable.Dispose()
     {
         collector.Dispose();
