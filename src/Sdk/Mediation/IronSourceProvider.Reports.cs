@@ -87,8 +87,10 @@ public sealed partial class IronSourceProvider
         Log.Info("IronSourceProvider :: RewardedVideoAdClosedEvent");
         isVideoShowed = false;
         // The reward may be reported after the close: the result waits a second for it.
+        videoResultDue = true;
         StartRoutine(AfterRealSeconds(1f, () =>
         {
+            videoResultDue = false;
             if (wasRewarded)
             {
                 VideoSuccessEvent?.Invoke();

@@ -27,6 +27,7 @@ public sealed partial class IronSourceProvider : Behaviour, IAdsProvider
 
     private bool wasRewarded;
     private bool isVideoShowed;
+    private bool videoResultDue;
     private bool isBannerVisible;
     private bool isBannerCached;
     private bool bannerShowed;
@@ -187,8 +188,12 @@ public sealed partial class IronSourceProvider : Behaviour, IAdsProvider
         LoadInterstitial();
     }
 
+    /// <summary>
+    /// A video loaded for an uncapped placement; none while a closed video's result is still due, whose reward a new
+    /// show would otherwise take.
+    /// </summary>
     public bool IsVideoAvailable(string placement) =>
-        ironSourceInitialized && Sdk is { } sdk && sdk.IsRewardedVideoAvailable() && !sdk.IsRewardedVideoPlacementCapped(placement);
+        ironSourceInitialized && !videoResultDue && Sdk is { } sdk && sdk.IsRewardedVideoAvailable() && !sdk.IsRewardedVideoPlacementCapped(placement);
 
     public bool IsVideoShowed() => isVideoShowed;
 

@@ -183,6 +183,29 @@ public sealed class IronSourceProviderTests : SdkTest
     }
 
     [Fact]
+    public void AVideoAskedForWhileThePreviousOnesResultIsDueFailsAndLeavesThatResultAlone()
+    {
+        var provider = StartProvider(new MediationSettings { RewardedFill = 1, RewardedSeconds = 3, RewardAfterCloseRate = 1 });
+        RunUntil(() => provider.IsVideoAvailable("coins"));
+        var outcomes = new List<string>();
+        provider.VideoSuccessEvent += () => outcomes.Add("success");
+        provider.VideoCanceledEvent += () => outcomes.Add("cancel");
+        provider.VideoFailEvent += p => outcomes.Add("fail " + p);
+        provider.ShowVideo("coins");
+        RunUntil(() => !provider.IsVideoShowed(), 10);
+
+        // The network has the next video loaded before the closed one's result is reported.
+        RunUntil(() => Network.IsRewardedVideoAvailable(), 0.9);
+        Assert.Empty(outcomes);
+        Assert.False(provider.IsVideoAvailable("skin"));
+        provider.ShowVideo("skin");
+        RunUntil(() => outcomes.Count == 2, 2);
+
+        Assert.Equal(["fail skin", "success"], outcomes);
+        Assert.True(provider.IsVideoAvailable("skin"));
+    }
+
+    [Fact]
     public void ASkippedVideoIsCancelledAndCounted()
     {
         var provider = StartProvider(new MediationSettings { RewardedFill = 1, RewardedSeconds = 10 });
