@@ -184,11 +184,9 @@ public sealed class BannerMechanism : Behaviour
         else if (RemoteNumbers.TryParseFloat(text, out var seconds))
             refreshTimer = seconds;
         else
-        {
             Debug.LogWarning("wrenly banner time refresh parse error: '" + text + "' is not a number");
-            refreshTimer = DefaultRefreshSeconds;
-        }
-        if (refreshTimer == 0)
+        // A negative time would reload the banner every frame.
+        if (refreshTimer <= 0)
             refreshTimer = DefaultRefreshSeconds;
     }
 

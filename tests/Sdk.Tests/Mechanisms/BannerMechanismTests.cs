@@ -25,6 +25,22 @@ public sealed class BannerMechanismTests : SdkTest
         Assert.Equal(warned, Console.Messages(LogSeverity.Warning).Any(w => w.StartsWith("wrenly banner time refresh parse error: ", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("abc", 30f)]
+    [InlineData("-5", 20f)]
+    public void ALaterBadRefreshTimeKeepsTheLastOneAndANegativeOneIsTheDefault(string text, float seconds)
+    {
+        StartWithProvider();
+        Remote.Succeed(("BannerRefreshTime", "30"));
+        OstrelSDK.ShowBanner();
+        Remote.Succeed(("BannerRefreshTime", text));
+
+        OstrelSDK.HideBanner();
+        OstrelSDK.ShowBanner();
+
+        Assert.Equal(seconds, Banner.RefreshSeconds);
+    }
+
     [Fact]
     public void WithIntervalThreeABannerRotatesCrossPromotionThenTwiceMediation()
     {
