@@ -47,7 +47,9 @@ public partial class SdkSystem
             return false;
         // The running cooldown answers before the remote switch is looked up (the same answer): the timed path asks
         // every frame, and the cooldown nearly always runs.
-        if (!isIgnoringTimer && (InterTimer > 0f || ReviewMode))
+        // A due break does not restart a countdown already running (a cooldown shorter than the countdown would
+        // otherwise restart it for ever).
+        if (!isIgnoringTimer && (InterTimer > 0f || ReviewMode || IsCountdownRunning))
             return false;
         if (!RemoteSwitches.IsOn(Remote, "INTERSTITIALS_ACTIVE") || game.ReviewMode)
             return false;

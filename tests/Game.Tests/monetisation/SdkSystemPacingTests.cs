@@ -81,6 +81,22 @@ public sealed class SdkSystemPacingTests : AdsHubTest
     }
 
     [Fact]
+    public void ACooldownShorterThanTheCountdownDoesNotRestartTheRunningCountdown()
+    {
+        StartHub(player => player.TutorialStage = 2);
+        Fetch([.. AdsOn, ("INTERSTITIAL_TYPE", "1"), ("INTERSTITIAL_AD_TIME_INTERVAL", "2")]);
+
+        for (var frame = 0; frame < 5000 && !Hub.IsCountdownRunning; frame++)
+            Engine.Step();
+        Assert.Equal(":5", Countdown);
+        Engine.StepSeconds(3.05);
+        Assert.Equal(":2", Countdown);
+        Engine.StepSeconds(2);
+
+        Assert.True(BreakScreen.IsOpen);
+    }
+
+    [Fact]
     public void TheCountdownFreezesHiddenWhileTheShopIsOpenAndResumesAtTheSameNumber()
     {
         StartHub(player => player.TutorialStage = 2);
