@@ -49,7 +49,8 @@ public sealed partial class AdImpressionTracker : Behaviour
     {
         LifetimeRevenue = 0;
         if (FacadePreferences.HasKey(LifetimeRevenueKey)
-            && double.TryParse(FacadePreferences.GetString(LifetimeRevenueKey), NumberStyles.Any, CultureInfo.InvariantCulture, out var stored))
+            && double.TryParse(FacadePreferences.GetString(LifetimeRevenueKey), NumberStyles.Any, CultureInfo.InvariantCulture, out var stored)
+            && double.IsFinite(stored))
             LifetimeRevenue = stored;
         actualFbFloor = 0;
         for (var i = 0; i < FbImpressionFloors.Length && LifetimeRevenue >= FbImpressionFloors[i]; i++)
@@ -83,7 +84,8 @@ public sealed partial class AdImpressionTracker : Behaviour
 
     private void TrackRevenue(double? revenue)
     {
-        if (revenue is { } value)
+        // A revenue that is not a number would spoil the lifetime total for good.
+        if (revenue is { } value && double.IsFinite(value))
             LifetimeRevenue += value;
         ConversionReporter.Instance?.UpdateConversionValue((float)LifetimeRevenue);
         var analytics = Core.GetService<IFirebaseService>();

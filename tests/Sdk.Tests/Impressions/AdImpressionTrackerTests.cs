@@ -111,6 +111,25 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
         Assert.Equal(["ad_revenue_0_10_usd", "ad_revenue_0_20_usd"], Phone.Social.Events);
     }
 
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void ARevenueThatIsNotANumberCountsNothingAndItsRecordIsStillQueued(double revenue)
+    {
+        var tracker = StartTracker(withCollector: false);
+        var impression = Impression("odd");
+        impression["revenue"] = revenue;
+
+        tracker.TrackImpression(impression, "IronSource", revenue);
+        tracker.TrackImpression(Impression("b"), "IronSource", 0.15);
+
+        Assert.Equal(0.15, tracker.LifetimeRevenue, 1e-9);
+        Assert.Equal(["ad_revenue_over_0_1"], RevenueEvents);
+        var stored = JsonNode.Parse(Preferences.GetString(AdImpressionTracker.ImpressionListKey))!.AsArray();
+        Assert.Equal(["odd", "b"], stored.Select(r => (string?)r!["auctionId"]));
+        Assert.Null(stored[0]!["revenue"]);
+    }
+
     [Fact]
     public void StoredRecordsGoFirstOldestFirstEachToItsRouteAndLeaveOnA200()
     {
