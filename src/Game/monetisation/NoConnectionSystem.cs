@@ -35,7 +35,12 @@ public class NoConnectionSystem : GameSystemWithScreen<NoConnectionScreenUI>, II
     public void OnUpdate()
     {
         if (player.IsNoAdsEnabled || !player.IsPausedWithoutInternet)
+        {
+            // The pause's reason went while it held (a restored no-ads purchase, the switch turned off): nothing
+            // else would lift it.
+            RestoreGameplay();
             return;
+        }
         var now = Time.TimeSinceStart;
         if (now < nextConnectionCheck || game.IsInteracting || game.IsInteractingNpc)
             return;

@@ -62,6 +62,26 @@ public sealed class NoConnectionSystemTests : AdsHubTest
         Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APauseWhoseReasonGoesWhileOfflineIsLiftedAtOnce(bool noAds)
+    {
+        StartOffline();
+        Engine.StepSeconds(10);
+        Assert.Equal(EGamestate.Pause, Bootstrap.GetCurrentGamestate());
+
+        // A restored no-ads purchase, or values fetched before the link dropped, turn the pause off.
+        if (noAds)
+            Player.IsNoAdsEnabled = true;
+        else
+            Fetch(("NOINTERNET_PAUSE", "false"));
+        Engine.Step();
+
+        Assert.False(NoConnectionScreen.IsOpen);
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+    }
+
     [Fact]
     public void WhileThePlayerInteractsThePauseWaitsAndComesTheFrameTheInteractionEnds()
     {
