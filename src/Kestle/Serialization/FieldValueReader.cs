@@ -64,7 +64,7 @@ internal class FieldValueReader
             case SerializedKind.String:
                 return json.ValueKind switch
                 {
-                    JsonValueKind.String => json.GetString()!,
+                    JsonValueKind.String => ReadText(json),
                     JsonValueKind.Null => "",
                     _ => throw Mismatch(path, "a text", json),
                 };
@@ -203,6 +203,52 @@ internal class FieldValueReader
         if (!float.TryParse(json.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
             throw new FieldValueException(path, $"expects a float but {Shorten(json.GetRawText())} is out of its range");
         return value;
+    }
+
+    /// <summary>
+    /// The text of a JSON string. An escaped lone surrogate ("\ud800"), which the writer makes of one, is kept as
+    /// that character: the parser accepts it but will not make a string of it.
+    /// </summary>
+    private static string ReadText(JsonElement json)
+    {
+        try
+        {
+            return json.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return UnescapeToken(json.GetRawText());
+        }
+    }
+
+    /// <summary>The characters of a quoted JSON string token the parser has already checked.</summary>
+    private static string UnescapeToken(string token)
+    {
+        var text = new System.Text.StringBuilder(token.Length);
+        for (var i = 1; i < token.Length - 1; i++)
+        {
+            var c = token[i];
+            if (c != '\\')
+            {
+                text.Append(c);
+                continue;
+            }
+            c = token[++i];
+            switch (c)
+            {
+                case 'b': text.Append('\b'); break;
+                case 'f': text.Append('\f'); break;
+                case 'n': text.Append('\n'); break;
+                case 'r': text.Append('\r'); break;
+                case 't': text.Append('\t'); break;
+                case 'u':
+                    text.Append((char)int.Parse(token.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                default: text.Append(c); break;
+            }
+        }
+        return text.ToString();
     }
 
     private static double ReadDouble(JsonElement json, string path)

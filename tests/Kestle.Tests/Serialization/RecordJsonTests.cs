@@ -143,7 +143,6 @@ public sealed class RecordJsonTests
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("42")]
-    [InlineData("{\"Version\":\"\\ud800\"}")]
     [InlineData("{\"\\ud800\":1}")]
     [InlineData("{\"Alpha\\udc00\":1}")]
     [InlineData("{\"Skins\":[{\"\\ud800\":1}]}")]
@@ -153,6 +152,18 @@ public sealed class RecordJsonTests
     {
         Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<SaveRecord>(text));
         Assert.Throws<RecordJsonException>(() => RecordJson.FromJsonOverwrite(text, new SaveRecord()));
+    }
+
+    /// <summary>A text holding a lone surrogate (a store's token, say) is written escaped and must read back as it was.</summary>
+    [Fact]
+    public void TextsWithLoneSurrogatesReadBackAsTheyWereWritten()
+    {
+        foreach (var value in new[] { "a" + '\ud800' + "b", "" + '\udc00', "x" + '\udbff' + '\ud83d' + '\ude00' + "\"\\\n" })
+        {
+            var json = RecordJson.ToJson(new SaveRecord { Version = value });
+            Assert.Equal(value, RecordJson.FromJson<SaveRecord>(json).Version);
+        }
+        Assert.Equal("" + '\ud800', RecordJson.FromJson<SaveRecord>("{\"Version\":\"\\ud800\"}").Version);
     }
 
     /// <summary>Raw lone surrogates are built here: test data in attributes would reach the test already repaired.</summary>
