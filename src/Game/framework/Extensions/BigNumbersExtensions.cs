@@ -21,13 +21,16 @@ public static class BigNumbersExtensions
         [LastPower] = "OCT",
     };
 
+    // 10^(k - 1) for each suffix's power k: a value divided by it counts the tenths of its suffix.
+    private static readonly double[] TenthsDivisors = [1e2, 1e5, 1e8, 1e11, 1e14, 1e17, 1e20, 1e23, 1e26];
+
     private static bool isFormatSet;
 
     /// <summary>
     /// The short text of <paramref name="value"/>: below 1000 (zero and negatives included) its plain text with up to
-    /// seven significant digits ("999", "12.5", "0.5"); else value / 10^k with one decimal and the suffix of k, k the
-    /// largest multiple of 3 not above its power of ten ("1.5K", "2.0M", "1000.0K" for 999 999). From 10^30 on the
-    /// last suffix stays ("10000.0OCT" for 10^31). Always in en-US.
+    /// seven significant digits ("999", "12.5", "0.5"); else value / 10^k with one decimal, rounded half away from
+    /// zero ("1.2K" for 1150), and the suffix of k, k the largest multiple of 3 not above its power of ten ("1.5K",
+    /// "2.0M", "1000.0K" for 999 999). From 10^30 on the last suffix stays ("10000.0OCT" for 10^31). Always in en-US.
     /// </summary>
     public static string ConvertToBigNumberString(this float value)
     {
@@ -48,8 +51,12 @@ public static class BigNumbersExtensions
         if (power <= 2)
             return Plain(value, destination);
         var k = Math.Min(3 * (power / 3), LastPower);
-        var scaled = value / Math.Pow(10, k);
-        scaled.TryFormat(destination, out var written, "F1", NumberTexts.Culture);
+        // Rounded on the tenths themselves: formatting value / 10^k with one decimal would round its binary
+        // approximation, so that 1150 read 1.1K and 1950 read 1.9K.
+        var tenths = (long)Math.Round(value / TenthsDivisors[k / 3 - 1], MidpointRounding.AwayFromZero);
+        (tenths / 10).TryFormat(destination, out var written, provider: NumberTexts.Culture);
+        destination[written++] = '.';
+        destination[written++] = (char)('0' + (int)(tenths % 10));
         var suffix = suffixes[k];
         suffix.CopyTo(destination[written..]);
         return written + suffix.Length;
