@@ -62,7 +62,7 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
                 continue;
             Pad(player.StorageData, id);
             Pad(player.StorageExtraLevels, id);
-            player.StorageData[id] = storage.GetAmount();
+            player.StorageData[id] = storage.GetSavedAmount();
             player.StorageExtraLevels[id] = storage.GetExtraLevels();
         }
         Bootstrap.SaveGame();
