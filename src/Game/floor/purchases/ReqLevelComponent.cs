@@ -6,8 +6,8 @@ using Kestle;
 /// rises for free, one level per check, up to its maximum (each step raises the level event, which checks again).
 /// </summary>
 /// <remarks>
-/// Saves the game but writes no upgrade levels into the saved list; the new level reaches it with the next
-/// <see cref="UpgradeSystem.SaveUpgrades"/>. <see cref="successUpgrade"/> must have a maximum level: a milestone whose
+/// Saves the level it gives with the record (<see cref="UpgradeSystem.SaveGrantedLevel"/>), also while saved levels
+/// are applied. <see cref="successUpgrade"/> must have a maximum level: a milestone whose
 /// upgrade has none fails its start and never checks. Main thread only.
 /// </remarks>
 public class ReqLevelComponent : Behaviour
@@ -23,7 +23,7 @@ public class ReqLevelComponent : Behaviour
             return;
         SdkSystem.i?.SendEvent(successUpgrade, "milestone");
         successUpgrade.ProgressUpgrade(false);
-        Bootstrap.SaveGame();
+        UpgradeSystem.SaveGrantedLevel(successUpgrade);
     }
 
     /// <summary>Every record's upgrade is at least at its level; an empty list holds.</summary>

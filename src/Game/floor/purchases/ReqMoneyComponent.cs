@@ -5,7 +5,7 @@ using Kestle;
 /// A money milestone: once the money balance reaches <see cref="requiredAmount"/>, <see cref="successUpgrade"/>
 /// rises for free, one level per money change, up to its maximum. No money is taken.
 /// </summary>
-/// <remarks>Saves the game but writes no upgrade levels into the saved list. Main thread only.</remarks>
+/// <remarks>Saves the level it gives with the record (<see cref="UpgradeSystem.SaveGrantedLevel"/>). Main thread only.</remarks>
 public class ReqMoneyComponent : Behaviour
 {
     public int requiredAmount;
@@ -24,7 +24,7 @@ public class ReqMoneyComponent : Behaviour
             return;
         SdkSystem.i?.SendEvent(successUpgrade, "milestone");
         successUpgrade.ProgressUpgrade(false);
-        Bootstrap.SaveGame();
+        UpgradeSystem.SaveGrantedLevel(successUpgrade);
     }
 
     public void UpdateLabel(bool useEffects)

@@ -38,6 +38,17 @@ public class UpgradeSystem : UpgradePurchaseSystem<UpgradesScreenUI>
         ProgressionSystem.i?.RecalculateExtraReward();
     }
 
+    /// <summary>
+    /// Saves a level given for free (a milestone) with the record: that upgrade's level alone is written (see
+    /// <see cref="UpgradeLevels.WriteOne"/>), then the game is saved. Just saves when there is no upgrade system.
+    /// </summary>
+    public static void SaveGrantedLevel(UpgradeComponent upgrade)
+    {
+        if (Bootstrap.Systems.Contains(typeof(UpgradeSystem)))
+            UpgradeLevels.WriteOne(upgrade, Bootstrap.GetSystem<UpgradeSystem>().player.UpgradeData);
+        Bootstrap.SaveGame();
+    }
+
     /// <summary>Closes the panel.</summary>
     public void CloseWindow()
     {

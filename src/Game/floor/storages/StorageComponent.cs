@@ -52,6 +52,10 @@ public class StorageComponent : EntityComponent
     public int extraLevels;
 
     private int amount;
+
+    // The saved amount a restore could not fit yet: the capacity it was saved under may come back later in the scene
+    // (a remote growth arrives after the restore). Kept until play changes the amount; 0 when none.
+    private int restoredAmount;
     private int capacity;
     private int nextCapacity;
     private float nextDrop;
@@ -120,6 +124,12 @@ public class StorageComponent : EntityComponent
     /// <summary>Sets the amount within 0..capacity, raises valid or invalid, and refreshes label (with a pulse) and fill.</summary>
     public void SetAmount(int value)
     {
+        restoredAmount = 0;
+        ApplyAmount(value);
+    }
+
+    private void ApplyAmount(int value)
+    {
         amount = Math.Clamp(value, 0, Math.Max(capacity, 0));
         Changes++;
         if (amount < capacity)
@@ -153,6 +163,8 @@ public class StorageComponent : EntityComponent
             OnUpgradePurchased(upgradeComponent!, true);
         isInitialized = true;
         SetAmount(inputAmount);
+        if (inputAmount > amount)
+            restoredAmount = inputAmount;
         UpdateCapacity();
     }
 
@@ -160,6 +172,7 @@ public class StorageComponent : EntityComponent
     public void UpdateCapacity()
     {
         ComputeCapacities();
+        RefitRestoredAmount();
         RefreshLabel(false);
         RefreshFill();
         PointersSystem.RemoveIfPresent(PointerId());
@@ -217,7 +230,7 @@ public class StorageComponent : EntityComponent
         bubbleAttachment = model.Find("Model/Canvas Attachment") ?? bubbleAttachment;
         if (!isStarting && current != null)
             StorageModelAnimation.Play(upgrade, current, previous);
-        SetAmount(amount);
+        ApplyAmount(Math.Max(amount, restoredAmount));
         OnStorageEnabled.Invoke(this);
         OnStorageUpgraded.Invoke(this);
         nextDrop = Time.TimeSinceStart + UpgradeDropDelay;
@@ -227,6 +240,9 @@ public class StorageComponent : EntityComponent
     public int GetLevel() => upgradeComponent ? upgradeComponent!.GetLevel() : 0;
 
     public int GetAmount() => amount;
+
+    /// <summary>What the saved record keeps: the amount, or a restored amount the capacity cannot hold yet.</summary>
+    public int GetSavedAmount() => Math.Max(amount, restoredAmount);
 
     public int GetCapacity() => capacity;
 
@@ -311,6 +327,13 @@ public class StorageComponent : EntityComponent
         var effective = upgradeComponent!.GetLevel() + extraLevels;
         capacity = (int)upgradeComponent.GetValue(effective);
         nextCapacity = (int)upgradeComponent.GetValue(effective + 1);
+    }
+
+    // A capacity that grew takes back what a restore had to leave out.
+    private void RefitRestoredAmount()
+    {
+        if (restoredAmount > amount && amount < capacity)
+            ApplyAmount(restoredAmount);
     }
 
     private void RefreshLabel(bool pulse)

@@ -24,7 +24,7 @@ public partial class StorageSystem
         if (!stack.IsPlayer())
             return;
         currentStorage = zone.GetStorage();
-        if (currentStorage is not null && CanOffer() && currentStorage.IsFull())
+        if (CanOffer(currentStorage) && currentStorage!.IsFull())
             screen.Show(currentStorage);
     }
 
@@ -40,8 +40,8 @@ public partial class StorageSystem
     /// <summary>The player filled a safe: the offer opens for the zone's main safe.</summary>
     public void AttemptToShow()
     {
-        if (currentStorage is not null && CanOffer())
-            screen.Show(currentStorage);
+        if (CanOffer(currentStorage))
+            screen.Show(currentStorage!);
     }
 
     /// <summary>The offer's advert button: a rewarded video under <see cref="advertName"/> when one is ready.</summary>
@@ -67,7 +67,7 @@ public partial class StorageSystem
     /// </summary>
     public void UpgradeStorage()
     {
-        if (currentStorage is null || currentStorage.GetUpgrade() is not { } upgrade)
+        if (currentStorage is null || currentStorage.GetUpgrade() is not { } upgrade || upgrade.IsMaxed())
             return;
         if (audioSource && upgrade.GetUpgradeSound() is { } sound)
         {
@@ -80,7 +80,10 @@ public partial class StorageSystem
         screen.Hide();
     }
 
-    private bool CanOffer() => !player.IsNoRvsEnabled && !game.IsInteracting && !game.IsRobberyInProgress;
+    // A safe whose upgrade is at its maximum has no level to give.
+    private bool CanOffer(StorageComponent? storage) =>
+        storage is not null && !(storage.GetUpgrade() is { } upgrade && upgrade.IsMaxed())
+        && !player.IsNoRvsEnabled && !game.IsInteracting && !game.IsRobberyInProgress;
 
     private void UpdateOfferButton() => screen.UpdateButton(RewardedVideo.IsAnyReady());
 

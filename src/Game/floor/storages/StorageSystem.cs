@@ -52,9 +52,14 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
     public IReadOnlyCollection<StorageComponent> GetFreeStorages(ItemType itemType) =>
         freeStorageDictionary.TryGetValue(itemType, out var free) ? free : [];
 
-    /// <summary>Writes every live safe's amount and extra levels into the saved lists by unique id, then saves.</summary>
+    /// <summary>
+    /// Writes every live safe's amount and extra levels into the saved lists by unique id, then saves. During a
+    /// collection the saved amounts are left alone: what the collectors carry off is paid only at the end, so a stop
+    /// before it must find the items still in the safes.
+    /// </summary>
     public void SaveStorages()
     {
+        var keepAmounts = game.IsCollectionInProgress;
         foreach (var storage in StorageComponent.Hashset)
         {
             var id = storage.GetUniqueID();
@@ -62,7 +67,8 @@ public partial class StorageSystem : GameSystemWithScreen<StoragesScreenUI>, IIn
                 continue;
             Pad(player.StorageData, id);
             Pad(player.StorageExtraLevels, id);
-            player.StorageData[id] = storage.GetAmount();
+            if (!keepAmounts)
+                player.StorageData[id] = storage.GetSavedAmount();
             player.StorageExtraLevels[id] = storage.GetExtraLevels();
         }
         Bootstrap.SaveGame();

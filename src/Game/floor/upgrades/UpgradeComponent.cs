@@ -209,10 +209,14 @@ public class UpgradeComponent : Behaviour, IUpgradeEventSource
             zoneComponent.GameObject.SetActive(false);
     }
 
-    /// <summary>Steps up while the raw level is below <paramref name="targetLevel"/>; a lower target changes nothing.</summary>
+    /// <summary>
+    /// Steps up while the raw level is below <paramref name="targetLevel"/> and the maximum is not reached; a lower
+    /// target changes nothing.
+    /// </summary>
     public void UpgradeToLevel(int targetLevel, bool isSkippingAnimation)
     {
-        while (level < targetLevel)
+        // A target above the maximum comes only from a damaged record: no step could ever be bought there.
+        while (level < targetLevel && !IsMaxed())
             ProgressUpgrade(isSkippingAnimation);
     }
 

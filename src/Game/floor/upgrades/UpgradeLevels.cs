@@ -27,6 +27,21 @@ public static class UpgradeLevels
         }
     }
 
+    /// <summary>
+    /// Writes the raw level of <paramref name="upgrade"/> alone into <paramref name="levels"/>, never lowering its
+    /// slot: the other upgrades may still be on their way to their saved levels (a level given while saved levels are
+    /// applied), and in play levels only rise.
+    /// </summary>
+    public static void WriteOne(UpgradeComponent upgrade, List<int> levels)
+    {
+        var id = upgrade.GetUniqueID();
+        if (id < 0)
+            return;
+        while (levels.Count <= id)
+            levels.Add(0);
+        levels[id] = Math.Max(levels[id], upgrade.GetRealLevel());
+    }
+
     /// <summary>The sum of the live upgrades' visible levels.</summary>
     public static int SumOfVisibleLevels()
     {

@@ -117,6 +117,29 @@ public sealed class CollectionSystemTests : CollectionFloorTest
         Assert.Equal(100, Items.GetItemAmount(ItemType.Salary));
     }
 
+    /// <summary>Guards the items taken by collectors being saved as gone before their reward was paid.</summary>
+    [Fact]
+    public void ASaveOfTheSafesDuringACollectionKeepsTheirAmountsUntilTheRewardIsPaid()
+    {
+        StartCollection();
+        UseCollectorTemplate();
+        MakeCollectionZone(new Vector3(0, 0, -8));
+        MakeCollectorPoints(new Vector3(4, 0, 0));
+        var cash = MakeStorage(MakeRecord(ItemType.Cash, collectReward: 1), uniqueId: 0, startingCapacity: 60);
+        cash.InitializeStorage(50, 0);
+        MakeZoneAt(new Vector3(0, 0, 0), cash);
+        Bootstrap.GetSystem<StorageSystem>().SaveStorages();
+
+        Collection.RequestCollectors();
+        StepUntil(() => cash.GetAmount() < 45, 10, "the collector taking items");
+        // The player leaves a drop zone meanwhile: a stop now must lose neither the items nor their reward.
+        DropzoneSystem.OnDropzoneSave.Invoke();
+        Assert.Equal(50, Player.StorageData[0]);
+        StepUntil(() => !Collection.IsInProgress(), 16, "the collection finished");
+
+        Assert.Equal((0, 50), (Player.StorageData[0], Items.GetItemAmount(ItemType.Salary)));
+    }
+
     [Fact]
     public void TheTimeLimitEndsACollectionWhoseCollectorsNeverArriveAndTheySendAwayTakeNothing()
     {

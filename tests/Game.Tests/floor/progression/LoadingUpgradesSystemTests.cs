@@ -39,6 +39,20 @@ public sealed class LoadingUpgradesSystemTests : BankFloorTest
         Assert.False(Game.UpgradablesData.ContainsKey("Speed"));
     }
 
+    /// <summary>A damaged record's huge level would otherwise be climbed one event-raising step at a time at every start.</summary>
+    [Fact]
+    public void ASavedLevelAboveTheMaximumRaisesTheUpgradeOnlyToItsMaximum()
+    {
+        StartBank(record => record.UpgradeData = [100_000], typeof(LoadingUpgradesSystem));
+        var security = MakeUpgrade("Security", uniqueId: 0, maxLevel: 5);
+        var steps = 0;
+        UpgradeComponent.OnUpgraded += _ => steps++;
+
+        new BankComponentDouble().Progress();
+
+        Assert.Equal((5, 4), (security.GetRealLevel(), steps));
+    }
+
     [Fact]
     public void UpgradesRegisterByTitleWhenTheyStartAndTheFirstOfATitleStays()
     {

@@ -51,6 +51,29 @@ public sealed class UpgradeFirebaseSystemTests : BankFloorTest
     }
 
     [Fact]
+    public void AnUpgradeOfAStageThatOpensLaterTakesTheGrowthInForce()
+    {
+        Start();
+        var beforeFetch = MakeUpgrade("Cash II", withZone: false);
+        beforeFetch.valueGrowthTag = EGrowthTag.CashSafe;
+        BankComponent.OnUpgradesProgress.Invoke();
+        Assert.Equal(10f, beforeFetch.GetProgressionValue());
+
+        FakeRemoteConfig.Instance.Succeed(("CASH_GROWTH", "14"));
+        Seconds(1f);
+        var afterFetch = MakeUpgrade("Cash III", withZone: false);
+        afterFetch.valueGrowthTag = EGrowthTag.CashSafe;
+        var actions = 0;
+        cash.UpgradeAction += (_, _) => actions++;
+        BankComponent.OnUpgradesProgress.Invoke();
+        FakeRemoteConfig.Instance.Succeed(("CASH_GROWTH", "20"));
+        Seconds(1f);
+
+        Assert.Equal((14f, 14f), (beforeFetch.GetProgressionValue(), afterFetch.GetProgressionValue()));
+        Assert.Equal(0, actions);
+    }
+
+    [Fact]
     public void ARemoteAmountThatIsNotAnIntegerGivesNoUpgradeRemoteGrowth()
     {
         Start();

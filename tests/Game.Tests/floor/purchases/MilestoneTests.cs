@@ -50,6 +50,25 @@ public sealed class MilestoneTests : BankFloorTest
         Assert.Equal("500/500", milestone.reqMoneyLabelUI.targetText.Value);
     }
 
+    /// <summary>Guards a free level saved without its level: spending the money before any purchase lost it at the next start.</summary>
+    [Fact]
+    public void AMilestonesLevelReachesTheSavedLevelsAtOnce()
+    {
+        StartBank(typeof(UpgradeSystem));
+        var reward = MakeUpgrade("Bonus Desk", uniqueId: 7, startingLevel: 0, maxLevel: 1, withZone: false);
+        var milestone = new GameObject("Milestone").AddComponent<ReqMoneyComponent>();
+        milestone.requiredAmount = 500;
+        milestone.successUpgrade = reward;
+        Engine.Step();
+
+        Items.AddMoney(600);
+        // Paid into a stage: no purchase writes the levels.
+        Items.AddItem(ItemType.Salary, -600);
+
+        Assert.Equal(1, reward.GetLevel());
+        Assert.Contains("\"UpgradeData\":[0,0,0,0,0,0,0,1]", SavedText(), StringComparison.Ordinal);
+    }
+
     /// <summary>Guards the endless chain of checks (and the stack it would overflow) of a success upgrade without a maximum.</summary>
     [Fact]
     public void ALevelMilestoneWhoseUpgradeHasNoMaximumFailsItsStartAndNeverRaisesIt()

@@ -80,6 +80,30 @@ public sealed class StorageComponentTests : FloorTest
         Assert.Equal(18, storage.GetAmount());
     }
 
+    [Fact]
+    public void ARestoredAmountAboveTheCapacityComesBackWhenTheRemoteGrowthArrivesAndIsSavedWhole()
+    {
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash);
+        // Designer growth 5 gives 15 at level 2; the last run's remote growth of 10 held 18 there.
+        var storage = MakeStorage(cash, startingCapacity: 10, growth: 5, level: 2);
+        var storages = Bootstrap.GetSystem<StorageSystem>();
+
+        storage.InitializeStorage(18, 0);
+        Assert.Equal((15, 15), (storage.GetCapacity(), storage.GetAmount()));
+        storages.SaveStorages();
+        Assert.Equal(18, Player.StorageData[0]);
+
+        storage.GetUpgrade()!.SetGrowthValue(10, isRemote: true);
+        Assert.Equal((20, 18), (storage.GetCapacity(), storage.GetAmount()));
+
+        // Once play changes the amount, what the safe shows is what it holds.
+        storage.SetAmount(0);
+        storage.GetUpgrade()!.ProgressUpgrade(false);
+        storages.SaveStorages();
+        Assert.Equal((0, 0), (storage.GetAmount(), Player.StorageData[0]));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]

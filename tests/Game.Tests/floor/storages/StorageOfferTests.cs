@@ -123,6 +123,24 @@ public sealed class StorageOfferTests : FloorTest
     }
 
     [Fact]
+    public void AFullSafeWhoseUpgradeIsMaxedIsOfferedNoLevelAndAVideoGrantsNoneAboveTheMaximum()
+    {
+        var (record, storage, zone) = StartWithSafe("Cash I", amount: 9);
+        storage.GetUpgrade()!.maxLevel = 1;
+        var player = MakeCarrier("Player", isPlayer: true);
+        Put(player, record);
+
+        Enter(zone, player);
+        Engine.StepSeconds(0.3);
+        Assert.Equal(10, storage.GetAmount());
+        Assert.False(Offer.IsPanelShown());
+        Game.AdvertPlacement = Placement;
+        Ads.Succeed();
+
+        Assert.Equal((1, 10), (storage.GetUpgrade()!.GetRealLevel(), storage.GetCapacity()));
+    }
+
+    [Fact]
     public void WithoutAVideoTheAdvertButtonShowsItsNoVideoFaceAndAsksForNothing()
     {
         var (_, _, zone) = StartWithSafe("Cash I", amount: 10);
