@@ -109,6 +109,26 @@ public sealed class SubscriptionStorageTests : StoreTest
         Assert.Equal(["WillPurchase vipMonthly", "SubscriptionStarted Succeeded vipMonthly", "PurchaseUpdated Succeeded vipMonthly"], Events.Lines);
     }
 
+    /// <summary>The replaced subscription used to stay active in the cache and the preferences, so every later purchase of its group named it.</summary>
+    [Fact]
+    public void ASubscriptionReplacedByAPurchaseOfItsGroupNoLongerCountsAsActive()
+    {
+        Start();
+        var weekly = Billing.Grant(WeeklyStoreId, acknowledged: true).Token;
+        StoreSubscription(WeeklyStoreId, weekly, DateTime.MaxValue);
+        InitializeProducts();
+        Buy("vipMonthly");
+
+        Assert.Equal(SubscriptionState.Inactive, Store.Purchases[weekly].SubscriptionInfo!.State);
+        Assert.Equal("", Preferences.GetString("VMSUBS"));
+
+        // back to the weekly one: a plain purchase, not a replacement of a subscription the store no longer has
+        Buy("vipWeekly");
+
+        Assert.Equal([true, false], Billing.SheetsShown.Select(s => s.ReplacesSubscription));
+        Assert.Equal("PurchaseUpdated Succeeded vipWeekly", Events.PurchaseLines[^1]);
+    }
+
     private static void StoreSubscription(string storeProductId, string token, DateTime expiry)
     {
         Preferences.SetString("VMSUBS", SubscriptionKeys.Sha1Sum(storeProductId));
