@@ -71,6 +71,9 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
     {
         ArgumentNullException.ThrowIfNull(purchase);
         Log.InfoFormat("{0}::OnPurchaseUpdated State: {1} ProductId: {2}", ClassName, purchase.State, purchase.Product?.Id);
+        // A purchase flow that failed replaced nothing.
+        if (purchase is { State: PurchaseState.Failed, Product: { } failed })
+            replacedTokens.Remove(failed.Id);
         if (purchase.Product is null && purchase.State != PurchaseState.Failed)
         {
             Log.ErrorFormat("{0}::OnPurchaseUpdated A purchase without a catalogue product is reported as failed. PurchaseToken: {1}",
