@@ -9,7 +9,7 @@ internal static class QueueAnswer
     /// <summary>The units a request may name, as the wire names them.</summary>
     public static readonly string[] Units = ["banner", "video", "interstitial", "rewarded"];
 
-    /// <summary>Reads a request body: its "app_id" and "ad_units"; false with the reason for anything else.</summary>
+    /// <summary>Reads a request body: its "app_id" and "ad_units"; false with the reason for anything else (a member named twice too).</summary>
     public static bool TryParseRequest(ReadOnlySpan<byte> body, out string appId, out List<string> units, out string problem)
     {
         appId = "";
@@ -43,6 +43,12 @@ internal static class QueueAnswer
         catch (JsonException failure)
         {
             problem = "The body is not JSON: " + failure.Message;
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            // the object's members are read into a dictionary when first asked for
+            problem = "The body names a member twice.";
             return false;
         }
     }

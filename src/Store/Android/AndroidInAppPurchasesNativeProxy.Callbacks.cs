@@ -152,7 +152,14 @@ public abstract partial class AndroidInAppPurchasesNativeProxy
     private void OnQueryPurchasesSucceeded(IAndroidInAppPurchasesService service) => ReadSafely(nameof(OnQueryPurchasesSucceeded), () =>
     {
         Log.InfoFormat("{0}::OnQueryPurchasesSucceeded", ClassName);
-        ReadList("getPurchases", "{0}::OnQueryPurchasesSucceeded Retrieved {1} purchases", entry => RestorePurchase(service, service.CreateAndroidPurchase(entry)));
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        ReadList("getPurchases", "{0}::OnQueryPurchasesSucceeded Retrieved {1} purchases", entry =>
+        {
+            var purchase = service.CreateAndroidPurchase(entry);
+            listed.Add(purchase.Token);
+            RestorePurchase(service, purchase);
+        });
+        service.EndUnlistedSubscriptions(listed);
         service.OnRestorePurchasesSucceeded();
     }, service.OnRestorePurchasesFailed);
 

@@ -19,4 +19,7 @@ public interface IAndroidInAppPurchasesService : IPlatformInAppPurchasesService
 
     /// <summary>The plugin answered a consume call for the store product (and token, when it names one).</summary>
     void OnConsumeAnswered(string? storeProductId, string? purchaseToken);
+
+    /// <summary>A restore's answer was read whole: stored subscriptions whose tokens it did not list are no longer owned.</summary>
+    void EndUnlistedSubscriptions(IReadOnlySet<string> ownedTokens);
 }

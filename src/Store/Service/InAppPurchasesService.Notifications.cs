@@ -60,6 +60,7 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
     public void OnSubscriptionStarted(IPurchase purchase)
     {
         Log.InfoFormat("{0}::OnSubscriptionStarted", ClassName);
+        EndReplacedSubscription(purchase);
         Raise(SubscriptionStarted, purchase, nameof(SubscriptionStarted));
     }
 

@@ -5,6 +5,9 @@ namespace Tavrin.InAppPurchases;
 /// <summary>Purchases, restores and consumption: from the caller's request to <see cref="PurchaseUpdated"/>.</summary>
 public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, TProduct>
 {
+    // Product id -> the token of the stored subscription its last purchase was asked to replace.
+    private readonly Dictionary<string, string> replacedTokens = new(StringComparer.Ordinal);
+
     public void RestorePurchases() => RestorePurchases(true);
 
     public void RestorePurchases(bool shouldConsume)
@@ -46,7 +49,12 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
             InvokePurchaseUpdated(CreateFailedPurchase(productId, PurchaseFailureReason.ProductNotConfigured));
             return;
         }
-        PurchaseProduct(product, FindReplacedSubscription(productId));
+        var replaced = FindReplacedSubscription(productId);
+        if (replaced is not null && !string.IsNullOrEmpty(replaced.Token))
+            replacedTokens[productId] = replaced.Token;
+        else
+            replacedTokens.Remove(productId);
+        PurchaseProduct(product, replaced);
     }
 
     /// <summary>
@@ -63,6 +71,9 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
     {
         ArgumentNullException.ThrowIfNull(purchase);
         Log.InfoFormat("{0}::OnPurchaseUpdated State: {1} ProductId: {2}", ClassName, purchase.State, purchase.Product?.Id);
+        // A purchase flow that failed replaced nothing.
+        if (purchase is { State: PurchaseState.Failed, Product: { } failed })
+            replacedTokens.Remove(failed.Id);
         if (purchase.Product is null && purchase.State != PurchaseState.Failed)
         {
             Log.ErrorFormat("{0}::OnPurchaseUpdated A purchase without a catalogue product is reported as failed. PurchaseToken: {1}",
@@ -179,6 +190,25 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
 
     private static bool IsConsumable(IPurchase purchase) =>
         purchase.State == PurchaseState.Succeeded && !purchase.Consumed && !string.IsNullOrEmpty(purchase.Token);
+
+    /// <summary>
+    /// A succeeded purchase of a product bought in place of a stored subscription ends that subscription: its
+    /// information turns inactive and the storage forgets it, so later purchases of the group no longer name it.
+    /// </summary>
+    private void EndReplacedSubscription(IPurchase purchase)
+    {
+        if (purchase is not { State: PurchaseState.Succeeded, Product: { } product } ||
+            !replacedTokens.TryGetValue(product.Id, out var token) || token == purchase.Token)
+        {
+            return;
+        }
+        replacedTokens.Remove(product.Id);
+        if (!PurchaseCache.TryGetValue(token, out var old) || old.SubscriptionInfo is not SubscriptionInfo { State: not SubscriptionState.Inactive } info)
+            return;
+        Log.InfoFormat("{0}::OnSubscriptionStarted {1} replaced the subscription {2}.", ClassName, product.Id, old.Product?.Id);
+        info.State = SubscriptionState.Inactive;
+        SaveSubscriptions();
+    }
 
     // The first active stored subscription of the product's group, searching the group in its order.
     private IPurchase? FindReplacedSubscription(string productId)

@@ -35,6 +35,27 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
     }
 
     /// <summary>
+    /// A restore has listed every purchase the store still has: a stored subscription it did not list is owned no
+    /// more (refunded, replaced while the program was not running), so its information turns inactive and the
+    /// storage forgets it. Left active it would be named as the subscription to replace by every purchase of its group.
+    /// </summary>
+    public void EndUnlistedSubscriptions(IReadOnlySet<string> ownedTokens)
+    {
+        ArgumentNullException.ThrowIfNull(ownedTokens);
+        var ended = false;
+        foreach (var purchase in PurchaseCache.Values)
+        {
+            if (purchase.SubscriptionInfo is not SubscriptionInfo { State: not SubscriptionState.Inactive } info || ownedTokens.Contains(purchase.Token))
+                continue;
+            Log.InfoFormat("{0}::OnRestorePurchasesSucceeded The stored subscription {1} is no longer owned.", ClassName, purchase.Product?.Id);
+            info.State = SubscriptionState.Inactive;
+            ended = true;
+        }
+        if (ended)
+            SaveSubscriptions();
+    }
+
+    /// <summary>
     /// Reads the stored subscriptions of the catalogue into the purchase cache (raising <see cref="SubscriptionEnded"/>
     /// for those that expired), then saves again. Nothing happens without a stored index.
     /// </summary>

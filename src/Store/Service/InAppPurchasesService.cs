@@ -125,6 +125,7 @@ public abstract partial class InAppPurchasesService<TPurchase, TFailedPurchase, 
         ProductCache.Clear();
         PurchaseCache.Clear();
         SubscriptionCache.Clear();
+        replacedTokens.Clear();
         ProductsInitialized = false;
         OnDeinitialized();
     }

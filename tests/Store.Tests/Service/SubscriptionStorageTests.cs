@@ -109,6 +109,51 @@ public sealed class SubscriptionStorageTests : StoreTest
         Assert.Equal(["WillPurchase vipMonthly", "SubscriptionStarted Succeeded vipMonthly", "PurchaseUpdated Succeeded vipMonthly"], Events.Lines);
     }
 
+    /// <summary>The replaced subscription used to stay active in the cache and the preferences, so every later purchase of its group named it.</summary>
+    [Fact]
+    public void ASubscriptionReplacedByAPurchaseOfItsGroupNoLongerCountsAsActive()
+    {
+        Start();
+        var weekly = Billing.Grant(WeeklyStoreId, acknowledged: true).Token;
+        StoreSubscription(WeeklyStoreId, weekly, DateTime.MaxValue);
+        InitializeProducts();
+        Buy("vipMonthly");
+
+        Assert.Equal(SubscriptionState.Inactive, Store.Purchases[weekly].SubscriptionInfo!.State);
+        Assert.Equal("", Preferences.GetString("VMSUBS"));
+
+        // back to the weekly one: a plain purchase, not a replacement of a subscription the store no longer has
+        Buy("vipWeekly");
+
+        Assert.Equal([true, false], Billing.SheetsShown.Select(s => s.ReplacesSubscription));
+        Assert.Equal("PurchaseUpdated Succeeded vipWeekly", Events.PurchaseLines[^1]);
+    }
+
+    /// <summary>
+    /// A stored subscription the store no longer has (refunded, or replaced while the program was not running) used
+    /// to stay active until its stored expiry, and every purchase of its group was refused as a replacement of it.
+    /// </summary>
+    [Fact]
+    public void AStoredSubscriptionARestoreDoesNotListEndsAndNoLongerBlocksItsGroup()
+    {
+        Start();
+        var kept = Billing.Grant("bank.vip_monthly", acknowledged: true).Token;
+        StoreSubscription(WeeklyStoreId, "refunded-token", DateTime.MaxValue);
+        InitializeProducts();
+
+        Store.RestorePurchases();
+        RunUntil(() => Events.Lines.Contains("RestorePurchasesSucceeded"));
+
+        Assert.Equal(SubscriptionState.Inactive, Store.Purchases["refunded-token"].SubscriptionInfo!.State);
+        Assert.Equal("", Preferences.GetString("VMSUBS"));
+        Assert.Contains(kept, Store.Purchases.Keys);
+
+        Buy("vipWeekly");
+
+        Assert.False(Billing.SheetsShown.Single().ReplacesSubscription);
+        Assert.Equal("PurchaseUpdated Succeeded vipWeekly", Events.PurchaseLines[^1]);
+    }
+
     private static void StoreSubscription(string storeProductId, string token, DateTime expiry)
     {
         Preferences.SetString("VMSUBS", SubscriptionKeys.Sha1Sum(storeProductId));
