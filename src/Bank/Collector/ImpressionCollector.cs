@@ -108,7 +108,8 @@ public sealed class ImpressionCollector : IAsyncDisposable
         await writing.WaitAsync(context.RequestAborted);
         try
         {
-            await File.AppendAllTextAsync(path, line, Encoding.UTF8, context.RequestAborted);
+            // Not cancelled once begun: a client that goes away mid-append would leave half a line.
+            await File.AppendAllTextAsync(path, line, Encoding.UTF8, CancellationToken.None);
         }
         finally
         {
