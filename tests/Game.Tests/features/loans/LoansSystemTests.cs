@@ -234,7 +234,7 @@ public sealed class LoansSystemTests : LoansFloorTest
         Assert.Equal(1, spawned);
     }
     [Fact]
-    public void AWaitGoesOnWhenItsBankIsHiddenAndShownAgain()
+    public void AWaitGoesOnWhenItsBankIsHiddenAndShownAgainAndItsBubbleHidesMeanwhile()
     {
         // Bank numbers that share one bank object hide and show it again on a prestige.
         StartLoans();
@@ -246,8 +246,14 @@ public sealed class LoansSystemTests : LoansFloorTest
         desk.StartupWaiting();
         StepSeconds(4f);
 
+        // Another bank shows meanwhile: the desk's bubble is not on the floor's screen.
         bank.SetActive(false);
+        Engine.Step();
+        var bubble = Loans.GetCooldownBubbles()[desk];
+        Assert.False(bubble.GameObject.ActiveSelf);
         bank.SetActive(true);
+        Engine.Step();
+        Assert.True(bubble.GameObject.ActiveSelf);
         StepSeconds(5f);
         Assert.True(desk.IsWaiting());
         Assert.Equal(0, desk.GetTimeLeft());
