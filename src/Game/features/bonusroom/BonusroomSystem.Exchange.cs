@@ -50,15 +50,9 @@ public partial class BonusroomSystem
     {
         isExchanging = false;
         grabComponent?.SetBonusCollector(false);
-        if (!game.ActiveBoosts.Contains(EBoostType.UnlimitedCapacity))
-        {
-            stackComponent?.SetCapacity(defaultStackCapacity);
-            // A capacity boost that ran out inside the room left the player flagged as boosted: end it properly.
-            if (playerComponent && playerComponent!.IsCapacityBoosted())
-                playerComponent.BoostCapacity(false);
-            OnBonusCounterEnd.Invoke();
-            StackCounter()?.ShowStackCounter();
-        }
+        capacityLeftToBoost = game.ActiveBoosts.Contains(EBoostType.UnlimitedCapacity);
+        if (!capacityLeftToBoost)
+            RestoreCapacity();
         OnBonusExchangeEnded.Invoke();
         OnBonusroomEnd.Invoke();
         SdkSystem.i?.SendBonusroomEvent(exchangeReward);
@@ -84,5 +78,20 @@ public partial class BonusroomSystem
     {
         game.IsInteracting = false;
         game.IsBonusInProgress = false;
+        // A capacity boost that ran out during the push out found the visit still in progress and changed nothing.
+        if (capacityLeftToBoost && !game.ActiveBoosts.Contains(EBoostType.UnlimitedCapacity))
+            RestoreCapacity();
+        capacityLeftToBoost = false;
+    }
+
+    /// <summary>The player's own capacity and stack counter back.</summary>
+    private void RestoreCapacity()
+    {
+        stackComponent?.SetCapacity(defaultStackCapacity);
+        // A capacity boost that ran out inside the room left the player flagged as boosted: end it properly.
+        if (playerComponent && playerComponent!.IsCapacityBoosted())
+            playerComponent.BoostCapacity(false);
+        OnBonusCounterEnd.Invoke();
+        StackCounter()?.ShowStackCounter();
     }
 }

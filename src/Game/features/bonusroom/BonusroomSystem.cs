@@ -54,6 +54,7 @@ public partial class BonusroomSystem : GameSystemWithScreen<BonusroomScreenUI>, 
     private BonusroomComponent? currentRoom;
     private BonusroomComponent? subscribedRoom;
     private int defaultStackCapacity;
+    private bool capacityLeftToBoost;
     private int exchangeReward;
     private bool isExchanging;
     private bool isInTriggerZone;

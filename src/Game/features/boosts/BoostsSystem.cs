@@ -161,7 +161,8 @@ public partial class BoostsSystem : GameSystemWithScreen<BoostsScreenUI>, IIniti
         game.ActiveBoosts.Add(kind);
         definition.Script.Begin(game, player, definition);
         SdkSystem.i?.SendBoostEvent(definition.EventName);
-        entry.SetTime((int)definition.Time);
+        // A countdown that starts at 0 is never ticked down to its end: a boost runs for at least a second.
+        entry.SetTime(Math.Max(1, (int)definition.Time));
         entry.Unfold(true);
         if (audioSource && activationSound)
             audioSource!.PlayOneShot(activationSound!);

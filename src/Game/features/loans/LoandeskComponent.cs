@@ -116,14 +116,20 @@ public class LoandeskComponent : EntityComponent
     /// <summary>Id of the desk's off-screen pointer.</summary>
     public string PointerId() => LoansSystem.PointerPrefix + uniqueID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    protected override void OnEnable() => Hashset.Add(this);
+    protected override void OnEnable()
+    {
+        Hashset.Add(this);
+        // Hiding the desk (its bank hidden and shown again on a prestige) ended its routine: the wait goes on.
+        if (isWaiting && waiting is { IsRunning: false })
+            waiting = StartRoutine(Waiting(nextTime - Time.TimeSinceStart));
+    }
 
     protected override void OnDisable() => Hashset.Remove(this);
 
-    private IEnumerator Waiting(int seconds)
+    private IEnumerator Waiting(float seconds)
     {
         // A zero wait ends no earlier than the next frame.
-        if (seconds > 0)
+        if (seconds > 0f)
             yield return new WaitForSeconds(seconds);
         else
             yield return null;

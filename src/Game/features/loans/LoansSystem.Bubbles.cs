@@ -106,7 +106,13 @@ public partial class LoansSystem
         }
         foreach (var (desk, bubble) in cooldownsInLoandesks)
         {
-            if (bubble && desk)
+            if (!bubble || !desk)
+                continue;
+            // A hidden desk (its bank left) keeps its wait: its bubble hides with it and cannot be tapped.
+            var shown = desk.GameObject.ActiveInHierarchy;
+            if (bubble.GameObject.ActiveSelf != shown)
+                bubble.GameObject.SetActive(shown);
+            if (shown)
                 PlaceOnScreen(bubble.Transform, desk.GetCooldownPoint().Position);
         }
     }

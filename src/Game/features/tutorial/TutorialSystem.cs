@@ -125,6 +125,9 @@ public partial class TutorialSystem : GameSystem, IIniting
         current.Unsubscribe();
         Detach();
         SetDesiredStep(target);
+        // A jump past the step that brings the missions up leaves them to show here.
+        if (Bootstrap.Systems.Contains(typeof(MissionSystem)))
+            Bootstrap.GetSystem<MissionSystem>().CheckMissionOnStart();
     }
 
     /// <summary>Sets the stage to the first step of <paramref name="step"/>'s class and begins it; nothing is saved.</summary>

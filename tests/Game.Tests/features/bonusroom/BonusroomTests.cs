@@ -169,6 +169,35 @@ public sealed class BonusroomTests : BonusroomFloorTest
         Assert.Equal(stillActive, !Bootstrap.GetSystem<StackSystem>().isCounterEnabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACapacityBoostEndingWhileThePlayerIsPushedOutGivesThePlayerItsOwnCapacityBack(bool startedBeforeTheRoom)
+    {
+        var room = StartRoom();
+        var boost = new UnlimitedCapacityBoost();
+        var definition = new ScriptableBoost { Type = EBoostType.UnlimitedCapacity };
+        if (startedBeforeTheRoom)
+            Begin(boost, definition);
+        EnterEntry(room);
+        PressEnter();
+        if (!startedBeforeTheRoom)
+            Begin(boost, definition);
+        var exchanged = false;
+        BonusroomSystem.OnBonusExchangeEnded += () => exchanged = true;
+        StepUntil(() => exchanged, 15, "the exchange's end");
+        Assert.True(Game.IsBonusInProgress);
+
+        // The boost runs out during the push out, as the boosts system ends it.
+        Game.ActiveBoosts.Remove(EBoostType.UnlimitedCapacity);
+        boost.Complete();
+        FinishVisit();
+
+        Assert.Equal(10, PlayerStack.GetCapacity());
+        Assert.False(PlayerBody.IsCapacityBoosted());
+        Assert.True(Bootstrap.GetSystem<StackSystem>().isCounterEnabled);
+    }
+
     [Fact]
     public void EnteringDuringTheCountDownShowsNoPanelUntilItEndsWithThePlayerStillInside()
     {
@@ -225,6 +254,12 @@ public sealed class BonusroomTests : BonusroomFloorTest
         Bonus.UpdateCurrentRoom();
         Assert.Same(next, Game.BonusRoom);
         Assert.Equal(2, Bonus.GetWaitingItems().Count);
+    }
+
+    private void Begin(BoostBase boost, ScriptableBoost definition)
+    {
+        Game.ActiveBoosts.Add(definition.Type);
+        boost.Begin(Game, Player, definition);
     }
 
     private void FinishVisit() => StepUntil(() => !Game.IsBonusInProgress, 15, "the visit's end");

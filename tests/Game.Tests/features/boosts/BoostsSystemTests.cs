@@ -146,6 +146,21 @@ public sealed class BoostsSystemTests : BoostsFloorTest
         Assert.Empty(Game.ActiveBoosts);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void ABoostTunedToNoTimeStillEndsAtTheFirstTick(string remoteTime)
+    {
+        StartBoosts();
+        Boosts.FetchBoostData(new Dictionary<string, string> { ["SUPERINCOME_TIME"] = remoteTime });
+        Run(EBoostType.SuperIncome);
+        Assert.Equal(3f, Game.IncomeModifier);
+
+        Engine.StepSeconds(1.1);
+        Assert.Empty(Game.ActiveBoosts);
+        Assert.Equal(1f, Game.IncomeModifier);
+    }
+
     [Fact]
     public void PassiveOffersKeepToTheLimitAndStopWhileABoostRunsButZonesStillOffer()
     {

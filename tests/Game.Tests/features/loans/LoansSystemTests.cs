@@ -233,4 +233,33 @@ public sealed class LoansSystemTests : LoansFloorTest
         StepSeconds(12f);
         Assert.Equal(1, spawned);
     }
+    [Fact]
+    public void AWaitGoesOnWhenItsBankIsHiddenAndShownAgainAndItsBubbleHidesMeanwhile()
+    {
+        // Bank numbers that share one bank object hide and show it again on a prestige.
+        StartLoans();
+        var cash = MakeRecord(ItemType.Cash);
+        var bank = new GameObject("Bank");
+        var desk = MakeDesk(Vector3.Zero);
+        desk.Transform.SetParent(bank.Transform, true);
+        desk.SetLoan(Loan(cash, 2, wait: 10));
+        desk.StartupWaiting();
+        StepSeconds(4f);
+
+        // Another bank shows meanwhile: the desk's bubble is not on the floor's screen.
+        bank.SetActive(false);
+        Engine.Step();
+        var bubble = Loans.GetCooldownBubbles()[desk];
+        Assert.False(bubble.GameObject.ActiveSelf);
+        bank.SetActive(true);
+        Engine.Step();
+        Assert.True(bubble.GameObject.ActiveSelf);
+        StepSeconds(5f);
+        Assert.True(desk.IsWaiting());
+        Assert.Equal(0, desk.GetTimeLeft());
+        StepSeconds(1.1f);
+        Assert.False(desk.IsWaiting());
+        Assert.True(desk.GetCurrentApplicant()!.IsReturning());
+        Assert.Empty(Loans.GetCooldownBubbles());
+    }
 }

@@ -19,7 +19,7 @@ public abstract class TutorialTest : BankFloorTest
     protected GameObject PlayerObject { get; private set; } = null!;
 
     /// <summary>Starts the scene and waits until the first step has begun (the tutorial starts 0.1 s after its initialization).</summary>
-    protected void StartTutorial(string[] steps, string[]? jumps = null, Action<PlayerData>? record = null)
+    protected void StartTutorial(string[] steps, string[]? jumps = null, Action<PlayerData>? record = null, params Type[] moreSystems)
     {
         FakeRemoteConfig.Start();
         SceneObjects = () =>
@@ -38,9 +38,9 @@ public abstract class TutorialTest : BankFloorTest
             tutorial.stepEntries = [.. steps.Select(Entry)];
             tutorial.skippingArray = [.. (jumps ?? []).Select(Jump)];
         };
-        StartBank(record, typeof(UpgradeSystem), typeof(ProgressionSystem), typeof(LoadingUpgradesSystem), typeof(StorageSystem),
+        StartBank(record, [typeof(UpgradeSystem), typeof(ProgressionSystem), typeof(LoadingUpgradesSystem), typeof(StorageSystem),
             typeof(LoadingStoragesSystem), typeof(LoadingPlayerSystem), typeof(CameraSystem), typeof(LoadingUnlockSystem), typeof(UnlockSystem),
-            typeof(BankSystem), typeof(LoadingBankSystem), typeof(TutorialSystem));
+            typeof(BankSystem), typeof(LoadingBankSystem), typeof(TutorialSystem), .. moreSystems]);
         Seconds(TutorialSystem.StartDelay + 0.05f);
     }
 

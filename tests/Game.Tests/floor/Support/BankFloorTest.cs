@@ -57,8 +57,9 @@ public abstract class BankFloorTest : GameTest
             Screens = UpgradeScreens.Build();
             SceneObjects?.Invoke();
         };
-        scene.State(EGamestate.Gameplay, [typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), .. systems])
+        var gameplay = scene.State(EGamestate.Gameplay, [typeof(SystemA), typeof(VibrationsSystem), typeof(RecordingSdkSystem), typeof(ItemsSystem), .. systems])
             .WithScreens(EGamestate.UpgradesShared, EGamestate.UpgradeHubShared, EGamestate.UpgradeShopShared, EGamestate.PopupsShared);
+        ConfigureScene(scene, gameplay);
         scene.Start(Engine);
         var recorder = Bootstrap.GetSystem<SystemA>();
         Player = recorder.Player;
@@ -67,6 +68,11 @@ public abstract class BankFloorTest : GameTest
     }
 
     protected void StartBank(params Type[] systems) => StartBank(null, systems);
+
+    /// <summary>Adds to the scene before it starts (more screens, the game's config).</summary>
+    protected virtual void ConfigureScene(TestScene scene, StateSpec gameplay)
+    {
+    }
 
     protected void SetMoney(int amount) => Items.SetItem(ItemType.Salary, amount, false);
 
