@@ -24,6 +24,27 @@ public sealed class AssetsConfigNode : ConfigNode
 
     public override string Key => ConfigKey;
 
+    /// <summary>Leaves out null resources and variants of a damaged node and gives null parts their defaults.</summary>
+    protected override void OnDeserialization() => DropNullEntries();
+
+    protected override void OnContentExternallyUpdated() => DropNullEntries();
+
     /// <summary>The retention as a time span, made on first use and kept.</summary>
     public TimeSpan TemporaryResourcesRetention => retention ??= TimeSpan.FromDays(temporaryResourcesRetention);
+
+    private void DropNullEntries()
+    {
+        serverConfig ??= new AssetsServerConfig();
+        resources ??= new List<AssetsResource>();
+        resources.RemoveAll(resource => resource is null);
+        foreach (var resource in resources)
+        {
+            resource.defaultVariant ??= new AssetsResourceVariant();
+            resource.variants ??= new List<AssetsResourceVariant>();
+            resource.variants.RemoveAll(variant => variant is null);
+            resource.defaultVariant.customServerConfig ??= new AssetsServerConfig();
+            foreach (var variant in resource.variants)
+                variant.customServerConfig ??= new AssetsServerConfig();
+        }
+    }
 }

@@ -300,6 +300,21 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/splash/sd"), assets.GetCachedResourcePath("splash"));
     }
 
+    /// <summary>Null entries of a damaged node are left out or take their defaults; the other resources still work.</summary>
+    [Fact]
+    public void NullEntriesInTheResourcesDoNotStopTheService()
+    {
+        Start("[null,{\"identifier\":\"logo\",\"defaultVariant\":null}," +
+              "{\"identifier\":\"splash\",\"variants\":[null,{\"identifier\":\"sd\",\"customServerConfig\":null}]}]");
+
+        Assert.False(assets.IsResourceUpToDate("logo"));
+        Assert.False(assets.IsResourceUpToDate("splash", "sd"));
+        Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/logo"), assets.GetCachedResourcePath("logo"));
+        var failed = false;
+        assets.DownloadResource("splash", "sd", failed: _ => failed = true);
+        StepUntil(() => failed);
+    }
+
     [Fact]
     public void APackedCopyOfAHigherVersionIsLoadedWithAWarning()
     {
