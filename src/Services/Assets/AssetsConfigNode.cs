@@ -29,8 +29,12 @@ public sealed class AssetsConfigNode : ConfigNode
 
     protected override void OnContentExternallyUpdated() => DropNullEntries();
 
-    /// <summary>The retention as a time span, made on first use and kept.</summary>
-    public TimeSpan TemporaryResourcesRetention => retention ??= TimeSpan.FromDays(temporaryResourcesRetention);
+    /// <summary>
+    /// The retention as a time span, made on first use and kept; a count of days beyond what a time span holds is
+    /// cut to its largest (or most negative) value.
+    /// </summary>
+    public TimeSpan TemporaryResourcesRetention => retention ??=
+        TimeSpan.FromDays(Math.Clamp((double)temporaryResourcesRetention, Math.Ceiling(TimeSpan.MinValue.TotalDays), Math.Floor(TimeSpan.MaxValue.TotalDays)));
 
     private void DropNullEntries()
     {

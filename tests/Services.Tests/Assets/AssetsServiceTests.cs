@@ -30,9 +30,10 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         base.Dispose();
     }
 
-    private void Start(string resources = "[]", int timeout = 60000)
+    private void Start(string resources = "[]", int timeout = 60000, int retentionDays = 7)
     {
         PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false},\"CoreAssets\":{\"timeout\":" + timeout +
+                      ",\"temporaryResourcesRetention\":" + retentionDays +
                       ",\"serverConfig\":{\"url\":\"" + server.BaseUrl + "\"},\"resources\":" + resources + "}}");
         var started = false;
         Core.Initialize(result => started = result);
@@ -313,6 +314,20 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         var failed = false;
         assets.DownloadResource("splash", "sd", failed: _ => failed = true);
         StepUntil(() => failed);
+    }
+
+    [Fact]
+    public void ARetentionBeyondWhatATimeSpanHoldsKeepsTemporaryFilesForEver()
+    {
+        var temporary = Path.Combine(folders.Persistent, "Temp", "old_1");
+        Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
+        File.WriteAllText(temporary, "x");
+        File.WriteAllText(temporary + ".meta", "{\"fileVersion\":1,\"mimeType\":null,\"fileExtension\":\"\"}");
+        File.SetLastAccessTimeUtc(temporary, DateTime.UtcNow.AddYears(-20));
+
+        Start(retentionDays: int.MaxValue);
+
+        Assert.True(File.Exists(temporary));
     }
 
     [Fact]
