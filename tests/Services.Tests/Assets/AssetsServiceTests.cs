@@ -316,6 +316,21 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         StepUntil(() => failed);
     }
 
+    /// <summary>A resource or variant whose name would leave the cache folder is refused on its own; the service and the other resources still work.</summary>
+    [Fact]
+    public void ANameThatWouldLeaveTheCacheIsRefusedAloneAndTheServiceStillStarts()
+    {
+        Start("[{\"identifier\":\"../outside\"},{\"identifier\":\"pics\",\"variants\":[{\"identifier\":\"../../up\"},{\"identifier\":\"sd\"}]}," +
+              "{\"identifier\":\"logo\"}]");
+
+        Assert.Contains(Errors, e => e.Contains("'../outside'", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("'../../up'", StringComparison.Ordinal));
+        Assert.Throws<ArgumentException>(() => assets.IsResourceUpToDate("../outside"));
+        Assert.Throws<ArgumentException>(() => assets.IsResourceUpToDate("pics", "../../up"));
+        Assert.False(assets.IsResourceUpToDate("pics", "sd"));
+        Assert.False(assets.IsResourceUpToDate("logo"));
+    }
+
     [Fact]
     public void ARetentionBeyondWhatATimeSpanHoldsKeepsTemporaryFilesForEver()
     {
