@@ -331,6 +331,21 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Assert.False(assets.IsResourceUpToDate("logo"));
     }
 
+    /// <summary>A server path that would name an older cache copy outside the cache only skips the look-up for that copy.</summary>
+    [Fact]
+    public void AServerPathWithParentSegmentsIsStillDownloaded()
+    {
+        server.Serve("logo.png", [1, 2, 3], "image/png");
+        Start("[{\"identifier\":\"logo\",\"defaultVariant\":{\"serverRelativePath\":\"../logo.png\"}}]");
+
+        IAssetFileDownloadRequest? done = null;
+        assets.DownloadResource("logo", failed: request => done = request, succeeded: request => done = request);
+        StepUntil(() => done is not null);
+
+        Assert.True(done!.IsSuccessful);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folders.Persistent, "AssetBundles", "logo.png")));
+    }
+
     [Fact]
     public void ARetentionBeyondWhatATimeSpanHoldsKeepsTemporaryFilesForEver()
     {
