@@ -35,7 +35,8 @@ public sealed class ApplicationMetadataService : CoreService, IApplicationMetada
         if (node.localizedUrls is not { Count: > 0 } entries)
             return null;
         var language = SystemLocaleProvider.CultureInfo.TwoLetterISOLanguageName.ToLowerInvariant();
-        return entries.Find(e => string.Equals(e.isoLanguageCode, language, StringComparison.InvariantCultureIgnoreCase));
+        // a null entry (a damaged node) matches nothing
+        return entries.Find(e => e is not null && string.Equals(e.isoLanguageCode, language, StringComparison.InvariantCultureIgnoreCase));
     }
 
     private static string ReadPackageName()

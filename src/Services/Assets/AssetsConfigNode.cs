@@ -24,6 +24,31 @@ public sealed class AssetsConfigNode : ConfigNode
 
     public override string Key => ConfigKey;
 
-    /// <summary>The retention as a time span, made on first use and kept.</summary>
-    public TimeSpan TemporaryResourcesRetention => retention ??= TimeSpan.FromDays(temporaryResourcesRetention);
+    /// <summary>Leaves out null resources and variants of a damaged node and gives null parts their defaults.</summary>
+    protected override void OnDeserialization() => DropNullEntries();
+
+    protected override void OnContentExternallyUpdated() => DropNullEntries();
+
+    /// <summary>
+    /// The retention as a time span, made on first use and kept; a count of days beyond what a time span holds is
+    /// cut to its largest (or most negative) value.
+    /// </summary>
+    public TimeSpan TemporaryResourcesRetention => retention ??=
+        TimeSpan.FromDays(Math.Clamp((double)temporaryResourcesRetention, Math.Ceiling(TimeSpan.MinValue.TotalDays), Math.Floor(TimeSpan.MaxValue.TotalDays)));
+
+    private void DropNullEntries()
+    {
+        serverConfig ??= new AssetsServerConfig();
+        resources ??= new List<AssetsResource>();
+        resources.RemoveAll(resource => resource is null);
+        foreach (var resource in resources)
+        {
+            resource.defaultVariant ??= new AssetsResourceVariant();
+            resource.variants ??= new List<AssetsResourceVariant>();
+            resource.variants.RemoveAll(variant => variant is null);
+            resource.defaultVariant.customServerConfig ??= new AssetsServerConfig();
+            foreach (var variant in resource.variants)
+                variant.customServerConfig ??= new AssetsServerConfig();
+        }
+    }
 }

@@ -70,8 +70,9 @@ public sealed partial class AssetsService
         var cachePath = AssetsUtility.GetVariantCachePath(resource, variant);
         if (!IsUpToDate(resource, variant))
         {
-            var legacyPath = AssetsUtility.GetLegacyVariantCachePath(variant);
-            if (Cache.IsCachedVersionUpToDate(legacyPath, variant.requiredVersion))
+            // a server path that would name a file outside the cache has no older copy to look for
+            var legacyPath = AssetsUtility.TryGetLegacyVariantCachePath(variant);
+            if (legacyPath is not null && Cache.IsCachedVersionUpToDate(legacyPath, variant.requiredVersion))
             {
                 Log.InfoFormat("Moving resource \"{0}\"{1} to the new path...", resource.identifier, VariantText(variant));
                 Cache.MoveFile(legacyPath, cachePath);

@@ -102,8 +102,8 @@ public sealed partial class AssetsService
             return;
         }
         var cachePath = AssetsUtility.GetVariantCachePath(resource, variant);
-        var legacyPath = AssetsUtility.GetLegacyVariantCachePath(variant);
-        if (Cache.IsCachedVersionUpToDate(legacyPath, variant.requiredVersion))
+        var legacyPath = AssetsUtility.TryGetLegacyVariantCachePath(variant);
+        if (legacyPath is not null && Cache.IsCachedVersionUpToDate(legacyPath, variant.requiredVersion))
         {
             if (legacyPath != cachePath)
             {

@@ -23,6 +23,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     protected override void Initialize()
     {
         configNode = Core.Config?.GetDeserializedPropertyTree<AssetsConfigNode>(AssetsConfigNode.ConfigKey) ?? new AssetsConfigNode();
+        RefuseNamesOutsideTheCache(configNode);
         defaultVariants = new List<string>();
         Cache.ClearCache(configNode.resources, configNode.TemporaryResourcesRetention, Clock.GetUtcNow().UtcDateTime);
     }
@@ -128,6 +129,30 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     {
         var resource = GetResource(resourceIdentifier);
         return FileUtility.GetGlobalPathToFile(Cache.GetCachedFilePath(AssetsUtility.GetVariantCachePath(resource, GetVariant(resource, variantIdentifier))), TargetDirectory.PersistentDataPath);
+    }
+
+    // A resource or variant whose cache path would leave the cache folder is left out, alone.
+    private static void RefuseNamesOutsideTheCache(AssetsConfigNode node) =>
+        node.resources.RemoveAll(resource =>
+        {
+            if (!resource.HasVariants)
+                return IsRefused(resource, resource.defaultVariant, resource.identifier);
+            resource.variants.RemoveAll(variant => IsRefused(resource, variant, variant.identifier));
+            return resource.variants.Count == 0;
+        });
+
+    private static bool IsRefused(AssetsResource resource, AssetsResourceVariant variant, string name)
+    {
+        try
+        {
+            AssetsUtility.GetVariantCachePath(resource, variant);
+            return false;
+        }
+        catch (ArgumentException failure)
+        {
+            Log.ErrorFormat("Refused the assets resource '{0}': {1}", name, failure.Message);
+            return true;
+        }
     }
 
     private AssetsConfigNode Node =>

@@ -39,6 +39,14 @@ public static class AssetsUtility
     /// <summary>The older cache path of a variant: "AssetBundles" joined with its server path.</summary>
     public static string GetLegacyVariantCachePath(AssetsResourceVariant variant) => GetFilePathInCache(variant.serverRelativePath);
 
+    /// <summary>As <see cref="GetLegacyVariantCachePath"/>; null when the server path would name a file outside the cache.</summary>
+    public static string? TryGetLegacyVariantCachePath(AssetsResourceVariant variant)
+    {
+        ArgumentNullException.ThrowIfNull(variant);
+        var inside = TrimLeadingSlash(variant.serverRelativePath ?? "");
+        return LeavesFolder(inside) ? null : FileUtility.CombinePath(ResourcesRelativePath, inside);
+    }
+
     /// <summary>
     /// "Temp/{file name}_{hash}": the URL's file name without extension and the URL's stable hash. Without
     /// metadata that is the path; with it, the path of the cached file (its recorded extension added).
@@ -93,6 +101,9 @@ public static class AssetsUtility
         if (Path.IsPathRooted(relativePath))
             throw new ArgumentException($"The cache path '{relativePath}' is not relative.", nameof(relativePath));
     }
+
+    private static bool LeavesFolder(string relativePath) =>
+        Array.IndexOf(relativePath.Split('/', '\\'), "..") >= 0 || Path.IsPathRooted(relativePath);
 
     // A URL's name part becomes one file name: no separators or characters the file system refuses, and short
     // enough that the hash and an extension still fit.

@@ -61,12 +61,12 @@ public class LocalizationConfigNode : ConfigNode
     /// <summary>Same as <see cref="ConvertLanguageToConfigString"/>; the older spelling.</summary>
     public static string ConverLanguageToConfigString(string languageName) => ConvertLanguageToConfigString(languageName);
 
-    /// <summary>The first font rule whose name equals <paramref name="fontName"/> exactly, or null.</summary>
+    /// <summary>The first font rule whose name equals <paramref name="fontName"/> exactly, or null; null entries are no rules.</summary>
     public FontConfiguration? FindFontConfiguration(string fontName)
     {
-        foreach (var entry in fontsConfiguration)
+        foreach (var entry in fontsConfiguration ?? [])
         {
-            if (string.Equals(entry.fontName, fontName, StringComparison.Ordinal))
+            if (entry is not null && string.Equals(entry.fontName, fontName, StringComparison.Ordinal))
                 return entry;
         }
         return null;

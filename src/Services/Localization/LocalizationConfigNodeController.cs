@@ -24,7 +24,7 @@ public sealed class LocalizationConfigNodeController
             ? translations
             : null;
         languagesCache.Clear();
-        foreach (var language in configNode.languages)
+        foreach (var language in Configured)
         {
             if (language is { isSupported: true })
                 languagesCache.Add(language);
@@ -37,7 +37,7 @@ public sealed class LocalizationConfigNodeController
     /// </summary>
     public ILanguage? GetLanguage(string? name)
     {
-        foreach (var language in configNode.languages)
+        foreach (var language in Configured)
         {
             if (language is null || !string.Equals(language.name, name, StringComparison.OrdinalIgnoreCase))
                 continue;
@@ -53,13 +53,16 @@ public sealed class LocalizationConfigNodeController
     /// <summary>Whether a configured language (supported or not) has the name of <paramref name="language"/>.</summary>
     public bool IsConfigured(ILanguage language)
     {
-        foreach (var configured in configNode.languages)
+        foreach (var configured in Configured)
         {
             if (configured is not null && string.Equals(configured.name, language.Name, StringComparison.OrdinalIgnoreCase))
                 return true;
         }
         return false;
     }
+
+    // A null list (a damaged node) holds no languages.
+    private List<Language> Configured => configNode.languages ?? [];
 
     /// <summary>The translations of <paramref name="language"/> (key → text), or null.</summary>
     public PropertyTree? TranslationsOf(ILanguage language) =>

@@ -32,7 +32,7 @@ public partial class LocalizationService
             Exceptions.Throw(new ArgumentException("Font to validate cannot be null", nameof(font)));
             return false;
         }
-        if (controller.configNode.FindFontConfiguration(font.Name) is { } rules && rules.unsupportedLanguages.Contains(language.Name))
+        if (controller.configNode.FindFontConfiguration(font.Name) is { } rules && rules.unsupportedLanguages?.Contains(language.Name) == true)
             return false;
         if (!fontSupport.TryGetValue(font, out var validation))
             fontSupport[font] = validation = new FontValidationData();

@@ -125,8 +125,8 @@ public sealed class LocalizedLabel : Behaviour, ILocalizedLabel
     protected override void OnDestroy()
     {
         StopWaiting();
-        if (text)
-            controller.Deinitialize();
+        // also when the text went first: the controller still leaves the service it joined
+        controller.Deinitialize();
     }
 
     /// <summary>Whether the text still holds what the controller wrote; the first time it does not, its designed size and wrapping come back.</summary>

@@ -157,6 +157,9 @@ public sealed class ConsentService : CoreService, IConsentService
         var byName = new Dictionary<string, ConsentViewInfo?>(StringComparer.Ordinal);
         foreach (var configuration in configNode!.consentTypeViewConfigurations ?? [])
         {
+            // a null entry (a damaged node) names no view
+            if (configuration is null)
+                continue;
             if (InfoFor(configuration.consentViewTypeName, byName, infos) is not { } info)
                 continue;
             info.consentType |= configuration.consentType;
@@ -230,7 +233,7 @@ public sealed class ConsentService : CoreService, IConsentService
         var automatic = ConsentType.None;
         foreach (var configuration in configurations ?? [])
         {
-            if (configuration.askForConsentAutomatically && !string.IsNullOrEmpty(configuration.consentViewTypeName))
+            if (configuration is { askForConsentAutomatically: true } && !string.IsNullOrEmpty(configuration.consentViewTypeName))
                 automatic |= configuration.consentType;
         }
         if (configurations is null)

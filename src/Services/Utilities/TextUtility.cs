@@ -181,10 +181,15 @@ public static class TextUtility
         }
     }
 
-    /// <summary>Whether the code point at <paramref name="position"/> (a surrogate pair counts as one) is of class R or AL.</summary>
+    /// <summary>
+    /// Whether the code point at <paramref name="position"/> (a surrogate pair counts as one) is of class R or AL.
+    /// An unpaired surrogate there is no right-to-left character.
+    /// </summary>
     public static bool IsCharacterRAndAlCat(string text, int position)
     {
         if (string.IsNullOrEmpty(text))
+            return false;
+        if (char.IsSurrogate(text[position]) && !char.IsSurrogatePair(text, position))
             return false;
         return IsRightToLeft(char.ConvertToUtf32(text, position));
     }

@@ -21,6 +21,7 @@ public sealed class FileDownloadRequest
     private ITimer? watchdog;
     private int idleSteps;
     private int finished;
+    private int cancelRequested;
 
     public FileDownloadRequest(string url, string destinationPath)
         : this(url, destinationPath, CoreWebClient.DefaultTimeout)
@@ -122,6 +123,7 @@ public sealed class FileDownloadRequest
             if (!string.IsNullOrEmpty(parent))
                 Directory.CreateDirectory(parent);
             Volatile.Write(ref idleSteps, 0);
+            Volatile.Write(ref cancelRequested, 0);
             request.Time = Time;
             // Armed before the download starts, so the watchdog counts from now on the request's clock.
             var step = TimeSpan.FromMilliseconds(IdleStepMilliseconds);
@@ -134,14 +136,26 @@ public sealed class FileDownloadRequest
         }
     }
 
-    /// <summary>Asks the download to stop; it then fails with 401.</summary>
-    public void CancelDownload() => request.CancelAsync();
+    /// <summary>Asks the download to stop; it then fails with 401, also when the transfer had not begun yet.</summary>
+    public void CancelDownload()
+    {
+        Interlocked.Exchange(ref cancelRequested, 1);
+        request.CancelAsync();
+    }
 
     private void StartWorker()
     {
         try
         {
+            if (Volatile.Read(ref cancelRequested) != 0)
+            {
+                Fail("Request has been cancelled.", FileDownloaderStatusCode.WebRequestCanceled);
+                return;
+            }
             request.DownloadFileAsync(new Uri(fileUrl), destinationPath);
+            // A cancel that came between the check and the transfer's start found nothing to stop: stop it now.
+            if (Interlocked.CompareExchange(ref cancelRequested, 0, 0) != 0)
+                request.CancelAsync();
         }
         catch (Exception failure)
         {

@@ -13,6 +13,10 @@ public sealed class ApplicationMetadataServiceTests : PhoneServicesTest
         """{"isoLanguageCode":"DE","privacyPolicyUrl":"https://example.com/de/pp","termsOfServiceUrl":"https://example.com/de/tos"},""" +
         """{"isoLanguageCode":"fr","privacyPolicyUrl":"","termsOfServiceUrl":""}]""";
 
+    // A null entry (a damaged node) is skipped.
+    private const string WithAnEmptyEntry =
+        """[null,{"isoLanguageCode":"pt","privacyPolicyUrl":"https://example.com/pt/pp","termsOfServiceUrl":"https://example.com/pt/tos"}]""";
+
     private IApplicationMetadataService Start(string localizedUrls)
     {
         Nodes["core_applicationMetadata"] =
@@ -27,6 +31,8 @@ public sealed class ApplicationMetadataServiceTests : PhoneServicesTest
     [InlineData("zh", "CN", Localized, "https://example.com/pp", "https://example.com/tos")]
     [InlineData("fr", "FR", Localized, "", "")]
     [InlineData("pt", "BR", "[]", "https://example.com/pp", "https://example.com/tos")]
+    [InlineData("pt", "BR", WithAnEmptyEntry, "https://example.com/pt/pp", "https://example.com/pt/tos")]
+    [InlineData("zh", "CN", "[null]", "https://example.com/pp", "https://example.com/tos")]
     public void TheAddressesFollowTheDeviceLanguageWithTheDefaultsAsFallback(string language, string country, string localizedUrls, string pp, string tos)
     {
         Phone.Locale.SetDefault(language, country);

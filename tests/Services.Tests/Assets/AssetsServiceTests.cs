@@ -30,9 +30,10 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         base.Dispose();
     }
 
-    private void Start(string resources = "[]", int timeout = 60000)
+    private void Start(string resources = "[]", int timeout = 60000, int retentionDays = 7)
     {
         PackageConfig("{\"servicesFacade\":{\"initializeCoreAutomatically\":false},\"CoreAssets\":{\"timeout\":" + timeout +
+                      ",\"temporaryResourcesRetention\":" + retentionDays +
                       ",\"serverConfig\":{\"url\":\"" + server.BaseUrl + "\"},\"resources\":" + resources + "}}");
         var started = false;
         Core.Initialize(result => started = result);
@@ -298,6 +299,65 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
 
         assets.AddDefaultVariant("sd");
         Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/splash/sd"), assets.GetCachedResourcePath("splash"));
+    }
+
+    /// <summary>Null entries of a damaged node are left out or take their defaults; the other resources still work.</summary>
+    [Fact]
+    public void NullEntriesInTheResourcesDoNotStopTheService()
+    {
+        Start("[null,{\"identifier\":\"logo\",\"defaultVariant\":null}," +
+              "{\"identifier\":\"splash\",\"variants\":[null,{\"identifier\":\"sd\",\"customServerConfig\":null}]}]");
+
+        Assert.False(assets.IsResourceUpToDate("logo"));
+        Assert.False(assets.IsResourceUpToDate("splash", "sd"));
+        Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/logo"), assets.GetCachedResourcePath("logo"));
+        var failed = false;
+        assets.DownloadResource("splash", "sd", failed: _ => failed = true);
+        StepUntil(() => failed);
+    }
+
+    /// <summary>A resource or variant whose name would leave the cache folder is refused on its own; the service and the other resources still work.</summary>
+    [Fact]
+    public void ANameThatWouldLeaveTheCacheIsRefusedAloneAndTheServiceStillStarts()
+    {
+        Start("[{\"identifier\":\"../outside\"},{\"identifier\":\"pics\",\"variants\":[{\"identifier\":\"../../up\"},{\"identifier\":\"sd\"}]}," +
+              "{\"identifier\":\"logo\"}]");
+
+        Assert.Contains(Errors, e => e.Contains("'../outside'", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("'../../up'", StringComparison.Ordinal));
+        Assert.Throws<ArgumentException>(() => assets.IsResourceUpToDate("../outside"));
+        Assert.Throws<ArgumentException>(() => assets.IsResourceUpToDate("pics", "../../up"));
+        Assert.False(assets.IsResourceUpToDate("pics", "sd"));
+        Assert.False(assets.IsResourceUpToDate("logo"));
+    }
+
+    /// <summary>A server path that would name an older cache copy outside the cache only skips the look-up for that copy.</summary>
+    [Fact]
+    public void AServerPathWithParentSegmentsIsStillDownloaded()
+    {
+        server.Serve("logo.png", [1, 2, 3], "image/png");
+        Start("[{\"identifier\":\"logo\",\"defaultVariant\":{\"serverRelativePath\":\"../logo.png\"}}]");
+
+        IAssetFileDownloadRequest? done = null;
+        assets.DownloadResource("logo", failed: request => done = request, succeeded: request => done = request);
+        StepUntil(() => done is not null);
+
+        Assert.True(done!.IsSuccessful);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folders.Persistent, "AssetBundles", "logo.png")));
+    }
+
+    [Fact]
+    public void ARetentionBeyondWhatATimeSpanHoldsKeepsTemporaryFilesForEver()
+    {
+        var temporary = Path.Combine(folders.Persistent, "Temp", "old_1");
+        Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
+        File.WriteAllText(temporary, "x");
+        File.WriteAllText(temporary + ".meta", "{\"fileVersion\":1,\"mimeType\":null,\"fileExtension\":\"\"}");
+        File.SetLastAccessTimeUtc(temporary, DateTime.UtcNow.AddYears(-20));
+
+        Start(retentionDays: int.MaxValue);
+
+        Assert.True(File.Exists(temporary));
     }
 
     [Fact]

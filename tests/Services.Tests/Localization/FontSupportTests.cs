@@ -69,6 +69,20 @@ public sealed class FontSupportTests : LocalizationTest
         Assert.Same(other, Service.ValidateFontForCurrentLanguage(other));
     }
 
+    /// <summary>A damaged node: a null rule is no rule, and a rule without its list rules nothing out.</summary>
+    [Fact]
+    public void NullFontRulesAreIgnoredByTheCheckAndTheLabelLayout()
+    {
+        StartWith("ab", ",\"fontsConfiguration\":[null,{\"fontName\":\"Test\",\"lineHeightOffset\":3,\"unsupportedLanguages\":null}]");
+        var font = TestFonts.Make("abc");
+
+        Assert.True(Service.ValidateFont(font, "English"));
+        var label = new FakeLabel(font);
+        label.Controller.SetNonLocalizedText("ab");
+        Assert.Equal("ab", label.Text);
+        Assert.Equal(13f, label.Controller.PreferredHeight);
+    }
+
     [Fact]
     public void AMissingFontOrLanguageIsAnInvalidArgument()
     {

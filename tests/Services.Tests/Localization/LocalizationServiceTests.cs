@@ -79,6 +79,18 @@ public sealed class LocalizationServiceTests : LocalizationTest
         Assert.Empty(Service.GetAllStrings());
     }
 
+    /// <summary>A node whose language list is null has no languages: nothing starts active and keys come back.</summary>
+    [Fact]
+    public void ANullLanguageListLeavesNoLanguageInsteadOfFailingTheStart()
+    {
+        Start("{\"languages\":null,\"languageTranslationsCollection\":{\"english\":{\"k\":\"v\"}}}");
+
+        Assert.Null(Service.ActiveLanguage);
+        Assert.Empty(Service.GetAllLanguages());
+        Assert.Null(Service.GetLanguage("English"));
+        Assert.Equal("k", Service.GetString("k"));
+    }
+
     public static TheoryData<string?, bool, string, string?> LookUps => new()
     {
         { "ui.button.maxed", true, "MAXED", null },

@@ -110,6 +110,22 @@ public sealed class LocalizedLabelTests : LocalizationTest
         Assert.False(label.Controller.RegisteredInLocalizationService);
     }
 
+    /// <summary>Whichever of the two goes first (components of an object are destroyed last added first), the label leaves the service.</summary>
+    [Fact]
+    public void ALabelWhoseTextWentFirstStillLeavesTheServiceWhenDestroyed()
+    {
+        Start(Texts);
+        var label = Label("claim", 200f, 40f);
+
+        EngineObject.Destroy(label.Text);
+        Engine.Step();
+        EngineObject.Destroy(label.GameObject);
+        Engine.Step();
+
+        Assert.False(label.Controller.RegisteredInLocalizationService);
+        Assert.False(Service.IsRegistered(label.Controller));
+    }
+
     [Fact]
     public void ALabelSomethingElseWroteIntoIsLetGoAtTheNextChangeWithItsDesignedSize()
     {

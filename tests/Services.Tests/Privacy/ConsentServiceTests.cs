@@ -158,6 +158,17 @@ public sealed class ConsentServiceTests : PhoneServicesTest
     }
 
     [Fact]
+    public void ANullViewEntryIsSkippedAndTheOthersStillAsk()
+    {
+        Nodes["consent"] = ConsentNode((Answering, "PrivacyPolicy, Analytics", true)).Replace("[{", "[null,{", StringComparison.Ordinal);
+
+        var consent = Start();
+
+        Assert.Equal(ConsentType.PrivacyPolicy | ConsentType.Analytics, ((ConsentService)consent).SupportedConsentTypes);
+        Assert.Equal([("AnsweringView", ConsentType.PrivacyPolicy | ConsentType.Analytics)], ViewJournal.Shown);
+    }
+
+    [Fact]
     public void TheAdvertisingIdentifierConsentFollowsThePlatformAndIsAnnouncedOnTheMainThread()
     {
         var consent = Start();

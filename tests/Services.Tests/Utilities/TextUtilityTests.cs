@@ -46,6 +46,22 @@ public sealed class TextUtilityTests : FrameworkTest
         Assert.StartsWith("Exception in Right-To-Left text validation.\nOriginal string:\na\uD800\nHex string dump:\n61 D800\nInner exception:\n", reported.Single().Message);
     }
 
+    // A table in code: theory data would pass an unpaired surrogate through text encoding and replace it.
+    [Fact]
+    public void TheClassAtAPositionIsReadWithoutFailingOnAnUnpairedSurrogate()
+    {
+        (string Text, int Position, bool Expected)[] cases =
+        [
+            ("\u05D0a", 0, true),
+            ("\uD802\uDC00a", 0, true),
+            ("\uD802\u05D0", 0, false),
+            ("\uDC00\u05D0", 0, false),
+            ("a\uD802", 1, false),
+        ];
+        foreach (var (text, position, expected) in cases)
+            Assert.Equal(expected, TextUtility.IsCharacterRAndAlCat(text, position));
+    }
+
     [Fact]
     public void Md5IsLowerCaseHex() =>
         Assert.Equal("900150983cd24fb0d6963f7d28e17f72", CryptographyUtility.MD5("abc"));

@@ -177,6 +177,27 @@ public sealed class FileDownloadRequestTests : FrameworkTest
     }
 
     /// <summary>
+    /// A cancel right after the start may come before the web client has a download to stop; it must still stop it.
+    /// The server holds the body back, so only the cancel can end the request.
+    /// </summary>
+    [Fact]
+    public async Task CancellingRightAfterTheStartFailsItWith401()
+    {
+        server.Stalling("slow.bin", TestBytes.Random(100_000), before: 1_000);
+        var request = new FileDownloadRequest(server.Url("slow.bin"), folder.PathOf("file.bin"));
+        var outcome = new Outcome(request);
+
+        request.StartDownload();
+        request.CancelDownload();
+        await outcome.Executed(Patience);
+
+        Assert.Equal(["failed", "executed"], outcome.Events);
+        Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, request.StatusCode);
+        Assert.False(File.Exists(folder.PathOf("file.bin")));
+        Assert.Empty(folder.PartFiles());
+    }
+
+    /// <summary>
     /// On the test's clock, the web client ends a read idle for the whole time-out, counted from before the progress
     /// report: a listener still busy while the clock moves on (as on a loaded machine) used to push it out. The
     /// watchdog's later ticks and the cancelled client's own report must not fail the request again.

@@ -81,6 +81,12 @@ public static class JsonValueConverter
         }
         if (target == typeof(char))
         {
+            // An unquoted number is a code, as the writer gives a character: 7 is the bell, not the digit.
+            if (kind == JsonObjectType.Number && ushort.TryParse(text, integer, invariant, out var written))
+            {
+                value = (char)written;
+                return true;
+            }
             if (text.Length == 1)
             {
                 value = text[0];

@@ -119,6 +119,22 @@ public sealed class JsonMappingTests : FrameworkTest
     }
 
     [Theory]
+    [InlineData('\u0007', "7")]
+    [InlineData('0', "48")]
+    [InlineData('A', "65")]
+    public void ACharacterIsWrittenAsItsCodeAndReadsBackAsThatCharacter(char value, string code)
+    {
+        var text = Json.SerializeToString(new Mixed { c = value });
+
+        Assert.Contains("\"c\":" + code + ",", text);
+        Assert.Equal(value, Json.DeserializeFromString<Mixed>(text)!.c);
+    }
+
+    [Fact]
+    public void AQuotedDigitReadsAsThatDigitCharacter() =>
+        Assert.Equal('7', Json.DeserializeFromString<Mixed>("{\"c\":\"7\"}")!.c);
+
+    [Theory]
     [InlineData(1e-5f, "1E-05")]
     [InlineData(0.1f, "0.1")]
     [InlineData(123456789f, "1.234568E+08")]
