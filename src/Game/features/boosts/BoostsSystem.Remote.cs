@@ -24,7 +24,11 @@ public partial class BoostsSystem
             {
                 if (!RemoteValues.TryReadInt(values, boost.RemoteName + "_MODIFIER", ref modifier))
                     return;
-                boost.Modifier = modifier;
+                // A strength below 1 would make a deposit earn nothing or take money: the last one stays.
+                if (modifier >= 1)
+                    boost.Modifier = modifier;
+                else
+                    Debug.LogWarningFormat("Boosts: {0}_MODIFIER {1} is below 1; {2} stays.", boost.RemoteName, modifier, boost.Modifier);
             }
         }
         Debug.Log("Fetched new boost information!");

@@ -161,6 +161,20 @@ public sealed class BoostsSystemTests : BoostsFloorTest
         Assert.Equal(1f, Game.IncomeModifier);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    public void AnIncomeStrengthBelowOneIsRefusedAndDepositsStillEarn(string remoteModifier)
+    {
+        StartBoosts();
+        Boosts.FetchBoostData(new Dictionary<string, string> { ["SUPERINCOME_MODIFIER"] = remoteModifier, ["SKIPLOANTIMERS_TIME"] = "99" });
+        Assert.Equal(3, Definitions[1].Modifier);
+        Assert.Equal(99f, Definitions[3].Time);
+        Assert.Contains(Log.Messages(LogSeverity.Warning), m => m.Contains("SUPERINCOME_MODIFIER " + remoteModifier + " is below 1"));
+        Run(EBoostType.SuperIncome);
+        Assert.Equal(3f, Game.IncomeModifier);
+    }
+
     [Fact]
     public void PassiveOffersKeepToTheLimitAndStopWhileABoostRunsButZonesStillOffer()
     {
