@@ -161,10 +161,11 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         OnHideHints.Invoke(true);
         SdkSystem.i?.SendMinigameEvent(minigame.GetEventName(), 0, isMultiplied);
         OnMinigameLaunched.Invoke(state);
-        screen.FadeIn();
+        // A curtain without an image completes its fade at once: the step behind it listens first.
         screen.ResetRewardScreen();
         screen.OnFadeInComplete -= setup!;
         screen.OnFadeInComplete += setup!;
+        screen.FadeIn();
         cameraSystem?.ZoomIn(LaunchZoom);
     }
 
@@ -262,9 +263,6 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
 
     private void RunClose()
     {
-        screen.FadeIn();
-        screen.OnFadeInComplete -= remove!;
-        screen.OnFadeInComplete += remove!;
         var now = Time.TimeSinceStart;
         nextMinigame = now + defaultCooldown;
         if (currentMinigame)
@@ -272,6 +270,9 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
             var state = currentMinigame!.GetState();
             timersInStates[state] = now + (datasInStates.TryGetValue(state, out var data) ? data.Cooldown : 0f);
         }
+        screen.OnFadeInComplete -= remove!;
+        screen.OnFadeInComplete += remove!;
+        screen.FadeIn();
     }
 
     /// <summary>The fader completed: a set-up or close skipped while it ran goes ahead now, once.</summary>

@@ -158,6 +158,28 @@ public sealed class MinigamesSystemTests : MinigamesFloorTest
     }
 
     [Fact]
+    public void WithoutACurtainImageTheMinigameStillStartsAndTheClaimStillReturnsToTheFloor()
+    {
+        StartMinigames();
+        Screen.mainFadingImage = null;
+
+        StockpileComponent.OnDonatedItems.Invoke();
+        Engine.StepSeconds(0.1);
+        Assert.Equal(EGamestate.PrintingMinigame, Bootstrap.GetCurrentGamestate());
+        Assert.Equal(1, Minigame.Prepared);
+
+        Player.IsNoRvsEnabled = true;
+        FinishPlay();
+        Screen.adsButton!.Press();
+        var claimedAt = Time.TimeSinceStart;
+        Screen.claimButton!.Press();
+        Engine.StepSeconds(0.1);
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.False(Game.IsPlayingMinigame || Game.IsInteracting || Screen.IsCurtainDown);
+        Assert.Equal(claimedAt + OwnCooldown, Launcher.GetTimer(EGamestate.PrintingMinigame), 3);
+    }
+
+    [Fact]
     public void RemoteKeysSetTheSwitchesAndCooldownsAndABadValueStopsTheReading()
     {
         StartMinigames();
