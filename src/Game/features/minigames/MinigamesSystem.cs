@@ -202,6 +202,7 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         game.IsInteracting = false;
         game.IsPlayingMinigame = false;
         Bootstrap.ChangeGameState(EGamestate.Gameplay);
+        UIManager.FindUIScreen<InterstitialBreakScreen>()?.ResumeAfterAd();
         OnHideHints.Invoke(false);
         foreach (var stack in StackComponent.Hashset)
             stack.UpdateCarryAnimation();
@@ -253,6 +254,8 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
             return;
         var state = minigame.GetState();
         screen.FadeOut();
+        // The state change closes every screen: an ad break left open opens again on the floor, where it still pays.
+        UIManager.FindUIScreen<InterstitialBreakScreen>()?.HoldForAd();
         Bootstrap.ChangeGameState(state);
         if (mainCamera)
             mainCamera!.SetActive(false);

@@ -180,6 +180,29 @@ public sealed class MinigamesSystemTests : MinigamesFloorTest
     }
 
     [Fact]
+    public void AnAdBreakOpenWhenAMinigameLaunchesComesBackOnTheFloorAndStillPays()
+    {
+        StartMinigames();
+        var paid = new List<int>();
+        InterstitialBreakScreen.OnRewardClaimed.Add(paid.Add);
+        var adBreak = UIManager.GetUIScreen<InterstitialBreakScreen>();
+        adBreak.Init(800, "I_ClassicInterstitial");
+
+        PlayUntilPrepared();
+        Assert.False(adBreak.IsOpen);
+        Player.IsNoRvsEnabled = true;
+        FinishPlay();
+        Screen.adsButton!.Press();
+        Screen.claimButton!.Press();
+        Engine.StepSeconds(1);
+
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.True(adBreak.IsOpen);
+        adBreak.button!.Press();
+        Assert.Equal([InterstitialBreakScreen.PaidReward], paid);
+    }
+
+    [Fact]
     public void RemoteKeysSetTheSwitchesAndCooldownsAndABadValueStopsTheReading()
     {
         StartMinigames();
