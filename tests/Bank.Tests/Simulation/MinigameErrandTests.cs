@@ -37,6 +37,9 @@ public sealed class MinigameErrandTests : LoadedGameTest
             Session.Engine.Step();
         }
         Assert.Equal("idle", bot.Goal);
+        // An ad break that came up while the gates opened would come back over the floor after the minigame, and
+        // this bot takes no ad breaks: it is put away first.
+        UIManager.FindUIScreen<InterstitialBreakScreen>()?.Close();
         RaiseFloorEvent(kind);
         Assert.True(launcher.CurrentMinigame);
         bot.Act();

@@ -161,10 +161,11 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         OnHideHints.Invoke(true);
         SdkSystem.i?.SendMinigameEvent(minigame.GetEventName(), 0, isMultiplied);
         OnMinigameLaunched.Invoke(state);
-        screen.FadeIn();
+        // A curtain without an image completes its fade at once: the step behind it listens first.
         screen.ResetRewardScreen();
         screen.OnFadeInComplete -= setup!;
         screen.OnFadeInComplete += setup!;
+        screen.FadeIn();
         cameraSystem?.ZoomIn(LaunchZoom);
     }
 
@@ -201,6 +202,7 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         game.IsInteracting = false;
         game.IsPlayingMinigame = false;
         Bootstrap.ChangeGameState(EGamestate.Gameplay);
+        UIManager.FindUIScreen<InterstitialBreakScreen>()?.ResumeAfterAd();
         OnHideHints.Invoke(false);
         foreach (var stack in StackComponent.Hashset)
             stack.UpdateCarryAnimation();
@@ -252,6 +254,8 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
             return;
         var state = minigame.GetState();
         screen.FadeOut();
+        // The state change closes every screen: an ad break left open opens again on the floor, where it still pays.
+        UIManager.FindUIScreen<InterstitialBreakScreen>()?.HoldForAd();
         Bootstrap.ChangeGameState(state);
         if (mainCamera)
             mainCamera!.SetActive(false);
@@ -262,9 +266,6 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
 
     private void RunClose()
     {
-        screen.FadeIn();
-        screen.OnFadeInComplete -= remove!;
-        screen.OnFadeInComplete += remove!;
         var now = Time.TimeSinceStart;
         nextMinigame = now + defaultCooldown;
         if (currentMinigame)
@@ -272,6 +273,9 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
             var state = currentMinigame!.GetState();
             timersInStates[state] = now + (datasInStates.TryGetValue(state, out var data) ? data.Cooldown : 0f);
         }
+        screen.OnFadeInComplete -= remove!;
+        screen.OnFadeInComplete += remove!;
+        screen.FadeIn();
     }
 
     /// <summary>The fader completed: a set-up or close skipped while it ran goes ahead now, once.</summary>

@@ -363,9 +363,14 @@ public partial class RobberySystem : GameSystemWithScreen<RobberyScreenUI>, IIni
         CooldownRobbery();
     }
 
-    /// <summary>The police button: at once with the no-video option, else through a rewarded video.</summary>
+    /// <summary>
+    /// The police button: at once with the no-video option, else through a rewarded video. A press once the robbery
+    /// is over (the button still sliding away) does nothing.
+    /// </summary>
     public void CallPoliceButton()
     {
+        if (!game.IsRobberyInProgress)
+            return;
         if (player.IsNoRvsEnabled)
         {
             CallPolice(true);

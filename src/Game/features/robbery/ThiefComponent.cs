@@ -6,7 +6,10 @@ using Kestle;
 /// its own; while the robbery runs it takes one item from the safe onto its stack at each theft, until its stack is
 /// full or the safe is empty.
 /// </summary>
-/// <remarks>Keeps the first safe it reached; a thief on its way out takes nothing more. Main thread only.</remarks>
+/// <remarks>
+/// Keeps the first safe it reached; a thief on its way out takes nothing more and does not stop in the drop zones it
+/// passes. Main thread only.
+/// </remarks>
 public class ThiefComponent : Behaviour
 {
     public const int MinCapacity = 16;
@@ -77,7 +80,8 @@ public class ThiefComponent : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<DropzoneComponent>() is not { } zone || !zone)
+        // A thief on its way out walks on through the drop zones it passes.
+        if ((banditComponent && banditComponent!.IsLeaving()) || other.GetComponent<DropzoneComponent>() is not { } zone || !zone)
             return;
         navComponent?.ResetPath();
         RegistedDropzone(zone);

@@ -57,6 +57,7 @@ public abstract class MinigamesFloorTest : FloorTest
         scene.Screen(EGamestate.FadingShared, typeof(FadingScreenUI), screen =>
             ((FadingScreenUI)screen).fadeImage = screen.Transform.GetChild(0).GameObject.AddComponent<Image>());
         scene.Screen(EGamestate.PrintingMinigame);
+        scene.Screen(EGamestate.Shared, typeof(InterstitialBreakScreen), screen => BuildBreakScreen((InterstitialBreakScreen)screen));
         scene.State(EGamestate.MinigamesShared, typeof(MinigamesSystem)).WithScreens(EGamestate.MinigamesShared, EGamestate.FadingShared);
         scene.State(EGamestate.PrintingMinigame, typeof(TestMinigame)).Allow(EGamestate.Gameplay).WithEnd(EGamestate.MinigamesShared);
         gameplay.Allow(EGamestate.Gameplay, EGamestate.PrintingMinigame).WithEnd(EGamestate.MinigamesShared);
@@ -102,6 +103,13 @@ public abstract class MinigamesFloorTest : FloorTest
     }
 
     protected static bool IsUp(Button? button) => MinigamesScreenUI.IsUp(button);
+
+    private static void BuildBreakScreen(InterstitialBreakScreen screen)
+    {
+        var root = screen.Transform.GetChild(0).GameObject;
+        root.SetActive(false);
+        screen.button = UiParts.MakeButton("Claim", root.Transform);
+    }
 
     private static void BuildScreen(MinigamesScreenUI screen)
     {

@@ -158,6 +158,51 @@ public sealed class MinigamesSystemTests : MinigamesFloorTest
     }
 
     [Fact]
+    public void WithoutACurtainImageTheMinigameStillStartsAndTheClaimStillReturnsToTheFloor()
+    {
+        StartMinigames();
+        Screen.mainFadingImage = null;
+
+        StockpileComponent.OnDonatedItems.Invoke();
+        Engine.StepSeconds(0.1);
+        Assert.Equal(EGamestate.PrintingMinigame, Bootstrap.GetCurrentGamestate());
+        Assert.Equal(1, Minigame.Prepared);
+
+        Player.IsNoRvsEnabled = true;
+        FinishPlay();
+        Screen.adsButton!.Press();
+        var claimedAt = Time.TimeSinceStart;
+        Screen.claimButton!.Press();
+        Engine.StepSeconds(0.1);
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.False(Game.IsPlayingMinigame || Game.IsInteracting || Screen.IsCurtainDown);
+        Assert.Equal(claimedAt + OwnCooldown, Launcher.GetTimer(EGamestate.PrintingMinigame), 3);
+    }
+
+    [Fact]
+    public void AnAdBreakOpenWhenAMinigameLaunchesComesBackOnTheFloorAndStillPays()
+    {
+        StartMinigames();
+        var paid = new List<int>();
+        InterstitialBreakScreen.OnRewardClaimed.Add(paid.Add);
+        var adBreak = UIManager.GetUIScreen<InterstitialBreakScreen>();
+        adBreak.Init(800, "I_ClassicInterstitial");
+
+        PlayUntilPrepared();
+        Assert.False(adBreak.IsOpen);
+        Player.IsNoRvsEnabled = true;
+        FinishPlay();
+        Screen.adsButton!.Press();
+        Screen.claimButton!.Press();
+        Engine.StepSeconds(1);
+
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.True(adBreak.IsOpen);
+        adBreak.button!.Press();
+        Assert.Equal([InterstitialBreakScreen.PaidReward], paid);
+    }
+
+    [Fact]
     public void RemoteKeysSetTheSwitchesAndCooldownsAndABadValueStopsTheReading()
     {
         StartMinigames();

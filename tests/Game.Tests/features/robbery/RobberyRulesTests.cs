@@ -77,6 +77,26 @@ public sealed class RobberyRulesTests : RobberyFloorTest
     }
 
     [Fact]
+    public void ALeavingThiefWalksOnThroughAnotherDropZoneToTheExit()
+    {
+        StartRobbery();
+        Game.SafetyLevel = 0;
+        Player.IsNoRvsEnabled = true;
+        MakeLootedSafe(new Vector3(0, 0, -8), amount: 40);
+        // A safe's drop zone on the way from the looted safe to the street's exit.
+        MakeSafeAt(Cash, new Vector3(9, 0, -11.5f), 50, 1, 10);
+        Robbery.AttemptRobbery(true);
+        var thief = Assert.Single(ThiefComponent.Hashset);
+        StepSeconds(4f);
+        Assert.True(thief.GetStorage());
+        RobberyScreen.PoliceButtonClicked();
+        Assert.False(Game.IsRobberyInProgress);
+
+        StepSeconds(20f);
+        Assert.False(thief, thief ? $"{thief.Transform.Position}" : "");
+    }
+
+    [Fact]
     public void AThiefTakesOneItemPerTheftAndReportsWhenItsStackIsFullOrItsSafeEmpty()
     {
         StartRobbery();

@@ -115,6 +115,29 @@ public sealed class RobberyTimelineTests : RobberyFloorTest
         Assert.Equal(0f, Game.NextClientDelay);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressWhileTheButtonSlidesAwayAfterTheRobberyCallsNoOneAgain(bool noVideos)
+    {
+        StartScene(0);
+        Ads.Ready = true;
+        Player.IsNoRvsEnabled = noVideos;
+        Robbery.AttemptRobbery(true);
+        StepToRobberyTime(3.5f);
+        RobberyScreen.PoliceButtonClicked();
+        if (!noVideos)
+            Ads.Succeed();
+        Assert.False(Game.IsRobberyInProgress);
+        var nextRobbery = Game.NextRobberyDelay;
+        Engine.StepSeconds(0.1f);
+
+        RobberyScreen.PoliceButtonClicked();
+        Assert.Equal(noVideos ? [] : ["RV_Police"], Ads.Shown);
+        Assert.Single(Events(), e => e == "end");
+        Assert.Equal(nextRobbery, Game.NextRobberyDelay);
+    }
+
     [Fact]
     public void AnotherPlacementsVideoDoesNotCallThePolice()
     {
