@@ -11,6 +11,10 @@ internal static class BillingStateFile
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
+    // The instants a purchase time in Unix milliseconds can stand for.
+    private static readonly long MinPurchaseTime = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
+    private static readonly long MaxPurchaseTime = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
+
     /// <summary>The owned purchases, and the number the next purchase gets.</summary>
     public static (List<StoreRecord> Records, long NextPurchaseNumber) Load(string path)
     {
@@ -52,6 +56,8 @@ internal static class BillingStateFile
             throw new InvalidDataException($"purchases[{index}] is null");
         if (string.IsNullOrEmpty(entry.Token) || string.IsNullOrEmpty(entry.ProductId))
             throw new InvalidDataException($"purchases[{index}] lacks its token or product id");
+        if (entry.PurchaseTime < MinPurchaseTime || entry.PurchaseTime > MaxPurchaseTime)
+            throw new InvalidDataException($"purchases[{index}] has a purchase time out of range");
         return new StoreRecord
         {
             Token = entry.Token,

@@ -354,6 +354,8 @@ public sealed class BillingPluginTests : IDisposable
     [InlineData("null", "holds null")]
     [InlineData("", "")]
     [InlineData("{\"Purchases\":[{\"Token\":\"\\ud800\",\"ProductId\":\"no_ads\"}]}", "")]
+    [InlineData("{\"Purchases\":[{\"Token\":\"t\",\"ProductId\":\"no_ads\",\"PurchaseTime\":9223372036854775807}]}", "purchases[0] has a purchase time out of range")]
+    [InlineData("{\"Purchases\":[{\"Token\":\"t\",\"ProductId\":\"no_ads\",\"PurchaseTime\":-62135596800001}]}", "purchases[0] has a purchase time out of range")]
     public void AnUnreadableStateFileIsSetAsideAndTheStoreStartsEmpty(string text, string problem)
     {
         var path = TempFile();
