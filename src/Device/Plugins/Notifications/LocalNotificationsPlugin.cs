@@ -66,10 +66,10 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
                 return;
             try
             {
-                foreach (var held in JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(path)) ?? [])
-                    notifications[held.Id] = held;
+                foreach (var held in JsonSerializer.Deserialize<List<ScheduledNotification?>>(File.ReadAllText(path)) ?? [])
+                    notifications[Validate(held).Id] = held!;
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or IOException or UnauthorizedAccessException)
             {
                 notifications.Clear();
                 File.Move(path, path + ".corrupt", overwrite: true);
@@ -121,6 +121,12 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
         }
         Changed?.Invoke();
     }
+
+    // A held notification read back has every member; a missing one reads as null.
+    private static ScheduledNotification Validate(ScheduledNotification? held) =>
+        held is { Channel: not null, Title: not null, Text: not null, SmallIcon: not null, LargeIcon: not null }
+            ? held
+            : throw new InvalidDataException("a notification is null or lacks a member");
 
     private void Save()
     {
