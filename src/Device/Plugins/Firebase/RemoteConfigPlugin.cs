@@ -171,7 +171,9 @@ public sealed class RemoteConfigPlugin : SimulatedPlugin
             {
                 entries = Collect();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
+            // InvalidOperationException: a key or text that is not valid UTF-16 (a lone surrogate escape).
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException
+                                       or InvalidOperationException or ArgumentException or NotSupportedException)
             {
                 error = $"cannot read the defaults file: {e.Message}";
             }

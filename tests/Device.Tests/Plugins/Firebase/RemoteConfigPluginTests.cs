@@ -91,6 +91,8 @@ public sealed class RemoteConfigPluginTests : IDisposable
     [InlineData("{ not json", "cannot read the defaults file")]
     [InlineData("[1, 2]", "must be one JSON object")]
     [InlineData("", "cannot read the defaults file")]
+    [InlineData("{\"key\": \"\\ud800\"}", "cannot read the defaults file")]
+    [InlineData("{\"\\ud800\": 1}", "cannot read the defaults file")]
     public void AFetchFailsWithItsReasonBeforeInitializeOrOnAnUnreadableDefaultsFile(string? fileContent, string reason)
     {
         if (fileContent is not null)
