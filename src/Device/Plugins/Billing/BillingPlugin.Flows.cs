@@ -19,11 +19,9 @@ public sealed partial class BillingPlugin
             lock (gate)
             {
                 var record = records.Find(r => r.Token == token && r.Pending);
-                if (record is null)
+                // A payment the store could not record stays pending, to be completed again.
+                if (record is null || Commit(() => (record.Pending, record.OrderId) = (false, NewOrderId())) is not null)
                     return;
-                record.Pending = false;
-                record.OrderId = NewOrderId();
-                SaveState();
                 update = PurchaseObject(record, restored: false);
             }
             Notify("PurchaseUpdated", update);
@@ -177,12 +175,16 @@ public sealed partial class BillingPlugin
             }
             else
             {
-                if (replacement is not null)
-                    records.RemoveAll(r => r.Token == replacement.Token);
                 var record = NewRecord(sheet.ProductId, outcome.IsPending);
-                records.Add(record);
-                SaveState();
-                update = PurchaseObject(record, restored: false);
+                var problem = Commit(() =>
+                {
+                    if (replacement is not null)
+                        records.RemoveAll(r => r.Token == replacement.Token);
+                    records.Add(record);
+                });
+                update = problem is null
+                    ? PurchaseObject(record, restored: false)
+                    : FailedPurchaseObject(sheet.ProductId, BillingResponseCode.Error, problem);
             }
         }
         Notify("PurchaseUpdated", update);
@@ -194,12 +196,9 @@ public sealed partial class BillingPlugin
         lock (gate)
         {
             error = TakeFailure(BillingOperation.Consume) ?? NotConnected() ?? OwnershipProblem(productId, token, consuming: true);
+            error ??= Commit(() => records.RemoveAll(r => r.Token == token));
             if (error is null)
-            {
-                records.RemoveAll(r => r.Token == token);
                 consumedTokens.Add(token);
-                SaveState();
-            }
         }
         if (error is null)
             Notify("ConsumeSucceeded", productId, token);
@@ -213,11 +212,7 @@ public sealed partial class BillingPlugin
         lock (gate)
         {
             error = TakeFailure(BillingOperation.Acknowledge) ?? NotConnected() ?? OwnershipProblem(productId, token, consuming: false);
-            if (error is null)
-            {
-                records.Find(r => r.Token == token)!.Acknowledged = true;
-                SaveState();
-            }
+            error ??= Commit(() => records.Find(r => r.Token == token)!.Acknowledged = true);
         }
         if (error is null)
             Notify("AcknowledgeSucceeded", productId, token);

@@ -277,6 +277,29 @@ public sealed partial class BillingPlugin : SimulatedPlugin
             BillingStateFile.Save(stateFile, records, nextPurchaseNumber);
     }
 
+    // Under the lock: makes a change of the store's work on the plugin thread and saves it. When the save fails the
+    // records are put back as they were and the reason is answered, so the caller hears a failure instead of nothing.
+    private string? Commit(Action change)
+    {
+        var before = records.Select(r => (Record: r, r.Pending, r.Acknowledged, r.OrderId)).ToList();
+        change();
+        try
+        {
+            SaveState();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            records.Clear();
+            foreach (var (record, pending, acknowledged, orderId) in before)
+            {
+                (record.Pending, record.Acknowledged, record.OrderId) = (pending, acknowledged, orderId);
+                records.Add(record);
+            }
+            return $"The store could not record the change: {e.Message}";
+        }
+    }
+
     // Under the lock.
     private string? TakeFailure(BillingOperation operation) =>
         failures.TryGetValue(operation, out var queue) && queue.TryDequeue(out var error) ? error : null;

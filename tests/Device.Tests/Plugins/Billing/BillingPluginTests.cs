@@ -343,6 +343,42 @@ public sealed class BillingPluginTests : IDisposable
         Assert.Equal(2, Store.Owned.Select(o => o.Token).Distinct().Count());
     }
 
+    /// <summary>A directory where the state file's temporary copy goes makes every save fail.</summary>
+    [Fact]
+    public void WhenTheStateFileCannotBeWrittenEachOperationIsAnsweredAsFailedAndNothingChanges()
+    {
+        var path = TempFile();
+        Store.UseStateFile(path);
+        Connect();
+        var coins = Purchase("coins_small").Get<string>("purchaseToken")!;
+        var noAds = Purchase("no_ads").Get<string>("purchaseToken")!;
+        var before = Store.Owned;
+        var blocker = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".tmp"));
+        try
+        {
+            using var failed = Purchase("vip_weekly");
+            billing.Call("consume", "coins_small", coins);
+            billing.Call("acknowledge", "no_ads", noAds);
+            Settle();
+
+            Assert.Equal(BillingResponseCode.Error, FailureCode(failed));
+            Assert.Equal("coins_small", listener.Single("ConsumeFailed").Args[0]);
+            Assert.Equal("no_ads", listener.Single("AcknowledgeFailed").Args[0]);
+            Assert.DoesNotContain(listener.Calls, c => c.Method is "ConsumeSucceeded" or "AcknowledgeSucceeded");
+            Assert.Equal(before, Store.Owned);
+            Assert.Empty(Store.ConsumedTokens);
+            Assert.Empty(phone.Plugins.Faults);
+        }
+        finally
+        {
+            blocker.Delete();
+        }
+
+        Restart();
+        Store.UseStateFile(path);
+        Assert.Equal(before, Store.Owned);
+    }
+
     [Theory]
     [InlineData("{ \"Purchases\": [ { \"Token\": \"\" } ] }", "lacks its token")]
     [InlineData("{\"Purchases\":[null]}", "purchases[0] is null")]
