@@ -94,9 +94,10 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
             {
                 lock (gate)
                 {
-                    if (!notifications.Remove(call.GetInt(0)))
+                    var id = call.GetInt(0);
+                    if (!notifications.Remove(id, out var removed))
                         return;
-                    Save();
+                    Save(id, removed);
                 }
                 Changed?.Invoke();
             })
@@ -114,10 +115,11 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
                 return;
             if (!channels.ContainsKey(held.Channel))
                 throw new Java.JavaException(Java.JavaException.IllegalArgument, "No channel '" + held.Channel + "' is registered.");
-            if (replace && !notifications.ContainsKey(held.Id))
+            notifications.TryGetValue(held.Id, out var earlier);
+            if (replace && earlier is null)
                 return;
             notifications[held.Id] = held;
-            Save();
+            Save(held.Id, earlier);
         }
         Changed?.Invoke();
     }
@@ -128,9 +130,23 @@ public sealed class LocalNotificationsPlugin : SimulatedPlugin
             ? held
             : throw new InvalidDataException("a notification is null or lacks a member");
 
-    private void Save()
+    // Under the lock, after the notification under this id changed from earlier (null: none): a change the file
+    // cannot keep is undone and refused as the Java call's exception.
+    private void Save(int id, ScheduledNotification? earlier)
     {
-        if (stateFile is not null)
+        if (stateFile is null)
+            return;
+        try
+        {
             AtomicFile.WriteAllText(stateFile, NotificationsStateText.Of(notifications.Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (earlier is null)
+                notifications.Remove(id);
+            else
+                notifications[id] = earlier;
+            throw new Java.JavaException(Java.JavaException.Runtime, "The notification could not be stored: " + e.Message);
+        }
     }
 }

@@ -40,6 +40,24 @@ public sealed class LocalNotificationsPluginTests : IDisposable
         Assert.Equal(NotificationStatus.Unknown, phone.Notifications.StatusOf(5));
     }
 
+    /// <summary>A directory where the state file's temporary copy goes makes every save fail.</summary>
+    [Fact]
+    public void AChangeTheStateFileCannotKeepIsAJavaExceptionAndIsUndone()
+    {
+        phone.Notifications.UseStateFile(StateFile);
+        using var cls = new JavaClass(LocalNotificationsPlugin.ClassName);
+        cls.CallStatic("registerChannel", "daily", "Daily", "", 3);
+        cls.CallStatic("send", 4, "daily", "Title", "Text", "small", "large", 4_102_444_800_000L);
+        var before = phone.Notifications.Notifications;
+        Directory.CreateDirectory(Path.Combine(folder, ".notifications.json.tmp"));
+
+        Assert.Throws<JavaException>(() => cls.CallStatic("send", 5, "daily", "New", "", "small", "", 4_102_444_800_000L));
+        Assert.Throws<JavaException>(() => cls.CallStatic("update", 4, "daily", "Changed", "", "small", "", 4_102_444_800_000L));
+        Assert.Throws<JavaException>(() => cls.CallStatic("cancel", 4));
+
+        Assert.Equal(before, phone.Notifications.Notifications);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]
