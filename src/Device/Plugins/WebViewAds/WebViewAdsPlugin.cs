@@ -164,7 +164,16 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
                 args = waiting[0];
                 waiting.RemoveAt(0);
             }
-            listener.Invoke(EventMethod, args);
+            try
+            {
+                listener.Invoke(EventMethod, args);
+            }
+            catch
+            {
+                // The fault is the worker's to record; the events behind this one still go out.
+                Post(TimeSpan.Zero, () => DeliverPending(kind));
+                throw;
+            }
         }
     }
 

@@ -46,10 +46,51 @@ public sealed class WebViewAdsPluginTests : IDisposable
         Assert.Equal("next", phone.WebViewAds.OpenFullScreenAd?.AdId);
     }
 
+    /// <summary>Events that waited for a listener keep coming after the listener threw on one of them.</summary>
+    [Fact]
+    public void AListenerThatThrowsOnAWaitingEventStillHearsTheLaterOnes()
+    {
+        Show(WebViewAdsPlugin.BannerClass, "ShowBanner", "first");
+        Show(WebViewAdsPlugin.BannerClass, "ShowBanner", "second");
+        phone.WaitForPlugins();
+        var listener = new ThrowingOnceListener();
+
+        using (var banner = new JavaClass(WebViewAdsPlugin.BannerClass))
+            banner.CallStatic("SetAdEventListener", listener);
+        phone.WaitForPlugins();
+        Show(WebViewAdsPlugin.BannerClass, "ShowBanner", "third");
+        phone.WaitForPlugins();
+
+        Assert.Single(phone.Plugins.Faults);
+        Assert.Equal("first", listener.AdIds[0]);
+        Assert.Contains("second", listener.AdIds);
+        Assert.Equal("third", listener.AdIds[^1]);
+    }
+
     private static void Show(string className, string method, string adId)
     {
         using var cls = new JavaClass(className);
         cls.CallStatic(method, adId, "host.html", "{}");
+    }
+
+    private sealed class ThrowingOnceListener() : JavaProxy(WebViewAdsPlugin.ListenerInterface)
+    {
+        private readonly List<string> adIds = [];
+
+        public IReadOnlyList<string> AdIds
+        {
+            get { lock (adIds) return [.. adIds]; }
+        }
+
+        public override void Invoke(string methodName, object?[] args)
+        {
+            lock (adIds)
+            {
+                adIds.Add((string)args[0]!);
+                if (adIds.Count == 1)
+                    throw new InvalidOperationException("the listener failed");
+            }
+        }
     }
 
     /// <summary>Shows every view and leaves it open until the test closes it.</summary>
