@@ -67,6 +67,8 @@ internal static class ContentDefinitions
         var name = ContentJson.OptionalText(json, "name", file, parentPath.Length == 0 ? "/" : parentPath);
         var path = $"{parentPath}/{name ?? (template is null ? "GameObject" : TemplateName(template))}";
         ContentJson.AllowOnly(json, file, path, template is null ? objectKeys : instanceKeys);
+        if (template is not null && !Resources.IsAssetPath(template))
+            throw new ContentException(file.DisplayName, path, $"has the template path '{template}', which is not a path below a content root");
 
         return new ObjectDefinition
         {

@@ -77,6 +77,8 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
         if (kinds != 1 || (component is not null && objectPath is null))
             throw new FieldValueException(path, "has a reference that is not exactly one of {\"object\":..(,\"component\":..)}, {\"asset\":..}, {\"template\":..}");
 
+        if ((asset ?? template) is { } assetPath && !Resources.IsAssetPath(assetPath))
+            throw new FieldValueException(path, $"has the {(asset is null ? "template" : "asset")} path '{assetPath}', which is not a path below a content root");
         if (asset is not null)
             return ResolveAsset(asset, type.Type, path);
         if (template is not null)
