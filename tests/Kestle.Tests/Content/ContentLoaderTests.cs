@@ -289,6 +289,22 @@ public sealed class ContentLoaderTests : EngineTest
     }
 
     [Fact]
+    public void TemplatesMayReferenceThemselvesAndEachOther()
+    {
+        content.Write("Templates/Self.json", """{"kind":"template","root":{"name":"Self","components":[{"type":"Safe","fields":{"prefab":{"template":"Templates/Self"},"courierPrefab":{"template":"Templates/Pair"}}}]}}""");
+        content.Write("Templates/Pair.json", """{"kind":"template","root":{"name":"Pair","components":[{"type":"Courier"},{"type":"Safe","fields":{"prefab":{"template":"Templates/Self"}}}]}}""");
+
+        var self = Kestle.Resources.Load<GameObject>("Templates/Self")!;
+        var pair = Kestle.Resources.Load<GameObject>("Templates/Pair")!;
+        var copy = ContentLoader.Instantiate("Templates/Self");
+
+        Assert.Same(self, self.GetComponent<Safe>()!.prefab);
+        Assert.Same(pair.GetComponent<Courier>(), self.GetComponent<Safe>()!.courierPrefab);
+        Assert.Same(self, pair.GetComponent<Safe>()!.prefab);
+        Assert.Same(self, copy.GetComponent<Safe>()!.prefab);
+    }
+
+    [Fact]
     public void AProblemInsideATemplateNamesTheTemplateFile()
     {
         content.Write("Templates/Bad.json", """{"kind":"template","root":{"name":"Bad","children":[{"name":"Part","components":[{"type":"Safe","fields":{"size":1}}]}]}}""");
