@@ -209,7 +209,7 @@ internal class FieldValueReader
     /// The text of a JSON string. An escaped lone surrogate ("\ud800"), which the writer makes of one, is kept as
     /// that character: the parser accepts it but will not make a string of it.
     /// </summary>
-    private static string ReadText(JsonElement json)
+    internal static string ReadText(JsonElement json)
     {
         try
         {
@@ -218,6 +218,19 @@ internal class FieldValueReader
         catch (InvalidOperationException)
         {
             return UnescapeToken(json.GetRawText());
+        }
+    }
+
+    /// <summary>The name of a JSON property, an escaped lone surrogate kept as that character (see <see cref="ReadText"/>).</summary>
+    internal static string ReadName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return UnescapeToken($"\"{System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property))}\"");
         }
     }
 
