@@ -305,6 +305,27 @@ public sealed class ContentLoaderTests : EngineTest
     }
 
     [Fact]
+    public void AnEscapedLoneSurrogateInAKeyOrTextIsReportedAsThatCharacter()
+    {
+        // Not theory data: its serialization would turn the lone surrogates into replacement characters.
+        (string Objects, string Problem)[] cases =
+        [
+            ("""{"name":"Root","positon\ud800":[0,0,0]}""", "/Root: unknown key 'positon\ud800'"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"capacty\ud800":4}}]}""", "/Root: unknown field 'capacty\ud800' on Safe"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"item":"Gold\ud800"}}]}""", "/Root: field 'item' of Safe has no ItemKind value 'Gold\ud800'"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"offset":{"x":"\udc00"}}}]}""", "/Root: field 'offset.x' of Safe expects a number"),
+            ("""{"name":"Root","components":[{"type":"Sfe\ud800"}]}""", "/Root: unknown component type 'Sfe\ud800'"),
+        ];
+        foreach (var (objects, problem) in cases)
+        {
+            var error = Assert.Throws<ContentException>(() => LoadScene(objects));
+            Assert.StartsWith($"{RootName}/Scenes/Test.json: {problem}", error.Message);
+        }
+
+        Assert.Equal("Vault\ud800", LoadScene("""{"name":"Vault\ud800"}""")[0].Name);
+    }
+
+    [Fact]
     public void AProblemInsideATemplateNamesTheTemplateFile()
     {
         content.Write("Templates/Bad.json", """{"kind":"template","root":{"name":"Bad","children":[{"name":"Part","components":[{"type":"Safe","fields":{"size":1}}]}]}}""");
