@@ -305,6 +305,18 @@ public sealed class ContentLoaderTests : EngineTest
     }
 
     [Fact]
+    public void ATemplateWhoseAssetListsItIsBuiltOnceAndTheAssetGetsThatPrefab()
+    {
+        content.Write("Items/Paper.json", """{"kind":"asset","type":"ModelItem","fields":{"models":[{"template":"Templates/Paper"}]}}""");
+        content.Write("Templates/Paper.json", """{"kind":"template","root":{"name":"Paper","components":[{"type":"ItemHolder","fields":{"item":{"asset":"Items/Paper"}}}]}}""");
+
+        var paper = Kestle.Resources.Load<GameObject>("Templates/Paper")!;
+
+        Assert.Same(paper, Kestle.Resources.Load<ModelItem>("Items/Paper")!.models[0]);
+        Assert.Equal(1, paper.Transform.Parent!.ChildCount);
+    }
+
+    [Fact]
     public void AnEscapedLoneSurrogateInAKeyOrTextIsReportedAsThatCharacter()
     {
         // Not theory data: its serialization would turn the lone surrogates into replacement characters.
