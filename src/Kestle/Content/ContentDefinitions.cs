@@ -35,9 +35,9 @@ internal static class ContentDefinitions
         var scenes = new List<string>();
         foreach (var item in ContentJson.Items(ContentJson.OptionalArray(root, "scenes", file, null)))
         {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(item.GetString()))
+            if (item.ValueKind != JsonValueKind.String || FieldValueReader.ReadText(item) is not { Length: > 0 } scene)
                 throw new ContentException(file.DisplayName, null, "\"scenes\" must list scene paths");
-            scenes.Add(item.GetString()!);
+            scenes.Add(scene);
         }
         return scenes;
     }
@@ -67,6 +67,8 @@ internal static class ContentDefinitions
         var name = ContentJson.OptionalText(json, "name", file, parentPath.Length == 0 ? "/" : parentPath);
         var path = $"{parentPath}/{name ?? (template is null ? "GameObject" : TemplateName(template))}";
         ContentJson.AllowOnly(json, file, path, template is null ? objectKeys : instanceKeys);
+        if (template is not null && !Resources.IsAssetPath(template))
+            throw new ContentException(file.DisplayName, path, $"has the template path '{template}', which is not a path below a content root");
 
         return new ObjectDefinition
         {
@@ -115,14 +117,15 @@ internal static class ContentDefinitions
             return overrides;
         foreach (var entry in all.EnumerateObject())
         {
-            var target = entry.Name.Length == 0 ? path : $"{path}/{entry.Name}";
-            if (entry.Name.StartsWith('/') || entry.Name.EndsWith('/') || entry.Name.Contains("//"))
-                throw new ContentException(file.DisplayName, path, $"override path '{entry.Name}' must be a path below the instance (\"\" for its root)");
+            var name = FieldValueReader.ReadName(entry);
+            var target = name.Length == 0 ? path : $"{path}/{name}";
+            if (name.StartsWith('/') || name.EndsWith('/') || name.Contains("//"))
+                throw new ContentException(file.DisplayName, path, $"override path '{name}' must be a path below the instance (\"\" for its root)");
             if (entry.Value.ValueKind != JsonValueKind.Object)
                 throw new ContentException(file.DisplayName, target, "an override must be a JSON object");
             ContentJson.AllowOnly(entry.Value, file, target, overrideKeys);
             overrides.Add(new OverrideDefinition(
-                entry.Name,
+                name,
                 ObjectSettings.Parse(entry.Value, file, target),
                 ParseComponents(ContentJson.OptionalArray(entry.Value, "components", file, target), file, target)));
         }

@@ -15,11 +15,14 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
 {
     protected override bool RejectsUnknownKeys => true;
 
+    /// <summary>A key holding a lone surrogate is read, so that the error names it as an unknown field.</summary>
+    protected override string KeyOf(JsonProperty property) => ReadName(property);
+
     protected override object ReadEnum(JsonElement json, SerializedType type, string path)
     {
         if (json.ValueKind != JsonValueKind.String)
             throw Mismatch(path, $"a {type.Type.Name} name ({Names(type.Type)})", json);
-        var text = json.GetString()!;
+        var text = ReadText(json);
         var start = text.TrimStart();
         // Enum.TryParse also takes numbers; content names its values.
         if (start.Length == 0 || char.IsDigit(start[0]) || start[0] is '-' or '+' ||
@@ -34,7 +37,7 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
     protected override object? ReadRecord(JsonElement json, SerializedType type, object? existing, string path)
     {
         if (json.ValueKind == JsonValueKind.String && type.IsColour)
-            return ReadColour(json.GetString()!, type, path);
+            return ReadColour(ReadText(json), type, path);
         if (json.ValueKind == JsonValueKind.Array && type.IsColour && json.GetArrayLength() == 4)
         {
             var colour = existing ?? type.CreateInstance();
@@ -60,16 +63,17 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
         string? objectPath = null, component = null, asset = null, template = null;
         foreach (var property in json.EnumerateObject())
         {
+            var key = ReadName(property);
             if (property.Value.ValueKind != JsonValueKind.String)
-                throw new FieldValueException(path, $"has a reference whose '{property.Name}' is not a text");
-            var value = property.Value.GetString()!;
-            switch (property.Name)
+                throw new FieldValueException(path, $"has a reference whose '{key}' is not a text");
+            var value = ReadText(property.Value);
+            switch (key)
             {
                 case "object": objectPath = value; break;
                 case "component": component = value; break;
                 case "asset": asset = value; break;
                 case "template": template = value; break;
-                default: throw new FieldValueException(path, $"has a reference with the unknown key '{property.Name}'");
+                default: throw new FieldValueException(path, $"has a reference with the unknown key '{key}'");
             }
         }
 
@@ -77,6 +81,8 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
         if (kinds != 1 || (component is not null && objectPath is null))
             throw new FieldValueException(path, "has a reference that is not exactly one of {\"object\":..(,\"component\":..)}, {\"asset\":..}, {\"template\":..}");
 
+        if ((asset ?? template) is { } assetPath && !Resources.IsAssetPath(assetPath))
+            throw new FieldValueException(path, $"has the {(asset is null ? "template" : "asset")} path '{assetPath}', which is not a path below a content root");
         if (asset is not null)
             return ResolveAsset(asset, type.Type, path);
         if (template is not null)

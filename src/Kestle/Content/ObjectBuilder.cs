@@ -13,8 +13,9 @@ internal sealed class ObjectBuilder
     private sealed record Binding(Component Target, ComponentDefinition Definition, ReferenceScope Scope, GameObject Owner, ContentFile File, string ObjectPath);
 
     /// <summary>Builds <paramref name="definitions"/> (the roots of one file) under <paramref name="parent"/>, then sets all fields.</summary>
+    /// <param name="built">Sees the roots once they exist and before any field is set, so that fields may reference them.</param>
     /// <exception cref="ContentException">Anything of the file is wrong; the objects built so far are destroyed again.</exception>
-    public static List<GameObject> BuildAll(ContentFile file, IReadOnlyList<ObjectDefinition> definitions, Transform? parent, string? templatePath = null)
+    public static List<GameObject> BuildAll(ContentFile file, IReadOnlyList<ObjectDefinition> definitions, Transform? parent, string? templatePath = null, Action<List<GameObject>>? built = null)
     {
         var builder = new ObjectBuilder();
         if (templatePath is not null)
@@ -27,6 +28,7 @@ internal sealed class ObjectBuilder
                 builder.Build(definition, parent, scope, onCreated: roots);
             foreach (var root in roots)
                 scope.AddRoot(root.Name, root);
+            built?.Invoke(roots);
             builder.BindAll();
         }
         catch

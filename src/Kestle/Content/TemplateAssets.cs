@@ -70,11 +70,17 @@ internal static class TemplateAssets
             if (Definition(assetPath) is not { } root)
                 return null;
 
-            GameObject prefab;
-            using (engine.BeginLoadBatch())
-                prefab = ObjectBuilder.BuildAll(root.File, [root], holder!.Transform, assetPath)[0];
-            prefabs[assetPath] = prefab;
-            return prefab;
+            // Known before its fields are set: a template referencing itself, or one that references it, gets this object.
+            try
+            {
+                using (engine.BeginLoadBatch())
+                    return ObjectBuilder.BuildAll(root.File, [root], holder!.Transform, assetPath, roots => prefabs[assetPath] = roots[0])[0];
+            }
+            catch
+            {
+                prefabs.Remove(assetPath);
+                throw;
+            }
         }
     }
 

@@ -44,7 +44,7 @@ internal sealed class Destroyer(EngineTime time)
     {
         switch (target)
         {
-            case { IsDestroyed: true }:
+            case { IsDestroyed: true } or { IsTearingDown: true }:
                 return;
             case GameObject go:
                 TearDownTree(go);
@@ -65,8 +65,9 @@ internal sealed class Destroyer(EngineTime time)
 
     private static void TearDownTree(GameObject go)
     {
-        if (go.IsDestroyed)
+        if (go.IsDestroyed || go.IsTearingDown)
             return;
+        go.IsTearingDown = true;
         var components = go.ComponentList;
         for (var i = components.Count - 1; i >= 0; i--)
         {

@@ -143,8 +143,10 @@ public abstract partial class Behaviour : Component
 
     internal override void TearDown()
     {
-        if (IsDestroyed)
+        // A callback below may destroy the object again (at once): the callbacks still run once.
+        if (IsDestroyed || IsTearingDown)
             return;
+        IsTearingDown = true;
         RoutineEpoch++;
         if (IsLive)
             LeaveLive();

@@ -25,6 +25,9 @@ public abstract partial class EngineObject
     /// <summary>True once the object has been destroyed (immediately or at the end of its frame).</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>True while the engine tears the object down: a destroy its callbacks ask for meanwhile has nothing more to do.</summary>
+    internal bool IsTearingDown { get; set; }
+
     /// <summary>Tweens (pooled ones excepted) whose target this object is: at 0, a kill by target has nothing to look for.</summary>
     internal int TweenCount;
 

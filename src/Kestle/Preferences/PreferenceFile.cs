@@ -83,10 +83,12 @@ internal static class PreferenceFile
             var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             foreach (var entry in entries.EnumerateObject())
             {
+                // Keys and texts may hold a lone surrogate, which the writer escapes.
+                var key = FieldValueReader.ReadName(entry);
                 if (DecodeValue(entry.Value) is not { } value)
-                    return Fail($"the value of '{entry.Name}' is not one int, float or string", out problem);
-                if (!values.TryAdd(entry.Name, value))
-                    return Fail($"the key '{entry.Name}' appears twice", out problem);
+                    return Fail($"the value of '{key}' is not one int, float or string", out problem);
+                if (!values.TryAdd(key, value))
+                    return Fail($"the key '{key}' appears twice", out problem);
             }
             problem = null;
             return values;
@@ -127,7 +129,7 @@ internal static class PreferenceFile
                 ("int", JsonValueKind.Number) when property.Value.TryGetInt32(out var i) => PreferenceValue.Of(i),
                 ("float", JsonValueKind.Number) when float.TryParse(property.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) => PreferenceValue.Of(f),
                 ("float", JsonValueKind.String) => NonFinite(property.Value.GetString()),
-                ("string", JsonValueKind.String) => PreferenceValue.Of(property.Value.GetString()!),
+                ("string", JsonValueKind.String) => PreferenceValue.Of(FieldValueReader.ReadText(property.Value)),
                 _ => null,
             };
             if (result is null)

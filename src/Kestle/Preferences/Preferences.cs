@@ -19,6 +19,8 @@ public static class Preferences
     /// <summary>Opens the store of <paramref name="dataFolder"/>, saving and closing the one open before.</summary>
     public static PreferenceStore Open(string dataFolder, PreferenceStoreOptions? options = null)
     {
+        // Saved before the new store reads its file, which may be the same one.
+        SaveIfOpen();
         var opened = new PreferenceStore(dataFolder, options);
         Volatile.Read(ref store)?.MakeOwedTextOnOwnersThread();
         Interlocked.Exchange(ref store, opened)?.Dispose();

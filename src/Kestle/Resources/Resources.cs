@@ -117,13 +117,21 @@ public static class Resources
     private static string Normalize(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var normal = path.Replace('\\', '/').Trim('/');
+        return TryNormalize(path, out var normal) ? normal : throw new ArgumentException($"'{path}' is not a path below a content root.", nameof(path));
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a path below a content root that loads and look-ups take.</summary>
+    internal static bool IsAssetPath(string path) => TryNormalize(path, out _);
+
+    private static bool TryNormalize(string path, out string normal)
+    {
+        normal = path.Replace('\\', '/').Trim('/');
         foreach (var segment in normal.Split('/'))
         {
             if (segment is "" or "." or ".." || segment.Contains(':'))
-                throw new ArgumentException($"'{path}' is not a path below a content root.", nameof(path));
+                return false;
         }
-        return normal;
+        return true;
     }
 
     private static EngineObject? LoadCached(string assetPath, AssetCategory category) =>

@@ -23,6 +23,9 @@ internal class FieldValueReader
     /// <summary>When true, a key that names no serialized field is an error; when false it is ignored.</summary>
     protected virtual bool RejectsUnknownKeys => false;
 
+    /// <summary>An object's key. Records take a key holding a lone surrogate for malformed text (it throws here).</summary>
+    protected virtual string KeyOf(JsonProperty property) => property.Name;
+
     /// <summary>Reads the object <paramref name="json"/> over <paramref name="target"/>'s serialized fields.</summary>
     public void ReadFields(JsonElement json, SerializedType type, object target, string path)
     {
@@ -30,8 +33,9 @@ internal class FieldValueReader
             throw Mismatch(path, "an object", json);
         foreach (var property in json.EnumerateObject())
         {
-            var fieldPath = Join(path, property.Name);
-            if (!type.Fields.TryGet(property.Name, out var field))
+            var name = KeyOf(property);
+            var fieldPath = Join(path, name);
+            if (!type.Fields.TryGet(name, out var field))
             {
                 if (RejectsUnknownKeys)
                     throw new FieldValueException(fieldPath, "unknown field", unknownField: true);
@@ -209,7 +213,7 @@ internal class FieldValueReader
     /// The text of a JSON string. An escaped lone surrogate ("\ud800"), which the writer makes of one, is kept as
     /// that character: the parser accepts it but will not make a string of it.
     /// </summary>
-    private static string ReadText(JsonElement json)
+    internal static string ReadText(JsonElement json)
     {
         try
         {
@@ -218,6 +222,19 @@ internal class FieldValueReader
         catch (InvalidOperationException)
         {
             return UnescapeToken(json.GetRawText());
+        }
+    }
+
+    /// <summary>The name of a JSON property, an escaped lone surrogate kept as that character (see <see cref="ReadText"/>).</summary>
+    internal static string ReadName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return UnescapeToken($"\"{System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property))}\"");
         }
     }
 
@@ -260,7 +277,7 @@ internal class FieldValueReader
             case JsonValueKind.Number:
                 throw new FieldValueException(path, $"expects a number but {Shorten(json.GetRawText())} is out of range");
             case JsonValueKind.String:
-                switch (json.GetString())
+                switch (ReadText(json))
                 {
                     case "NaN": return double.NaN;
                     case "Infinity": return double.PositiveInfinity;
@@ -295,14 +312,15 @@ internal class FieldValueReader
         {
             foreach (var property in json.EnumerateObject())
             {
-                var index = property.Name.Length == 1 ? names.IndexOf(property.Name[0]) : -1;
+                var name = KeyOf(property);
+                var index = name.Length == 1 ? names.IndexOf(name[0]) : -1;
                 if (index < 0)
                 {
                     if (RejectsUnknownKeys)
-                        throw new FieldValueException(path, $"has the unknown vector component '{property.Name}' (expected {string.Join(", ", names.ToArray())})");
+                        throw new FieldValueException(path, $"has the unknown vector component '{name}' (expected {string.Join(", ", names.ToArray())})");
                     continue;
                 }
-                values[index] = ReadSingle(property.Value, $"{path}.{property.Name}");
+                values[index] = ReadSingle(property.Value, $"{path}.{name}");
             }
         }
         else if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count)

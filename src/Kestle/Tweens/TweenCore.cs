@@ -115,12 +115,23 @@ internal abstract class TweenCore
     /// <summary>Jumps to the end (of the current loop when looping for ever) and fires on-complete.</summary>
     public void Complete()
     {
-        if (IsComplete)
+        if (IsComplete || IsCompleting)
             return;
         if (Loops < 0)
             Loops = LoopIndex + 1;
-        Goto(Span);
+        IsCompleting = true;
+        try
+        {
+            Goto(Span);
+        }
+        finally
+        {
+            IsCompleting = false;
+        }
     }
+
+    /// <summary>True during <see cref="Complete"/>: a callback of the jump that asks to complete again is answered by the jump under way.</summary>
+    public bool IsCompleting { get; private set; }
 
     /// <summary>Puts the target back to its start values and the time to 0 (or to the end of the delay), paused.</summary>
     public void Rewind(bool includeDelay)

@@ -117,7 +117,8 @@ internal sealed class TweenSystem : IFrameSystem
     /// <summary>Stops <paramref name="tween"/>; with <paramref name="complete"/>, jumps to its end and fires on-complete first.</summary>
     public void Kill(TweenCore tween, bool complete)
     {
-        if (tween.IsKilled)
+        // Asked again by a callback of its completion: the completion under way ends it.
+        if (tween.IsKilled || (complete && tween.IsCompleting))
             return;
         try
         {

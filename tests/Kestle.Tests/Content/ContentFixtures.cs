@@ -44,3 +44,15 @@ public sealed class Counter : Component
 {
     public int count;
 }
+
+/// <summary>A data asset that lists templates, as an item lists its models.</summary>
+public sealed class ModelItem : DataAsset
+{
+    public List<GameObject?> models = [];
+}
+
+/// <summary>A component that holds a data asset.</summary>
+public sealed class ItemHolder : Component
+{
+    public ModelItem? item;
+}

@@ -264,6 +264,9 @@ public sealed class ContentLoaderTests : EngineTest
         { """{"name":"Root","components":[{"type":"Safe","fields":{"definition":{"asset":"Items/Nope"}}}]}""", "/Root: field 'definition' of Safe references the missing TestItem asset 'Items/Nope'" },
         { """{"name":"Root","components":[{"type":"Safe","fields":{"prefab":{"template":"Templates/Nope"}}}]}""", "/Root: field 'prefab' of Safe references the missing template 'Templates/Nope'" },
         { """{"name":"Root","children":[{"template":"Templates/Nope","name":"Client"}]}""", "/Root/Client: references the missing template 'Templates/Nope'" },
+        { """{"name":"Root","components":[{"type":"Safe","fields":{"definition":{"asset":"../Items/Gold"}}}]}""", "/Root: field 'definition' of Safe has the asset path '../Items/Gold', which is not a path below a content root" },
+        { """{"name":"Root","components":[{"type":"Safe","fields":{"prefab":{"template":""}}}]}""", "/Root: field 'prefab' of Safe has the template path '', which is not a path below a content root" },
+        { """{"name":"Root","children":[{"template":"Templates/../Templates/Client","name":"Client"}]}""", "/Root/Client: has the template path 'Templates/../Templates/Client', which is not a path below a content root" },
         { """{"name":"Root","positon":[0,0,0]}""", "/Root: unknown key 'positon'" },
         { """{"name":"Root","layer":40}""", "/Root: 'layer' must be a number from 0 to 31" },
         { """{"name":"Root","position":[0,0]}""", "/Root: 'position' expects a vector" },
@@ -283,6 +286,55 @@ public sealed class ContentLoaderTests : EngineTest
         Assert.StartsWith($"{RootName}/Scenes/Test.json: {problem}", error.Message);
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void TemplatesMayReferenceThemselvesAndEachOther()
+    {
+        content.Write("Templates/Self.json", """{"kind":"template","root":{"name":"Self","components":[{"type":"Safe","fields":{"prefab":{"template":"Templates/Self"},"courierPrefab":{"template":"Templates/Pair"}}}]}}""");
+        content.Write("Templates/Pair.json", """{"kind":"template","root":{"name":"Pair","components":[{"type":"Courier"},{"type":"Safe","fields":{"prefab":{"template":"Templates/Self"}}}]}}""");
+
+        var self = Kestle.Resources.Load<GameObject>("Templates/Self")!;
+        var pair = Kestle.Resources.Load<GameObject>("Templates/Pair")!;
+        var copy = ContentLoader.Instantiate("Templates/Self");
+
+        Assert.Same(self, self.GetComponent<Safe>()!.prefab);
+        Assert.Same(pair.GetComponent<Courier>(), self.GetComponent<Safe>()!.courierPrefab);
+        Assert.Same(self, pair.GetComponent<Safe>()!.prefab);
+        Assert.Same(self, copy.GetComponent<Safe>()!.prefab);
+    }
+
+    [Fact]
+    public void ATemplateWhoseAssetListsItIsBuiltOnceAndTheAssetGetsThatPrefab()
+    {
+        content.Write("Items/Paper.json", """{"kind":"asset","type":"ModelItem","fields":{"models":[{"template":"Templates/Paper"}]}}""");
+        content.Write("Templates/Paper.json", """{"kind":"template","root":{"name":"Paper","components":[{"type":"ItemHolder","fields":{"item":{"asset":"Items/Paper"}}}]}}""");
+
+        var paper = Kestle.Resources.Load<GameObject>("Templates/Paper")!;
+
+        Assert.Same(paper, Kestle.Resources.Load<ModelItem>("Items/Paper")!.models[0]);
+        Assert.Equal(1, paper.Transform.Parent!.ChildCount);
+    }
+
+    [Fact]
+    public void AnEscapedLoneSurrogateInAKeyOrTextIsReportedAsThatCharacter()
+    {
+        // Not theory data: its serialization would turn the lone surrogates into replacement characters.
+        (string Objects, string Problem)[] cases =
+        [
+            ("""{"name":"Root","positon\ud800":[0,0,0]}""", "/Root: unknown key 'positon\ud800'"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"capacty\ud800":4}}]}""", "/Root: unknown field 'capacty\ud800' on Safe"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"item":"Gold\ud800"}}]}""", "/Root: field 'item' of Safe has no ItemKind value 'Gold\ud800'"),
+            ("""{"name":"Root","components":[{"type":"Safe","fields":{"offset":{"x":"\udc00"}}}]}""", "/Root: field 'offset.x' of Safe expects a number"),
+            ("""{"name":"Root","components":[{"type":"Sfe\ud800"}]}""", "/Root: unknown component type 'Sfe\ud800'"),
+        ];
+        foreach (var (objects, problem) in cases)
+        {
+            var error = Assert.Throws<ContentException>(() => LoadScene(objects));
+            Assert.StartsWith($"{RootName}/Scenes/Test.json: {problem}", error.Message);
+        }
+
+        Assert.Equal("Vault\ud800", LoadScene("""{"name":"Vault\ud800"}""")[0].Name);
     }
 
     [Fact]

@@ -108,4 +108,54 @@ public class DestroyTests : EngineTest
         EngineObject.DestroyImmediate(root);
         Assert.Equal(before + 1, Engine.ObjectCount);
     }
+
+    /// <summary>Destroys its own object at once from one of its teardown callbacks, as a handler of its events might.</summary>
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public string When = "";
+
+        protected override void OnDisable()
+        {
+            CallLog.Ambient?.Add("Self:OnDisable");
+            if (When == "OnDisable")
+                DestroyImmediate(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            CallLog.Ambient?.Add("Self:OnDestroy");
+            if (When == "OnDestroy")
+                DestroyImmediate(GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData("OnDisable", "object")]
+    [InlineData("OnDisable", "object now")]
+    [InlineData("OnDisable", "component now")]
+    [InlineData("OnDestroy", "object")]
+    [InlineData("OnDestroy", "object now")]
+    [InlineData("OnDestroy", "component now")]
+    public void AnObjectDestroyedAtOnceFromItsOwnTeardownCallbackIsTornDownOnce(string when, string destroy)
+    {
+        var before = Engine.ObjectCount;
+        var target = new GameObject("A");
+        target.AddComponent<Recorder>();
+        var self = target.AddComponent<SelfDestroyer>();
+        self.When = when;
+        new GameObject("Child").Transform.SetParent(target.Transform);
+        calls.Clear();
+
+        switch (destroy)
+        {
+            case "object": EngineObject.Destroy(target); Engine.Step(); break;
+            case "object now": EngineObject.DestroyImmediate(target); break;
+            default: EngineObject.DestroyImmediate(self); break;
+        }
+
+        Assert.True(target.IsDestroyed);
+        Assert.Equal(1, calls.Calls.Count(c => c == "Self:OnDestroy"));
+        Assert.Equal(1, calls.Calls.Count(c => c == "A:OnDestroy"));
+        Assert.Equal(before, Engine.ObjectCount);
+    }
 }

@@ -65,6 +65,9 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetString("saveKey", json);
             store.SetString("", "empty key");
             store.SetString("ключ \n\t\u0001", new string('x', 100_000));
+            // A name cut in the middle of an emoji, and a key that is one half of a pair.
+            store.SetString("cut", "ab\ud83d");
+            store.SetString("\udc00", "\udc00\ud83d\ude00\ud800");
         }
 
         using var reopened = Open();
@@ -75,6 +78,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(json, reopened.GetString("saveKey"));
         Assert.Equal("empty key", reopened.GetString(""));
         Assert.Equal(100_000, reopened.GetString("ключ \n\t\u0001").Length);
+        Assert.Equal("ab\ud83d", reopened.GetString("cut"));
+        Assert.Equal("\udc00\ud83d\ude00\ud800", reopened.GetString("\udc00"));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

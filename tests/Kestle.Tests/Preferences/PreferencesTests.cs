@@ -37,6 +37,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void OpeningTheOpenFolderAgainKeepsItsUnsavedChanges()
+    {
+        Kestle.Preferences.Open(folder.Path);
+        Kestle.Preferences.SetInt("coins", 5);
+
+        Kestle.Preferences.Open(folder.Path);
+        Assert.Equal(5, Kestle.Preferences.GetInt("coins"));
+        Kestle.Preferences.SetInt("gems", 2);
+        Kestle.Preferences.Close();
+
+        Kestle.Preferences.Open(folder.Path);
+        Assert.Equal((5, 2), (Kestle.Preferences.GetInt("coins"), Kestle.Preferences.GetInt("gems")));
+    }
+
+    [Fact]
     public void ARecordSavedIntoThePreferencesIsItsJsonTextAgainAfterEveryChange()
     {
         Kestle.Preferences.Open(folder.Path);

@@ -39,6 +39,33 @@ public class TweenControlTests : EngineTest
         Assert.Equal(["other"], calls);
     }
 
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("target")]
+    [InlineData("all")]
+    public void ATweenCompletedFromItsOwnUpdateCallbackCompletesOnce(string how)
+    {
+        var tween = default(Tween);
+        tween = Move().OnUpdate(() =>
+        {
+            if (box.Position.X < 2)
+                return;
+            calls.Add("past 2");
+            switch (how)
+            {
+                case "handle": tween.Complete(); break;
+                case "target": Tweening.Complete(box); break;
+                default: Tweening.KillAll(complete: true); break;
+            }
+        });
+
+        Engine.StepFrames(4);
+
+        Assert.Equal(4f, box.Position.X);
+        Assert.Equal(["past 2", "past 2", "complete"], calls);
+        Assert.False(tween.IsActive);
+    }
+
     [Fact]
     public void KillWithCompleteOnAnEndlessLoopEndsAfterTheCurrentLoop()
     {
