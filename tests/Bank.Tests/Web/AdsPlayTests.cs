@@ -56,8 +56,11 @@ public sealed class AdsPlayTests(BrowserFixture browser, ITestOutputHelper outpu
             var toggle = page.Locator("#network .switch");
             await page.Locator("#network summary").ClickAsync();
 
+            await WaitForPageAsync(page, clock, "() => window.bankPlay.guide && window.bankPlay.guide.completed === true", null, "the guidance");
             await toggle.ClickAsync();
             await WaitForPageAsync(page, clock, "() => window.bankPlay.online === false", null, "the network off");
+            // The network's report is its own: the guidance the page keeps stays as it was sent.
+            Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.guide.completed === true"));
             await WaitForGameAsync(address, status => status.GetProperty("state").GetString() == "Pause", "the pause for the lost network", seconds: 15);
             await WaitForLabelAsync(page, clock, "^No connection$");
             output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "no-connection"));

@@ -46,6 +46,29 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
     }
 
     /// <summary>
+    /// A second mouse button pressed while the first is held reaches the browser as a move, and the first let go
+    /// while the second stays down as another; each still goes down and comes up in the game.
+    /// </summary>
+    [Fact]
+    public async Task AMouseButtonPressedOrReleasedWhileAnotherIsHeldReachesTheGame()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => DemoScene.Build());
+        var page = await browser.OpenAsync(play.Address);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+        var right = new MouseDownOptions { Button = MouseButton.Right };
+
+        await page.Mouse.MoveAsync(270, 300);
+        await page.Mouse.DownAsync();
+        await page.Mouse.DownAsync(right);
+        await play.WaitOnGame(() => Input.GetMouseButton(0) && Input.GetMouseButton(1), "both buttons down");
+        await page.Mouse.UpAsync();
+        await play.WaitOnGame(() => !Input.GetMouseButton(0) && Input.GetMouseButton(1), "the left button up, the right held");
+        await page.Mouse.UpAsync(new() { Button = MouseButton.Right });
+        await play.WaitOnGame(() => !Input.GetMouseButton(0) && !Input.GetMouseButton(1), "both buttons up");
+    }
+
+    /// <summary>
     /// The page paints a solid after those it stands in front of or on top of: a sign hides the person just behind
     /// it, and an item lying at the far end of a deep crate is seen on it (ordering by the solids' centres gets both
     /// wrong).

@@ -26,12 +26,12 @@ internal sealed class PageConnection
     private bool woken;
     private long lastRateReport = long.MinValue;
 
-    public PageConnection(WebSocket socket, PageHub hub, int number, InputFeed feed, TimeProvider time)
+    public PageConnection(WebSocket socket, PageHub hub, int number, InputFeed feed, HeldControls held, TimeProvider time)
     {
         this.socket = socket;
         this.hub = hub;
         Number = number;
-        Input = new PageInput(feed, number);
+        Input = new PageInput(feed, number, held);
         rate = new MessageRateLimit(time, MessagesPerSecond, MessagesPerSecond);
         Time = time;
     }

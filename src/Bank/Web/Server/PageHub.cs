@@ -15,6 +15,7 @@ namespace Bank.Web.Server;
 internal sealed class PageHub
 {
     private readonly InputFeed feed;
+    private readonly HeldControls held;
     private readonly byte[] welcome;
     private readonly TimeProvider time;
     private readonly object gate = new();
@@ -25,6 +26,7 @@ internal sealed class PageHub
     public PageHub(InputFeed feed, byte[] welcome, TimeProvider? time = null)
     {
         this.feed = feed;
+        held = new HeldControls(feed);
         this.welcome = welcome;
         this.time = time ?? TimeProvider.System;
         Dialogs = new PageDialogs(SendToAll);
@@ -49,7 +51,7 @@ internal sealed class PageHub
     /// <summary>Serves one page's socket until it closes or <paramref name="stopping"/> is cancelled.</summary>
     public async Task ServeAsync(WebSocket socket, CancellationToken stopping)
     {
-        var page = new PageConnection(socket, this, Interlocked.Increment(ref lastNumber), feed, time);
+        var page = new PageConnection(socket, this, Interlocked.Increment(ref lastNumber), feed, held, time);
         page.SendText(welcome);
         lock (gate)
         {

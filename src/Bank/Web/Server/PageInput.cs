@@ -7,7 +7,8 @@ namespace Bank.Web.Server;
 /// <summary>
 /// Turns one page's messages into the engine's input. Fingers get engine ids of their own per page, so the fingers
 /// of several tabs never mix; what a page holds down (fingers, mouse buttons, keys) is remembered, so a page that
-/// loses focus or goes away lets go of it all without touching what other pages hold.
+/// loses focus or goes away lets go of it all without touching what other pages hold. Keys and mouse buttons, which
+/// the engine has one of, go through <see cref="HeldControls"/> shared by the pages.
 /// </summary>
 /// <remarks>Called on the page's socket thread, one message at a time; the feed takes reports from any thread.</remarks>
 internal sealed class PageInput
@@ -15,6 +16,7 @@ internal sealed class PageInput
     private const int MouseButtons = 3;
 
     private readonly InputFeed feed;
+    private readonly HeldControls held;
     private readonly int fingerBase;
     private readonly bool[] fingersDown = new bool[BrowserProtocol.MaxFingers];
     private readonly bool[] buttonsDown = new bool[MouseButtons];
@@ -22,9 +24,11 @@ internal sealed class PageInput
     private Vector2 mouse;
 
     /// <param name="pageNumber">The page's number among all pages of the run (from 0); it keeps finger ids apart.</param>
-    public PageInput(InputFeed feed, int pageNumber)
+    /// <param name="held">The keys and buttons the pages hold together; a page alone without it.</param>
+    public PageInput(InputFeed feed, int pageNumber, HeldControls? held = null)
     {
         this.feed = feed;
+        this.held = held ?? new HeldControls(feed);
         fingerBase = checked(pageNumber * BrowserProtocol.MaxFingers);
     }
 
@@ -58,20 +62,20 @@ internal sealed class PageInput
             case ClientMessageKind.MouseDown when !buttonsDown[message.Id]:
                 buttonsDown[message.Id] = true;
                 mouse = message.Position;
-                feed.MouseDown(message.Id, message.Position);
+                held.MouseDown(message.Id, message.Position);
                 break;
             case ClientMessageKind.MouseUp when buttonsDown[message.Id]:
                 buttonsDown[message.Id] = false;
                 mouse = message.Position;
-                feed.MouseUp(message.Id, message.Position);
+                held.MouseUp(message.Id, message.Position);
                 break;
             case ClientMessageKind.KeyDown:
                 if (keysDown.Add(message.Key))
-                    feed.KeyDown(message.Key);
+                    held.KeyDown(message.Key);
                 break;
             case ClientMessageKind.KeyUp:
                 if (keysDown.Remove(message.Key))
-                    feed.KeyUp(message.Key);
+                    held.KeyUp(message.Key);
                 break;
             case ClientMessageKind.Blur:
                 ReleaseAll();
@@ -94,10 +98,10 @@ internal sealed class PageInput
             if (!buttonsDown[button])
                 continue;
             buttonsDown[button] = false;
-            feed.MouseUp(button, mouse);
+            held.MouseUp(button, mouse);
         }
         foreach (var key in keysDown)
-            feed.KeyUp(key);
+            held.KeyUp(key);
         keysDown.Clear();
     }
 }

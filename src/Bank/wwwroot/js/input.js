@@ -11,8 +11,10 @@ const KEYS = new Set([
 ]);
 // Keys whose browser meaning (scrolling, leaving the page's focus) would get in the way of play.
 const CAPTURED = new Set(['ArrowUp', 'ArrowDown', 'ArrowLeft', 'ArrowRight', 'Space', 'Tab']);
-// Browser buttons: 0 left, 1 middle, 2 right; the game's: 0 left, 1 right, 2 middle.
-const MOUSE_BUTTONS = [0, 2, 1];
+// The browser's held-buttons bits (1 left, 2 right, 4 middle) in the order of the game's buttons (0 left, 1 right,
+// 2 middle). A button pressed or let go while another is held comes as a move, so the bits, not the event's button,
+// say which went down or up.
+const MOUSE_BITS = [1, 2, 4];
 
 export class PageInput {
   constructor(canvas, send, toGame, isBlocked) {
@@ -22,6 +24,7 @@ export class PageInput {
     this.isBlocked = isBlocked;
     this.fingers = new Map();
     this.keys = new Set();
+    this.buttons = 0;
 
     canvas.addEventListener('pointerdown', e => this.pointerDown(e));
     canvas.addEventListener('pointermove', e => this.pointerMove(e));
@@ -45,7 +48,7 @@ export class PageInput {
     this.canvas.focus();
     this.canvas.setPointerCapture(e.pointerId);
     if (e.pointerType === 'mouse') {
-      this.send({ type: 'mouse', phase: 'down', button: MOUSE_BUTTONS[e.button] ?? 0, ...this.position(e) });
+      this.mouseButtons(e);
       return;
     }
     const used = new Set(this.fingers.values());
@@ -60,6 +63,7 @@ export class PageInput {
   pointerMove(e) {
     if (e.pointerType === 'mouse') {
       this.send({ type: 'mouse', phase: 'move', ...this.position(e) });
+      this.mouseButtons(e);
       return;
     }
     const finger = this.fingers.get(e.pointerId);
@@ -68,13 +72,24 @@ export class PageInput {
 
   pointerUp(e, phase) {
     if (e.pointerType === 'mouse') {
-      this.send({ type: 'mouse', phase: 'up', button: MOUSE_BUTTONS[e.button] ?? 0, ...this.position(e) });
+      this.mouseButtons(e);
       return;
     }
     const finger = this.fingers.get(e.pointerId);
     if (finger === undefined) return;
     this.fingers.delete(e.pointerId);
     this.send({ type: 'touch', phase, finger, ...this.position(e) });
+  }
+
+  // Sends a down for each button held now and not before, and an up for each let go; none goes down while blocked.
+  mouseButtons(e) {
+    const blocked = this.isBlocked();
+    MOUSE_BITS.forEach((bit, button) => {
+      const held = (e.buttons & bit) !== 0;
+      if (held === ((this.buttons & bit) !== 0) || (held && blocked)) return;
+      this.buttons ^= bit;
+      this.send({ type: 'mouse', phase: held ? 'down' : 'up', button, ...this.position(e) });
+    });
   }
 
   key(e, phase) {
@@ -90,6 +105,7 @@ export class PageInput {
   blur() {
     this.fingers.clear();
     this.keys.clear();
+    this.buttons = 0;
     this.send({ type: 'blur' });
   }
 }

@@ -150,6 +150,7 @@ function onText(message) {
       break;
     case 'network':
       network.update(message);
+      break;
     case 'guide':
       guide.update(message);
       break;

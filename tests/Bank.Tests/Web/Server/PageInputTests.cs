@@ -56,6 +56,33 @@ public sealed class PageInputTests : IDisposable
     }
 
     [Fact]
+    public void AKeyOrButtonBothPagesHoldStaysDownUntilTheLastLetsGo()
+    {
+        var held = new HeldControls(Input.Feed);
+        var leaving = new PageInput(Input.Feed, 1, held);
+        var staying = new PageInput(Input.Feed, 2, held);
+        foreach (var page in new[] { leaving, staying })
+        {
+            page.Apply(new ClientMessage(ClientMessageKind.KeyDown, Key: Key.W));
+            page.Apply(new ClientMessage(ClientMessageKind.MouseDown, 0, new Vector2(5, 5)));
+        }
+        engine.Step();
+
+        leaving.Apply(new ClientMessage(ClientMessageKind.Blur));
+        engine.Step();
+        engine.Step();
+        Assert.True(Input.GetKey(Key.W));
+        Assert.True(Input.GetMouseButton(0));
+
+        staying.Apply(new ClientMessage(ClientMessageKind.KeyUp, Key: Key.W));
+        staying.Apply(new ClientMessage(ClientMessageKind.MouseUp, 0, new Vector2(5, 5)));
+        engine.Step();
+        engine.Step();
+        Assert.False(Input.GetKey(Key.W));
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Fact]
     public void RepeatsAndStrayReportsChangeNothing()
     {
         var page = new PageInput(Input.Feed, 1);
