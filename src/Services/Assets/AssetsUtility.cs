@@ -43,8 +43,7 @@ public static class AssetsUtility
     public static string? TryGetLegacyVariantCachePath(AssetsResourceVariant variant)
     {
         ArgumentNullException.ThrowIfNull(variant);
-        var inside = TrimLeadingSlash(variant.serverRelativePath ?? "");
-        return LeavesFolder(inside) ? null : FileUtility.CombinePath(ResourcesRelativePath, inside);
+        return LeavesFolder(TrimLeadingSlash(variant.serverRelativePath ?? "")) ? null : GetLegacyVariantCachePath(variant);
     }
 
     /// <summary>
@@ -93,17 +92,15 @@ public static class AssetsUtility
 
     private static void EnsureStaysInside(string relativePath)
     {
-        foreach (var segment in relativePath.Split('/', '\\'))
-        {
-            if (segment == "..")
-                throw new ArgumentException($"The cache path '{relativePath}' leaves the cache folder.", nameof(relativePath));
-        }
+        if (HasParentSegment(relativePath))
+            throw new ArgumentException($"The cache path '{relativePath}' leaves the cache folder.", nameof(relativePath));
         if (Path.IsPathRooted(relativePath))
             throw new ArgumentException($"The cache path '{relativePath}' is not relative.", nameof(relativePath));
     }
 
-    private static bool LeavesFolder(string relativePath) =>
-        Array.IndexOf(relativePath.Split('/', '\\'), "..") >= 0 || Path.IsPathRooted(relativePath);
+    private static bool LeavesFolder(string relativePath) => HasParentSegment(relativePath) || Path.IsPathRooted(relativePath);
+
+    private static bool HasParentSegment(string relativePath) => Array.IndexOf(relativePath.Split('/', '\\'), "..") >= 0;
 
     // A URL's name part becomes one file name: no separators or characters the file system refuses, and short
     // enough that the hash and an extension still fit.
