@@ -35,7 +35,7 @@ internal static class ContentDefinitions
         var scenes = new List<string>();
         foreach (var item in ContentJson.Items(ContentJson.OptionalArray(root, "scenes", file, null)))
         {
-            if (item.ValueKind != JsonValueKind.String || FieldValueReader.ReadText(item) is not { Length: > 0 } scene)
+            if (item.ValueKind != JsonValueKind.String || JsonStrings.ReadText(item) is not { Length: > 0 } scene)
                 throw new ContentException(file.DisplayName, null, "\"scenes\" must list scene paths");
             scenes.Add(scene);
         }
@@ -117,7 +117,7 @@ internal static class ContentDefinitions
             return overrides;
         foreach (var entry in all.EnumerateObject())
         {
-            var name = FieldValueReader.ReadName(entry);
+            var name = JsonStrings.ReadName(entry);
             var target = name.Length == 0 ? path : $"{path}/{name}";
             if (name.StartsWith('/') || name.EndsWith('/') || name.Contains("//"))
                 throw new ContentException(file.DisplayName, path, $"override path '{name}' must be a path below the instance (\"\" for its root)");

@@ -26,7 +26,7 @@ internal static class ContentJson
             throw new ContentException(file.DisplayName, null, "is not a JSON object");
         if (!root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
             throw new ContentException(file.DisplayName, null, "has no \"kind\" (\"asset\", \"template\", \"scene\" or \"sceneList\")");
-        return FieldValueReader.ReadText(kind);
+        return JsonStrings.ReadText(kind);
     }
 
     /// <summary>Throws when <paramref name="json"/> has a key outside <paramref name="allowed"/>: a misspelt key must not pass unnoticed.</summary>
@@ -34,7 +34,7 @@ internal static class ContentJson
     {
         foreach (var property in json.EnumerateObject())
         {
-            if (FieldValueReader.ReadName(property) is var name && !allowed.Contains(name))
+            if (JsonStrings.ReadName(property) is var name && !allowed.Contains(name))
                 throw new ContentException(file.DisplayName, objectPath, $"unknown key '{name}' (expected {string.Join(", ", allowed.ToArray())})");
         }
     }
@@ -45,7 +45,7 @@ internal static class ContentJson
         if (!json.TryGetProperty(key, out var value))
             return null;
         return value.ValueKind == JsonValueKind.String
-            ? FieldValueReader.ReadText(value)
+            ? JsonStrings.ReadText(value)
             : throw new ContentException(file.DisplayName, objectPath, $"'{key}' must be a text");
     }
 

@@ -16,13 +16,13 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
     protected override bool RejectsUnknownKeys => true;
 
     /// <summary>A key holding a lone surrogate is read, so that the error names it as an unknown field.</summary>
-    protected override string KeyOf(JsonProperty property) => ReadName(property);
+    protected override string KeyOf(JsonProperty property) => JsonStrings.ReadName(property);
 
     protected override object ReadEnum(JsonElement json, SerializedType type, string path)
     {
         if (json.ValueKind != JsonValueKind.String)
             throw Mismatch(path, $"a {type.Type.Name} name ({Names(type.Type)})", json);
-        var text = ReadText(json);
+        var text = JsonStrings.ReadText(json);
         var start = text.TrimStart();
         // Enum.TryParse also takes numbers; content names its values.
         if (start.Length == 0 || char.IsDigit(start[0]) || start[0] is '-' or '+' ||
@@ -37,7 +37,7 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
     protected override object? ReadRecord(JsonElement json, SerializedType type, object? existing, string path)
     {
         if (json.ValueKind == JsonValueKind.String && type.IsColour)
-            return ReadColour(ReadText(json), type, path);
+            return ReadColour(JsonStrings.ReadText(json), type, path);
         if (json.ValueKind == JsonValueKind.Array && type.IsColour && json.GetArrayLength() == 4)
         {
             var colour = existing ?? type.CreateInstance();
@@ -63,10 +63,10 @@ internal sealed class ContentValueReader(IReferenceScope scope) : FieldValueRead
         string? objectPath = null, component = null, asset = null, template = null;
         foreach (var property in json.EnumerateObject())
         {
-            var key = ReadName(property);
+            var key = JsonStrings.ReadName(property);
             if (property.Value.ValueKind != JsonValueKind.String)
                 throw new FieldValueException(path, $"has a reference whose '{key}' is not a text");
-            var value = ReadText(property.Value);
+            var value = JsonStrings.ReadText(property.Value);
             switch (key)
             {
                 case "object": objectPath = value; break;

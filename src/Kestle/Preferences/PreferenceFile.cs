@@ -84,7 +84,7 @@ internal static class PreferenceFile
             foreach (var entry in entries.EnumerateObject())
             {
                 // Keys and texts may hold a lone surrogate, which the writer escapes.
-                var key = FieldValueReader.ReadName(entry);
+                var key = JsonStrings.ReadName(entry);
                 if (DecodeValue(entry.Value) is not { } value)
                     return Fail($"the value of '{key}' is not one int, float or string", out problem);
                 if (!values.TryAdd(key, value))
@@ -129,7 +129,7 @@ internal static class PreferenceFile
                 ("int", JsonValueKind.Number) when property.Value.TryGetInt32(out var i) => PreferenceValue.Of(i),
                 ("float", JsonValueKind.Number) when float.TryParse(property.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) => PreferenceValue.Of(f),
                 ("float", JsonValueKind.String) => NonFinite(property.Value.GetString()),
-                ("string", JsonValueKind.String) => PreferenceValue.Of(FieldValueReader.ReadText(property.Value)),
+                ("string", JsonValueKind.String) => PreferenceValue.Of(JsonStrings.ReadText(property.Value)),
                 _ => null,
             };
             if (result is null)

@@ -68,7 +68,7 @@ internal class FieldValueReader
             case SerializedKind.String:
                 return json.ValueKind switch
                 {
-                    JsonValueKind.String => ReadText(json),
+                    JsonValueKind.String => JsonStrings.ReadText(json),
                     JsonValueKind.Null => "",
                     _ => throw Mismatch(path, "a text", json),
                 };
@@ -209,65 +209,6 @@ internal class FieldValueReader
         return value;
     }
 
-    /// <summary>
-    /// The text of a JSON string. An escaped lone surrogate ("\ud800"), which the writer makes of one, is kept as
-    /// that character: the parser accepts it but will not make a string of it.
-    /// </summary>
-    internal static string ReadText(JsonElement json)
-    {
-        try
-        {
-            return json.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            return UnescapeToken(json.GetRawText());
-        }
-    }
-
-    /// <summary>The name of a JSON property, an escaped lone surrogate kept as that character (see <see cref="ReadText"/>).</summary>
-    internal static string ReadName(JsonProperty property)
-    {
-        try
-        {
-            return property.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return UnescapeToken($"\"{System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property))}\"");
-        }
-    }
-
-    /// <summary>The characters of a quoted JSON string token the parser has already checked.</summary>
-    private static string UnescapeToken(string token)
-    {
-        var text = new System.Text.StringBuilder(token.Length);
-        for (var i = 1; i < token.Length - 1; i++)
-        {
-            var c = token[i];
-            if (c != '\\')
-            {
-                text.Append(c);
-                continue;
-            }
-            c = token[++i];
-            switch (c)
-            {
-                case 'b': text.Append('\b'); break;
-                case 'f': text.Append('\f'); break;
-                case 'n': text.Append('\n'); break;
-                case 'r': text.Append('\r'); break;
-                case 't': text.Append('\t'); break;
-                case 'u':
-                    text.Append((char)int.Parse(token.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
-                    i += 4;
-                    break;
-                default: text.Append(c); break;
-            }
-        }
-        return text.ToString();
-    }
-
     private static double ReadDouble(JsonElement json, string path)
     {
         switch (json.ValueKind)
@@ -277,7 +218,7 @@ internal class FieldValueReader
             case JsonValueKind.Number:
                 throw new FieldValueException(path, $"expects a number but {Shorten(json.GetRawText())} is out of range");
             case JsonValueKind.String:
-                switch (ReadText(json))
+                switch (JsonStrings.ReadText(json))
                 {
                     case "NaN": return double.NaN;
                     case "Infinity": return double.PositiveInfinity;
