@@ -154,7 +154,7 @@ public sealed class FileDownloadRequest
             }
             request.DownloadFileAsync(new Uri(fileUrl), destinationPath);
             // A cancel that came between the check and the transfer's start found nothing to stop: stop it now.
-            if (Interlocked.CompareExchange(ref cancelRequested, 0, 0) != 0)
+            if (Volatile.Read(ref cancelRequested) != 0)
                 request.CancelAsync();
         }
         catch (Exception failure)
