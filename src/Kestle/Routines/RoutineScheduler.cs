@@ -16,20 +16,33 @@ internal sealed class RoutineScheduler(EngineTime time)
     private List<Routine> fixedStep = [];
     private List<Routine> fixedRunning = [];
 
+    // Routines running their first step inside Start (nested when a first step starts another routine).
+    private readonly List<Routine> starting = [];
+
     public int Count => frame.Count + endOfFrame.Count + fixedStep.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (routine.Advance(time))
+        starting.Add(routine);
+        bool suspended;
+        try
+        {
+            suspended = routine.Advance(time);
+        }
+        finally
+        {
+            starting.RemoveAt(starting.Count - 1);
+        }
+        if (suspended && !routine.IsCancelled)
             Park(routine);
         return routine;
     }
 
-    /// <summary>Stops every routine of <paramref name="owner"/> started with <paramref name="body"/>, waiting or running now.</summary>
+    /// <summary>Stops every routine of <paramref name="owner"/> started with <paramref name="body"/>: waiting, running now, or still in its first step.</summary>
     public void Stop(Behaviour owner, IEnumerator body)
     {
-        foreach (var list in (List<Routine>[])[frame, frameRunning, endOfFrame, endOfFrameRunning, fixedStep, fixedRunning])
+        foreach (var list in (List<Routine>[])[starting, frame, frameRunning, endOfFrame, endOfFrameRunning, fixedStep, fixedRunning])
         {
             foreach (var routine in list)
             {

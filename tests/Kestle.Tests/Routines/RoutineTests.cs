@@ -127,6 +127,46 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void ARoutineStoppedByItsEnumeratorBeforeItsFirstYieldDoesNotResume()
+    {
+        var host = NewHost();
+        IEnumerator? self = null;
+        IEnumerator? starter = null;
+        IEnumerator StopsItself()
+        {
+            host.StopRoutine(self);
+            yield return null;
+            trace.Add("self-resumed");
+        }
+        IEnumerator StopsItsStarter()
+        {
+            host.StopRoutine(starter);
+            yield break;
+        }
+        IEnumerator StartsItsStopper()
+        {
+            host.StartRoutine(StopsItsStarter());
+            yield return null;
+            trace.Add("starter-resumed");
+        }
+        IEnumerator Kept()
+        {
+            yield return null;
+            trace.Add("kept-resumed");
+        }
+        self = StopsItself();
+        var selfRoutine = host.StartRoutine(self);
+        starter = StartsItsStopper();
+        var starterRoutine = host.StartRoutine(starter);
+        host.StartRoutine(Kept());
+        Engine.StepFrames(2);
+
+        Assert.Equal(["kept-resumed"], trace);
+        Assert.False(selfRoutine.IsRunning);
+        Assert.False(starterRoutine.IsRunning);
+    }
+
+    [Fact]
     public void ConditionsAreCheckedEachFrameAndEndOfFrameRoutinesRunAfterLateUpdates()
     {
         var open = false;
