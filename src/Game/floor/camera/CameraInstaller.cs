@@ -32,7 +32,7 @@ public sealed class CameraInstaller : Behaviour
     /// <summary>The reference width and height the cameras were designed for.</summary>
     public Vector2 targetResolution = new(1080, 1920);
 
-    /// <summary>Minimum and maximum of the reference aspect ratio.</summary>
+    /// <summary>Minimum and maximum of the reference aspect ratio, in either order.</summary>
     public Vector2 screenRatioClamp = new(0, 1);
 
     private readonly Dictionary<Camera, float> fovDictionary = [];
@@ -86,7 +86,12 @@ public sealed class CameraInstaller : Behaviour
         var screenAspect = (float)width / height;
         var referenceAspect = targetResolution.X / targetResolution.Y;
         if (clampAspectRatio)
-            referenceAspect = Math.Clamp(referenceAspect, screenRatioClamp.X, screenRatioClamp.Y);
+        {
+            // The designer's two ends count in either order, as the engine's ranges do.
+            var low = MathF.Min(screenRatioClamp.X, screenRatioClamp.Y);
+            var high = MathF.Max(screenRatioClamp.X, screenRatioClamp.Y);
+            referenceAspect = Math.Clamp(referenceAspect, low, high);
+        }
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Current screen size is {0}x{1}. Aspect ratio is {2}", width, height, screenAspect));
         foreach (var (camera, baseValue) in fovDictionary)
         {

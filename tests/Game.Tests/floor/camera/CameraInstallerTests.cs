@@ -59,6 +59,27 @@ public sealed class CameraInstallerTests : GameTest
         Assert.True(perspective.FieldOfView > 40f);
     }
 
+    [Theory]
+    [InlineData(0.6f, 0.7f)]
+    [InlineData(0.7f, 0.6f)]
+    public void TheReferenceAspectIsClampedIntoTheClampsEndsInEitherOrder(float first, float second)
+    {
+        Screen.SetSize(900, 1950);
+        var perspective = NewCamera("Perspective", false, 40);
+        var installerObject = new GameObject("Installers");
+        installerObject.SetActive(false);
+        var installer = installerObject.AddComponent<CameraInstaller>();
+        installer.scaleFOV = true;
+        installer.clampAspectRatio = true;
+        installer.screenRatioClamp = new System.Numerics.Vector2(first, second);
+        installer.cameras = [perspective];
+        installerObject.SetActive(true);
+
+        Engine.Step();
+
+        Assert.Equal(CameraInstaller.Refit(40, 0.6f, 900f / 1950f), perspective.FieldOfView, 4);
+    }
+
     [Fact]
     public void WithResizeOffTheBaseValuesAreOnlyRecordedAndAddingACameraTwiceIsReported()
     {
