@@ -205,10 +205,12 @@ public partial class LoansSystem : GameSystemWithScreen<LoansScreenUI>, IIniting
         game.IsLoansMenuOpen = true;
     }
 
-    /// <summary>The player leaving closes the panel; the offer stays open.</summary>
+    /// <summary>The player leaving closes the panel if it shows this desk's offer; the offer stays open.</summary>
     public void OnLoanzoneExited(LoandeskComponent desk, Transform character)
     {
         if (!character.GameObject.GetComponent<PlayerComponent>())
+            return;
+        if (currentLoandesk && currentLoandesk != desk)
             return;
         currentLoandesk = null;
         currentLoanData = null;

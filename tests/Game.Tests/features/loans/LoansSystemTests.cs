@@ -91,6 +91,32 @@ public sealed class LoansSystemTests : LoansFloorTest
     }
 
     [Fact]
+    public void LeavingAnOverlappingZoneKeepsThePanelOfTheZoneThePlayerStillStandsIn()
+    {
+        StartLoans();
+        // The zones overlap from x 0.5 to 1.5; only the second desk has an offer.
+        var first = MakeDesk(Vector3.Zero, uniqueId: 1);
+        var second = MakeDesk(new Vector3(2, 0, 0), uniqueId: 2);
+        var player = MakePlayer(new Vector3(-1, 0, 1.5f));
+        ArriveWithLoan(second, Loan(MakeRecord(ItemType.Cash), 3));
+        Engine.Step();
+        Assert.Contains(player.GetStack()!, first.GetLoanzone()!.GetStacks());
+        Assert.False(Panel.IsPanelShown());
+
+        player.Transform.Position = new Vector3(1, 0, 1.5f);
+        Engine.Step();
+        Assert.True(Panel.IsPanelShown());
+
+        player.Transform.Position = new Vector3(3, 0, 1.5f);
+        Engine.Step();
+        Assert.DoesNotContain(player.GetStack()!, first.GetLoanzone()!.GetStacks());
+        Assert.True(Panel.IsPanelShown());
+        Assert.True(Game.IsLoansMenuOpen);
+        Assert.True(Panel.acceptButton!.Press());
+        Assert.Equal(ELoandeskState.Loaning, second.GetState());
+    }
+
+    [Fact]
     public void APlayerAlreadyInTheZoneGetsNoPanelUntilEnteringAgain()
     {
         StartLoans();
