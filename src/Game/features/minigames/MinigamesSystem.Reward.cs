@@ -16,6 +16,7 @@ public sealed partial class MinigamesSystem
 
     private int rewardAmount;
     private bool isMultiplied;
+    private bool isDeclined;
     private float nextAdvertUpdate;
 
     /// <summary>A reward was claimed: the minigame's state and the money paid.</summary>
@@ -45,10 +46,10 @@ public sealed partial class MinigamesSystem
         RewardedVideo.Request(game, advertName);
     }
 
-    /// <summary>A video succeeded: the reward is kept when it was this screen's video.</summary>
+    /// <summary>A video succeeded: the reward is kept when it was this screen's video and "no thanks" has not ended the offer.</summary>
     public void AdvertSuccessAdCheck()
     {
-        if (RewardedVideo.IsFor(game, advertName))
+        if (!isDeclined && RewardedVideo.IsFor(game, advertName))
             AdvertSuccess();
     }
 
@@ -71,6 +72,7 @@ public sealed partial class MinigamesSystem
     /// <summary>"No thanks": the reward drops to a fifth and, when the remote switch allows, an ad break is asked for.</summary>
     public void NothanksClicked()
     {
+        isDeclined = true;
         VibrationsSystem.i?.Vibrate((int)HapticPattern.Failure);
         var cut = MinigameReward.AfterNoThanks(rewardAmount);
         screen.SetRewardText(rewardAmount, cut, true);

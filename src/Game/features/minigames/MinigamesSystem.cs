@@ -155,6 +155,7 @@ public sealed partial class MinigamesSystem : GameSystemWithScreen<MinigamesScre
         if (!minigamesInStates.TryGetValue(state, out var minigame))
             return;
         isMultiplied = false;
+        isDeclined = false;
         game.IsInteracting = true;
         game.IsPlayingMinigame = true;
         currentMinigame = minigame;

@@ -89,6 +89,33 @@ public sealed class MinigamesSystemTests : MinigamesFloorTest
     }
 
     [Fact]
+    public void AVideoSuccessAfterNoThanksIsNotCounted()
+    {
+        StartMinigames();
+        var cash = MakeRecord(ItemType.Cash);
+        foreach (var level in new[] { 1, 2, 3, 5 })
+            MakeStorage(cash, level: level);
+        Ads.Ready = true;
+        PlayUntilPrepared();
+        FinishPlay();
+
+        Screen.adsButton!.Press();
+        Assert.Equal(["RV_Minigame"], Ads.Shown);
+        Engine.StepSeconds(3);
+        Screen.nothanksButton!.Press();
+        Ads.Succeed();
+        Engine.StepSeconds(1);
+
+        Assert.False(Launcher.IsMultiplied);
+        Assert.Equal(640, Screen.ShownAmount);
+        var money = Player.ItemData[0];
+        Screen.claimButton!.Press();
+        Assert.Equal(money + 640, Player.ItemData[0]);
+        Engine.StepSeconds(1);
+        Assert.Equal("False", Assert.Single(FakeAnalytics.Events, e => e.Name == "printing_minigame_completed").Parameters["advert"]);
+    }
+
+    [Fact]
     public void LaunchesDuringCooldownsOrARunningMinigameAreIgnoredButAForcedOneIsNot()
     {
         StartMinigames();
