@@ -78,9 +78,13 @@ public partial class BonusroomSystem
     {
         game.IsInteracting = false;
         game.IsBonusInProgress = false;
-        // A capacity boost that ran out during the push out found the visit still in progress and changed nothing.
-        if (capacityLeftToBoost && !game.ActiveBoosts.Contains(EBoostType.UnlimitedCapacity))
+        // A capacity boost that ran out or started during the push out found the visit still in progress and changed
+        // nothing: the first ends here, the second (the room already gave the capacity back) takes hold here.
+        var boostActive = game.ActiveBoosts.Contains(EBoostType.UnlimitedCapacity);
+        if (capacityLeftToBoost && !boostActive)
             RestoreCapacity();
+        else if (!capacityLeftToBoost && boostActive && playerComponent && !playerComponent!.IsCapacityBoosted())
+            playerComponent.BoostCapacity(true);
         capacityLeftToBoost = false;
     }
 

@@ -199,6 +199,25 @@ public sealed class BonusroomTests : BonusroomFloorTest
     }
 
     [Fact]
+    public void ACapacityBoostStartedWhileThePlayerIsPushedOutTakesHoldWhenThePushOutEnds()
+    {
+        var room = StartRoom();
+        EnterEntry(room);
+        PressEnter();
+        var exchanged = false;
+        BonusroomSystem.OnBonusExchangeEnded += () => exchanged = true;
+        StepUntil(() => exchanged, 15, "the exchange's end");
+        Assert.True(Game.IsBonusInProgress);
+
+        Begin(new UnlimitedCapacityBoost(), new ScriptableBoost { Type = EBoostType.UnlimitedCapacity });
+        FinishVisit();
+
+        Assert.Equal(PlayerComponent.BoostedCapacity, PlayerStack.GetCapacity());
+        Assert.True(PlayerBody.IsCapacityBoosted());
+        Assert.False(Bootstrap.GetSystem<StackSystem>().isCounterEnabled);
+    }
+
+    [Fact]
     public void EnteringDuringTheCountDownShowsNoPanelUntilItEndsWithThePlayerStillInside()
     {
         var room = StartRoom();
