@@ -10,7 +10,8 @@ namespace Brannoc;
 /// <remarks>
 /// Activation opens the screens, empties the entries' update lists and refills them through the main thread's
 /// continuation queue (so no entry updates in the frame of its activation), and initializes the entries' systems
-/// (once per scene for non-restarting entries). Dispatch walks ready-made lists and allocates nothing.
+/// (once per scene for non-restarting entries; a system whose init throws is logged and the others go on).
+/// Dispatch walks ready-made lists and allocates nothing.
 /// Main thread only.
 /// </remarks>
 public sealed class GameState
@@ -201,8 +202,19 @@ public sealed class GameState
     {
         if (!IsRestarting && IsInited)
             return;
+        // A system whose init throws is logged and the others still init: the state counts as initialized either way,
+        // so a later activation does not init the systems that succeeded a second time.
         for (var i = 0; i < initingSystems.Count; i++)
-            initingSystems[i].OnInit();
+        {
+            try
+            {
+                initingSystems[i].OnInit();
+            }
+            catch (Exception error)
+            {
+                Debug.LogException(error, initingSystems[i] as EngineObject);
+            }
+        }
         IsInited = true;
     }
 

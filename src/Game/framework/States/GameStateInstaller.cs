@@ -86,8 +86,15 @@ public sealed class GameStateInstaller : Behaviour
         var machine = Machine;
         machine.State!.Deactivate(false);
         machine.ChangeState(type);
-        machine.State!.Activate();
-        Bootstrap.CurrentState = machine.State;
+        try
+        {
+            machine.State!.Activate();
+        }
+        finally
+        {
+            // The bootstrap follows the machine even when the activation fails.
+            Bootstrap.CurrentState = machine.State;
+        }
     }
 
     protected override void Start()

@@ -223,4 +223,37 @@ public sealed class GameStateMachineTests : GameTest
         Assert.Contains("InvalidOperationException: broken", Log.Messages(LogSeverity.Exception));
         Assert.Equal(2, Calls.Count(c => c.StartsWith("SystemB.OnUpdate")));
     }
+
+    [Fact]
+    public void ASystemWhoseInitThrowsIsLoggedAndTheStateChangeCompletesOnBothSides()
+    {
+        var scene = new TestScene();
+        scene.State(EGamestate.Loading, typeof(SystemA)).Allow(EGamestate.Gameplay);
+        scene.State(EGamestate.Gameplay, typeof(FailingInitSystem), typeof(SystemB)).Allow(EGamestate.Loading);
+        scene.Start(Engine);
+
+        Bootstrap.ChangeGameState(EGamestate.Gameplay);
+
+        Assert.Contains("InvalidOperationException: init broken", Log.Messages(LogSeverity.Exception));
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.Contains("SystemB.OnInit", Calls);
+        Engine.StepFrames(2);
+        Assert.Contains(Calls, c => c.StartsWith("SystemB.OnUpdate"));
+
+        // The machine is in Gameplay too (it refuses Gameplay to Gameplay), and leaving and coming back inits nothing again.
+        Bootstrap.ChangeGameState(EGamestate.Gameplay);
+        Assert.Equal(["Not allowed transition from Gameplay to Gameplay!"], Log.Messages(LogSeverity.Error));
+        Bootstrap.ChangeGameState(EGamestate.Loading);
+        Bootstrap.ChangeGameState(EGamestate.Gameplay);
+        Assert.Equal(1, Calls.Count(c => c == "FailingInitSystem.OnInit"));
+    }
+
+    private sealed class FailingInitSystem : RecordingSystem
+    {
+        public override void OnInit()
+        {
+            base.OnInit();
+            throw new InvalidOperationException("init broken");
+        }
+    }
 }
