@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestle;
 
 namespace Bank.AdServer;
 
@@ -36,6 +37,7 @@ internal sealed class AdServerContent
         }
         if (content is null)
             throw new InvalidDataException($"{ContentFile} is empty.");
+        content = WithoutNulls(content);
         foreach (var app in content.PromotedApps)
         {
             if (string.IsNullOrWhiteSpace(app.AppId) || !app.AppId.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
@@ -48,6 +50,76 @@ internal sealed class AdServerContent
         }
         return content;
     }
+
+    /// <summary>The content with its null entries (a list, an app, a unit name, a size, a host page) skipped, each with a warning.</summary>
+    private static AdServerContent WithoutNulls(AdServerContent content)
+    {
+        var apps = new List<PromotedApp>();
+        foreach (var app in content.PromotedApps ?? Skipped<PromotedApp>("the promoted apps"))
+        {
+            if (app is null)
+            {
+                Skip("a promoted app");
+                continue;
+            }
+            if (app.Units is not null && !app.Units.Contains(null!))
+            {
+                apps.Add(app);
+                continue;
+            }
+            var units = new List<string>();
+            foreach (var unit in app.Units ?? Skipped<string>($"the units of '{app.AppId}'"))
+            {
+                if (unit is null)
+                    Skip($"a unit of '{app.AppId}'");
+                else
+                    units.Add(unit);
+            }
+            apps.Add(new PromotedApp
+            {
+                AppId = app.AppId,
+                AppName = app.AppName,
+                AppType = app.AppType,
+                StoreUrl = app.StoreUrl,
+                Colour = app.Colour,
+                Units = units,
+                ImpressionTracking = app.ImpressionTracking,
+            });
+        }
+        return new AdServerContent
+        {
+            PromotedApps = apps,
+            CreativeSizes = WithoutNullValues(content.CreativeSizes, "creative size"),
+            HostPages = WithoutNullValues(content.HostPages, "host page"),
+        };
+    }
+
+    private static Dictionary<string, T> WithoutNullValues<T>(Dictionary<string, T>? entries, string what)
+        where T : class
+    {
+        var kept = new Dictionary<string, T>();
+        if (entries is null)
+        {
+            Skip($"the {what}s");
+            return kept;
+        }
+        foreach (var (key, value) in entries)
+        {
+            if (value is null)
+                Skip($"the {what} of '{key}'");
+            else
+                kept[key] = value;
+        }
+        return kept;
+    }
+
+    private static List<T> Skipped<T>(string what)
+    {
+        Skip(what);
+        return [];
+    }
+
+    private static void Skip(string what) => Debug.LogWarning($"{ContentFile}: {what} is null and is skipped.");
 
     public (int Width, int Height) SizeOf(string kind) =>
         CreativeSizes.TryGetValue(kind, out var size) ? (size[0], size[1]) : throw new InvalidDataException($"{ContentFile} has no creative size '{kind}'.");

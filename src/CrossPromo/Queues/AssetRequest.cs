@@ -3,10 +3,11 @@ namespace Tavrin.CrossPromo;
 /// <summary>One creative file to fetch, shared by every ad that needs it. Guarded by the download manager's lock.</summary>
 public sealed class AssetRequest
 {
-    public AssetRequest(string remoteUrl, bool isContent)
+    public AssetRequest(string remoteUrl, bool isContent, int priority)
     {
         this.remoteUrl = remoteUrl;
         this.isContent = isContent;
+        this.priority = priority;
     }
 
     public readonly string remoteUrl;
@@ -24,9 +25,9 @@ public sealed class AssetRequest
     /// <summary>Failed downloads so far; the next try waits longer each time.</summary>
     public int failures;
 
-    /// <summary>Set by a failure until the next try starts.</summary>
-    public bool failed;
+    /// <summary>The priority of the first request; a retry is queued with it.</summary>
+    public readonly int priority;
 
-    /// <summary>When a failed request may be tried again.</summary>
-    public DateTimeOffset retryAt;
+    /// <summary>Set by a failure until its retry is queued (or the service stops).</summary>
+    public bool failed;
 }

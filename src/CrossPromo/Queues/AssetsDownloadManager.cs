@@ -7,8 +7,8 @@ namespace Tavrin.CrossPromo;
 /// Fetches the creatives' files through the remote-assets service: each address once per run and shared by all ads
 /// that use it, at most <see cref="MaximumActiveDownloads"/> at a time, smallest priority first and equal
 /// priorities first come first served. A file asked for again while it waits moves forward (half the smaller of
-/// its priorities). A failed file is tried again by a later prefetch walk once its back-off has passed (5 s,
-/// doubling up to 5 min); until then the walks pass its ads by.
+/// its priorities). A failed file is queued again by the manager itself once its back-off has passed (5 s, doubling
+/// up to 5 min, on <see cref="Delay"/>); until then the walks pass its ads by.
 /// </summary>
 /// <remarks>
 /// Thread-safe. <c>requestLock</c> is re-entrant (a monitor): a file in the cache is reported as downloaded inside
@@ -26,6 +26,7 @@ public sealed class AssetsDownloadManager
     private readonly Dictionary<string, AssetRequest> requests = new(StringComparer.Ordinal);
     private readonly StablePriorityQueue<AssetRequest> queue = new();
     private int activeDownloads;
+    private int stops;
     private int maximumActiveDownloads = DefaultMaximumActiveDownloads;
 
     public int MaximumActiveDownloads
@@ -37,8 +38,8 @@ public sealed class AssetsDownloadManager
     /// <summary>The remote-assets service, looked up at each start of a download.</summary>
     public Func<IAssetsService?> AssetsService { get; set; } = Core.GetService<IAssetsService>;
 
-    /// <summary>The clock of the retry back-off.</summary>
-    public TimeProvider Time { get; set; } = TimeProvider.System;
+    /// <summary>Waits out a retry's back-off; by default on the host's real-time clock (the engine's), so a simulated clock steps it.</summary>
+    public Func<TimeSpan, Task> Delay { get; set; } = HostDelay.Wait;
 
     /// <summary>Downloads started and not yet finished.</summary>
     public int ActiveDownloads
@@ -60,16 +61,15 @@ public sealed class AssetsDownloadManager
                     SetLocalPath(element, isContent, request.localUrl);
                 else if (queue.Contains(request))
                     queue.UpdatePriority(request, Math.Min(queue.GetPriority(request) * 0.5f, priority * 0.5f));
-                else if (!request.isBeingDownloaded && IsDue(request))
+                else if (!request.isBeingDownloaded && !request.failed)
                 {
-                    // dropped by a stop, or failed and due for another try
-                    request.failed = false;
+                    // dropped by a stop
                     queue.Enqueue(request, priority);
                 }
             }
             else
             {
-                request = new AssetRequest(remoteUrl, isContent);
+                request = new AssetRequest(remoteUrl, isContent, priority);
                 request.elements.Add(element);
                 requests.Add(remoteUrl, request);
                 queue.Enqueue(request, priority);
@@ -85,21 +85,27 @@ public sealed class AssetsDownloadManager
             return requests.TryGetValue(assetUrl, out var request) && queue.Contains(request);
     }
 
-    /// <summary>Whether this address failed and its next try is not due yet.</summary>
+    /// <summary>Whether this address failed and waits out its back-off.</summary>
     public bool IsWaitingToRetry(string assetUrl)
     {
         lock (requestLock)
-            return requests.TryGetValue(assetUrl, out var request) && request.failed && !IsDue(request);
+            return requests.TryGetValue(assetUrl, out var request) && request.failed;
     }
 
-    /// <summary>Drops the waiting requests; started downloads go on, and a later request for a dropped file queues it again.</summary>
+    /// <summary>
+    /// Drops the waiting requests and the pending retries; started downloads go on, and a later request for a
+    /// dropped or failed file queues it again.
+    /// </summary>
     public void StopAllDownloads()
     {
         lock (requestLock)
+        {
             queue.Clear();
+            stops++;
+            foreach (var request in requests.Values)
+                request.failed = false;
+        }
     }
-
-    private bool IsDue(AssetRequest request) => !request.failed || Time.GetUtcNow() >= request.retryAt;
 
     private void ProcessNextQueueElement()
     {
@@ -150,6 +156,9 @@ public sealed class AssetsDownloadManager
     private void OnDownloadFailed(string url)
     {
         Log.ErrorFormat("[CP] Could not download asset {0}", url);
+        AssetRequest? retried = null;
+        var delay = TimeSpan.Zero;
+        int stop;
         lock (requestLock)
         {
             if (requests.TryGetValue(url, out var request))
@@ -157,10 +166,43 @@ public sealed class AssetsDownloadManager
                 request.isBeingDownloaded = false;
                 request.failed = true;
                 request.failures++;
-                var delay = FirstRetryDelay * Math.Pow(2, Math.Min(request.failures - 1, 16));
-                request.retryAt = Time.GetUtcNow() + (delay < LongestRetryDelay ? delay : LongestRetryDelay);
+                delay = FirstRetryDelay * Math.Pow(2, Math.Min(request.failures - 1, 16));
+                if (delay > LongestRetryDelay)
+                    delay = LongestRetryDelay;
+                retried = request;
             }
+            stop = stops;
             activeDownloads--;
+        }
+        ProcessNextQueueElement();
+        if (retried is not null)
+            RetryAfter(retried, delay, stop);
+    }
+
+    private void RetryAfter(AssetRequest request, TimeSpan delay, int stop)
+    {
+        Task wait;
+        try
+        {
+            wait = Delay(delay);
+        }
+        catch (Exception failure)
+        {
+            Log.ErrorFormat("[CP] Could not wait to retry {0}: {1}", request.remoteUrl, failure.Message);
+            return;
+        }
+        wait.ContinueWith(_ => Retry(request, stop), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Queues a failed file again at its first priority, unless the service stopped since it failed.</summary>
+    private void Retry(AssetRequest request, int stop)
+    {
+        lock (requestLock)
+        {
+            if (stop != stops || !request.failed)
+                return;
+            request.failed = false;
+            queue.Enqueue(request, request.priority);
         }
         ProcessNextQueueElement();
     }

@@ -14,7 +14,7 @@ public sealed class WrenlyDependencies
     public IApplicationMetadataService? Metadata { get; init; }
 
     /// <summary>Waits between attempts; by default on the host's real-time clock (the engine's), so a simulated clock steps it.</summary>
-    public Func<TimeSpan, Task> Delay { get; init; } = HostDelay;
+    public Func<TimeSpan, Task> Delay { get; init; } = HostDelay.Wait;
 
     /// <summary>The container's services.</summary>
     public static WrenlyDependencies FromCore() => new()
@@ -23,13 +23,4 @@ public sealed class WrenlyDependencies
         AdvertisingId = Core.GetService<IAdvertisingIdService>(),
         Metadata = Core.GetService<IApplicationMetadataService>(),
     };
-
-    private static Task HostDelay(TimeSpan delay)
-    {
-        if (Core.GetService<IHostService>() is not { IsInitialized: true } host)
-            return Task.Delay(delay);
-        var done = new TaskCompletionSource();
-        host.InvokeAfterRealtime(() => done.TrySetResult(), (float)delay.TotalSeconds);
-        return done.Task;
-    }
 }

@@ -16,7 +16,10 @@ public sealed class PluginRegistry : IDisposable
 
     internal PluginRegistry(JavaVm vm) => this.vm = vm;
 
-    /// <summary>Raised on the plugin's thread for every exception that escapes a plugin's work.</summary>
+    /// <summary>
+    /// Raised on the plugin's thread for every exception that escapes a plugin's work. A subscriber that throws is
+    /// written to standard error; the other subscribers still hear the fault and the plugin goes on.
+    /// </summary>
     public event Action<PluginFault>? Faulted;
 
     /// <summary>The outstanding work of every installed plugin together.</summary>
@@ -107,6 +110,19 @@ public sealed class PluginRegistry : IDisposable
     {
         lock (faults)
             faults.Add(fault);
-        Faulted?.Invoke(fault);
+        if (Faulted is not { } subscribers)
+            return;
+        foreach (var subscriber in subscribers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<PluginFault>)subscriber)(fault);
+            }
+            catch (Exception e)
+            {
+                // Thrown on the plugin's thread, it would end the program.
+                Console.Error.WriteLine($"A Plugins.Faulted subscriber threw on the fault of {fault.PluginName}: {e}");
+            }
+        }
     }
 }

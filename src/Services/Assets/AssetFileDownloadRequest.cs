@@ -5,15 +5,17 @@ using Tavrin.Web;
 namespace Tavrin.Assets;
 
 /// <summary>
-/// A download into the asset cache: the file goes to its base path, then gets the extension of its content
-/// type and a ".meta" record with its version (<see cref="Cache.CommitDownloadedFile"/>). A failed or
-/// cancelled download leaves no partial file, and an older copy of the file stays as it was. Every step after
-/// the transfer runs on the main thread.
+/// A download into the asset cache: the file arrives in a file of its own beside the base path (so two downloads
+/// of one address at once never share a file), then moves to the base path with the extension of its content
+/// type and gets a ".meta" record with its version (<see cref="Cache.CommitDownloadedFile(string, string, uint, string?, string, out string)"/>).
+/// A failed or cancelled download leaves no partial file, and an older copy of the file stays as it was. Every
+/// step after the transfer runs on the main thread.
 /// </summary>
 public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 {
     private readonly FileDownloadRequest fileDownloadRequest;
     private readonly uint version;
+    private readonly string downloadPath;
     private string relativeSavePath;
     private bool downloadStarted;
     private Action<IAssetFileDownloadRequest>? successCallback;
@@ -25,7 +27,9 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
         ArgumentNullException.ThrowIfNull(relativeSavePath);
         this.relativeSavePath = relativeSavePath;
         this.version = version;
-        fileDownloadRequest = new FileDownloadRequest(url ?? "", relativeSavePath, TargetDirectory.PersistentDataPath, timeout)
+        // a ".part" name, so the start-up clean-up removes one a crash left before its commit
+        downloadPath = PartFile.NewPathFor(relativeSavePath + ".download");
+        fileDownloadRequest = new FileDownloadRequest(url ?? "", downloadPath, TargetDirectory.PersistentDataPath, timeout)
         {
             DispatchEventsInMainThread = true,
             OverwriteIfExists = true,
@@ -84,8 +88,9 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
     {
         var mimeType = fileDownloadRequest.Response?.GetHeader("Content-Type");
         var extension = MimeTypes.GetExtension(mimeType);
-        if (!Cache.CommitDownloadedFile(relativeSavePath, version, mimeType, extension, out var filePath))
+        if (!Cache.CommitDownloadedFile(downloadPath, relativeSavePath, version, mimeType, extension, out var filePath))
         {
+            FileUtility.DeleteFile(downloadPath, TargetDirectory.PersistentDataPath);
             Log.ErrorFormat("Could not create meta file for asset '{0}' in version '{1}'. The file might be corrupted.", relativeSavePath, version);
             Finalize(false);
             StatusCode = AssetsRequestStatusCode.ResourceSaveFailed;

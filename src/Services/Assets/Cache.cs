@@ -196,14 +196,18 @@ public static partial class Cache
     /// without a record (not cached) rather than a record that vouches for the wrong file. False when a step
     /// failed; the reason is logged.
     /// </summary>
-    public static bool CommitDownloadedFile(string basePath, uint version, string? mimeType, string fileExtension, out string filePath)
+    public static bool CommitDownloadedFile(string basePath, uint version, string? mimeType, string fileExtension, out string filePath) =>
+        CommitDownloadedFile(basePath, basePath, version, mimeType, fileExtension, out filePath);
+
+    /// <summary>As above, for a download that arrived at <paramref name="downloadedPath"/>, which moves into place.</summary>
+    public static bool CommitDownloadedFile(string downloadedPath, string basePath, uint version, string? mimeType, string fileExtension, out string filePath)
     {
         filePath = basePath + fileExtension;
         try
         {
             var oldRecord = LoadFileMeta(basePath + MetaExtension, TargetDirectory.PersistentDataPath);
             FileUtility.DeleteFile(basePath + MetaExtension, TargetDirectory.PersistentDataPath);
-            if (fileExtension.Length > 0 && !FileUtility.MoveFile(basePath, filePath, TargetDirectory.PersistentDataPath, overwrite: true))
+            if (downloadedPath != filePath && !FileUtility.MoveFile(downloadedPath, filePath, TargetDirectory.PersistentDataPath, overwrite: true))
                 return false;
             if (oldRecord is not null && oldRecord.fileExtension != fileExtension)
                 FileUtility.DeleteFile(basePath + oldRecord.fileExtension, TargetDirectory.PersistentDataPath);

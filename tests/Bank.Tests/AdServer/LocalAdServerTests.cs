@@ -92,6 +92,47 @@ public sealed class LocalAdServerTests : IDisposable
         Assert.Equal(HttpStatusCode.NoContent, response.StatusCode);
     }
 
+    /// <summary>A null app used to end the server's start with a null reference.</summary>
+    [Fact]
+    public async Task NullEntriesInTheContentAreSkippedWithAWarningNamingTheFile()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bank-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "CrossPromo"));
+        using var log = Kestle.Debug.Capture();
+        try
+        {
+            File.Copy(Path.Combine(GameSession.DefaultContentFolder, "CrossPromo", "banner.html"), Path.Combine(folder, "CrossPromo", "banner.html"));
+            File.WriteAllText(Path.Combine(folder, AdServerContent.ContentFile), """
+                {
+                  "creativeSizes": { "banner": [320, 50], "bannerWide": [728, 90], "interstitial": [320, 480], "rewarded": [320, 480], "video": [250, 250], "spare": null },
+                  "hostPages": { "banner": "banner.html", "interstitial": null },
+                  "promotedApps": [
+                    null,
+                    { "appId": "com.example.kept", "appName": "Kept", "storeUrl": "https://example.com/kept", "colour": "#102030", "units": ["banner", null] },
+                    { "appId": "com.example.unitless", "appName": "Unitless", "storeUrl": "https://example.com/u", "units": null }
+                  ]
+                }
+                """);
+
+            using var nulls = LocalAdServer.Start(folder);
+            using var response = await client.PostAsync(new Uri(nulls.Address, "api/queue"),
+                new StringContent("""{"app_id":"com.example.bank","ad_units":["banner"]}""", Encoding.UTF8, "application/json"));
+
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            var banners = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["ad_units"]!["banner"]!.AsArray();
+            Assert.Equal(["com.example.kept"], banners.Select(b => (string?)b!["app_id"]));
+            var warnings = log.Messages(Kestle.LogSeverity.Warning);
+            Assert.Equal(
+                ["a promoted app", "a unit of 'com.example.kept'", "the units of 'com.example.unitless'", "the creative size of 'spare'", "the host page of 'interstitial'"],
+                warnings.Where(w => w.StartsWith(AdServerContent.ContentFile + ": ", StringComparison.Ordinal))
+                    .Select(w => w[(AdServerContent.ContentFile.Length + 2)..^" is null and is skipped.".Length]));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private async Task<(int Width, int Height)> ImageSize(string url)
     {
         using var response = await client.GetAsync(url);

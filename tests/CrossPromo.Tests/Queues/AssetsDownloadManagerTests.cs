@@ -10,7 +10,7 @@ public sealed class AssetsDownloadManagerTests : CrossPromoTest
     private readonly FakeTimeProvider time = new();
     private readonly AssetsDownloadManager manager;
 
-    public AssetsDownloadManagerTests() => manager = new AssetsDownloadManager { AssetsService = () => assets, Time = time };
+    public AssetsDownloadManagerTests() => manager = new AssetsDownloadManager { AssetsService = () => assets, Delay = delay => Task.Delay(delay, time) };
 
     private static string Url(string name) => "http://127.0.0.1:1/" + name;
 
@@ -97,31 +97,45 @@ public sealed class AssetsDownloadManagerTests : CrossPromoTest
     }
 
     [Fact]
-    public void AFailedFileIsTriedAgainOnlyAfterItsBackOffWhichDoubles()
+    public void AFailedFileStartsAgainByItselfAfterItsBackOffWhichDoubles()
     {
         var ad = Queue("flaky.png");
         assets.Fail(Url("flaky.png"));
         Assert.Contains($"[CP] Could not download asset {Url("flaky.png")}", Errors);
         Assert.True(manager.IsWaitingToRetry(Url("flaky.png")));
 
+        // asked for while it waits: no early start
         Queue("flaky.png");
+        time.Advance(AssetsDownloadManager.FirstRetryDelay - TimeSpan.FromMilliseconds(1));
         Assert.Single(assets.Started);
 
-        time.Advance(AssetsDownloadManager.FirstRetryDelay);
+        time.Advance(TimeSpan.FromMilliseconds(1));
         Assert.False(manager.IsWaitingToRetry(Url("flaky.png")));
-        Queue("flaky.png");
         Assert.Equal(2, assets.Started.Count);
 
         assets.Fail(Url("flaky.png"));
         time.Advance(AssetsDownloadManager.FirstRetryDelay);
         Assert.True(manager.IsWaitingToRetry(Url("flaky.png")));
         time.Advance(AssetsDownloadManager.FirstRetryDelay);
-        Queue("flaky.png");
         assets.Succeed(Url("flaky.png"));
 
         Assert.Equal(3, assets.Started.Count);
         Assert.True(ad.ContentAssetReady);
         Assert.Equal(0, manager.ActiveDownloads);
+    }
+
+    [Fact]
+    public void AStopDropsAPendingRetryAndALaterRequestStartsTheFileAtOnce()
+    {
+        Queue("flaky.png");
+        assets.Fail(Url("flaky.png"));
+
+        manager.StopAllDownloads();
+        time.Advance(AssetsDownloadManager.LongestRetryDelay);
+        Assert.Single(assets.Started);
+
+        Queue("flaky.png");
+        Assert.Equal(2, assets.Started.Count);
     }
 
     [Fact]

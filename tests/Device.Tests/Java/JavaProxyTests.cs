@@ -1,4 +1,5 @@
 using Device.Java;
+using Device.Plugins;
 using Device.Plugins.AdvertisingId;
 using Device.Plugins.Billing;
 using Device.Tests.Fakes;
@@ -83,6 +84,35 @@ public sealed class JavaProxyTests : IDisposable
         Assert.Equal(2, faults.Count);
         Assert.Contains(".PurchaseUpdated(com.tavrin.inapppurchases.google.Purchase)", faults[1].Exception.Message);
         Assert.Equal(2, phone.Vm.Handles.LiveCount);
+    }
+
+    /// <summary>The subscriber's exception used to escape the plugin's thread and end the process.</summary>
+    [Fact]
+    public void AFaultedSubscriberThatThrowsIsWrittenToStandardErrorAndTheOthersAndThePluginGoOn()
+    {
+        var heard = new List<PluginFault>();
+        phone.Plugins.Faulted += _ => throw new InvalidOperationException("subscriber broke");
+        phone.Plugins.Faulted += fault => { lock (heard) heard.Add(fault); };
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(TextWriter.Synchronized(errors));
+        try
+        {
+            var listener = new ThrowingListener();
+            using var cls = new JavaClass(AdvertisingIdPlugin.ClassName);
+            cls.CallStatic("fetchAdvertisingIdInfo", listener);
+            cls.CallStatic("fetchAdvertisingIdInfo", listener);
+
+            phone.WaitForPlugins();
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal(2, phone.Plugins.Faults.Count);
+        Assert.Equal(phone.Plugins.Faults, heard);
+        Assert.Equal(2, errors.ToString().Split('\n').Count(line => line.StartsWith("A Plugins.Faulted subscriber threw on the fault of ", StringComparison.Ordinal) && line.Contains("subscriber broke")));
     }
 
     [Fact]

@@ -131,6 +131,37 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Assert.False(assets.IsTemporaryResourceUpToDate(url, 2));
     }
 
+    /// <summary>
+    /// Two callers ask for one address before the first download ends. Both downloads used to land on the base
+    /// path, so when both had arrived before either was committed, the second commit found no file and failed.
+    /// </summary>
+    [Fact]
+    public void TwoDownloadsOfOneAddressAtOnceBothSucceedWithOneCachedCopy()
+    {
+        Start();
+        server.Stalling("creatives/square.png", TestBytes.Png(2, 2), before: 8, "image/png");
+        var url = server.Url("creatives/square.png");
+        var basePath = AssetsUtility.GetTemporaryBasePathForUrl(url);
+        var outcomes = new List<IAssetFileDownloadRequest>();
+        var failures = 0;
+        void Ask() => assets.DownloadTemporaryResource(url, 1, null, outcomes.Add, _ => failures++);
+
+        Ask();
+        Ask();
+        Assert.True(SpinWait.SpinUntil(() => Files("Temp").Count(file => file.EndsWith(".part", StringComparison.Ordinal)) == 2, Patience));
+        server.Gate.Release(2);
+        // both transfers end before the frame that commits them: no part file of the base path is left
+        var transferPart = new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Escape(basePath) + @"\.[0-9a-f]{8}\.part$");
+        Assert.True(SpinWait.SpinUntil(() => !Files("Temp").Any(transferPart.IsMatch) && ThreadUtility.HasAwaitingCallbacks, Patience));
+        StepUntil(() => outcomes.Count + failures == 2);
+
+        Assert.Equal(0, failures);
+        Assert.All(outcomes, outcome => Assert.Equal(basePath + ".png", outcome.DownloadedFileLocation));
+        Assert.Equal([basePath + ".meta", basePath + ".png"], Files("Temp"));
+        Assert.Equal(TestBytes.Png(2, 2), File.ReadAllBytes(Path.Combine(folders.Persistent, basePath + ".png")));
+        Assert.True(assets.IsTemporaryResourceUpToDate(url, 1));
+    }
+
     /// <summary>A re-download used to write "x.png.meta" and "x.png.png" beside the old copy.</summary>
     [Fact]
     public void ANewerVersionIsDownloadedAgainAndReplacesTheOldCopyAndItsRecord()

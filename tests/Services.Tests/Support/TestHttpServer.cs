@@ -85,8 +85,10 @@ public sealed class TestHttpServer : IDisposable
     });
 
     /// <summary>Sends the first bytes, then waits for <see cref="Gate"/> before sending the rest.</summary>
-    public void Stalling(string path, byte[] body, int before) => Route(path, async context =>
+    public void Stalling(string path, byte[] body, int before, string? contentType = null) => Route(path, async context =>
     {
+        if (contentType is not null)
+            context.Response.Headers.Add("Content-Type", contentType);
         context.Response.ContentLength64 = body.Length;
         await context.Response.OutputStream.WriteAsync(body.AsMemory(0, before));
         await context.Response.OutputStream.FlushAsync();

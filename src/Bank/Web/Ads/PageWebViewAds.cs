@@ -10,7 +10,7 @@ namespace Bank.Web.Ads;
 /// </summary>
 public sealed class PageWebViewAds : IWebViewAdPresenter
 {
-    /// <summary>Creatives larger than this are not sent to the pages; the view reports it could not display.</summary>
+    /// <summary>Creatives larger than this are not sent to the pages; the view reports it could not display, as for one that is not a PNG, JPEG or GIF.</summary>
     public const int MaxCreativeBytes = 512 * 1024;
 
     private readonly object gate = new();
@@ -110,9 +110,10 @@ public sealed class PageWebViewAds : IWebViewAdPresenter
                 ".png" => "image/png",
                 ".jpg" or ".jpeg" => "image/jpeg",
                 ".gif" => "image/gif",
-                _ => "application/octet-stream",
+                _ => null,
             };
-            return "data:" + type + ";base64," + Convert.ToBase64String(File.ReadAllBytes(file.FullName));
+            // the page draws images only: another type is a creative it cannot show
+            return type is null ? null : "data:" + type + ";base64," + Convert.ToBase64String(File.ReadAllBytes(file.FullName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

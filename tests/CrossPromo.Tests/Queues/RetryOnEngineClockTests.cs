@@ -1,0 +1,65 @@
+using CrossPromo.Tests.Support;
+using Kestle;
+using Tavrin;
+using Tavrin.CrossPromo;
+using Tavrin.Initialization;
+using Tavrin.Threading;
+
+namespace CrossPromo.Tests.Queues;
+
+/// <summary>A failed creative's back-off runs on the host's real-time clock, which the engine's simulated clock drives.</summary>
+public sealed class RetryOnEngineClockTests : CrossPromoTest
+{
+    private readonly SimulatedClock clock = new(1.0 / 60.0);
+    private readonly Engine engine;
+    private readonly FakeAssetsService assets = new();
+
+    public RetryOnEngineClockTests()
+    {
+        engine = new Engine(clock);
+        ThreadUtility.SetMainThreadId();
+        engine.Scenes.Register(0, "Bank", _ => { });
+        engine.Scenes.LoadNow(0);
+        SynchronizationContext.SetSynchronizationContext(engine.Context);
+        Configure(("servicesFacade", """{ "initializeCoreAutomatically": false, "servicesConfig": { "hostServiceType": "Tavrin.HostService" } }"""));
+        Core.Registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
+        var started = false;
+        Core.Initialize(result => started = result);
+        Assert.True(started);
+    }
+
+    public override void Dispose()
+    {
+        if (Core.IsInitialized)
+            Core.ShutDown(clearServiceInstances: true);
+        engine.Dispose();
+        base.Dispose();
+    }
+
+    private void StepFor(double seconds)
+    {
+        for (var start = clock.Now; clock.Now - start < seconds;)
+            engine.Step();
+    }
+
+    /// <summary>Walks run only at the start and after impressions, so a placement with no ready ad used to wait for ever.</summary>
+    [Fact]
+    public void APlacementWhoseOnlyCreativeFailedIsFetchedAgainOnceTheBackOffHasPassed()
+    {
+        var service = new CrossPromoService();
+        service.AssetsDownloadManager.AssetsService = () => assets;
+        var queue = new AdQueue("default", service.CanShowAd, service.AssetsDownloadManager);
+        var url = "http://127.0.0.1:1/a.png";
+        queue.Add(new AdData { internalIdentifier = "com.promoted.a", name = "a", remoteContentAssetUrl = url });
+        queue.StartDownloadingAssets(1);
+        assets.Fail(url);
+
+        StepFor(AssetsDownloadManager.FirstRetryDelay.TotalSeconds - 0.1);
+        Assert.Single(assets.Started);
+
+        StepFor(0.1 + 2 * clock.FrameDeltaSeconds);
+        Assert.Equal([url, url], assets.Started);
+        assets.Succeed(url);
+        Assert.Equal("a", queue.GetNextReadyQueueElement(false, true)?.name);
+    }
+}
