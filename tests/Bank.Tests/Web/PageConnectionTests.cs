@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Bank.Tests.Web.Support;
+using Bank.Web.Server;
 using Microsoft.Playwright;
 using static Bank.Tests.Web.Support.PageChecks;
 
@@ -60,5 +61,43 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
         again.Send(Dialog(7, "Anew"));
         await page.Locator(".dialog h2", new() { HasText = "Anew" }).WaitForAsync();
         Assert.Equal(["Anew"], await page.Locator(".dialog h2").AllTextContentsAsync());
+    }
+
+    /// <summary>
+    /// A page of another protocol version (left open while the program was restarted from another build) reloads
+    /// itself to get the program's page; one whose reload still differs (served stale files) says so and stops.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task APageOfAnotherProtocolVersionReloadsOnceThenSaysWhy(bool staysStale)
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => TestScene.TopDownCamera());
+        var protocol = File.ReadAllText(Path.Combine(PageFiles.DefaultFolder, "js", "protocol.js"));
+        var stale = protocol.Replace("export const VERSION = 1;", "export const VERSION = 2;", StringComparison.Ordinal);
+        Assert.NotEqual(protocol, stale);
+        var (loads, served) = (0, 0);
+        var reloaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var page = await browser.OpenAsync(play.Address, async page =>
+        {
+            page.Load += (_, _) =>
+            {
+                if (Interlocked.Increment(ref loads) == 2)
+                    reloaded.TrySetResult();
+            };
+            await page.RouteAsync("**/js/protocol.js", route => route.FulfillAsync(new()
+            {
+                ContentType = "text/javascript",
+                Body = Interlocked.Increment(ref served) == 1 || staysStale ? stale : protocol,
+            }));
+        });
+        await reloaded.Task.WaitAsync(TimeSpan.FromMinutes(1));
+
+        if (!staysStale)
+            await WaitForFramesAsync(page, play.GameSecondsAsync);
+        else
+            await page.Locator("#connection", new() { HasText = "speaks protocol version 1, this page version 2" }).WaitForAsync();
+        Assert.Equal(2, Volatile.Read(ref loads));
     }
 }
