@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bank.Tests.Web.Support;
+using Bank.Web.Dialogs;
 using Kestle;
 using Microsoft.Playwright;
 using Xunit.Abstractions;
@@ -66,6 +67,36 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await play.WaitOnGame(() => !Input.GetMouseButton(0) && Input.GetMouseButton(1), "the left button up, the right held");
         await page.Mouse.UpAsync(new() { Button = MouseButton.Right });
         await play.WaitOnGame(() => !Input.GetMouseButton(0) && !Input.GetMouseButton(1), "both buttons up");
+    }
+
+    /// <summary>A finger held on the canvas is held in the game where it touches; a tap on a dialog's button answers it.</summary>
+    [Fact]
+    public async Task AFingerOnTheCanvasIsHeldInTheGameAndATapAnswersADialog()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => TestScene.TopDownCamera());
+        var page = await browser.OpenAsync(play.Address, touch: true);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+        await play.WaitOnGame(() => Screen.Width == 540, "the page's screen");
+        var cdp = await page.Context.NewCDPSessionAsync(page);
+        Task Touch(string type, params object[] points) =>
+            cdp.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = type, ["touchPoints"] = points });
+
+        await Touch("touchStart", new { x = 270, y = 240 });
+        await play.WaitOnGame(() => Input.TouchCount == 1, "a finger down");
+        Assert.Equal(new Vector2(270, 720), await play.OnGame(() => Input.GetTouch(0).Position));
+        await Touch("touchEnd");
+        await play.WaitOnGame(() => Input.TouchCount == 0, "the finger lifted");
+
+        var answers = new List<int>();
+        play.Hub.Dialogs.Show(new PageDialogRequest("Terms", "", ["Later", "Accept"]), button => { lock (answers) answers.Add(button); });
+        var accept = page.Locator(".dialog button", new() { HasText = "Accept" });
+        await accept.WaitForAsync();
+        var box = (await accept.BoundingBoxAsync())!;
+        await page.Touchscreen.TapAsync(box.X + box.Width / 2, box.Y + box.Height / 2);
+        await accept.WaitForAsync(new() { State = WaitForSelectorState.Detached });
+        lock (answers)
+            Assert.Equal([1], answers);
     }
 
     /// <summary>

@@ -6,6 +6,12 @@ internal static class BrowserProtocol
     /// <summary>The version of frames and messages; the page asks for it when it opens the socket.</summary>
     public const byte Version = 1;
 
+    /// <summary>
+    /// The close status of a socket whose page asked for another version (reason "version N", this one's): the page
+    /// should reload. The same in every version, so a page of any build knows it.
+    /// </summary>
+    public const int OtherVersionCloseStatus = 4000;
+
     /// <summary>The socket's path.</summary>
     public const string SocketPath = "/play";
 

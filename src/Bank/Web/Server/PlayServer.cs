@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Bank.Web.Protocol;
 using Kestle;
 using Microsoft.AspNetCore.Builder;
@@ -111,13 +112,29 @@ internal sealed class PlayServer : IAsyncDisposable
         }
         if (context.Request.Query["v"] != BrowserProtocol.Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            // A page left open from an older build: it should reload.
-            context.Response.StatusCode = StatusCodes.Status426UpgradeRequired;
+            // A page left open from another build: a browser sees no refused handshake's status, but a close's.
+            await RefuseOtherVersion(context);
             return;
         }
         var pages = await hub.WaitAsync(Stopping);
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         await pages.ServeAsync(socket, Stopping);
+    }
+
+    private static async Task RefuseOtherVersion(HttpContext context)
+    {
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        try
+        {
+            await socket.CloseAsync(
+                (WebSocketCloseStatus)BrowserProtocol.OtherVersionCloseStatus,
+                $"version {BrowserProtocol.Version}", timeout.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            // The page is gone already.
+        }
     }
 
     private static async Task ServeStatus(HttpContext context, Func<IReadOnlyList<string>, Task<byte[]>> status)

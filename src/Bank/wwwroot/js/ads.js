@@ -1,6 +1,7 @@
 // The ad network's ads: a full-screen ad covers the page with its countdown and a close control (a rewarded video
 // may be skipped at any time, forfeiting its reward; an interstitial closes once its wait is over), and the banner
-// sits at the bottom edge. The game decides by its own clock whether a video was watched.
+// sits at the bottom edge. The game decides by its own clock whether a video was watched. An ad's closing may
+// overtake its opening, so the ids closed on this connection never open again.
 
 export class Ads {
   constructor(root, bannerElement, send, state) {
@@ -9,6 +10,7 @@ export class Ads {
     this.send = send;
     this.state = state;
     this.current = null;
+    this.closedIds = new Set();
     bannerElement.addEventListener('click', () => this.send({ type: 'bannerClick' }));
   }
 
@@ -17,8 +19,8 @@ export class Ads {
   }
 
   show(message) {
-    if (this.current?.id === message.id) return;
-    this.clear();
+    if (this.current?.id === message.id || this.closedIds.has(message.id)) return;
+    this.remove();
     const element = document.createElement('section');
     element.className = `ad ${message.kind}`;
     element.setAttribute('role', 'dialog');
@@ -62,10 +64,17 @@ export class Ads {
   }
 
   closed(id) {
-    if (this.current?.id === id) this.clear();
+    this.closedIds.add(id);
+    if (this.current?.id === id) this.remove();
   }
 
+  // The connection is gone: a restarted program numbers its ads afresh.
   clear() {
+    this.remove();
+    this.closedIds.clear();
+  }
+
+  remove() {
     if (!this.current) return;
     clearInterval(this.current.timer);
     this.current.element.remove();

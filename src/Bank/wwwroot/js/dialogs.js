@@ -1,11 +1,13 @@
 // Modal dialogs the game's phone shows (a privacy popup, a purchase sheet): texts, links, a note and buttons; the
-// first button pressed in any page answers it and closes it everywhere.
+// first button pressed in any page answers it and closes it everywhere. A dialog's closing may overtake its opening
+// (a page that joins as it closes), so the ids closed on this connection are kept and never open again.
 
 export class Dialogs {
   constructor(root, send) {
     this.root = root;
     this.send = send;
     this.open = new Map();
+    this.closed = new Set();
     document.addEventListener('keydown', e => {
       if (e.key === 'Escape' && this.top()?.dismissible) this.answer(this.top(), -1);
     });
@@ -23,7 +25,7 @@ export class Dialogs {
   }
 
   show(message) {
-    if (this.open.has(message.id)) return;
+    if (this.open.has(message.id) || this.closed.has(message.id)) return;
     const element = document.createElement('section');
     element.className = 'dialog';
     element.setAttribute('role', 'dialog');
@@ -81,6 +83,7 @@ export class Dialogs {
   }
 
   close(id) {
+    this.closed.add(id);
     const entry = this.open.get(id);
     if (!entry) return;
     entry.element.remove();
@@ -92,8 +95,10 @@ export class Dialogs {
     this.send({ type: 'answer', dialog: entry.id, button });
   }
 
+  // The connection is gone: a restarted program numbers its dialogs afresh.
   clear() {
     for (const id of [...this.open.keys()]) this.close(id);
+    this.closed.clear();
   }
 }
 

@@ -17,6 +17,10 @@ import { NotificationsPanel } from './notifications.js';
 // to height, a square that shows most of the floor at once.
 const MAX_ASPECT = 1;
 const RETRY_MS = 1000;
+// The close status of a socket of another protocol version (the program was restarted from another build), and the
+// note of this tab that the page reloaded once for it.
+const OTHER_VERSION = 4000;
+const RELOADED = 'bankPlay.reloadedForVersion';
 
 const canvas = document.getElementById('screen');
 const ctx = canvas.getContext('2d');
@@ -96,20 +100,44 @@ function connect() {
       console.warn('A frame that does not read:', error);
     }
   });
-  socket.addEventListener('close', () => {
+  socket.addEventListener('close', e => {
     state.connected = false;
-    connection.textContent = 'Disconnected; reconnecting…';
     connection.hidden = false;
     dialogs.clear();
     ads.clear();
     webviewAds.clear();
+    if (e.code === OTHER_VERSION) return otherVersion(e.reason);
+    connection.textContent = 'Disconnected; reconnecting…';
     setTimeout(connect, RETRY_MS);
   });
+}
+
+// The game speaks another protocol version: its own page is what this one should be. Reloads once; a page that
+// still differs after that (a cache holding the old files) says so and stops trying.
+function otherVersion(reason) {
+  if (!noted(RELOADED)) {
+    location.reload();
+    return;
+  }
+  connection.textContent = `The game was updated (it speaks protocol ${reason}, this page version ${VERSION}) and ` +
+    'reloading did not bring its new page: reload the page bypassing the cache.';
+}
+
+// Notes a key in the tab's session storage; true if it was noted already (or cannot be, so nothing loops on it).
+function noted(key) {
+  try {
+    if (sessionStorage.getItem(key) !== null) return true;
+    sessionStorage.setItem(key, String(VERSION));
+    return false;
+  } catch {
+    return true;
+  }
 }
 
 function onText(message) {
   switch (message.type) {
     case 'welcome':
+      try { sessionStorage.removeItem(RELOADED); } catch { /* no storage: nothing was noted */ }
       world = new WorldPainter(prepareShapes(message.shapes), prepareSprites(message.sprites));
       ui = new InterfacePainter(prepareSprites(message.sprites));
       pageBackground = parseColor(message.background);

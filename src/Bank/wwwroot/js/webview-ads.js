@@ -1,6 +1,7 @@
 // The phone's web-view ads (cross-promotion): a banner along the bottom edge, a full-screen ad over the game with its
 // close control (a rewarded one counts down to its reward). A tap on the creative is the ad's click; what the click
-// leads to comes back as an address the page opens in a new tab.
+// leads to comes back as an address the page opens in a new tab. An ad's withdrawal may overtake its showing, so the
+// ids withdrawn on this connection never show again.
 
 export class WebViewAds {
   constructor(root, send, state) {
@@ -8,6 +9,7 @@ export class WebViewAds {
     this.send = send;
     this.state = state;
     this.open = new Map();
+    this.closed = new Set();
     state.webviewAds = { banner: null, fullScreen: null, opened: [] };
   }
 
@@ -16,7 +18,7 @@ export class WebViewAds {
   }
 
   show(message) {
-    if (this.open.has(message.id)) return;
+    if (this.open.has(message.id) || this.closed.has(message.id)) return;
     const full = message.kind !== 'banner';
     const element = document.createElement('section');
     element.className = full ? 'webview-ad full' : 'webview-ad banner-slot';
@@ -69,6 +71,7 @@ export class WebViewAds {
   }
 
   close(id) {
+    this.closed.add(id);
     const entry = this.open.get(id);
     if (!entry) return;
     clearInterval(entry.timer);
@@ -86,8 +89,10 @@ export class WebViewAds {
     window.open(url.href, '_blank', 'noopener');
   }
 
+  // The connection is gone: a restarted program numbers its ads afresh.
   clear() {
     for (const id of [...this.open.keys()]) this.close(id);
+    this.closed.clear();
   }
 }
 

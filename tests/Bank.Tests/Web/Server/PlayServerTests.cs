@@ -62,6 +62,22 @@ public sealed class PlayServerTests : IAsyncLifetime
         Assert.Equal(0, play.Hub.Count);
     }
 
+    /// <summary>A browser sees no refused handshake's status, so a page of another build hears why in the close.</summary>
+    [Theory]
+    [InlineData("2")]
+    [InlineData("")]
+    public async Task ASocketOfAnotherProtocolVersionIsClosedAtOnceSayingTheServersVersion(string version)
+    {
+        using var socket = await play.ConnectAsync(version: version);
+
+        var (type, _) = await ReceiveAsync(socket);
+
+        Assert.Equal(WebSocketMessageType.Close, type);
+        Assert.Equal(4000, (int)socket.CloseStatus!.Value);
+        Assert.Equal("version 1", socket.CloseStatusDescription);
+        Assert.Equal(0, play.Hub.Count);
+    }
+
     [Fact]
     public async Task RequestsForAnotherHostOrForFilesThePageHasNotAreRefused()
     {

@@ -41,15 +41,17 @@ public sealed class BrowserFixture : IAsyncLifetime
     }
 
     /// <summary>
-    /// A page of a phone's shape, without touch emulation, so the mouse and keys drive it. Playwright's own waits
+    /// A page of a phone's shape, without touch emulation unless <paramref name="touch"/>, so the mouse and keys drive it. Playwright's own waits
     /// (clicks, locators, loading) get a minute: a safety net on a busy machine; waits for the game have budgets of
-    /// their own (<see cref="GameWait"/>).
+    /// their own (<see cref="GameWait"/>). <paramref name="prepare"/> runs on the page before it loads (routes).
     /// </summary>
-    public async Task<IPage> OpenAsync(Uri address)
+    public async Task<IPage> OpenAsync(Uri address, Func<IPage, Task>? prepare = null, bool touch = false)
     {
-        var context = await Browser.NewContextAsync(new() { ViewportSize = new() { Width = 540, Height = 960 } });
+        var context = await Browser.NewContextAsync(new() { ViewportSize = new() { Width = 540, Height = 960 }, HasTouch = touch });
         context.SetDefaultTimeout(60_000);
         var page = await context.NewPageAsync();
+        if (prepare != null)
+            await prepare(page);
         await page.GotoAsync(address.ToString());
         return page;
     }

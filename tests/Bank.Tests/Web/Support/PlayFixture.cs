@@ -30,7 +30,9 @@ public sealed class PlayFixture : IAsyncDisposable
 
     public string Origin => server.Address.GetLeftPart(UriPartial.Authority);
 
-    public Uri SocketAddress => new($"ws://{server.Address.Authority}/play?v=1");
+    public Uri SocketAddress => SocketAddressOf("1");
+
+    private Uri SocketAddressOf(string version) => new($"ws://{server.Address.Authority}/play?v={version}");
 
     /// <summary>
     /// Starts the engine, builds the scene with <paramref name="build"/> on its thread, and serves it, with the
@@ -83,14 +85,14 @@ public sealed class PlayFixture : IAsyncDisposable
     public Task WaitOnGame(Func<bool> condition, string what, double seconds = 10) =>
         GameWait.UntilAsync(() => OnGame(() => (condition(), (double)Engine.Time.UnscaledTime)), what, seconds);
 
-    /// <summary>Opens a socket as the page does (its origin, the protocol version).</summary>
-    public async Task<ClientWebSocket> ConnectAsync(string? origin = null)
+    /// <summary>Opens a socket as the page does (its origin, the protocol version, unless told otherwise).</summary>
+    public async Task<ClientWebSocket> ConnectAsync(string? origin = null, string version = "1")
     {
         var socket = new ClientWebSocket();
         socket.Options.CollectHttpResponseDetails = true;
         if ((origin ?? Origin) is { Length: > 0 } sent)
             socket.Options.SetRequestHeader("Origin", sent);
-        await socket.ConnectAsync(SocketAddress, CancellationToken.None);
+        await socket.ConnectAsync(SocketAddressOf(version), CancellationToken.None);
         return socket;
     }
 
