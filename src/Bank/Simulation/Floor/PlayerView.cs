@@ -23,7 +23,7 @@ public sealed class PlayerView
     /// <summary>What the stack holds, bottom first; empty without a player.</summary>
     public IReadOnlyList<ItemComponent> Carried => stack is not null ? stack.GetContents() : [];
 
-    /// <summary>The kinds of the live items carried, each once (see <see cref="CarriedKinds"/>).</summary>
+    /// <summary>The kinds of the live items carried, each once (see <see cref="Simulation.CarriedKinds"/>).</summary>
     public IReadOnlyList<ItemType> CarriedKinds => kinds.Of(Carried);
 
     /// <summary>The live sheets of printing paper carried.</summary>
