@@ -34,8 +34,18 @@ public abstract partial class EngineObject
     /// <summary>A number unique among all objects of the process, stable for the object's life.</summary>
     public int GetInstanceID() => instanceId;
 
+    /// <summary>
+    /// Objects marked destroyed so far in the process: while it stands, no object a reader kept has been destroyed
+    /// since it looked. Main thread only.
+    /// </summary>
+    public static long DestroyedCount { get; private set; }
+
     /// <summary>Marks the object destroyed. Called by the engine when it tears the object down.</summary>
-    protected internal void MarkDestroyed() => IsDestroyed = true;
+    protected internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        DestroyedCount++;
+    }
 
     /// <summary>True when <paramref name="obj"/> is a live (not destroyed) object.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;

@@ -24,7 +24,7 @@ public sealed class PaperErrandTests : LoadedGameTest
         {
             bot.Act();
             Session.Engine.Step();
-            carriedPaper = floor.Player.Refresh() ? FactoryView.PaperIn(floor.Player.Carried) : 0;
+            carriedPaper = floor.Player.Refresh() ? floor.Player.PaperCarried : 0;
         }
 
         Assert.True(donated > 0, "no sheet of the player's reached the printer");

@@ -48,7 +48,7 @@ public sealed class CarryingErrand : IBotErrand
             clientKnown = true;
             unloading = !hasClient;
         }
-        if (unloading && floor.Safes.TryZoneFor(carried, from, out var centre, out var size))
+        if (unloading && floor.Safes.TryZoneFor(player.CarriedKinds, from, out var centre, out var size))
         {
             // Anywhere well inside the zone will do: a worker may stand at its middle.
             target = centre;

@@ -70,6 +70,6 @@ public sealed class CollectionErrand : IBotErrand
         floor.Safes.Totals(out var held, out var room, out var anyFull);
         if (held <= 0 || (!anyFull && held * 2 < room))
             return false;
-        return floor.Player.CarriedCount == 0 || !floor.Safes.CanTakeAnyOf(floor.Player.Carried);
+        return floor.Player.CarriedCount == 0 || !floor.Safes.CanTakeAnyOf(floor.Player.CarriedKinds);
     }
 }

@@ -34,7 +34,7 @@ public sealed class PaperErrand : IBotErrand
     {
         reach = PileReach;
         var player = floor.Player;
-        var paper = FactoryView.PaperIn(player.Carried);
+        var paper = player.PaperCarried;
         // Where the stack is matters only for the piles and inputs looked at below; most asks look at none.
         if (!fetching && paper == 0 && (floor.Now < nextRun || player.CarriedCount != 0))
         {
@@ -70,7 +70,7 @@ public sealed class PaperErrand : IBotErrand
     /// <summary>The pile gave nothing more for a while: what was taken goes to the printer.</summary>
     public bool Stalled(BotFloor floor)
     {
-        if (!fetching || FactoryView.PaperIn(floor.Player.Carried) == 0)
+        if (!fetching || floor.Player.PaperCarried == 0)
             return false;
         fetching = false;
         return true;

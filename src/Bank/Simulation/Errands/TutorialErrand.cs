@@ -162,7 +162,7 @@ public sealed class TutorialErrand : IBotErrand
     private static bool HasSomethingToClaim(BotFloor floor)
     {
         floor.Safes.Totals(out var held, out _, out _);
-        return held > 0 && (floor.Player.CarriedCount == 0 || !floor.Safes.CanTakeAnyOf(floor.Player.Carried));
+        return held > 0 && (floor.Player.CarriedCount == 0 || !floor.Safes.CanTakeAnyOf(floor.Player.CarriedKinds));
     }
 
     private bool Idle()

@@ -26,18 +26,6 @@ public sealed class FactoryView
         return nearest is not null;
     }
 
-    /// <summary>How many of <paramref name="carried"/> are printing paper.</summary>
-    public static int PaperIn(IReadOnlyList<ItemComponent> carried)
-    {
-        var count = 0;
-        for (var i = 0; i < carried.Count; i++)
-        {
-            if (carried[i] && carried[i].itemType == ItemType.PrintingPaper)
-                count++;
-        }
-        return count;
-    }
-
     private static StockpileComponent? Nearest(Vector3 from, bool output)
     {
         StockpileComponent? nearest = null;

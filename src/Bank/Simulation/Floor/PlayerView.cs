@@ -6,6 +6,7 @@ namespace Bank.Simulation;
 public sealed class PlayerView
 {
     private readonly SceneSingleton<PlayerComponent> player = new();
+    private readonly CarriedKinds kinds = new();
     private StackComponent? stack;
 
     /// <summary>True when the scene has a player with a stack (after <see cref="Refresh"/>).</summary>
@@ -21,6 +22,12 @@ public sealed class PlayerView
 
     /// <summary>What the stack holds, bottom first; empty without a player.</summary>
     public IReadOnlyList<ItemComponent> Carried => stack is not null ? stack.GetContents() : [];
+
+    /// <summary>The kinds of the live items carried, each once (see <see cref="Simulation.CarriedKinds"/>).</summary>
+    public IReadOnlyList<ItemType> CarriedKinds => kinds.Of(Carried);
+
+    /// <summary>The live sheets of printing paper carried.</summary>
+    public int PaperCarried => kinds.PaperIn(Carried);
 
     public int CarriedCount => stack is not null ? stack.Count : 0;
 

@@ -22,7 +22,7 @@ public sealed class SafesView
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
     /// middle of its box at floor height and the box's size on the floor.
     /// </summary>
-    public bool TryZoneFor(IReadOnlyList<ItemComponent> carried, Vector3 from, out Vector3 centre, out Vector2 size)
+    public bool TryZoneFor(IReadOnlyList<ItemType> kinds, Vector3 from, out Vector3 centre, out Vector2 size)
     {
         DropzoneComponent? nearest = null;
         var best = float.MaxValue;
@@ -31,7 +31,7 @@ public sealed class SafesView
         {
             var zone = zones[zoneAt];
             var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
-            if (distance < best && Accepts(zone, carried))
+            if (distance < best && Accepts(zone, kinds))
             {
                 nearest = zone;
                 best = distance;
@@ -50,14 +50,14 @@ public sealed class SafesView
         return true;
     }
 
-    /// <summary>True when some drop zone has a safe with room for one of the carried items.</summary>
-    public bool CanTakeAnyOf(IReadOnlyList<ItemComponent> carried)
+    /// <summary>True when some drop zone has a safe with room for one of the carried kinds.</summary>
+    public bool CanTakeAnyOf(IReadOnlyList<ItemType> kinds)
     {
         var zones = DropzoneComponent.Hashset.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
-            if (Accepts(zone, carried))
+            if (Accepts(zone, kinds))
                 return true;
         }
         return false;
@@ -107,20 +107,12 @@ public sealed class SafesView
         }
     }
 
-    private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemComponent> carried)
+    private static bool Accepts(DropzoneComponent zone, IReadOnlyList<ItemType> kinds)
     {
-        // A stack holds runs of one kind: a kind already turned down is not asked again.
-        var refused = false;
-        var refusedKind = default(ItemType);
-        for (var i = 0; i < carried.Count; i++)
+        for (var i = 0; i < kinds.Count; i++)
         {
-            var item = carried[i];
-            if (!item || refused && item.itemType == refusedKind)
-                continue;
-            if (zone.GetStorage(item.itemType) is { } safe && safe.GetAmount() < safe.GetCapacity())
+            if (zone.GetStorage(kinds[i]) is { } safe && safe.GetAmount() < safe.GetCapacity())
                 return true;
-            refused = true;
-            refusedKind = item.itemType;
         }
         return false;
     }

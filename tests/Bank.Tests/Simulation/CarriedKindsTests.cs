@@ -1,0 +1,50 @@
+using Bank.Simulation;
+using Kestle;
+
+namespace Bank.Tests.Simulation;
+
+/// <summary>The kinds a stack holds, kept between reads, against the items as they are at each read.</summary>
+public sealed class CarriedKindsTests : IDisposable
+{
+    private readonly Engine engine = new(new SimulatedClock());
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void TheKeptKindsFollowEveryItemAddedRemovedSwappedInPlaceAndDestroyed()
+    {
+        var stack = new List<ItemComponent>();
+        var kinds = new CarriedKinds();
+        void ReadAndCompare()
+        {
+            // Read twice, as errands do within one decision, and against the live items themselves.
+            kinds.Of(stack);
+            var live = stack.Where(item => item).ToList();
+            Assert.Equal(live.Select(item => item.itemType).Distinct(), kinds.Of(stack));
+            Assert.Equal(live.Count(item => item.itemType == ItemType.PrintingPaper), kinds.PaperIn(stack));
+        }
+
+        ReadAndCompare();
+        stack.AddRange([Item(ItemType.Cash), Item(ItemType.Cash), Item(ItemType.PrintingPaper)]);
+        ReadAndCompare();
+        // Same count, one item swapped for another of a new kind.
+        stack[1] = Item(ItemType.Gold);
+        ReadAndCompare();
+        // Destroyed where it lies, the list untouched.
+        EngineObject.DestroyImmediate(stack[2].GameObject);
+        ReadAndCompare();
+        Assert.Equal(0, kinds.PaperIn(stack));
+        stack.RemoveAt(0);
+        ReadAndCompare();
+        Assert.Equal([ItemType.Gold], kinds.Of(stack));
+        // Another list holding the same items reads the same.
+        Assert.Equal([ItemType.Gold], kinds.Of(stack.ToArray()));
+    }
+
+    private static ItemComponent Item(ItemType kind)
+    {
+        var item = new GameObject(kind.ToString()).AddComponent<ItemComponent>();
+        item.itemType = kind;
+        return item;
+    }
+}
