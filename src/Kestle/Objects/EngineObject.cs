@@ -36,15 +36,17 @@ public abstract partial class EngineObject
 
     /// <summary>
     /// Objects marked destroyed so far in the process: while it stands, no object a reader kept has been destroyed
-    /// since it looked. Main thread only.
+    /// since it looked. Counted atomically, as engines of parallel tests share it.
     /// </summary>
-    public static long DestroyedCount { get; private set; }
+    public static long DestroyedCount => Interlocked.Read(ref destroyedCount);
+
+    private static long destroyedCount;
 
     /// <summary>Marks the object destroyed. Called by the engine when it tears the object down.</summary>
     protected internal void MarkDestroyed()
     {
         IsDestroyed = true;
-        DestroyedCount++;
+        Interlocked.Increment(ref destroyedCount);
     }
 
     /// <summary>True when <paramref name="obj"/> is a live (not destroyed) object.</summary>
