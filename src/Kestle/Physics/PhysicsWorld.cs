@@ -18,6 +18,7 @@ internal sealed class PhysicsWorld
     private Aabb[] bounds = new Aabb[64];
     private bool[] triggers = new bool[64];
     private bool[] movers = new bool[64];
+    private int[] layers = new int[64];
     private int[] changedAt = new int[64];
     // The bounds again, one array per bound, for the overlap queries to test eight at a time; a free id's are NaN.
     private readonly PackedBounds packed = new(64);
@@ -49,6 +50,7 @@ internal sealed class PhysicsWorld
             Array.Resize(ref bounds, bounds.Length * 2);
             Array.Resize(ref triggers, triggers.Length * 2);
             Array.Resize(ref movers, movers.Length * 2);
+            Array.Resize(ref layers, layers.Length * 2);
             Array.Resize(ref changedAt, changedAt.Length * 2);
             packed.Grow(proxies.Length);
         }
@@ -56,6 +58,7 @@ internal sealed class PhysicsWorld
         SetBounds(id, shape.Bounds);
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+        layers[id] = layer;
         changedAt[id] = search;
         broadPhase.Add(id);
         return id;
@@ -102,6 +105,7 @@ internal sealed class PhysicsWorld
         proxy.Body = body;
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+        layers[id] = layer;
     }
 
     public void Set(int id, int layer, ProxyFlags flags, int body) => Update(id, Get(id).Shape, layer, flags, body);
@@ -118,9 +122,9 @@ internal sealed class PhysicsWorld
     {
         contacts.Clear();
         candidates.Clear();
-        var layers = Layers.Version;
-        var last = layers == layersSeen ? search - 1 : int.MinValue;
-        broadPhase.FindPairs(bounds, triggers, movers, last == int.MinValue, candidates);
+        var matrix = Layers.Version;
+        var last = matrix == layersSeen ? search - 1 : int.MinValue;
+        broadPhase.FindPairs(bounds, triggers, movers, layers, Layers, last == int.MinValue, candidates);
         var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -148,7 +152,7 @@ internal sealed class PhysicsWorld
             contacts.Add(candidates[j++]);
         lastContacts.Clear();
         lastContacts.AddRange(contacts);
-        layersSeen = layers;
+        layersSeen = matrix;
         search++;
     }
 

@@ -40,6 +40,40 @@ public class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void ALayerChangeEndsOrStartsAContactWithAStillZoneAndANewColliderMeetsItOnlyOnALayerThatMeets()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        Kestle.Physics.IgnoreLayerCollision(0, 9);
+        StepAndTake();
+        var log = new List<string>();
+        void Step(string what, Action change)
+        {
+            change();
+            log.AddRange(StepAndTake().Select(c => $"{what}: {c}"));
+        }
+
+        Step("kept", () => { });
+        Step("apart", () => mover.GameObject.Layer = 9);
+        Step("back", () => mover.GameObject.Layer = 0);
+        Step("matrix apart", () => mover.GameObject.Layer = 9);
+        Step("matrix meets", () => Kestle.Physics.IgnoreLayerCollision(0, 9, false));
+        Step("matrix parts", () => Kestle.Physics.IgnoreLayerCollision(0, 9));
+        Step("new apart", () => Mover("Late", Vector3.Zero).GameObject.Layer = 9);
+        Step("new meets", () => Mover("Later", Vector3.Zero));
+
+        Assert.Equal([
+            "kept: Zone:Stay Mover", "kept: Mover:Stay Zone",
+            "apart: Zone:Exit Mover", "apart: Mover:Exit Zone",
+            "back: Zone:Enter Mover", "back: Mover:Enter Zone",
+            "matrix apart: Zone:Exit Mover", "matrix apart: Mover:Exit Zone",
+            "matrix meets: Zone:Enter Mover", "matrix meets: Mover:Enter Zone",
+            "matrix parts: Zone:Exit Mover", "matrix parts: Mover:Exit Zone",
+            "new meets: Zone:Enter Later", "new meets: Later:Enter Zone",
+        ], log);
+    }
+
+    [Fact]
     public void ADisabledBehaviourStillHearsItsObjectsContactsSoItCanEnableItself()
     {
         var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
