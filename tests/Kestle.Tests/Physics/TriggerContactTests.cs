@@ -398,6 +398,23 @@ public class TriggerContactTests : PhysicsTest
         Assert.Equal(["Holder:Stay"], StepAndTake());
     }
 
+    [Fact]
+    public void AStayIsHeardInAZoneEnteredFromOneNobodyHearsAsManyContactsAsBefore()
+    {
+        // The mover's one stay in Quiet is heard by no one; it then swaps it for one in Zone, whose enter is heard.
+        var quiet = Zone("Quiet", Vector3.Zero, new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(quiet.GetComponent<TriggerRecorder>()!);
+        Zone("Zone", new Vector3(10, 0, 0), new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        EngineObject.DestroyImmediate(mover.GetComponent<TriggerRecorder>()!);
+        StepAndTake();
+        Assert.Empty(StepAndTake());
+
+        mover.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal(["Zone:Enter Mover"], StepAndTake());
+        Assert.Equal(["Zone:Stay Mover"], StepAndTake());
+    }
+
     private sealed class TaggedHandler : Behaviour
     {
         public string Label { get; set; } = "";
