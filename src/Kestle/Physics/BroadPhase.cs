@@ -8,9 +8,9 @@ namespace Kestle;
 /// side changed since the last search, looking only from the changed proxies.
 /// </summary>
 /// <remarks>
-/// The proxies are kept by kind (trigger, mover, both, neither) and layer in packed sets of bounds, one array per
-/// bound (lowest x, highest x, and so on), so a changed proxy is tested only against the kinds it can pair with on
-/// the layers its own meets, eight bounds at a time. A search reads the bounds of those sets once per changed proxy
+/// The proxies are kept by kind (trigger, mover, both, neither) and layer in packed sets of bounds
+/// (<see cref="PackedBounds"/>), so a changed proxy is tested only against the kinds it can pair with on the layers
+/// its own meets, eight bounds at a time. A search reads the bounds of those sets once per changed proxy
 /// and nothing of the others: a step in which nothing changed costs nothing, and only a change of kind or layer
 /// moves a proxy between sets. Nothing is allocated once the arrays have grown to their working size.
 /// </remarks>

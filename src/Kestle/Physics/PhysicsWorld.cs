@@ -43,6 +43,7 @@ internal sealed class PhysicsWorld
 
     public int Create(in WorldShape shape, int layer, ProxyFlags flags, int body)
     {
+        CheckLayer(layer);
         var id = freeIds.Count > 0 ? freeIds.Pop() : used++;
         if (id >= proxies.Length)
         {
@@ -95,6 +96,7 @@ internal sealed class PhysicsWorld
     /// <summary>Sets the shape, layer, kind and body at once; the broad phase hears of it only if one of them differs.</summary>
     public void Update(int id, in WorldShape shape, int layer, ProxyFlags flags, int body)
     {
+        CheckLayer(layer);
         ref var proxy = ref Get(id);
         if (!proxy.Shape.SameAs(shape) || proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
             MarkChanged(id);
@@ -253,6 +255,13 @@ internal sealed class PhysicsWorld
         (layerMask & (1u << proxy.Layer)) != 0 &&
         (includeTriggers || (proxy.Flags & ProxyFlags.Trigger) == 0) &&
         (ignoreBody == 0 || proxy.Body != ignoreBody);
+
+    // The broad phase files proxies by layer.
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCollisionMatrix.LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+    }
 
     private ref Proxy Get(int id)
     {
