@@ -4,23 +4,26 @@ using System.Runtime.Intrinsics;
 namespace Kestle;
 
 /// <summary>
-/// Broad phase: reports the pairs with a trigger and a mover whose bounds overlap and of which a side changed since
-/// the last search, looking only from the changed proxies.
+/// Broad phase: reports the pairs with a trigger and a mover whose bounds overlap, whose layers meet and of which a
+/// side changed since the last search, looking only from the changed proxies.
 /// </summary>
 /// <remarks>
-/// The proxies are kept by kind (trigger, mover, both, neither) in four packed sets of bounds, one array per bound
-/// (lowest x, highest x, and so on), so a changed proxy is tested against the kinds it can pair with, eight bounds
-/// at a time. A search reads the bounds of those kinds once per changed proxy and nothing of the others: a step in
-/// which nothing changed costs nothing, and only a change of kind moves a proxy between sets. Nothing is allocated
-/// once the arrays have grown to their working size.
+/// The proxies are kept by kind (trigger, mover, both, neither) and layer in packed sets of bounds
+/// (<see cref="PackedBounds"/>), so a changed proxy is tested only against the kinds it can pair with on the layers
+/// its own meets, eight bounds at a time. A search reads the bounds of those sets once per changed proxy
+/// and nothing of the others: a step in which nothing changed costs nothing, and only a change of kind or layer
+/// moves a proxy between sets. Nothing is allocated once the arrays have grown to their working size.
 /// </remarks>
 internal sealed class BroadPhase
 {
-    private const byte TriggerKind = 1, MoverKind = 2, BothKinds = 3;
+    private const int TriggerKind = 1, MoverKind = 2, BothKinds = 3;
+    private const int Layers = LayerCollisionMatrix.LayerCount;
     private const byte Unplaced = 255;
 
-    private readonly BoundsSet[] sets = [new(), new(), new(), new()];
-    private readonly List<int> live = new();
+    // One set per kind and layer, made when first needed, at kind * Layers + layer; per kind, the layers whose set
+    // holds proxies, one bit each.
+    private readonly BoundsSet?[] sets = new BoundsSet?[4 * Layers];
+    private readonly uint[] occupied = new uint[4];
     private readonly List<int> changed = new();
     private Entry[] entries = new Entry[64];
     private int searches;
@@ -32,7 +35,7 @@ internal sealed class BroadPhase
         Grow(proxy);
         if (entries[proxy].Live)
             return;
-        entries[proxy] = new Entry { Live = true, Kind = Unplaced };
+        entries[proxy] = new Entry { Live = true, Set = Unplaced };
         Count++;
         Changed(proxy);
     }
@@ -42,7 +45,7 @@ internal sealed class BroadPhase
         if ((uint)proxy >= (uint)entries.Length || !entries[proxy].Live)
             return;
         ref var entry = ref entries[proxy];
-        if (entry.Kind != Unplaced)
+        if (entry.Set != Unplaced)
             TakeOut(proxy, ref entry);
         if (entry.Queued)
             changed.Remove(proxy);
@@ -65,11 +68,13 @@ internal sealed class BroadPhase
     /// <summary>
     /// Appends to <paramref name="pairs"/> the key of every pair of proxies whose bounds overlap, of which at least
     /// one is marked in <paramref name="trigger"/> and at least one in <paramref name="mover"/> (a body or a character
-    /// controller; both indexed by proxy id): only such pairs can report contacts. Only pairs with a side added or
-    /// reported through <see cref="Changed"/> since the last search are reported (every pair with
-    /// <paramref name="everyProxyChanged"/>); the caller keeps the others.
+    /// controller), and whose layers (<paramref name="layer"/>) meet in <paramref name="matrix"/>; the arrays are
+    /// indexed by proxy id. Only such pairs can report contacts. Only pairs with a side added or reported through
+    /// <see cref="Changed"/> since the last search are reported (every pair with <paramref name="everyProxyChanged"/>,
+    /// which a change of the matrix needs); the caller keeps the others.
     /// </summary>
-    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, bool everyProxyChanged, List<ulong> pairs)
+    public void FindPairs(Aabb[] bounds, bool[] trigger, bool[] mover, int[] layer, LayerCollisionMatrix matrix,
+        bool everyProxyChanged, List<ulong> pairs)
     {
         var search = ++searches;
         if (everyProxyChanged)
@@ -81,15 +86,17 @@ internal sealed class BroadPhase
         {
             var a = changed[i];
             ref var entry = ref entries[a];
-            var kind = (byte)((trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0));
-            if (entry.Kind != kind)
+            var kind = (trigger[a] ? TriggerKind : 0) | (mover[a] ? MoverKind : 0);
+            var set = kind * Layers + layer[a];
+            if (entry.Set != set)
             {
-                if (entry.Kind != Unplaced)
+                if (entry.Set != Unplaced)
                     TakeOut(a, ref entry);
-                entry.Kind = kind;
-                entry.Index = sets[kind].Add(a);
+                entry.Set = (byte)set;
+                entry.Index = SetAt(set).Add(a);
+                occupied[kind] |= 1u << layer[a];
             }
-            sets[kind].Set(entry.Index, bounds[a]);
+            sets[set]!.Set(entry.Index, bounds[a]);
             entry.ChangedIn = search;
             entry.Queued = false;
         }
@@ -97,18 +104,28 @@ internal sealed class BroadPhase
         for (var i = 0; i < changed.Count; i++)
         {
             var a = changed[i];
-            var kind = entries[a].Kind;
+            var kind = entries[a].Set / Layers;
+            var meets = matrix.MaskOf(layer[a]);
             ref readonly var box = ref bounds[a];
-            // The box spread over the lanes once for the two or more sets it is tested against.
+            // The box spread over the lanes once for the sets it is tested against.
             var lanes = Vector256.IsHardwareAccelerated ? new BoxLanes(box) : default;
             for (var other = 0; other < 4; other++)
             {
-                if ((kind | other) == BothKinds && sets[other].Count != 0)
-                    Search(a, box, lanes, sets[other], search, pairs);
+                if ((kind | other) != BothKinds)
+                    continue;
+                var layers = occupied[other] & meets;
+                while (layers != 0)
+                {
+                    var l = BitOperations.TrailingZeroCount(layers);
+                    layers &= layers - 1;
+                    Search(a, box, lanes, sets[other * Layers + l]!, search, pairs);
+                }
             }
         }
         changed.Clear();
     }
+
+    private BoundsSet SetAt(int set) => sets[set] ??= new BoundsSet();
 
     /// <summary>
     /// Tests <paramref name="a"/> against every proxy of <paramref name="set"/>; a pair of two changed proxies is
@@ -148,10 +165,13 @@ internal sealed class BroadPhase
 
     private void TakeOut(int proxy, ref Entry entry)
     {
-        var moved = sets[entry.Kind].RemoveAt(entry.Index);
+        var set = sets[entry.Set]!;
+        var moved = set.RemoveAt(entry.Index);
         if (moved >= 0)
             entries[moved].Index = entry.Index;
-        entry.Kind = Unplaced;
+        if (set.Count == 0)
+            occupied[entry.Set / Layers] &= ~(1u << (entry.Set % Layers));
+        entry.Set = Unplaced;
     }
 
     private void Grow(int proxy)
@@ -173,16 +193,16 @@ internal sealed class BroadPhase
     {
         public int Index;
         public int ChangedIn;
-        public byte Kind;
+        public byte Set;
         public bool Live;
         public bool Queued;
     }
 
-    /// <summary>The bounds of one kind of proxy, packed, in no particular order.</summary>
+    /// <summary>The bounds of one kind of proxy on one layer, packed, in no particular order.</summary>
     private sealed class BoundsSet
     {
-        // A whole number of vectors (eight floats), room for a scene's proxies of one kind from the start.
-        private const int InitialSize = 64;
+        // A whole number of vectors (eight floats).
+        private const int InitialSize = 16;
 
         public readonly PackedBounds Bounds = new(InitialSize);
         public int[] Ids = new int[InitialSize];

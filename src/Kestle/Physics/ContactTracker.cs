@@ -10,6 +10,9 @@ internal sealed class ContactTracker
     /// <summary>The pairs touching after the last <see cref="Update"/>, sorted.</summary>
     public IReadOnlyList<ulong> Touching => touching;
 
+    /// <summary>Changes whenever a pair starts or ends touching.</summary>
+    public int Version { get; private set; }
+
     public bool IsTouching(ulong key) => touching.BinarySearch(key) >= 0;
 
     /// <summary>
@@ -18,6 +21,7 @@ internal sealed class ContactTracker
     /// </summary>
     public void Update(List<ulong> current, List<ulong> entered, List<ulong> stayed, List<ulong> exited)
     {
+        int enteredBefore = entered.Count, exitedBefore = exited.Count;
         int i = 0, j = 0;
         while (i < touching.Count || j < current.Count)
         {
@@ -32,6 +36,8 @@ internal sealed class ContactTracker
                 j++;
             }
         }
+        if (entered.Count != enteredBefore || exited.Count != exitedBefore)
+            Version++;
         touching.Clear();
         touching.AddRange(current);
     }
@@ -48,8 +54,14 @@ internal sealed class ContactTracker
             else
                 touching[kept++] = key;
         }
+        if (kept != touching.Count)
+            Version++;
         touching.RemoveRange(kept, touching.Count - kept);
     }
 
-    public void Clear() => touching.Clear();
+    public void Clear()
+    {
+        touching.Clear();
+        Version++;
+    }
 }

@@ -1,83 +1,91 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Kestle;
 
 /// <summary>
-/// Boxes packed one array per bound (lowest x, highest x, and so on), a whole number of vectors long, so that a box
-/// can be tested against eight of them at once (<see cref="Meets"/>). An unused slot holds NaN, which meets nothing.
+/// Boxes packed eight to a block, each block holding the eight lowest x, then the eight highest x, and so on, so that
+/// a box can be tested against eight of them at once (<see cref="Meets(in BoxLanes, int)"/>) from three adjacent cache
+/// lines. The length is a whole number of blocks; an unused slot holds NaN, which meets nothing.
 /// </summary>
 internal sealed class PackedBounds
 {
-    public float[] MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+    private const int Lanes = 8;
+    private const int BlockFloats = 6 * Lanes;
+    private const int MinX = 0, MaxX = Lanes, MinY = 2 * Lanes, MaxY = 3 * Lanes, MinZ = 4 * Lanes, MaxZ = 5 * Lanes;
 
-    public PackedBounds(int size)
-    {
-        MinX = MaxX = MinY = MaxY = MinZ = MaxZ = [];
-        Grow(size);
-    }
+    private float[] data = [];
 
-    public int Length => MinX.Length;
+    public PackedBounds(int size) => Grow(size);
 
-    /// <summary>Lengthens the arrays to <paramref name="size"/> (a multiple of eight), the new slots unused.</summary>
+    /// <summary>Lengthens the blocks to room for <paramref name="size"/> boxes (a multiple of eight), the new slots unused.</summary>
     public void Grow(int size)
     {
-        MinX = Grown(MinX, size);
-        MaxX = Grown(MaxX, size);
-        MinY = Grown(MinY, size);
-        MaxY = Grown(MaxY, size);
-        MinZ = Grown(MinZ, size);
-        MaxZ = Grown(MaxZ, size);
+        var old = data.Length;
+        var floats = size / Lanes * BlockFloats;
+        if (floats <= old)
+            return;
+        Array.Resize(ref data, floats);
+        Array.Fill(data, float.NaN, old, floats - old);
     }
 
     public void Set(int index, in Aabb box)
     {
-        MinX[index] = box.Min.X;
-        MaxX[index] = box.Max.X;
-        MinY[index] = box.Min.Y;
-        MaxY[index] = box.Max.Y;
-        MinZ[index] = box.Min.Z;
-        MaxZ[index] = box.Max.Z;
+        var at = Slot(index);
+        data[at + MinX] = box.Min.X;
+        data[at + MaxX] = box.Max.X;
+        data[at + MinY] = box.Min.Y;
+        data[at + MaxY] = box.Max.Y;
+        data[at + MinZ] = box.Min.Z;
+        data[at + MaxZ] = box.Max.Z;
     }
 
     public void Copy(int from, int to)
     {
-        MinX[to] = MinX[from];
-        MaxX[to] = MaxX[from];
-        MinY[to] = MinY[from];
-        MaxY[to] = MaxY[from];
-        MinZ[to] = MinZ[from];
-        MaxZ[to] = MaxZ[from];
+        var source = Slot(from);
+        var target = Slot(to);
+        for (var bound = 0; bound < BlockFloats; bound += Lanes)
+            data[target + bound] = data[source + bound];
     }
 
-    public void Clear(int index) =>
-        MinX[index] = MaxX[index] = MinY[index] = MaxY[index] = MinZ[index] = MaxZ[index] = float.NaN;
+    public void Clear(int index)
+    {
+        var at = Slot(index);
+        for (var bound = 0; bound < BlockFloats; bound += Lanes)
+            data[at + bound] = float.NaN;
+    }
 
     /// <summary>Whether the box at <paramref name="index"/> meets <paramref name="box"/> (bounds touching count).</summary>
-    public bool Meets(in Aabb box, int index) =>
-        box.Min.X <= MaxX[index] && box.Max.X >= MinX[index] &&
-        box.Min.Y <= MaxY[index] && box.Max.Y >= MinY[index] &&
-        box.Min.Z <= MaxZ[index] && box.Max.Z >= MinZ[index];
-
-    /// <summary>One bit per box from <paramref name="k"/> on that meets the box spread over <paramref name="lanes"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Meets(in BoxLanes lanes, int k) =>
-        (Vector256.LessThanOrEqual(Vector256.Create(MinX, k), lanes.HiX) &
-         Vector256.GreaterThanOrEqual(Vector256.Create(MaxX, k), lanes.LoX) &
-         Vector256.LessThanOrEqual(Vector256.Create(MinY, k), lanes.HiY) &
-         Vector256.GreaterThanOrEqual(Vector256.Create(MaxY, k), lanes.LoY) &
-         Vector256.LessThanOrEqual(Vector256.Create(MinZ, k), lanes.HiZ) &
-         Vector256.GreaterThanOrEqual(Vector256.Create(MaxZ, k), lanes.LoZ)).ExtractMostSignificantBits();
-
-    private static float[] Grown(float[] array, int size)
+    public bool Meets(in Aabb box, int index)
     {
-        var old = array.Length;
-        if (size <= old)
-            return array;
-        Array.Resize(ref array, size);
-        Array.Fill(array, float.NaN, old, size - old);
-        return array;
+        var at = Slot(index);
+        return box.Min.X <= data[at + MaxX] && box.Max.X >= data[at + MinX] &&
+               box.Min.Y <= data[at + MaxY] && box.Max.Y >= data[at + MinY] &&
+               box.Min.Z <= data[at + MaxZ] && box.Max.Z >= data[at + MinZ];
     }
+
+    /// <summary>
+    /// One bit per box of the block from <paramref name="k"/> (a multiple of eight) on that meets the box spread over
+    /// <paramref name="lanes"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Meets(in BoxLanes lanes, int k)
+    {
+        var at = (k >> 3) * BlockFloats;
+        if ((uint)(at + BlockFloats) > (uint)data.Length)
+            throw new ArgumentOutOfRangeException(nameof(k));
+        ref var block = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), at);
+        return (Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref block, MinX), lanes.HiX) &
+                Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref block, MaxX), lanes.LoX) &
+                Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref block, MinY), lanes.HiY) &
+                Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref block, MaxY), lanes.LoY) &
+                Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref block, MinZ), lanes.HiZ) &
+                Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref block, MaxZ), lanes.LoZ)).ExtractMostSignificantBits();
+    }
+
+    /// <summary>Where the lowest x of the box at <paramref name="index"/> sits; its other bounds follow eight apart.</summary>
+    private static int Slot(int index) => (index >> 3) * BlockFloats + (index & (Lanes - 1));
 }
 
 /// <summary>

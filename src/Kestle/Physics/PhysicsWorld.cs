@@ -18,6 +18,7 @@ internal sealed class PhysicsWorld
     private Aabb[] bounds = new Aabb[64];
     private bool[] triggers = new bool[64];
     private bool[] movers = new bool[64];
+    private int[] layers = new int[64];
     private int[] changedAt = new int[64];
     // The bounds again, one array per bound, for the overlap queries to test eight at a time; a free id's are NaN.
     private readonly PackedBounds packed = new(64);
@@ -42,6 +43,7 @@ internal sealed class PhysicsWorld
 
     public int Create(in WorldShape shape, int layer, ProxyFlags flags, int body)
     {
+        CheckLayer(layer);
         var id = freeIds.Count > 0 ? freeIds.Pop() : used++;
         if (id >= proxies.Length)
         {
@@ -49,6 +51,7 @@ internal sealed class PhysicsWorld
             Array.Resize(ref bounds, bounds.Length * 2);
             Array.Resize(ref triggers, triggers.Length * 2);
             Array.Resize(ref movers, movers.Length * 2);
+            Array.Resize(ref layers, layers.Length * 2);
             Array.Resize(ref changedAt, changedAt.Length * 2);
             packed.Grow(proxies.Length);
         }
@@ -56,6 +59,7 @@ internal sealed class PhysicsWorld
         SetBounds(id, shape.Bounds);
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+        layers[id] = layer;
         changedAt[id] = search;
         broadPhase.Add(id);
         return id;
@@ -92,6 +96,7 @@ internal sealed class PhysicsWorld
     /// <summary>Sets the shape, layer, kind and body at once; the broad phase hears of it only if one of them differs.</summary>
     public void Update(int id, in WorldShape shape, int layer, ProxyFlags flags, int body)
     {
+        CheckLayer(layer);
         ref var proxy = ref Get(id);
         if (!proxy.Shape.SameAs(shape) || proxy.Layer != layer || proxy.Flags != flags || proxy.Body != body)
             MarkChanged(id);
@@ -102,6 +107,7 @@ internal sealed class PhysicsWorld
         proxy.Body = body;
         triggers[id] = (flags & ProxyFlags.Trigger) != 0;
         movers[id] = (flags & (ProxyFlags.Body | ProxyFlags.Controller)) != 0;
+        layers[id] = layer;
     }
 
     public void Set(int id, int layer, ProxyFlags flags, int body) => Update(id, Get(id).Shape, layer, flags, body);
@@ -118,9 +124,9 @@ internal sealed class PhysicsWorld
     {
         contacts.Clear();
         candidates.Clear();
-        var layers = Layers.Version;
-        var last = layers == layersSeen ? search - 1 : int.MinValue;
-        broadPhase.FindPairs(bounds, triggers, movers, last == int.MinValue, candidates);
+        var matrix = Layers.Version;
+        var last = matrix == layersSeen ? search - 1 : int.MinValue;
+        broadPhase.FindPairs(bounds, triggers, movers, layers, Layers, last == int.MinValue, candidates);
         var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -148,7 +154,7 @@ internal sealed class PhysicsWorld
             contacts.Add(candidates[j++]);
         lastContacts.Clear();
         lastContacts.AddRange(contacts);
-        layersSeen = layers;
+        layersSeen = matrix;
         search++;
     }
 
@@ -249,6 +255,13 @@ internal sealed class PhysicsWorld
         (layerMask & (1u << proxy.Layer)) != 0 &&
         (includeTriggers || (proxy.Flags & ProxyFlags.Trigger) == 0) &&
         (ignoreBody == 0 || proxy.Body != ignoreBody);
+
+    // The broad phase files proxies by layer.
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCollisionMatrix.LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+    }
 
     private ref Proxy Get(int id)
     {

@@ -17,6 +17,10 @@ internal sealed class TriggerDispatcher
     // Per proxy: whether its side hears stays, and the hearing version that answer was found in.
     private int[] stayKnownAt = [];
     private bool[] hearsStay = [];
+    // The last look for a heard stay that found none: the hearing and contact versions then and the stays' count.
+    private int silentHearing;
+    private int silentContacts;
+    private int silentStays = -1;
 
     private void AddStepEvent(TriggerCallbacks phase, Collider a, Collider b) =>
         stepEvents.Add(new ContactEvent(phase, a, a.AttachedRigidbody?.GameObject, true, b, b.AttachedRigidbody?.GameObject, true));
@@ -42,7 +46,7 @@ internal sealed class TriggerDispatcher
             {
                 if (staysTaken)
                     break;
-                var first = FirstHeardStay(stays, byProxy);
+                var first = FirstHeardStay(tracker, stays, byProxy);
                 if (first == stays.Count)
                     break;
                 AddStepEvents(TriggerCallbacks.Stay, stays, first, byProxy);
@@ -63,22 +67,35 @@ internal sealed class TriggerDispatcher
         stepEvents.Clear();
     }
 
-    private int FirstHeardStay(List<ulong> stays, Collider?[] byProxy)
+    /// <summary>The index of the first stay a side hears, or the count of stays when none is heard.</summary>
+    /// <remarks>
+    /// With no pair started or ended since a look that found none heard and the same count of stays, the stays are
+    /// the same pairs (all that touch); with the hearing version unchanged too, none is heard still.
+    /// </remarks>
+    private int FirstHeardStay(ContactTracker tracker, List<ulong> stays, Collider?[] byProxy)
     {
+        var version = TriggerHearing.Version;
+        if (silentStays == stays.Count && silentContacts == tracker.Version && silentHearing == version)
+            return stays.Count;
         if (stayKnownAt.Length < byProxy.Length)
         {
             Array.Resize(ref stayKnownAt, byProxy.Length);
             Array.Resize(ref hearsStay, byProxy.Length);
         }
-        var version = TriggerHearing.Version;
         for (var k = 0; k < stays.Count; k++)
         {
             int first = BroadPhase.First(stays[k]), second = BroadPhase.Second(stays[k]);
             var a = byProxy[first];
             var b = byProxy[second];
             if (a != null && b != null && (HearsStay(first, a, version) || HearsStay(second, b, version)))
+            {
+                silentStays = -1;
                 return k;
+            }
         }
+        silentStays = stays.Count;
+        silentContacts = tracker.Version;
+        silentHearing = version;
         return stays.Count;
     }
 

@@ -115,16 +115,16 @@ public class PhysicsWorldTests
     }
 
     /// <summary>
-    /// Guards the kept contacts: with a few proxies moving, resized, changing kind, leaving and coming each round, the
-    /// contacts found must match a test of every pair.
+    /// Guards the kept contacts: with a few proxies moving, resized, changing kind or layer, leaving and coming each
+    /// round, and layers parting and meeting again, the contacts found must match a test of every pair.
     /// </summary>
     [Fact]
-    public void ContactsMatchATestOfEveryPairWhileSomeProxiesMoveResizeChangeKindAndComeAndGo()
+    public void ContactsMatchATestOfEveryPairWhileSomeProxiesMoveResizeChangeKindOrLayerAndComeAndGo()
     {
         var random = new Random(11);
         var world = new PhysicsWorld();
         var live = new List<int>();
-        int Add() => world.Create(RandomShape(random), random.Next(2), RandomFlags(random), random.Next(4));
+        int Add() => world.Create(RandomShape(random), random.Next(3), RandomFlags(random), random.Next(4));
         for (var i = 0; i < 60; i++)
             live.Add(Add());
         var contacts = new List<ulong>();
@@ -144,6 +144,9 @@ public class PhysicsWorldTests
                     case 2:
                         world.Set(id, world.LayerOf(id), RandomFlags(random), world.BodyOf(id));
                         break;
+                    case 3 when random.Next(2) == 0:
+                        world.Set(id, random.Next(3), world.FlagsOf(id), world.BodyOf(id));
+                        break;
                     case 3:
                         world.Destroy(id);
                         live.Remove(id);
@@ -155,6 +158,11 @@ public class PhysicsWorldTests
             }
             if (round == 20)
                 world.Layers.SetCollides(0, 1, false);
+            if (round == 30)
+            {
+                world.Layers.SetCollides(0, 1, true);
+                world.Layers.SetCollides(2, 2, false);
+            }
 
             world.FindTriggerContacts(contacts);
 

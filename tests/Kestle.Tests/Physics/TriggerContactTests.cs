@@ -40,6 +40,40 @@ public class TriggerContactTests : PhysicsTest
     }
 
     [Fact]
+    public void ALayerChangeEndsOrStartsAContactWithAStillZoneAndANewColliderMeetsItOnlyOnALayerThatMeets()
+    {
+        Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        Kestle.Physics.IgnoreLayerCollision(0, 9);
+        StepAndTake();
+        var log = new List<string>();
+        void Step(string what, Action change)
+        {
+            change();
+            log.AddRange(StepAndTake().Select(c => $"{what}: {c}"));
+        }
+
+        Step("kept", () => { });
+        Step("apart", () => mover.GameObject.Layer = 9);
+        Step("back", () => mover.GameObject.Layer = 0);
+        Step("matrix apart", () => mover.GameObject.Layer = 9);
+        Step("matrix meets", () => Kestle.Physics.IgnoreLayerCollision(0, 9, false));
+        Step("matrix parts", () => Kestle.Physics.IgnoreLayerCollision(0, 9));
+        Step("new apart", () => Mover("Late", Vector3.Zero).GameObject.Layer = 9);
+        Step("new meets", () => Mover("Later", Vector3.Zero));
+
+        Assert.Equal([
+            "kept: Zone:Stay Mover", "kept: Mover:Stay Zone",
+            "apart: Zone:Exit Mover", "apart: Mover:Exit Zone",
+            "back: Zone:Enter Mover", "back: Mover:Enter Zone",
+            "matrix apart: Zone:Exit Mover", "matrix apart: Mover:Exit Zone",
+            "matrix meets: Zone:Enter Mover", "matrix meets: Mover:Enter Zone",
+            "matrix parts: Zone:Exit Mover", "matrix parts: Mover:Exit Zone",
+            "new meets: Zone:Enter Later", "new meets: Later:Enter Zone",
+        ], log);
+    }
+
+    [Fact]
     public void ADisabledBehaviourStillHearsItsObjectsContactsSoItCanEnableItself()
     {
         var zone = Zone("Zone", Vector3.Zero, new Vector3(2, 2, 2));
@@ -362,6 +396,23 @@ public class TriggerContactTests : PhysicsTest
         else
             part.Transform.SetParent(holder.Transform, false);
         Assert.Equal(["Holder:Stay"], StepAndTake());
+    }
+
+    [Fact]
+    public void AStayIsHeardInAZoneEnteredFromOneNobodyHearsAsManyContactsAsBefore()
+    {
+        // The mover's one stay in Quiet is heard by no one; it then swaps it for one in Zone, whose enter is heard.
+        var quiet = Zone("Quiet", Vector3.Zero, new Vector3(2, 2, 2));
+        EngineObject.DestroyImmediate(quiet.GetComponent<TriggerRecorder>()!);
+        Zone("Zone", new Vector3(10, 0, 0), new Vector3(2, 2, 2));
+        var mover = Mover("Mover", Vector3.Zero);
+        EngineObject.DestroyImmediate(mover.GetComponent<TriggerRecorder>()!);
+        StepAndTake();
+        Assert.Empty(StepAndTake());
+
+        mover.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal(["Zone:Enter Mover"], StepAndTake());
+        Assert.Equal(["Zone:Stay Mover"], StepAndTake());
     }
 
     private sealed class TaggedHandler : Behaviour
