@@ -10,7 +10,11 @@ namespace Bank.Benchmarks.Game;
 /// boosts running (their entries count down once a second, the zones show their times) and the upgrade hints shown
 /// and kept over their places: the median frame cost and the bytes allocated per steady-state frame (the target is 0 B).
 /// </summary>
-/// <remarks>The boosts are made to run for a day, so none ends in the measured frames.</remarks>
+/// <remarks>
+/// The boosts are made to run for a day, so none ends in the measured frames. After the warm-up the engine's step
+/// allocates nothing; what is left is the top-up of the clients' stacks making items now and then, when the items'
+/// pool was trimmed to its recent use (every two minutes) and the top-up wants more than that at once.
+/// </remarks>
 [MemoryDiagnoser]
 [MedianColumn]
 public class BoostsAndHintsBenchmarks
@@ -36,7 +40,8 @@ public class BoostsAndHintsBenchmarks
         StartBoost(EBoostType.SuperIncome);
         session.Engine.StepSeconds(1.1);
         StartBoost(EBoostType.SkipLoanTimers);
-        for (var frame = 0; frame < 120 * 60; frame++)
+        // Warm up ten game minutes: routes to new goals get their distance fields and the pools grow, each once.
+        for (var frame = 0; frame < 600 * 60; frame++)
             Frame();
         if (game.ActiveBoosts.Count != 2 || !HintComponent.Hashset.Any(source => source.GetHintPanel() is { } bubble && bubble.IsShown()))
             throw new InvalidOperationException("The benchmark wants two boosts running and hints shown.");

@@ -9,7 +9,10 @@ namespace Bank.Benchmarks.Game;
 /// applicants (offers, payouts from the safes, waits with their bubbles, returns), both workers hired, and three
 /// off-screen pointers placed every frame. The median frame cost and the bytes allocated per steady-state frame.
 /// </summary>
-/// <remarks>Applicants are made and destroyed as loans come and go; the frames that do so are the ones that allocate.</remarks>
+/// <remarks>
+/// The warm-up is ten game minutes: until then routes to new goals get their distance fields and the pools grow to
+/// the clients, items and tweens in circulation, each once; after it a frame allocates nothing.
+/// </remarks>
 [MemoryDiagnoser]
 [MedianColumn]
 public class LoansBenchmarks
@@ -41,7 +44,7 @@ public class LoansBenchmarks
             pointers.CreatePointer("bench_safe_" + i, safe.Transform, "icon_cash");
         }
         // Warm up: pools fill, officers run their rounds, loans are paid out and returned.
-        session.Engine.StepSeconds(120);
+        session.Engine.StepSeconds(600);
     }
 
     [GlobalCleanup]

@@ -34,8 +34,9 @@ public class SecondBankBenchmarks
         FillQueues();
         // Out of every zone, so that the player opens no panel and hands nothing over.
         EngineObject.FindFirstObjectByType<PlayerComponent>()!.Transform.Position = new Vector3(-8, 0, -5);
-        // Warm up: the pools fill with the items in circulation, the workers and the line have run their rounds.
-        for (var frame = 0; frame < 120 * 60; frame++)
+        // Warm up ten game minutes: the pools fill with the items in circulation, the workers and the line have run
+        // their rounds, and routes to new goals have their distance fields (each built once).
+        for (var frame = 0; frame < 600 * 60; frame++)
             SecondBankFrame();
         ClientComponent.OnClientDestroyed += CountLeaving;
     }

@@ -12,8 +12,8 @@ namespace Bank.Benchmarks.Game;
 /// that the line never stops within the measurement.
 /// </summary>
 /// <remarks>
-/// The staff's own systems allocate nothing; what a frame allocates on average (about 100 B) is the saved record's
-/// JSON written on each deposit and each drop-zone exit, and the money and safe labels' texts.
+/// The warm-up is ten game minutes: until then routes to new goals get their distance fields and the pools grow to
+/// the items in circulation, each once (a VIP's first visit makes it too); after it a frame allocates nothing.
 /// </remarks>
 [MemoryDiagnoser]
 public class StaffBenchmarks
@@ -32,7 +32,7 @@ public class StaffBenchmarks
         Bootstrap.GetSystem<LoadingUpgradesSystem>().UpdateUpgrades();
         LoadedBank.HireStaff();
         // Warm up: the pools fill with the items in circulation and the circuit has run a few times.
-        session.Engine.StepSeconds(120);
+        session.Engine.StepSeconds(600);
     }
 
     [GlobalCleanup]

@@ -47,7 +47,8 @@ public class VisitorsBenchmarks
         for (var frame = 0; frame < 20 * 60 && Vector3.Distance(vip.Transform.Position, vip.GetClient()!.GetQueueTransform()!.Position) >= 1f; frame++)
             session.Engine.Step();
         LoadedBank.FillQueues(QueueSystem.QueueList.Sum(queue => queue.maxSize));
-        for (var frame = 0; frame < 120 * 60; frame++)
+        // Warm up ten game minutes: the pools grow and routes to new goals get their distance fields, each once.
+        for (var frame = 0; frame < 600 * 60; frame++)
             VisitorsFrame();
         if (!game.IsBonusInProgress || VipComponent.Hashset.Count != 1)
             throw new InvalidOperationException("The bonus time or the VIP did not last the warm-up.");

@@ -30,8 +30,10 @@ public class NavigationBenchmarks
             agent.StoppingDistance = 0.2f;
             go.AddComponent<Wanderer>().Seed = (uint)(i * 7919 + 1);
         }
-        // Warm up: the grid is built and every agent has planned and walked before measuring.
-        engine.StepFrames(600);
+        // Warm up: the grid is built, every agent has planned and walked, and the planner keeps as many distance
+        // fields as it holds (until then each goal that earns one builds a new one), so fields built from here on
+        // reuse the room of those used least lately.
+        engine.StepFrames(8 * 60 * 60);
     }
 
     [GlobalCleanup]

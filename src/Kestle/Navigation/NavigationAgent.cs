@@ -27,7 +27,8 @@ public sealed class NavigationAgent : Behaviour
     [SerializeField] private bool autoBraking = true;
     [SerializeField] private bool updateRotation = true;
 
-    private readonly List<Vector3> corners = new();
+    // Room for the corners of most routes from the start, so the first long routes an agent walks do not grow it.
+    private readonly List<Vector3> corners = new(16);
     private int nextCorner;
     private float currentSpeed;
     private bool hasPath;

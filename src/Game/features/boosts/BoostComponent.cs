@@ -19,8 +19,12 @@ public sealed class BoostComponent : Behaviour
     /// <summary>Shows <paramref name="seconds"/> as the zone's countdown, nothing at 0 or below.</summary>
     public void ShowTime(int seconds)
     {
-        if (timerText)
-            timerText!.Value = seconds > 0 ? BoostTimeTexts.Get(seconds) : "";
+        if (!timerText)
+            return;
+        if (seconds > 0)
+            BoostTimeTexts.Show(timerText!, seconds);
+        else
+            timerText!.Value = "";
     }
 
     public static readonly ClassWideSet<BoostComponent> Hashset = new();

@@ -160,7 +160,7 @@ public sealed class BoostPanelUI : Behaviour
     private void ShowTime()
     {
         if (timeText)
-            timeText!.Value = BoostTimeTexts.Get(time);
+            BoostTimeTexts.Show(timeText!, time);
     }
 
     private void SlideOut()

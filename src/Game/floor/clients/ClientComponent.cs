@@ -74,7 +74,16 @@ public class ClientComponent : Behaviour, IClientReset
     public ClientComponent? PoolTemplate { get; internal set; }
 
     /// <summary>Patience timers running on the client.</summary>
-    public int PatienceCount => patience.Count;
+    public int PatienceCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < patience.Count; i++)
+                count += patience[i].Count;
+            return count;
+        }
+    }
 
     public Animator? GetAnimator() => animator;
 
@@ -122,7 +131,17 @@ public class ClientComponent : Behaviour, IClientReset
             timer.Shown = true;
             SetBarVisible(true);
         }
-        patience.Add(timer);
+        // A timer just like the last one (a head that has not arrived, asked again at every change of its queue)
+        // runs as it does and ends in the same frame: it is counted there, so the list does not grow.
+        var last = patience.Count - 1;
+        if (last >= 0 && patience[last].RunsAs(timer))
+        {
+            var same = patience[last];
+            same.Count++;
+            patience[last] = same;
+        }
+        else
+            patience.Add(timer);
         WakeUpdate();
     }
 
@@ -228,7 +247,14 @@ public class ClientComponent : Behaviour, IClientReset
             }
             if (timer.Elapsed >= 1f)
             {
-                patience.RemoveAt(i--);
+                // Timers counted together end one after another, each calling back.
+                if (timer.Count > 1)
+                {
+                    timer.Count--;
+                    patience[i--] = timer;
+                }
+                else
+                    patience.RemoveAt(i--);
                 timer.OnEnd?.Invoke(this);
                 SetBarVisible(false);
                 continue;
@@ -264,5 +290,11 @@ public class ClientComponent : Behaviour, IClientReset
         public readonly Action<ClientComponent>? OnEnd = onEnd;
         public float Elapsed;
         public bool Shown;
+
+        /// <summary>Timers in this entry: started alike and run alike since, so they end in the same frame.</summary>
+        public int Count = 1;
+
+        public readonly bool RunsAs(PatienceTimer other) =>
+            ReferenceEquals(OnEnd, other.OnEnd) && Elapsed == other.Elapsed && Shown == other.Shown;
     }
 }

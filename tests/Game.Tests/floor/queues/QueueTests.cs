@@ -138,6 +138,29 @@ public sealed class QueueTests : CarrierFloorTest
     }
 
     [Fact]
+    public void TimersAskedForAgainBeforeTheHeadArrivesTakeNoRoomAndEachCallsBackWhenTheBarFills()
+    {
+        StartBank(timerQueue: 1);
+        MakeQueue(new Vector3(0, 0, 6));
+        var head = Spawn();
+        var calls = new List<int>();
+        Action<ClientComponent> count = _ => calls.Add(Time.FrameCount);
+        head.ShowTimer(true, count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 100; i++)
+            head.ShowTimer(true, count);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(head.AtEndOfPath());
+        Assert.Equal(101, head.PatienceCount);
+
+        StepUntil(() => calls.Count > 0, 10, "the bar fills");
+        Assert.Equal(100, calls.Count);
+        Assert.Single(calls.Distinct());
+        Assert.Equal(0, head.PatienceCount);
+    }
+
+    [Fact]
     public void AVipWhoseBarFillsTellsBeforeItLeaves()
     {
         StartBank(timerQueue: 1);
