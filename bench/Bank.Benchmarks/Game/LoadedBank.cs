@@ -59,6 +59,12 @@ public sealed class LoadedBank : IDisposable
             safe.SetExtraLevels(100_000);
     }
 
+    /// <summary>
+    /// Sends no VIP. With nobody to answer it, a VIP's offer would stay open from its arrival on, the VIP standing at
+    /// the head of its queue and every other interaction held off, a state play leaves at the next tap.
+    /// </summary>
+    public static void KeepVipsAway() => Bootstrap.GetSystem<VipSystem>().SetNextVipTime(float.PositiveInfinity);
+
     /// <summary>Makes clients until <paramref name="clients"/> stand in the queues, none of whom ever runs out of patience.</summary>
     public static void FillQueues(int clients)
     {

@@ -8,6 +8,7 @@ namespace Bank.Benchmarks.Game;
 /// open, both workers hired and the money factory printing, clients arriving, handing their items over and leaving,
 /// the workers depositing them in the safes (made large enough never to fill). The mean frame cost and the bytes
 /// allocated per frame (the target is 0 B): spawns take clients and items from the pools, deposits save the game.
+/// No VIP comes (<see cref="LoadedBank.KeepVipsAway"/>): its offer would wait for a tap through the whole run.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,6 +23,7 @@ public class SpawnAndDepositBenchmarks
         bank = new LoadedBank();
         session = bank.Session;
         bank.OpenStagesWithStaff(3);
+        LoadedBank.KeepVipsAway();
         // Warm up: the pools grow to the clients and items in circulation.
         session.Engine.StepSeconds(600);
     }

@@ -13,6 +13,7 @@ public static class SpawnFrameBytes
     {
         using var bank = new LoadedBank();
         bank.OpenStagesWithStaff(3);
+        LoadedBank.KeepVipsAway();
         var engine = bank.Session.Engine;
         engine.StepSeconds(600);
         const int Frames = 600 * 60;
