@@ -8,6 +8,7 @@ namespace Bank.Benchmarks.Game;
 /// The busiest frame of the first bank's loans: the Loans Department built, both desks with their officers serving
 /// applicants (offers, payouts from the safes, waits with their bubbles, returns), both workers hired, and three
 /// off-screen pointers placed every frame. The median frame cost and the bytes allocated per steady-state frame.
+/// No VIP comes: its offer would wait for a tap through the whole run and hold the floor's other visitors back.
 /// </summary>
 /// <remarks>
 /// The warm-up is ten game minutes: until then routes to new goals get their distance fields and the pools grow to
@@ -43,6 +44,7 @@ public class LoansBenchmarks
                 break;
             pointers.CreatePointer("bench_safe_" + i, safe.Transform, "icon_cash");
         }
+        LoadedBank.KeepVipsAway();
         // Warm up: pools fill, officers run their rounds, loans are paid out and returned.
         session.Engine.StepSeconds(600);
     }
