@@ -1,45 +1,22 @@
 using CrossPromo.Tests.Support;
-using Kestle;
 using Tavrin;
 using Tavrin.CrossPromo;
 using Tavrin.Initialization;
-using Tavrin.Threading;
 
 namespace CrossPromo.Tests.Queues;
 
 /// <summary>A failed creative's back-off runs on the host's real-time clock, which the engine's simulated clock drives.</summary>
-public sealed class RetryOnEngineClockTests : CrossPromoTest
+public sealed class RetryOnEngineClockTests : EngineClockTest
 {
-    private readonly SimulatedClock clock = new(1.0 / 60.0);
-    private readonly Engine engine;
     private readonly FakeAssetsService assets = new();
 
     public RetryOnEngineClockTests()
     {
-        engine = new Engine(clock);
-        ThreadUtility.SetMainThreadId();
-        engine.Scenes.Register(0, "Bank", _ => { });
-        engine.Scenes.LoadNow(0);
-        SynchronizationContext.SetSynchronizationContext(engine.Context);
         Configure(("servicesFacade", """{ "initializeCoreAutomatically": false, "servicesConfig": { "hostServiceType": "Tavrin.HostService" } }"""));
         Core.Registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
         var started = false;
         Core.Initialize(result => started = result);
         Assert.True(started);
-    }
-
-    public override void Dispose()
-    {
-        if (Core.IsInitialized)
-            Core.ShutDown(clearServiceInstances: true);
-        engine.Dispose();
-        base.Dispose();
-    }
-
-    private void StepFor(double seconds)
-    {
-        for (var start = clock.Now; clock.Now - start < seconds;)
-            engine.Step();
     }
 
     /// <summary>Walks run only at the start and after impressions, so a placement with no ready ad used to wait for ever.</summary>
@@ -57,7 +34,7 @@ public sealed class RetryOnEngineClockTests : CrossPromoTest
         StepFor(AssetsDownloadManager.FirstRetryDelay.TotalSeconds - 0.1);
         Assert.Single(assets.Started);
 
-        StepFor(0.1 + 2 * clock.FrameDeltaSeconds);
+        StepFor(0.1 + 2 * Clock.FrameDeltaSeconds);
         Assert.Equal([url, url], assets.Started);
         assets.Succeed(url);
         Assert.Equal("a", queue.GetNextReadyQueueElement(false, true)?.name);
