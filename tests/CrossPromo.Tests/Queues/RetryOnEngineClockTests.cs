@@ -1,7 +1,5 @@
 using CrossPromo.Tests.Support;
-using Tavrin;
 using Tavrin.CrossPromo;
-using Tavrin.Initialization;
 
 namespace CrossPromo.Tests.Queues;
 
@@ -10,14 +8,7 @@ public sealed class RetryOnEngineClockTests : EngineClockTest
 {
     private readonly FakeAssetsService assets = new();
 
-    public RetryOnEngineClockTests()
-    {
-        Configure(("servicesFacade", """{ "initializeCoreAutomatically": false, "servicesConfig": { "hostServiceType": "Tavrin.HostService" } }"""));
-        Core.Registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
-        var started = false;
-        Core.Initialize(result => started = result);
-        Assert.True(started);
-    }
+    public RetryOnEngineClockTests() => StartHostService();
 
     /// <summary>Walks run only at the start and after impressions, so a placement with no ready ad used to wait for ever.</summary>
     [Fact]

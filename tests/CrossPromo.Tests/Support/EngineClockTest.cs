@@ -1,5 +1,6 @@
 using Kestle;
 using Tavrin;
+using Tavrin.Initialization;
 using Tavrin.Threading;
 
 namespace CrossPromo.Tests.Support;
@@ -22,6 +23,16 @@ public abstract class EngineClockTest : CrossPromoTest
     protected SimulatedClock Clock { get; } = new(1.0 / 60.0);
 
     protected Engine Engine { get; }
+
+    /// <summary>Starts the framework with only the host service, which runs on the engine, and the given further nodes.</summary>
+    protected void StartHostService(params (string Key, string Json)[] nodes)
+    {
+        Configure([("servicesFacade", """{ "initializeCoreAutomatically": false, "servicesConfig": { "hostServiceType": "Tavrin.HostService" } }"""), .. nodes]);
+        Core.Registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
+        var started = false;
+        Core.Initialize(result => started = result);
+        Assert.True(started);
+    }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of engine time have passed.</summary>
     protected void StepFor(double seconds)

@@ -12,10 +12,6 @@ public sealed class RetryClockTests : EngineClockTest
 {
     private readonly ScriptedAdServer server = new();
 
-    public RetryClockTests()
-    {
-    }
-
     protected override void DisposeAfterShutDown() => server.Dispose();
 
     /// <summary>Steps frames until <paramref name="done"/>; the HTTP exchange is real, so this waits on the wall clock too.</summary>
@@ -33,13 +29,7 @@ public sealed class RetryClockTests : EngineClockTest
     [Fact]
     public void TheNextAttemptWaitsThreeSecondsOfEngineTime()
     {
-        Configure(
-            ("servicesFacade", """{ "initializeCoreAutomatically": false, "servicesConfig": { "hostServiceType": "Tavrin.HostService" } }"""),
-            ("CrossPromo.Wrenly", $$"""{ "serviceUrl": "{{server.BaseUrl}}" }"""));
-        Core.Registry = new ServiceRegistry([typeof(IHostService), typeof(HostService)]);
-        var started = false;
-        Core.Initialize(result => started = result);
-        Assert.True(started);
+        StartHostService(("CrossPromo.Wrenly", $$"""{ "serviceUrl": "{{server.BaseUrl}}" }"""));
         server.Then(503).Then(204);
         var consent = new FakeConsentService();
         consent.Statuses[ConsentType.AdvertisingIdentifier] = ConsentStatus.Denied;
