@@ -43,7 +43,8 @@ public static class AssetsUtility
     public static string? TryGetLegacyVariantCachePath(AssetsResourceVariant variant)
     {
         ArgumentNullException.ThrowIfNull(variant);
-        return LeavesFolder(TrimLeadingSlash(variant.serverRelativePath ?? "")) ? null : GetLegacyVariantCachePath(variant);
+        var inside = TrimLeadingSlash(variant.serverRelativePath ?? "");
+        return LeavesFolder(inside) ? null : FileUtility.CombinePath(ResourcesRelativePath, inside);
     }
 
     /// <summary>
