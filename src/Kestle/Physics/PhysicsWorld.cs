@@ -124,8 +124,8 @@ internal sealed class PhysicsWorld
     {
         contacts.Clear();
         candidates.Clear();
-        var matrix = Layers.Version;
-        var last = matrix == layersSeen ? search - 1 : int.MinValue;
+        var matrixVersion = Layers.Version;
+        var last = matrixVersion == layersSeen ? search - 1 : int.MinValue;
         broadPhase.FindPairs(bounds, triggers, movers, layers, Layers, last == int.MinValue, candidates);
         var kept = 0;
         for (var i = 0; i < candidates.Count; i++)
@@ -154,7 +154,7 @@ internal sealed class PhysicsWorld
             contacts.Add(candidates[j++]);
         lastContacts.Clear();
         lastContacts.AddRange(contacts);
-        layersSeen = matrix;
+        layersSeen = matrixVersion;
         search++;
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Kestle;
@@ -18,7 +20,8 @@ internal static class JsonStrings
         }
         catch (InvalidOperationException)
         {
-            return UnescapeToken(json.GetRawText());
+            var token = json.GetRawText();
+            return Unescape(token.AsSpan(1, token.Length - 2));
         }
     }
 
@@ -31,15 +34,15 @@ internal static class JsonStrings
         }
         catch (InvalidOperationException)
         {
-            return UnescapeToken($"\"{System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property))}\"");
+            return Unescape(Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(property)));
         }
     }
 
-    /// <summary>The characters of a quoted JSON string token the parser has already checked.</summary>
-    private static string UnescapeToken(string token)
+    /// <summary>The characters of the inside of a JSON string token (no quotes) the parser has already checked.</summary>
+    private static string Unescape(ReadOnlySpan<char> token)
     {
-        var text = new System.Text.StringBuilder(token.Length);
-        for (var i = 1; i < token.Length - 1; i++)
+        var text = new StringBuilder(token.Length);
+        for (var i = 0; i < token.Length; i++)
         {
             var c = token[i];
             if (c != '\\')
@@ -56,7 +59,7 @@ internal static class JsonStrings
                 case 'r': text.Append('\r'); break;
                 case 't': text.Append('\t'); break;
                 case 'u':
-                    text.Append((char)int.Parse(token.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    text.Append((char)int.Parse(token.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
                     i += 4;
                     break;
                 default: text.Append(c); break;

@@ -20,4 +20,7 @@ internal static class BrowserProtocol
 
     /// <summary>Most fingers one page may hold down at once.</summary>
     public const int MaxFingers = 10;
+
+    /// <summary>The mouse buttons a page reports, numbered from 0 (left, right, middle).</summary>
+    public const int MouseButtons = 3;
 }

@@ -16,8 +16,6 @@ internal static class ClientMessageParser
 
     private const int MaxScreenSide = 16_384;
 
-    private const int MouseButtons = 3;
-
     private const int MaxNameLength = 64;
 
     private static readonly JsonReaderOptions Options = new() { MaxDepth = 2, CommentHandling = JsonCommentHandling.Disallow };
@@ -187,7 +185,7 @@ internal static class ClientMessageParser
                     return Ok(out error);
                 case "mouse":
                     if (present != (Field.Phase | Field.Button | Field.Position) || phase is not ("down" or "up")
-                        || !Whole(button, 0, MouseButtons - 1, out var pressed) || !TryPosition(out var where))
+                        || !Whole(button, 0, BrowserProtocol.MouseButtons - 1, out var pressed) || !TryPosition(out var where))
                         return Fail("a mouse press needs a phase of down or up, a button of 0 to 2 and a position", out error);
                     message = new ClientMessage(phase == "down" ? ClientMessageKind.MouseDown : ClientMessageKind.MouseUp, pressed, where);
                     return Ok(out error);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bank.Web.Protocol;
 using Kestle;
 
 namespace Bank.Web.Server;
@@ -9,11 +10,9 @@ namespace Bank.Web.Server;
 /// </summary>
 internal sealed class HeldControls
 {
-    private const int MouseButtons = 3;
-
     private readonly InputFeed feed;
     private readonly object gate = new();
-    private readonly int[] buttons = new int[MouseButtons];
+    private readonly int[] buttons = new int[BrowserProtocol.MouseButtons];
     private readonly Dictionary<Key, int> keys = [];
 
     public HeldControls(InputFeed feed) => this.feed = feed;

@@ -13,13 +13,11 @@ namespace Bank.Web.Server;
 /// <remarks>Called on the page's socket thread, one message at a time; the feed takes reports from any thread.</remarks>
 internal sealed class PageInput
 {
-    private const int MouseButtons = 3;
-
     private readonly InputFeed feed;
     private readonly HeldControls held;
     private readonly int fingerBase;
     private readonly bool[] fingersDown = new bool[BrowserProtocol.MaxFingers];
-    private readonly bool[] buttonsDown = new bool[MouseButtons];
+    private readonly bool[] buttonsDown = new bool[BrowserProtocol.MouseButtons];
     private readonly HashSet<Key> keysDown = [];
     private Vector2 mouse;
 
