@@ -230,7 +230,7 @@ public class StorageComponent : EntityComponent
         bubbleAttachment = model.Find("Model/Canvas Attachment") ?? bubbleAttachment;
         if (!isStarting && current != null)
             StorageModelAnimation.Play(upgrade, current, previous);
-        ApplyAmount(Math.Max(amount, restoredAmount));
+        ApplyAmount(GetSavedAmount());
         OnStorageEnabled.Invoke(this);
         OnStorageUpgraded.Invoke(this);
         nextDrop = Time.TimeSinceStart + UpgradeDropDelay;

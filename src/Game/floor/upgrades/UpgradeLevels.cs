@@ -20,9 +20,7 @@ public static class UpgradeLevels
             var id = upgrade.GetUniqueID();
             if (id < 0)
                 continue;
-            // A record from before the list was padded may lack the slot; grow it rather than fail the save.
-            while (levels.Count <= id)
-                levels.Add(0);
+            GrowTo(levels, id);
             levels[id] = upgrade.GetRealLevel();
         }
     }
@@ -37,9 +35,15 @@ public static class UpgradeLevels
         var id = upgrade.GetUniqueID();
         if (id < 0)
             return;
+        GrowTo(levels, id);
+        levels[id] = Math.Max(levels[id], upgrade.GetRealLevel());
+    }
+
+    // A record from before the list was padded may lack the slot; grow it rather than fail the save.
+    private static void GrowTo(List<int> levels, int id)
+    {
         while (levels.Count <= id)
             levels.Add(0);
-        levels[id] = Math.Max(levels[id], upgrade.GetRealLevel());
     }
 
     /// <summary>The sum of the live upgrades' visible levels.</summary>

@@ -183,10 +183,7 @@ public sealed class BonusroomTests : BonusroomFloorTest
         PressEnter();
         if (!startedBeforeTheRoom)
             Begin(boost, definition);
-        var exchanged = false;
-        BonusroomSystem.OnBonusExchangeEnded += () => exchanged = true;
-        StepUntil(() => exchanged, 15, "the exchange's end");
-        Assert.True(Game.IsBonusInProgress);
+        FinishExchange();
 
         // The boost runs out during the push out, as the boosts system ends it.
         Game.ActiveBoosts.Remove(EBoostType.UnlimitedCapacity);
@@ -204,10 +201,7 @@ public sealed class BonusroomTests : BonusroomFloorTest
         var room = StartRoom();
         EnterEntry(room);
         PressEnter();
-        var exchanged = false;
-        BonusroomSystem.OnBonusExchangeEnded += () => exchanged = true;
-        StepUntil(() => exchanged, 15, "the exchange's end");
-        Assert.True(Game.IsBonusInProgress);
+        FinishExchange();
 
         Begin(new UnlimitedCapacityBoost(), new ScriptableBoost { Type = EBoostType.UnlimitedCapacity });
         FinishVisit();
@@ -279,6 +273,15 @@ public sealed class BonusroomTests : BonusroomFloorTest
     {
         Game.ActiveBoosts.Add(definition.Type);
         boost.Begin(Game, Player, definition);
+    }
+
+    // Steps to the end of the exchange: the player is then being pushed out, the visit still in progress.
+    private void FinishExchange()
+    {
+        var exchanged = false;
+        BonusroomSystem.OnBonusExchangeEnded += () => exchanged = true;
+        StepUntil(() => exchanged, 15, "the exchange's end");
+        Assert.True(Game.IsBonusInProgress);
     }
 
     private void FinishVisit() => StepUntil(() => !Game.IsBonusInProgress, 15, "the visit's end");
