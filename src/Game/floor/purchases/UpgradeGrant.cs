@@ -1,11 +1,15 @@
 using Brannoc;
 
 /// <summary>
-/// The one way a level of an upgrade is granted, whether bought with money, with a video or given as a reward: the
+/// The way a level of an upgrade is granted, whether bought with money, with a video or given as a reward: the
 /// level step, for a purchase its event and the payment, then every level written through
 /// <see cref="UpgradeSystem.SaveUpgrades"/>; all of it reaches the saved record in one save, so a payment is never
 /// saved without the level it bought.
 /// </summary>
+/// <remarks>
+/// A milestone's free level is the exception: it can come while the saved levels are still being applied, so it
+/// writes only its own upgrade's level (<see cref="UpgradeSystem.SaveGrantedLevel"/>) and lowers no other.
+/// </remarks>
 public static class UpgradeGrant
 {
     /// <summary>
