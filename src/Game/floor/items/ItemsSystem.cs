@@ -183,7 +183,8 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
 
     /// <summary>
     /// Reads each drawn kind's deposit and collection keys from the remote values. A value that is not an integer
-    /// ends the pass there: rewards already replaced stay, and the failure is logged.
+    /// ends the pass there: rewards already replaced stay, and the failure is logged. A reward below 0 is refused
+    /// with a warning.
     /// </summary>
     public void ApplyRemoteRewards(IReadOnlyDictionary<string, string> remoteValues)
     {
@@ -192,9 +193,15 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
             var record = row.ItemConfig;
             if (record == null)
                 continue;
-            if (!RemoteValues.TryReadInt(remoteValues, record.DepositRemoteName, ref record.DepositReward)
-                || !RemoteValues.TryReadInt(remoteValues, record.CollectRemoteName, ref record.CollectReward))
+            // A reward below 0 would make every deposit or collection of the kind take money: the last one stays.
+            var deposit = record.DepositReward;
+            if (!RemoteValues.TryReadInt(remoteValues, record.DepositRemoteName, ref deposit))
                 return;
+            record.DepositReward = KeepUnlessNegative(deposit, record.DepositReward, record.DepositRemoteName);
+            var collect = record.CollectReward;
+            if (!RemoteValues.TryReadInt(remoteValues, record.CollectRemoteName, ref collect))
+                return;
+            record.CollectReward = KeepUnlessNegative(collect, record.CollectReward, record.CollectRemoteName);
         }
         Debug.Log("Fetched new item deposit/collect rewards!");
     }
@@ -260,6 +267,14 @@ public class ItemsSystem : GameSystemWithScreen<ItemsScreenUI>
         yield return new WaitForSecondsRealtime(RemoteValues.SiblingDelay(this));
         if (GameServices.Current.RemoteConfig is { } remoteConfig)
             ApplyRemoteRewards(remoteConfig.RemoteConfig);
+    }
+
+    private static int KeepUnlessNegative(int remote, int current, string key)
+    {
+        if (remote >= 0)
+            return remote;
+        Debug.LogWarningFormat("Items: the remote reward {0} {1} is below 0; {2} stays.", key, remote, current);
+        return current;
     }
 
     private int Counter(ItemType kind)

@@ -157,6 +157,23 @@ public sealed class ItemsSystemTests : FloorTest
     }
 
     [Fact]
+    public void ARemoteRewardBelowZeroIsRefusedSoDepositsNeverTakeMoney()
+    {
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash, 5, 2);
+        var gold = MakeRecord(ItemType.Gold, 12, 5);
+        Items.itemChances = [new ItemChance { Chance = 0.5f, ItemConfig = cash }, new ItemChance { Chance = 0.5f, ItemConfig = gold }];
+        Items.AddItem(ItemType.Salary, 100);
+
+        Items.ApplyRemoteRewards(new Dictionary<string, string> { ["CASH_DEPOSIT"] = "-5", ["CASH_COLLECT"] = "-1", ["GOLD_DEPOSIT"] = "20" });
+        Items.AddMoney(cash.DepositReward);
+
+        Assert.Equal((5, 2, 20), (cash.DepositReward, cash.CollectReward, gold.DepositReward));
+        Assert.Equal(105, Items.GetItemAmount(ItemType.Salary));
+        Assert.Equal(2, Log.Messages(LogSeverity.Warning).Count(m => m.Contains("below 0", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void RemoteRewardsArriveAfterTheServicesStartLateAndTheSystemsSiblingWait()
     {
         TestServices.Prepare(typeof(FakeRemoteConfig));
