@@ -25,7 +25,7 @@ public sealed class ShopErrandTests : LoadedGameTest
         }
         Assert.True(shop.IsOpen);
 
-        // A deposit made while the shop is open starts the safes minigame over it (forced: the gates' timing is tuning).
+        // The safes minigame over the open shop: only a forced launch starts one there now, as the gates wait while the shop holds the floor.
         launcher.LaunchMinigame(EGamestate.SafesMinigame, isForced: true);
         for (var frame = 0; frame < 60 * 120 && claimed == 0; frame++)
         {

@@ -8,6 +8,7 @@ public enum MinigameGate
     TutorialStage,
     MinigameRunning,
     VisitorVisit,
+    FloorHeld,
     Disabled,
     OwnCooldown,
     GlobalCooldown,
@@ -34,6 +35,10 @@ public static class MinigameGates
         // A visit's offer panel would stay over the minigame, and the visit's end would free the input under it.
         if (game.IsInteractingNpc)
             return MinigameGate.VisitorVisit;
+        // Another holder of the floor (the shop, the settings, a notification popup, a cutscene): the return from the
+        // minigame would clear its hold while its panel is still open.
+        if (game.IsInteracting)
+            return MinigameGate.FloorHeld;
         if (!game.IsMinigamesEnabled)
             return MinigameGate.Disabled;
         if (ownTimer > now)

@@ -11,13 +11,14 @@ public sealed class MinigameRulesTests
     [InlineData(false, 3, true, false, 99f, 99f, 10f, MinigameGate.TutorialStage)]
     [InlineData(false, 4, true, false, 99f, 99f, 10f, MinigameGate.MinigameRunning)]
     [InlineData(false, 9, false, false, 99f, 99f, 10f, MinigameGate.VisitorVisit, true)]
+    [InlineData(false, 9, false, false, 99f, 99f, 10f, MinigameGate.FloorHeld, false, true)]
     [InlineData(false, 9, false, false, 99f, 99f, 10f, MinigameGate.Disabled)]
     [InlineData(false, 9, false, true, 10.01f, 99f, 10f, MinigameGate.OwnCooldown)]
     [InlineData(false, 9, false, true, 10f, 10.01f, 10f, MinigameGate.GlobalCooldown)]
     public void GatesAreTestedInOrderAndATimeEqualToNowPasses(
-        bool boost, int stage, bool playing, bool enabled, float ownTimer, float next, float now, MinigameGate expected, bool visit = false)
+        bool boost, int stage, bool playing, bool enabled, float ownTimer, float next, float now, MinigameGate expected, bool visit = false, bool held = false)
     {
-        var game = new GameData { IsPlayingMinigame = playing, IsMinigamesEnabled = enabled, IsInteractingNpc = visit };
+        var game = new GameData { IsPlayingMinigame = playing, IsMinigamesEnabled = enabled, IsInteractingNpc = visit, IsInteracting = held };
         if (boost)
             game.ActiveBoosts.Add(default);
         var player = new PlayerData { TutorialStage = stage };

@@ -144,6 +144,26 @@ public sealed class MinigamesSystemTests : MinigamesFloorTest
     }
 
     [Fact]
+    public void AFloorEventWhileAPanelHoldsTheFloorStartsNoMinigameSoTheHoldStays()
+    {
+        StartMinigames();
+        // What the shop, the settings or a notification popup set while its panel is open.
+        Game.IsInteracting = true;
+
+        StockpileComponent.OnDonatedItems.Invoke();
+        Engine.StepSeconds(1);
+
+        Assert.Equal(MinigameGate.FloorHeld, Launcher.CheckGates(EGamestate.PrintingMinigame));
+        Assert.False(Game.IsPlayingMinigame);
+        Assert.True(Game.IsInteracting);
+        Assert.Equal(EGamestate.Gameplay, Bootstrap.GetCurrentGamestate());
+        Assert.Empty(Events);
+
+        Game.IsInteracting = false;
+        PlayUntilPrepared();
+    }
+
+    [Fact]
     public void AStateWithoutARootKeepsTheFloorInPlayEvenWhenForced()
     {
         StartMinigames();
