@@ -369,6 +369,21 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
         remote?.Dispose();
     }
 
+    // Game time stands still while the application is in the background, the saved end of the cooldown does not: a
+    // resume brings the count-down to what a restart would show. It never lengthens it, so a clock set back changes nothing.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused || !screen.IsOnCooldown() || !PackedDateTime.TryParse(player.NextCollectionTime, out var end))
+            return;
+        var remaining = (float)Math.Round((end - WallClock.Now).TotalSeconds, MidpointRounding.ToEven);
+        if (remaining >= screen.GetCooldownEnd() - Time.TimeSinceStart)
+            return;
+        if (remaining > 0f)
+            screen.ActivateCooldown(remaining);
+        else
+            screen.EndCooldownAfter(0f);
+    }
+
 
     private void EndCollection()
     {

@@ -317,6 +317,31 @@ public sealed class CollectionSystemTests : CollectionFloorTest
     }
 
     [Fact]
+    public void AResumeFromTheBackgroundCatchesTheCooldownUpWithItsSavedEnd()
+    {
+        var saved = new PlayerData { NextCollectionTime = PackedDateTime.ToText(LocalStart.AddSeconds(120)) };
+        SaveExtension.Save(saved, PlayerDataInstaller.SaveKey);
+        StartCollection();
+        var ended = 0;
+        Panel.OnCooldownEnded += () => ended++;
+
+        // In the background the calendar runs on while game time stands still.
+        Engine.Pause(true);
+        Calendar.Advance(TimeSpan.FromSeconds(100));
+        Engine.Pause(false);
+        Assert.Equal(20f, Panel.GetCooldownEnd() - Time.TimeSinceStart, 0.05f);
+
+        Engine.Pause(true);
+        Calendar.Advance(TimeSpan.FromSeconds(60));
+        Engine.Pause(false);
+        Engine.StepSeconds(0.1);
+        Assert.False(Panel.IsOnCooldown());
+        Assert.Equal(1, ended);
+        Engine.StepSeconds(30);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
     public void ACooldownThatEndedWhileTheGameWasClosedIsNotShown()
     {
         var saved = new PlayerData { NextCollectionTime = PackedDateTime.ToText(LocalStart.AddSeconds(20)) };
