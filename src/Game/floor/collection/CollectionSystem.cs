@@ -373,7 +373,9 @@ public class CollectionSystem : GameSystemWithScreen<CollectionScreenUI>, IIniti
     // resume brings the count-down to what a restart would show. It never lengthens it, so a clock set back changes nothing.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused || !screen.IsOnCooldown() || !PackedDateTime.TryParse(player.NextCollectionTime, out var end))
+        // A pause may be heard before the system has its screen and records.
+        if (paused || screen is null || player is null || !screen.IsOnCooldown()
+            || !PackedDateTime.TryParse(player.NextCollectionTime, out var end))
             return;
         var remaining = (float)Math.Round((end - WallClock.Now).TotalSeconds, MidpointRounding.ToEven);
         if (remaining >= screen.GetCooldownEnd() - Time.TimeSinceStart)
