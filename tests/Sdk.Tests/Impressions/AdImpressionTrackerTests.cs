@@ -283,7 +283,7 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnImpressionWaitsForTheStoresWriteAndAPauseOrQuitPutsItOnTheDisk(bool pause)
+    public void AnImpressionIsOnTheDiskOnceAPauseOrQuitHasSavedTheStore(bool pause)
     {
         var tracker = StartTracker(withCollector: false);
 
