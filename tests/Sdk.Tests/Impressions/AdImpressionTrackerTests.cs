@@ -281,6 +281,24 @@ public sealed class AdImpressionTrackerTests : SdkTest, IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnImpressionIsOnTheDiskOnceAPauseOrQuitHasSavedTheStore(bool pause)
+    {
+        var tracker = StartTracker(withCollector: false);
+
+        tracker.TrackImpression(Impression("kept-on-exit"), "IronSource", 0.01);
+        if (pause)
+            Engine.Pause(true);
+        else
+            Engine.Quit();
+
+        var file = File.ReadAllText(Preferences.Store.FilePath);
+        Assert.Contains("kept-on-exit", file, StringComparison.Ordinal);
+        Assert.Contains(AdImpressionTracker.LifetimeRevenueKey, file, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("{\"a\":1}", false)]
     [InlineData("[{\"a\":1}", true)]
     public void AStoredListThatIsNotAnArrayIsEmpty(string stored, bool logged)
