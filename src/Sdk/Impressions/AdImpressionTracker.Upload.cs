@@ -72,7 +72,7 @@ public sealed partial class AdImpressionTracker
                 }
                 // The list may have dropped its oldest records meanwhile: remove this one, wherever it is now.
                 impressionList.Remove(record);
-                StoreImpressions();
+                StoreImpressions(forceWrite: false);
             }
         }
         finally

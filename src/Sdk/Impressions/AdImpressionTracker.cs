@@ -78,7 +78,7 @@ public sealed partial class AdImpressionTracker : Behaviour
             impressionList.RemoveOldest(impressionList.Count - MaxPendingRecords);
             Debug.LogWarning("AdImpressionTracker :: TrackImpression :: more than " + MaxPendingRecords + " records waiting; the oldest was dropped");
         }
-        StoreImpressions();
+        StoreImpressions(forceWrite: true);
         StartSending();
     }
 
@@ -154,13 +154,13 @@ public sealed partial class AdImpressionTracker : Behaviour
         }
     }
 
-    // The store writes the list with the game's other changes, one write delay after the first, on its own thread;
-    // a pause or quit writes it at once.
-    private void StoreImpressions()
+    private void StoreImpressions(bool forceWrite)
     {
         if (impressionList.Count == 0)
             FacadePreferences.DeleteKey(ImpressionListKey);
         else
             FacadePreferences.SetString(ImpressionListKey, impressionList.ToJsonArray());
+        if (forceWrite && Preferences.IsOpen)
+            Preferences.Save();
     }
 }
