@@ -69,6 +69,24 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await play.WaitOnGame(() => !Input.GetMouseButton(0) && !Input.GetMouseButton(1), "both buttons up");
     }
 
+    /// <summary>A dialog over the page holds back presses, not releases: a key let go under it comes up in the game.</summary>
+    [Fact]
+    public async Task AKeyLetGoWhileADialogCoversThePageComesUpInTheGame()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => DemoScene.Build());
+        var page = await browser.OpenAsync(play.Address);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+
+        await page.Keyboard.DownAsync("ArrowUp");
+        await play.WaitOnGame(() => Input.GetKey(Key.ArrowUp), "the key down");
+        var dialog = play.Hub.Dialogs.Show(new PageDialogRequest("Terms", "", ["Accept"]), _ => { });
+        await page.Locator(".dialog").WaitForAsync();
+        await page.Keyboard.UpAsync("ArrowUp");
+        await play.WaitOnGame(() => !Input.GetKey(Key.ArrowUp), "the key let go under the dialog");
+        dialog.Close();
+    }
+
     /// <summary>A finger held on the canvas is held in the game where it touches; a tap on a dialog's button answers it.</summary>
     [Fact]
     public async Task AFingerOnTheCanvasIsHeldInTheGameAndATapAnswersADialog()
