@@ -17,6 +17,9 @@ public sealed class ImpressionCollector : IAsyncDisposable
     public const string FileName = "impressions.jsonl";
     public const int MaxRecordBytes = 64 * 1024;
 
+    /// <summary>UTF-8 without a byte order mark, which would stand ahead of the file's first record.</summary>
+    private static readonly UTF8Encoding LineEncoding = new(encoderShouldEmitUTF8Identifier: false);
+
     private static readonly Dictionary<string, string> Routes = new(StringComparer.Ordinal)
     {
         ["/send-data/v1"] = "send-data",
@@ -109,7 +112,7 @@ public sealed class ImpressionCollector : IAsyncDisposable
         try
         {
             // Not cancelled once begun: a client that goes away mid-append would leave half a line.
-            await File.AppendAllTextAsync(path, line, Encoding.UTF8, CancellationToken.None);
+            await File.AppendAllTextAsync(path, line, LineEncoding, CancellationToken.None);
         }
         finally
         {

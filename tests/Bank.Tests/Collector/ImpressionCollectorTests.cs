@@ -36,6 +36,8 @@ public sealed class ImpressionCollectorTests : IAsyncLifetime
         var lines = File.ReadAllLines(collector.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(["send-data/ironsource", "send-data"], lines.Select(l => l.GetProperty("route").GetString()));
         Assert.Equal(0.01, lines[0].GetProperty("record").GetProperty("revenue").GetDouble());
+        // Each line is the JSON object alone: no byte order mark ahead of the first.
+        Assert.Equal((byte)'{', File.ReadAllBytes(collector.FilePath)[0]);
     }
 
     [Theory]
