@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Bank.Web.Server;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -92,22 +93,25 @@ public sealed class ImpressionCollector : IAsyncDisposable
                 await Reply(response, StatusCodes.Status503ServiceUnavailable, "unavailable");
                 return;
         }
-        JsonElement record;
+        string line;
         try
         {
             using var body = new MemoryStream();
             await request.Body.CopyToAsync(body, context.RequestAborted);
+            // The reader takes bytes that are not UTF-8 inside a text, and the writer would keep them as U+FFFD.
+            if (!Utf8.IsValid(body.GetBuffer().AsSpan(0, (int)body.Length)))
+                throw new JsonException("not UTF-8");
             using var document = JsonDocument.Parse(body.ToArray());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not an object");
-            record = document.RootElement.Clone();
+            // Writing fails on an escaped lone surrogate, which no text can hold.
+            line = JsonSerializer.Serialize(new { route, record = document.RootElement }) + "\n";
         }
-        catch (Exception e) when (e is JsonException or BadHttpRequestException)
+        catch (Exception e) when (e is JsonException or BadHttpRequestException or InvalidOperationException)
         {
             await Reply(response, StatusCodes.Status400BadRequest, "not one JSON object");
             return;
         }
-        var line = JsonSerializer.Serialize(new { route, record }) + "\n";
         await writing.WaitAsync(context.RequestAborted);
         try
         {

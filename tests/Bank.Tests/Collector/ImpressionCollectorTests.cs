@@ -40,6 +40,21 @@ public sealed class ImpressionCollectorTests : IAsyncLifetime
         Assert.Equal((byte)'{', File.ReadAllBytes(collector.FilePath)[0]);
     }
 
+    /// <summary>
+    /// A record that is not Unicode (an escaped lone surrogate, bytes that are not UTF-8) is not one JSON object: a
+    /// refusal, which the uploader drops, not a failure it retries ahead of every later record, nor a record altered.
+    /// </summary>
+    [Fact]
+    public async Task ARecordThatIsNotUnicodeIsRefused()
+    {
+        var surrogate = await Post("send-data/v1", """{"network":"\ud800"}""");
+        var bytes = await client.PostAsync(new Uri(collector.Address, "send-data/v1"), new ByteArrayContent([.. "{\"network\":\""u8, 0xFF, 0xFE, .. "\"}"u8]));
+
+        Assert.Equal(HttpStatusCode.BadRequest, surrogate.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, bytes.StatusCode);
+        Assert.False(File.Exists(collector.FilePath));
+    }
+
     [Theory]
     [InlineData("send-data/ironsource/v1", "[1,2]", HttpStatusCode.BadRequest)]
     [InlineData("send-data/ironsource/v1", "{\"a\":", HttpStatusCode.BadRequest)]
