@@ -11,7 +11,8 @@ namespace Bank.Collector;
 /// The publisher's impression collector, served on 127.0.0.1: POST "send-data/v1" and "send-data/ironsource/v1"
 /// take one JSON object each, appended as one line {"route":..,"record":..} to <see cref="FileName"/> in the data
 /// folder, and answer {"status":"ok"}. Anything else is 404 (unknown path), 405 (not a POST) or 400 (not one JSON
-/// object of at most 64 KB).
+/// object of at most 64 KB). Only the game uploads: a request whose Host is not this server is 400, and one a web page
+/// sent (a browser names the page in Origin; any site may post to the loopback) is 403.
 /// </summary>
 public sealed class ImpressionCollector : IAsyncDisposable
 {
@@ -29,6 +30,7 @@ public sealed class ImpressionCollector : IAsyncDisposable
 
     private readonly string path;
     private LoopbackHost host = null!;
+    private OriginPolicy? policy;
     private readonly SemaphoreSlim writing = new(1, 1);
     private int received;
 
@@ -56,6 +58,7 @@ public sealed class ImpressionCollector : IAsyncDisposable
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxRecordBytes;
         }, collector.Serve, log: NullLoggerFactory.Instance);
+        collector.policy = new OriginPolicy(collector.host.Port);
         collector.Address = new Uri($"http://127.0.0.1:{collector.host.Port}/");
         return collector;
     }
@@ -70,6 +73,16 @@ public sealed class ImpressionCollector : IAsyncDisposable
     {
         var request = context.Request;
         var response = context.Response;
+        if (policy == null || !policy.IsAllowedHost(request.Headers.Host))
+        {
+            response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (request.Headers.Origin.Count > 0)
+        {
+            response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
         if (!Routes.TryGetValue(request.Path.Value ?? "", out var route))
         {
             response.StatusCode = StatusCodes.Status404NotFound;

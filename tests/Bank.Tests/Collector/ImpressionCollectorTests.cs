@@ -55,6 +55,28 @@ public sealed class ImpressionCollectorTests : IAsyncLifetime
         Assert.False(File.Exists(collector.FilePath));
     }
 
+    /// <summary>
+    /// Only the game uploads: a web page's post (any site may post to the loopback; its browser names it in Origin)
+    /// and a request for another host (a site rebinding its name to 127.0.0.1) are refused and keep nothing.
+    /// </summary>
+    [Fact]
+    public async Task APostFromAWebPageOrForAnotherHostIsRefused()
+    {
+        HttpRequestMessage Request(string header, string value)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, new Uri(collector.Address, "send-data/v1")) { Content = new StringContent("{}") };
+            request.Headers.Add(header, value);
+            return request;
+        }
+
+        var fromPage = await client.SendAsync(Request("Origin", "https://example.com"));
+        var otherHost = await client.SendAsync(Request("Host", "example.com:" + collector.Address.Port));
+
+        Assert.Equal(HttpStatusCode.Forbidden, fromPage.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, otherHost.StatusCode);
+        Assert.False(File.Exists(collector.FilePath));
+    }
+
     [Theory]
     [InlineData("send-data/ironsource/v1", "[1,2]", HttpStatusCode.BadRequest)]
     [InlineData("send-data/ironsource/v1", "{\"a\":", HttpStatusCode.BadRequest)]
