@@ -231,6 +231,22 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         data.Delete(recursive: true);
     }
 
+    /// <summary>A game that cannot open its data folder ends the program with that one error: nothing else starts on it.</summary>
+    [Fact]
+    public void AGameThatFailsToStartEndsTheProgramWithItsErrorAlone()
+    {
+        var folder = Directory.CreateTempSubdirectory("bank-play-");
+        var file = Path.Combine(folder.FullName, "taken");
+        File.WriteAllText(file, "");
+
+        var (exitCode, errors) = RunToEnd(Path.Combine(file, "data"));
+
+        folder.Delete(recursive: true);
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith("Bank: the game failed to start", errors);
+        Assert.DoesNotContain("impression collector", errors);
+    }
+
     /// <summary>The first start: the privacy popup, then the floor drawn.</summary>
     private async Task FirstStartAsync(Uri address)
     {

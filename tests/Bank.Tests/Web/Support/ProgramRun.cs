@@ -110,6 +110,28 @@ public static class ProgramRun
         throw new TimeoutException($"The program printed no address in {StartTimeout.TotalSeconds} s.");
     }
 
+    /// <summary>Runs the program on <paramref name="dataFolder"/> until it ends by itself: its exit code and error output.</summary>
+    public static (int ExitCode, string Errors) RunToEnd(string dataFolder, params string[] options)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Bank.dll"), "--port", "0", "--data-dir", dataFolder },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var option in options)
+            start.ArgumentList.Add(option);
+        using var program = Process.Start(start)!;
+        var errors = program.StandardError.ReadToEndAsync();
+        _ = program.StandardOutput.ReadToEndAsync();
+        if (!program.WaitForExit(StartTimeout))
+        {
+            program.Kill();
+            throw new TimeoutException($"The program did not end in {StartTimeout.TotalSeconds} s.");
+        }
+        return (program.ExitCode, errors.Result);
+    }
+
     /// <summary>Copies the program's output, the game's log, to a file of its data folder, which a failed test leaves behind.</summary>
     private static async Task KeepLogAsync(StreamReader output, string path)
     {
