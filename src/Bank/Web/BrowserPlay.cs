@@ -69,7 +69,7 @@ public static class BrowserPlay
         var collecting = StartCollectorAfter(serving, AfterFirstFrame(runner), options);
         try
         {
-            return await Serve(runner, serving, options);
+            return await Serve(runner, serving, options, () => session?.PreferencesSaved ?? false);
         }
         finally
         {
@@ -81,7 +81,8 @@ public static class BrowserPlay
     private static PhoneStartupOptions PhoneOptions(BrowserPlayOptions options) =>
         new() { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
 
-    private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options)
+    /// <param name="saved">Whether the stopped game wrote its preferences.</param>
+    private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options, Func<bool> saved)
     {
         try
         {
@@ -113,6 +114,11 @@ public static class BrowserPlay
         if (runner.Finished.IsFaulted)
         {
             Console.Error.WriteLine($"Bank: the game stopped on an error: {runner.Finished.Exception!.InnerException}");
+            return 1;
+        }
+        if (!saved())
+        {
+            Console.Error.WriteLine($"Bank: stopped, but the preferences could not be written to {options.DataFolder} (see the error above).");
             return 1;
         }
         Console.WriteLine("Bank: stopped; preferences saved.");

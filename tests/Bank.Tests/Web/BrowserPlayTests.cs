@@ -239,12 +239,29 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         var file = Path.Combine(folder.FullName, "taken");
         File.WriteAllText(file, "");
 
-        var (exitCode, errors) = RunToEnd(Path.Combine(file, "data"));
+        var (exitCode, _, errors) = RunToEnd(Path.Combine(file, "data"));
 
         folder.Delete(recursive: true);
         Assert.Equal(1, exitCode);
         Assert.StartsWith("Bank: the game failed to start", errors);
         Assert.DoesNotContain("impression collector", errors);
+    }
+
+    /// <summary>A stop that could not write the preferences says so and ends as a failure, not as a stop that saved.</summary>
+    [Fact]
+    public void PreferencesThatCannotBeWrittenAtTheStopAreReported()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-play-");
+        // Every write goes through this temporary file first: a folder in its place fails them all.
+        Directory.CreateDirectory(Path.Combine(data.FullName, "preferences.json.tmp", "kept"));
+
+        var (exitCode, output, errors) = RunToEnd(data.FullName, stopOnceServing: true);
+
+        data.Delete(recursive: true);
+        Assert.Contains("Bank: play at", output);
+        Assert.DoesNotContain("preferences saved", output);
+        Assert.Contains("Bank: stopped, but the preferences could not be written", errors);
+        Assert.Equal(1, exitCode);
     }
 
     /// <summary>The first start: the privacy popup, then the floor drawn.</summary>

@@ -110,8 +110,11 @@ public static class ProgramRun
         throw new TimeoutException($"The program printed no address in {StartTimeout.TotalSeconds} s.");
     }
 
-    /// <summary>Runs the program on <paramref name="dataFolder"/> until it ends by itself: its exit code and error output.</summary>
-    public static (int ExitCode, string Errors) RunToEnd(string dataFolder, params string[] options)
+    /// <summary>
+    /// Runs the program on <paramref name="dataFolder"/> until it ends, by itself or (with <paramref name="stopOnceServing"/>)
+    /// by a terminate signal once it serves: its exit code, output and error output.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunToEnd(string dataFolder, bool stopOnceServing = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -119,17 +122,25 @@ public static class ProgramRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var option in options)
-            start.ArgumentList.Add(option);
         using var program = Process.Start(start)!;
         var errors = program.StandardError.ReadToEndAsync();
-        _ = program.StandardOutput.ReadToEndAsync();
+        var output = Task.Run(() =>
+        {
+            var lines = new System.Text.StringBuilder();
+            while (program.StandardOutput.ReadLine() is { } line)
+            {
+                lines.AppendLine(line);
+                if (stopOnceServing && line.StartsWith("Bank: play at ", StringComparison.Ordinal))
+                    _ = kill(program.Id, 15);
+            }
+            return lines.ToString();
+        });
         if (!program.WaitForExit(StartTimeout))
         {
             program.Kill();
             throw new TimeoutException($"The program did not end in {StartTimeout.TotalSeconds} s.");
         }
-        return (program.ExitCode, errors.Result);
+        return (program.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>Copies the program's output, the game's log, to a file of its data folder, which a failed test leaves behind.</summary>
