@@ -42,6 +42,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The simulated phone whose plugins the services call.</summary>
     public Phone Phone { get; }
 
+    /// <summary>Whether closing the session wrote every preference (false until it has closed).</summary>
+    public bool PreferencesSaved { get; private set; }
+
     /// <summary>
     /// Starts a run on the calling thread, which becomes the engine's main thread. The first frame runs the scene's
     /// start sequence: installers, injection, then the start order of the game states.
@@ -138,8 +141,16 @@ public sealed class GameSession : IDisposable
             }
             finally
             {
-                Preferences.Close();
-                Engine.Dispose();
+                try
+                {
+                    // The last write's outcome; closing then writes again only what this one could not.
+                    PreferencesSaved = Preferences.IsOpen && Preferences.Save();
+                }
+                finally
+                {
+                    Preferences.Close();
+                    Engine.Dispose();
+                }
             }
         }
     }

@@ -51,6 +51,12 @@ internal static class QueueAnswer
             problem = "The body names a member twice.";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // a text escaping a lone surrogate, which no string can hold
+            problem = "The body has a text that is not valid Unicode.";
+            return false;
+        }
     }
 
     /// <summary>The answer's JSON, or null when no promoted app fits the units (the server answers 204).</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Bank.Web.Server;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -10,12 +11,16 @@ namespace Bank.Collector;
 /// The publisher's impression collector, served on 127.0.0.1: POST "send-data/v1" and "send-data/ironsource/v1"
 /// take one JSON object each, appended as one line {"route":..,"record":..} to <see cref="FileName"/> in the data
 /// folder, and answer {"status":"ok"}. Anything else is 404 (unknown path), 405 (not a POST) or 400 (not one JSON
-/// object of at most 64 KB).
+/// object of at most 64 KB). Only the game uploads: a request whose Host is not this server is 400, and one a web page
+/// sent (a browser names the page in Origin; any site may post to the loopback) is 403.
 /// </summary>
 public sealed class ImpressionCollector : IAsyncDisposable
 {
     public const string FileName = "impressions.jsonl";
     public const int MaxRecordBytes = 64 * 1024;
+
+    /// <summary>UTF-8 without a byte order mark, which would stand ahead of the file's first record.</summary>
+    private static readonly UTF8Encoding LineEncoding = new(encoderShouldEmitUTF8Identifier: false);
 
     private static readonly Dictionary<string, string> Routes = new(StringComparer.Ordinal)
     {
@@ -25,6 +30,7 @@ public sealed class ImpressionCollector : IAsyncDisposable
 
     private readonly string path;
     private LoopbackHost host = null!;
+    private OriginPolicy? policy;
     private readonly SemaphoreSlim writing = new(1, 1);
     private int received;
 
@@ -52,6 +58,7 @@ public sealed class ImpressionCollector : IAsyncDisposable
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxRecordBytes;
         }, collector.Serve, log: NullLoggerFactory.Instance);
+        collector.policy = new OriginPolicy(collector.host.Port);
         collector.Address = new Uri($"http://127.0.0.1:{collector.host.Port}/");
         return collector;
     }
@@ -66,6 +73,16 @@ public sealed class ImpressionCollector : IAsyncDisposable
     {
         var request = context.Request;
         var response = context.Response;
+        if (policy == null || !policy.IsAllowedHost(request.Headers.Host))
+        {
+            response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (request.Headers.Origin.Count > 0)
+        {
+            response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
         if (!Routes.TryGetValue(request.Path.Value ?? "", out var route))
         {
             response.StatusCode = StatusCodes.Status404NotFound;
@@ -89,27 +106,30 @@ public sealed class ImpressionCollector : IAsyncDisposable
                 await Reply(response, StatusCodes.Status503ServiceUnavailable, "unavailable");
                 return;
         }
-        JsonElement record;
+        string line;
         try
         {
             using var body = new MemoryStream();
             await request.Body.CopyToAsync(body, context.RequestAborted);
+            // The reader takes bytes that are not UTF-8 inside a text, and the writer would keep them as U+FFFD.
+            if (!Utf8.IsValid(body.GetBuffer().AsSpan(0, (int)body.Length)))
+                throw new JsonException("not UTF-8");
             using var document = JsonDocument.Parse(body.ToArray());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not an object");
-            record = document.RootElement.Clone();
+            // Writing fails on an escaped lone surrogate, which no text can hold.
+            line = JsonSerializer.Serialize(new { route, record = document.RootElement }) + "\n";
         }
-        catch (Exception e) when (e is JsonException or BadHttpRequestException)
+        catch (Exception e) when (e is JsonException or BadHttpRequestException or InvalidOperationException)
         {
             await Reply(response, StatusCodes.Status400BadRequest, "not one JSON object");
             return;
         }
-        var line = JsonSerializer.Serialize(new { route, record }) + "\n";
         await writing.WaitAsync(context.RequestAborted);
         try
         {
             // Not cancelled once begun: a client that goes away mid-append would leave half a line.
-            await File.AppendAllTextAsync(path, line, Encoding.UTF8, CancellationToken.None);
+            await File.AppendAllTextAsync(path, line, LineEncoding, CancellationToken.None);
         }
         finally
         {

@@ -69,7 +69,7 @@ public static class BrowserPlay
         var collecting = StartCollectorAfter(serving, AfterFirstFrame(runner), options);
         try
         {
-            return await Serve(runner, serving, options);
+            return await Serve(runner, serving, options, () => session?.PreferencesSaved ?? false);
         }
         finally
         {
@@ -81,7 +81,8 @@ public static class BrowserPlay
     private static PhoneStartupOptions PhoneOptions(BrowserPlayOptions options) =>
         new() { AcceptPrivacyPopup = false, RemoteValues = WithPlayDefaults(options.RemoteValues) };
 
-    private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options)
+    /// <param name="saved">Whether the stopped game wrote its preferences.</param>
+    private static async Task<int> Serve(GameRunner runner, Task<PlayServer> serving, BrowserPlayOptions options, Func<bool> saved)
     {
         try
         {
@@ -113,6 +114,11 @@ public static class BrowserPlay
         if (runner.Finished.IsFaulted)
         {
             Console.Error.WriteLine($"Bank: the game stopped on an error: {runner.Finished.Exception!.InnerException}");
+            return 1;
+        }
+        if (!saved())
+        {
+            Console.Error.WriteLine($"Bank: stopped, but the preferences could not be written to {options.DataFolder} (see the error above).");
             return 1;
         }
         Console.WriteLine("Bank: stopped; preferences saved.");
@@ -185,8 +191,8 @@ public static class BrowserPlay
         phone.Review.Presenter = new ReviewSheetPresenter(dialogs);
     }
 
-    /// <summary>Completes once the game's first frame has run, or the game failed to start or stopped before it.</summary>
-    private static async Task AfterFirstFrame(GameRunner runner)
+    /// <summary>True once the game's first frame has run; false when the game failed to start or stopped before it.</summary>
+    private static async Task<bool> AfterFirstFrame(GameRunner runner)
     {
         Engine engine;
         try
@@ -195,15 +201,15 @@ public static class BrowserPlay
         }
         catch (Exception)
         {
-            return;
+            return false;
         }
         var ran = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         // Posted work runs within a frame: the second post runs in the second frame, once the first has run whole.
         engine.Post(() => engine.Post(ran.SetResult));
-        await Task.WhenAny(ran.Task, runner.Finished);
+        return await Task.WhenAny(ran.Task, runner.Finished) == ran.Task;
     }
 
-    private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, Task firstFrame, BrowserPlayOptions options)
+    private static async Task<ImpressionCollector?> StartCollectorAfter(Task<PlayServer> serving, Task<bool> firstFrame, BrowserPlayOptions options)
     {
         try
         {
@@ -213,12 +219,14 @@ public static class BrowserPlay
         {
             // Reported by the caller; the collector starts all the same, as the game may still run.
         }
-        await firstFrame;
+        // A game that never ran has no impressions, and its failure is the one to report.
+        if (!await firstFrame)
+            return null;
         try
         {
             return await StartCollector(options);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Bank: the impression collector cannot serve ({e.Message}); impressions are kept until it does.");
             return null;

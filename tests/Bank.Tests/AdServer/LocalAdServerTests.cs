@@ -56,6 +56,7 @@ public sealed class LocalAdServerTests : IDisposable
     [InlineData("""{"ad_units":["banner"]}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"app_id":"com.example.bank","ad_units":"banner"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"app_id":"com.example.bank","app_id":"com.example.other","ad_units":["banner"]}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"app_id":"\ud800","ad_units":["banner"]}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"app_id":"com.example.bank","ad_units":["nothing"]}""", HttpStatusCode.NoContent)]
     public async Task ARequestItCannotAnswerGetsAStatus(string body, HttpStatusCode status)
     {

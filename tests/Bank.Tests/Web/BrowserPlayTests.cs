@@ -69,6 +69,24 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await play.WaitOnGame(() => !Input.GetMouseButton(0) && !Input.GetMouseButton(1), "both buttons up");
     }
 
+    /// <summary>A dialog over the page holds back presses, not releases: a key let go under it comes up in the game.</summary>
+    [Fact]
+    public async Task AKeyLetGoWhileADialogCoversThePageComesUpInTheGame()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => DemoScene.Build());
+        var page = await browser.OpenAsync(play.Address);
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+
+        await page.Keyboard.DownAsync("ArrowUp");
+        await play.WaitOnGame(() => Input.GetKey(Key.ArrowUp), "the key down");
+        var dialog = play.Hub.Dialogs.Show(new PageDialogRequest("Terms", "", ["Accept"]), _ => { });
+        await page.Locator(".dialog").WaitForAsync();
+        await page.Keyboard.UpAsync("ArrowUp");
+        await play.WaitOnGame(() => !Input.GetKey(Key.ArrowUp), "the key let go under the dialog");
+        dialog.Close();
+    }
+
     /// <summary>A finger held on the canvas is held in the game where it touches; a tap on a dialog's button answers it.</summary>
     [Fact]
     public async Task AFingerOnTheCanvasIsHeldInTheGameAndATapAnswersADialog()
@@ -211,6 +229,39 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
             Assert.Equal(0, await page.Locator(".dialog").CountAsync());
         });
         data.Delete(recursive: true);
+    }
+
+    /// <summary>A game that cannot open its data folder ends the program with that one error: nothing else starts on it.</summary>
+    [Fact]
+    public void AGameThatFailsToStartEndsTheProgramWithItsErrorAlone()
+    {
+        var folder = Directory.CreateTempSubdirectory("bank-play-");
+        var file = Path.Combine(folder.FullName, "taken");
+        File.WriteAllText(file, "");
+
+        var (exitCode, _, errors) = RunToEnd(Path.Combine(file, "data"));
+
+        folder.Delete(recursive: true);
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith("Bank: the game failed to start", errors);
+        Assert.DoesNotContain("impression collector", errors);
+    }
+
+    /// <summary>A stop that could not write the preferences says so and ends as a failure, not as a stop that saved.</summary>
+    [Fact]
+    public void PreferencesThatCannotBeWrittenAtTheStopAreReported()
+    {
+        var data = Directory.CreateTempSubdirectory("bank-play-");
+        // Every write goes through this temporary file first: a folder in its place fails them all.
+        Directory.CreateDirectory(Path.Combine(data.FullName, "preferences.json.tmp", "kept"));
+
+        var (exitCode, output, errors) = RunToEnd(data.FullName, stopOnceServing: true);
+
+        data.Delete(recursive: true);
+        Assert.Contains("Bank: play at", output);
+        Assert.DoesNotContain("preferences saved", output);
+        Assert.Contains("Bank: stopped, but the preferences could not be written", errors);
+        Assert.Equal(1, exitCode);
     }
 
     /// <summary>The first start: the privacy popup, then the floor drawn.</summary>

@@ -18,7 +18,8 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
     /// <summary>
     /// A page that joins while a dialog or ad closes can hear the closing before the opening (the open ones are sent
     /// to it after it joined); the later opening must not leave an overlay that nothing closes. The ids closed are
-    /// forgotten with the connection: a restarted program numbers its dialogs from 1 again.
+    /// forgotten with the connection: a restarted program numbers its dialogs from 1 again. The banner goes with the
+    /// connection too: a program that serves none after a restart leaves none on the page.
     /// </summary>
     [Fact]
     public async Task AClosingThatOvertakesItsOpeningLeavesNothingOpenOnThatConnection()
@@ -55,12 +56,17 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
         Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.ad === null && window.bankPlay.webviewAds.fullScreen === null"));
         Assert.Equal(0, await page.Locator(".ad, .webview-ad").CountAsync());
 
+        socket.Send("""{"type":"banner","shown":true,"network":"Test"}""");
+        await page.Locator("#banner").WaitForAsync();
+
         await socket.CloseAsync();
         var again = await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
         await WaitForPageAsync(page, play.GameSecondsAsync, "() => window.bankPlay.connected", null, "the page connected again");
         again.Send(Dialog(7, "Anew"));
         await page.Locator(".dialog h2", new() { HasText = "Anew" }).WaitForAsync();
         Assert.Equal(["Anew"], await page.Locator(".dialog h2").AllTextContentsAsync());
+        Assert.False(await page.Locator("#banner").IsVisibleAsync(), "no banner from the connection before");
+        Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.banner === null"));
     }
 
     /// <summary>

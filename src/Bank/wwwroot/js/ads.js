@@ -68,10 +68,11 @@ export class Ads {
     if (this.current?.id === id) this.remove();
   }
 
-  // The connection is gone: a restarted program numbers its ads afresh.
+  // The connection is gone: a restarted program numbers its ads afresh and publishes its own banner.
   clear() {
     this.remove();
     this.closedIds.clear();
+    this.banner({ shown: false });
   }
 
   remove() {

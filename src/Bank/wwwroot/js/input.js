@@ -92,8 +92,9 @@ export class PageInput {
     });
   }
 
+  // None goes down while blocked; one held since before still comes up, or the game would hold it on.
   key(e, phase) {
-    if (!KEYS.has(e.code) || e.repeat || this.isBlocked()) return;
+    if (!KEYS.has(e.code) || e.repeat || (phase === 'down' && this.isBlocked())) return;
     // Keys pressed in the page's own controls (the language list, the developer panel) are theirs.
     if (phase === 'down' && e.target instanceof Element && e.target.closest('select, button, summary, input')) return;
     if (CAPTURED.has(e.code)) e.preventDefault();

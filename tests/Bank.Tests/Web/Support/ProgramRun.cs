@@ -110,6 +110,39 @@ public static class ProgramRun
         throw new TimeoutException($"The program printed no address in {StartTimeout.TotalSeconds} s.");
     }
 
+    /// <summary>
+    /// Runs the program on <paramref name="dataFolder"/> until it ends, by itself or (with <paramref name="stopOnceServing"/>)
+    /// by a terminate signal once it serves: its exit code, output and error output.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunToEnd(string dataFolder, bool stopOnceServing = false)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Bank.dll"), "--port", "0", "--data-dir", dataFolder },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var program = Process.Start(start)!;
+        var errors = program.StandardError.ReadToEndAsync();
+        var output = Task.Run(() =>
+        {
+            var lines = new System.Text.StringBuilder();
+            while (program.StandardOutput.ReadLine() is { } line)
+            {
+                lines.AppendLine(line);
+                if (stopOnceServing && line.StartsWith("Bank: play at ", StringComparison.Ordinal))
+                    _ = kill(program.Id, 15);
+            }
+            return lines.ToString();
+        });
+        if (!program.WaitForExit(StartTimeout))
+        {
+            program.Kill();
+            throw new TimeoutException($"The program did not end in {StartTimeout.TotalSeconds} s.");
+        }
+        return (program.ExitCode, output.Result, errors.Result);
+    }
+
     /// <summary>Copies the program's output, the game's log, to a file of its data folder, which a failed test leaves behind.</summary>
     private static async Task KeepLogAsync(StreamReader output, string path)
     {
