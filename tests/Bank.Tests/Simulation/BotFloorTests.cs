@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bank.Simulation;
 using Bank.Tests.Support;
 using Kestle;
@@ -54,6 +55,53 @@ public sealed class BotFloorTests : LoadedGameTest
         AskAndCompare();
 
         // Every change above moved the totals: the kept ones were never served stale.
+        for (var i = 1; i < seen.Count; i++)
+            Assert.NotEqual(seen[i - 1], seen[i]);
+        Assert.Empty(Log.Messages(LogSeverity.Exception));
+    }
+
+    [Fact]
+    public void TheZonesWithRoomKeptBetweenAsksFollowEverySafeZoneAndKindThatChanges()
+    {
+        var floor = new BotFloor();
+        OpenStages(4);
+        var zone = DropzoneComponent.Hashset.Members.First(z => z.GetStorage() is { } s && s.GetItemData() is not null && s.GetCapacity() > 2);
+        var safe = zone.GetStorage()!;
+        var kind = safe.GetItemType();
+        var other = DropzoneComponent.Hashset.Members.SelectMany(z => z.GetStorageDictionary().Values)
+            .First(s => s.GetItemType() != kind && s.GetAmount() < s.GetCapacity()).GetItemType();
+        var from = zone.Transform.Position;
+        var seen = new List<(bool Any, bool Found, Vector3 Centre)>();
+        void AskAndCompare(params ItemType[] kinds)
+        {
+            // Asked twice, as errands do within one decision, and against a view that looks afresh.
+            floor.Safes.TryZoneFor(kinds, from, out _, out _);
+            var answer = (floor.Safes.CanTakeAnyOf(kinds), floor.Safes.TryZoneFor(kinds, from, out var centre, out var size), centre);
+            var fresh = new SafesView();
+            var expected = (fresh.CanTakeAnyOf(kinds), fresh.TryZoneFor(kinds, from, out var freshCentre, out var freshSize), freshCentre);
+            Assert.Equal(expected, answer);
+            Assert.Equal(freshSize, size);
+            seen.Add(answer);
+        }
+        var sameKind = StorageComponent.Hashset.Members.Where(s => s.GetItemType() == kind).ToList();
+
+        AskAndCompare(kind);
+        safe.SetAmount(safe.GetCapacity());
+        AskAndCompare(kind);
+        safe.AddExtraLevels(1);
+        AskAndCompare(kind);
+        zone.Enabled = false;
+        AskAndCompare(kind);
+        zone.Enabled = true;
+        AskAndCompare(kind);
+        foreach (var full in sameKind)
+            full.SetAmount(full.GetCapacity());
+        AskAndCompare(kind);
+        AskAndCompare(other, kind);
+        AskAndCompare(kind);
+
+        // Every change above moved the answer (down to no zone at all): the kept zones were never served stale.
+        Assert.Contains(seen, answer => !answer.Any && !answer.Found);
         for (var i = 1; i < seen.Count; i++)
             Assert.NotEqual(seen[i - 1], seen[i]);
         Assert.Empty(Log.Messages(LogSeverity.Exception));

@@ -41,6 +41,50 @@ public sealed class CarriedKindsTests : IDisposable
         Assert.Equal([ItemType.Gold], kinds.Of(stack.ToArray()));
     }
 
+    [Fact]
+    public void KindsReadByTheStacksCountFollowEveryWayAnItemJoinsOrLeavesAndReadsOfOtherLists()
+    {
+        var stack = new GameObject("Carrier").AddComponent<StackComponent>();
+        stack.capacity = 8;
+        var kinds = new CarriedKinds();
+        void ReadAndCompare()
+        {
+            kinds.Of(stack);
+            var live = stack.GetContents().Where(item => item).ToList();
+            Assert.Equal(live.Select(item => item.itemType).Distinct(), kinds.Of(stack));
+            Assert.Equal(live.Count(item => item.itemType == ItemType.PrintingPaper), kinds.PaperIn(stack));
+        }
+        void Add(ItemType kind) => stack.AddToStack(Item(kind), useTweening: false);
+
+        ReadAndCompare();
+        Add(ItemType.Cash);
+        Add(ItemType.PrintingPaper);
+        Add(ItemType.Gold);
+        ReadAndCompare();
+        stack.GetFromStack(ItemType.PrintingPaper);
+        ReadAndCompare();
+        Add(ItemType.PrintingPaper);
+        ReadAndCompare();
+        stack.RemoveForDeposit(0, staggered: false);
+        ReadAndCompare();
+        stack.GetFromStackTop();
+        ReadAndCompare();
+        Add(ItemType.Cash);
+        stack.GetFromStackTopSimple();
+        ReadAndCompare();
+        EngineObject.DestroyImmediate(stack.GetContents()[0].GameObject);
+        ReadAndCompare();
+        // A read of another list in between: the stack's next read is its own again.
+        Add(ItemType.Cash);
+        ReadAndCompare();
+        Assert.Equal([ItemType.Gold], kinds.Of([Item(ItemType.Gold)]));
+        ReadAndCompare();
+        Assert.Equal([ItemType.Cash], kinds.Of(stack));
+        while (stack.GetFromStackTopSimple() is not null)
+        {
+        }
+    }
+
     private static ItemComponent Item(ItemType kind)
     {
         var item = new GameObject(kind.ToString()).AddComponent<ItemComponent>();

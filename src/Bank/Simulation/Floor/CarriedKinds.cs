@@ -4,9 +4,10 @@ using Kestle;
 namespace Bank.Simulation;
 
 /// <summary>
-/// The kinds a stack holds, read from its items only when it holds other items than at the last read (compared by
-/// reference, in order) or an object was destroyed since: the stack changes a few thousand times an hour, while
-/// the errands look at it every frame.
+/// The kinds a stack holds, read from its items only when it holds other items than at the last read or an object was
+/// destroyed since: the stack changes a few thousand times an hour, while the errands look at it every frame. A
+/// stack's own count of changes tells that no item joined or left; a plain list of items is compared by reference,
+/// in order.
 /// </summary>
 /// <remarks>An item's kind is set when it is made and never changes; a destroyed item counts for nothing.</remarks>
 public sealed class CarriedKinds
@@ -14,6 +15,8 @@ public sealed class CarriedKinds
     private readonly List<ItemComponent> seen = [];
     private readonly List<ItemType> kinds = [];
     private IReadOnlyList<ItemComponent>? of;
+    private StackComponent? ofStack;
+    private int stackChanges;
     private long destroyed = -1;
     private int paper;
 
@@ -31,8 +34,32 @@ public sealed class CarriedKinds
         return paper;
     }
 
+    /// <summary>The kinds of the live items on <paramref name="stack"/>, each once, bottom first.</summary>
+    public IReadOnlyList<ItemType> Of(StackComponent stack)
+    {
+        Read(stack);
+        return kinds;
+    }
+
+    /// <summary>The live sheets of printing paper on <paramref name="stack"/>.</summary>
+    public int PaperIn(StackComponent stack)
+    {
+        Read(stack);
+        return paper;
+    }
+
+    private void Read(StackComponent stack)
+    {
+        if (ReferenceEquals(stack, ofStack) && stack.Changes == stackChanges && EngineObject.DestroyedCount == destroyed)
+            return;
+        Read(stack.GetContents());
+        (ofStack, stackChanges) = (stack, stack.Changes);
+    }
+
     private void Read(IReadOnlyList<ItemComponent> carried)
     {
+        // A read of any list leaves the stack's count behind: the next read of the stack compares its items.
+        ofStack = null;
         if (ReferenceEquals(carried, of) && EngineObject.DestroyedCount == destroyed && SameItems(carried))
             return;
         of = carried;

@@ -24,10 +24,10 @@ public sealed class PlayerView
     public IReadOnlyList<ItemComponent> Carried => stack is not null ? stack.GetContents() : [];
 
     /// <summary>The kinds of the live items carried, each once (see <see cref="Simulation.CarriedKinds"/>).</summary>
-    public IReadOnlyList<ItemType> CarriedKinds => kinds.Of(Carried);
+    public IReadOnlyList<ItemType> CarriedKinds => stack is not null ? kinds.Of(stack) : kinds.Of(Carried);
 
     /// <summary>The live sheets of printing paper carried.</summary>
-    public int PaperCarried => kinds.PaperIn(Carried);
+    public int PaperCarried => stack is not null ? kinds.PaperIn(stack) : kinds.PaperIn(Carried);
 
     public int CarriedCount => stack is not null ? stack.Count : 0;
 

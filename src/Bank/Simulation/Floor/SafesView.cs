@@ -7,7 +7,9 @@ namespace Bank.Simulation;
 /// <summary>The safes and their drop zones: which has room for what is carried, and what the safes hold in value.</summary>
 /// <remarks>
 /// The safes' totals are summed again only when a safe's amount or capacity changed (<see cref="StorageComponent.Changes"/>)
-/// or safes came or went (the class-wide set's version); they read nothing else that changes in play.
+/// or safes came or went (the class-wide set's version); they read nothing else that changes in play. Likewise the
+/// zones with room for the carried kinds are looked for again only when a safe's amount or capacity changed, zones
+/// came or went or the kinds are others (a zone's safes are fixed when it wakes).
 /// </remarks>
 public sealed class SafesView
 {
@@ -17,6 +19,11 @@ public sealed class SafesView
     private long keptHeld;
     private long keptRoom;
     private bool keptAnyFull;
+    private readonly List<DropzoneComponent> accepting = [];
+    private readonly List<ItemType> acceptingKinds = [];
+    private ClassWideSet<DropzoneComponent>? acceptingOf;
+    private int acceptingSet = -1;
+    private int acceptingChanges;
 
     /// <summary>
     /// The nearest drop zone to <paramref name="from"/> with a safe that has room for one of the carried kinds: the
@@ -26,12 +33,12 @@ public sealed class SafesView
     {
         DropzoneComponent? nearest = null;
         var best = float.MaxValue;
-        var zones = DropzoneComponent.Hashset.Members;
+        var zones = Accepting(kinds);
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
             var zone = zones[zoneAt];
             var distance = Vector3.DistanceSquared(from, zone.Transform.Position);
-            if (distance < best && Accepts(zone, kinds))
+            if (distance < best)
             {
                 nearest = zone;
                 best = distance;
@@ -51,16 +58,38 @@ public sealed class SafesView
     }
 
     /// <summary>True when some drop zone has a safe with room for one of the carried kinds.</summary>
-    public bool CanTakeAnyOf(IReadOnlyList<ItemType> kinds)
+    public bool CanTakeAnyOf(IReadOnlyList<ItemType> kinds) => Accepting(kinds).Count > 0;
+
+    /// <summary>The zones with a safe that has room for one of <paramref name="kinds"/>, in the set's order.</summary>
+    private List<DropzoneComponent> Accepting(IReadOnlyList<ItemType> kinds)
     {
-        var zones = DropzoneComponent.Hashset.Members;
+        var set = DropzoneComponent.Hashset;
+        if (ReferenceEquals(set, acceptingOf) && set.Version == acceptingSet && StorageComponent.Changes == acceptingChanges && SameKinds(kinds))
+            return accepting;
+        accepting.Clear();
+        var zones = set.Members;
         for (var zoneAt = 0; zoneAt < zones.Count; zoneAt++)
         {
-            var zone = zones[zoneAt];
-            if (Accepts(zone, kinds))
-                return true;
+            if (Accepts(zones[zoneAt], kinds))
+                accepting.Add(zones[zoneAt]);
         }
-        return false;
+        acceptingKinds.Clear();
+        for (var i = 0; i < kinds.Count; i++)
+            acceptingKinds.Add(kinds[i]);
+        (acceptingOf, acceptingSet, acceptingChanges) = (set, set.Version, StorageComponent.Changes);
+        return accepting;
+    }
+
+    private bool SameKinds(IReadOnlyList<ItemType> kinds)
+    {
+        if (kinds.Count != acceptingKinds.Count)
+            return false;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            if (kinds[i] != acceptingKinds[i])
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Room left in the live safes of <paramref name="kind"/>.</summary>

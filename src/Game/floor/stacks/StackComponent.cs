@@ -73,6 +73,9 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
 
     public int Count => contents.Count;
 
+    /// <summary>Counts the items joining and leaving the stack, so a reader can tell cheaply that it holds the same items as when it last looked.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>True when the item may join now: room, not already stacked anywhere, and the stacking cooldown over.</summary>
     public bool CanAddToStack(ItemComponent item) =>
         contents.Count < capacity && !contents.Contains(item) && item.IsFree && Time.TimeSinceStart >= nextStack;
@@ -83,6 +86,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         if (!newItem || !CanAddToStack(newItem))
             return;
         contents.Add(newItem);
+        Changes++;
         newItem.Occupy();
         var node = newItem.Transform;
         Tweening.Kill(node);
@@ -135,6 +139,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
                 PlayTakeFeedback(item);
                 SlideDownAbove(index);
                 contents.RemoveAt(index);
+                Changes++;
                 UpdateCarryAnimation();
                 Release(item);
                 return item;
@@ -154,6 +159,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
             return null;
         PlayTakeFeedback(item!);
         contents.RemoveAt(contents.Count - 1);
+        Changes++;
         UpdateCarryAnimation();
         Release(item!);
         return item;
@@ -166,6 +172,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         if (item is null)
             return null;
         contents.RemoveAt(contents.Count - 1);
+        Changes++;
         item.Free();
         return item;
     }
@@ -177,6 +184,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
         {
             var item = contents[index];
             contents.RemoveAt(index);
+            Changes++;
             ItemsSystem.Return(item);
         }
         UpdateCarryAnimation();
@@ -191,6 +199,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
     {
         SlideDownAbove(index, staggered ? index * SlideDelayPerIndex : 0f);
         contents.RemoveAt(index);
+        Changes++;
         UpdateCarryAnimation();
     }
 
@@ -366,6 +375,7 @@ public class StackComponent : Behaviour, ISkinUser, IClientReset
             }
         }
         contents.Clear();
+        Changes++;
     }
 
     private void PlayTakeFeedback(ItemComponent item)
