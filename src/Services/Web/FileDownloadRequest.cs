@@ -108,8 +108,8 @@ public sealed class FileDownloadRequest
 
     /// <summary>
     /// Starts the download and returns at once. An existing destination fails it at once with 102 unless
-    /// <see cref="OverwriteIfExists"/> is on, and a destination folder that cannot be made with 100 (101 for a full disk); the file
-    /// replaces it only when the whole body has arrived.
+    /// <see cref="OverwriteIfExists"/> is on, and a destination folder that cannot be made with 100 (101 for a full
+    /// disk); the file replaces it only when the whole body has arrived.
     /// </summary>
     public void StartDownload()
     {
