@@ -139,9 +139,13 @@ public sealed partial class CrossPromoService : ICoreService
 
     private static IWaterfallsSource? CreateSource(string typeName)
     {
+        // Only a source class of the application is constructed: the name comes from configuration, which patches can change.
+        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
+        if (type is null || type.IsAbstract || !typeof(IWaterfallsSource).IsAssignableFrom(type))
+            return null;
         try
         {
-            return ReflectionUtility.CreateInstance(typeName) as IWaterfallsSource;
+            return ReflectionUtility.CreateInstance(type) as IWaterfallsSource;
         }
         catch (Exception failure)
         {

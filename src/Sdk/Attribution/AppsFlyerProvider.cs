@@ -27,6 +27,8 @@ public sealed class AppsFlyerProvider : Behaviour
 
     public bool hasGdprConsent;
     private bool hasAdvertisingConsent;
+    // What the running SDK was last told about collecting the advertising id.
+    private bool collectingAdvertisingId;
     private bool coreIapEventsBound;
     private bool initialized;
     private bool sdkStarted;
@@ -68,7 +70,6 @@ public sealed class AppsFlyerProvider : Behaviour
     /// <summary>Follows a consent change: starts, resumes or stops the SDK and switches advertising-id collection.</summary>
     public void ChangeConsent(bool analyticsGranted, bool advertisingGranted)
     {
-        var advertisingChanged = advertisingGranted != hasAdvertisingConsent;
         hasGdprConsent = analyticsGranted;
         hasAdvertisingConsent = advertisingGranted;
         if (!initialized)
@@ -80,8 +81,9 @@ public sealed class AppsFlyerProvider : Behaviour
                 StartSdk();
                 return;
             }
-            if (advertisingChanged)
-                AttributionSdk.Call("setCollectAdvertisingId", advertisingGranted);
+            // Also an answer that changed while the SDK was stopped, which it has not heard.
+            if (advertisingGranted != collectingAdvertisingId)
+                SetCollectAdvertisingId(advertisingGranted);
             if (sdkStopped && AttributionSdk.Call("stop", false))
             {
                 sdkStopped = false;
@@ -161,13 +163,19 @@ public sealed class AppsFlyerProvider : Behaviour
         }
         if (Core.GetService<IFirebaseService>()?.AppInstanceId is { Length: > 0 } instanceId)
             AttributionSdk.Call("setCustomerUserId", instanceId);
-        AttributionSdk.Call("setCollectAdvertisingId", hasAdvertisingConsent);
+        SetCollectAdvertisingId(hasAdvertisingConsent);
         SetUpPurchaseConnector();
         sdkStarted = AttributionSdk.Call("start");
         AttributionSdk.Call("startAdRevenue");
         StartRoutine(ConversionTimeout());
         if (Core.IsInitialized)
             SendAdditionalData();
+    }
+
+    private void SetCollectAdvertisingId(bool collect)
+    {
+        if (AttributionSdk.Call("setCollectAdvertisingId", collect))
+            collectingAdvertisingId = collect;
     }
 
     /// <summary>Without consent (or an SDK) nothing waits for conversion data that cannot come.</summary>

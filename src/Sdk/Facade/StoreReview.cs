@@ -16,7 +16,8 @@ public enum ReviewErrorCode
 
 /// <summary>
 /// The store's in-app review flow: request a flow description, then launch the flow with it. Each answer comes on
-/// the platform's thread and is posted to the main thread. The app does not learn whether the user rated.
+/// the platform's thread and is posted to the main thread; a step the platform refuses is answered at once with
+/// <see cref="ReviewErrorCode.InternalError"/>. The app does not learn whether the user rated.
 /// </summary>
 public sealed class StoreReview : IDisposable
 {
@@ -49,7 +50,7 @@ public sealed class StoreReview : IDisposable
             done(ReviewErrorCode.NoPlatform);
             return;
         }
-        manager.Call("requestReviewFlow", new Listener(this, done));
+        Ask(() => manager.Call("requestReviewFlow", new Listener(this, done)), "RequestReviewFlow", done);
     }
 
     /// <summary>Launches the flow with the description a successful request gave; <paramref name="done"/> hears when it ended.</summary>
@@ -60,7 +61,7 @@ public sealed class StoreReview : IDisposable
             done(manager is null ? ReviewErrorCode.NoPlatform : ReviewErrorCode.InvalidRequest);
             return;
         }
-        manager.Call("launchReviewFlow", reviewInfo, new Listener(this, done));
+        Ask(() => manager.Call("launchReviewFlow", reviewInfo, new Listener(this, done)), "LaunchReviewFlow", done);
     }
 
     public void Dispose()
@@ -68,6 +69,20 @@ public sealed class StoreReview : IDisposable
         reviewInfo?.Dispose();
         reviewInfo = null;
         manager?.Dispose();
+    }
+
+    // A call the platform refuses is answered as an internal error, as a failed flow is.
+    private static void Ask(Action call, string step, Action<ReviewErrorCode> done)
+    {
+        try
+        {
+            call();
+        }
+        catch (JavaException e)
+        {
+            Debug.LogWarning("StoreReview :: " + step + " :: " + e.Message);
+            done(ReviewErrorCode.InternalError);
+        }
     }
 
     private static ReviewErrorCode ToCode(int code) =>

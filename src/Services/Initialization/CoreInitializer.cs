@@ -85,7 +85,7 @@ public sealed class CoreInitializer
             ReadContainerProperties();
             if (remoteConfigHandlerProperty is not null)
             {
-                remoteConfigHandler = ReflectionUtility.CreateInstance(ServicesFacadeConfig.remoteConfigHandlerTypeName) as IRemoteConfigHandler;
+                remoteConfigHandler = CreateRemoteConfigHandler(ServicesFacadeConfig.remoteConfigHandlerTypeName);
                 if (remoteConfigHandler is not null)
                 {
                     remoteConfigHandlerProperty.SetValue(null, remoteConfigHandler);
@@ -104,6 +104,15 @@ public sealed class CoreInitializer
             return;
         }
         StartServices();
+    }
+
+    // Only a handler class of the application is constructed: the name comes from configuration, which patches can change.
+    private static IRemoteConfigHandler? CreateRemoteConfigHandler(string typeName)
+    {
+        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
+        if (type is null || type.IsAbstract || !typeof(IRemoteConfigHandler).IsAssignableFrom(type))
+            return null;
+        return ReflectionUtility.CreateInstance(type) as IRemoteConfigHandler;
     }
 
     /// <summary>

@@ -206,7 +206,7 @@ public sealed class ConsentService : CoreService, IConsentService
                 nameof(ConsentService), nameof(ApplyConsentStatusChange), state.ConsentType, old, state.ConsentStatus);
             consentStatusController!.SetConsentStatus(state.ConsentType, state.ConsentStatus);
             previous[state.ConsentType] = state.ConsentStatus;
-            ConsentStatusChanged?.Invoke(state.ConsentType, state.ConsentStatus);
+            RaiseConsentStatusChanged(state.ConsentType, state.ConsentStatus);
             changed = true;
         }
         if (changed)
@@ -251,7 +251,26 @@ public sealed class ConsentService : CoreService, IConsentService
     }
 
     private void OnControllerConsentStatusChanged(ConsentType consentType, ConsentStatus consentStatus) =>
-        ConsentStatusChanged?.Invoke(consentType, consentStatus);
+        RaiseConsentStatusChanged(consentType, consentStatus);
+
+    // A listener that throws is logged and the others still hear the change: a withdrawal must reach every one of
+    // them, and the rest of the change must still be stored and saved.
+    private void RaiseConsentStatusChanged(ConsentType consentType, ConsentStatus consentStatus)
+    {
+        if (ConsentStatusChanged is not { } handlers)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ConsentType, ConsentStatus>)handler)(consentType, consentStatus);
+            }
+            catch (Exception failure)
+            {
+                Log.ErrorFormat("{0} A listener of {1} failed:\n{2}", nameof(ConsentService), nameof(ConsentStatusChanged), failure);
+            }
+        }
+    }
 
     private static string Summary(ConsentViewInfo info, ConsentViewResult result)
     {

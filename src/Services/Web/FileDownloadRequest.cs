@@ -108,7 +108,8 @@ public sealed class FileDownloadRequest
 
     /// <summary>
     /// Starts the download and returns at once. An existing destination fails it at once with 102 unless
-    /// <see cref="OverwriteIfExists"/> is on; the file replaces it only when the whole body has arrived.
+    /// <see cref="OverwriteIfExists"/> is on, and a destination folder that cannot be made with 100 (101 for a full
+    /// disk); the file replaces it only when the whole body has arrived.
     /// </summary>
     public void StartDownload()
     {
@@ -130,9 +131,10 @@ public sealed class FileDownloadRequest
             watchdog = Time.CreateTimer(static state => ((FileDownloadRequest)state!).OnIdleStep(), this, step, step);
             _ = Task.Run(StartWorker);
         }
-        catch (IOException failure) when (IoErrors.IsDiskFull(failure))
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            FailDiskFull();
+            // The destination's folder could not be made: the request fails as a failed save (or a full disk).
+            FailWithWriteError(failure);
         }
     }
 

@@ -63,6 +63,7 @@ public sealed class CrossPromoServiceTests : CrossPromoTest
     [InlineData("", "Could not initialize Cross-Promotion service. The waterfall source is not set!")]
     [InlineData("No.Such.Source", "Could not initialize Cross-Promotion service. The waterfall source instance type is not assignable to IWaterfallsSource!")]
     [InlineData("CrossPromo.Tests.Service.UnknownAd", "Could not initialize Cross-Promotion service. The waterfall source instance type is not assignable to IWaterfallsSource!")]
+    [InlineData("CrossPromo.Tests.Service.NotASource", "Could not initialize Cross-Promotion service. The waterfall source instance type is not assignable to IWaterfallsSource!")]
     public void AStartWithoutAUsableSourceLogsAndLeavesTheServiceStopped(string source, string error)
     {
         Start(source, typeof(StoreClickTarget));

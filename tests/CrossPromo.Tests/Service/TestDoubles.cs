@@ -16,6 +16,12 @@ public static class Recorded
     }
 }
 
+/// <summary>A class that is no waterfall source, whose construction shows in the record.</summary>
+public sealed class NotASource
+{
+    public NotASource() => Recorded.Calls.Add("not a source constructed");
+}
+
 /// <summary>A waterfall source that keeps the controller function for the test.</summary>
 public sealed class RecordingSource : IWaterfallsSource
 {

@@ -49,6 +49,28 @@ public sealed class AttributionTests : SdkTest
         Assert.False(Sdk.CollectsAdvertisingId);
     }
 
+    /// <summary>An advertising-id answer that changes while attribution is stopped holds once attribution resumes.</summary>
+    [Theory]
+    [InlineData(ConsentStatus.Denied, false)]
+    [InlineData(ConsentStatus.Granted, true)]
+    public void AnAdvertisingIdAnswerGivenWhileStoppedHoldsWhenAttributionResumes(ConsentStatus answer, bool collects)
+    {
+        Start();
+        var before = answer == ConsentStatus.Granted ? ConsentStatus.Denied : ConsentStatus.Granted;
+        Consent.Set(before, ConsentType.AdvertisingIdentifier);
+        Consent.Set(ConsentStatus.Granted, ConsentType.Analytics);
+        Consent.Set(ConsentStatus.Denied, ConsentType.Analytics);
+        Assert.True(Sdk.IsStopped);
+
+        Consent.Set(answer, ConsentType.AdvertisingIdentifier);
+        Consent.Set(ConsentStatus.Granted, ConsentType.Analytics);
+        Sdk.ObservePurchase("coins");
+
+        Assert.False(Sdk.IsStopped);
+        Assert.Equal(collects, Sdk.CollectsAdvertisingId);
+        Assert.Equal(collects ? Sdk.AdvertisingId : null, Sdk.Reports[^1].AdvertisingId);
+    }
+
     [Fact]
     public void ANonOrganicInstallNamesItsNetworkOnTheMainThread()
     {

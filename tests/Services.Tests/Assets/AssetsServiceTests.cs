@@ -293,6 +293,28 @@ public sealed class AssetsServiceTests : EngineFrameworkTest
         Assert.Equal(Path.Combine(folders.Persistent, "AssetBundles/logo"), assets.GetCachedResourcePath("logo"));
     }
 
+    /// <summary>A download that cannot even make its folder fails, and leaves the resource free to be downloaded again.</summary>
+    [Fact]
+    public void ADownloadWhoseFolderCannotBeMadeFailsAndDoesNotBlockTheNextOne()
+    {
+        Start(Resources);
+        server.Serve("files/logo.png", TestBytes.Png(4, 4), "image/png");
+        var blocker = Path.Combine(folders.Persistent, AssetsUtility.ResourcesRelativePath);
+        File.WriteAllBytes(blocker, [9]);
+        IAssetFileDownloadRequest? failed = null;
+
+        assets.DownloadResource("logo", failed: request => failed = request);
+        StepUntil(() => failed is not null);
+
+        Assert.Equal(AssetsRequestStatusCode.ResourceSaveFailed, failed!.StatusCode);
+        Assert.False(assets.IsDownloadingResource("logo"));
+        File.Delete(blocker);
+        IAssetFileDownloadRequest? done = null;
+        assets.DownloadResource("logo", succeeded: request => done = request);
+        StepUntil(() => done is not null);
+        Assert.True(assets.IsResourceUpToDate("logo"));
+    }
+
     [Fact]
     public void AConfiguredResourceGetsTheExtensionOfItsContentTypeAndStaysCachedAcrossAStart()
     {

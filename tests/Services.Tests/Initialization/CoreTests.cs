@@ -275,6 +275,20 @@ public sealed class CoreTests : EngineFrameworkTest
         Assert.False(Core.IsInitializing);
     }
 
+    /// <summary>The remote-configuration handler named by the configuration, which patches can change, is constructed only when it is one.</summary>
+    [Fact]
+    public void AConfiguredHandlerOfTheWrongKindIsNeverConstructed()
+    {
+        Configure(extra: ",\"remoteConfigHandlerTypeName\":\"Services.Tests.Initialization.Doubles.NotAService\"");
+        var result = (bool?)null;
+
+        Core.Initialize(r => result = r);
+
+        Assert.True(result);
+        Assert.DoesNotContain("constructed " + nameof(NotAService), ServiceJournal.Entries);
+        Assert.Null(Core.RemoteConfigHandler);
+    }
+
     /// <summary>A broken configuration used to throw out of the container's set-up and leave it wedged.</summary>
     [Theory]
     [InlineData("{\"servicesFacade\":{\"initializeCoreAutomatically\":tru")]

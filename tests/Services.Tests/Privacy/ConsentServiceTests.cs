@@ -109,6 +109,22 @@ public sealed class ConsentServiceTests : PhoneServicesTest
         Assert.Equal([(ConsentType.Analytics, ConsentStatus.Denied, Engine.MainThreadId)], changes);
     }
 
+    /// <summary>A listener that throws on a change must not keep the other listeners, or the later types, from a withdrawal.</summary>
+    [Fact]
+    public void AListenerThatThrowsDoesNotStopAWithdrawal()
+    {
+        var consent = Start();
+        consent.ConsentStatusChanged += (_, _) => throw new InvalidOperationException("a listener failed");
+        var heard = new List<ConsentType>();
+        consent.ConsentStatusChanged += (type, _) => heard.Add(type);
+
+        consent.SetConsentStatus(ConsentType.PrivacyPolicy | ConsentType.Analytics, ConsentStatus.Denied);
+
+        Assert.Equal(ConsentStatus.Denied, consent.GetConsentStatus(ConsentType.Analytics));
+        Assert.Equal([ConsentType.PrivacyPolicy, ConsentType.Analytics], heard);
+        Assert.Equal(2, Errors.Count(e => e.Contains("a listener failed", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(ConsentType.All)]
     [InlineData(ConsentType.None)]

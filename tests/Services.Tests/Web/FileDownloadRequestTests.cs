@@ -138,6 +138,20 @@ public sealed class FileDownloadRequestTests : FrameworkTest
         Assert.Equal([9], File.ReadAllBytes(destination));
     }
 
+    /// <summary>A destination whose folder cannot be made fails the request (as a failed save) instead of throwing to the caller.</summary>
+    [Fact]
+    public async Task ADestinationFolderThatCannotBeMadeFailsTheRequest()
+    {
+        server.Serve("a.bin", [1]);
+        File.WriteAllBytes(folder.PathOf("taken"), [9]);
+
+        var (request, outcome) = await DownloadAsync(server.Url("a.bin"), folder.PathOf("taken/file.bin"));
+
+        Assert.Equal(["failed", "executed"], outcome.Events);
+        Assert.Equal(FileDownloaderStatusCode.FileSaveFailed, request.StatusCode);
+        Assert.Equal(0, server.RequestCount);
+    }
+
     [Fact]
     public async Task AFailedOverwriteKeepsTheOldFileWhole()
     {

@@ -46,7 +46,11 @@ public sealed class WebViewAdView
     /// <summary>How long a rewarded ad plays before its reward.</summary>
     public TimeSpan PlayTime => plugin.PlayDelay;
 
-    /// <summary>Reports whether the view could show its creative ("shown"); a successful rewarded ad starts playing.</summary>
+    /// <summary>
+    /// Reports whether the view could show its creative ("shown"); a successful rewarded ad starts playing. A
+    /// full-screen view that could not show it leaves the screen at once, with no further event: nobody can see it
+    /// to close it.
+    /// </summary>
     public void ReportDisplayed(bool displayed)
     {
         if (!IsOpen)
@@ -54,6 +58,8 @@ public sealed class WebViewAdView
         plugin.Report(this, "shown", displayed ? "true" : "false");
         if (displayed && Kind == WebViewAdKind.Rewarded)
             plugin.After(plugin.PlayDelay, () => rewardEarned = true);
+        else if (!displayed && Kind != WebViewAdKind.Banner && TryWithdraw())
+            plugin.NotDisplayed(this);
     }
 
     /// <summary>The person tapped the ad.</summary>

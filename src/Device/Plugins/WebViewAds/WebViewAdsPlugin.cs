@@ -182,6 +182,9 @@ public sealed class WebViewAdsPlugin : SimulatedPlugin
     /// <summary>A full-screen view of this plugin has just stopped being open.</summary>
     internal void FullScreenClosed() => Interlocked.Decrement(ref fullScreenOpen);
 
+    /// <summary>A full-screen view that could not be displayed has stopped being open: it leaves the presenter.</summary>
+    internal void NotDisplayed(WebViewAdView view) => Withdraw(view);
+
     internal void Closed(WebViewAdView view, string data)
     {
         Withdraw(view);

@@ -67,6 +67,34 @@ public sealed class WebViewAdsPluginTests : IDisposable
         Assert.Equal("third", listener.AdIds[^1]);
     }
 
+    /// <summary>
+    /// A full-screen view its presenter could not display leaves the screen: only its failed "shown" is reported,
+    /// no open ad is left behind, and the person has nothing to close.
+    /// </summary>
+    [Theory]
+    [InlineData(WebViewAdsPlugin.InterstitialClass, "ShowInterstitial")]
+    [InlineData(WebViewAdsPlugin.RewardedClass, "ShowRewarded")]
+    public void AFullScreenViewThatCouldNotBeDisplayedIsNoLongerOpen(string className, string method)
+    {
+        var presenter = new FailingPresenter();
+        phone.WebViewAds.Presenter = presenter;
+        using var listener = new RecordingListener(WebViewAdsPlugin.ListenerInterface);
+        using (var cls = new JavaClass(className))
+            cls.CallStatic("SetAdEventListener", listener);
+
+        Show(className, method, "broken");
+        phone.WaitForPlugins();
+
+        var view = Assert.Single(phone.WebViewAds.Shown);
+        Assert.False(view.IsOpen);
+        Assert.Null(phone.WebViewAds.OpenFullScreenAd);
+        Assert.Same(view, Assert.Single(presenter.Withdrawn));
+        view.Close();
+        phone.WaitForPlugins();
+        var shown = Assert.Single(listener.Calls);
+        Assert.Equal(new object?[] { "broken", "shown", "false" }, shown.Args);
+    }
+
     private static void Show(string className, string method, string adId)
     {
         using var cls = new JavaClass(className);
@@ -90,6 +118,25 @@ public sealed class WebViewAdsPluginTests : IDisposable
                 if (adIds.Count == 1)
                     throw new InvalidOperationException("the listener failed");
             }
+        }
+    }
+
+    /// <summary>Reports every view as not displayed and records the views withdrawn.</summary>
+    private sealed class FailingPresenter : IWebViewAdPresenter
+    {
+        private readonly List<WebViewAdView> withdrawn = [];
+
+        public IReadOnlyList<WebViewAdView> Withdrawn
+        {
+            get { lock (withdrawn) return [.. withdrawn]; }
+        }
+
+        public void Present(WebViewAdView view) => view.ReportDisplayed(false);
+
+        public void Withdraw(WebViewAdView view)
+        {
+            lock (withdrawn)
+                withdrawn.Add(view);
         }
     }
 

@@ -22,6 +22,12 @@ public static class ServiceJournal
     public static List<string> Entries { get; } = new();
 }
 
+/// <summary>No remote-configuration handler; its construction shows in the journal.</summary>
+public sealed class NotAService
+{
+    public NotAService() => ServiceJournal.Entries.Add("constructed " + nameof(NotAService));
+}
+
 public abstract class RecordingService : CoreService
 {
     protected override void Initialize() => ServiceJournal.Entries.Add("start " + GetType().Name);
