@@ -17,11 +17,15 @@ public sealed class SignalHub
         return created;
     }
 
+    /// <summary>Counts the clears, so a reader that keeps a signal can tell that <see cref="Get{T}"/> would now give another.</summary>
+    public int Clears { get; private set; }
+
     /// <summary>Removes every listener of every signal, and forgets the signals.</summary>
     public void Clear()
     {
         foreach (var signal in signals.Values)
             signal.RemoveAllListeners();
         signals.Clear();
+        Clears++;
     }
 }

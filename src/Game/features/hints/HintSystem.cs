@@ -37,7 +37,7 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
         mainCamera = Camera.Main;
         // Sources that became active before this system listened.
         sources.Clear();
-        sources.AddRange(HintComponent.Hashset);
+        sources.AddRange(HintComponent.Hashset.Members);
         foreach (var source in sources)
         {
             if (source.GetHintPanel() is null)
@@ -78,10 +78,11 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
     }
 
     /// <summary>Shows each source's bubble when it may show and its last upgrade does not hide it.</summary>
+    /// <remarks>Runs on every money change: the sources are copied from the set's kept list, not through its enumerator.</remarks>
     public void UpdateHints()
     {
         sources.Clear();
-        sources.AddRange(HintComponent.Hashset);
+        sources.AddRange(HintComponent.Hashset.Members);
         var placing = mainCamera;
         foreach (var source in sources)
         {
@@ -118,7 +119,7 @@ public class HintSystem : GameSystemWithScreen<HintsScreenUI>, IIniting, IUpdati
     {
         yield return new WaitForSeconds(InitializeDelay);
         sources.Clear();
-        sources.AddRange(HintComponent.Hashset);
+        sources.AddRange(HintComponent.Hashset.Members);
         foreach (var source in sources)
         {
             if (!source.HasLiveBubble())

@@ -100,8 +100,12 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
             movingVersion = PopupTextUI.OnScreen.Version;
         }
         var rising = !Engine.Current.IsHeadless;
+        var now = Time.TimeSinceStart;
         foreach (var popup in moving)
         {
+            // Headless, a popup does nothing until its life is over: most of those walked are still alive.
+            if (!rising && now < popup.lifeTime)
+                continue;
             if (!popup || !popup.GameObject.ActiveInHierarchy)
                 continue;
             var node = popup.GetRectTransform();
@@ -109,7 +113,7 @@ public class PopupSystem : GameSystemWithScreen<PopupScreenUI>, IIniting, IUpdat
                 rect.AnchoredPosition += new Vector2(0f, popupSpeed);
             else if (rising)
                 node.LocalPosition += new Vector3(0f, popupSpeed, 0f);
-            if (popup.IsAlive())
+            if (now < popup.lifeTime)
                 continue;
             node.LocalScale *= scaleSpeed;
             if (node.LocalScale.X > VanishScale)

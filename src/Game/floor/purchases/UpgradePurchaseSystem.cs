@@ -60,7 +60,7 @@ public abstract class UpgradePurchaseSystem<T> : GameSystemWithScreen<T>, IIniti
     }
 
     /// <summary>Counts a purchase of <paramref name="upgrade"/> for the missions.</summary>
-    protected static void CountForMissions(UpgradeComponent upgrade) => GameSignals.Hub.Get<MissionEvent>().Dispatch(upgrade.type, 1);
+    protected static void CountForMissions(UpgradeComponent upgrade) => GameSignals.Missions.Dispatch(upgrade.type, 1);
 
     /// <summary>A video of this system's placement was watched: grant the level that was asked for.</summary>
     protected abstract void OnVideoGranted();

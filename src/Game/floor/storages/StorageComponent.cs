@@ -109,7 +109,7 @@ public class StorageComponent : EntityComponent
             AddMoney(item!.GetValue());
         if (amount >= capacity)
             RaiseFull(item, worker);
-        GameSignals.Hub.Get<MissionEvent>().Dispatch(type, 1);
+        GameSignals.Missions.Dispatch(type, 1);
     }
 
     /// <summary>Removes one unit and makes its item object at the drop point; null when empty.</summary>

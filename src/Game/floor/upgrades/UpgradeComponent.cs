@@ -127,13 +127,39 @@ public class UpgradeComponent : Behaviour, IUpgradeEventSource
     /// <summary>The price rule for raw level <paramref name="rawLevel"/> instead of the current one.</summary>
     public int GetVirtualPrice(int rawLevel)
     {
-        if (priceComponent != null && priceComponent.TryGetPrice(rawLevel, out var listed))
+        // The purchase buttons, the hints and the bot ask for the same price many times between two changes of what
+        // it is made of, so the last answer is kept with everything it was made from.
+        var table = priceComponent != null ? priceComponent : null;
+        var progression = BitConverter.SingleToInt32Bits(priceProgression);
+        if (hasPrice && pricedLevel == rawLevel && pricedSkip == skipAmount && pricedFix == priceFix
+            && pricedStart == startingPrice && pricedProgression == progression && ReferenceEquals(pricedTable, table))
+            return price;
+        price = ComputePrice(rawLevel, table);
+        (pricedLevel, pricedSkip, pricedFix, pricedStart, pricedProgression, pricedTable) = (rawLevel, skipAmount, priceFix, startingPrice, progression, table);
+        hasPrice = true;
+        return price;
+    }
+
+    private int ComputePrice(int rawLevel, PriceComponent? table)
+    {
+        if (table != null && table.TryGetPrice(rawLevel, out var listed))
             return listed;
         var geometric = IdleExtensions.GeometricProgression(startingPrice, priceProgression, rawLevel - skipAmount - priceFix);
         // Saturate instead of wrapping when the curve outgrows a 32-bit price.
         var tens = Math.Clamp((double)(geometric / 10f), int.MinValue / 10, int.MaxValue / 10);
         return (int)tens * 10;
     }
+
+    // The kept price and what it was made from; the price table takes part by identity (built once from its list,
+    // it does not change after), a destroyed one as none.
+    private int price;
+    private bool hasPrice;
+    private int pricedLevel;
+    private int pricedSkip;
+    private int pricedFix;
+    private int pricedStart;
+    private int pricedProgression;
+    private PriceComponent? pricedTable;
 
     /// <summary>The upgrade's name in the active language, for labels that follow it.</summary>
     public FloorText Title => FloorTexts.Of(titleKey);

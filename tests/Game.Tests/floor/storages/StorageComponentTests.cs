@@ -44,6 +44,31 @@ public sealed class StorageComponentTests : FloorTest
     }
 
     [Fact]
+    public void DepositsReachTheMissionsSignalOfTheHubAsItNowStandsAfterAClearOrANewHub()
+    {
+        StartFloor();
+        var cash = MakeRecord(ItemType.Cash);
+        var storage = MakeStorage(cash);
+        storage.type = MissionType.Money;
+        storage.InitializeStorage(0, 0);
+        Engine.StepSeconds(1.1);
+        var heard = new List<string>();
+        void Deposit(string by)
+        {
+            GameSignals.Hub.Get<MissionEvent>().AddListener((_, count) => heard.Add(by + " " + count));
+            storage.AddItemInStorage(Items.CreateItem(cash, null), null);
+        }
+
+        Deposit("first");
+        GameSignals.Hub.Clear();
+        Deposit("after the clear");
+        GameSignals.ResetStatics();
+        Deposit("on a new hub");
+
+        Assert.Equal(["first 1", "after the clear 1", "on a new hub 1"], heard);
+    }
+
+    [Fact]
     public void AnUpgradeKeepsTheAmountRaisesTheCapacityAndRefusesDepositsForASecond()
     {
         StartFloor();

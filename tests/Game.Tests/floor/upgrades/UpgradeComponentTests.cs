@@ -23,6 +23,37 @@ public sealed class UpgradeComponentTests : FloorTest
         Assert.Equal(expected, upgrade.GetPrice());
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(2)]
+    public void AKeptPriceFollowsEveryChangeOfWhatItIsMadeOf(int? rawLevel)
+    {
+        StartFloor();
+        var upgrade = MakeUpgrade(pushing: [1], looks: 3, prices: new() { [4] = 777 });
+        upgrade.InitializeUpgrades();
+        int Asked() => upgrade.GetVirtualPrice(rawLevel ?? upgrade.GetRealLevel());
+        // Each step changes one input right after the price was asked for; the table goes before any level is skipped.
+        (string Step, Action Change)[] steps =
+        [
+            ("level", () => upgrade.level = 3),
+            ("starting price", () => upgrade.startingPrice = 250),
+            ("progression", () => upgrade.priceProgression = 1.4f),
+            ("price fix", () => upgrade.priceFix = 1),
+            ("listed level", () => upgrade.level = 4),
+            ("table destroyed", () => EngineObject.DestroyImmediate(upgrade.GetComponent<PriceComponent>())),
+            ("reset", upgrade.ResetProgress),
+            ("pushing look passed", () => upgrade.ProgressUpgrade(false)),
+            ("next level", () => upgrade.ProgressUpgrade(false)),
+        ];
+        foreach (var (step, change) in steps)
+        {
+            _ = Asked();
+            change();
+            Assert.Equal((step, Fresh(upgrade, rawLevel ?? upgrade.GetRealLevel())), (step, Asked()));
+        }
+        Assert.Equal(1, upgrade.GetSkipAmount());
+    }
+
     [Fact]
     public void ThePriceTableIsKeyedByTheRawLevelEvenWhenLevelsWereSkipped()
     {
@@ -148,6 +179,19 @@ public sealed class UpgradeComponentTests : FloorTest
 
         Assert.False(sign.ActiveSelf);
         Assert.Equal(-UpgradeComponent.SinkDepth, sign.Transform.LocalPosition.Y, 3);
+    }
+
+    // What an upgrade that never kept a price asks for raw level rawLevel of kept: same settings and table, and the
+    // kept one's skipped levels taken off the level (only without a table, which is keyed by the raw level).
+    private static int Fresh(UpgradeComponent kept, int rawLevel)
+    {
+        var table = kept.GetComponent<PriceComponent>();
+        Assert.True(table is null || kept.GetSkipAmount() == 0);
+        var fresh = MakeUpgrade(prices: table?.priceList.ToDictionary(p => p.Level, p => p.Price));
+        (fresh.startingPrice, fresh.priceProgression, fresh.priceFix) = (kept.startingPrice, kept.priceProgression, kept.priceFix);
+        var price = fresh.GetVirtualPrice(rawLevel - kept.GetSkipAmount());
+        EngineObject.DestroyImmediate(fresh.GameObject);
+        return price;
     }
 
     private static UpgradeComponent MakeUpgrade(int[]? pushing = null, int looks = 0, Dictionary<int, int>? prices = null)
