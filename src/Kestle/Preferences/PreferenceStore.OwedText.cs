@@ -14,8 +14,8 @@ public sealed partial class PreferenceStore
     /// store is saved on that thread, and when the background write falls due: the store then waits for the text
     /// (<see cref="IsTextWanted"/> turns true; the owner answers with <see cref="WriteOwedText"/> at its next safe
     /// point) and writes as soon as the text is set, or writes the other changes one write delay later if no text
-    /// comes. Any new value of the key pays the debt. Owing the same again changes nothing but starts the write delay
-    /// if no write waits; a text owed under another key is made first.
+    /// comes. Any new value of the key, or its deletion, pays the debt. Owing the same again changes nothing but
+    /// starts the write delay if no write waits; a text owed under another key is made first.
     /// </summary>
     /// <remarks>
     /// Readers on other threads see the text last set. <see cref="Preferences.Close"/> on the owner's thread makes an
@@ -77,13 +77,16 @@ public sealed partial class PreferenceStore
     }
 
     // After a value was set: a new value of the owed key pays the debt.
-    private void AfterSet(string key)
+    private void AfterSet(string key) => ForgetOwedText(key);
+
+    // The owed key (any, when null) was set or deleted: its text is no longer to be made.
+    private void ForgetOwedText(string? key)
     {
-        if (owedKey is not { } owed || owed != key)
+        if (owedKey is not { } owed || (key is not null && owed != key))
             return;
         lock (gate)
         {
-            if (owedKey != key)
+            if (owedKey is null || (key is not null && owedKey != key))
                 return;
             owedWrite = null;
             owedKey = null;

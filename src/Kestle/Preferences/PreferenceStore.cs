@@ -145,6 +145,7 @@ public sealed partial class PreferenceStore : IDisposable
             if (values.Remove(key))
                 MarkDirty();
         }
+        ForgetOwedText(key);
     }
 
     public void DeleteAll()
@@ -152,11 +153,13 @@ public sealed partial class PreferenceStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            if (values.Count == 0)
-                return;
-            values.Clear();
-            MarkDirty();
+            if (values.Count > 0)
+            {
+                values.Clear();
+                MarkDirty();
+            }
         }
+        ForgetOwedText(null);
     }
 
     /// <summary>Writes unsaved changes to the file now, on the calling thread. Does nothing when all is saved.</summary>

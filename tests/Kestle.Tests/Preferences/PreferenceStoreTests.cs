@@ -422,6 +422,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, record.Makes);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DeletingAnOwedKeyForgetsTheDebtSoTheTextDoesNotComeBack(bool all)
+    {
+        using var store = Open();
+        var record = new OwedRecord(store) { State = 3 };
+        store.DeferText("record", record.Make);
+        if (all)
+            store.DeleteAll();
+        else
+            store.DeleteKey("record");
+
+        Assert.False(store.HasKey("record"));
+        store.SetInt("other", 1);
+        store.Save();
+        time.Advance(delay * 4);
+        Assert.Equal(0, record.Makes);
+        Assert.DoesNotContain("record", FileText(store));
+    }
+
     [Fact]
     public void TheFileIsUtf8JsonOfTypedValuesInKeyOrder()
     {
