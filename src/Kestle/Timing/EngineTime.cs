@@ -1,7 +1,8 @@
 namespace Kestle;
 
 /// <summary>
-/// The times of one engine. Game time is real time scaled by <see cref="TimeScale"/> and stands still at 0.
+/// The times of one engine. Game time is real time scaled by <see cref="TimeScale"/> and stands still at 0 or while
+/// <see cref="IsHeld"/>.
 /// </summary>
 public sealed class EngineTime
 {
@@ -77,6 +78,12 @@ public sealed class EngineTime
         }
     }
 
+    /// <summary>
+    /// Game time stands still while set, whatever <see cref="TimeScale"/> says: the application is held paused (a
+    /// native screen over it), and a time scale the game sets meanwhile takes effect once the hold ends.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -93,7 +100,7 @@ public sealed class EngineTime
         var real = (float)clock.BeginFrame();
         UnscaledDeltaTime = Math.Min(real, maximumDeltaTime);
         unscaledTime += UnscaledDeltaTime;
-        FrameDeltaTime = UnscaledDeltaTime * timeScale;
+        FrameDeltaTime = IsHeld ? 0f : UnscaledDeltaTime * timeScale;
         frameTime += FrameDeltaTime;
         FrameCount++;
         // Capped catch-up: after a long stall the loop runs at most MaxFixedStepsPerFrame steps and drops the rest.

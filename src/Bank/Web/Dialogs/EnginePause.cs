@@ -4,15 +4,15 @@ namespace Bank.Web.Dialogs;
 
 /// <summary>
 /// Pauses the game as a phone pauses its engine under a native screen that asks for it: the behaviours hear the
-/// application pause, and game time stands still (time scale 0) until the last hold is released; then the time
-/// scale comes back and they hear the resume. Holds and releases come from any thread and take effect on the main
-/// thread, in order.
+/// application pause, and game time stands still (<see cref="EngineTime.IsHeld"/>) until the last hold is released;
+/// then they hear the resume. The time scale is the game's own and is left alone: a fullscreen ad that ends under the
+/// hold does not set time running, and time stopped for an ad still showing stays stopped after the hold. Holds and
+/// releases come from any thread and take effect on the main thread, in order.
 /// </summary>
 internal sealed class EnginePause
 {
     private readonly Engine engine;
     private int holds;
-    private float heldTimeScale = 1f;
 
     public EnginePause(Engine engine) => this.engine = engine;
 
@@ -23,8 +23,7 @@ internal sealed class EnginePause
     {
         if (holds++ > 0)
             return;
-        heldTimeScale = engine.Time.TimeScale;
-        engine.Time.TimeScale = 0f;
+        engine.Time.IsHeld = true;
         engine.Pause(true);
     });
 
@@ -33,9 +32,7 @@ internal sealed class EnginePause
     {
         if (holds == 0 || --holds > 0)
             return;
-        // A time scale something else set meanwhile stays as it was set.
-        if (engine.Time.TimeScale == 0f)
-            engine.Time.TimeScale = heldTimeScale;
+        engine.Time.IsHeld = false;
         engine.Pause(false);
     });
 }

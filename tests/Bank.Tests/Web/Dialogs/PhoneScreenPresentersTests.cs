@@ -60,7 +60,8 @@ public sealed class PhoneScreenPresentersTests : IDisposable
         // The script address is left out; the page only opens web addresses.
         Assert.Equal([new PageLink("Privacy", "https://example.com/privacy")], dialog.Request.Links);
         engine.Step();
-        Assert.Equal(pauses ? 0f : 1f, engine.Time.TimeScale);
+        engine.Step();
+        Assert.Equal(pauses ? 0f : engine.Time.UnscaledDeltaTime, engine.Time.FrameDeltaTime);
 
         dialogs.Answer(dialog.Id, -1);
         Assert.True(dialog.IsOpen);
@@ -72,7 +73,7 @@ public sealed class PhoneScreenPresentersTests : IDisposable
         engine.Step();
         Assert.False(popup.IsOpen);
         Assert.Empty(dialogs.Open);
-        Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.False(engine.Time.IsHeld);
         Assert.Equal(pauses ? [true, false] : [], paused);
         Assert.Equal(PrivacyPopupPlugin.ClosedMethodName, Assert.Single(phone.NativeMessages.Sent).MethodName);
     }
