@@ -205,7 +205,10 @@ public partial class LoansSystem : GameSystemWithScreen<LoansScreenUI>, IIniting
         game.IsLoansMenuOpen = true;
     }
 
-    /// <summary>The player leaving closes the panel if it shows this desk's offer; the offer stays open.</summary>
+    /// <summary>
+    /// The player leaving closes the panel if it shows this desk's offer; the offer stays open. A zone the player
+    /// still stands in shows its own open offer then.
+    /// </summary>
     public void OnLoanzoneExited(LoandeskComponent desk, Transform character)
     {
         if (!character.GameObject.GetComponent<PlayerComponent>())
@@ -216,6 +219,17 @@ public partial class LoansSystem : GameSystemWithScreen<LoansScreenUI>, IIniting
         currentLoanData = null;
         screen.HidePanel();
         game.IsLoansMenuOpen = false;
+        if (character.GameObject.GetComponent<StackComponent>() is not { } stack || !stack)
+            return;
+        foreach (var other in LoandeskComponent.Hashset)
+        {
+            if (other != desk && other.GetLoanzone() is { } zone && zone && zone.GetStacks().Contains(stack) && other.IsActive())
+            {
+                OnLoanzoneEntered(other, character);
+                if (currentLoandesk)
+                    return;
+            }
+        }
     }
 
     /// <summary>The panel's accept: the desk pays out, the officer is told and the applicant gets its item bubble.</summary>

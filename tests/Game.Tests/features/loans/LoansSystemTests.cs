@@ -117,6 +117,33 @@ public sealed class LoansSystemTests : LoansFloorTest
     }
 
     [Fact]
+    public void LeavingTheZoneOfTheShownOfferShowsTheOfferOfTheZoneThePlayerStillStandsIn()
+    {
+        StartLoans();
+        // The zones overlap from x 0.5 to 1.5; both desks have an offer.
+        var first = MakeDesk(Vector3.Zero, uniqueId: 1);
+        var second = MakeDesk(new Vector3(2, 0, 0), uniqueId: 2);
+        var player = MakePlayer(new Vector3(8, 0, 8));
+        ArriveWithLoan(first, Loan(MakeRecord(ItemType.Cash), 3));
+        ArriveWithLoan(second, Loan(MakeRecord(ItemType.Gold), 4));
+        Engine.Step();
+        player.Transform.Position = new Vector3(-1, 0, 1.5f);
+        Engine.Step();
+        Assert.True(Panel.IsPanelShown());
+
+        player.Transform.Position = new Vector3(1, 0, 1.5f);
+        Engine.Step();
+        player.Transform.Position = new Vector3(-1, 0, 1.5f);
+        Engine.Step();
+        Assert.DoesNotContain(player.GetStack()!, second.GetLoanzone()!.GetStacks());
+        Assert.True(Panel.IsPanelShown());
+        Assert.True(Game.IsLoansMenuOpen);
+        Assert.True(Panel.acceptButton!.Press());
+        Assert.Equal((ELoandeskState.Loaning, ELoandeskState.Idle), (first.GetState(), second.GetState()));
+        Assert.True(second.IsActive());
+    }
+
+    [Fact]
     public void APlayerAlreadyInTheZoneGetsNoPanelUntilEnteringAgain()
     {
         StartLoans();
