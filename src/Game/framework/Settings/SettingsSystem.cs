@@ -25,6 +25,7 @@ public class SettingsSystem : GameSystemWithScreen<SettingsScreenUI>, IIniting
 
     private IInAppPurchasesService? inappPurchases;
     private bool subscribedToAds;
+    private bool blocksInput;
 
     /// <summary>The switches after every change: music, sound, haptics.</summary>
     public static ClassEvent<bool, bool, bool> OnSettingsChanged = new();
@@ -104,10 +105,21 @@ public class SettingsSystem : GameSystemWithScreen<SettingsScreenUI>, IIniting
         Debug.Log("Unmuted all audio!");
     }
 
-    public void StopInput() => game.IsInteracting = true;
+    /// <summary>Blocks input while the panel is open, unless something else (a popup, the shop, a visitor) already does.</summary>
+    public void StopInput()
+    {
+        if (game.IsInteracting)
+            return;
+        game.IsInteracting = true;
+        blocksInput = true;
+    }
 
+    /// <summary>Frees the input the panel blocked; a block set by something else is left to its owner.</summary>
     public void ResumeInput()
     {
+        if (!blocksInput)
+            return;
+        blocksInput = false;
         if (!game.IsInteractingNpc)
             game.IsInteracting = false;
     }

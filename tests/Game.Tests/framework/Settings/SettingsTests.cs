@@ -97,8 +97,27 @@ public sealed class SettingsTests : FloorTest
 
         Assert.False(Panel.IsPanelOpen);
         Assert.True(Game.IsInteracting);
-        Game.IsInteractingNpc = false;
+        // The visit ends as the visitor systems end it, freeing both flags; the panel then blocks and frees input.
+        (Game.IsInteractingNpc, Game.IsInteracting) = (false, false);
         Panel.settingsButton.Press();
+        Assert.True(Game.IsInteracting);
+        Panel.exitButton.Press();
+        Assert.False(Game.IsInteracting);
+    }
+
+    [Fact]
+    public void ClosingThePanelFreesOnlyTheInputItBlocked()
+    {
+        Start();
+        // A notification popup (or the shop) holds input and releases it itself.
+        Game.IsInteracting = true;
+        Panel.settingsButton!.Press();
+        Panel.exitButton!.Press();
+        Assert.True(Game.IsInteracting);
+
+        Game.IsInteracting = false;
+        Panel.settingsButton.Press();
+        Assert.True(Game.IsInteracting);
         Panel.exitButton.Press();
         Assert.False(Game.IsInteracting);
     }
