@@ -343,7 +343,7 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         Assert.Equal("Important Notice", await popup.Locator("h2").TextContentAsync());
         Assert.Equal("I confirm I have read and accept the Privacy Policy and Terms of Service.", await popup.Locator("p").First.TextContentAsync());
         Assert.Equal(["Terms of Service", "Privacy Policy"], await popup.Locator("a").AllTextContentsAsync());
-        await WaitForGameAsync(address, status => status.GetProperty("timeScale").GetSingle() == 0f, "the game paused under the popup");
+        await WaitForGameAsync(address, status => status.GetProperty("held").GetBoolean(), "the game paused under the popup");
         output.WriteLine("Screenshot: " + await ScreenshotAsync(page, "privacy-popup"));
 
         await page.Keyboard.PressAsync("Escape");
@@ -351,7 +351,7 @@ public sealed class BrowserPlayTests(BrowserFixture browser, ITestOutputHelper o
         await popup.Locator("button", new() { HasText = "Accept & Continue" }).ClickAsync();
 
         await popup.WaitForAsync(new() { State = WaitForSelectorState.Detached });
-        await WaitForGameAsync(address, status => status.GetProperty("timeScale").GetSingle() == 1f, "the game going on");
+        await WaitForGameAsync(address, status => !status.GetProperty("held").GetBoolean() && status.GetProperty("timeScale").GetSingle() == 1f, "the game going on");
     }
 
     private static async Task<ILocator> OpenStorePanelAsync(IPage page, Func<Task<double>> clock)

@@ -84,6 +84,7 @@ internal static class StatusReport
             dialogs = hub.Dialogs.Open.Select(dialog => dialog.Request.Title),
             privacyPopups = phone.PrivacyPopup.Shown.Count,
             timeScale = engine.Time.TimeScale,
+            held = engine.Time.IsHeld,
             language = Tavrin.Core.Localization?.ActiveLanguage?.Name,
             texts = EngineObject.FindObjectsByType<Text>().Where(text => text.IsActiveAndEnabled && text.Value.Length > 0).Select(text => text.Value),
             found,
