@@ -160,7 +160,7 @@ public static class BrowserPlay
     internal static PageHub Watch(Engine engine, RenderLooks renderLooks, Phone? phone = null, bool developerPanel = false)
     {
         var looks = new LookTable(renderLooks);
-        var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks));
+        var hub = new PageHub(Input.Feed, WelcomeMessage.Create(looks, developerPanel));
         _ = new FramePublisher(engine, new FrameEncoder(looks), hub);
         hub.Requests = new PageRequests(engine, new LanguagePanel(hub), developerPanel ? new StorePanel(hub) : null)
         {

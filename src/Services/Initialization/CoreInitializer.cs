@@ -190,6 +190,11 @@ public sealed class CoreInitializer
         {
             Exceptions.Initialize(Config?.GetPropertyTree(DiagnosticsConfig.ConfigKey));
             var (list, roleTypes) = BuildServiceList();
+            if (FindMisconfiguredRole(list) is { } wrong)
+            {
+                Fail($"Core initialization failed. '{wrong.ServiceType}' is not an implementation of '{wrong.ServiceIdentifyingType}'. Invalid 'Services Facade Config'.");
+                return;
+            }
             var sorter = new ServiceDependencySorter(list, roleTypes);
             try
             {
@@ -224,6 +229,12 @@ public sealed class CoreInitializer
         currentIndex = 0;
         StartNext();
     }
+
+    // A role's class comes from the configuration, so it may be of any kind; checked before sorting, where such a
+    // class (declaring no required list) would otherwise show as depending on itself.
+    private static CoreServiceInitializer? FindMisconfiguredRole(List<CoreServiceInitializer> list) =>
+        list.Find(r => r is TypeConfigurableCoreServiceInitializer && r.ServiceType is { } type &&
+                       (!r.ServiceIdentifyingType.IsAssignableFrom(type) || !typeof(ICoreService).IsAssignableFrom(type)));
 
     private (List<CoreServiceInitializer> List, List<Type> RoleTypes) BuildServiceList()
     {

@@ -70,6 +70,41 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
     }
 
     /// <summary>
+    /// The developer panels shown on one connection used to stay on the page after it reconnected to a run that
+    /// serves none: the new connection's welcome decides them.
+    /// </summary>
+    [Fact]
+    public async Task DeveloperPanelsGoWhenThePageReconnectsToARunWithoutThem()
+    {
+        Kestle.Debug.DefaultSink = null;
+        await using var play = await PlayFixture.StartAsync(() => TestScene.TopDownCamera());
+        var sockets = Channel.CreateUnbounded<IWebSocketRoute>();
+        var page = await browser.OpenAsync(play.Address, page => page.RouteWebSocketAsync(
+            url => url.Contains("/play?", StringComparison.Ordinal),
+            route =>
+            {
+                route.ConnectToServer();
+                sockets.Writer.TryWrite(route);
+            }));
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+        var socket = await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        socket.Send("""{"type":"store","ready":true,"products":[{"id":"noAds","price":"$1","kind":"NonConsumable","owned":false,"bought":0}],"reports":[],"restore":""}""");
+        socket.Send("""{"type":"network","online":true}""");
+        socket.Send("""{"type":"notifications","channels":[],"scheduled":[]}""");
+        string[] panels = ["#developer", "#network", "#notifications"];
+        foreach (var panel in panels)
+            await page.Locator(panel).WaitForAsync();
+
+        await socket.CloseAsync();
+        await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        await WaitForPageAsync(page, play.GameSecondsAsync, "() => window.bankPlay.connected && window.bankPlay.store === null", null, "the panels gone");
+
+        foreach (var panel in panels)
+            Assert.False(await page.Locator(panel).IsVisibleAsync(), panel);
+        Assert.True(await page.EvaluateAsync<bool>("() => window.bankPlay.notifications === null && window.bankPlay.online === undefined"));
+    }
+
+    /// <summary>
     /// A page of another protocol version (left open while the program was restarted from another build) reloads
     /// itself to get the program's page; one whose reload still differs (served stale files) says so and stops.
     /// </summary>

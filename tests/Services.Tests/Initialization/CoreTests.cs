@@ -275,6 +275,27 @@ public sealed class CoreTests : EngineFrameworkTest
         Assert.False(Core.IsInitializing);
     }
 
+    /// <summary>A role's configured class of another kind used to fail the start as a dependency cycle.</summary>
+    [Theory]
+    [InlineData(nameof(NotAService))]
+    [InlineData(nameof(ConsentService))]
+    public void ARoleConfiguredWithAClassOfAnotherKindFailsTheStartSayingSo(string className)
+    {
+        var type = "Services.Tests.Initialization.Doubles." + className;
+        Configure(RoleDoubles.Replace("FakeAssetsService", className, StringComparison.Ordinal));
+
+        var result = (bool?)null;
+        Core.Initialize(r => result = r);
+
+        Assert.False(result);
+        Assert.Equal(["failed"], events);
+        Assert.Contains("Core initialization failed. '" + type + "' is not an implementation of 'Tavrin.Assets.IAssetsService'. Invalid 'Services Facade Config'.", Errors);
+        Assert.DoesNotContain(Errors, e => e.Contains("Cyclic", StringComparison.Ordinal));
+        Assert.Empty(ServiceJournal.Entries);
+        Assert.Null(Core.Host);
+        Assert.False(Core.IsInitializing);
+    }
+
     /// <summary>The remote-configuration handler named by the configuration, which patches can change, is constructed only when it is one.</summary>
     [Fact]
     public void AConfiguredHandlerOfTheWrongKindIsNeverConstructed()

@@ -5,7 +5,8 @@ using Kestle;
 namespace Bank.Web.Protocol;
 
 /// <summary>
-/// The first message a page gets: the protocol version and the looks that frames refer to by number.
+/// The first message a page gets: the protocol version, whether the developer panels are served (a page that
+/// reconnects to another run takes this run's answer) and the looks that frames refer to by number.
 /// </summary>
 /// <remarks>
 /// Written member by member: the serializer's first use (reading the message's shape by reflection) cost the game's
@@ -13,7 +14,7 @@ namespace Bank.Web.Protocol;
 /// </remarks>
 internal static class WelcomeMessage
 {
-    public static byte[] Create(LookTable looks)
+    public static byte[] Create(LookTable looks, bool developer = false)
     {
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -21,6 +22,7 @@ internal static class WelcomeMessage
             json.WriteStartObject();
             json.WriteString("type", "welcome");
             json.WriteNumber("version", BrowserProtocol.Version);
+            json.WriteBoolean("developer", developer);
             json.WriteString("background", looks.Background.ToHex());
             json.WriteStartArray("shapes");
             foreach (var look in looks.Shapes)

@@ -6,12 +6,17 @@ namespace Bank.Web.Server;
 
 /// <summary>
 /// One page's socket: a receive loop that parses the page's messages and hands them to the hub, and a send loop
-/// that sends queued text messages, then the newest frame. A slow page skips frames instead of queueing them.
+/// that sends queued text messages, then the newest frame. A slow page skips frames instead of queueing them; a page
+/// so far behind that its queued texts pass <see cref="MaxQueuedTextBytes"/> has its socket closed (it reconnects and
+/// is sent the whole state again).
 /// </summary>
 internal sealed class PageConnection
 {
     /// <summary>Messages a page may send per second on average, and at once.</summary>
     private const double MessagesPerSecond = 1000;
+
+    /// <summary>Bytes of text messages a page may have waiting; well over what joining sends (the welcome, the state, two creatives).</summary>
+    internal const int MaxQueuedTextBytes = 8 * 1024 * 1024;
 
     private readonly WebSocket socket;
     private readonly PageHub hub;
@@ -22,6 +27,8 @@ internal sealed class PageConnection
     private byte[] pendingFrame = new byte[16 * 1024];
     private byte[] sendingFrame = new byte[16 * 1024];
     private int pendingLength;
+    private long queuedTextBytes;
+    private bool fellBehind;
     private bool frameWaiting;
     private bool woken;
     private long lastRateReport = long.MinValue;
@@ -89,12 +96,27 @@ internal sealed class PageConnection
         }
     }
 
-    /// <summary>Queues a text message (JSON, UTF-8); sent before the next frame. Any thread.</summary>
+    /// <summary>
+    /// Queues a text message (JSON, UTF-8); sent before the next frame. Past the bound the queue is dropped and the
+    /// socket closed once the send in flight ends. Any thread.
+    /// </summary>
     public void SendText(byte[] message)
     {
         lock (gate)
         {
-            texts.Enqueue(message);
+            if (fellBehind)
+                return;
+            if (queuedTextBytes + message.Length > MaxQueuedTextBytes)
+            {
+                fellBehind = true;
+                texts.Clear();
+                queuedTextBytes = 0;
+            }
+            else
+            {
+                texts.Enqueue(message);
+                queuedTextBytes += message.Length;
+            }
             WakeLocked();
         }
     }
@@ -161,13 +183,19 @@ internal sealed class PageConnection
             await wake.WaitAsync(cancel);
             byte[]? frame = null;
             var frameLength = 0;
+            var behind = false;
             while (true)
             {
                 byte[]? text;
                 lock (gate)
                 {
                     woken = false;
-                    if (!texts.TryDequeue(out text))
+                    behind = fellBehind;
+                    if (behind)
+                        break;
+                    if (texts.TryDequeue(out text))
+                        queuedTextBytes -= text.Length;
+                    else
                     {
                         if (frameWaiting)
                         {
@@ -181,9 +209,26 @@ internal sealed class PageConnection
                 }
                 await socket.SendAsync(text, WebSocketMessageType.Text, endOfMessage: true, cancel);
             }
+            if (behind)
+            {
+                await CloseBehindAsync(cancel);
+                return;
+            }
             if (frame != null)
                 await socket.SendAsync(frame.AsMemory(0, frameLength), WebSocketMessageType.Binary, endOfMessage: true, cancel);
         }
+    }
+
+    /// <summary>
+    /// Closes the socket of a page too far behind; the receive loop ends with the page's answering close. A page that
+    /// does not read even that has its socket aborted.
+    /// </summary>
+    private async Task CloseBehindAsync(CancellationToken cancel)
+    {
+        Debug.LogWarningFormat("Browser: page {0} fell over {1} bytes of messages behind; its socket is closed.", Number, MaxQueuedTextBytes);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(TimeSpan.FromSeconds(2));
+        await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too far behind", timeout.Token);
     }
 
     private void WakeLocked()

@@ -142,6 +142,12 @@ function onText(message) {
       ui = new InterfacePainter(prepareSprites(message.sprites));
       pageBackground = parseColor(message.background);
       document.body.style.background = backdrop(pageBackground);
+      // This run's answer: a page that reconnects to a run without --dev drops the panels of the run before.
+      if (message.developer !== true) {
+        store.clear();
+        network.clear();
+        notifications.clear();
+      }
       break;
     case 'dialog':
       dialogs.show(message);

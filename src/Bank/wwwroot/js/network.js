@@ -9,6 +9,11 @@ export class NetworkPanel {
     this.button.addEventListener('click', () => send({ type: 'network', button: this.state.online === false ? 1 : 0 }));
   }
 
+  clear() {
+    this.root.hidden = true;
+    delete this.state.online;
+  }
+
   update(message) {
     this.root.hidden = false;
     this.state.online = message.online;

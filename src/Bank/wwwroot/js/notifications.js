@@ -7,6 +7,12 @@ export class NotificationsPanel {
     this.list = root.querySelector('.scheduled');
   }
 
+  clear() {
+    this.root.hidden = true;
+    this.state.notifications = null;
+    this.list.replaceChildren();
+  }
+
   update(message) {
     this.root.hidden = false;
     this.state.notifications = message;

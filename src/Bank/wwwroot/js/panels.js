@@ -41,6 +41,14 @@ export class StorePanel {
     root.querySelector('.robbery')?.addEventListener('click', () => send({ type: 'robbery' }));
   }
 
+  // Hidden and forgotten: the program serves no developer panel.
+  clear() {
+    this.root.hidden = true;
+    this.state.store = null;
+    this.products.replaceChildren();
+    this.reports.replaceChildren();
+  }
+
   // The store's products (each with a button that starts its purchase) and its latest reports.
   update(message) {
     this.root.hidden = false;

@@ -40,6 +40,7 @@ public sealed class ProgramLooksTests : IDisposable
         {
             type = "welcome",
             version = BrowserProtocol.Version,
+            developer = false,
             background = looks.Background.ToHex(),
             shapes = looks.Shapes.Select(look => new
             {
