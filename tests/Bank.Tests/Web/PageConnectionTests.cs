@@ -12,6 +12,24 @@ namespace Bank.Tests.Web;
 /// </summary>
 public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
+    /// <summary>Opens the page with each of its game sockets passed through the test, which can send on it and close it.</summary>
+    private async Task<(IPage Page, Channel<IWebSocketRoute> Sockets)> OpenRoutedAsync(PlayFixture play)
+    {
+        var sockets = Channel.CreateUnbounded<IWebSocketRoute>();
+        var page = await browser.OpenAsync(play.Address, page => page.RouteWebSocketAsync(
+            url => url.Contains("/play?", StringComparison.Ordinal),
+            route =>
+            {
+                route.ConnectToServer();
+                sockets.Writer.TryWrite(route);
+            }));
+        await WaitForFramesAsync(page, play.GameSecondsAsync);
+        return (page, sockets);
+    }
+
+    private static Task<IWebSocketRoute> NextSocketAsync(Channel<IWebSocketRoute> sockets) =>
+        sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+
     private static string Dialog(int id, string title) =>
         $$"""{"type":"dialog","id":{{id}},"title":"{{title}}","body":"","buttons":["OK"],"links":[],"dismissible":false,"note":""}""";
 
@@ -26,16 +44,8 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
     {
         Kestle.Debug.DefaultSink = null;
         await using var play = await PlayFixture.StartAsync(() => TestScene.TopDownCamera());
-        var sockets = Channel.CreateUnbounded<IWebSocketRoute>();
-        var page = await browser.OpenAsync(play.Address, page => page.RouteWebSocketAsync(
-            url => url.Contains("/play?", StringComparison.Ordinal),
-            route =>
-            {
-                route.ConnectToServer();
-                sockets.Writer.TryWrite(route);
-            }));
-        await WaitForFramesAsync(page, play.GameSecondsAsync);
-        var socket = await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        var (page, sockets) = await OpenRoutedAsync(play);
+        var socket = await NextSocketAsync(sockets);
 
         (string Open, string Closed)[] overlays =
         [
@@ -60,7 +70,7 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
         await page.Locator("#banner").WaitForAsync();
 
         await socket.CloseAsync();
-        var again = await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        var again = await NextSocketAsync(sockets);
         await WaitForPageAsync(page, play.GameSecondsAsync, "() => window.bankPlay.connected", null, "the page connected again");
         again.Send(Dialog(7, "Anew"));
         await page.Locator(".dialog h2", new() { HasText = "Anew" }).WaitForAsync();
@@ -78,16 +88,8 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
     {
         Kestle.Debug.DefaultSink = null;
         await using var play = await PlayFixture.StartAsync(() => TestScene.TopDownCamera());
-        var sockets = Channel.CreateUnbounded<IWebSocketRoute>();
-        var page = await browser.OpenAsync(play.Address, page => page.RouteWebSocketAsync(
-            url => url.Contains("/play?", StringComparison.Ordinal),
-            route =>
-            {
-                route.ConnectToServer();
-                sockets.Writer.TryWrite(route);
-            }));
-        await WaitForFramesAsync(page, play.GameSecondsAsync);
-        var socket = await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        var (page, sockets) = await OpenRoutedAsync(play);
+        var socket = await NextSocketAsync(sockets);
         socket.Send("""{"type":"store","ready":true,"products":[{"id":"noAds","price":"$1","kind":"NonConsumable","owned":false,"bought":0}],"reports":[],"restore":""}""");
         socket.Send("""{"type":"network","online":true}""");
         socket.Send("""{"type":"notifications","channels":[],"scheduled":[]}""");
@@ -96,7 +98,7 @@ public sealed class PageConnectionTests(BrowserFixture browser) : IClassFixture<
             await page.Locator(panel).WaitForAsync();
 
         await socket.CloseAsync();
-        await sockets.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromMinutes(1));
+        await NextSocketAsync(sockets);
         await WaitForPageAsync(page, play.GameSecondsAsync, "() => window.bankPlay.connected && window.bankPlay.store === null", null, "the panels gone");
 
         foreach (var panel in panels)
