@@ -140,8 +140,8 @@ public sealed partial class CrossPromoService : ICoreService
     private static IWaterfallsSource? CreateSource(string typeName)
     {
         // Only a source class of the application is constructed: the name comes from configuration, which patches can change.
-        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
-        if (type is null || type.IsAbstract || !typeof(IWaterfallsSource).IsAssignableFrom(type))
+        var type = ReflectionUtility.GetOwnConcreteTypeOf<IWaterfallsSource>(typeName);
+        if (type is null)
             return null;
         try
         {

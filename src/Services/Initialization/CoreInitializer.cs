@@ -109,10 +109,8 @@ public sealed class CoreInitializer
     // Only a handler class of the application is constructed: the name comes from configuration, which patches can change.
     private static IRemoteConfigHandler? CreateRemoteConfigHandler(string typeName)
     {
-        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
-        if (type is null || type.IsAbstract || !typeof(IRemoteConfigHandler).IsAssignableFrom(type))
-            return null;
-        return ReflectionUtility.CreateInstance(type) as IRemoteConfigHandler;
+        var type = ReflectionUtility.GetOwnConcreteTypeOf<IRemoteConfigHandler>(typeName);
+        return type is null ? null : ReflectionUtility.CreateInstance(type) as IRemoteConfigHandler;
     }
 
     /// <summary>

@@ -178,9 +178,9 @@ public sealed class ConsentService : CoreService, IConsentService
         if (byName.TryGetValue(typeName, out var known))
             return known;
         // Only view classes are accepted: the names come from configuration, which patches can change.
-        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
+        var type = ReflectionUtility.GetOwnConcreteTypeOf<IConsentView>(typeName);
         ConsentViewInfo? info = null;
-        if (type is null || type.IsAbstract || !typeof(IConsentView).IsAssignableFrom(type))
+        if (type is null)
         {
             Log.ErrorFormat("{0} consent view type '{1}' not found. Check '{2}'.", nameof(ConsentService), typeName, nameof(ConsentConfigNode));
         }

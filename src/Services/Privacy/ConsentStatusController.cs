@@ -57,8 +57,8 @@ public sealed class ConsentStatusController
     private static IConsentStatusData? CreateBackend(string typeName)
     {
         // Only a backend class is constructed: the name comes from configuration, which patches can change.
-        var type = ReflectionUtility.GetOwnTypeIncludingFormerNames(typeName);
-        if (type is null || type.IsAbstract || !typeof(IConsentStatusData).IsAssignableFrom(type))
+        var type = ReflectionUtility.GetOwnConcreteTypeOf<IConsentStatusData>(typeName);
+        if (type is null)
             return null;
         try
         {

@@ -80,6 +80,13 @@ public static partial class ReflectionUtility
     }
 
     /// <summary>
+    /// An own concrete class of kind <typeparamref name="T"/> by full name or former full name, or null. For names
+    /// that come from configuration, which patches can change: no class of another kind is ever constructed.
+    /// </summary>
+    public static Type? GetOwnConcreteTypeOf<T>(string? name) =>
+        GetOwnTypeIncludingFormerNames(name) is { IsAbstract: false } type && typeof(T).IsAssignableFrom(type) ? type : null;
+
+    /// <summary>
     /// An own class by full name or former full name, without touching the platform's look-up (so no module is
     /// loaded on behalf of the name). Module parts are ignored; generic and array names give none.
     /// </summary>
